@@ -1,0 +1,97 @@
+using System.Globalization;
+using Velmora.Game.General;
+
+namespace Velmora.Desktop;
+
+/// <summary>Turns the command line into <see cref="GameOptions"/>; a bad flag or value gives a one-line reason instead.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: Velmora [options]
+          --data-dir DIR     keep savegames and logs in DIR (default: the user's data and state folders)
+          --seed N           seed the game's random source with the integer N
+          --headless         no window and no sound; every frame advances the clocks by exactly 1/60 s
+          --frames N         stop after N frames
+          --screenshot FILE  write a PNG of the last frame (window mode)
+          --report FILE      on exit, write a JSON summary of the session
+          --autoplay         let the bot play
+          --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
+          --help             show this text
+        """;
+
+    /// <summary>Null options with <paramref name="error"/> set when the command line is wrong; <paramref name="help"/> when --help was asked.</summary>
+    public static GameOptions? Parse(string[] args, out string? error, out bool help)
+    {
+        error = null;
+        help = false;
+        var o = new GameOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string flag = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (flag)
+            {
+                case "--help" or "-h":
+                    help = true;
+                    return o;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--autoplay":
+                    o = o with { Autoplay = true };
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return null; }
+                    o = o with { DataDirectory = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed)) { error = $"--seed needs an integer, not '{v}'"; return null; }
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) || n <= 0) { error = $"--frames needs a positive integer, not '{v}'"; return null; }
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
+                    o = o with { ScreenshotPath = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--report":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--report needs a file name"; return null; }
+                    o = o with { ReportPath = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--start":
+                {
+                    var v = Value();
+                    if (!StartTarget.TryParse(v, out _)) { error = $"--start needs 'survival' or PACK:LEVEL such as P1:2, not '{v}'"; return null; }
+                    o = o with { Start = v };
+                    break;
+                }
+                default:
+                    error = $"unknown option '{flag}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+}

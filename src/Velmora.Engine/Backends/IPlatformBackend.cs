@@ -1,0 +1,44 @@
+using Velmora.Engine.Audio;
+using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Engine.Backends;
+
+/// <summary>
+/// Everything the loop needs from the machine: a window (or none), a frame clock, input, drawing and sound.
+/// The window backend speaks to the real device; the headless one runs the same game without any.
+/// </summary>
+public interface IPlatformBackend : IDisposable
+{
+    bool IsHeadless { get; }
+
+    void Open(WindowSettings settings);
+
+    /// <summary>The user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Starts a frame and returns its duration in seconds (exactly 1/60 when headless).</summary>
+    float BeginFrame();
+
+    /// <summary>Shows the frame drawn since <see cref="BeginFrame"/>.</summary>
+    void EndFrame();
+
+    /// <summary>Seconds since the backend opened, on its own clock.</summary>
+    double RealTime { get; }
+
+    bool IsFocused { get; }
+    bool IsMinimized { get; }
+
+    IInputDevice Input { get; }
+    IRenderer Renderer { get; }
+    IAudioDevice Audio { get; }
+
+    void SetVSync(bool enabled);
+    void SetTargetFrameRate(int framesPerSecond);
+
+    /// <summary>Writes the last shown frame as a PNG; false where there is no picture (headless).</summary>
+    bool SaveScreenshot(string path);
+}
+
+/// <summary>How the window opens.</summary>
+public sealed record WindowSettings(string Title, int Width, int Height, bool Resizable = true, bool VSync = true);

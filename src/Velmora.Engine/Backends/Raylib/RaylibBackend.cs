@@ -1,0 +1,214 @@
+// The desktop platform: a native window with its frame clock, drawing, input and sound, all through the drawing library.
+using Velmora.Engine.Audio;
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Engine.Rendering;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using Rl = Raylib_cs.Raylib;
+using RlImage = Raylib_cs.Image;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+
+namespace Velmora.Engine.Backends.Raylib;
+
+/// <summary>
+/// Create it, <see cref="Open"/> it once, then run frames of <see cref="BeginFrame"/> … <see cref="EndFrame"/>;
+/// dispose it to close sound and window. The library keeps one window per process, so there is one backend.
+/// Escape never closes the window: the game uses it for Cancel and Pause.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    /// <summary>The first frame has no previous frame to measure, so it is given one ordinary frame.</summary>
+    private const float FirstFrameSeconds = 1f / 60f;
+
+    /// <summary>Frame cap with v-sync off when nobody set one and the display will not tell its refresh rate.</summary>
+    private const int FallbackFramesPerSecond = 60;
+
+    /// <summary>Target frame rate meaning "no cap: let the display's v-sync pace us".</summary>
+    private const int Uncapped = 0;
+
+    /// <summary>Only warnings and errors from the library reach the console; its start-up chatter does not.</summary>
+    private const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
+
+    private static ReadOnlySpan<byte> PngFileType => ".png\0"u8;
+
+    private readonly RaylibRenderer renderer = new();
+    private readonly RaylibInputDevice input = new();
+    private readonly RaylibAudioDevice audio = new();
+
+    private bool opened;
+    private bool disposed;
+    private bool firstFrame = true;
+    private bool inFrame;
+    private bool vsync = true;
+    private int? targetFramesPerSecond;
+
+    public bool IsHeadless => false;
+
+    public IInputDevice Input => input;
+    public IRenderer Renderer => renderer;
+    public IAudioDevice Audio => audio;
+
+    /// <exception cref="InvalidOperationException">Already open, or no window could be made (no display, no OpenGL 3.3).</exception>
+    public void Open(WindowSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (opened) throw new InvalidOperationException("The window is already open.");
+        if (settings.Width <= 0 || settings.Height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(settings), $"Window size {settings.Width}x{settings.Height} must be positive.");
+
+        vsync = settings.VSync;
+        // No high-DPI flag: drawing sizes then match GetScreenWidth/Height pixel for pixel.
+        ConfigFlags flags = ConfigFlags.Msaa4xHint;
+        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+
+        Rl.SetTraceLogLevel(LibraryLogLevel);
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(settings.Width, settings.Height, settings.Title ?? "");
+        if (!Rl.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3 driver.");
+        opened = true;
+
+        Rl.SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate();
+        renderer.OnWindowOpened();
+        audio.Open();
+        input.Poll();
+        Log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} opened; v-sync {(vsync ? "on" : "off")}, sound {(audio.IsAvailable ? "on" : "off")}.");
+    }
+
+    public bool CloseRequested => opened && Rl.WindowShouldClose();
+
+    /// <exception cref="InvalidOperationException">The window is not open.</exception>
+    public float BeginFrame()
+    {
+        if (!opened) throw new InvalidOperationException("Open the window before running frames.");
+        Rl.BeginDrawing();
+        inFrame = true;
+        renderer.OnFrameStarted();
+        if (firstFrame)
+        {
+            firstFrame = false;
+            return FirstFrameSeconds;
+        }
+        float seconds = Rl.GetFrameTime();
+        return float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+    }
+
+    /// <summary>Presents the frame; the library gathers the next frame's input events while doing so.</summary>
+    public void EndFrame()
+    {
+        if (!inFrame) return;
+        Rl.EndDrawing();
+        inFrame = false;
+    }
+
+    public double RealTime => opened ? Rl.GetTime() : 0d;
+
+    public bool IsFocused => opened && Rl.IsWindowFocused();
+    public bool IsMinimized => opened && Rl.IsWindowMinimized();
+
+    /// <summary>On: frames are paced by the display's refresh rate. Off: by <see cref="SetTargetFrameRate"/>.</summary>
+    public void SetVSync(bool enabled)
+    {
+        vsync = enabled;
+        if (!opened) return;
+        if (enabled) Rl.SetWindowState(ConfigFlags.VSyncHint);
+        else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+        ApplyFrameRate();
+    }
+
+    /// <summary>The cap used while v-sync is off (0 = as fast as possible); remembered while v-sync is on.</summary>
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(framesPerSecond);
+        targetFramesPerSecond = framesPerSecond;
+        if (opened) ApplyFrameRate();
+    }
+
+    /// <summary>
+    /// Call between frames (after <see cref="EndFrame"/>): reads back the frame just presented and writes it
+    /// as PNG to <paramref name="path"/> whatever its extension, creating the folder. False, with a log line,
+    /// when there is no window, a frame is half drawn, or the file cannot be written.
+    /// </summary>
+    public unsafe bool SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (!opened) return false;
+        if (inFrame)
+        {
+            Log.Warning($"Screenshot {path} skipped: a frame is still being drawn.");
+            return false;
+        }
+
+        // The library's own screenshot call writes relative to the working directory; reading the screen and
+        // encoding in memory lets us put the file wherever we were asked to.
+        RlImage shot = Rl.LoadImageFromScreen();
+        try
+        {
+            if (shot.Data == null || shot.Width <= 0 || shot.Height <= 0) return false;
+            int size = 0;
+            byte* png;
+            fixed (byte* type = PngFileType)
+                png = (byte*)Rl.ExportImageToMemory(shot, (sbyte*)type, &size);
+            if (png == null || size <= 0)
+            {
+                Log.Warning($"Screenshot {path} could not be encoded.");
+                return false;
+            }
+            try
+            {
+                string full = Path.GetFullPath(path);
+                string? folder = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                using var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None);
+                file.Write(new ReadOnlySpan<byte>(png, size));
+                return true;
+            }
+            finally
+            {
+                Rl.MemFree(png);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Log.Warning($"Screenshot {path} could not be written: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Rl.UnloadImage(shot);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (!opened) return;
+        if (inFrame) Rl.EndDrawing();
+        inFrame = false;
+        renderer.OnWindowClosing();
+        audio.Close();
+        Rl.CloseWindow();
+        opened = false;
+    }
+
+    private void ApplyFrameRate()
+    {
+        if (vsync)
+        {
+            Rl.SetTargetFPS(Uncapped);
+            return;
+        }
+        Rl.SetTargetFPS(targetFramesPerSecond ?? DisplayRefreshRate());
+    }
+
+    private static int DisplayRefreshRate()
+    {
+        int rate = Rl.GetMonitorRefreshRate(Rl.GetCurrentMonitor());
+        return rate > 0 ? rate : FallbackFramesPerSecond;
+    }
+}

@@ -1,0 +1,80 @@
+// Reads keyboard, mouse, touch and pad levels from the window; the engine's Input turns them into presses.
+using System.Numerics;
+using Velmora.Engine.Input;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using GamepadButton = Raylib_cs.GamepadButton;
+using MouseButton = Raylib_cs.MouseButton;
+using Rl = Raylib_cs.Raylib;
+
+namespace Velmora.Engine.Backends.Raylib;
+
+/// <summary>
+/// The window's input as raw levels. The library gathers events while presenting a frame, so <see cref="Poll"/>
+/// only refreshes which pads are plugged in; every other read goes straight to the library's current state.
+/// </summary>
+public sealed class RaylibInputDevice : IInputDevice
+{
+    /// <summary>Stick deflection (fraction of full travel) below which an axis reads 0, so a worn stick never drifts the menus.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>Pads the game listens to; more would only add empty slots to the menus.</summary>
+    private const int MaxPads = 4;
+
+    /// <summary>Left, right and middle, numbered as the library numbers them.</summary>
+    private const int MouseButtonCount = 3;
+
+    private int padCount;
+
+    internal RaylibInputDevice() { }
+
+    public void Poll()
+    {
+        padCount = 0;
+        for (int pad = 0; pad < MaxPads; pad++)
+            if (Rl.IsGamepadAvailable(pad)) padCount = pad + 1;
+    }
+
+    public bool IsKeyDown(Key key)
+    {
+        KeyboardKey code = RaylibMapping.ToRaylib(key);
+        if (code == KeyboardKey.Null) return false;
+        KeyboardKey alternate = RaylibMapping.AlternateKey(key);
+        return Rl.IsKeyDown(code) || (alternate != KeyboardKey.Null && Rl.IsKeyDown(alternate));
+    }
+
+    /// <summary>0 = left, 1 = right, 2 = middle; any other number is never down.</summary>
+    public bool IsMouseButtonDown(int button)
+        => (uint)button < MouseButtonCount && Rl.IsMouseButtonDown((MouseButton)button);
+
+    public Vector2 MousePosition => Rl.GetMousePosition();
+
+    public bool SupportsTouch => true;
+
+    public int TouchCount => Rl.GetTouchPointCount();
+
+    public int GetTouchId(int index) => Rl.GetTouchPointId(index);
+
+    public Vector2 GetTouchPosition(int index) => Rl.GetTouchPosition(index);
+
+    /// <summary>Highest plugged-in pad index + 1 as of the last <see cref="Poll"/>; slots below it may be empty.</summary>
+    public int PadCount => padCount;
+
+    public bool IsPadButtonDown(int pad, PadButton button)
+    {
+        if (!IsPadReady(pad)) return false;
+        GamepadButton code = RaylibMapping.ToRaylib(button);
+        return code != GamepadButton.Unknown && Rl.IsGamepadButtonDown(pad, code);
+    }
+
+    public float GetPadAxis(int pad, PadAxis axis)
+        => IsPadReady(pad) ? ApplyDeadZone(Rl.GetGamepadAxisMovement(pad, RaylibMapping.ToRaylib(axis))) : 0f;
+
+    /// <summary>
+    /// Values inside the dead zone read 0; outside it they pass unchanged, so a menu threshold means the same
+    /// deflection on every pad.
+    /// </summary>
+    internal static float ApplyDeadZone(float value)
+        => float.IsFinite(value) && MathF.Abs(value) >= StickDeadZone ? Math.Clamp(value, -1f, 1f) : 0f;
+
+    private static bool IsPadReady(int pad) => (uint)pad < MaxPads && Rl.IsGamepadAvailable(pad);
+}

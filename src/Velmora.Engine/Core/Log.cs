@@ -1,0 +1,62 @@
+namespace Velmora.Engine.Core;
+
+/// <summary>
+/// The game's one log. Messages go to every attached sink (the log file on the desktop, a list in tests).
+/// Nothing here is ever shown to the player; it is for whoever reads the file afterwards.
+/// </summary>
+public static class Log
+{
+    private static readonly List<ILogSink> sinks = new();
+
+    public static void AddSink(ILogSink sink) { lock (sinks) sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (sinks) sinks.Remove(sink); }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        lock (sinks)
+        {
+            foreach (var sink in sinks)
+            {
+                try { sink.Write(level, message); }
+                catch { /* a failing sink must never take the game down */ }
+            }
+        }
+    }
+}
+
+public enum LogLevel { Info, Warning, Error }
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>Keeps messages in memory; tests read it to check what was reported.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    public readonly List<(LogLevel Level, string Message)> Entries = new();
+    public void Write(LogLevel level, string message) => Entries.Add((level, message));
+    public IEnumerable<string> Warnings => Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
+    public IEnumerable<string> Errors => Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+}
+
+/// <summary>Appends timestamped lines to a file; opened once, flushed per line so a crash loses nothing.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string message)
+        => writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{level}] {message}");
+
+    public void Dispose() => writer.Dispose();
+}

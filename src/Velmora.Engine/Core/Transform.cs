@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Core;
+
+/// <summary>
+/// Where a game object sits: a local position, a rotation about the view axis (degrees) and a scale, relative to
+/// its parent. The world position composes translation and scale only; rotation is for drawing, not for children.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+
+    internal Transform(GameObject gameObject) => this.gameObject = gameObject;
+
+    public GameObject gameObject { get; }
+    public Transform? parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+    public int childCount => children.Count;
+
+    public Vector3 localPosition { get; set; }
+    public Vector3 localScale { get; set; } = Vector3.One;
+    public float localRotation { get; set; }
+
+    public Vector3 position
+    {
+        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>The product of the scales up the hierarchy.</summary>
+    public Vector3 lossyScale => parent is null ? localScale : parent.lossyScale * localScale;
+
+    public float rotation => parent is null ? localRotation : parent.rotation + localRotation;
+
+    public Vector3 TransformPoint(Vector3 local) => position + lossyScale * local;
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var s = lossyScale;
+        var d = world - position;
+        return new Vector3(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y, s.Z == 0 ? 0 : d.Z / s.Z);
+    }
+
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Re-parents; with <paramref name="keepWorldPosition"/> the object stays where it is on screen.</summary>
+    public void SetParent(Transform? newParent, bool keepWorldPosition = true)
+    {
+        if (newParent == parent) return;
+        for (var p = newParent; p is not null; p = p.parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
+        var world = position;
+        parent?.children.Remove(this);
+        parent = newParent;
+        newParent?.children.Add(this);
+        if (keepWorldPosition) position = world;
+        gameObject.OnHierarchyChanged();
+    }
+
+    public void Translate(Vector3 delta) => localPosition += delta;
+}

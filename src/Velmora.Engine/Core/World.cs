@@ -1,0 +1,325 @@
+using Velmora.Engine.Physics;
+using Velmora.Engine.Physics.Components;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.Routines;
+
+namespace Velmora.Engine.Core;
+
+/// <summary>
+/// The scene and its loop. One frame, in this order: components added since the last frame start; every due fixed
+/// step runs (each: all <c>FixedUpdate</c>, then physics integration, then its contact callbacks); <c>Update</c>;
+/// timer routines resume; <c>LateUpdate</c>; destroyed objects are removed. Drawing is separate and only reads state.
+/// At most <see cref="Time.MaximumDeltaTime"/> of game time is simulated per frame.
+/// </summary>
+public sealed class World
+{
+    private readonly List<GameObject> objects = new();
+    private readonly List<Component> fixedUpdaters = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> iteration = new();
+    private readonly List<GameObject> pendingDestroyObjects = new();
+    private readonly List<Component> pendingDestroyComponents = new();
+    private readonly List<Component> lifecycleScratch = new();
+    private readonly List<Renderer2D> renderers = new();
+    private readonly List<Renderer2D> drawOrder = new();
+    private readonly List<IScreenDrawable> screenDrawables = new();
+    private readonly List<IPhysicsSync> physicsSyncs = new();
+    private readonly List<IPhysicsSync> physicsSyncIteration = new();
+
+    private double gameTime, fixedTime, unscaledTime, realTime;
+    private double fixedAccumulator;
+
+    public World()
+    {
+        Routines = new RoutineScheduler { Clock = () => new RoutineClock(Time.time, Time.unscaledTime, realTime) };
+        Physics = new PhysicsWorld();
+    }
+
+    /// <summary>The world that new objects join; set by <see cref="MakeCurrent"/>.</summary>
+    public static World Current { get; private set; } = null!;
+
+    public RoutineScheduler Routines { get; }
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The camera the world is drawn through; the last enabled one that registered wins.</summary>
+    public Camera? MainCamera { get; internal set; }
+
+    /// <summary>Window size in pixels, as last reported by the host (for cameras and UI).</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Makes this world the one that runs and resets the clocks; objects made from now on join it.</summary>
+    public World MakeCurrent()
+    {
+        Current = this;
+        Time.Reset();
+        return this;
+    }
+
+    // ---- the loop ----
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> unscaled seconds.</summary>
+    public void Step(float frameSeconds, double? realTimeNow = null)
+    {
+        if (frameSeconds < 0 || float.IsNaN(frameSeconds)) frameSeconds = 0;
+        float simulated = MathF.Min(frameSeconds, Time.MaximumDeltaTime);
+        realTime = realTimeNow ?? realTime + frameSeconds;
+        unscaledTime += simulated;
+        Time.frameCount++;
+        Time.realtimeSinceStartup = (float)realTime;
+        Time.unscaledTime = (float)unscaledTime;
+        Time.unscaledDeltaTime = simulated;
+
+        float scaled = simulated * Time.timeScale;
+        RunPendingStarts();
+
+        fixedAccumulator += scaled;
+        float fixedDt = Time.fixedDeltaTime;
+        // A tiny tolerance keeps 1/60-second frames at exactly two 1/120-second steps despite rounding.
+        while (fixedAccumulator >= fixedDt - 1e-7)
+        {
+            fixedAccumulator -= fixedDt;
+            fixedTime += fixedDt;
+            Time.inFixedTimeStep = true;
+            Time.time = Time.fixedTime = (float)fixedTime;
+            Time.deltaTime = fixedDt;
+            RunHook(fixedUpdaters, ComponentHooks.FixedUpdate);
+            StepPhysics(fixedDt);
+            Time.inFixedTimeStep = false;
+            RunPendingStarts();
+        }
+        if (fixedAccumulator < 0) fixedAccumulator = 0;
+
+        gameTime += scaled;
+        // Game time never runs behind the fixed steps it has already simulated.
+        if (gameTime < fixedTime) gameTime = fixedTime;
+        Time.time = (float)gameTime;
+        Time.fixedTime = (float)fixedTime;
+        Time.deltaTime = scaled;
+
+        RunPendingStarts();
+        RunHook(updaters, ComponentHooks.Update);
+        Routines.ResumeAll();
+        RunHook(lateUpdaters, ComponentHooks.LateUpdate);
+        ApplyDestruction();
+    }
+
+    /// <summary>Draws the world through the main camera, then every screen-space layer (the UI) on top.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        ScreenWidth = renderer.ScreenWidth;
+        ScreenHeight = renderer.ScreenHeight;
+        var camera = MainCamera;
+        if (camera is not null && camera.isActiveAndEnabled)
+        {
+            renderer.Clear(camera.backgroundColor);
+            drawOrder.Clear();
+            foreach (var r in renderers)
+                if (r.isActiveAndEnabled && !r.gameObject.PendingDestroy) drawOrder.Add(r);
+            drawOrder.Sort(Renderer2D.DrawOrderComparer);
+            renderer.BeginWorld(camera.GetViewRect());
+            foreach (var r in drawOrder) r.Draw(renderer);
+            renderer.EndWorld();
+        }
+        else
+        {
+            renderer.Clear(Color.Black);
+        }
+        screenDrawables.Sort(static (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder));
+        foreach (var d in screenDrawables)
+            if (d.IsVisible) d.DrawScreen(renderer);
+    }
+
+    private void StepPhysics(float dt)
+    {
+        physicsSyncIteration.Clear();
+        physicsSyncIteration.AddRange(physicsSyncs);
+        foreach (var s in physicsSyncIteration) s.BeforeStep();
+        Physics.Step(dt);
+        foreach (var s in physicsSyncIteration) s.AfterStep();
+    }
+
+    internal void AddPhysicsSync(IPhysicsSync sync) { if (!physicsSyncs.Contains(sync)) physicsSyncs.Add(sync); }
+    internal void RemovePhysicsSync(IPhysicsSync sync) => physicsSyncs.Remove(sync);
+
+    public void AddScreenDrawable(IScreenDrawable drawable) { if (!screenDrawables.Contains(drawable)) screenDrawables.Add(drawable); }
+    public void RemoveScreenDrawable(IScreenDrawable drawable) => screenDrawables.Remove(drawable);
+
+    internal void AddRenderer(Renderer2D r) { if (!renderers.Contains(r)) renderers.Add(r); }
+    internal void RemoveRenderer(Renderer2D r) => renderers.Remove(r);
+
+    private void RunHook(List<Component> list, ComponentHooks hook)
+    {
+        iteration.Clear();
+        iteration.AddRange(list);
+        foreach (var c in iteration)
+        {
+            if (!c.started || !c.isActiveAndEnabled || c.gameObject.PendingDestroy) continue;
+            switch (hook)
+            {
+                case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;
+                case ComponentHooks.Update: c.Update(); break;
+                case ComponentHooks.LateUpdate: c.LateUpdate(); break;
+            }
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        while (pendingStart.Count > 0)
+        {
+            iteration.Clear();
+            iteration.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var c in iteration)
+            {
+                if (c.started || c.destroyed) continue;
+                if (!c.isActiveAndEnabled) continue; // starts when it is first enabled
+                c.started = true;
+                c.Start();
+            }
+        }
+    }
+
+    // ---- registration and lifecycle ----
+
+    internal void Register(GameObject gameObject) => objects.Add(gameObject);
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.hooks.HasFlag(ComponentHooks.FixedUpdate)) fixedUpdaters.Add(c);
+        if (c.hooks.HasFlag(ComponentHooks.Update)) updaters.Add(c);
+        if (c.hooks.HasFlag(ComponentHooks.LateUpdate)) lateUpdaters.Add(c);
+        if (c.gameObject.activeInHierarchy && !c.gameObject.PendingDestroy) Activate(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.Awake();
+        }
+        if (c.enabled && !c.enabledCalled && !c.destroyed && c.gameObject.activeInHierarchy)
+        {
+            c.enabledCalled = true;
+            c.OnEnable();
+            if (!c.started) pendingStart.Add(c);
+        }
+    }
+
+    private static void Deactivate(Component c)
+    {
+        if (!c.enabledCalled) return;
+        c.enabledCalled = false;
+        c.OnDisable();
+    }
+
+    internal void RefreshEnabledState(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.enabled && c.gameObject.activeInHierarchy && !c.gameObject.PendingDestroy) Activate(c);
+        else Deactivate(c);
+    }
+
+    internal void OnActiveChanged(GameObject root)
+    {
+        lifecycleScratch.Clear();
+        root.GetComponentsInChildren(lifecycleScratch);
+        foreach (var c in lifecycleScratch)
+        {
+            if (c.destroyed) continue;
+            if (c.gameObject.activeInHierarchy && !c.gameObject.PendingDestroy) Activate(c);
+            else Deactivate(c);
+        }
+        if (!root.activeInHierarchy) StopRoutinesBelow(root);
+    }
+
+    private void StopRoutinesBelow(GameObject root)
+    {
+        Routines.StopAllOf(root);
+        foreach (var child in root.transform.Children) StopRoutinesBelow(child.gameObject);
+    }
+
+    internal void DestroyObject(GameObject gameObject)
+    {
+        MarkPendingDestroy(gameObject);
+        pendingDestroyObjects.Add(gameObject);
+    }
+
+    private void MarkPendingDestroy(GameObject gameObject)
+    {
+        gameObject.PendingDestroy = true;
+        // A destroyed object stops taking part at once (no more hooks, contacts or routines this frame);
+        // its OnDestroy callbacks and removal wait for the end of the frame.
+        foreach (var c in gameObject.Components) Deactivate(c);
+        Routines.StopAllOf(gameObject);
+        foreach (var child in gameObject.transform.Children) MarkPendingDestroy(child.gameObject);
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.destroyed) return;
+        Deactivate(c);
+        c.destroyed = true;
+        Routines.StopAllOf(c);
+        pendingDestroyComponents.Add(c);
+    }
+
+    private void ApplyDestruction()
+    {
+        while (pendingDestroyComponents.Count > 0 || pendingDestroyObjects.Count > 0)
+        {
+            iteration.Clear();
+            iteration.AddRange(pendingDestroyComponents);
+            pendingDestroyComponents.Clear();
+            foreach (var c in iteration) FinishComponent(c);
+
+            if (pendingDestroyObjects.Count == 0) break;
+            var batch = pendingDestroyObjects.ToArray();
+            pendingDestroyObjects.Clear();
+            foreach (var go in batch) FinishObject(go);
+        }
+    }
+
+    private void FinishObject(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        for (int i = go.transform.childCount - 1; i >= 0; i--) FinishObject(go.transform.GetChild(i).gameObject);
+        lifecycleScratch.Clear();
+        lifecycleScratch.AddRange(go.Components);
+        foreach (var c in lifecycleScratch)
+        {
+            Deactivate(c);
+            c.destroyed = true;
+            FinishComponent(c);
+        }
+        go.IsDestroyed = true;
+        go.transform.SetParent(null, keepWorldPosition: false);
+        objects.Remove(go);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.awoken) c.OnDestroy();
+        c.awoken = false;
+        fixedUpdaters.Remove(c);
+        updaters.Remove(c);
+        lateUpdaters.Remove(c);
+        pendingStart.Remove(c);
+        c.gameObject.RemoveComponentInternal(c);
+    }
+
+    /// <summary>Destroys every object now (shutdown, or between tests).</summary>
+    public void DestroyAll()
+    {
+        foreach (var go in objects.ToArray())
+            if (go.transform.parent is null) GameObject.Destroy(go);
+        ApplyDestruction();
+        Routines.Clear();
+    }
+}

@@ -1,0 +1,88 @@
+using Velmora.Engine.Backends;
+using Velmora.Engine.Core;
+
+namespace Velmora.Engine.Hosting;
+
+/// <summary>
+/// Runs a world on a backend, frame after frame: read the clock and input, step the world, draw it, present.
+/// The sections never mix: the world's update reads input and changes state; drawing only reads state.
+/// </summary>
+public sealed class GameHost
+{
+    private bool wasFocused = true, wasMinimized;
+    private bool? appliedVSync;
+    private int appliedFrameRate = -1;
+
+    public GameHost(IPlatformBackend backend, World world)
+    {
+        Backend = backend;
+        World = world;
+        Input.Input.Attach(backend.Input);
+        Audio.AudioOutput.Attach(backend.Audio);
+    }
+
+    public IPlatformBackend Backend { get; }
+    public World World { get; }
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>Why <see cref="Run"/> stopped.</summary>
+    public bool StoppedByUser { get; private set; }
+
+    /// <summary>Runs one frame; false when the user or the game asked to stop.</summary>
+    public bool RunFrame()
+    {
+        if (Backend.CloseRequested || Application.quitRequested)
+        {
+            StoppedByUser = true;
+            return false;
+        }
+        Stats.BeginFrame();
+        float dt = Backend.BeginFrame();
+        Input.Input.Update();
+        World.ScreenWidth = Backend.Renderer.ScreenWidth;
+        World.ScreenHeight = Backend.Renderer.ScreenHeight;
+        ReportWindowState();
+        ApplyDisplaySettings();
+        World.Step(dt, Backend.RealTime);
+        World.Draw(Backend.Renderer);
+        Backend.EndFrame();
+        Stats.EndFrame();
+        return true;
+    }
+
+    /// <summary>Runs until closed, or for at most <paramref name="maxFrames"/> frames when given.</summary>
+    public void Run(long? maxFrames = null, Action? afterEachFrame = null)
+    {
+        long frame = 0;
+        while (maxFrames is null || frame < maxFrames)
+        {
+            if (!RunFrame()) break;
+            frame++;
+            afterEachFrame?.Invoke();
+        }
+    }
+
+    /// <summary>Tells the game the application is closing, so it can save.</summary>
+    public void Shutdown() => Application.ReportQuit();
+
+    private void ApplyDisplaySettings()
+    {
+        if (appliedVSync != Application.vSync)
+        {
+            appliedVSync = Application.vSync;
+            Backend.SetVSync(Application.vSync);
+        }
+        if (appliedFrameRate != Application.targetFrameRate)
+        {
+            appliedFrameRate = Application.targetFrameRate;
+            Backend.SetTargetFrameRate(Application.targetFrameRate);
+        }
+    }
+
+    private void ReportWindowState()
+    {
+        bool focused = Backend.IsFocused, minimized = Backend.IsMinimized;
+        if (focused != wasFocused) { wasFocused = focused; Application.ReportFocus(focused); }
+        if (minimized != wasMinimized) { wasMinimized = minimized; Application.ReportPause(minimized); }
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Input;
+
+/// <summary>
+/// Raw input levels as a backend reads them once per frame; <see cref="Input"/> derives presses and releases
+/// from two consecutive frames. Positions are window pixels, origin top-left.
+/// </summary>
+public interface IInputDevice
+{
+    /// <summary>Called once at the start of every frame before anything reads the device.</summary>
+    void Poll();
+
+    bool IsKeyDown(Key key);
+    bool IsMouseButtonDown(int button);
+    Vector2 MousePosition { get; }
+
+    bool SupportsTouch { get; }
+    int TouchCount { get; }
+    int GetTouchId(int index);
+    Vector2 GetTouchPosition(int index);
+
+    int PadCount { get; }
+    bool IsPadButtonDown(int pad, PadButton button);
+    float GetPadAxis(int pad, PadAxis axis);
+}

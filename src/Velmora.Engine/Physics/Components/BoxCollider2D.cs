@@ -1,0 +1,103 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+
+namespace Velmora.Engine.Physics.Components;
+
+/// <summary>
+/// A box collider on its object. With a <see cref="Rigidbody2D"/> on its object or an ancestor it moves with that body;
+/// otherwise it is static and follows its object's transform, re-read before every fixed step. Its world size is
+/// <see cref="size"/> times the object's scale, its layer is the object's layer, and its contacts go to the
+/// <see cref="IContactHandler2D"/> components of its object.
+/// </summary>
+public sealed class BoxCollider2D : Component, IPhysicsSync, IContactListener
+{
+    private readonly List<IContactHandler2D> handlers = new();
+    private Rigidbody2D? attachedBody;
+
+    public BoxCollider Collider { get; } = new();
+
+    /// <summary>Size before the object's scale; a unit box by default, sized through the scale.</summary>
+    public Vector2 size = Vector2.One;
+    public Vector2 offset;
+
+    public bool isTrigger { get => Collider.IsSensor; set => Collider.IsSensor = value; }
+
+    public Rigidbody2D? attachedRigidbody => attachedBody;
+
+    /// <summary>World-space bounds as of the last sync (or the body's current place).</summary>
+    public Vector2 BoundsMin => Collider.Min;
+    public Vector2 BoundsMax => Collider.Max;
+
+    protected internal override void Awake()
+    {
+        Collider.Owner = this;
+        Collider.Listener = this;
+    }
+
+    protected internal override void OnEnable()
+    {
+        handlers.Clear();
+        foreach (var c in gameObject.Components)
+            if (c is IContactHandler2D h) handlers.Add(h);
+        attachedBody = FindBody();
+        SyncShape();
+        Collider.Enabled = true;
+        if (attachedBody is not null)
+        {
+            if (Collider.Body is null) attachedBody.Body.AddCollider(Collider);
+        }
+        else if (Collider.World is null)
+        {
+            world.Physics.Add(Collider);
+        }
+        world.AddPhysicsSync(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        Collider.Enabled = false;
+        if (Collider.Body is not null) Collider.Body.RemoveCollider(Collider);
+        else world.Physics.Remove(Collider);
+        world.RemovePhysicsSync(this);
+    }
+
+    private Rigidbody2D? FindBody()
+    {
+        for (var t = transform; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Rigidbody2D>() is { } body && !body.IsDestroyed) return body;
+        return null;
+    }
+
+    /// <summary>Re-reads place and size from the transform now (a moved static collider updates at the next step anyway).</summary>
+    public void SyncShape()
+    {
+        var s = transform.lossyScale;
+        Collider.Size = new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y));
+        Collider.Layer = gameObject.layer;
+        var p = transform.position;
+        var scaledOffset = new Vector2(offset.X * s.X, offset.Y * s.Y);
+        if (attachedBody is not null)
+        {
+            var b = attachedBody.transform.position;
+            Collider.Offset = new Vector2(p.X - b.X, p.Y - b.Y) + scaledOffset;
+        }
+        else Collider.Position = new Vector2(p.X, p.Y) + scaledOffset;
+    }
+
+    void IPhysicsSync.BeforeStep() => SyncShape();
+    void IPhysicsSync.AfterStep() { }
+
+    void IContactListener.OnContactBegin(in Contact contact)
+    {
+        if (!isActiveAndEnabled || gameObject.PendingDestroy || contact.Other.Owner is not BoxCollider2D other) return;
+        foreach (var h in handlers)
+            if (h is Component { isActiveAndEnabled: true }) h.OnContactBegin2D(this, other);
+    }
+
+    void IContactListener.OnContactStay(in Contact contact)
+    {
+        if (!isActiveAndEnabled || gameObject.PendingDestroy || contact.Other.Owner is not BoxCollider2D other) return;
+        foreach (var h in handlers)
+            if (h is Component { isActiveAndEnabled: true }) h.OnContactStay2D(this, other);
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Physics;
+
+/// <summary>
+/// Works out, after each step, which pairs of boxes touch, compares them with the pairs of the step
+/// before and tells the listeners which contacts began, stayed or ended. Owned by a <see cref="PhysicsWorld"/>.
+/// </summary>
+/// <remarks>
+/// A pair is in contact when at least one of its boxes rides on an enabled dynamic body, the two are
+/// not on the same body, and they either overlap or face each other within the skin while overlapping
+/// strictly along that face. Sensor or not makes no difference here: a sensor simply never blocked.
+/// Two buffers of pairs and two key sets are swapped every step, so steady play allocates nothing.
+/// </remarks>
+internal sealed class ContactTracker
+{
+    private const int InitialCapacity = 16;
+
+    private ContactPair[] current = new ContactPair[InitialCapacity];
+    private ContactPair[] previous = new ContactPair[InitialCapacity];
+    private int currentCount;
+    private int previousCount;
+    private HashSet<ulong> currentKeys = new(InitialCapacity);
+    private HashSet<ulong> previousKeys = new(InitialCapacity);
+    private ContactEvent[] events = new ContactEvent[InitialCapacity];
+    private int eventCount;
+
+    private enum Phase
+    {
+        Begin,
+        Stay,
+        End,
+    }
+
+    public void Update(List<PhysicsBody> bodies, List<BoxCollider> colliders, float skin, float tolerance)
+    {
+        FindPairs(bodies, colliders, skin, tolerance);
+        CollectEvents();
+
+        // What was found now is what the next step compares against, even if dispatch throws.
+        (current, previous) = (previous, current);
+        (currentCount, previousCount) = (previousCount, currentCount);
+        (currentKeys, previousKeys) = (previousKeys, currentKeys);
+
+        Dispatch();
+    }
+
+    private static ulong KeyOf(BoxCollider a, BoxCollider b)
+    {
+        var low = Math.Min(a.Id, b.Id);
+        var high = Math.Max(a.Id, b.Id);
+        return ((ulong)(uint)low << 32) | (uint)high;
+    }
+
+    private static bool Touches(BoxCollider a, BoxCollider b, float skin, float tolerance, out Vector2 normal)
+    {
+        var minA = a.Min;
+        var maxA = a.Max;
+        var minB = b.Min;
+        var maxB = b.Max;
+        var overlapX = PhysicsWorld.Overlap(minA, maxA, minB, maxB, 0);
+        var overlapY = PhysicsWorld.Overlap(minA, maxA, minB, maxB, 1);
+
+        // Corners that merely meet are no contact: there is no face between them.
+        var touches = (overlapX > -skin && overlapY > tolerance) || (overlapY > -skin && overlapX > tolerance);
+        if (!touches)
+        {
+            normal = default;
+            return false;
+        }
+
+        // The face is across the axis of least overlap (or of the gap, which counts as negative overlap).
+        var centreA = a.Center;
+        var centreB = b.Center;
+        normal = overlapX < overlapY
+            ? new Vector2(centreA.X >= centreB.X ? 1f : -1f, 0f)
+            : new Vector2(0f, centreA.Y >= centreB.Y ? 1f : -1f);
+        return true;
+    }
+
+    private static void Append<T>(ref T[] buffer, ref int count, in T item)
+    {
+        if (count == buffer.Length)
+        {
+            Array.Resize(ref buffer, buffer.Length * 2);
+        }
+
+        buffer[count++] = item;
+    }
+
+    private void FindPairs(List<PhysicsBody> bodies, List<BoxCollider> colliders, float skin, float tolerance)
+    {
+        currentCount = 0;
+        currentKeys.Clear();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (!body.Enabled || body.Type != BodyType.Dynamic)
+            {
+                continue;
+            }
+
+            var own = body.ColliderList;
+            for (var a = 0; a < own.Count; a++)
+            {
+                var collider = own[a];
+                if (!collider.IsActive)
+                {
+                    continue;
+                }
+
+                for (var b = 0; b < colliders.Count; b++)
+                {
+                    var other = colliders[b];
+                    if (other.Body == body || !other.IsActive || !Touches(collider, other, skin, tolerance, out var normal))
+                    {
+                        continue;
+                    }
+
+                    // Two dynamic bodies find each other twice; the key keeps the first.
+                    var key = KeyOf(collider, other);
+                    if (currentKeys.Add(key))
+                    {
+                        Append(ref current, ref currentCount, new ContactPair(collider, other, normal, key));
+                    }
+                }
+            }
+        }
+    }
+
+    private void CollectEvents()
+    {
+        eventCount = 0;
+
+        // Ends first, so a box moving from one ledge onto the next hears it leave before it arrives.
+        for (var i = 0; i < previousCount; i++)
+        {
+            ref readonly var pair = ref previous[i];
+            if (pair.Begun && !currentKeys.Contains(pair.Key))
+            {
+                Append(ref events, ref eventCount, new ContactEvent(Phase.End, i, pair));
+            }
+        }
+
+        for (var i = 0; i < currentCount; i++)
+        {
+            ref readonly var pair = ref current[i];
+            var phase = previousKeys.Contains(pair.Key) ? Phase.Stay : Phase.Begin;
+            Append(ref events, ref eventCount, new ContactEvent(phase, i, pair));
+        }
+    }
+
+    private void Dispatch()
+    {
+        for (var i = 0; i < eventCount; i++)
+        {
+            // Listeners cannot step the world, so this buffer holds still while they run.
+            var e = events[i];
+            var pair = e.Pair;
+            if (e.Phase == Phase.End)
+            {
+                Notify(e.Phase, pair.A, pair.B, pair.Normal);
+                continue;
+            }
+
+            // An earlier callback may have taken one of the boxes away; a contact it can no longer have
+            // is not announced, and one that never began must not end later either.
+            if (!pair.A.IsActive || !pair.B.IsActive)
+            {
+                if (e.Phase == Phase.Begin)
+                {
+                    previous[e.PairIndex].Begun = false;
+                    previousKeys.Remove(pair.Key);
+                }
+
+                continue;
+            }
+
+            Notify(e.Phase, pair.A, pair.B, pair.Normal);
+        }
+
+        // Drop the references so removed colliders are not kept alive by a stale snapshot.
+        Array.Clear(events, 0, eventCount);
+        eventCount = 0;
+        Array.Clear(current, 0, currentCount);
+        currentCount = 0;
+    }
+
+    private static void Notify(Phase phase, BoxCollider a, BoxCollider b, Vector2 normal)
+    {
+        Deliver(phase, a.Listener, new Contact(a, b, normal));
+        Deliver(phase, b.Listener, new Contact(b, a, -normal));
+    }
+
+    private static void Deliver(Phase phase, IContactListener? listener, in Contact contact)
+    {
+        if (listener == null)
+        {
+            return;
+        }
+
+        switch (phase)
+        {
+            case Phase.Begin:
+                listener.OnContactBegin(contact);
+                break;
+            case Phase.Stay:
+                listener.OnContactStay(contact);
+                break;
+            default:
+                listener.OnContactEnd(contact);
+                break;
+        }
+    }
+
+    /// <summary>Two boxes in contact; <see cref="Normal"/> points from <see cref="B"/> toward <see cref="A"/>.</summary>
+    private struct ContactPair
+    {
+        public ContactPair(BoxCollider a, BoxCollider b, Vector2 normal, ulong key)
+        {
+            A = a;
+            B = b;
+            Normal = normal;
+            Key = key;
+            Begun = true;
+        }
+
+        public BoxCollider A;
+        public BoxCollider B;
+        public Vector2 Normal;
+        public ulong Key;
+
+        /// <summary>False when its begin was never delivered, so it must not end either.</summary>
+        public bool Begun;
+    }
+
+    private readonly struct ContactEvent
+    {
+        public ContactEvent(Phase phase, int pairIndex, ContactPair pair)
+        {
+            Phase = phase;
+            PairIndex = pairIndex;
+            Pair = pair;
+        }
+
+        public Phase Phase { get; }
+
+        /// <summary>Where the pair sits in the remembered buffer after the swap.</summary>
+        public int PairIndex { get; }
+
+        public ContactPair Pair { get; }
+    }
+}

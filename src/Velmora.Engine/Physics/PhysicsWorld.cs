@@ -1,0 +1,387 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Physics;
+
+/// <summary>
+/// The box physics of the game: holds bodies and static colliders, advances them with
+/// <see cref="Step"/> and answers area queries with <see cref="OverlapArea"/>.
+/// </summary>
+/// <remarks>
+/// <para>
+/// A step moves kinematic bodies by their velocity, then for every dynamic body adds gravity to its
+/// velocity and sweeps it along x, then along y, against every solid box that is static or rides on a
+/// kinematic body. The sweep covers the whole segment of the step, so no speed or step length lets a
+/// body pass through a box; a body that is stopped ends exactly touching and loses that component of its
+/// velocity. Dynamic bodies never block one another.
+/// </para>
+/// <para>
+/// A box only blocks motion along one axis when it overlaps the moving box strictly on the other axis.
+/// A body pressed sideways against a wall made of separate ledges therefore touches each ledge's face
+/// but never its top or bottom edge, and slides across every seam with its velocity untouched. General
+/// solvers catch on those seams, and the game reads a stopped climb as a crash.
+/// </para>
+/// <para>
+/// Contacts are computed after the motion and delivered before <see cref="Step"/> returns
+/// (see <see cref="IContactListener"/>). Boxes that start a step already overlapping a blocker are not
+/// pushed out: they move freely until they no longer overlap it.
+/// </para>
+/// </remarks>
+public sealed class PhysicsWorld
+{
+    /// <summary>
+    /// Default for <see cref="OverlapTolerance"/>, in world units. Far above the rounding of positions a
+    /// few tens of thousands of units from the origin, far below anything a player could see.
+    /// </summary>
+    public const float DefaultOverlapTolerance = 0.05f;
+
+    /// <summary>Default for <see cref="ContactSkin"/>, in world units.</summary>
+    public const float DefaultContactSkin = 0.05f;
+
+    private const int XAxis = 0;
+    private const int YAxis = 1;
+
+    private readonly List<PhysicsBody> bodies = new();
+    private readonly List<BoxCollider> colliders = new();
+    private readonly ContactTracker contacts = new();
+    private float overlapTolerance = DefaultOverlapTolerance;
+    private float contactSkin = DefaultContactSkin;
+    private bool stepping;
+
+    /// <summary>Acceleration of every dynamic body, world units per second squared.</summary>
+    public Vector2 Gravity { get; set; }
+
+    /// <summary>
+    /// How much two boxes must overlap on an axis to count as overlapping there. Touching faces and
+    /// rounding below this never block sideways motion and never show up in queries.
+    /// </summary>
+    public float OverlapTolerance
+    {
+        get => overlapTolerance;
+        set => overlapTolerance = RequireNonNegative(value);
+    }
+
+    /// <summary>How far apart two facing boxes may be and still be in contact, in world units.</summary>
+    public float ContactSkin
+    {
+        get => contactSkin;
+        set => contactSkin = RequireNonNegative(value);
+    }
+
+    /// <summary>Bodies in the world, in no particular order.</summary>
+    public IReadOnlyList<PhysicsBody> Bodies => bodies;
+
+    /// <summary>Every collider in the world, static and attached, in no particular order.</summary>
+    public IReadOnlyList<BoxCollider> Colliders => colliders;
+
+    /// <summary>Adds a body together with its colliders.</summary>
+    public void Add(PhysicsBody body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (body.World != null)
+        {
+            throw new InvalidOperationException("The body is already in a world.");
+        }
+
+        body.World = this;
+        body.WorldIndex = bodies.Count;
+        bodies.Add(body);
+        var attached = body.ColliderList;
+        for (var i = 0; i < attached.Count; i++)
+        {
+            AttachCollider(attached[i]);
+        }
+    }
+
+    /// <summary>Takes a body and its colliders out; their contacts end at the next step. False if not here.</summary>
+    public bool Remove(PhysicsBody body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (body.World != this)
+        {
+            return false;
+        }
+
+        var attached = body.ColliderList;
+        for (var i = 0; i < attached.Count; i++)
+        {
+            DetachCollider(attached[i]);
+        }
+
+        RemoveAt(bodies, body.WorldIndex);
+        body.World = null;
+        body.WorldIndex = -1;
+        return true;
+    }
+
+    /// <summary>Adds a static collider (one on no body); attached colliders come and go with their body.</summary>
+    public void Add(BoxCollider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (collider.Body != null)
+        {
+            throw new InvalidOperationException("An attached collider joins the world with its body.");
+        }
+
+        if (collider.World != null)
+        {
+            throw new InvalidOperationException("The collider is already in a world.");
+        }
+
+        AttachCollider(collider);
+    }
+
+    /// <summary>Takes a static collider out; its contacts end at the next step. False if not here.</summary>
+    public bool Remove(BoxCollider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (collider.Body != null)
+        {
+            throw new InvalidOperationException("An attached collider leaves the world with its body, or through PhysicsBody.RemoveCollider.");
+        }
+
+        if (collider.World != this)
+        {
+            return false;
+        }
+
+        DetachCollider(collider);
+        return true;
+    }
+
+    /// <summary>
+    /// Advances the world by <paramref name="dt"/> seconds and delivers the resulting contacts.
+    /// Not to be called again from inside a contact callback.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (!(dt >= 0f) || !float.IsFinite(dt))
+        {
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "A step lasts a finite, non-negative time.");
+        }
+
+        if (stepping)
+        {
+            throw new InvalidOperationException("The physics world cannot step from inside its own step.");
+        }
+
+        stepping = true;
+        try
+        {
+            MoveKinematicBodies(dt);
+            MoveDynamicBodies(dt);
+            contacts.Update(bodies, colliders, contactSkin, overlapTolerance);
+        }
+        finally
+        {
+            stepping = false;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the enabled colliders (sensors included) on the layers of
+    /// <paramref name="layerMask"/> that overlap the area from <paramref name="min"/> to <paramref name="max"/>
+    /// by more than <see cref="OverlapTolerance"/> on both axes, so boxes that merely touch the area are
+    /// left out. Stops when the buffer is full; returns how many entries it wrote. Entries past the count
+    /// are left as they were.
+    /// </summary>
+    public int OverlapArea(Vector2 min, Vector2 max, int layerMask, BoxCollider[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var areaMin = Vector2.Min(min, max);
+        var areaMax = Vector2.Max(min, max);
+        var count = 0;
+        for (var i = 0; i < colliders.Count && count < results.Length; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.IsActive || ((layerMask >> collider.Layer) & 1) == 0)
+            {
+                continue;
+            }
+
+            var colliderMin = collider.Min;
+            var colliderMax = collider.Max;
+            if (Overlap(areaMin, areaMax, colliderMin, colliderMax, XAxis) > overlapTolerance
+                && Overlap(areaMin, areaMax, colliderMin, colliderMax, YAxis) > overlapTolerance)
+            {
+                results[count++] = collider;
+            }
+        }
+
+        return count;
+    }
+
+    internal void AttachCollider(BoxCollider collider)
+    {
+        collider.World = this;
+        collider.WorldIndex = colliders.Count;
+        colliders.Add(collider);
+    }
+
+    internal void DetachCollider(BoxCollider collider)
+    {
+        RemoveAt(colliders, collider.WorldIndex);
+        collider.World = null;
+        collider.WorldIndex = -1;
+    }
+
+    /// <summary>Length of the overlap of two spans on an axis; negative when they are apart.</summary>
+    internal static float Overlap(Vector2 minA, Vector2 maxA, Vector2 minB, Vector2 maxB, int axis)
+    {
+        return axis == XAxis
+            ? MathF.Min(maxA.X, maxB.X) - MathF.Max(minA.X, minB.X)
+            : MathF.Min(maxA.Y, maxB.Y) - MathF.Max(minA.Y, minB.Y);
+    }
+
+    private static float Component(Vector2 v, int axis) => axis == XAxis ? v.X : v.Y;
+
+    private static float RequireNonNegative(float value)
+    {
+        if (!(value >= 0f) || !float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, "Tolerances are finite and not negative.");
+        }
+
+        return value;
+    }
+
+    // Swap-remove keeps removal O(1); the order of bodies and colliders carries no meaning.
+    private static void RemoveAt(List<PhysicsBody> list, int index)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            list[index].WorldIndex = index;
+        }
+
+        list.RemoveAt(last);
+    }
+
+    private static void RemoveAt(List<BoxCollider> list, int index)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            list[index] = list[last];
+            list[index].WorldIndex = index;
+        }
+
+        list.RemoveAt(last);
+    }
+
+    private void MoveKinematicBodies(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.Enabled && body.Type == BodyType.Kinematic)
+            {
+                body.Position += body.Velocity * dt;
+            }
+        }
+    }
+
+    private void MoveDynamicBodies(float dt)
+    {
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (!body.Enabled || body.Type != BodyType.Dynamic)
+            {
+                continue;
+            }
+
+            var velocity = body.Velocity + Gravity * (body.GravityScale * dt);
+
+            var moveX = SweepAxis(body, XAxis, velocity.X * dt, out var blockedX);
+            body.Position += new Vector2(moveX, 0f);
+            if (blockedX)
+            {
+                velocity.X = 0f;
+            }
+
+            var moveY = SweepAxis(body, YAxis, velocity.Y * dt, out var blockedY);
+            body.Position += new Vector2(0f, moveY);
+            if (blockedY)
+            {
+                velocity.Y = 0f;
+            }
+
+            body.Velocity = velocity;
+        }
+    }
+
+    /// <summary>
+    /// How far the body's solid colliders can go along one axis toward <paramref name="delta"/> before the
+    /// nearest blocker; the result is signed like <paramref name="delta"/>, except that a box sunk into a
+    /// blocker by rounding (less than the tolerance) is moved back onto its face.
+    /// </summary>
+    private float SweepAxis(PhysicsBody body, int axis, float delta, out bool blocked)
+    {
+        blocked = false;
+        if (delta == 0f || float.IsNaN(delta))
+        {
+            return 0f;
+        }
+
+        var otherAxis = 1 - axis;
+        var forward = delta > 0f;
+        var allowed = MathF.Abs(delta);
+        var own = body.ColliderList;
+        for (var c = 0; c < own.Count; c++)
+        {
+            var mover = own[c];
+            if (!mover.IsActive || mover.IsSensor)
+            {
+                continue;
+            }
+
+            var moverMin = mover.Min;
+            var moverMax = mover.Max;
+            for (var b = 0; b < colliders.Count; b++)
+            {
+                var blocker = colliders[b];
+                if (!IsBlockerFor(blocker, body))
+                {
+                    continue;
+                }
+
+                var blockerMin = blocker.Min;
+                var blockerMax = blocker.Max;
+                if (Overlap(moverMin, moverMax, blockerMin, blockerMax, otherAxis) <= overlapTolerance)
+                {
+                    continue;
+                }
+
+                var gap = forward
+                    ? Component(blockerMin, axis) - Component(moverMax, axis)
+                    : Component(moverMin, axis) - Component(blockerMax, axis);
+
+                // Deeper than rounding means the box is inside or past this blocker: let it go.
+                if (gap < -overlapTolerance)
+                {
+                    continue;
+                }
+
+                if (gap <= allowed)
+                {
+                    allowed = gap;
+                    blocked = true;
+                }
+            }
+        }
+
+        return forward ? allowed : -allowed;
+    }
+
+    private static bool IsBlockerFor(BoxCollider collider, PhysicsBody mover)
+    {
+        if (!collider.IsActive || collider.IsSensor)
+        {
+            return false;
+        }
+
+        var owner = collider.Body;
+        return owner == null || (owner.Type == BodyType.Kinematic && owner != mover);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Rendering;
+
+/// <summary>
+/// Immediate-mode drawing, as the backends provide it. World drawing happens between <see cref="BeginWorld"/>
+/// and <see cref="EndWorld"/> in world units (y up) seen through an orthographic view; screen drawing
+/// (the UI) happens outside it in pixels (origin top-left, y down).
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>Window size in pixels.</summary>
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    void Clear(Color color);
+
+    void BeginWorld(in ViewRect view);
+    void EndWorld();
+
+    void DrawRectangle(Rect rect, Color color);
+    void DrawRectangleLines(Rect rect, float thickness, Color color);
+
+    /// <summary>Draws the part <paramref name="source"/> (in texels, y down) of a texture into <paramref name="dest"/>, rotated about its centre by degrees.</summary>
+    void DrawTexture(Texture texture, Rect source, Rect dest, Color tint, float rotationDegrees = 0f);
+
+    /// <summary>A quad textured with the whole texture repeated <paramref name="tiles"/> times across it (wrap mode repeat).</summary>
+    void DrawTextureTiled(Texture texture, Rect dest, Vector2 tiles, Vector2 offset, Color tint);
+
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
+
+    /// <summary>Screen-space text; <paramref name="position"/> is the top-left corner in pixels.</summary>
+    void DrawText(Utf8Text text, Vector2 position, float fontSize, Color color);
+
+    /// <summary>Width and height in pixels that <see cref="DrawText"/> would cover.</summary>
+    Vector2 MeasureText(Utf8Text text, float fontSize);
+
+    Texture CreateTexture(Image image, bool repeat = false, bool smooth = true);
+}
+
+/// <summary>The world rectangle an orthographic camera sees (centre and half sizes), mapped onto the whole window.</summary>
+public readonly record struct ViewRect(Vector2 center, float halfWidth, float halfHeight)
+{
+    public float xMin => center.X - halfWidth;
+    public float xMax => center.X + halfWidth;
+    public float yMin => center.Y - halfHeight;
+    public float yMax => center.Y + halfHeight;
+}

@@ -1,0 +1,106 @@
+namespace Velmora.Engine.Storage;
+
+/// <summary>
+/// Where the game keeps what outlives a session: the data directory (savegame, preferences and everything else the
+/// game writes for itself) and the log directory. The platform's usual places are used unless the launcher calls
+/// <see cref="UseSingleFolder"/> (the --data-dir flag), which puts everything in one folder.
+/// </summary>
+public static class DataPaths
+{
+    /// <summary>Folder under the XDG base directories; lower case, as is the habit there.</summary>
+    public const string LinuxFolderName = "velmora";
+
+    /// <summary>Folder under the local application-data folder on every other system.</summary>
+    public const string FolderName = "Velmora";
+
+    /// <summary>Log folder inside the data folder on systems without a separate place for state.</summary>
+    public const string LogsFolderName = "Logs";
+
+    private const string XdgDataHomeVariable = "XDG_DATA_HOME";
+    private const string XdgStateHomeVariable = "XDG_STATE_HOME";
+    private static readonly string[] DefaultXdgDataHome = { ".local", "share" };
+    private static readonly string[] DefaultXdgStateHome = { ".local", "state" };
+
+    private static string? dataDirectory;
+    private static string? logDirectory;
+
+    /// <summary>Absolute path of the folder for the game's own files, without a trailing separator.</summary>
+    public static string DataDirectory
+    {
+        get
+        {
+            if (dataDirectory is null) ResolvePlatformDefaults();
+            return dataDirectory!;
+        }
+    }
+
+    /// <summary>Absolute path of the folder for log files, without a trailing separator.</summary>
+    public static string LogDirectory
+    {
+        get
+        {
+            if (logDirectory is null) ResolvePlatformDefaults();
+            return logDirectory!;
+        }
+    }
+
+    /// <summary>True after <see cref="UseSingleFolder"/>, until <see cref="UsePlatformDefaults"/>.</summary>
+    public static bool IsSingleFolder { get; private set; }
+
+    /// <summary>Puts data and logs in one folder (made absolute against the working directory).</summary>
+    public static void UseSingleFolder(string directory)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(directory);
+        string full = Normalize(Path.GetFullPath(directory));
+        dataDirectory = full;
+        logDirectory = full;
+        IsSingleFolder = true;
+    }
+
+    /// <summary>Goes back to the platform's usual places, worked out again on the next read.</summary>
+    public static void UsePlatformDefaults()
+    {
+        dataDirectory = null;
+        logDirectory = null;
+        IsSingleFolder = false;
+    }
+
+    private static void ResolvePlatformDefaults()
+    {
+        var (data, log) = Resolve(
+            OperatingSystem.IsLinux(),
+            Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+        dataDirectory = data;
+        logDirectory = log;
+    }
+
+    /// <summary>
+    /// The platform's default folders, from the given surroundings only, so the rules can be checked without touching
+    /// the process environment or the real home folder.
+    /// </summary>
+    internal static (string DataDirectory, string LogDirectory) Resolve(
+        bool isLinux, Func<string, string?> environment, string homeDirectory, string localApplicationData)
+    {
+        if (isLinux)
+        {
+            string dataHome = XdgBaseDirectory(environment(XdgDataHomeVariable), homeDirectory, DefaultXdgDataHome);
+            string stateHome = XdgBaseDirectory(environment(XdgStateHomeVariable), homeDirectory, DefaultXdgStateHome);
+            return (Normalize(Path.Combine(dataHome, LinuxFolderName)), Normalize(Path.Combine(stateHome, LinuxFolderName)));
+        }
+
+        string data = Normalize(Path.Combine(localApplicationData, FolderName));
+        return (data, Normalize(Path.Combine(data, LogsFolderName)));
+    }
+
+    // An XDG variable that is empty or relative is invalid and must be ignored, not resolved against the working folder.
+    private static string XdgBaseDirectory(string? variable, string homeDirectory, string[] defaultBelowHome)
+    {
+        if (!string.IsNullOrEmpty(variable) && Path.IsPathFullyQualified(variable)) return variable;
+        return Path.Combine(homeDirectory, Path.Combine(defaultBelowHome));
+    }
+
+    // Callers append file names that begin with a separator, so a trailing one here would double it.
+    private static string Normalize(string path) => Path.TrimEndingDirectorySeparator(path);
+}

@@ -1,0 +1,41 @@
+using System.Collections.ObjectModel;
+using Velmora.Game.Stages;
+
+namespace Velmora.Game.Content;
+
+/// <summary>
+/// Everything loaded from the content folder: the stages by name, the survival level and the level packs in
+/// display order, plus the problems found while loading (the same texts that went to the log), for tools.
+/// </summary>
+public sealed class ContentLibrary
+{
+    public static readonly ContentLibrary Empty = new(Array.Empty<Stage>(), null, Array.Empty<LevelPack>(), Array.Empty<string>());
+
+    private readonly Dictionary<string, Stage> stagesByName;
+
+    public ContentLibrary(IEnumerable<Stage> stages, InfiniteLevel? survivalLevel, IEnumerable<LevelPack> packs, IEnumerable<string> problems)
+    {
+        Stages = new ReadOnlyCollection<Stage>(stages.ToArray());
+        stagesByName = new Dictionary<string, Stage>(StringComparer.Ordinal);
+        foreach (Stage stage in Stages) stagesByName.TryAdd(stage.Name, stage);
+        SurvivalLevel = survivalLevel;
+        Packs = new ReadOnlyCollection<LevelPack>(packs.ToArray());
+        Problems = new ReadOnlyCollection<string>(problems.ToArray());
+    }
+
+    /// <summary>Every stage that loaded, in the order of their files.</summary>
+    public IReadOnlyList<Stage> Stages { get; }
+
+    /// <summary>The survival level; none when its file is missing or broken.</summary>
+    public InfiniteLevel? SurvivalLevel { get; }
+
+    /// <summary>The packs in the order the pack list shows them.</summary>
+    public IReadOnlyList<LevelPack> Packs { get; }
+
+    /// <summary>Warnings and errors reported while loading; empty for clean content.</summary>
+    public IReadOnlyList<string> Problems { get; }
+
+    public Stage? GetStage(string name) => stagesByName.GetValueOrDefault(name);
+
+    public LevelPack? GetPack(string packID) => Packs.FirstOrDefault(p => p.PackID == packID);
+}

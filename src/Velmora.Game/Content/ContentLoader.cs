@@ -1,0 +1,256 @@
+using System.Text.Json;
+using Velmora.Engine.Core;
+using Velmora.Game.Stages;
+
+namespace Velmora.Game.Content;
+
+/// <summary>
+/// Loads the game's authored data from the content folder: stages/*.json (one stage each), levels/survival.json
+/// and packs/P1.json … in the order of packs/index.json. Content never stops the game: a file that cannot be
+/// used is named in a warning with the field and the reason, only the stage, level or pack it describes is
+/// left out, and everything else loads. Without a content folder the game starts with no content.
+/// </summary>
+public static class ContentLoader
+{
+    public const string StagesFolder = "stages";
+    public const string LevelsFolder = "levels";
+    public const string PacksFolder = "packs";
+    public const string SurvivalFile = "survival.json";
+    public const string PackIndexFile = "index.json";
+
+    // Content is written by hand: comments and a trailing comma are forgiven.
+    private static readonly JsonDocumentOptions ParseOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The content folder that the build copies next to the executable.</summary>
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static ContentLibrary Load(string contentDirectory)
+    {
+        var problems = new List<string>();
+        if (!Directory.Exists(contentDirectory))
+        {
+            Report(problems, LogLevel.Error, $"Content folder \"{contentDirectory}\" not found; the game starts without stages, levels or packs.");
+            return new ContentLibrary(Array.Empty<Stage>(), null, Array.Empty<LevelPack>(), problems);
+        }
+
+        var context = new LoadContext(contentDirectory, problems);
+        List<Stage> stages = LoadStages(context);
+        var stagesByName = stages.ToDictionary(s => s.Name, StringComparer.Ordinal);
+        InfiniteLevel? survival = LoadSurvival(context, stagesByName);
+        List<LevelPack> packs = LoadPacks(context, stagesByName);
+
+        Log.Info($"Content loaded from \"{contentDirectory}\": {stages.Count} stages, "
+            + $"{(survival is null ? "no survival level" : "the survival level")}, {packs.Count} packs, {problems.Count} problems.");
+        return new ContentLibrary(stages, survival, packs, problems);
+    }
+
+    private static List<Stage> LoadStages(LoadContext context)
+    {
+        var stages = new List<Stage>();
+        var fileOfStage = new Dictionary<string, string>(StringComparer.Ordinal);
+        string folder = Path.Combine(context.Directory, StagesFolder);
+        if (!Directory.Exists(folder))
+        {
+            context.Warn($"{StagesFolder}/: folder not found; there are no stages.");
+            return stages;
+        }
+
+        foreach (string path in JsonFilesIn(folder, SearchOption.AllDirectories))
+        {
+            string file = context.Relative(path);
+            if (!context.TryParse(path, "the stage", out JsonDocument? document)) continue;
+            using (document)
+            {
+                try
+                {
+                    (Stage stage, int listed) = StageReader.Read(document.RootElement);
+                    if (fileOfStage.TryGetValue(stage.Name, out string? firstFile))
+                        throw new ContentException("name", $"\"{stage.Name}\" is already the name of the stage in {firstFile}");
+                    int discarded = listed - stage.GetPlatforms().Count;
+                    if (discarded > 0)
+                        context.Warn($"{file}: platforms: {discarded} overlapping platform(s) discarded, as logged above; the rest of the stage is kept.");
+                    fileOfStage.Add(stage.Name, file);
+                    stages.Add(stage);
+                }
+                catch (ContentException problem)
+                {
+                    context.Warn(file, problem, "the stage");
+                }
+            }
+        }
+        return stages;
+    }
+
+    private static InfiniteLevel? LoadSurvival(LoadContext context, IReadOnlyDictionary<string, Stage> stages)
+    {
+        string path = Path.Combine(context.Directory, LevelsFolder, SurvivalFile);
+        string file = context.Relative(path);
+        if (!File.Exists(path))
+        {
+            context.Warn($"{file}: file not found; there is no survival level.");
+            return null;
+        }
+        if (!context.TryParse(path, "the survival level", out JsonDocument? document)) return null;
+        using (document)
+        {
+            try
+            {
+                return LevelReader.ReadSurvival(document.RootElement, stages);
+            }
+            catch (ContentException problem)
+            {
+                context.Warn(file, problem, "the survival level");
+                return null;
+            }
+        }
+    }
+
+    private static List<LevelPack> LoadPacks(LoadContext context, IReadOnlyDictionary<string, Stage> stages)
+    {
+        var packs = new List<LevelPack>();
+        string folder = Path.Combine(context.Directory, PacksFolder);
+        if (!Directory.Exists(folder))
+        {
+            context.Warn($"{PacksFolder}/: folder not found; there are no level packs.");
+            return packs;
+        }
+
+        string indexPath = Path.Combine(folder, PackIndexFile);
+        var packFiles = JsonFilesIn(folder, SearchOption.TopDirectoryOnly)
+            .Where(p => !string.Equals(Path.GetFileName(p), PackIndexFile, StringComparison.Ordinal))
+            .ToDictionary(p => Path.GetFileNameWithoutExtension(p), StringComparer.Ordinal);
+
+        List<string> order = ReadPackOrder(context, indexPath, packFiles.Keys);
+        foreach (string unlisted in packFiles.Keys.Except(order).Order(StringComparer.Ordinal))
+            context.Warn($"{context.Relative(packFiles[unlisted])}: not listed in {context.Relative(indexPath)}; the pack is left out.");
+
+        foreach (string packID in order)
+        {
+            if (!packFiles.TryGetValue(packID, out string? path))
+            {
+                context.Warn($"{context.Relative(indexPath)}: packs: \"{packID}\" has no file {PacksFolder}/{packID}.json; the pack is left out.");
+                continue;
+            }
+            string file = context.Relative(path);
+            if (!context.TryParse(path, "the pack", out JsonDocument? document)) continue;
+            using (document)
+            {
+                try
+                {
+                    LevelPack pack = PackReader.Read(document.RootElement, stages, problem => context.Warn(file, problem, "the level"));
+                    if (pack.PackID != packID)
+                        throw new ContentException("packID", $"\"{pack.PackID}\" does not match the file's name ({packID})");
+                    packs.Add(pack);
+                }
+                catch (ContentException problem)
+                {
+                    context.Warn(file, problem, "the pack");
+                }
+            }
+        }
+        return packs;
+    }
+
+    /// <summary>
+    /// The pack ids in display order. Ids are checked before they become file names, so the index can only
+    /// ever point at pack files inside the packs folder. Without a usable index, packs go in number order.
+    /// </summary>
+    private static List<string> ReadPackOrder(LoadContext context, string indexPath, IEnumerable<string> packFileIds)
+    {
+        string file = context.Relative(indexPath);
+        List<string> byNumber() => packFileIds.Where(PackReader.IsValidPackId).OrderBy(PackReader.PackNumber).ToList();
+
+        if (!File.Exists(indexPath))
+        {
+            context.Warn($"{file}: file not found; the packs are shown in the order of their numbers.");
+            return byNumber();
+        }
+        if (!context.TryParse(indexPath, "the pack order (packs go in number order)", out JsonDocument? document)) return byNumber();
+
+        var order = new List<string>();
+        using (document)
+        {
+            try
+            {
+                JsonFields index = JsonFields.Root(document.RootElement, "packs");
+                foreach ((JsonElement element, string path) in index.RequireArray("packs"))
+                {
+                    try
+                    {
+                        string id = JsonFields.ReadStringValue(element, path);
+                        if (!PackReader.IsValidPackId(id)) throw new ContentException(path, $"\"{id}\" is not a pack id (P1 to P10)");
+                        if (order.Contains(id)) throw new ContentException(path, $"\"{id}\" is listed twice");
+                        order.Add(id);
+                    }
+                    catch (ContentException problem)
+                    {
+                        context.Warn(file, problem, "this entry");
+                    }
+                }
+            }
+            catch (ContentException problem)
+            {
+                context.Warn(file, problem, "the pack order (packs go in number order)");
+                return byNumber();
+            }
+        }
+        return order;
+    }
+
+    // Sorted, so the load order (and which of two same-named stages wins) never depends on the file system.
+    private static IEnumerable<string> JsonFilesIn(string folder, SearchOption search)
+        => Directory.EnumerateFiles(folder, "*.json", search)
+            .Where(p => !Path.GetFileName(p).StartsWith('.'))
+            .Order(StringComparer.Ordinal);
+
+    private static void Report(List<string> problems, LogLevel level, string message)
+    {
+        problems.Add(message);
+        Log.Write(level, message);
+    }
+
+    /// <summary>What one load needs to read files and report what is wrong with them.</summary>
+    private sealed class LoadContext
+    {
+        private readonly List<string> problems;
+
+        public LoadContext(string directory, List<string> problems)
+        {
+            Directory = directory;
+            this.problems = problems;
+        }
+
+        public string Directory { get; }
+
+        public string Relative(string path) => Path.GetRelativePath(Directory, path).Replace('\\', '/');
+
+        public void Warn(string message) => Report(problems, LogLevel.Warning, message);
+
+        public void Warn(string file, ContentException problem, string leftOut)
+            => Warn($"{file}: {problem.Field}: {problem.Reason}; {leftOut} is left out.");
+
+        public bool TryParse(string path, string leftOut, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out JsonDocument? document)
+        {
+            document = null;
+            string file = Relative(path);
+            try
+            {
+                document = JsonDocument.Parse(File.ReadAllText(path), ParseOptions);
+                return true;
+            }
+            catch (JsonException e)
+            {
+                Warn($"{file}: (file): not valid JSON (line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}); {leftOut} is left out.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Warn($"{file}: (file): cannot be read ({e.Message}); {leftOut} is left out.");
+            }
+            return false;
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Velmora.Game.Content;
+
+/// <summary>
+/// Reads the fields of one JSON object of a content file, checking type and range as it goes and naming
+/// the field's full path (such as "platforms[2].top") in the <see cref="ContentException"/> it throws.
+/// Unknown and repeated field names are refused: in hand-written data they are nearly always typos.
+/// </summary>
+internal readonly struct JsonFields
+{
+    private readonly JsonElement element;
+    private readonly string path;
+
+    private JsonFields(JsonElement element, string path)
+    {
+        this.element = element;
+        this.path = path;
+    }
+
+    /// <summary>The top-level object of a file.</summary>
+    public static JsonFields Root(JsonElement element, params string[] allowedFields)
+        => Object(element, string.Empty, allowedFields);
+
+    public string Path => path.Length == 0 ? "(file)" : path;
+
+    public bool Has(string name) => element.TryGetProperty(name, out JsonElement value) && value.ValueKind != JsonValueKind.Null;
+
+    public string RequireString(string name) => ReadString(name, Require(name));
+
+    public string? OptionalString(string name) => TryGet(name, out JsonElement value) ? ReadString(name, value) : null;
+
+    public float RequireNumber(string name) => ReadNumber(name, Require(name));
+
+    public float OptionalNumber(string name, float defaultValue) => TryGet(name, out JsonElement value) ? ReadNumber(name, value) : defaultValue;
+
+    public int OptionalInteger(string name, int defaultValue)
+    {
+        if (!TryGet(name, out JsonElement value)) return defaultValue;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int result))
+            throw Fail(name, $"expected a whole number, found {Describe(value)}");
+        return result;
+    }
+
+    public TEnum RequireEnum<TEnum>(string name) where TEnum : struct, Enum => ReadEnum<TEnum>(name, Require(name));
+
+    public TEnum OptionalEnum<TEnum>(string name, TEnum defaultValue) where TEnum : struct, Enum
+        => TryGet(name, out JsonElement value) ? ReadEnum<TEnum>(name, value) : defaultValue;
+
+    public JsonFields? OptionalObject(string name, params string[] allowedFields)
+        => TryGet(name, out JsonElement value) ? Object(value, Child(name), allowedFields) : null;
+
+    /// <summary>The elements of an array field, each with its own path ("stages[3]").</summary>
+    public IReadOnlyList<(JsonElement Element, string Path)> RequireArray(string name) => ReadArray(name, Require(name));
+
+    public IReadOnlyList<(JsonElement Element, string Path)>? OptionalArray(string name)
+        => TryGet(name, out JsonElement value) ? ReadArray(name, value) : null;
+
+    /// <summary>Reads an array element (or any nested value) as an object with its own allowed fields.</summary>
+    public static JsonFields Object(JsonElement value, string path, params string[] allowedFields)
+    {
+        if (value.ValueKind != JsonValueKind.Object)
+            throw new ContentException(path.Length == 0 ? "(file)" : path, $"expected an object, found {Describe(value)}");
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty property in value.EnumerateObject())
+        {
+            string field = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
+            if (!seen.Add(property.Name)) throw new ContentException(field, "appears more than once");
+            if (Array.IndexOf(allowedFields, property.Name) < 0)
+                throw new ContentException(field, $"unknown field (expected one of: {string.Join(", ", allowedFields)})");
+        }
+        return new JsonFields(value, path);
+    }
+
+    public static string ReadStringValue(JsonElement value, string path)
+    {
+        if (value.ValueKind != JsonValueKind.String) throw new ContentException(path, $"expected a text, found {Describe(value)}");
+        string text = value.GetString()!;
+        if (string.IsNullOrWhiteSpace(text)) throw new ContentException(path, "must not be empty");
+        return text;
+    }
+
+    public ContentException Fail(string name, string reason) => new(Child(name), reason);
+
+    private string Child(string name) => path.Length == 0 ? name : $"{path}.{name}";
+
+    private JsonElement Require(string name)
+    {
+        if (!TryGet(name, out JsonElement value)) throw Fail(name, "is missing");
+        return value;
+    }
+
+    // A field written as null counts as not written, so optional fields may be nulled out by hand.
+    private bool TryGet(string name, out JsonElement value)
+        => element.TryGetProperty(name, out value) && value.ValueKind != JsonValueKind.Null;
+
+    private string ReadString(string name, JsonElement value) => ReadStringValue(value, Child(name));
+
+    private float ReadNumber(string name, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Number) throw Fail(name, $"expected a number, found {Describe(value)}");
+        float result = (float)value.GetDouble();
+        if (!float.IsFinite(result)) throw Fail(name, $"{value.GetRawText()} is too large");
+        return result;
+    }
+
+    private TEnum ReadEnum<TEnum>(string name, JsonElement value) where TEnum : struct, Enum
+    {
+        string[] names = Enum.GetNames<TEnum>();
+        if (value.ValueKind != JsonValueKind.String)
+            throw Fail(name, $"expected one of {string.Join(", ", names)}, found {Describe(value)}");
+        string text = value.GetString()!;
+        if (Array.IndexOf(names, text) < 0)
+            throw Fail(name, $"unknown value \"{text}\" (expected one of {string.Join(", ", names)})");
+        return Enum.Parse<TEnum>(text);
+    }
+
+    private IReadOnlyList<(JsonElement, string)> ReadArray(string name, JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.Array) throw Fail(name, $"expected a list, found {Describe(value)}");
+        var items = new List<(JsonElement, string)>();
+        int index = 0;
+        foreach (JsonElement item in value.EnumerateArray())
+        {
+            items.Add((item, $"{Child(name)}[{index.ToString(CultureInfo.InvariantCulture)}]"));
+            index++;
+        }
+        return items;
+    }
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => $"the text \"{value.GetString()}\"",
+        JsonValueKind.Number => $"the number {value.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => value.GetRawText(),
+        _ => "null",
+    };
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Velmora.Engine.Rendering;
+using Velmora.Game.Stages;
+
+namespace Velmora.Game.Content;
+
+/// <summary>
+/// Reads a level pack file. A fault in the pack's own fields refuses the pack; a fault inside one of its
+/// levels refuses only that level, which is reported through the callback while the others load.
+/// </summary>
+internal static partial class PackReader
+{
+    private static readonly string[] PackFields =
+    {
+        "packID", "creditsAwardedPerLevelCompleted", "packButtonColor",
+        "uncompletedLevelButtonColor", "completedLevelButtonColor", "levels",
+    };
+
+    /// <summary>The savegame keeps progress for exactly these ids, "P1" to "P10".</summary>
+    [GeneratedRegex("^P([1-9]|10)$", RegexOptions.CultureInvariant)]
+    private static partial Regex PackIdPattern();
+
+    public static bool IsValidPackId(string id) => PackIdPattern().IsMatch(id);
+
+    /// <summary>The number in a pack id, for ordering packs ("P2" before "P10").</summary>
+    public static int PackNumber(string id) => int.Parse(id.AsSpan(1), CultureInfo.InvariantCulture);
+
+    public static LevelPack Read(JsonElement root, IReadOnlyDictionary<string, Stage> stages, Action<ContentException> onLevelLeftOut)
+    {
+        JsonFields fields = JsonFields.Root(root, PackFields);
+        string packID = fields.RequireString("packID");
+        if (!IsValidPackId(packID)) throw fields.Fail("packID", $"\"{packID}\" is not a pack id (P1 to P10)");
+
+        int credits = fields.OptionalInteger("creditsAwardedPerLevelCompleted", 0);
+        if (credits < 0) throw fields.Fail("creditsAwardedPerLevelCompleted", $"must not be negative (is {credits})");
+
+        Color packButton = ReadColor(fields, "packButtonColor");
+        Color uncompleted = ReadColor(fields, "uncompletedLevelButtonColor");
+        Color completed = ReadColor(fields, "completedLevelButtonColor");
+
+        var levels = new List<Level>();
+        IReadOnlyList<(JsonElement Element, string Path)> items = fields.RequireArray("levels");
+        for (int i = 0; i < items.Count; i++)
+        {
+            string defaultName = $"{packID}-{(i + 1).ToString(CultureInfo.InvariantCulture)}";
+            try
+            {
+                levels.Add(LevelReader.ReadFinite(items[i].Element, items[i].Path, defaultName, stages));
+            }
+            catch (ContentException problem)
+            {
+                onLevelLeftOut(problem);
+            }
+        }
+        return new LevelPack(packID, credits, packButton, uncompleted, completed, levels);
+    }
+
+    /// <summary>Colours are written "#RRGGBB" or "#RRGGBBAA"; a colour not written is white.</summary>
+    private static Color ReadColor(JsonFields fields, string name)
+    {
+        string? text = fields.OptionalString(name);
+        if (text is null) return Color.White;
+        if (!Color.TryParseHex(text, out Color color))
+            throw fields.Fail(name, $"\"{text}\" is not a colour (write #RRGGBB or #RRGGBBAA)");
+        return color;
+    }
+}

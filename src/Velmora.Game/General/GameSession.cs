@@ -1,0 +1,122 @@
+using Velmora.Engine.Backends;
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Storage;
+using Velmora.Game.Content;
+using Velmora.Game.Templates;
+
+namespace Velmora.Game.General;
+
+/// <summary>
+/// One launch of the game on a backend: sets up the data folders and the log, seeds the random source, loads the
+/// content, registers the templates, opens the entry scene and then runs frames. The desktop program and the
+/// headless tests start the game through this same class, so both run exactly the same game.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const string LogFileName = "velmora.log";
+    public const string WindowTitle = "Velmora";
+
+    private FileLogSink? logSink;
+    private bool shutDown;
+
+    public GameSession(IPlatformBackend backend, GameOptions options)
+    {
+        Backend = backend;
+        Options = options;
+        Report = new SessionReport();
+
+        if (options.DataDirectory is not null) DataPaths.UseSingleFolder(options.DataDirectory);
+        else DataPaths.UsePlatformDefaults();
+        OpenLog();
+
+        int seed = options.Seed ?? Environment.TickCount;
+        GameRandom.Seed(seed);
+        Log.Info($"Velmora starting: seed {seed}, {(backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
+
+        GameStatics.ResetAll();
+        World = new World().MakeCurrent();
+        backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
+        Host = new GameHost(backend, World);
+
+        Content = ContentLoader.Load(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        GameTemplates.Register(Content, options);
+        RunTracker = new RunTracker(Report);
+
+        var entry = new GameObject("Entry");
+        entry.AddComponent<PlayManagerStarter>();
+        if (StartTarget.TryParse(options.Start ?? "survival", out var target))
+            entry.AddComponent<LaunchStarter>().target = target;
+    }
+
+    public IPlatformBackend Backend { get; }
+    public GameOptions Options { get; }
+    public World World { get; }
+    public GameHost Host { get; }
+    public ContentLibrary Content { get; }
+    public SessionReport Report { get; }
+    public RunTracker RunTracker { get; }
+
+    /// <summary>Runs one frame; false once the user closed the window or the game asked to quit.</summary>
+    public bool Step() => Host.RunFrame();
+
+    /// <summary>Runs frames until the limit of the options (or forever), then shuts down and writes the report.</summary>
+    public int Run()
+    {
+        Host.Run(Options.Frames);
+        if (Options.ScreenshotPath is { } shot)
+        {
+            if (Backend.SaveScreenshot(shot)) Log.Info($"Screenshot written to {shot}");
+            else Log.Warning($"No screenshot could be written to {shot}");
+        }
+        Shutdown();
+        return 0;
+    }
+
+    /// <summary>Tells the game it is closing (it saves), ends the open run in the report and writes the report file.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        Host.Shutdown();
+        RunTracker.FinishOpenRun("quit");
+        if (Options.ReportPath is { } path)
+        {
+            try
+            {
+                AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(Report.ToJson(Host.Stats)));
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Could not write the report to {path}: {e.Message}");
+            }
+        }
+        Log.Info($"Velmora stopped after {Host.Stats.Frames} frames");
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        World.DestroyAll();
+        RunTracker.Dispose();
+        if (logSink is not null)
+        {
+            Log.RemoveSink(logSink);
+            logSink.Dispose();
+        }
+    }
+
+    private void OpenLog()
+    {
+        try
+        {
+            logSink = new FileLogSink(Path.Combine(DataPaths.LogDirectory, LogFileName));
+            Log.AddSink(logSink);
+        }
+        catch (Exception e)
+        {
+            // No log file is no reason not to play.
+            Console.Error.WriteLine($"velmora: cannot open the log file: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Velmora.Game.General;
+
+/// <summary>
+/// Resets every piece of class-wide game state, so a new session (a relaunch in a test, say) starts exactly as a
+/// fresh process would. Each subsystem with static state adds its reset here.
+/// </summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        Velmora.Engine.Core.Application.Reset();
+        Velmora.Engine.Core.Resources.Clear();
+        PlayManager.ResetForNewSession();
+    }
+}

@@ -1,0 +1,33 @@
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Game.Powerups;
+
+/// <summary>
+/// The behaviour of an ordinary platform: the default sprite and one colour from the run's tint walk, drawn the
+/// first time anyone asks and then kept for the whole placement. Touching it does nothing.
+/// </summary>
+public sealed class NoPowerup : IPlatformPowerupHandler
+{
+    private Color? platformTint;
+
+    public Image? PlatformSprite => PlatformVisualSettings.Instance?.DefaultPlatformSprite;
+
+    public Color PlatformTint
+    {
+        get
+        {
+            platformTint ??= PlatformVisualSettings.GetNextPlatformTint();
+            return platformTint.Value;
+        }
+    }
+
+    public void OnPlatformStartedTouchingPlayer() { }
+
+    public void OnPlatformKeptTouchingPlayer() { }
+
+    /// <summary>
+    /// Makes this handler as good as a new one. Each platform keeps one and resets it for every placement,
+    /// so streaming ordinary platforms in and out never allocates.
+    /// </summary>
+    internal void Reset() => platformTint = null;
+}

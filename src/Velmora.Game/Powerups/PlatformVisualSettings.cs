@@ -1,0 +1,142 @@
+using Velmora.Engine.Rendering;
+using Velmora.Game.General;
+using Velmora.Game.Utilities;
+
+namespace Velmora.Game.Powerups;
+
+/// <summary>
+/// The look of platforms: the sprites and tints of each powerup kind, the safety borders' colours, and the slow
+/// random walk through hue, saturation and brightness that gives each ordinary platform a colour slightly
+/// different from the one before. The play manager registers one (the level's own or the default) at every run
+/// start and restarts the walk; ordinary platforms then take their colours through <see cref="GetNextPlatformTint()"/>.
+/// </summary>
+public sealed class PlatformVisualSettings
+{
+    private static PlatformVisualSettings? instance;
+
+    // Where the walk stands, as offsets from each range's minimum; shared by every ordinary platform of a run.
+    private static float lastHueOffset;
+    private static float lastSaturationOffset;
+    private static float lastBrightnessOffset;
+
+    public Image? defaultPlatformSprite;
+
+    /// <summary>Hue 0..1 goes once round the colour circle.</summary>
+    public MinMax hueRange = new(0f, 1f);
+    public MinMax hueVariation = new(0.005f, 0.01f);
+    public RangeWrap hueWrap = RangeWrap.REPEAT;
+
+    public MinMax saturationRange = new(0.75f, 0.85f);
+    public MinMax saturationVariation = new(0f, 0.1f);
+    public RangeWrap saturationWrap = RangeWrap.REPEAT;
+
+    public MinMax brightnessRange = new(0.75f, 0.85f);
+    public MinMax brightnessVariation = new(0f, 0.1f);
+    public RangeWrap brightnessWrap = RangeWrap.REPEAT;
+
+    public Image? boostPlatformSprite;
+    public Color boostPlatformTint = new(0f, 0f, 1f, 1f);
+
+    public Image? invincibilityPlatformSprite;
+
+    /// <summary>Also the shield's colour once picked up.</summary>
+    public Color invincibilityPlatformTint = new(0f, 1f, 0f, 1f);
+    public Color invincibilitySafetyBorderTint = new(0f, 1f, 0f, 1f);
+
+    public Image? boostInvincibilityPlatformSprite;
+
+    /// <summary>Also the shield's colour once picked up.</summary>
+    public Color boostInvincibilityPlatformTint = new(1f, 0f, 0f, 1f);
+    public Color boostInvincibilitySafetyBorderTint = new(1f, 0f, 0f, 1f);
+
+    /// <summary>Seconds of one half of the powerup platforms' pulse.</summary>
+    public float powerupPlatformFlashDuration = 0.5f;
+    public Color powerupPlatformFlashOutColor = Color.White;
+
+    public Image? safetyBordersLeftSprite;
+    public Image? safetyBordersRightSprite;
+
+    /// <summary>Seconds the safety borders take to fade in or out.</summary>
+    public float safetyBordersFadeDuration = 0.05f;
+    public float disabledSafetyBorderAlpha = 0.2f;
+
+    /// <summary>The settings in use; none until the play manager registers some.</summary>
+    public static PlatformVisualSettings? Instance => instance;
+
+    public Image? DefaultPlatformSprite => defaultPlatformSprite;
+    public Image? BoostPlatformSprite => boostPlatformSprite;
+    public Color BoostPlatformTint => boostPlatformTint;
+    public Image? InvincibilityPlatformSprite => invincibilityPlatformSprite;
+    public Color InvincibilityPlatformTint => invincibilityPlatformTint;
+    public Color InvincibilitySafetyBorderTint => invincibilitySafetyBorderTint;
+    public Image? BoostInvincibilityPlatformSprite => boostInvincibilityPlatformSprite;
+    public Color BoostInvincibilityPlatformTint => boostInvincibilityPlatformTint;
+    public Color BoostInvincibilitySafetyBorderTint => boostInvincibilitySafetyBorderTint;
+    public float PowerupPlatformFlashDuration => powerupPlatformFlashDuration;
+    public Color PowerupPlatformFlashOutColor => powerupPlatformFlashOutColor;
+    public Image? SafetyBorderLeftSprite => safetyBordersLeftSprite;
+    public Image? SafetyBorderRightSprite => safetyBordersRightSprite;
+    public float SafetyBordersFadeDuration => safetyBordersFadeDuration;
+    public float DisabledSafetyBorderAlpha => disabledSafetyBorderAlpha;
+
+    /// <summary>The game's default look: the tiles drawn in code, with the initial tints and ranges.</summary>
+    public static PlatformVisualSettings CreateDefault() => new()
+    {
+        defaultPlatformSprite = PlatformSprites.Platform,
+        boostPlatformSprite = PlatformSprites.Boost,
+        invincibilityPlatformSprite = PlatformSprites.Invincibility,
+        boostInvincibilityPlatformSprite = PlatformSprites.BoostInvincibility,
+        safetyBordersLeftSprite = PlatformSprites.SafetyBorderLeft,
+        safetyBordersRightSprite = PlatformSprites.SafetyBorderRight,
+    };
+
+    public static void RegisterInstance(PlatformVisualSettings? settings) => instance = settings;
+
+    /// <summary>Restarts the walk at a random point of each range; nothing happens without registered settings.</summary>
+    public static void RandomizeNextPlatformTint()
+        => instance?.RandomizeNextPlatformTint(ref lastHueOffset, ref lastSaturationOffset, ref lastBrightnessOffset);
+
+    /// <summary>The next ordinary platform's colour; white without registered settings.</summary>
+    public static Color GetNextPlatformTint()
+        => instance is null ? Color.White : instance.GetNextPlatformTint(ref lastHueOffset, ref lastSaturationOffset, ref lastBrightnessOffset);
+
+    public void RandomizeNextPlatformTint(ref float hOffset, ref float sOffset, ref float bOffset)
+    {
+        // Drawn on the range's own scale, then folded into the range at the first step of the walk.
+        hOffset = hueRange.Random();
+        sOffset = saturationRange.Random();
+        bOffset = brightnessRange.Random();
+    }
+
+    public Color GetNextPlatformTint(ref float hOffset, ref float sOffset, ref float bOffset)
+    {
+        float hue = VaryColorComponent(hueRange, hueVariation, hueWrap, ref hOffset);
+        float saturation = VaryColorComponent(saturationRange, saturationVariation, saturationWrap, ref sOffset);
+        float brightness = VaryColorComponent(brightnessRange, brightnessVariation, brightnessWrap, ref bOffset);
+        return Color.FromHsv(hue, saturation, brightness);
+    }
+
+    /// <summary>One step of a component's walk: moves the offset by a random variation and keeps it inside the range.</summary>
+    public float VaryColorComponent(MinMax range, MinMax variation, RangeWrap wrapMode, ref float componentOffset)
+    {
+        float interval = range.Max - range.Min;
+        if (interval <= 0f) return range.Min;
+
+        float advanced = variation.Random() + componentOffset;
+        if (wrapMode == RangeWrap.PING_PONG)
+        {
+            componentOffset = advanced % (2f * interval);
+            return range.Min + interval - MathF.Abs(componentOffset - interval);
+        }
+
+        componentOffset = advanced % interval;
+        return range.Min + componentOffset;
+    }
+
+    /// <summary>Forgets the registered settings and the walk, as in a freshly started game.</summary>
+    public static void ResetForNewSession()
+    {
+        instance = null;
+        lastHueOffset = lastSaturationOffset = lastBrightnessOffset = 0f;
+    }
+}

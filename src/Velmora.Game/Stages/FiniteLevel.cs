@@ -1,0 +1,55 @@
+namespace Velmora.Game.Stages;
+
+/// <summary>
+/// A challenge level: its stages in a fixed order, each followed by a safe stretch of wall, then the finish.
+/// Its length is where the finish begins, which the distance counter uses to declare the level won.
+/// </summary>
+public sealed class FiniteLevel : Level
+{
+    /// <summary>The stages in play order.</summary>
+    public StageConfig?[]? stagesSequence;
+
+    public FiniteLevel(string name, StageConfig?[]? stagesSequence)
+        : base(name)
+    {
+        this.stagesSequence = stagesSequence;
+    }
+
+    public override bool IsFinite => true;
+
+    public override IEnumerable<StageConfig?> CreateStageIterator(StageConfig? headStartStage, StageConfig? defaultStage, StageConfig? finishStage)
+    {
+        if (headStartStage is not null) yield return headStartStage;
+
+        StageConfig?[] sequence = stagesSequence ?? Array.Empty<StageConfig?>();
+        for (int i = 0; i < sequence.Length - 1; i++)
+        {
+            if (sequence[i] is null) continue;
+            yield return sequence[i];
+            // Always produced, even when there is no default stage, so the finite level's rhythm of
+            // stage, gap, stage stays the same whatever the safe stages are.
+            yield return defaultStage;
+        }
+        if (sequence.Length > 0 && sequence[^1] is not null) yield return sequence[^1];
+
+        if (finishStage is not null) yield return finishStage;
+    }
+
+    /// <summary>Summed in double precision: the head start, every stage present with the gap after it, and the last stage.</summary>
+    public override float ComputeLength()
+    {
+        double length = HeadStart;
+        StageConfig?[] sequence = stagesSequence ?? Array.Empty<StageConfig?>();
+        for (int i = 0; i < sequence.Length - 1; i++)
+        {
+            Stage? stage = sequence[i]?.Stage;
+            if (stage is not null) length += (double)stage.CachedTotalLength + HeightOfDefaultStage;
+        }
+        if (sequence.Length > 0 && sequence[^1]?.Stage is Stage last) length += last.CachedTotalLength;
+        return (float)length;
+    }
+
+    public override void LogErrors()
+    {
+    }
+}

@@ -1,0 +1,37 @@
+using System.Text.Json.Serialization;
+
+namespace Velmora.Game.Storage;
+
+/// <summary>
+/// Device-local settings and bookkeeping stored in "/prefs.vls": the volume, v-sync, and the counters that pace ads,
+/// the rate reminder, analytics reports and the automatic sign-in. Never sent to the cloud. Its public fields are
+/// the stored members, in this order; a file that lacks one keeps the value given here.
+/// </summary>
+public sealed class PrefsData
+{
+    /// <summary>Master volume, 0..1.</summary>
+    [JsonPropertyOrder(0)] public float volume = 1f;
+
+    /// <summary>Vertical-sync setting, 0..2.</summary>
+    [JsonPropertyOrder(1)] public int vsync = 1;
+
+    /// <summary>Credit total last reported to analytics; -1 when never reported.</summary>
+    [JsonPropertyOrder(2)] public int lastCreditsReportedToAnalytics = -1;
+
+    /// <summary>Normal-reward ads still to watch before a high-reward one; -1 until a count has been drawn.</summary>
+    [JsonPropertyOrder(3)] public int lowRewardAdsRemainingUntilHighReward = -1;
+
+    /// <summary>The ad button was last presented and no ad has been watched to its end since.</summary>
+    [JsonPropertyOrder(4)] public bool lastAdWasIgnored = false;
+
+    /// <summary>Seconds of survival play since the ad button was last presented.</summary>
+    [JsonPropertyOrder(5)] public double playTimeSinceLastAd = 0;
+
+    /// <summary>Seconds of survival play since the rate reminder was last presented.</summary>
+    [JsonPropertyOrder(6)] public double playTimeSinceLastRateReminder = 0;
+
+    [JsonPropertyOrder(7)] public bool remindedRateAfterLastRun = false;
+
+    /// <summary>The player has been signed in to the games service at least once.</summary>
+    [JsonPropertyOrder(8)] public bool authenticatedToSocialOnce = false;
+}

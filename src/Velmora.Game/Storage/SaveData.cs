@@ -1,0 +1,31 @@
+using System.Text.Json.Serialization;
+
+namespace Velmora.Game.Storage;
+
+/// <summary>
+/// The player's progress as stored in "/save.vls" and in the cloud copy. Its public fields are the stored members,
+/// in this order; every value only grows, which is what lets two savegames merge without losing anything.
+/// Owned by <see cref="SavegameManager"/>; nothing else keeps a reference to it.
+/// </summary>
+public sealed class SaveData
+{
+    /// <summary>Best survival score, 0..9999.</summary>
+    [JsonPropertyOrder(0)] public int bestEndlessModeScore = 0;
+
+    /// <summary>Credits earned in total, 0..999999; never decreases.</summary>
+    [JsonPropertyOrder(1)] public int credits = 0;
+
+    [JsonPropertyOrder(2)] public bool hasRated = false;
+
+    /// <summary>Credit total when the player last opened the level pack list, 0..999999.</summary>
+    [JsonPropertyOrder(3)] public int totalCreditsOnLastVisitToChallengeMode = 0;
+
+    /// <summary>Seconds spent in the application in total, unscaled.</summary>
+    [JsonPropertyOrder(4)] public double totalAppTime = 0;
+
+    /// <summary>Progress per pack at the pack's save index; may be short and may hold absent entries (no scores yet).</summary>
+    [JsonPropertyOrder(5)] public LevelPackSaveData?[]? levelPackProgress = Array.Empty<LevelPackSaveData?>();
+
+    /// <summary>Challenge levels completed over all packs.</summary>
+    [JsonPropertyOrder(6)] public int totalFiniteLevelsCompletedGlobally = 0;
+}

@@ -1,0 +1,245 @@
+namespace Velmora.Game.Storage;
+
+/// <summary>
+/// Owner of the one in-memory savegame: loads "/save.vls" once at start-up, answers reads, takes new results through
+/// record operations that only ever raise a value, writes the file when the auto-saver asks, and merges in a savegame
+/// from the cloud. Holders must not keep the record or its arrays: a merge replaces them.
+/// </summary>
+public static class SavegameManager
+{
+    public const string saveFileName = "/save.vls";
+
+    public const int MaxEndlessModeScore = 9999;
+    public const int MaxCredits = 999999;
+    public const int MaxChallengeScore = 100;
+
+    /// <summary>A challenge level whose best score reaches this is completed.</summary>
+    public const int CompletedChallengeScore = 100;
+
+    public const double MaxTotalAppTimeSeconds = double.MaxValue;
+
+    // The save index is independent of the order in which packs are shown, so reordering packs never moves progress.
+    private static readonly Dictionary<string, int> levelPackIDtoSaveDataIndex = new()
+    {
+        ["P1"] = 0, ["P2"] = 1, ["P3"] = 2, ["P4"] = 3, ["P5"] = 4,
+        ["P6"] = 5, ["P7"] = 6, ["P8"] = 7, ["P9"] = 8, ["P10"] = 9,
+    };
+
+    private static SaveData savegame = new();
+    private static bool loaded;
+    private static bool isDirty;
+
+    /// <summary>Raised, with no sender, just before a cloud savegame is merged in; credit displays remember their total.</summary>
+    public static event EventHandler? OnBeforeMergeWithExternalSave;
+
+    /// <summary>Raised, with no sender, once the merged savegame is in place; menus showing progress redraw.</summary>
+    public static event EventHandler? OnMergeWithExternalSaveCompleted;
+
+    public static bool IsLoaded => loaded;
+
+    /// <summary>True while the record holds changes that have not reached the file.</summary>
+    public static bool IsDirty => isDirty;
+
+    public static int BestEndlessModeScore => savegame.bestEndlessModeScore;
+    public static int Credits => savegame.credits;
+    public static bool HasRated => savegame.hasRated;
+    public static int TotalCreditsOnLastVisitToChallengeMode => savegame.totalCreditsOnLastVisitToChallengeMode;
+    public static double TotalAppTime => savegame.totalAppTime;
+    public static int TotalFiniteLevelsCompletedGlobally => savegame.totalFiniteLevelsCompletedGlobally;
+
+    /// <summary>The record itself, for tests only.</summary>
+    internal static SaveData Current => savegame;
+
+    public static void Initialize()
+    {
+        if (!loaded) Load();
+    }
+
+    public static void Load()
+    {
+        savegame = StorageUtilities.LoadFromFile<SaveData>(saveFileName);
+        SanitizeSavegame(savegame);
+        loaded = true;
+    }
+
+    /// <summary>Writes the savegame if it changed. Does nothing before loading, so defaults never replace a stored file.</summary>
+    public static void SaveToStorage()
+    {
+        if (loaded) StorageUtilities.SaveToFileIfDirty(savegame, saveFileName, ref isDirty);
+    }
+
+    /// <summary>The savegame's stored bytes, as sent to the cloud.</summary>
+    public static byte[] GetSavegameAsBytes() => StorageUtilities.ConvertToBytes(savegame);
+
+    public static int GetLevelPackIndexByID(string? levelPackID)
+        => levelPackID is not null && levelPackIDtoSaveDataIndex.TryGetValue(levelPackID, out int index) ? index : -1;
+
+    public static int GetHighScoreForLevel(string? packID, int levelIndex)
+    {
+        var scores = GetPackEntry(packID)?.bestScorePerLevel;
+        return scores is not null && levelIndex >= 0 && levelIndex < scores.Length ? scores[levelIndex] : 0;
+    }
+
+    /// <summary>A read-only view of the pack's best scores, or null when it has none; stale after a merge.</summary>
+    public static IReadOnlyList<int>? GetAllHighScoresForLevelPack(string? packID)
+    {
+        var scores = GetPackEntry(packID)?.bestScorePerLevel;
+        return scores is null ? null : Array.AsReadOnly(scores);
+    }
+
+    public static int GetTotalFiniteLevelsCompletedForPack(string? packID)
+        => GetPackEntry(packID)?.totalFiniteLevelsCompleted ?? 0;
+
+    public static void RecordPotentialBestEndlessModeScore(int lastScore)
+        => RaiseTo(ref savegame.bestEndlessModeScore, Math.Clamp(lastScore, 0, MaxEndlessModeScore));
+
+    /// <summary>Takes the new credit total (not an increment).</summary>
+    public static void RecordCredits(int credits)
+        => RaiseTo(ref savegame.credits, Math.Clamp(credits, 0, MaxCredits));
+
+    public static void RecordCreditsOnLastVisitToChallengeMode(int creditsOnLastVisit)
+        => RaiseTo(ref savegame.totalCreditsOnLastVisitToChallengeMode, Math.Clamp(creditsOnLastVisit, 0, MaxCredits));
+
+    /// <summary>Called every frame with the previous total plus the frame's unscaled duration; a NaN is ignored.</summary>
+    public static void RecordTotalAppTime(double totalAppTime)
+    {
+        if (double.IsNaN(totalAppTime)) return;
+        double clamped = Math.Clamp(totalAppTime, 0d, MaxTotalAppTimeSeconds);
+        if (clamped <= savegame.totalAppTime) return;
+        savegame.totalAppTime = clamped;
+        isDirty = true;
+    }
+
+    public static void RecordRateButtonPress() => StorageUtilities.UpdateValue(ref savegame.hasRated, true, ref isDirty);
+
+    /// <summary>
+    /// Keeps the level's best score, counting a completion the first time a challenge level reaches 100. Called every
+    /// fixed step during a run, so it allocates only when a pack or level is recorded for the first time.
+    /// </summary>
+    public static void RecordPotentialBestScoreForChallenge(string? packID, int levelIndex, int score, bool isFiniteLevel)
+    {
+        if (levelIndex < 0 || score < 0) return;
+        int packIndex = GetLevelPackIndexByID(packID);
+        if (packIndex < 0) return;
+
+        var progress = savegame.levelPackProgress ?? Array.Empty<LevelPackSaveData?>();
+        if (progress.Length < packIndex + 1) Array.Resize(ref progress, packIndex + 1);
+        savegame.levelPackProgress = progress;
+
+        var pack = progress[packIndex] ??= new LevelPackSaveData();
+        var scores = pack.bestScorePerLevel ?? Array.Empty<int>();
+        if (scores.Length < levelIndex + 1) Array.Resize(ref scores, levelIndex + 1);
+        pack.bestScorePerLevel = scores;
+
+        int clamped = Math.Clamp(score, 0, isFiniteLevel ? MaxChallengeScore : MaxEndlessModeScore);
+        int storedBest = scores[levelIndex];
+        if (storedBest >= clamped) return;
+
+        if (isFiniteLevel && clamped >= CompletedChallengeScore && storedBest < CompletedChallengeScore)
+        {
+            pack.totalFiniteLevelsCompleted++;
+            savegame.totalFiniteLevelsCompletedGlobally++;
+        }
+        scores[levelIndex] = clamped;
+        isDirty = true;
+    }
+
+    /// <summary>Brings a loaded or merged record into range in place; the per-pack entries are left as they are.</summary>
+    public static void SanitizeSavegame(SaveData? save)
+    {
+        if (save is null) return;
+        save.bestEndlessModeScore = Math.Clamp(save.bestEndlessModeScore, 0, MaxEndlessModeScore);
+        save.credits = Math.Clamp(save.credits, 0, MaxCredits);
+        save.totalCreditsOnLastVisitToChallengeMode = Math.Clamp(save.totalCreditsOnLastVisitToChallengeMode, 0, MaxCredits);
+        save.totalAppTime = double.IsNaN(save.totalAppTime) ? 0d : Math.Clamp(save.totalAppTime, 0d, MaxTotalAppTimeSeconds);
+        save.levelPackProgress ??= Array.Empty<LevelPackSaveData?>();
+        save.totalFiniteLevelsCompletedGlobally = Math.Max(save.totalFiniteLevelsCompletedGlobally, 0);
+    }
+
+    /// <summary>
+    /// Merges a savegame from the cloud into the local one, raising the before and after events around it. Does not
+    /// mark the record dirty: the next change writes it, and the cloud already holds what came from there.
+    /// </summary>
+    public static void MergeExternalSaveDataWithLocalData(SaveData? externalData)
+    {
+        OnBeforeMergeWithExternalSave?.Invoke(null, EventArgs.Empty);
+        savegame = MergeSaveData(savegame, externalData);
+        SanitizeSavegame(savegame);
+        OnMergeWithExternalSaveCompleted?.Invoke(null, EventArgs.Empty);
+    }
+
+    /// <summary>
+    /// The field-by-field maximum of two savegames, with completions recounted from the merged scores. Returns one of
+    /// the inputs itself when the other is absent, else a new record.
+    /// </summary>
+    public static SaveData MergeSaveData(SaveData? a, SaveData? b)
+    {
+        if (a is null) return b ?? new SaveData();
+        if (b is null) return a;
+
+        var progressA = a.levelPackProgress ?? Array.Empty<LevelPackSaveData?>();
+        var progressB = b.levelPackProgress ?? Array.Empty<LevelPackSaveData?>();
+        var progress = new LevelPackSaveData?[Math.Max(progressA.Length, progressB.Length)];
+        int completedGlobally = 0;
+        for (int i = 0; i < progress.Length; i++)
+        {
+            var merged = MergeLevelPackSaveData(ElementOrNull(progressA, i), ElementOrNull(progressB, i));
+            progress[i] = merged;
+            completedGlobally += merged.totalFiniteLevelsCompleted;
+        }
+
+        return new SaveData
+        {
+            bestEndlessModeScore = Math.Max(a.bestEndlessModeScore, b.bestEndlessModeScore),
+            credits = Math.Max(a.credits, b.credits),
+            hasRated = a.hasRated || b.hasRated,
+            totalCreditsOnLastVisitToChallengeMode = Math.Max(a.totalCreditsOnLastVisitToChallengeMode, b.totalCreditsOnLastVisitToChallengeMode),
+            totalAppTime = Math.Max(a.totalAppTime, b.totalAppTime),
+            levelPackProgress = progress,
+            totalFiniteLevelsCompletedGlobally = completedGlobally,
+        };
+    }
+
+    /// <summary>The level-by-level maximum of two packs' scores, with the completed count recounted; always a new record.</summary>
+    public static LevelPackSaveData MergeLevelPackSaveData(LevelPackSaveData? a, LevelPackSaveData? b)
+    {
+        var scoresA = a?.bestScorePerLevel ?? Array.Empty<int>();
+        var scoresB = b?.bestScorePerLevel ?? Array.Empty<int>();
+        var scores = new int[Math.Max(scoresA.Length, scoresB.Length)];
+        int completed = 0;
+        for (int i = 0; i < scores.Length; i++)
+        {
+            scores[i] = Math.Max(ElementOrZero(scoresA, i), ElementOrZero(scoresB, i));
+            if (scores[i] >= CompletedChallengeScore) completed++;
+        }
+        return new LevelPackSaveData { bestScorePerLevel = scores, totalFiniteLevelsCompleted = completed };
+    }
+
+    /// <summary>Forgets everything, as if the process had just started: a test's "quit and relaunch".</summary>
+    internal static void ResetForTests()
+    {
+        savegame = new SaveData();
+        loaded = false;
+        isDirty = false;
+        OnBeforeMergeWithExternalSave = null;
+        OnMergeWithExternalSaveCompleted = null;
+    }
+
+    private static LevelPackSaveData? GetPackEntry(string? packID)
+    {
+        int index = GetLevelPackIndexByID(packID);
+        var progress = savegame.levelPackProgress;
+        return index >= 0 && progress is not null && index < progress.Length ? progress[index] : null;
+    }
+
+    private static void RaiseTo(ref int stored, int candidate)
+    {
+        if (candidate <= stored) return;
+        stored = candidate;
+        isDirty = true;
+    }
+
+    private static T? ElementOrNull<T>(T?[] array, int index) where T : class => index < array.Length ? array[index] : null;
+
+    private static int ElementOrZero(int[] array, int index) => index < array.Length ? array[index] : 0;
+}

@@ -1,0 +1,118 @@
+using Velmora.Engine.Core;
+
+namespace Velmora.Engine.Tests.Core;
+
+/// <summary>The frame's phases run in their fixed order, with the right number of fixed steps and clocks.</summary>
+public sealed class LoopTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Log = new();
+        protected internal override void Awake() => Log.Add("Awake");
+        protected internal override void OnEnable() => Log.Add("OnEnable");
+        protected internal override void Start() => Log.Add("Start");
+        protected internal override void FixedUpdate() => Log.Add($"Fixed@{Time.time:0.####}");
+        protected internal override void Update()
+        {
+            Log.Add("Update");
+            if (Log.Count(e => e == "Update") == 1) StartRoutine(Routine());
+        }
+        protected internal override void LateUpdate() => Log.Add("Late");
+        protected internal override void OnDisable() => Log.Add("OnDisable");
+        protected internal override void OnDestroy() => Log.Add("OnDestroy");
+
+        private System.Collections.IEnumerator Routine()
+        {
+            while (true)
+            {
+                Log.Add("RoutineResumed");
+                yield return null;
+            }
+        }
+    }
+
+    private static World NewWorld() => new World().MakeCurrent();
+
+    [Fact]
+    public void A_frame_runs_fixed_steps_then_update_then_routines_then_late_update()
+    {
+        var world = NewWorld();
+        var r = new GameObject("r").AddComponent<Recorder>();
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Log);
+
+        world.Step(1f / 60f);
+        world.Step(1f / 60f);
+
+        Assert.Equal(new[]
+        {
+            "Awake", "OnEnable", "Start",
+            "Fixed@0.0083", "Fixed@0.0167", "Update", "RoutineResumed", "Late",
+            "Fixed@0.025", "Fixed@0.0333", "Update", "RoutineResumed", "Late",
+        }, r.Log);
+    }
+
+    [Theory]
+    [InlineData(1f / 60f, 2)]
+    [InlineData(1f / 120f, 1)]
+    [InlineData(1f / 30f, 4)]
+    [InlineData(0.5f, 12)] // a long stall simulates at most 0.1 s
+    public void Each_frame_runs_the_fixed_steps_that_are_due(float frame, int expectedSteps)
+    {
+        var world = NewWorld();
+        var r = new GameObject("r").AddComponent<Recorder>();
+        world.Step(frame);
+        Assert.Equal(expectedSteps, r.Log.Count(e => e.StartsWith("Fixed")));
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_game_time_and_fixed_steps_but_not_updates_or_unscaled_time()
+    {
+        var world = NewWorld();
+        var r = new GameObject("r").AddComponent<Recorder>();
+        world.Step(1f / 60f);
+        float gameTimeBefore = Time.time;
+        Time.timeScale = 0f;
+        r.Log.Clear();
+
+        for (int i = 0; i < 30; i++) world.Step(1f / 60f);
+
+        Assert.Equal(gameTimeBefore, Time.time);
+        Assert.DoesNotContain(r.Log, e => e.StartsWith("Fixed"));
+        Assert.Equal(30, r.Log.Count(e => e == "Update"));
+        Assert.Equal(31f / 60f, Time.unscaledTime, 4);
+    }
+
+    [Fact]
+    public void Destruction_waits_for_the_end_of_the_frame_and_stops_the_object_at_once()
+    {
+        var world = NewWorld();
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.transform.SetParent(parent.transform);
+        var r = child.AddComponent<Recorder>();
+        world.Step(1f / 60f);
+        r.Log.Clear();
+
+        GameObject.Destroy(parent);
+
+        Assert.False(child.IsDestroyed);
+        Assert.Contains(child, world.Objects);
+        Assert.Equal(new[] { "OnDisable" }, r.Log);
+        world.Step(1f / 60f);
+        Assert.True(child.IsDestroyed);
+        Assert.DoesNotContain(child, world.Objects);
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, r.Log);
+    }
+
+    [Fact]
+    public void An_inactive_object_wakes_when_first_activated()
+    {
+        NewWorld();
+        var go = new GameObject("go");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        Assert.Empty(r.Log);
+        go.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Log);
+    }
+}

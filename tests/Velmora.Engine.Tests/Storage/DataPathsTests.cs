@@ -1,0 +1,62 @@
+using Velmora.Engine.Storage;
+
+namespace Velmora.Engine.Tests.Storage;
+
+public class DataPathsTests : IDisposable
+{
+    private const string Home = "/home/player";
+    private const string LocalAppData = "/appdata/local";
+
+    public void Dispose() => DataPaths.UsePlatformDefaults();
+
+    private static Func<string, string?> Environment(string? dataHome, string? stateHome) => name => name switch
+    {
+        "XDG_DATA_HOME" => dataHome,
+        "XDG_STATE_HOME" => stateHome,
+        _ => null,
+    };
+
+    [Theory]
+    [InlineData(null, null, "/home/player/.local/share/velmora", "/home/player/.local/state/velmora")]
+    [InlineData("", "", "/home/player/.local/share/velmora", "/home/player/.local/state/velmora")]
+    [InlineData("relative/data", "./state", "/home/player/.local/share/velmora", "/home/player/.local/state/velmora")]
+    [InlineData("/xdg/data", "/xdg/state", "/xdg/data/velmora", "/xdg/state/velmora")]
+    [InlineData("/xdg/data/", "/xdg/state/", "/xdg/data/velmora", "/xdg/state/velmora")]
+    [InlineData("/xdg/data", null, "/xdg/data/velmora", "/home/player/.local/state/velmora")]
+    public void LinuxFollowsXdgAndIgnoresEmptyOrRelativeVariables(string? dataHome, string? stateHome, string expectedData, string expectedLog)
+    {
+        var (data, log) = DataPaths.Resolve(isLinux: true, Environment(dataHome, stateHome), Home, LocalAppData);
+
+        Assert.Equal(expectedData, data);
+        Assert.Equal(expectedLog, log);
+    }
+
+    [Fact]
+    public void OtherSystemsUseTheLocalApplicationDataFolderAndIgnoreXdg()
+    {
+        var (data, log) = DataPaths.Resolve(isLinux: false, Environment("/xdg/data", "/xdg/state"), Home, LocalAppData);
+
+        Assert.Equal(Path.Combine(LocalAppData, "Velmora"), data);
+        Assert.Equal(Path.Combine(LocalAppData, "Velmora", "Logs"), log);
+    }
+
+    [Fact]
+    public void SingleFolderHoldsDataAndLogsAsAnAbsolutePathWithoutTrailingSeparator()
+    {
+        DataPaths.UseSingleFolder("some/relative/folder/");
+
+        string expected = Path.Combine(Directory.GetCurrentDirectory(), "some", "relative", "folder");
+        Assert.Equal(expected, DataPaths.DataDirectory);
+        Assert.Equal(expected, DataPaths.LogDirectory);
+        Assert.True(DataPaths.IsSingleFolder);
+
+        DataPaths.UsePlatformDefaults();
+        Assert.False(DataPaths.IsSingleFolder);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void SingleFolderRejectsABlankPath(string directory)
+        => Assert.ThrowsAny<ArgumentException>(() => DataPaths.UseSingleFolder(directory));
+}

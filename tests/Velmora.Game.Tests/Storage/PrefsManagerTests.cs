@@ -1,0 +1,129 @@
+using Velmora.Game.Storage;
+
+namespace Velmora.Game.Tests.Storage;
+
+public class PrefsManagerTests : IDisposable
+{
+    private readonly StorageTestFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private PrefsData LoadFrom(string json)
+    {
+        folder.WriteScrambled("/prefs.vls", json);
+        PrefsManager.Initialize();
+        return PrefsManager.Current;
+    }
+
+    [Theory]
+    [InlineData("{\"volume\":3.5}", "volume", 1.0)]
+    [InlineData("{\"volume\":-0.5}", "volume", 0.0)]
+    [InlineData("{\"vsync\":7}", "vsync", 2.0)]
+    [InlineData("{\"vsync\":-3}", "vsync", 0.0)]
+    [InlineData("{\"lastCreditsReportedToAnalytics\":-5}", "lastCredits", -1.0)]
+    [InlineData("{\"lastCreditsReportedToAnalytics\":2000000}", "lastCredits", 999999.0)]
+    [InlineData("{\"lowRewardAdsRemainingUntilHighReward\":-9}", "lowAds", -1.0)]
+    [InlineData("{\"volume\":0.25}", "lowAds", -1.0)]
+    [InlineData("{\"playTimeSinceLastAd\":-1}", "adTime", 0.0)]
+    [InlineData("{\"playTimeSinceLastRateReminder\":-1e300}", "rateTime", 0.0)]
+    public void LoadingClampsEachValueAndKeepsDefaultsForMissingOnes(string json, string field, double expected)
+    {
+        var prefs = LoadFrom(json);
+
+        double actual = field switch
+        {
+            "volume" => prefs.volume,
+            "vsync" => prefs.vsync,
+            "lastCredits" => prefs.lastCreditsReportedToAnalytics,
+            "lowAds" => prefs.lowRewardAdsRemainingUntilHighReward,
+            "adTime" => prefs.playTimeSinceLastAd,
+            _ => prefs.playTimeSinceLastRateReminder,
+        };
+        Assert.Equal(expected, actual);
+        Assert.False(PrefsManager.IsDirty);
+    }
+
+    [Fact]
+    public void AnExtraMemberDoesNotDisturbTheOthers()
+    {
+        var prefs = LoadFrom("{\"volume\":0.5,\"language\":\"de\",\"vsync\":0,\"remindedRateAfterLastRun\":true,\"authenticatedToSocialOnce\":true}");
+
+        Assert.Equal(0.5f, prefs.volume);
+        Assert.Equal(0, prefs.vsync);
+        Assert.True(prefs.remindedRateAfterLastRun);
+        Assert.True(prefs.authenticatedToSocialOnce);
+        Assert.Equal(0, folder.ErrorCount);
+    }
+
+    [Fact]
+    public void WritersClampMayLowerAndMarkDirtyOnlyOnChange()
+    {
+        PrefsManager.Initialize();
+
+        PrefsManager.SaveVolume(1.7f);
+        PrefsManager.SaveVsync(1);
+        Assert.Equal(1f, PrefsManager.Volume);
+        Assert.False(PrefsManager.IsDirty);
+
+        PrefsManager.SaveVolume(-2f);
+        PrefsManager.SaveVsync(9);
+        PrefsManager.SaveLastCreditsReportedToAnalytics(-50);
+        PrefsManager.SaveLowRewardAdsRemainingUntilHighReward(int.MinValue);
+        PrefsManager.SavePlayTimeSinceLastAd(-3);
+        PrefsManager.SavePlayTimeSinceLastRateReminder(double.PositiveInfinity);
+        PrefsManager.SaveLastAdWasIgnored(true);
+
+        Assert.Equal(0f, PrefsManager.Volume);
+        Assert.Equal(2, PrefsManager.Vsync);
+        Assert.Equal(-1, PrefsManager.LastCreditsReportedToAnalytics);
+        Assert.Equal(-1, PrefsManager.LowRewardAdsRemainingUntilHighReward);
+        Assert.Equal(0, PrefsManager.PlayTimeSinceLastAd);
+        Assert.Equal(double.MaxValue, PrefsManager.PlayTimeSinceLastRateReminder);
+        Assert.True(PrefsManager.LastAdWasIgnored);
+        Assert.True(PrefsManager.IsDirty);
+    }
+
+    [Fact]
+    public void ANaNIsIgnoredSoItCannotBlockEveryLaterWrite()
+    {
+        PrefsManager.Initialize();
+
+        PrefsManager.SaveVolume(float.NaN);
+        PrefsManager.SavePlayTimeSinceLastAd(double.NaN);
+        PrefsManager.SavePlayTimeSinceLastRateReminder(double.NaN);
+
+        Assert.Equal(1f, PrefsManager.Volume);
+        Assert.False(PrefsManager.IsDirty);
+    }
+
+    [Fact]
+    public void TheSameVolumeTwiceDirtiesOnceAndThePauseWritesOnce()
+    {
+        PrefsManager.Initialize();
+        AutoSaver.Initialize();
+
+        PrefsManager.SaveVolume(0.4f);
+        Assert.True(PrefsManager.IsDirty);
+        AutoSaver.OnApplicationPause(true);
+        Assert.False(PrefsManager.IsDirty);
+        Assert.Equal(0.4f, StorageUtilities.LoadFromFile<PrefsData>("/prefs.vls").volume);
+
+        File.Delete(folder.PrefsPath);
+        PrefsManager.SaveVolume(0.4f);
+        AutoSaver.OnApplicationPause(true);
+
+        Assert.False(File.Exists(folder.PrefsPath));
+    }
+
+    [Fact]
+    public void ACorruptPreferencesFileGivesDefaultsAndIsKept()
+    {
+        File.WriteAllText(folder.PrefsPath, "{\"volume\":0.2}");
+
+        PrefsManager.Initialize();
+
+        Assert.Equal(1f, PrefsManager.Volume);
+        Assert.True(File.Exists(folder.PrefsPath + ".corrupt"));
+        Assert.Equal(1, folder.ErrorCount);
+    }
+}

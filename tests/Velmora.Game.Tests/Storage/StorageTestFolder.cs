@@ -1,0 +1,64 @@
+using System.Text;
+using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
+using Velmora.Game.Storage;
+
+namespace Velmora.Game.Tests.Storage;
+
+/// <summary>
+/// A fresh temporary data directory with every storage manager in its just-launched state and a log to inspect;
+/// disposing it puts everything back, so no test ever reaches the real home folder.
+/// </summary>
+public sealed class StorageTestFolder : IDisposable
+{
+    public readonly string Directory = Path.Combine(Path.GetTempPath(), "velmora-storage-" + Guid.NewGuid().ToString("N"));
+    public readonly MemoryLogSink Log = new();
+
+    public StorageTestFolder()
+    {
+        System.IO.Directory.CreateDirectory(Directory);
+        DataPaths.UseSingleFolder(Directory);
+        Relaunch();
+        Velmora.Engine.Core.Log.AddSink(Log);
+    }
+
+    public string SavePath => Directory + SavegameManager.saveFileName;
+    public string PrefsPath => Directory + PrefsManager.prefsFileName;
+
+    /// <summary>Forgets all in-memory state, as a process that quit (or crashed) and started again.</summary>
+    public static void Relaunch()
+    {
+        SavegameManager.ResetForTests();
+        PrefsManager.ResetForTests();
+        AutoSaver.ResetForTests();
+    }
+
+    public static byte[] Scramble(string json)
+    {
+        byte[] bytes = Encoding.UTF8.GetBytes(json);
+        StorageUtilities.XORCipher(bytes);
+        return bytes;
+    }
+
+    public static string Unscramble(byte[] stored)
+    {
+        byte[] copy = (byte[])stored.Clone();
+        StorageUtilities.XORCipher(copy);
+        return Encoding.UTF8.GetString(copy);
+    }
+
+    public void WriteScrambled(string fileName, string json) => File.WriteAllBytes(Directory + fileName, Scramble(json));
+
+    public string ReadUnscrambled(string fileName) => Unscramble(File.ReadAllBytes(Directory + fileName));
+
+    public int ErrorCount => Log.Entries.Count(e => e.Level is LogLevel.Error or LogLevel.Warning);
+
+    public void Dispose()
+    {
+        Velmora.Engine.Core.Log.RemoveSink(Log);
+        AtomicFile.MidWriteHook = null;
+        Relaunch();
+        DataPaths.UsePlatformDefaults();
+        if (System.IO.Directory.Exists(Directory)) System.IO.Directory.Delete(Directory, recursive: true);
+    }
+}
