@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
 using Velmora.Game.Content;
+using Velmora.Game.Storage;
 using Velmora.Game.Templates;
 
 namespace Velmora.Game.General;
@@ -35,6 +36,9 @@ public sealed class GameSession : IDisposable
         Log.Info($"Velmora starting: seed {seed}, {(backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
 
         GameStatics.ResetAll();
+        Application.OnPauseChanged += AutoSaver.OnApplicationPause;
+        Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
+        Application.OnQuit += AutoSaver.OnApplicationQuit;
         World = new World().MakeCurrent();
         backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
         Host = new GameHost(backend, World);

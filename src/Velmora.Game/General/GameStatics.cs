@@ -11,5 +11,8 @@ public static class GameStatics
         Velmora.Engine.Core.Application.Reset();
         Velmora.Engine.Core.Resources.Clear();
         PlayManager.ResetForNewSession();
+        Storage.SavegameManager.ResetForTests();
+        Storage.PrefsManager.ResetForTests();
+        Storage.AutoSaver.ResetForTests();
     }
 }

@@ -1,5 +1,7 @@
+using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Game.Stages;
+using Velmora.Game.Storage;
 
 namespace Velmora.Game.General;
 
@@ -93,10 +95,14 @@ public sealed class PlayManager : Component
 
     private static void StartUpServices()
     {
+        SavegameManager.Initialize();
+        PrefsManager.Initialize();
+        AutoSaver.Initialize();
     }
 
     private static void ApplyPlatformSettings()
     {
+        AudioOutput.masterVolume = PrefsManager.Volume;
         Application.vSync = true;
         Application.targetFrameRate = targetFramerateIfNotStandalone;
     }

@@ -105,9 +105,11 @@ public class SmoothDampTests
         Assert.Equal(viaLong, viaShort);
         Assert.Equal(longVelocity, shortVelocity);
 
-        Vector2 v2 = Vector2.Zero;
-        Vec2Utils.SafeSmoothDamp(Vector2.Zero, Vector2.UnitX, ref v2, 0.3f, 5f);
-        Assert.True(v2.X >= 0.1f - 1e-6f || Time.deltaTime > 0f);
+        Vector2 shortVelocity2 = Vector2.Zero, longVelocity2 = Vector2.Zero;
+        Vector2 viaShort2 = Vec2Utils.SafeSmoothDamp(Vector2.Zero, Vector2.UnitX, ref shortVelocity2, 0.3f, 5f);
+        Vector2 viaLong2 = Vec2Utils.SafeSmoothDamp(Vector2.Zero, Vector2.UnitX, ref longVelocity2, 0.3f, 5f, Time.deltaTime, 0.1f, 0.01f);
+        Assert.Equal(viaLong2, viaShort2);
+        Assert.Equal(longVelocity2, shortVelocity2);
     }
 
     [Fact]
