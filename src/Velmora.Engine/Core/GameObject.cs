@@ -72,9 +72,10 @@ public sealed class GameObject
     {
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in transform.Children)
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>();
+            var found = children[i].gameObject.GetComponentInChildren<T>();
             if (found is not null) return found;
         }
         return null;
@@ -82,10 +83,11 @@ public sealed class GameObject
 
     public void GetComponentsInChildren<T>(List<T> results) where T : class
     {
-        foreach (var c in components)
-            if (c is T t && !c.destroyed) results.Add(t);
-        foreach (var child in transform.Children)
-            child.gameObject.GetComponentsInChildren(results);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].destroyed) results.Add(t);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].gameObject.GetComponentsInChildren(results);
     }
 
     /// <summary>Builds a fresh object from a named template (see <see cref="Resources"/>).</summary>

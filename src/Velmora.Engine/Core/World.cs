@@ -242,7 +242,8 @@ public sealed class World
     private void StopRoutinesBelow(GameObject root)
     {
         Routines.StopAllOf(root);
-        foreach (var child in root.transform.Children) StopRoutinesBelow(child.gameObject);
+        var children = root.transform.Children;
+        for (int i = 0; i < children.Count; i++) StopRoutinesBelow(children[i].gameObject);
     }
 
     internal void DestroyObject(GameObject gameObject)
@@ -256,9 +257,11 @@ public sealed class World
         gameObject.PendingDestroy = true;
         // A destroyed object stops taking part at once (no more hooks, contacts or routines this frame);
         // its OnDestroy callbacks and removal wait for the end of the frame.
-        foreach (var c in gameObject.Components) Deactivate(c);
+        var components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++) Deactivate(components[i]);
         Routines.StopAllOf(gameObject);
-        foreach (var child in gameObject.transform.Children) MarkPendingDestroy(child.gameObject);
+        var children = gameObject.transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkPendingDestroy(children[i].gameObject);
     }
 
     internal void DestroyComponent(Component c)

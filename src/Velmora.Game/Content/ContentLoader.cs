@@ -59,7 +59,7 @@ public static class ContentLoader
             return stages;
         }
 
-        foreach (string path in JsonFilesIn(folder, SearchOption.AllDirectories))
+        foreach (string path in JsonFilesIn(context, folder, SearchOption.AllDirectories))
         {
             string file = context.Relative(path);
             if (!context.TryParse(path, "the stage", out JsonDocument? document)) continue;
@@ -120,7 +120,7 @@ public static class ContentLoader
         }
 
         string indexPath = Path.Combine(folder, PackIndexFile);
-        var packFiles = JsonFilesIn(folder, SearchOption.TopDirectoryOnly)
+        var packFiles = JsonFilesIn(context, folder, SearchOption.TopDirectoryOnly)
             .Where(p => !string.Equals(Path.GetFileName(p), PackIndexFile, StringComparison.Ordinal))
             .ToDictionary(p => Path.GetFileNameWithoutExtension(p), StringComparer.Ordinal);
 
@@ -202,10 +202,21 @@ public static class ContentLoader
     }
 
     // Sorted, so the load order (and which of two same-named stages wins) never depends on the file system.
-    private static IEnumerable<string> JsonFilesIn(string folder, SearchOption search)
-        => Directory.EnumerateFiles(folder, "*.json", search)
-            .Where(p => !Path.GetFileName(p).StartsWith('.'))
-            .Order(StringComparer.Ordinal);
+    private static List<string> JsonFilesIn(LoadContext context, string folder, SearchOption search)
+    {
+        try
+        {
+            return Directory.EnumerateFiles(folder, "*.json", search)
+                .Where(p => !Path.GetFileName(p).StartsWith('.'))
+                .Order(StringComparer.Ordinal)
+                .ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            context.Warn($"{context.Relative(folder)}/: cannot be listed ({e.Message}); nothing in it is loaded.");
+            return new List<string>();
+        }
+    }
 
     private static void Report(List<string> problems, LogLevel level, string message)
     {

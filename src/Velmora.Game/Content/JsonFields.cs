@@ -101,9 +101,9 @@ internal readonly struct JsonFields
     private float ReadNumber(string name, JsonElement value)
     {
         if (value.ValueKind != JsonValueKind.Number) throw Fail(name, $"expected a number, found {Describe(value)}");
-        float result = (float)value.GetDouble();
-        if (!float.IsFinite(result)) throw Fail(name, $"{value.GetRawText()} is too large");
-        return result;
+        if (!value.TryGetDouble(out double number) || !float.IsFinite((float)number))
+            throw Fail(name, $"{value.GetRawText()} is too large");
+        return (float)number;
     }
 
     private TEnum ReadEnum<TEnum>(string name, JsonElement value) where TEnum : struct, Enum

@@ -14,5 +14,15 @@ public static class GameStatics
         Storage.SavegameManager.ResetForTests();
         Storage.PrefsManager.ResetForTests();
         Storage.AutoSaver.ResetForTests();
+        Player.DistanceCounter.ResetForNewSession();
+        Player.CreditsCounter.ResetForNewSession();
+        Player.TimeCounter.ResetForNewSession();
+        Player.PlayerController.ResetForNewSession();
+        Player.CameraController.ResetForNewSession();
+        Stages.Sequencer.ResetForNewSession();
+        Stages.PlatformPhysical.ResetForNewSession();
+        Stages.StageHistory.PrepareForNewGame();
+        Powerups.PlatformVisualSettings.ResetForNewSession();
+        PlatformSprites.ResetForNewSession();
     }
 }

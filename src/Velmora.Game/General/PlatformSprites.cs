@@ -4,26 +4,24 @@ namespace Velmora.Game.General;
 
 /// <summary>
 /// The platform tiles, painted in code the first time each is asked for, and the textures made from them. Tiles
-/// are light grey so that a platform's tint gives them their colour: a rounded block with a bright top edge, a
-/// shaded bottom and a dark rim, so ledges read as solid and neighbouring blocks stay apart. Powerup tiles add a
-/// white mark. Textures are made through the renderer that draws them, lazily, because a window's textures can
-/// only exist once it is open.
+/// are light grey so that a platform's tint gives them their colour: a softly bevelled panel with a thin seam, so
+/// a tiled platform reads as one solid slab of panels (its strip draws the rim and bright top edge around the
+/// whole platform). Powerup tiles add a white mark. Textures are made through the renderer that draws them,
+/// lazily, because a window's textures can only exist once it is open.
 /// </summary>
 public static class PlatformSprites
 {
     /// <summary>Width and height of every tile, in pixels.</summary>
     public const int TileSizePixels = 32;
 
-    private const float CornerRadiusPixels = 6f;
-    private const float RimPixels = 2f;
-    private const float HighlightPixels = 4f;
-    private const float ShadePixels = 5f;
+    private const int SeamPixels = 1;
+    private const int BevelPixels = 2;
 
-    private const float RimBrightness = 0.38f;
-    private const float HighlightBrightness = 1f;
+    private const float SeamBrightness = 0.58f;
+    private const float BevelLightBrightness = 0.95f;
+    private const float BevelShadeBrightness = 0.70f;
     private const float BodyTopBrightness = 0.86f;
-    private const float BodyBottomBrightness = 0.72f;
-    private const float ShadeBrightness = 0.55f;
+    private const float BodyBottomBrightness = 0.78f;
     private const float MarkBrightness = 1f;
 
     /// <summary>Safety borders are mostly see-through, with a bright edge on the shaft side.</summary>
@@ -78,19 +76,15 @@ public static class PlatformSprites
         {
             for (int x = 0; x < size; x++)
             {
-                float px = x + 0.5f, py = y + 0.5f;
-                float coverage = RoundedCoverage(px, py, size, CornerRadiusPixels);
-                if (coverage <= 0f) continue;
-
-                float inset = RoundedInset(px, py, size, CornerRadiusPixels);
+                // Rows grow downward: the light bevel is on the top and left, the shade and seam on the bottom and right.
                 float brightness;
-                if (inset < RimPixels) brightness = RimBrightness;
-                else if (py < RimPixels + HighlightPixels) brightness = HighlightBrightness;
-                else if (py > size - RimPixels - ShadePixels) brightness = ShadeBrightness;
-                else brightness = Lerp(BodyTopBrightness, BodyBottomBrightness, py / size);
+                if (x >= size - SeamPixels || y >= size - SeamPixels) brightness = SeamBrightness;
+                else if (y < BevelPixels || x < BevelPixels) brightness = BevelLightBrightness;
+                else if (y >= size - SeamPixels - BevelPixels || x >= size - SeamPixels - BevelPixels) brightness = BevelShadeBrightness;
+                else brightness = Lerp(BodyTopBrightness, BodyBottomBrightness, (float)y / size);
 
-                if (inset >= RimPixels + 1f && IsOnMark(mark, px, py, size)) brightness = MarkBrightness;
-                image.SetPixel(x, y, new Color(brightness, brightness, brightness, coverage));
+                if (IsOnMark(mark, x + 0.5f, y + 0.5f, size)) brightness = MarkBrightness;
+                image.SetPixel(x, y, new Color(brightness, brightness, brightness, 1f));
             }
         }
         return image;
@@ -113,22 +107,6 @@ public static class PlatformSprites
         }
         return image;
     }
-
-    /// <summary>How far inside the rounded square the point lies (0 on its outline), in pixels.</summary>
-    private static float RoundedInset(float px, float py, int size, float radius)
-    {
-        float dx = MathF.Min(px, size - px), dy = MathF.Min(py, size - py);
-        if (dx < radius && dy < radius)
-        {
-            float cx = radius - dx, cy = radius - dy;
-            return radius - MathF.Sqrt(cx * cx + cy * cy);
-        }
-        return MathF.Min(dx, dy);
-    }
-
-    /// <summary>Antialiased coverage of the rounded square at a pixel centre.</summary>
-    private static float RoundedCoverage(float px, float py, int size, float radius)
-        => Math.Clamp(RoundedInset(px, py, size, radius) + 0.5f, 0f, 1f);
 
     private static bool IsOnMark(Mark mark, float px, float py, int size)
     {

@@ -1,5 +1,7 @@
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
+using Velmora.Game.Player;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 
@@ -30,6 +32,10 @@ public sealed class PlayManager : Component
     public Template? uiTemplate;
     public Template? globalAudioSourceTemplate;
     public Template? extraScriptsToInstantiate;
+    public PlatformVisualSettings defaultPlatformVisualSettings = PlatformVisualSettings.CreateDefault();
+
+    /// <summary>Platform looks a level may ask for by name instead of the default one.</summary>
+    public Dictionary<string, PlatformVisualSettings> platformLooks = new(StringComparer.Ordinal);
 
     public static PlayManager? Instance => _instance;
 
@@ -67,6 +73,8 @@ public sealed class PlayManager : Component
         ResetStaticState();
         StartUpServices();
         ApplyPlatformSettings();
+        CreditsCounter.Initialize();
+        if (PlatformVisualSettings.Instance is null) PlatformVisualSettings.RegisterInstance(defaultPlatformVisualSettings);
         CreateManagers();
     }
 
@@ -111,8 +119,9 @@ public sealed class PlayManager : Component
     {
         if (globalAudioSourceTemplate is not null) GameObject.Instantiate(globalAudioSourceTemplate);
         if (uiTemplate is not null) GameObject.Instantiate(uiTemplate);
-        if (cameraTemplate is not null) GameObject.Instantiate(cameraTemplate);
-        if (sequencerTemplate is not null) GameObject.Instantiate(sequencerTemplate);
+        // The camera comes before the sequencer, which sizes its platform canvases from it.
+        if (CameraController.Instance is null && cameraTemplate is not null) GameObject.Instantiate(cameraTemplate);
+        if (Sequencer.Instance is null && sequencerTemplate is not null) GameObject.Instantiate(sequencerTemplate);
         if (extraScriptsToInstantiate is not null) GameObject.Instantiate(extraScriptsToInstantiate);
     }
 
@@ -148,12 +157,28 @@ public sealed class PlayManager : Component
         LastLevelIndexInPack = index;
 
         ResetPerRunComponents(level);
+        Sequencer.Instance?.StartSequencer(level);
+        if (PlayerController.LivePlayer is { } oldPlayer) GameObject.Destroy(oldPlayer.gameObject);
         if (playerTemplate is not null) GameObject.Instantiate(playerTemplate);
         OnRunStarted?.Invoke(level);
     }
 
-    private static void ResetPerRunComponents(Level level)
+    private void ResetPerRunComponents(Level level)
     {
+        TimeCounter.Restart();
+        CreditsCounter.PrepareForNewGame();
+        StageHistory.PrepareForNewGame();
+        PlatformPhysical.PrepareForNewGame();
+        CameraController.Instance?.StopShake();
+        CameraController.Instance?.ResetVerticalPosition(0f);
+        PlatformVisualSettings.RegisterInstance(GetPlatformLook(level));
+        PlatformVisualSettings.RandomizeNextPlatformTint();
+    }
+
+    private PlatformVisualSettings GetPlatformLook(Level level)
+    {
+        string? name = level.GetPlatformVisualSettings(null);
+        return name is not null && platformLooks.TryGetValue(name, out var look) ? look : defaultPlatformVisualSettings;
     }
 
     /// <summary>Forgets the instance and the last run; a fresh game session (or test) starts from nothing.</summary>
@@ -167,5 +192,14 @@ public sealed class PlayManager : Component
         TotalChallenges = 0;
         _levelPackIDtoIndex = new Dictionary<string, int>(StringComparer.Ordinal);
         OnRunStarted = null;
+    }
+
+    /// <summary>Puts the last run in place as a started run would, without starting one; for tests of what reads it.</summary>
+    internal static void SetLastRunForTests(Level? level, bool endless, LevelPack? pack, int index)
+    {
+        LastLevelLoaded = level;
+        IsEndlessGameMode = endless;
+        PackOfLastLevel = pack;
+        LastLevelIndexInPack = index;
     }
 }

@@ -1,3 +1,4 @@
+using Velmora.Game.Player;
 using Velmora.Game.Stages;
 
 namespace Velmora.Game.General;
@@ -12,6 +13,7 @@ public sealed class RunTracker : IDisposable
     {
         this.report = report;
         PlayManager.OnRunStarted += OnRunStarted;
+        PlayerController.OnRunEnding += OnRunEnding;
     }
 
     public IReadOnlyList<RunRecord> Runs => report.Runs;
@@ -28,13 +30,39 @@ public sealed class RunTracker : IDisposable
         report.Runs.Add(open);
     }
 
+    private void OnRunEnding(PlayerController player, RunEnding ending)
+    {
+        if (open is null) return;
+        // The counters still describe this run until the next one starts.
+        open.Score = DistanceCounter.Score;
+        open.Distance = DistanceCounter.UnscaledDistanceRun;
+        open.CreditsDuring = CreditsCounter.CreditsObtainedDuringLastRun;
+        FinishOpenRun(ending switch
+        {
+            RunEnding.Crash => "crash",
+            RunEnding.Fall => "fall",
+            RunEnding.Completed => "completed",
+            _ => "ended",
+        });
+    }
+
     /// <summary>Closes the run in progress, if any, with the given ending.</summary>
     public void FinishOpenRun(string endedBy)
     {
         if (open is null) return;
+        if (endedBy is "quit" or "ended" && open.EndedBy == "quit")
+        {
+            open.Score = DistanceCounter.Score;
+            open.Distance = DistanceCounter.UnscaledDistanceRun;
+            open.CreditsDuring = CreditsCounter.CreditsObtainedDuringLastRun;
+        }
         open.EndedBy = endedBy;
         open = null;
     }
 
-    public void Dispose() => PlayManager.OnRunStarted -= OnRunStarted;
+    public void Dispose()
+    {
+        PlayManager.OnRunStarted -= OnRunStarted;
+        PlayerController.OnRunEnding -= OnRunEnding;
+    }
 }

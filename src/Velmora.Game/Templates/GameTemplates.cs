@@ -1,17 +1,43 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Game.Bots;
 using Velmora.Game.Content;
 using Velmora.Game.General;
+using Velmora.Game.Player;
+using Velmora.Game.Stages;
+using Velmora.Game.Storage;
 
 namespace Velmora.Game.Templates;
 
 /// <summary>
-/// The authored objects of the game, registered by name in the resources table: what a template is set up with
+/// The authored objects of the game, registered by name in the resources table: what each template is set up with
 /// (levels, packs, the templates of the managers) is decided here, in one place.
 /// </summary>
 public static class GameTemplates
 {
+    public const string ExtrasName = "Extras";
+
+    /// <summary>Draw order of the world's sorting layers, back to front.</summary>
+    private static readonly (string name, int order)[] SortingLayerOrder =
+    [
+        ("Background", -100),
+        ("Default", 0),
+        ("Platform", 10),
+        ("SafetyBorders", 20),
+        ("Player", 30),
+        ("Effects", 40),
+    ];
+
     public static void Register(ContentLibrary content, GameOptions options)
     {
+        foreach (var (name, order) in SortingLayerOrder) SortingLayers.Define(name, order);
+
+        var camera = Resources.Register(CameraController.TemplateName, CameraController.CreateTemplateObject);
+        var sequencer = Resources.Register(Sequencer.TemplateName, Sequencer.CreateTemplateObject);
+        PlayerTemplates.Register();
+        var player = Resources.Load(PlayerTemplates.PlayerName);
+        var extras = Resources.Register(ExtrasName, () => BuildExtras(options));
+
         Resources.Register(PlayManager.TemplateName, () =>
         {
             var go = new GameObject(PlayManager.TemplateName);
@@ -19,9 +45,28 @@ public static class GameTemplates
             {
                 endlessGameModeLevel = content.SurvivalLevel,
                 levelPacks = content.Packs.ToArray(),
+                cameraTemplate = camera,
+                sequencerTemplate = sequencer,
+                playerTemplate = player,
+                extraScriptsToInstantiate = extras,
             };
             go.AddComponent(manager);
             return go;
         });
+    }
+
+    /// <summary>What the game needs beside its managers until its menus exist: the plain display, restarting by tap, and the bot.</summary>
+    private static GameObject BuildExtras(GameOptions options)
+    {
+        var go = new GameObject(ExtrasName);
+        go.AddComponent<TimeCounter>();
+        go.AddComponent<StageHistory>();
+        var hud = go.AddComponent<PlainHud>();
+        hud.scoreSource = static () => DistanceCounter.ScoreString;
+        hud.creditsSource = static () => SavegameManager.Credits;
+        hud.hintSource = static () => PlayerController.LivePlayer is null && PlayManager.LastLevelLoaded is not null ? "Tap to climb again" : "";
+        go.AddComponent<QuickRestart>();
+        if (options.Autoplay) go.AddComponent<AutoplayBot>();
+        return go;
     }
 }

@@ -13,17 +13,17 @@ public class SmoothDampTests
     {
         float value = 0f, velocity = 0f;
         int frames = 0;
-        while (value != 0.0005f && frames < 1000)
+        while (value != 0.0004f && frames < 1000)
         {
             float before = value;
-            value = FloatUtils.SafeSmoothDamp(value, 0.0005f, ref velocity, 0.3f, float.PositiveInfinity, Frame,
+            value = FloatUtils.SafeSmoothDamp(value, 0.0004f, ref velocity, 0.3f, float.PositiveInfinity, Frame,
                 FloatUtils.DefaultMinSpeed, FloatUtils.DefaultMinDifference);
             Assert.Equal(0.01f, velocity);
             Assert.True(value - before <= 0.01f * Frame + 1e-9f);
             frames++;
         }
-        Assert.Equal(0.0005f, value);
-        Assert.Equal(3, frames);   // 0.0005 at 0.01/60 per frame
+        Assert.Equal(0.0004f, value);
+        Assert.Equal(3, frames);   // 0.0004 at 0.01/60 per frame: two full steps and a short one
     }
 
     [Fact]

@@ -11,7 +11,6 @@ namespace Velmora.Engine.Physics.Components;
 /// </summary>
 public sealed class BoxCollider2D : Component, IPhysicsSync, IContactListener
 {
-    private readonly List<IContactHandler2D> handlers = new();
     private Rigidbody2D? attachedBody;
 
     public BoxCollider Collider { get; } = new();
@@ -36,9 +35,6 @@ public sealed class BoxCollider2D : Component, IPhysicsSync, IContactListener
 
     protected internal override void OnEnable()
     {
-        handlers.Clear();
-        foreach (var c in gameObject.Components)
-            if (c is IContactHandler2D h) handlers.Add(h);
         attachedBody = FindBody();
         SyncShape();
         Collider.Enabled = true;
@@ -87,17 +83,20 @@ public sealed class BoxCollider2D : Component, IPhysicsSync, IContactListener
     void IPhysicsSync.BeforeStep() => SyncShape();
     void IPhysicsSync.AfterStep() { }
 
-    void IContactListener.OnContactBegin(in Contact contact)
-    {
-        if (!isActiveAndEnabled || gameObject.PendingDestroy || contact.Other.Owner is not BoxCollider2D other) return;
-        foreach (var h in handlers)
-            if (h is Component { isActiveAndEnabled: true }) h.OnContactBegin2D(this, other);
-    }
+    void IContactListener.OnContactBegin(in Contact contact) => Dispatch(contact, begin: true);
 
-    void IContactListener.OnContactStay(in Contact contact)
+    void IContactListener.OnContactStay(in Contact contact) => Dispatch(contact, begin: false);
+
+    private void Dispatch(in Contact contact, bool begin)
     {
         if (!isActiveAndEnabled || gameObject.PendingDestroy || contact.Other.Owner is not BoxCollider2D other) return;
-        foreach (var h in handlers)
-            if (h is Component { isActiveAndEnabled: true }) h.OnContactStay2D(this, other);
+        // Handlers are looked up at each contact, so components added after the collider get their contacts too.
+        var components = gameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IContactHandler2D handler || !components[i].isActiveAndEnabled) continue;
+            if (begin) handler.OnContactBegin2D(this, other);
+            else handler.OnContactStay2D(this, other);
+        }
     }
 }

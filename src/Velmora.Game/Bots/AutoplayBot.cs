@@ -1,0 +1,91 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Game.Player;
+
+namespace Velmora.Game.Bots;
+
+/// <summary>
+/// Plays the game by itself (--autoplay): every frame it forecasts a few tap plans — no tap, a hop, and a hop with an
+/// air jump after various delays — and taps "Jump" for the plan that keeps the runner alive longest, preferring not
+/// to tap. Between runs it starts the next one. It presses the same button a player would.
+/// </summary>
+public sealed class AutoplayBot : Component
+{
+    /// <summary>How far ahead a plan is judged, seconds.</summary>
+    public float horizon = 1.4f;
+
+    /// <summary>Seconds between a decision and the physics step that acts on it: the press is seen a frame later and acted on in the next.</summary>
+    public float inputDelay = 1f / 60f;
+
+    /// <summary>A plan must also work when its taps land this much later (a frame), so the bot never rides an edge.</summary>
+    public float timingSlack = 1f / 60f;
+
+    /// <summary>Seconds after a run ends before the bot starts the next one.</summary>
+    public float restartDelay = 1f;
+
+    private static readonly float[][] Plans =
+    [
+        [0f],
+        [0f, 0.1f],
+        [0f, 0.15f],
+        [0f, 0.2f],
+        [0f, 0.27f],
+        [0f, 0.35f],
+    ];
+
+    private readonly RunnerForecast forecast = new();
+    private float pendingSecondTapAt = float.NaN;
+    private float lastRunEnded = float.NaN;
+
+    /// <summary>Set while a plan's second tap is still to come.</summary>
+    public bool IsExecutingPlan => !float.IsNaN(pendingSecondTapAt);
+
+    protected override void Update()
+    {
+        var player = PlayerController.LivePlayer;
+        if (player is null)
+        {
+            HandleBetweenRuns();
+            return;
+        }
+        lastRunEnded = float.NaN;
+
+        if (IsExecutingPlan)
+        {
+            if (Time.time >= pendingSecondTapAt)
+            {
+                Input.QueueVirtualPress(InputMap.Jump);
+                pendingSecondTapAt = float.NaN;
+            }
+            return;
+        }
+
+        forecast.Snapshot(world.Physics, player);
+        float idle = forecast.Survival(player, ReadOnlySpan<float>.Empty, horizon, inputDelay);
+        if (idle >= horizon) return;
+
+        int best = -1;
+        float bestSurvival = idle;
+        for (int i = 0; i < Plans.Length; i++)
+        {
+            float s = MathF.Min(
+                forecast.Survival(player, Plans[i], horizon, inputDelay),
+                forecast.Survival(player, Plans[i], horizon, inputDelay + timingSlack));
+            if (s > bestSurvival + 0.02f) { best = i; bestSurvival = s; }
+        }
+        if (best < 0) return;
+        Input.QueueVirtualPress(InputMap.Jump);
+        if (Plans[best].Length > 1) pendingSecondTapAt = Time.time + Plans[best][1];
+    }
+
+    private void HandleBetweenRuns()
+    {
+        pendingSecondTapAt = float.NaN;
+        if (float.IsNaN(lastRunEnded)) lastRunEnded = Time.unscaledTime;
+        if (Time.unscaledTime - lastRunEnded >= restartDelay)
+        {
+            Input.QueueVirtualPress(InputMap.Jump);
+            lastRunEnded = Time.unscaledTime;
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Velmora.Engine.Rendering;
+using Velmora.Game.Stages;
+
+namespace Velmora.Game.Player;
+
+/// <summary>
+/// The play-area and view sizes of the game camera, from its controller's orthographic size, aspect and logical
+/// position. Every size is 0, and the view an empty box at the origin, when there is no camera, so streaming and
+/// placement rules work (doing nothing visible) in a world without one.
+/// </summary>
+public static class CameraBounds
+{
+    public static float GetPlayAreaVisualWidth(CameraController? camera)
+        => camera is null ? 0f : StageUtilities.GetPlayAreaVisualWidth(camera.OrthographicSize, camera.Aspect);
+
+    public static float GetCameraVisibleUnitsVertically(CameraController? camera)
+        => camera is null ? 0f : StageUtilities.GetCameraVisibleUnitsVertically(camera.OrthographicSize);
+
+    public static float GetCameraVisibleUnitsHorizontally(CameraController? camera)
+        => camera is null ? 0f : StageUtilities.GetCameraVisibleUnitsHorizontally(camera.OrthographicSize, camera.Aspect);
+
+    public static Rect GetCameraViewBounds(CameraController? camera)
+        => camera is null ? default : StageUtilities.GetCameraViewBounds(camera.Position, camera.OrthographicSize, camera.Aspect);
+}

@@ -1,0 +1,114 @@
+using Velmora.Engine.Core;
+using Velmora.Game.General;
+using Velmora.Game.Storage;
+
+namespace Velmora.Game.Player;
+
+/// <summary>
+/// The only way credits are earned. Pickups come in fractions (per second of boost, per score interval), are summed
+/// precisely and moved to the savegame's balance in whole credits, never beyond 999999. It also keeps what the last
+/// run earned during and after play, and the balance when it started, for the post-run screens, and pays the
+/// credits of a level's first completion. The play manager calls <see cref="Initialize"/> once at start-up and
+/// <see cref="PrepareForNewGame"/> at the start of every run.
+/// </summary>
+public sealed class CreditsCounter : Component
+{
+    public const string ObjectName = "CreditsCounter";
+
+    public const int maxCredits = 999999;
+
+    private static CreditsCounter? instance;
+
+    /// <summary>Picked up but not yet moved to the balance: below one credit after each transfer.</summary>
+    private static double preciseCreditsCount;
+
+    private static double _creditsDuringLastRunCount;
+    private static double _creditsAfterLastRunCount;
+
+    private bool isDuplicate;
+
+    /// <summary>The completion credits of the current run have been paid.</summary>
+    public static bool AwardedCreditsForChallengeCompletion { get; private set; }
+
+    /// <summary>The stored balance, within 0..999999, when the last run started.</summary>
+    public static int CreditsWhenLastRunStarted { get; private set; }
+
+    public static int CreditsObtainedDuringLastRun => (int)_creditsDuringLastRunCount;
+    public static int CreditsObtainedAfterLastRun => (int)_creditsAfterLastRunCount;
+
+    /// <summary>Called once at start-up: clears the counters and makes the counter object if there is none.</summary>
+    public static void Initialize()
+    {
+        PrepareForNewGame();
+        if (instance is null || instance.IsDestroyed || instance.world != World.Current)
+        {
+            new GameObject(ObjectName).AddComponent<CreditsCounter>();
+        }
+    }
+
+    /// <summary>Called at every run start: the run's counters start from zero, and a fraction left over is dropped.</summary>
+    public static void PrepareForNewGame()
+    {
+        CreditsWhenLastRunStarted = Math.Clamp(SavegameManager.Credits, 0, maxCredits);
+        preciseCreditsCount = 0d;
+        _creditsDuringLastRunCount = 0d;
+        _creditsAfterLastRunCount = 0d;
+        AwardedCreditsForChallengeCompletion = false;
+    }
+
+    /// <summary>Credits earned while playing: by distance, by powerups and the survival consolation prize.</summary>
+    public static void PickupCreditsDuringPlay(float toIncrease) => PickupCredits(toIncrease, ref _creditsDuringLastRunCount);
+
+    /// <summary>Credits earned outside play: a level's first completion and rewarded ads.</summary>
+    public static void PickupCreditsAfterPlay(int toIncrease) => PickupCredits(toIncrease, ref _creditsAfterLastRunCount);
+
+    /// <summary>Forgets the counter and every count, as in a freshly started game.</summary>
+    internal static void ResetForNewSession()
+    {
+        instance = null;
+        preciseCreditsCount = 0d;
+        _creditsDuringLastRunCount = 0d;
+        _creditsAfterLastRunCount = 0d;
+        AwardedCreditsForChallengeCompletion = false;
+        CreditsWhenLastRunStarted = 0;
+    }
+
+    private static void PickupCredits(double toIncrease, ref double partialCounter)
+    {
+        // An infinite pickup would poison the remainder for the rest of the run, so it is refused like a negative one.
+        if (!(toIncrease > 0d) || double.IsInfinity(toIncrease)) return;
+
+        preciseCreditsCount += toIncrease;
+        partialCounter = Math.Clamp(partialCounter + toIncrease, 0d, int.MaxValue);
+
+        double wholeCredits = Math.Truncate(preciseCreditsCount);
+        if (wholeCredits < 1d) return;
+        // Credits beyond the cap are lost; the run's counters above still count them.
+        int newBalance = (int)Math.Clamp(SavegameManager.Credits + wholeCredits, 0d, maxCredits);
+        preciseCreditsCount -= wholeCredits;
+        SavegameManager.RecordCredits(newBalance);
+    }
+
+    protected override void Awake()
+    {
+        if (instance is not null && !instance.IsDestroyed && instance.world == world)
+        {
+            isDuplicate = true;
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!isDuplicate && instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (AwardedCreditsForChallengeCompletion || !DistanceCounter.CompletedChallengeForFirstTime) return;
+        AwardedCreditsForChallengeCompletion = true;
+        if (PlayManager.PackOfLastLevel is { } pack) PickupCreditsAfterPlay(pack.CreditsAwardedPerLevelCompleted);
+    }
+}

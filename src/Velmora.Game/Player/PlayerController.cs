@@ -1,0 +1,407 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics.Components;
+using Velmora.Game.General;
+using Velmora.Game.Stages;
+
+namespace Velmora.Game.Player;
+
+/// <summary>
+/// The runner: one box body that climbs the shaft along a wall, pulled against it by a sideways world gravity, and
+/// thrown across by jumps. It records jump input each frame; each fixed step it grounds itself from the last
+/// contacts, checks for a crash, then handles speed, jumps, running and gravity. Its contacts ground it and switch
+/// its wall; every run ends in its single termination, which raises <see cref="OnPlayerTermination"/>.
+/// The runner's object lives in physics units (unscaled x 100); its visual is a separate <see cref="PlayerRenderer"/>.
+/// </summary>
+public sealed class PlayerController : Component
+{
+    // ---- tuning (set by the template; units as named) ----
+
+    public Rigidbody2D rbody = null!;
+    public BoxCollider2D platformColliderLeft = null!;
+    public BoxCollider2D platformColliderRight = null!;
+    public FrontCollisionChecker frontCollisionChecker = null!;
+    public PlayerPhysicsConfig defaultPhysicsConfig = new();
+
+    /// <summary>Upward speed (unscaled units/s) below which the runner counts as stopped by an underside.</summary>
+    public float minSpeedForSurvival = 0.01f;
+
+    /// <summary>How far (unscaled) beyond a wall the runner must fall before the fall ends the run.</summary>
+    public float minFallForLoss = 0.5f;
+
+    /// <summary>Seconds around the last grounding within which a button press still makes a ground jump.</summary>
+    public float buttonPressTolerance = 0.1f;
+
+    /// <summary>The same window for touches and clicks.</summary>
+    public float touchPressTolerance = 0.1f;
+
+    public float distanceToScoreRatio = 1f;
+    public int scoreIntervalBetweenCreditsAwardsInEndlessMode = 1;
+    public float creditsPerAwardInEndlessMode = 1f;
+    public int minScoreForEndlessModeConsolationPrize = 6;
+    public float endlessModeConsolationPrizeValue = 1f;
+
+    /// <summary>Builds the runner's visual when the level brings none of its own.</summary>
+    public Template? defaultRendererTemplate;
+
+    // ---- state ----
+
+    private bool _isGrounded;
+    private JumpInputHandler inputHandler = null!;
+    private PlayerRenderer? rend;
+    private PlayerPhysicsConfig physicsConfig = null!;
+    private bool isFirstPhysicsStep = true;
+    private float lastIsGrounded = float.MinValue;
+    private bool hitGroundSinceLastPhysicsStep;
+    private float lastJumpStart = float.MinValue;
+    private int airJumpsSinceLastGrounded;
+    private bool boostHappenedLastFrame;
+    private float resistantToFrontCollisionsUntil = float.MinValue;
+    private Vector2 finalVelocityLastPhysicsStep;
+    private bool terminated;
+
+    private readonly PlatformPhysical?[] noPlatforms = [];
+
+    /// <summary>The current runner; null before the first run and once it has been terminated.</summary>
+    public static PlayerController? LivePlayer { get; private set; }
+
+    /// <summary>Whether the last run ended by running into a platform (or beyond a ledge's far end).</summary>
+    public static bool LostDueToCollision { get; private set; }
+
+    /// <summary>Raised exactly once per run, from the termination, before the runner is destroyed; the sender is the runner.</summary>
+    public static event EventHandler? OnPlayerTermination;
+
+    /// <summary>Raised with the ending just before <see cref="OnPlayerTermination"/>, for the session report.</summary>
+    internal static event Action<PlayerController, RunEnding>? OnRunEnding;
+
+    public bool GravityPullsLeft { get; private set; }
+    public float CurrentRunningSpeed { get; private set; }
+    public PlayerPhysicsConfig PhysicsConfig => physicsConfig;
+    public PlayerRenderer? Renderer => rend;
+    public JumpInputHandler InputHandler => inputHandler;
+
+    public bool IsGrounded
+    {
+        get => _isGrounded;
+        set
+        {
+            _isGrounded = value;
+            rend?.OnGroundedStatusChanged(value);
+            if (value)
+            {
+                airJumpsSinceLastGrounded = 0;
+                lastIsGrounded = Time.time;
+            }
+        }
+    }
+
+    /// <summary>The runner's centre in unscaled units.</summary>
+    public Vector2 UnscaledPosition => rbody.position / StageUtilities.physicsScaleFactor;
+
+    /// <summary>The runner's size in unscaled units.</summary>
+    public Vector2 UnscaledSize
+    {
+        get
+        {
+            var s = transform.localScale;
+            return new Vector2(s.X, s.Y) / StageUtilities.physicsScaleFactor;
+        }
+    }
+
+    protected override void Awake()
+    {
+        LivePlayer = this;
+        LostDueToCollision = false;
+        inputHandler = new JumpInputHandler();
+
+        var authored = transform.position;
+        DistanceCounter.Restart(authored.Y, distanceToScoreRatio, scoreIntervalBetweenCreditsAwardsInEndlessMode, creditsPerAwardInEndlessMode);
+
+        transform.position = authored * StageUtilities.physicsScaleVector;
+        transform.localScale *= StageUtilities.physicsScaleVector;
+        rbody.position = new Vector2(transform.position.X, transform.position.Y);
+
+        var level = PlayManager.LastLevelLoaded;
+        physicsConfig = level?.GetPlayerPhysicsConfig(defaultPhysicsConfig) ?? defaultPhysicsConfig;
+        var startDirection = level?.PlayerStartDirection ?? PlayerStartDirection.RANDOM;
+        var rendererTemplate = Resources.Load(level?.GetPlayerRendererTemplate(defaultRendererTemplate?.Name)) ?? defaultRendererTemplate;
+
+        CurrentRunningSpeed = physicsConfig.RunningSpeedRange.Min;
+        AdaptToStartDirection(startDirection);
+
+        if (rendererTemplate is not null) rend = GameObject.Instantiate(rendererTemplate).GetComponent<PlayerRenderer>();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (LivePlayer == this) LivePlayer = null;
+        if (rend is not null) GameObject.Destroy(rend.gameObject);
+    }
+
+    private void AdaptToStartDirection(PlayerStartDirection direction)
+    {
+        GravityPullsLeft = direction switch
+        {
+            PlayerStartDirection.LEFT_SIDE => true,
+            PlayerStartDirection.RIGHT_SIDE => false,
+            _ => GameRandom.Range(0, 2) == 0,
+        };
+        float halfWidth = transform.localScale.X * 0.5f;
+        var p = rbody.position;
+        rbody.position = new Vector2(GravityPullsLeft ? halfWidth : StageUtilities.GetPlayAreaPhysicalWidth() - halfWidth, p.Y);
+        UpdateGravity();
+    }
+
+    /// <summary>Where the speed stands in its range, 0 at the slowest and 1 at the fastest.</summary>
+    public float GetCurrentNormalizedSpeed()
+    {
+        var range = physicsConfig.RunningSpeedRange;
+        return range.Interval <= 0 ? 0f : Math.Clamp((CurrentRunningSpeed - range.Min) / range.Interval, 0f, 1f);
+    }
+
+    // ---- per frame ----
+
+    protected override void Update()
+    {
+        if (!DistanceCounter.CompletedLastLevel) inputHandler.RegisterJumpInput();
+    }
+
+    // ---- per fixed step ----
+
+    protected override void FixedUpdate()
+    {
+        if (terminated) return;
+        CheckIsGrounded();
+        if (CheckLossDueToCollision()) return;
+        HandleSpeedDecay();
+        HandleJumpPhysics();
+        HandleRunningPhysics();
+        UpdateGravity();
+        finalVelocityLastPhysicsStep = rbody.velocity;
+        isFirstPhysicsStep = false;
+        rend?.AfterControllerPhysicsStep();
+    }
+
+    private void CheckIsGrounded()
+    {
+        IsGrounded = hitGroundSinceLastPhysicsStep;
+        hitGroundSinceLastPhysicsStep = false;
+    }
+
+    private void HandleSpeedDecay()
+    {
+        if (!boostHappenedLastFrame)
+            CurrentRunningSpeed = MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Min, physicsConfig.SpeedDecayRate * Time.deltaTime);
+        boostHappenedLastFrame = false;
+    }
+
+    /// <summary>Called for every fixed step in which the runner keeps touching a boost platform.</summary>
+    public void OnTouchedBoost()
+    {
+        if (!boostHappenedLastFrame)
+            CurrentRunningSpeed = MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Max, physicsConfig.SpeedIncreaseRate * Time.fixedDeltaTime);
+        boostHappenedLastFrame = true;
+    }
+
+    /// <summary>The boost-and-invincibility pickup sends the runner to its top speed at once.</summary>
+    public void MaxOutSpeed()
+    {
+        CurrentRunningSpeed = physicsConfig.RunningSpeedRange.Max;
+        boostHappenedLastFrame = true;
+    }
+
+    private void HandleRunningPhysics()
+    {
+        var v = rbody.velocity;
+        rbody.velocity = new Vector2(v.X, CurrentRunningSpeed * StageUtilities.physicsScaleFactor);
+    }
+
+    /// <summary>Points the world gravity at the wall the runner is attached to.</summary>
+    public void UpdateGravity()
+    {
+        float g = physicsConfig.Gravity * StageUtilities.physicsScaleFactor;
+        world.Physics.Gravity = new Vector2(GravityPullsLeft ? -g : g, 0f);
+    }
+
+    private void HandleJumpPhysics()
+    {
+        float g = lastIsGrounded, j = lastJumpStart;
+        if (j < g && inputHandler.CheckValidGroundJumpInput(j, g, buttonPressTolerance, touchPressTolerance))
+        {
+            DoJump(false);
+            return;
+        }
+        if (IsUnderAirJumpLimit() && !IsGrounded && inputHandler.CheckValidAirJumpInput(j, g)) DoJump(true);
+    }
+
+    private bool IsUnderAirJumpLimit() => physicsConfig.MaxAirJumps < 0 || airJumpsSinceLastGrounded < physicsConfig.MaxAirJumps;
+
+    private void DoJump(bool isAirJump)
+    {
+        rbody.velocity = new Vector2(0f, rbody.velocity.Y);
+        float force = isAirJump ? physicsConfig.AirJumpForce : physicsConfig.GroundJumpForce;
+        float away = GravityPullsLeft ? 1f : -1f;
+        rbody.AddImpulse(new Vector2(force * away * StageUtilities.physicsScaleFactor, 0f));
+        lastJumpStart = Time.time;
+        if (isAirJump && airJumpsSinceLastGrounded != int.MaxValue) airJumpsSinceLastGrounded++;
+        rend?.OnJump(GravityPullsLeft, isAirJump);
+        IsGrounded = false;
+    }
+
+    /// <summary>Moves the runner with the re-centred world, keeping its velocity.</summary>
+    public void DisplaceVertically(float toDisplace)
+    {
+        var p = rbody.position;
+        rbody.position = new Vector2(p.X, p.Y + toDisplace * StageUtilities.physicsScaleFactor);
+        rend?.DisplaceVertically(toDisplace);
+    }
+
+    // ---- contacts ----
+
+    private bool IsVelocityValidForPlatformCollision(bool isCollisionFromLeftSide)
+    {
+        float vx = finalVelocityLastPhysicsStep.X;
+        return isCollisionFromLeftSide ? vx <= 0f : vx >= 0f;
+    }
+
+    public void OnColliderEnterPlatform(BoxCollider2D? groundCollider, BoxCollider2D? platform)
+    {
+        if (groundCollider is null || platform is null || terminated) return;
+        bool fromLeft = groundCollider == platformColliderLeft;
+        if (!IsVelocityValidForPlatformCollision(fromLeft)) return;
+        hitGroundSinceLastPhysicsStep = true;
+        IsGrounded = true;
+
+        GravityPullsLeft = fromLeft;
+        UpdateGravity();
+
+        var physical = PlatformPhysical.GetInstanceAssociatedToCollider(platform);
+        HandlePlatformTouchAndPowerupPickup(physical, true);
+        rend?.OnPlatformColliderTouched(platform, physical);
+    }
+
+    public void OnColliderStayOnPlatform(BoxCollider2D? groundCollider, BoxCollider2D? platform)
+    {
+        if (groundCollider is null || platform is null || terminated) return;
+        bool fromLeft = groundCollider == platformColliderLeft;
+        if (!IsVelocityValidForPlatformCollision(fromLeft)) return;
+        hitGroundSinceLastPhysicsStep = true;
+        IsGrounded = true;
+
+        var physical = PlatformPhysical.GetInstanceAssociatedToCollider(platform);
+        HandlePlatformTouchAndPowerupPickup(physical, false);
+        rend?.OnPlatformColliderTouched(platform, physical);
+    }
+
+    private static void HandlePlatformTouchAndPowerupPickup(PlatformPhysical? platform, bool isEnterTouch)
+    {
+        if (platform is null) return;
+        platform.RegisterPlayerTouch();
+        var powerup = platform.AssignedPowerup;
+        if (powerup is null) return;
+        if (isEnterTouch) powerup.OnPlatformStartedTouchingPlayer();
+        else powerup.OnPlatformKeptTouchingPlayer();
+    }
+
+    // ---- crash, protection, fall, completion ----
+
+    /// <summary>Crash protection for the given seconds from now; a shorter protection never cuts a longer one.</summary>
+    public void ActivateResistanceToFrontCollisionsForSeconds(float seconds)
+    {
+        if (!(seconds > 0)) return;
+        resistantToFrontCollisionsUntil = MathF.Max(resistantToFrontCollisionsUntil, Time.time + seconds);
+    }
+
+    public bool IsProtected => Time.time <= resistantToFrontCollisionsUntil;
+    public float ProtectedUntil => resistantToFrontCollisionsUntil;
+
+    public bool CheckLossDueToCollision()
+    {
+        if (isFirstPhysicsStep) return false;
+        bool lost = PlatformPhysical.IsPlayerOverlappingFarawayBorder(UnscaledPosition, UnscaledSize);
+        if (!lost)
+        {
+            if (!(rbody.velocity.Y < minSpeedForSurvival * StageUtilities.physicsScaleFactor)) return false;
+            if (Time.time > resistantToFrontCollisionsUntil) lost = true;
+            else
+            {
+                ResistPlatformsInContact();
+                return false;
+            }
+        }
+        LostDueToCollision = true;
+        OnTermination(true, true, true, true, true, RunEnding.Crash);
+        return true;
+    }
+
+    private void ResistPlatformsInContact()
+    {
+        int n = frontCollisionChecker.GetCurrentFrontCollisionsWithPlatforms(out var platforms);
+        if (n <= 0) return;
+        bool disabledAny = false;
+        for (int i = 0; i < n; i++)
+        {
+            var platform = platforms[i];
+            if (platform is null || platform.PlatformData is null) continue;
+            platform.Disable();
+            disabledAny = true;
+        }
+        if (disabledAny) CameraController.Instance?.StartShake();
+    }
+
+    public bool CheckLossDueToFall()
+    {
+        if (terminated || rend is null) return false;
+        float x = UnscaledPosition.X;
+        bool beyond = rend.IsRendererBeyondEdgeOfScreen(GravityPullsLeft)
+            && (GravityPullsLeft ? x <= -minFallForLoss : x >= 1f + minFallForLoss);
+        if (!beyond) return false;
+        OnTermination(true, false, false, true, true, RunEnding.Fall);
+        return true;
+    }
+
+    public bool CheckWinDueToLevelCompletion()
+    {
+        if (terminated || rend is null) return false;
+        if (!DistanceCounter.CompletedLastLevel || !rend.HasRendererMovedBeyondScreenTop()) return false;
+        OnTermination(false, false, false, false, false, RunEnding.Completed);
+        return true;
+    }
+
+    private void CheckEndlessModeConsolationPrize()
+    {
+        if (PlayManager.IsEndlessGameMode && endlessModeConsolationPrizeValue > 0
+            && CreditsCounter.CreditsObtainedDuringLastRun <= 0 && DistanceCounter.Score >= minScoreForEndlessModeConsolationPrize)
+            CreditsCounter.PickupCreditsDuringPlay(endlessModeConsolationPrizeValue);
+    }
+
+    /// <summary>Ends the run from outside (the pause menu's end action).</summary>
+    public void ForceTermination(bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics)
+        => OnTermination(flashScreen, shakeCamera, spawnLossParticles, playLossSound, sendLossAnalytics, RunEnding.Ended);
+
+    private void OnTermination(bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics, RunEnding ending)
+    {
+        if (terminated) return;
+        terminated = true;
+        CheckEndlessModeConsolationPrize();
+        Vector3? lossPosition = spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null;
+        LossIndicator.IndicateLoss(flashScreen, shakeCamera, lossPosition);
+        OnRunEnding?.Invoke(this, ending);
+        OnPlayerTermination?.Invoke(this, EventArgs.Empty);
+        Storage.AutoSaver.TriggerSave(true, false, true);
+        if (LivePlayer == this) LivePlayer = null;
+        GameObject.Destroy(gameObject);
+    }
+
+    private static float MoveTowards(float current, float target, float maxDelta)
+        => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    /// <summary>Forgets the class-wide runner state; a new session starts without a runner.</summary>
+    internal static void ResetForNewSession()
+    {
+        LivePlayer = null;
+        LostDueToCollision = false;
+        OnPlayerTermination = null;
+        OnRunEnding = null;
+    }
+}

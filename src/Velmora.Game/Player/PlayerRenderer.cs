@@ -1,0 +1,136 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics.Components;
+using Velmora.Engine.Rendering;
+using Velmora.Game.Stages;
+using Velmora.Game.Utilities;
+
+namespace Velmora.Game.Player;
+
+/// <summary>
+/// Draws the runner where its body is, in visual space: each frame it places and scales the sprite against the
+/// runner's wall, mirrors it smoothly after a side switch, lifts the camera to keep the runner at its height in the
+/// view (higher the faster it runs) and then runs the fall and completion checks. Made with each runner, destroyed with it.
+/// </summary>
+public sealed class PlayerRenderer : Component
+{
+    public SpriteRenderer rend = null!;
+
+    /// <summary>The runner's height in the view as a fraction of the visible height, at the slowest and fastest speed.</summary>
+    public MinMax verticalPositionRange = new(0.35f, 0.45f);
+
+    /// <summary>Smoothing time of that fraction, seconds.</summary>
+    public float cameraLagDuration = 0.05f;
+
+    /// <summary>Smoothing time of the mirroring after a side change, seconds.</summary>
+    public float gravityFlipDuration = 0.05f;
+
+    /// <summary>How far above the top of the view the sprite must be before a completed level ends, units.</summary>
+    public float minDistanceFromTopForDisappearance = 2f;
+
+    private float flipValue = 1f;
+    private float flipSpeed;
+    private float cameraBottomOffset = 0.5f;
+    private float cameraBottomOffsetSpeed;
+    private Color? lastPlatformColor;
+    private bool setLastPlatformColorSinceControllerPhysicsStep;
+
+    public Rect BoundsUnflipped { get; private set; }
+    public Rect Bounds { get; private set; }
+    public float FlipValue => flipValue;
+    public Color? LastPlatformColor => lastPlatformColor;
+
+    protected override void Start() => UpdateRendererAndCamera(true);
+
+    protected override void Update()
+    {
+        UpdateRendererAndCamera(false);
+        var player = PlayerController.LivePlayer;
+        if (player is null) return;
+        if (!player.CheckLossDueToFall()) player.CheckWinDueToLevelCompletion();
+    }
+
+    public void UpdateRendererAndCamera(bool immediate)
+    {
+        var camera = CameraController.Instance;
+        var player = PlayerController.LivePlayer;
+        if (camera is null || player is null) return;
+
+        float W = CameraBounds.GetPlayAreaVisualWidth(camera);
+        float P = StageUtilities.GetPlayAreaPhysicalWidth();
+        float H = CameraBounds.GetCameraVisibleUnitsVertically(camera);
+        var body = player.rbody.position;
+        float s = player.transform.localScale.X;
+        float w = W * s / P;
+        float k = w / rend.size.X;
+
+        float x = player.GravityPullsLeft ? w / 2f + W * (body.X - s / 2f) / P : -w / 2f + W * (body.X + s / 2f) / P;
+        float y = body.Y / StageUtilities.physicsScaleFactor;
+        transform.position = new Vector3(x, y, 0f);
+        transform.localScale = new Vector3(k, k, 1f);
+        BoundsUnflipped = CurrentBounds();
+
+        float target = player.GravityPullsLeft ? 1f : -1f;
+        flipValue = immediate ? target : FloatUtils.SafeSmoothDamp(flipValue, target, ref flipSpeed, gravityFlipDuration);
+        transform.localScale = new Vector3(k * flipValue, k, 1f);
+        Bounds = CurrentBounds();
+
+        if (!DistanceCounter.CompletedLastLevel)
+        {
+            float t = GeneralUtilities.LerpUnclamped(verticalPositionRange.Min, verticalPositionRange.Max, player.GetCurrentNormalizedSpeed());
+            cameraBottomOffset = immediate ? t : FloatUtils.SafeSmoothDamp(cameraBottomOffset, t, ref cameraBottomOffsetSpeed, cameraLagDuration);
+            camera.RiseToVerticalPosition(y + H * (0.5f - cameraBottomOffset));
+        }
+    }
+
+
+    private Rect CurrentBounds()
+    {
+        var p = transform.position;
+        var sc = transform.lossyScale;
+        var size = new Vector2(rend.size.X * MathF.Abs(sc.X), rend.size.Y * MathF.Abs(sc.Y));
+        return Rect.FromCenter(new Vector2(p.X, p.Y), size);
+    }
+
+    public void AfterControllerPhysicsStep()
+    {
+        if (!setLastPlatformColorSinceControllerPhysicsStep) lastPlatformColor = null;
+        setLastPlatformColorSinceControllerPhysicsStep = false;
+    }
+
+    public void OnPlatformColliderTouched(BoxCollider2D collider, PlatformPhysical? platform)
+    {
+        if (platform?.AssignedPowerup is { } powerup)
+        {
+            lastPlatformColor = powerup.PlatformTint;
+            setLastPlatformColorSinceControllerPhysicsStep = true;
+        }
+    }
+
+    public void OnGroundedStatusChanged(bool isGrounded) => IsGroundedForAnimation = isGrounded;
+
+    public void OnJump(bool isPlayerFacingLeft, bool isAirJump) => LastJumpTime = Time.time;
+
+    public bool IsGroundedForAnimation { get; private set; }
+    public float LastJumpTime { get; private set; } = float.MinValue;
+
+    public void DisplaceVertically(float toDisplace)
+    {
+        UpdateRendererAndCamera(false);
+        CameraController.Instance?.DisplaceVertically(toDisplace);
+    }
+
+    public bool IsRendererBeyondEdgeOfScreen(bool leftSideCheck)
+    {
+        var camera = CameraController.Instance;
+        var view = camera is null ? new Rect(0, 0, 1, 0) : CameraBounds.GetCameraViewBounds(camera);
+        return leftSideCheck ? Bounds.xMax < view.xMin : Bounds.xMin > view.xMax;
+    }
+
+    public bool HasRendererMovedBeyondScreenTop()
+    {
+        var camera = CameraController.Instance;
+        float top = camera is null ? 0f : CameraBounds.GetCameraViewBounds(camera).yMax;
+        return Bounds.yMin > minDistanceFromTopForDisappearance + top;
+    }
+}

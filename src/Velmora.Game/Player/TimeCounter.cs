@@ -1,0 +1,61 @@
+using Velmora.Engine.Core;
+using Velmora.Game.Storage;
+
+namespace Velmora.Game.Player;
+
+/// <summary>
+/// Counts the game time of the current run, which the powerup timing reads, and adds every frame's real duration to
+/// the application's total running time in the savegame. One lives for the whole game; the play manager calls
+/// <see cref="Restart"/> at the start of every run.
+/// </summary>
+public sealed class TimeCounter : Component
+{
+    private static TimeCounter? instance;
+
+    /// <summary>Seconds of game time while a runner was alive in the current run; summed in double so long runs stay exact.</summary>
+    private static double _gameTimeElapsed;
+
+    private bool isDuplicate;
+
+    public static TimeCounter? Instance => instance;
+
+    /// <summary>The run's game time in seconds, rounded to single precision.</summary>
+    public static float GameTimeElapsed { get; private set; }
+
+    public static void Restart()
+    {
+        _gameTimeElapsed = 0d;
+        GameTimeElapsed = 0f;
+    }
+
+    /// <summary>Forgets the counter and the run's time, as in a freshly started game.</summary>
+    internal static void ResetForNewSession()
+    {
+        instance = null;
+        Restart();
+    }
+
+    protected override void Awake()
+    {
+        if (instance is not null && !instance.IsDestroyed && instance.world == world)
+        {
+            isDuplicate = true;
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!isDuplicate && instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        SavegameManager.RecordTotalAppTime(SavegameManager.TotalAppTime + Time.unscaledDeltaTime);
+        if (PlayerController.LivePlayer is null) return;
+        _gameTimeElapsed += Time.deltaTime;
+        GameTimeElapsed = (float)_gameTimeElapsed;
+    }
+}

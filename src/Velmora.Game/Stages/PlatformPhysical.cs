@@ -1,0 +1,363 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics;
+using Velmora.Engine.Physics.Components;
+using Velmora.Engine.Rendering;
+using Velmora.Game.General;
+using Velmora.Game.Player;
+using Velmora.Game.Powerups;
+
+namespace Velmora.Game.Stages;
+
+/// <summary>
+/// A platform that is live in the world: a tiled image on one of the sequencer's three strips (in visual space)
+/// and a separate kinematic box collider (in physics space), both placed from a <see cref="Platform"/> record and
+/// the height at which its stage starts. It carries its powerup behaviour, remembers whether the runner touched
+/// it, and sits in class-wide sets so the runner's rules can find platforms by collider and ask about the wall
+/// ledges. Objects are made once by <see cref="PlatformPhysicalPool"/> and then placed (<see cref="Init"/>) and
+/// taken out (<see cref="Disable"/>) over and over.
+/// </summary>
+/// <remarks>
+/// Taking a platform out switches its image component and its physics box off rather than deactivating the two
+/// objects: in our engine an activation walks the object's hierarchy and re-scans the collider's handlers, which
+/// would allocate every time a platform streams in or out. Nothing of a pooled platform is drawn, touched or found.
+/// </remarks>
+public sealed class PlatformPhysical : Component
+{
+    public const string ObjectName = "PlatformPhysical";
+    public const string ColliderObjectName = "PlatformCollider";
+
+    /// <summary>Border colliders reach at least this many play-area widths into the walls.</summary>
+    public const float minBorderPhysicalWidthUnscaled = 5f;
+
+    private const int ExpectedLivePlatforms = 64;
+
+    private static readonly HashSet<PlatformPhysical> activeLeftBorders = new(ExpectedLivePlatforms);
+    private static readonly HashSet<PlatformPhysical> activeRightBorders = new(ExpectedLivePlatforms);
+    private static readonly HashSet<PlatformPhysical> allActivePlatforms = new(ExpectedLivePlatforms);
+    private static readonly Dictionary<BoxCollider2D, PlatformPhysical> collidersToPlatforms = new(ExpectedLivePlatforms);
+    private static int uniquePlatformsTouchedSinceLastRunStarted;
+
+    private GameObject colliderObject = null!;
+    private Rigidbody2D body = null!;
+    private BoxCollider2D col = null!;
+    private Platform? _platformData;
+    private IPlatformPowerupHandler assignedPowerup = null!;
+
+    // Reset for every placement instead of allocating a fresh one (see NoPowerup.Reset).
+    private readonly NoPowerup ownNoPowerup = new();
+
+    // The image, as its strip draws it: horizontal extent in fractions of the strip's width, vertical in world units.
+    internal LevelRenderer? imageCanvas;
+    internal int imageCanvasSlot = -1;
+    internal float imageAnchorMin;
+    internal float imageAnchorMax;
+    internal float imageBottom;
+    internal float imageHeight;
+    internal Image? imageSprite;
+    internal Color imageColor = Color.White;
+
+    public static int UniquePlatformsTouchedSinceLastRunStarted => uniquePlatformsTouchedSinceLastRunStarted;
+
+    public static IReadOnlySet<PlatformPhysical> ActiveLeftBorders => activeLeftBorders;
+    public static IReadOnlySet<PlatformPhysical> ActiveRightBorders => activeRightBorders;
+    public static IReadOnlySet<PlatformPhysical> AllActivePlatforms => allActivePlatforms;
+
+    /// <summary>The record being shown; none while the platform waits in the pool.</summary>
+    public Platform? PlatformData => _platformData;
+
+    /// <summary>Unscaled height at which the platform's stage starts; the record's heights count from here.</summary>
+    public float VerticalOffset { get; private set; }
+
+    public IPlatformPowerupHandler AssignedPowerup => assignedPowerup;
+
+    public bool PlayerTouchedOnce { get; private set; }
+
+    public BoxCollider2D Collider => col;
+
+    public GameObject ColliderObject => colliderObject;
+
+    /// <summary>The strip the image is on, none before the first placement.</summary>
+    public LevelRenderer? ImageCanvas => imageCanvas;
+
+    /// <summary>The tile the image is drawn with.</summary>
+    public Image? ImageSprite => imageSprite;
+
+    /// <summary>The colour the image is drawn in.</summary>
+    public Color ImageTint => imageColor;
+
+    public float VisualBottom => _platformData is null ? -1f : VerticalOffset + _platformData.Bottom;
+    public float VisualTop => _platformData is null ? -1f : VerticalOffset + _platformData.Top;
+    public float PhysicalBottom => _platformData is null ? -1f : VisualBottom * StageUtilities.physicsScaleFactor;
+    public float PhysicalTop => _platformData is null ? -1f : VisualTop * StageUtilities.physicsScaleFactor;
+
+    /// <summary>Makes a new platform object, set up and taken out of the world.</summary>
+    public static PlatformPhysical Create()
+    {
+        var go = new GameObject(ObjectName);
+        return go.AddComponent<PlatformPhysical>();
+    }
+
+    protected override void Awake()
+    {
+        int layer = StageUtilities.platformLayerIndex.Value;
+        colliderObject = new GameObject(ColliderObjectName) { layer = layer };
+        body = colliderObject.AddComponent<Rigidbody2D>();
+        body.bodyType = BodyType.Kinematic;
+        body.gravityScale = 0f;
+        col = colliderObject.AddComponent<BoxCollider2D>();
+        collidersToPlatforms[col] = this;
+        imageSprite = PlatformVisualSettings.Instance?.DefaultPlatformSprite;
+        assignedPowerup = ownNoPowerup;
+        Disable();
+    }
+
+    protected override void OnDestroy()
+    {
+        Register(_platformData, null);
+        _platformData = null;
+        imageCanvas?.Remove(this);
+        if (col is not null) collidersToPlatforms.Remove(col);
+        Destroy(colliderObject);
+    }
+
+    /// <summary>Places the platform from its record at its stage's height; an absent record takes it out instead.</summary>
+    public void Init(Platform? platform, float verticalOffset, LevelRenderer? leftBorderCanvas, LevelRenderer? floatsCanvas, LevelRenderer? rightBorderCanvas)
+    {
+        if (platform is null)
+        {
+            Disable();
+            return;
+        }
+        Register(_platformData, platform);
+        _platformData = platform;
+        VerticalOffset = verticalOffset;
+        PlayerTouchedOnce = false;
+        AssignPowerupOnPlacement();
+        AdaptVisualsToData(leftBorderCanvas, floatsCanvas, rightBorderCanvas);
+        AdaptColliderToData();
+        enabled = true;
+        SetColliderActive(true);
+    }
+
+    /// <summary>Takes the platform out of the world. A pool may still list it until it releases it.</summary>
+    public void Disable()
+    {
+        Register(_platformData, null);
+        _platformData = null;
+        VerticalOffset = 0f;
+        PlayerTouchedOnce = false;
+        AssignPowerup(null);
+        SetColliderActive(false);
+        enabled = false;
+    }
+
+    /// <summary>Moves the platform by the displacement, in unscaled units, keeping its horizontal place.</summary>
+    public void DisplaceVertically(float displacement)
+    {
+        VerticalOffset += displacement;
+        if (_platformData is null) return;
+        float bottom = VerticalOffset + _platformData.Bottom;
+        imageBottom = bottom;
+        float physicalHeight = colliderObject.transform.localScale.Y;
+        Vector2 centre = body.position;
+        body.position = new Vector2(centre.X, bottom * StageUtilities.physicsScaleFactor + physicalHeight * 0.5f);
+    }
+
+    /// <summary>The first touch after placement marks the platform and counts it; later touches do nothing.</summary>
+    public void RegisterPlayerTouch()
+    {
+        if (PlayerTouchedOnce) return;
+        PlayerTouchedOnce = true;
+        if (uniquePlatformsTouchedSinceLastRunStarted < int.MaxValue) uniquePlatformsTouchedSinceLastRunStarted++;
+    }
+
+    /// <summary>Sets the behaviour and the look it gives; with a record, none means an ordinary platform.</summary>
+    public void AssignPowerup(IPlatformPowerupHandler? powerup)
+    {
+        if (_platformData is null)
+        {
+            // A pooled platform keeps its last look; it only forgets the behaviour.
+            ownNoPowerup.Reset();
+            assignedPowerup = ownNoPowerup;
+            return;
+        }
+        if (powerup is null)
+        {
+            ownNoPowerup.Reset();
+            powerup = ownNoPowerup;
+        }
+        assignedPowerup = powerup;
+        imageSprite = powerup.PlatformSprite;
+        imageColor = powerup.PlatformTint;
+    }
+
+    public void AssignNoPowerup() => AssignPowerup(null);
+
+    /// <summary>True when the platform is placed and its span overlaps the runner's, edges included.</summary>
+    public bool IntersectsPlayerVertically(float playerBottomUnscaled, float playerTopUnscaled)
+        => _platformData is not null && VisualBottom <= playerTopUnscaled && VisualTop >= playerBottomUnscaled;
+
+    /// <summary>The image's rectangle in world (visual) space, from its strip's current size.</summary>
+    public Rect GetImageWorldRect()
+    {
+        if (imageCanvas is null) return default;
+        float left = imageCanvas.ToWorldX(imageAnchorMin), right = imageCanvas.ToWorldX(imageAnchorMax);
+        return new Rect(left, imageBottom, right - left, imageHeight);
+    }
+
+    public static void PrepareForNewGame() => uniquePlatformsTouchedSinceLastRunStarted = 0;
+
+    /// <summary>The platform that owns the collider; none for an absent or unknown one.</summary>
+    public static PlatformPhysical? GetInstanceAssociatedToCollider(BoxCollider2D? collider)
+        => collider is not null && collidersToPlatforms.TryGetValue(collider, out PlatformPhysical? platform) ? platform : null;
+
+    /// <summary>The same for a box found by a physics query.</summary>
+    public static PlatformPhysical? GetInstanceAssociatedToCollider(BoxCollider? collider)
+        => GetInstanceAssociatedToCollider(collider?.Owner as BoxCollider2D);
+
+    /// <summary>Every frame: live platforms take their behaviour's current tint, so behaviours may animate it.</summary>
+    public static void UpdateActivePlatforms()
+    {
+        foreach (PlatformPhysical platform in allActivePlatforms)
+        {
+            if (platform._platformData is not null && platform.assignedPowerup is not null)
+                platform.imageColor = platform.assignedPowerup.PlatformTint;
+        }
+    }
+
+    /// <summary>Re-sizes the wall ledges' colliders to a new view width, left wall first.</summary>
+    public static void AdaptActiveBordersToCameraChange()
+    {
+        foreach (PlatformPhysical platform in activeLeftBorders) platform.AdaptColliderToData();
+        foreach (PlatformPhysical platform in activeRightBorders) platform.AdaptColliderToData();
+    }
+
+    /// <summary>
+    /// Whether a runner box (unscaled units) sits beyond the far end of a wall ledge that it overlaps vertically,
+    /// which only happens when it went through the wall. The far ends are those of the thinnest border colliders.
+    /// </summary>
+    public static bool IsPlayerOverlappingFarawayBorder(Vector2 centerUnscaled, Vector2 sizeUnscaled)
+    {
+        float bottom = centerUnscaled.Y - sizeUnscaled.Y * 0.5f;
+        float top = centerUnscaled.Y + sizeUnscaled.Y * 0.5f;
+        if (centerUnscaled.X - sizeUnscaled.X * 0.5f <= -minBorderPhysicalWidthUnscaled && AnyOverlaps(activeLeftBorders, bottom, top))
+            return true;
+        return centerUnscaled.X + sizeUnscaled.X * 0.5f >= 1f + minBorderPhysicalWidthUnscaled && AnyOverlaps(activeRightBorders, bottom, top);
+    }
+
+    /// <summary>Forgets every platform and the touch count, as in a freshly started game.</summary>
+    public static void ResetForNewSession()
+    {
+        activeLeftBorders.Clear();
+        activeRightBorders.Clear();
+        allActivePlatforms.Clear();
+        collidersToPlatforms.Clear();
+        uniquePlatformsTouchedSinceLastRunStarted = 0;
+    }
+
+    private static bool AnyOverlaps(HashSet<PlatformPhysical> borders, float bottom, float top)
+    {
+        foreach (PlatformPhysical border in borders)
+            if (border.VisualBottom <= top && border.VisualTop >= bottom) return true;
+        return false;
+    }
+
+    /// <summary>Moves the platform between the class-wide sets when its record changes.</summary>
+    private void Register(Platform? previous, Platform? current)
+    {
+        if (previous is not null) SetOf(previous.Type)?.Remove(this);
+        if (current is null)
+        {
+            allActivePlatforms.Remove(this);
+            return;
+        }
+        SetOf(current.Type)?.Add(this);
+        allActivePlatforms.Add(this);
+    }
+
+    private static HashSet<PlatformPhysical>? SetOf(PlatformType type) => type switch
+    {
+        PlatformType.LEFT_BORDER => activeLeftBorders,
+        PlatformType.RIGHT_BORDER => activeRightBorders,
+        _ => null,
+    };
+
+    private void AssignPowerupOnPlacement()
+    {
+        // Platforms that always carry a powerup, and the scheduler that hands out the allowed ones, come with the
+        // powerup manager; until then every placement starts as an ordinary platform.
+        AssignNoPowerup();
+    }
+
+    /// <summary>
+    /// A wall ledge covers its whole border strip and one more strip width beyond the screen edge, so no gap shows
+    /// whatever the screen; a floating platform spans its normalised extent of the play area.
+    /// </summary>
+    private void AdaptVisualsToData(LevelRenderer? leftBorderCanvas, LevelRenderer? floatsCanvas, LevelRenderer? rightBorderCanvas)
+    {
+        Platform platform = _platformData!;
+        LevelRenderer? canvas;
+        switch (platform.Type)
+        {
+            case PlatformType.LEFT_BORDER:
+                canvas = leftBorderCanvas;
+                imageAnchorMin = -1f;
+                imageAnchorMax = 1f;
+                break;
+            case PlatformType.RIGHT_BORDER:
+                canvas = rightBorderCanvas;
+                imageAnchorMin = 0f;
+                imageAnchorMax = 2f;
+                break;
+            default:
+                canvas = floatsCanvas;
+                imageAnchorMin = platform.LeftNormalized;
+                imageAnchorMax = platform.RightNormalized;
+                break;
+        }
+        if (canvas is not null) canvas.Place(this);
+        else imageCanvas?.Remove(this);
+        imageBottom = VerticalOffset + platform.Bottom;
+        imageHeight = platform.Top - platform.Bottom;
+    }
+
+    /// <summary>
+    /// Sizes and places the collider in physics units. Wall ledges reach far into their wall (at least five
+    /// play-area widths, more on wide screens), so nothing can slip around their far end.
+    /// </summary>
+    private void AdaptColliderToData()
+    {
+        Platform platform = _platformData!;
+        float normalizedWidth = CameraController.Instance?.NormalizedWidth ?? 0f;
+        float borderDepth = MathF.Max(minBorderPhysicalWidthUnscaled, normalizedWidth);
+        float left, right;
+        switch (platform.Type)
+        {
+            case PlatformType.LEFT_BORDER:
+                left = -borderDepth;
+                right = 0f;
+                break;
+            case PlatformType.RIGHT_BORDER:
+                left = 1f;
+                right = 1f + borderDepth;
+                break;
+            default:
+                left = platform.LeftNormalized;
+                right = platform.RightNormalized;
+                break;
+        }
+        float bottom = VerticalOffset + platform.Bottom;
+        float scale = StageUtilities.physicsScaleFactor;
+        var physicalSize = new Vector2((right - left) * scale, (platform.Top - platform.Bottom) * scale);
+        colliderObject.transform.localScale = new Vector3(physicalSize, 1f);
+        body.position = new Vector2(left * scale, bottom * scale) + physicalSize * 0.5f;
+        col.SyncShape();
+    }
+
+    private void SetColliderActive(bool active)
+    {
+        col.Collider.Enabled = active;
+        body.Body.Enabled = active;
+    }
+}

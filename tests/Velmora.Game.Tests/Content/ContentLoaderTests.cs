@@ -1,0 +1,305 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Game.Content;
+using Velmora.Game.Stages;
+
+namespace Velmora.Game.Tests.Content;
+
+public class ContentLoaderTests : IDisposable
+{
+    private readonly MemoryLogSink log = new();
+    private readonly ContentFolder folder = new();
+
+    public ContentLoaderTests() => Log.AddSink(log);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        folder.Dispose();
+    }
+
+    private ContentLibrary Load() => ContentLoader.Load(folder.Root);
+
+    [Fact]
+    public void A_valid_folder_loads_completely_and_quietly()
+    {
+        ContentLibrary content = Load();
+
+        Assert.Empty(log.Warnings);
+        Assert.Empty(content.Problems);
+        Assert.Equal(new[] { "alpha", "beta" }, content.Stages.Select(s => s.Name));
+
+        Stage alpha = content.GetStage("alpha")!;
+        Assert.Equal(6f, alpha.CachedTotalLength);
+        Platform floating = alpha.GetPlatforms().Single(p => p.Type == PlatformType.FLOATING);
+        Assert.Equal((0.4f, 0.6f, PowerupMode.OFF), (floating.LeftNormalized, floating.RightNormalized, floating.Boost));
+        Assert.Equal(PowerupMode.ALLOWED, alpha.GetPlatforms().Single(p => p.Type == PlatformType.RIGHT_BORDER).Boost);
+        Assert.All(content.GetStage("beta")!.GetPlatforms(), p => Assert.Equal((PowerupMode.ALLOWED, PowerupMode.OFF), (p.Boost, p.Invincibility)));
+        Assert.Equal(4f, content.GetStage("beta")!.CachedTotalLength);
+
+        InfiniteLevel survival = content.SurvivalLevel!;
+        Assert.Equal("Survival", survival.Name);
+        Assert.Equal(new[] { 0f }, survival.startingStagesSequence!.Select(c => c!.MirrorProbability));
+        Assert.Equal(new[] { 0.5f, 1f }, survival.admissibleStages!.Select(c => c!.MirrorProbability));
+        Assert.Same(content.GetStage("beta"), survival.transitionStages![0]!.Stage);
+
+        LevelPack pack = Assert.Single(content.Packs);
+        Assert.Equal(("P1", 5), (pack.PackID, pack.CreditsAwardedPerLevelCompleted));
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), pack.PackButtonColor);
+        Assert.Equal(128f / 255f, pack.UncompletedLevelButtonColor.a, 5);
+        Assert.Equal(Color.White, pack.CompletedLevelButtonColor);
+        Assert.Equal(new[] { "one", "two" }, pack.GetLevels().Select(l => l.Name));
+
+        var two = (FiniteLevel)pack.GetLevels()[1];
+        Assert.Equal((2f, 3f, PlayerStartDirection.LEFT_SIDE), (two.HeadStart, two.HeightOfDefaultStage, two.PlayerStartDirection));
+        Assert.Equal(2f + 6f + 3f + 4f, two.ComputeLength());
+        Assert.Equal(0.25f, two.stagesSequence![1]!.MirrorProbability);
+        Assert.False(pack.GetLevels()[0].overrideHeadStart);
+    }
+
+    public static TheoryData<string, string, string[], string[]> BrokenStages => new()
+    {
+        { "not json", "{ \"name\": \"alpha\", \"platforms\": [ ", new[] { "(file)", "not valid JSON" }, new[] { "beta" } },
+        { "missing top", """{ "name": "alpha", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 }, { "type": "LEFT_BORDER", "bottom": 3 } ] }""",
+            new[] { "platforms[1].top", "is missing" }, new[] { "beta" } },
+        { "missing name", """{ "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 } ] }""",
+            new[] { "name", "is missing" }, new[] { "beta" } },
+        { "negative bottom", """{ "name": "alpha", "platforms": [ { "type": "LEFT_BORDER", "bottom": -1, "top": 2 } ] }""",
+            new[] { "platforms[0].bottom", "negative" }, new[] { "beta" } },
+        { "top below bottom", """{ "name": "alpha", "platforms": [ { "type": "RIGHT_BORDER", "bottom": 4, "top": 2 } ] }""",
+            new[] { "platforms[0].top", "above bottom" }, new[] { "beta" } },
+        { "left outside the shaft", """{ "name": "alpha", "platforms": [ { "type": "FLOATING", "bottom": 1, "top": 2, "left": 1.2, "right": 1.5 } ] }""",
+            new[] { "platforms[0].left", "between 0 and 1" }, new[] { "beta" } },
+        { "floating without edges", """{ "name": "alpha", "platforms": [ { "type": "FLOATING", "bottom": 1, "top": 2 } ] }""",
+            new[] { "platforms[0].left", "is missing" }, new[] { "beta" } },
+        { "unknown type", """{ "name": "alpha", "platforms": [ { "type": "LEFT_WALL", "bottom": 0, "top": 2 } ] }""",
+            new[] { "platforms[0].type", "unknown value \"LEFT_WALL\"" }, new[] { "beta" } },
+        { "unknown mode", """{ "name": "alpha", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2, "boost": "SOMETIMES" } ] }""",
+            new[] { "platforms[0].boost", "SOMETIMES" }, new[] { "beta" } },
+        { "number as text", """{ "name": "alpha", "platforms": [ { "type": "LEFT_BORDER", "bottom": "0", "top": 2 } ] }""",
+            new[] { "platforms[0].bottom", "expected a number" }, new[] { "beta" } },
+        { "misspelt field", """{ "name": "alpha", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2, "bost": "ALWAYS" } ] }""",
+            new[] { "platforms[0].bost", "unknown field" }, new[] { "beta" } },
+        { "huge number", """{ "name": "alpha", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 1e39 } ] }""",
+            new[] { "platforms[0].top", "too large" }, new[] { "beta" } },
+        { "no height", """{ "name": "alpha", "platforms": [] }""", new[] { "platforms", "no height" }, new[] { "beta" } },
+        { "name taken", """{ "name": "beta", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 } ] }""",
+            new[] { "name", "already the name" }, new[] { "beta" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenStages))]
+    public void A_broken_stage_is_named_with_its_field_and_only_it_is_left_out(string why, string text, string[] expectedInWarning, string[] stagesLeft)
+    {
+        folder.Write("stages/alpha.json", text);
+
+        ContentLibrary content = Load();
+
+        // alpha.json is read before beta.json, so in "name taken" it is alpha's file that takes the name first.
+        if (why == "name taken")
+        {
+            string clash = Assert.Single(log.Warnings.Where(w => w.Contains("already the name")));
+            Assert.StartsWith("stages/beta.json: name:", clash);
+            Assert.Equal(new[] { "beta" }, content.Stages.Select(s => s.Name));
+            return;
+        }
+
+        string warning = Assert.Single(log.Warnings, w => w.StartsWith("stages/alpha.json"));
+        Assert.All(expectedInWarning, part => Assert.Contains(part, warning));
+        Assert.Contains("the stage is left out", warning);
+        Assert.Equal(stagesLeft, content.Stages.Select(s => s.Name));
+
+        // Every level that needs alpha goes too, each with its own warning; the rest still loads.
+        Assert.Null(content.SurvivalLevel);
+        Assert.Contains(log.Warnings, w => w.StartsWith("levels/survival.json: startingStages[0]: unknown stage \"alpha\""));
+        Assert.Empty(Assert.Single(content.Packs).GetLevels());
+    }
+
+    [Fact]
+    public void Overlapping_platforms_are_discarded_with_the_stage_warning_and_the_stage_still_loads()
+    {
+        folder.Write("stages/alpha.json", """
+            { "name": "alpha", "platforms": [
+                { "type": "LEFT_BORDER", "bottom": 0, "top": 2 },
+                { "type": "LEFT_BORDER", "bottom": 1, "top": 3 },
+                { "type": "RIGHT_BORDER", "bottom": 1, "top": 3 } ] }
+            """);
+
+        ContentLibrary content = Load();
+
+        Assert.Contains("Overlapping platforms detected... discarding: Type:LEFT_BORDER; Bottom:1; Top:3; LeftNorm.:0; RightNorm.:1; Boost:OFF; Invincibility:OFF, BoostInv.:OFF",
+            log.Warnings);
+        Assert.Contains(log.Warnings, w => w.StartsWith("stages/alpha.json: platforms: 1 overlapping"));
+        Assert.Equal(2, content.GetStage("alpha")!.GetPlatforms().Count);
+        Assert.NotNull(content.SurvivalLevel);
+    }
+
+    public static TheoryData<string, string, string> BrokenSurvival => new()
+    {
+        { """{ "admissibleStages": [ { "stage": "alpha", "mirrorProbability": 1.5 } ] }""", "admissibleStages[0].mirrorProbability", "between 0 and 1" },
+        { """{ "admissibleStages": [ "gamma" ] }""", "admissibleStages[0]", "unknown stage \"gamma\"" },
+        { """{ "admissibleStages": [ { "mirrorProbability": 0.5 } ] }""", "admissibleStages[0].stage", "is missing" },
+        { """{ "startingStages": ["alpha"] }""", "admissibleStages", "at least one stage" },
+        { """{ "admissibleStages": ["alpha"], "overrides": { "playerStartDirection": "UP" } }""", "overrides.playerStartDirection", "unknown value" },
+        { """{ "admissibleStages": ["alpha"], "overrides": { "headStart": -2 } }""", "overrides.headStart", "negative" },
+        { """{ "admissibleStages": ["alpha"], "overrides": { "physics": { "runningSpeedMin": 6, "runningSpeedMax": 5 } } }""", "overrides.physics.runningSpeedMax", "at least runningSpeedMin" },
+        { "[1, 2]", "(file)", "expected an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSurvival))]
+    public void A_broken_survival_level_is_named_with_its_field_and_left_out(string text, string field, string reason)
+    {
+        folder.Write("levels/survival.json", text);
+
+        ContentLibrary content = Load();
+
+        string warning = Assert.Single(log.Warnings);
+        Assert.StartsWith($"levels/survival.json: {field}: ", warning);
+        Assert.Contains(reason, warning);
+        Assert.EndsWith("the survival level is left out.", warning);
+        Assert.Null(content.SurvivalLevel);
+        Assert.Equal(2, content.Stages.Count);
+        Assert.Equal(2, content.Packs[0].GetLevels().Count);
+    }
+
+    [Fact]
+    public void A_level_naming_an_unknown_stage_is_left_out_and_its_pack_keeps_the_others()
+    {
+        folder.Write("packs/P1.json", """
+            { "packID": "P1", "levels": [
+                { "name": "one", "stages": ["alpha"] },
+                { "name": "two", "stages": ["alpha", "gamma"] },
+                { "name": "three", "stages": ["beta"] } ] }
+            """);
+
+        ContentLibrary content = Load();
+
+        string warning = Assert.Single(log.Warnings);
+        Assert.Equal("packs/P1.json: levels[1].stages[1]: unknown stage \"gamma\" (no stage of that name was loaded); the level is left out.", warning);
+        Assert.Equal(new[] { "one", "three" }, content.Packs[0].GetLevels().Select(l => l.Name));
+        Assert.NotNull(content.SurvivalLevel);
+    }
+
+    public static TheoryData<string, string, string> BrokenPacks => new()
+    {
+        { """{ "packID": "P1", "packButtonColor": "red", "levels": [] }""", "packButtonColor", "not a colour" },
+        { """{ "packID": "P1", "completedLevelButtonColor": "#12345", "levels": [] }""", "completedLevelButtonColor", "not a colour" },
+        { """{ "packID": "P1", "creditsAwardedPerLevelCompleted": -5, "levels": [] }""", "creditsAwardedPerLevelCompleted", "negative" },
+        { """{ "packID": "P1", "creditsAwardedPerLevelCompleted": 2.5, "levels": [] }""", "creditsAwardedPerLevelCompleted", "whole number" },
+        { """{ "packID": "P2", "levels": [] }""", "packID", "does not match" },
+        { """{ "packID": "P1" }""", "levels", "is missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPacks))]
+    public void A_broken_pack_is_named_with_its_field_and_left_out(string text, string field, string reason)
+    {
+        folder.Write("packs/P1.json", text);
+
+        ContentLibrary content = Load();
+
+        string warning = Assert.Single(log.Warnings);
+        Assert.StartsWith($"packs/P1.json: {field}: ", warning);
+        Assert.Contains(reason, warning);
+        Assert.EndsWith("the pack is left out.", warning);
+        Assert.Empty(content.Packs);
+        Assert.NotNull(content.SurvivalLevel);
+    }
+
+    [Fact]
+    public void The_index_decides_the_order_and_problems_with_it_are_reported()
+    {
+        folder.Write("packs/P10.json", """{ "packID": "P10", "levels": [ { "stages": ["beta"] } ] }""");
+        folder.Write("packs/P2.json", """{ "packID": "P2", "levels": [] }""");
+        folder.Write("packs/P3.json", """{ "packID": "P3", "levels": [] }""");
+        folder.Write("packs/index.json", """{ "packs": ["P10", "P1", "P4", "../stages/alpha", "P1", "P2"] }""");
+
+        ContentLibrary content = Load();
+
+        Assert.Equal(new[] { "P10", "P1", "P2" }, content.Packs.Select(p => p.PackID));
+        Assert.Equal("P10-1", content.Packs[0].GetLevels()[0].Name);
+        var warnings = log.Warnings.ToList();
+        Assert.Equal(4, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("\"P4\" has no file packs/P4.json"));
+        Assert.Contains(warnings, w => w.StartsWith("packs/index.json: packs[3]: \"../stages/alpha\" is not a pack id"));
+        Assert.Contains(warnings, w => w.StartsWith("packs/index.json: packs[4]: \"P1\" is listed twice"));
+        Assert.Contains(warnings, w => w.StartsWith("packs/P3.json: not listed in packs/index.json"));
+    }
+
+    [Fact]
+    public void Without_an_index_the_packs_go_in_number_order()
+    {
+        folder.Delete("packs/index.json");
+        folder.Write("packs/P10.json", """{ "packID": "P10", "levels": [] }""");
+        folder.Write("packs/P2.json", """{ "packID": "P2", "levels": [] }""");
+
+        ContentLibrary content = Load();
+
+        Assert.Equal(new[] { "P1", "P2", "P10" }, content.Packs.Select(p => p.PackID));
+        Assert.Contains("packs/index.json: file not found", Assert.Single(log.Warnings));
+    }
+
+    [Fact]
+    public void Comments_and_trailing_commas_are_forgiven_and_null_fields_count_as_unwritten()
+    {
+        folder.Write("stages/beta.json", """
+            // a hand-written note
+            { "name": "beta", "emptySpaceAfterLastPlatform": null,
+              "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 3, "boost": null }, ], }
+            """);
+
+        ContentLibrary content = Load();
+
+        Assert.Empty(log.Warnings);
+        Assert.Equal(3f, content.GetStage("beta")!.CachedTotalLength);
+    }
+
+    [Fact]
+    public void A_missing_content_folder_is_an_error_and_gives_empty_content()
+    {
+        ContentLibrary content = ContentLoader.Load(Path.Combine(folder.Root, "nowhere"));
+
+        Assert.Contains("not found", Assert.Single(log.Errors));
+        Assert.Empty(content.Stages);
+        Assert.Null(content.SurvivalLevel);
+        Assert.Empty(content.Packs);
+        Assert.Single(content.Problems);
+    }
+
+    [Fact]
+    public void Missing_levels_and_packs_folders_are_reported_and_the_stages_still_load()
+    {
+        Directory.Delete(Path.Combine(folder.Root, "levels"), true);
+        Directory.Delete(Path.Combine(folder.Root, "packs"), true);
+
+        ContentLibrary content = Load();
+
+        Assert.Equal(2, content.Stages.Count);
+        Assert.Null(content.SurvivalLevel);
+        Assert.Empty(content.Packs);
+        Assert.Equal(2, log.Warnings.Count());
+    }
+
+    [Fact]
+    public void Level_overrides_reach_the_level()
+    {
+        folder.Write("levels/survival.json", """
+            { "name": "Endless", "admissibleStages": ["alpha"],
+              "overrides": { "headStart": 3.25, "heightOfDefaultStage": 0, "background": "night-sky", "platformLook": "neon",
+                             "playerRenderer": "ghost", "physics": { "gravity": 12, "maxAirJumps": -1, "runningSpeedMax": 7 } } }
+            """);
+
+        InfiniteLevel survival = Load().SurvivalLevel!;
+
+        Assert.Empty(log.Warnings);
+        Assert.Equal("Endless", survival.Name);
+        Assert.False(survival.overrideHeadStart);
+        Assert.Equal(0f, survival.HeightOfDefaultStage);
+        Assert.Equal("night-sky", survival.GetBackgroundControllerTemplate("day"));
+        Assert.Equal("neon", survival.GetPlatformVisualSettings("plain"));
+        Assert.Equal("ghost", survival.GetPlayerRendererTemplate("runner"));
+        var physics = survival.GetPlayerPhysicsConfig(new Velmora.Game.Player.PlayerPhysicsConfig());
+        Assert.Equal((12f, -1, 4.1f, 7f, 4.5f), (physics.Gravity, physics.MaxAirJumps, physics.RunningSpeedRange.Min, physics.RunningSpeedRange.Max, physics.AirJumpForce));
+    }
+}

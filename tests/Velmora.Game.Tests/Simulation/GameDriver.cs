@@ -1,0 +1,61 @@
+using Velmora.Engine.Backends.Headless;
+using Velmora.Engine.Input;
+using Velmora.Game.General;
+using Velmora.Game.Player;
+
+namespace Velmora.Game.Tests.Simulation;
+
+/// <summary>
+/// Runs the real game on the headless backend for a test: a seeded session in a temporary data folder, frame by
+/// frame, with scripted presses. Disposing it shuts the game down and removes the folder.
+/// </summary>
+public sealed class GameDriver : IDisposable
+{
+    private readonly bool ownsFolder;
+
+    public GameDriver(int seed = 1, string? start = "survival", bool autoplay = false, string? dataDirectory = null, int width = 540, int height = 960)
+    {
+        ownsFolder = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
+        Backend = new HeadlessBackend(width, height);
+        Session = new GameSession(Backend, new GameOptions { Seed = seed, Start = start, Autoplay = autoplay, DataDirectory = DataDirectory, Headless = true });
+    }
+
+    public HeadlessBackend Backend { get; }
+    public GameSession Session { get; }
+    public string DataDirectory { get; }
+    public ScriptedInputDevice Input => Backend.ScriptedInput;
+    public PlayerController? Player => PlayerController.LivePlayer;
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Session.Step();
+    }
+
+    /// <summary>Steps until the condition holds; the number of frames it took, or -1 past the limit.</summary>
+    public int Until(Func<bool> condition, int limit = 10_000)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return i;
+            Session.Step();
+        }
+        return condition() ? limit : -1;
+    }
+
+    /// <summary>A quick press of "Jump": down for exactly one frame.</summary>
+    public void TapJump()
+    {
+        Input.Tap(Key.Space);
+        Session.Step();
+    }
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        if (ownsFolder)
+        {
+            try { Directory.Delete(DataDirectory, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
