@@ -1,4 +1,3 @@
-using Velmora.Desktop;
 using Velmora.Engine.Backends;
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Backends.Raylib;

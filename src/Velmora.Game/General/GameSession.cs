@@ -46,6 +46,9 @@ public sealed class GameSession : IDisposable
         Content = ContentLoader.Load(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
         GameTemplates.Register(Content, options);
         RunTracker = new RunTracker(Report);
+        Report.SavegameSummary = static () => SavegameManager.IsLoaded
+            ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
+            : null;
 
         var entry = new GameObject("Entry");
         entry.AddComponent<PlayManagerStarter>();
@@ -96,6 +99,13 @@ public sealed class GameSession : IDisposable
             }
         }
         Log.Info($"Velmora stopped after {Host.Stats.Frames} frames");
+    }
+
+    /// <summary>Ends the session as a killed process would: no quit, no save, no report; only the log file is let go.</summary>
+    internal void Abandon()
+    {
+        shutDown = true;
+        Dispose();
     }
 
     public void Dispose()

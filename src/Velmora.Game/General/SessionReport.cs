@@ -16,7 +16,7 @@ public sealed class SessionReport
     public string Screen { get; set; } = "play";
 
     /// <summary>Filled at exit from the savegame, once it exists.</summary>
-    public Func<(int best, long credits, int completions)?>? SavegameSummary { get; set; }
+    public Func<(int best, int credits, int completions)?>? SavegameSummary { get; set; }
 
     public string ToJson(FrameStats stats)
     {

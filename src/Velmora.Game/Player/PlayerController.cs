@@ -79,6 +79,8 @@ public sealed class PlayerController : Component
     public PlayerPhysicsConfig PhysicsConfig => physicsConfig;
     public PlayerRenderer? Renderer => rend;
     public JumpInputHandler InputHandler => inputHandler;
+    internal int AirJumpsSinceLastGrounded => airJumpsSinceLastGrounded;
+    internal float LastJumpStart => lastJumpStart;
 
     public bool IsGrounded
     {

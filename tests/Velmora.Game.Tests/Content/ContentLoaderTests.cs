@@ -98,7 +98,7 @@ public class ContentLoaderTests : IDisposable
         // alpha.json is read before beta.json, so in "name taken" it is alpha's file that takes the name first.
         if (why == "name taken")
         {
-            string clash = Assert.Single(log.Warnings.Where(w => w.Contains("already the name")));
+            string clash = Assert.Single(log.Warnings, w => w.Contains("already the name"));
             Assert.StartsWith("stages/beta.json: name:", clash);
             Assert.Equal(new[] { "beta" }, content.Stages.Select(s => s.Name));
             return;

@@ -86,7 +86,7 @@ public sealed class StreamingSimulationTests : IDisposable
         Assert.InRange(mostLive, 4, 120);
         Assert.Equal(sequencer.Pool.InactiveCount + sequencer.Pool.ActiveCount,
             streaming.World.Objects.Count(o => o.name == PlatformPhysical.ObjectName));
-        Assert.Empty(StageHistory.History.Where(e => e.stageName == Stage.DefaultName));
+        Assert.DoesNotContain(StageHistory.History, e => e.stageName == Stage.DefaultName);
         Assert.True(StageHistory.History.Count > 50);
     }
 

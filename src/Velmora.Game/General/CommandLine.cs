@@ -1,7 +1,6 @@
 using System.Globalization;
-using Velmora.Game.General;
 
-namespace Velmora.Desktop;
+namespace Velmora.Game.General;
 
 /// <summary>Turns the command line into <see cref="GameOptions"/>; a bad flag or value gives a one-line reason instead.</summary>
 public static class CommandLine

@@ -1,0 +1,68 @@
+using Velmora.Game.General;
+
+namespace Velmora.Game.Tests.General;
+
+/// <summary>The launcher's flags: what each sets, and that a bad flag or value is refused with a reason.</summary>
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_flag_lands_in_the_options()
+    {
+        var o = CommandLine.Parse(
+            ["--data-dir", "d", "--seed", "-3", "--headless", "--frames", "10", "--screenshot", "s.png", "--report", "r.json", "--autoplay", "--start", "P1:2"],
+            out var error, out bool help)!;
+
+        Assert.Null(error);
+        Assert.False(help);
+        Assert.Equal(Path.GetFullPath("d"), o.DataDirectory);
+        Assert.Equal(-3, o.Seed);
+        Assert.True(o.Headless && o.Autoplay);
+        Assert.Equal(10, o.Frames);
+        Assert.Equal(Path.GetFullPath("s.png"), o.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath("r.json"), o.ReportPath);
+        Assert.Equal("P1:2", o.Start);
+    }
+
+    [Fact]
+    public void No_flags_mean_a_plain_window_game_with_defaults()
+    {
+        var o = CommandLine.Parse([], out var error, out _)!;
+        Assert.Null(error);
+        Assert.Equal(new GameOptions(), o);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "x")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-2")]
+    [InlineData("--data-dir")]
+    [InlineData("--report", "--headless")]
+    [InlineData("--start", "P1")]
+    [InlineData("--start", "P1:0")]
+    public void A_bad_flag_or_value_is_refused_with_a_one_line_reason(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error, out _));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Help_is_recognised()
+    {
+        CommandLine.Parse(["--help"], out _, out bool help);
+        Assert.True(help);
+        Assert.Contains("--data-dir", CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("survival", true, null, 0)]
+    [InlineData("SURVIVAL", true, null, 0)]
+    [InlineData("P3:12", false, "P3", 12)]
+    public void Start_targets_name_survival_or_a_pack_level_counted_from_one(string text, bool survival, string? pack, int number)
+    {
+        Assert.True(StartTarget.TryParse(text, out var t));
+        Assert.Equal((survival, pack, number), (t.Survival, t.PackId, t.LevelNumber));
+    }
+}
