@@ -1,0 +1,165 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Game.Powerups;
+
+/// <summary>
+/// Every tunable number of the powerups: how long protection lasts and how its end is announced, what boosts and the
+/// combined powerup pay, how often each kind comes round (curves over the time since the run began) and how likely a
+/// due kind is to be placed, and the colours of the pickup effects. A new object holds the standard tuning;
+/// content/powerups.json may change any of it. The play manager registers one at start-up
+/// (<see cref="RegisterInstance"/>); the powerups read it through <see cref="Instance"/>.
+/// </summary>
+public sealed class PowerupSettings
+{
+    private static PowerupSettings? instance;
+
+    /// <summary>Seconds of protection after the last touch of an invincibility platform.</summary>
+    public float invincibilityPowerupDuration = 5f;
+
+    /// <summary>The same for the combined powerup.</summary>
+    public float boostInvincibilityPowerupDuration = 8f;
+
+    /// <summary>Seconds before the protection ends during which it flashes.</summary>
+    public float invincibilityEndWarningDuration = 3f;
+
+    /// <summary>How many flashes fit in the warning.</summary>
+    public int invincibilityEndWarningFlashes = 3;
+
+    /// <summary>How far the protection's tint fades at the bottom of a flash, 0 (gone) to 1 (no flash).</summary>
+    public float invincibilityEndWarningMinIntensity;
+
+    /// <summary>Credits per second while a boost acts, by seconds since the run began.</summary>
+    public LinearCurve creditsIncreaseRateOnBoost = LinearCurve.Linear(6f, 60f, 4f);
+
+    /// <summary>Credits the combined powerup pays once per platform.</summary>
+    public float creditsGivenOnBoostInvincibility = 10f;
+
+    // Seconds from one powerup of a kind to the next, drawn between the two curves at the run's current time.
+    public LinearCurve minTimeBetweenBoosts = LinearCurve.Linear(10f, 60f, 1f);
+    public LinearCurve maxTimeBetweenBoosts = LinearCurve.Linear(15f, 60f, 1f);
+    public LinearCurve minTimeBetweenInvincibility = LinearCurve.Linear(20f, 60f, 25f);
+    public LinearCurve maxTimeBetweenInvincibility = LinearCurve.Linear(27f, 60f, 30f);
+    public LinearCurve minTimeBetweenBoostInvincibility = LinearCurve.Linear(39f, 60f, 50f);
+    public LinearCurve maxTimeBetweenBoostInvincibility = LinearCurve.Linear(48f, 60f, 55f);
+
+    // Chance, 0..1, that a due kind is really placed on the platform it is offered.
+    public float boostDrawChance = 0.95f;
+    public float invincibilityPowerupDrawChance = 0.9f;
+    public float boostInvincibilityPowerupDrawChance = 0.8f;
+
+    public Color boostIndicatorColor = new(0f, 0f, 1f, 1f);
+    public Color boostCreditsIndicatorColor = new(0f, 0f, 1f, 1f);
+    public float boostCreditsIndicatorSpeedMultiplier = 1f;
+
+    /// <summary>Seconds of one pickup flash cycle.</summary>
+    public float invincibilityPickupFlashDuration = 0.1f;
+    public int invincibilityPickupFlashCycles = 2;
+    public Color invincibilityPickupFlashFadeInColor = new(0f, 1f, 0f, 1f);
+    public Color invincibilityPickupFlashFadeOutColor = new(1f, 1f, 1f, 0f);
+
+    public float boostInvincibilityPickupFlashDuration = 0.1f;
+    public int boostInvincibilityPickupFlashCycles = 4;
+    public Color boostInvincibilityPickupFlashFadeInColor = new(1f, 0f, 0f, 1f);
+    public Color boostInvincibilityPickupFlashFadeOutColor = new(1f, 1f, 1f, 0f);
+
+    public Color boostInvincibilityCreditsIndicatorColor = new(1f, 0f, 0f, 1f);
+    public float boostInvincibilityCreditsIndicatorSpeedMultiplier = 1f;
+
+    /// <summary>The settings in use; none until the play manager registers some.</summary>
+    public static PowerupSettings? Instance => instance;
+
+    public float InvincibilityPowerupDuration => invincibilityPowerupDuration;
+    public float BoostInvincibilityPowerupDuration => boostInvincibilityPowerupDuration;
+    public float InvincibilityEndWarningDuration => invincibilityEndWarningDuration;
+    public int InvincibilityEndWarningFlashes => invincibilityEndWarningFlashes;
+    public float InvincibilityEndWarningMinIntensity => invincibilityEndWarningMinIntensity;
+    public LinearCurve CreditsIncreaseRateOnBoost => creditsIncreaseRateOnBoost;
+    public float CreditsGivenOnBoostInvincibility => creditsGivenOnBoostInvincibility;
+    public LinearCurve MinTimeBetweenBoosts => minTimeBetweenBoosts;
+    public LinearCurve MaxTimeBetweenBoosts => maxTimeBetweenBoosts;
+    public LinearCurve MinTimeBetweenInvincibility => minTimeBetweenInvincibility;
+    public LinearCurve MaxTimeBetweenInvincibility => maxTimeBetweenInvincibility;
+    public LinearCurve MinTimeBetweenBoostInvincibility => minTimeBetweenBoostInvincibility;
+    public LinearCurve MaxTimeBetweenBoostInvincibility => maxTimeBetweenBoostInvincibility;
+    public float BoostDrawChance => boostDrawChance;
+    public float InvincibilityPowerupDrawChance => invincibilityPowerupDrawChance;
+    public float BoostInvincibilityPowerupDrawChance => boostInvincibilityPowerupDrawChance;
+    public Color BoostIndicatorColor => boostIndicatorColor;
+    public Color BoostCreditsIndicatorColor => boostCreditsIndicatorColor;
+    public float BoostCreditsIndicatorSpeedMultiplier => boostCreditsIndicatorSpeedMultiplier;
+    public float InvincibilityPickupFlashDuration => invincibilityPickupFlashDuration;
+    public int InvincibilityPickupFlashCycles => invincibilityPickupFlashCycles;
+    public Color InvincibilityPickupFlashFadeInColor => invincibilityPickupFlashFadeInColor;
+    public Color InvincibilityPickupFlashFadeOutColor => invincibilityPickupFlashFadeOutColor;
+    public float BoostInvincibilityPickupFlashDuration => boostInvincibilityPickupFlashDuration;
+    public int BoostInvincibilityPickupFlashCycles => boostInvincibilityPickupFlashCycles;
+    public Color BoostInvincibilityPickupFlashFadeInColor => boostInvincibilityPickupFlashFadeInColor;
+    public Color BoostInvincibilityPickupFlashFadeOutColor => boostInvincibilityPickupFlashFadeOutColor;
+    public Color BoostInvincibilityCreditsIndicatorColor => boostInvincibilityCreditsIndicatorColor;
+    public float BoostInvincibilityCreditsIndicatorSpeedMultiplier => boostInvincibilityCreditsIndicatorSpeedMultiplier;
+
+    /// <summary>Seconds of one flash of the end-of-protection warning.</summary>
+    public float InvincibilityEndWarningFlashDuration => invincibilityEndWarningDuration / invincibilityEndWarningFlashes;
+
+    public static void RegisterInstance(PowerupSettings? settings) => instance = settings;
+
+    /// <summary>
+    /// Seconds until the next powerup of a kind: uniform between the two curves at the given run time, both ends
+    /// included. Curves written the wrong way round still give a valid interval.
+    /// </summary>
+    public static float ComputeRandomTimeForNextPowerup(float timeSinceBeginning, LinearCurve minTimeCurve, LinearCurve maxTimeCurve)
+    {
+        float a = minTimeCurve.Evaluate(timeSinceBeginning);
+        float b = maxTimeCurve.Evaluate(timeSinceBeginning);
+        return GameRandom.Range(MathF.Min(a, b), MathF.Max(a, b));
+    }
+
+    public float ComputeRandomTimeForNextBoost(float timeSinceBeginning)
+        => ComputeRandomTimeForNextPowerup(timeSinceBeginning, minTimeBetweenBoosts, maxTimeBetweenBoosts);
+
+    public float ComputeRandomTimeForNextInvincibility(float timeSinceBeginning)
+        => ComputeRandomTimeForNextPowerup(timeSinceBeginning, minTimeBetweenInvincibility, maxTimeBetweenInvincibility);
+
+    public float ComputeRandomTimeForNextBoostInvincibility(float timeSinceBeginning)
+        => ComputeRandomTimeForNextPowerup(timeSinceBeginning, minTimeBetweenBoostInvincibility, maxTimeBetweenBoostInvincibility);
+
+    /// <summary>Credits per second that a boost pays at this run time.</summary>
+    public float GetCurrentCreditsIncreaseRateOnBoost(float timeSinceBeginning) => creditsIncreaseRateOnBoost.Evaluate(timeSinceBeginning);
+
+    /// <summary>Whether protection ending at the given game time is in its final warning now.</summary>
+    public bool IsInvincibilityEndWarningActive(float invincibilityActiveUntil)
+    {
+        float now = Time.time;
+        return now >= invincibilityActiveUntil - invincibilityEndWarningDuration && now < invincibilityActiveUntil;
+    }
+
+    /// <summary>
+    /// How strongly the protection's tint shows now, 0..1: fully until the warning starts, then dipping smoothly
+    /// to the minimum intensity and back once per flash.
+    /// </summary>
+    public float GetInvincibilityFlashIntensity(float invincibilityActiveUntil)
+    {
+        float warning = invincibilityEndWarningDuration;
+        // No warning window, or no flashes in it: the tint simply shows until the end.
+        if (!(warning > 0f) || invincibilityEndWarningFlashes <= 0) return 1f;
+
+        float elapsed = Math.Clamp(Time.time + warning - invincibilityActiveUntil, 0f, warning);
+        float flash = warning / invincibilityEndWarningFlashes;
+        float intoFlash = elapsed % flash;
+        float half = flash * 0.5f;
+        float min = invincibilityEndWarningMinIntensity;
+        return intoFlash < half
+            ? SmoothStep(1f, min, intoFlash / half)
+            : SmoothStep(min, 1f, (intoFlash - half) / half);
+    }
+
+    /// <summary>Forgets the registered settings, as in a freshly started game.</summary>
+    public static void ResetForNewSession() => instance = null;
+
+    private static float SmoothStep(float from, float to, float s)
+    {
+        s = Math.Clamp(s, 0f, 1f);
+        return from + (to - from) * (s * s * (3f - 2f * s));
+    }
+}
