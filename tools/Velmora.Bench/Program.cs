@@ -1,4 +1,4 @@
-// Headless streaming benchmark: a survival climb at the runner's top speed and a ten times faster stress climb.
+// Headless benchmarks: streaming a survival climb at the runner's top speed and ten times faster, then the whole game with the bot playing.
 using Velmora.Bench;
 using Velmora.Engine.Core;
 using Velmora.Game.Content;
@@ -7,6 +7,8 @@ using Velmora.Game.Stages;
 const float RunnerTopSpeed = 5.9f;
 const float StressSpeedFactor = 10f;
 const int DefaultMeasuredFrames = 60_000;
+// The bot forecasts its taps every frame, so whole-game frames cost more; ten minutes of play is plenty.
+const int PlayFrames = 36_000;
 
 int frames = DefaultMeasuredFrames;
 string contentDirectory = ContentLoader.DefaultContentDirectory;
@@ -34,4 +36,5 @@ if (survival is null)
 
 new StreamingBenchmark(survival, RunnerTopSpeed, frames).Run().Print("streaming", Console.Out);
 new StreamingBenchmark(survival, RunnerTopSpeed * StressSpeedFactor, frames).Run().Print("streaming_fast", Console.Out);
+new PlayBenchmark(Math.Min(frames, PlayFrames), seed: 1).Run("play", Console.Out);
 return 0;
