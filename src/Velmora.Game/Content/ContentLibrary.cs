@@ -1,11 +1,13 @@
 using System.Collections.ObjectModel;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
 namespace Velmora.Game.Content;
 
 /// <summary>
 /// Everything loaded from the content folder: the stages by name, the survival level and the level packs in
-/// display order, plus the problems found while loading (the same texts that went to the log), for tools.
+/// display order, the powerup tuning, plus the problems found while loading (the same texts that went to the
+/// log), for tools.
 /// </summary>
 public sealed class ContentLibrary
 {
@@ -13,8 +15,10 @@ public sealed class ContentLibrary
 
     private readonly Dictionary<string, Stage> stagesByName;
 
-    public ContentLibrary(IEnumerable<Stage> stages, InfiniteLevel? survivalLevel, IEnumerable<LevelPack> packs, IEnumerable<string> problems)
+    public ContentLibrary(IEnumerable<Stage> stages, InfiniteLevel? survivalLevel, IEnumerable<LevelPack> packs, IEnumerable<string> problems,
+        PowerupSettings? powerupSettings = null)
     {
+        PowerupSettings = powerupSettings ?? new PowerupSettings();
         Stages = new ReadOnlyCollection<Stage>(stages.ToArray());
         stagesByName = new Dictionary<string, Stage>(StringComparer.Ordinal);
         foreach (Stage stage in Stages) stagesByName.TryAdd(stage.Name, stage);
@@ -31,6 +35,9 @@ public sealed class ContentLibrary
 
     /// <summary>The packs in the order the pack list shows them.</summary>
     public IReadOnlyList<LevelPack> Packs { get; }
+
+    /// <summary>The powerup tuning from powerups.json; the standard tuning when there is none to use.</summary>
+    public PowerupSettings PowerupSettings { get; }
 
     /// <summary>Warnings and errors reported while loading; empty for clean content.</summary>
     public IReadOnlyList<string> Problems { get; }

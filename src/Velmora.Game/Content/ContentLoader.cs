@@ -1,14 +1,15 @@
 using System.Text.Json;
 using Velmora.Engine.Core;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
 namespace Velmora.Game.Content;
 
 /// <summary>
-/// Loads the game's authored data from the content folder: stages/*.json (one stage each), levels/survival.json
-/// and packs/P1.json … in the order of packs/index.json. Content never stops the game: a file that cannot be
-/// used is named in a warning with the field and the reason, only the stage, level or pack it describes is
-/// left out, and everything else loads. Without a content folder the game starts with no content.
+/// Loads the game's authored data from the content folder: stages/*.json (one stage each), levels/survival.json,
+/// packs/P1.json … in the order of packs/index.json, and the powerup tuning in powerups.json. Content never stops
+/// the game: a file that cannot be used is named in a warning with the field and the reason, only the stage, level,
+/// pack or tuning it describes is left out, and everything else loads. Without a content folder the game starts with no content.
 /// </summary>
 public static class ContentLoader
 {
@@ -17,6 +18,7 @@ public static class ContentLoader
     public const string PacksFolder = "packs";
     public const string SurvivalFile = "survival.json";
     public const string PackIndexFile = "index.json";
+    public const string PowerupsFile = "powerups.json";
 
     // Content is written by hand: comments and a trailing comma are forgiven.
     private static readonly JsonDocumentOptions ParseOptions = new()
@@ -42,10 +44,37 @@ public static class ContentLoader
         var stagesByName = stages.ToDictionary(s => s.Name, StringComparer.Ordinal);
         InfiniteLevel? survival = LoadSurvival(context, stagesByName);
         List<LevelPack> packs = LoadPacks(context, stagesByName);
+        PowerupSettings? powerups = LoadPowerupSettings(context);
 
         Log.Info($"Content loaded from \"{contentDirectory}\": {stages.Count} stages, "
             + $"{(survival is null ? "no survival level" : "the survival level")}, {packs.Count} packs, {problems.Count} problems.");
-        return new ContentLibrary(stages, survival, packs, problems);
+        return new ContentLibrary(stages, survival, packs, problems, powerups);
+    }
+
+    /// <summary>The powerup tuning; none (the standard tuning) when the file is missing or cannot be used.</summary>
+    private static PowerupSettings? LoadPowerupSettings(LoadContext context)
+    {
+        string path = Path.Combine(context.Directory, PowerupsFile);
+        const string leftOut = "the file (the powerups keep their standard tuning)";
+        // The file is optional: every value has a standard that plays well.
+        if (!File.Exists(path))
+        {
+            Log.Info($"{context.Relative(path)}: not found; the powerups keep their standard tuning.");
+            return null;
+        }
+        if (!context.TryParse(path, leftOut, out JsonDocument? document)) return null;
+        using (document)
+        {
+            try
+            {
+                return PowerupSettingsReader.Read(document.RootElement);
+            }
+            catch (ContentException problem)
+            {
+                context.Warn(context.Relative(path), problem, leftOut);
+                return null;
+            }
+        }
     }
 
     private static List<Stage> LoadStages(LoadContext context)

@@ -23,6 +23,12 @@ public static class GameStatics
         Stages.PlatformPhysical.ResetForNewSession();
         Stages.StageHistory.PrepareForNewGame();
         Powerups.PlatformVisualSettings.ResetForNewSession();
+        Powerups.PowerupSettings.ResetForNewSession();
+        Powerups.PowerupManager.ResetForNewSession();
+        Powerups.BoostIndicator.ResetForNewSession();
+        Powerups.BoostInvincibilityPowerup.PrepareForNewGame();
+        Powerups.BoostPowerup.ResetForNewSession();
+        Stages.SafetyBorders.ResetForNewSession();
         PlatformSprites.ResetForNewSession();
     }
 }

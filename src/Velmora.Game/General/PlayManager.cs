@@ -33,6 +33,7 @@ public sealed class PlayManager : Component
     public Template? globalAudioSourceTemplate;
     public Template? extraScriptsToInstantiate;
     public PlatformVisualSettings defaultPlatformVisualSettings = PlatformVisualSettings.CreateDefault();
+    public PowerupSettings powerupSettings = new();
 
     /// <summary>Platform looks a level may ask for by name instead of the default one.</summary>
     public Dictionary<string, PlatformVisualSettings> platformLooks = new(StringComparer.Ordinal);
@@ -75,6 +76,7 @@ public sealed class PlayManager : Component
         ApplyPlatformSettings();
         CreditsCounter.Initialize();
         if (PlatformVisualSettings.Instance is null) PlatformVisualSettings.RegisterInstance(defaultPlatformVisualSettings);
+        if (PowerupSettings.Instance is null) PowerupSettings.RegisterInstance(powerupSettings);
         CreateManagers();
     }
 
@@ -121,6 +123,7 @@ public sealed class PlayManager : Component
         if (uiTemplate is not null) GameObject.Instantiate(uiTemplate);
         // The camera comes before the sequencer, which sizes its platform canvases from it.
         if (CameraController.Instance is null && cameraTemplate is not null) GameObject.Instantiate(cameraTemplate);
+        if (PowerupManager.Instance is null) PowerupManager.Create();
         if (Sequencer.Instance is null && sequencerTemplate is not null) GameObject.Instantiate(sequencerTemplate);
         if (extraScriptsToInstantiate is not null) GameObject.Instantiate(extraScriptsToInstantiate);
     }
@@ -171,8 +174,11 @@ public sealed class PlayManager : Component
         PlatformPhysical.PrepareForNewGame();
         CameraController.Instance?.StopShake();
         CameraController.Instance?.ResetVerticalPosition(0f);
+        BoostIndicator.Stop();
         PlatformVisualSettings.RegisterInstance(GetPlatformLook(level));
         PlatformVisualSettings.RandomizeNextPlatformTint();
+        BoostInvincibilityPowerup.PrepareForNewGame();
+        PowerupManager.Instance?.Restart();
     }
 
     private PlatformVisualSettings GetPlatformLook(Level level)

@@ -1,4 +1,5 @@
 using Velmora.Game.Player;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
 namespace Velmora.Game.General;
@@ -37,6 +38,7 @@ public sealed class RunTracker : IDisposable
         open.Score = DistanceCounter.Score;
         open.Distance = DistanceCounter.UnscaledDistanceRun;
         open.CreditsDuring = CreditsCounter.CreditsObtainedDuringLastRun;
+        open.PowerupsTouched = PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted;
         FinishOpenRun(ending switch
         {
             RunEnding.Crash => "crash",
@@ -55,6 +57,7 @@ public sealed class RunTracker : IDisposable
             open.Score = DistanceCounter.Score;
             open.Distance = DistanceCounter.UnscaledDistanceRun;
             open.CreditsDuring = CreditsCounter.CreditsObtainedDuringLastRun;
+            open.PowerupsTouched = PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted;
         }
         open.EndedBy = endedBy;
         open = null;

@@ -14,6 +14,9 @@ public sealed class PowerupSettings
 {
     private static PowerupSettings? instance;
 
+    // What the powerups fall back on before any settings are registered (tools and small test worlds).
+    private static readonly PowerupSettings standard = new();
+
     /// <summary>Seconds of protection after the last touch of an invincibility platform.</summary>
     public float invincibilityPowerupDuration = 5f;
 
@@ -68,6 +71,9 @@ public sealed class PowerupSettings
 
     /// <summary>The settings in use; none until the play manager registers some.</summary>
     public static PowerupSettings? Instance => instance;
+
+    /// <summary>The registered settings, or the standard tuning while none are registered.</summary>
+    public static PowerupSettings Current => instance ?? standard;
 
     public float InvincibilityPowerupDuration => invincibilityPowerupDuration;
     public float BoostInvincibilityPowerupDuration => boostInvincibilityPowerupDuration;

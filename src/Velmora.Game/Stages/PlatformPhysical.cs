@@ -44,8 +44,12 @@ public sealed class PlatformPhysical : Component
     private Platform? _platformData;
     private IPlatformPowerupHandler assignedPowerup = null!;
 
-    // Reset for every placement instead of allocating a fresh one (see NoPowerup.Reset).
+    // Reset for every placement instead of allocating a fresh one (see NoPowerup.Reset), powerups included, so a
+    // stage that always carries powerups streams without allocating.
     private readonly NoPowerup ownNoPowerup = new();
+    private readonly BoostPowerup ownBoost = new();
+    private readonly InvincibilityPowerup ownInvincibility = new();
+    private readonly BoostInvincibilityPowerup ownBoostInvincibility = new();
 
     // The image, as its strip draws it: horizontal extent in fractions of the strip's width, vertical in world units.
     internal LevelRenderer? imageCanvas;
@@ -194,6 +198,25 @@ public sealed class PlatformPhysical : Component
 
     public void AssignNoPowerup() => AssignPowerup(null);
 
+    // A fresh behaviour of each kind for this placement; the powerup manager hands out the allowed ones through these.
+    public void AssignBoostPowerup()
+    {
+        ownBoost.Reset();
+        AssignPowerup(ownBoost);
+    }
+
+    public void AssignInvincibilityPowerup()
+    {
+        ownInvincibility.Reset();
+        AssignPowerup(ownInvincibility);
+    }
+
+    public void AssignBoostInvincibilityPowerup()
+    {
+        ownBoostInvincibility.Reset();
+        AssignPowerup(ownBoostInvincibility);
+    }
+
     /// <summary>True when the platform is placed and its span overlaps the runner's, edges included.</summary>
     public bool IntersectsPlayerVertically(float playerBottomUnscaled, float playerTopUnscaled)
         => _platformData is not null && VisualBottom <= playerTopUnscaled && VisualTop >= playerBottomUnscaled;
@@ -283,11 +306,34 @@ public sealed class PlatformPhysical : Component
         _ => null,
     };
 
+    /// <summary>
+    /// The first kind the record always carries wins, in the order combined, invincibility, boost, and restarts that
+    /// kind's timer; a platform that always carries none is offered to the scheduler, which may give it an allowed one.
+    /// </summary>
     private void AssignPowerupOnPlacement()
     {
-        // Platforms that always carry a powerup, and the scheduler that hands out the allowed ones, come with the
-        // powerup manager; until then every placement starts as an ordinary platform.
-        AssignNoPowerup();
+        Platform platform = _platformData!;
+        PowerupManager? manager = PowerupManager.Instance;
+        if (platform.BoostInvincibility == PowerupMode.ALWAYS)
+        {
+            AssignBoostInvincibilityPowerup();
+            manager?.RegisterPlatformWithObligatoryBoostInvincibilityWasActivated();
+        }
+        else if (platform.Invincibility == PowerupMode.ALWAYS)
+        {
+            AssignInvincibilityPowerup();
+            manager?.RegisterPlatformWithObligatoryInvincibilityWasActivated();
+        }
+        else if (platform.Boost == PowerupMode.ALWAYS)
+        {
+            AssignBoostPowerup();
+            manager?.RegisterPlatformWithObligatoryBoostWasActivated();
+        }
+        else
+        {
+            AssignNoPowerup();
+            manager?.RegisterPlatformEligibleForPowerupWasActivated(this);
+        }
     }
 
     /// <summary>

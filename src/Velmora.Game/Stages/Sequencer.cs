@@ -50,6 +50,7 @@ public sealed class Sequencer : Component
     private LevelRenderer floatsRenderer = null!;
     private LevelRenderer rightBordersRenderer = null!;
     private PlatformPhysicalPool pool = null!;
+    private SafetyBorders? safetyBorders;
     private bool isDuplicate;
 
     private bool startedOnce;
@@ -114,7 +115,7 @@ public sealed class Sequencer : Component
         leftBordersRenderer = CreateRenderer(LeftBordersRendererName, camera);
         floatsRenderer = CreateRenderer(FloatsRendererName, camera);
         rightBordersRenderer = CreateRenderer(RightBordersRendererName, camera);
-        // The safety borders join here, over the two border strips, once they exist.
+        safetyBorders = SafetyBorders.Create(leftBordersRenderer, rightBordersRenderer);
         pool = new PlatformPhysicalPool(leftBordersRenderer, floatsRenderer, rightBordersRenderer);
         AdaptToScreenWidth();
     }
@@ -126,6 +127,7 @@ public sealed class Sequencer : Component
         stageIterator = null;
         headStartStage = defaultStage = endStage = null;
         pool?.Clear();
+        if (safetyBorders is not null) Destroy(safetyBorders.gameObject);
         if (instance == this) instance = null;
     }
 
@@ -151,7 +153,7 @@ public sealed class Sequencer : Component
         currentPlatformSequencer = null;
         stageStartOffset = -(loadedHeight + extraHeadStart);
         stageStartTotalDistance = stageStartOffset;
-        // The safety borders restart here once they exist.
+        SafetyBorders.Instance?.Restart();
         pool.ReleaseAllActiveElements();
         PrepareMirrorImages(level);
         stageIterator = level.CreateStageIterator(headStartStage, defaultStage, endStage).GetEnumerator();
@@ -180,7 +182,7 @@ public sealed class Sequencer : Component
         stageStartOffset += displacement;
         if (currentPlatformSequencer is not null) currentPlatformSequencer.StartOffset = stageStartOffset;
         pool.DisplaceActivePlatformsVertically(displacement);
-        // The safety borders follow the runner here once they exist.
+        SafetyBorders.Instance?.BringToPlayerPosition();
         EventHandler<OverflowPreventionEventArgs>? listeners = OnFiredOverflowPreventionMechanism;
         if (listeners is null) return;
         overflowPreventionArgs.displacement = displacement;

@@ -4,6 +4,7 @@ using Velmora.Game.Bots;
 using Velmora.Game.Content;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 
@@ -49,13 +50,21 @@ public static class GameTemplates
                 sequencerTemplate = sequencer,
                 playerTemplate = player,
                 extraScriptsToInstantiate = extras,
+                powerupSettings = content.PowerupSettings,
             };
+            // Powerup platforms wear their emblems (chevrons, a shield, and both); the safety wall glows from the shaft.
+            PlatformVisualSettings look = manager.defaultPlatformVisualSettings;
+            look.boostPlatformSprite = PowerupSprites.Boost;
+            look.invincibilityPlatformSprite = PowerupSprites.Invincibility;
+            look.boostInvincibilityPlatformSprite = PowerupSprites.BoostInvincibility;
+            look.safetyBordersLeftSprite = PowerupSprites.SafetyBorderLeft;
+            look.safetyBordersRightSprite = PowerupSprites.SafetyBorderRight;
             go.AddComponent(manager);
             return go;
         });
     }
 
-    /// <summary>What the game needs beside its managers until its menus exist: the plain display, restarting by tap, and the bot.</summary>
+    /// <summary>What the game needs beside its managers until its menus exist: the plain display, the boost overlay, restarting by tap, and the bot.</summary>
     private static GameObject BuildExtras(GameOptions options)
     {
         var go = new GameObject(ExtrasName);
@@ -66,6 +75,7 @@ public static class GameTemplates
         hud.creditsSource = static () => SavegameManager.Credits;
         hud.hintSource = static () => PlayerController.LivePlayer is null && PlayManager.LastLevelLoaded is not null ? "Tap to climb again" : "";
         go.AddComponent<QuickRestart>();
+        go.AddComponent<BoostIndicator>();
         if (options.Autoplay) go.AddComponent<AutoplayBot>();
         return go;
     }

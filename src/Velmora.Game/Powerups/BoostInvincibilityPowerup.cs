@@ -1,0 +1,58 @@
+using Velmora.Engine.Rendering;
+using Velmora.Game.General;
+using Velmora.Game.Player;
+using Velmora.Game.Stages;
+
+namespace Velmora.Game.Powerups;
+
+/// <summary>
+/// The combined powerup: every touch sends the runner to its top speed and renews a longer protection with its own
+/// safety-wall colour; the first touch of each platform also pays its credits in survival.
+/// </summary>
+public sealed class BoostInvincibilityPowerup : PowerupHandler
+{
+    private bool touchedOnce;
+
+    /// <summary>Whether the runner has touched a combined powerup since the run started.</summary>
+    public static bool PickedUpOnceSinceRunStart { get; private set; }
+
+    public override Image? PlatformSprite => PlatformVisualSettings.Instance?.BoostInvincibilityPlatformSprite;
+
+    protected override Color KindTint => PlatformVisualSettings.Instance?.BoostInvincibilityPlatformTint ?? Color.White;
+
+    /// <summary>Called at the start of every run.</summary>
+    public static void PrepareForNewGame() => PickedUpOnceSinceRunStart = false;
+
+    protected override void StartedTouchingPlayer() => ConferPowerup();
+
+    protected override void KeptTouchingPlayer() => ConferPowerup();
+
+    internal override void Reset()
+    {
+        base.Reset();
+        touchedOnce = false;
+    }
+
+    private void ConferPowerup()
+    {
+        PickedUpOnceSinceRunStart = true;
+        PowerupSettings settings = PowerupSettings.Current;
+        if (!touchedOnce)
+        {
+            touchedOnce = true;
+            if (PlayManager.IsEndlessGameMode) CreditsCounter.PickupCreditsDuringPlay(settings.CreditsGivenOnBoostInvincibility);
+        }
+
+        float duration = settings.BoostInvincibilityPowerupDuration;
+        if (SafetyBorders.Instance is { } borders)
+        {
+            borders.ActivateForSeconds(duration);
+            if (PlatformVisualSettings.Instance is { } look) borders.BordersColor = look.BoostInvincibilitySafetyBorderTint;
+        }
+        if (PlayerController.LivePlayer is { } player)
+        {
+            player.ActivateResistanceToFrontCollisionsForSeconds(duration);
+            player.MaxOutSpeed();
+        }
+    }
+}

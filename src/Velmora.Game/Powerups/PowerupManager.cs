@@ -1,0 +1,166 @@
+using Velmora.Engine.Core;
+using Velmora.Game.Player;
+using Velmora.Game.Stages;
+using Velmora.Game.Utilities;
+
+namespace Velmora.Game.Powerups;
+
+/// <summary>
+/// Decides which platforms carry the powerups that stages only allow. Each kind has its own timer, redrawn at random
+/// within the bounds of the run's current time; once a kind is due, the next suitable platform placed out of sight
+/// above the view is offered it, in the order combined, invincibility, boost. Platforms report themselves as they are
+/// placed (<see cref="RegisterPlatformEligibleForPowerupWasActivated"/>) and are considered in the next frame only.
+/// The play manager creates the one instance at start-up and calls <see cref="Restart"/> at every run start.
+/// </summary>
+public sealed class PowerupManager : Component
+{
+    public const string ObjectName = "PowerupManager";
+
+    /// <summary>More platforms than are ever placed in one frame, so the list never grows in play.</summary>
+    private const int ExpectedPlatformsPerFrame = 64;
+
+    private static PowerupManager? instance;
+    private static int powerupPlatformsTouchedSinceLastRunStarted;
+
+    // Game-clock times from which each kind is due; nothing is due before the first run starts.
+    private float nextBoostTime = float.MaxValue;
+    private float nextInvincibilityPowerupTime = float.MaxValue;
+    private float nextBoostInvincibilityPowerupTime = float.MaxValue;
+
+    private readonly List<PlatformPhysical?> lastActivatedPlatforms = new(ExpectedPlatformsPerFrame);
+    private bool isDuplicate;
+
+    public static PowerupManager? Instance => instance;
+
+    /// <summary>Distinct powerup platforms the runner has touched since the run started.</summary>
+    public static int PowerupPlatformsTouchedSinceLastRunStarted => powerupPlatformsTouchedSinceLastRunStarted;
+
+    public float NextBoostTime => nextBoostTime;
+    public float NextInvincibilityPowerupTime => nextInvincibilityPowerupTime;
+    public float NextBoostInvincibilityPowerupTime => nextBoostInvincibilityPowerupTime;
+
+    /// <summary>Platforms placed since the last processing, waiting to be offered a due powerup.</summary>
+    public IReadOnlyList<PlatformPhysical?> LastActivatedPlatforms => lastActivatedPlatforms;
+
+    /// <summary>Makes the object "PowerupManager" with a new manager.</summary>
+    public static PowerupManager Create() => new GameObject(ObjectName).AddComponent<PowerupManager>();
+
+    protected override void Awake()
+    {
+        if (instance is not null && !instance.IsDestroyed && instance.world == world)
+        {
+            isDuplicate = true;
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!isDuplicate && instance == this) instance = null;
+    }
+
+    protected override void Update() => ProcessLastCreatedPlatforms();
+
+    /// <summary>At every run start, after the run's clock has been reset: fresh timers, nothing pending, nothing touched.</summary>
+    public void Restart()
+    {
+        DrawNextBoost();
+        DrawNextInvincibilityPowerup();
+        DrawNextBoostInvincibilityPowerup();
+        lastActivatedPlatforms.Clear();
+        powerupPlatformsTouchedSinceLastRunStarted = 0;
+    }
+
+    public void RegisterPlatformEligibleForPowerupWasActivated(PlatformPhysical platform) => lastActivatedPlatforms.Add(platform);
+
+    // A platform that always carries a kind has just appeared, so that kind's rhythm starts again from here.
+    public void RegisterPlatformWithObligatoryBoostWasActivated() => DrawNextBoost();
+    public void RegisterPlatformWithObligatoryInvincibilityWasActivated() => DrawNextInvincibilityPowerup();
+    public void RegisterPlatformWithObligatoryBoostInvincibilityWasActivated() => DrawNextBoostInvincibilityPowerup();
+
+    public void DrawNextBoost()
+        => nextBoostTime = Time.time + PowerupSettings.Current.ComputeRandomTimeForNextBoost(TimeCounter.GameTimeElapsed);
+
+    public void DrawNextInvincibilityPowerup()
+        => nextInvincibilityPowerupTime = Time.time + PowerupSettings.Current.ComputeRandomTimeForNextInvincibility(TimeCounter.GameTimeElapsed);
+
+    public void DrawNextBoostInvincibilityPowerup()
+        => nextBoostInvincibilityPowerupTime = Time.time + PowerupSettings.Current.ComputeRandomTimeForNextBoostInvincibility(TimeCounter.GameTimeElapsed);
+
+    /// <summary>
+    /// Each frame: offers the due kinds to the platforms placed since the last frame, in random order, and then
+    /// forgets those platforms whatever happened. A due kind that found no platform stays due.
+    /// </summary>
+    public void ProcessLastCreatedPlatforms()
+    {
+        float now = Time.time;
+        bool bothDue = now > nextBoostInvincibilityPowerupTime;
+        bool invincibilityDue = now > nextInvincibilityPowerupTime;
+        bool boostDue = now > nextBoostTime;
+        CameraController? camera = CameraController.Instance;
+
+        if ((bothDue || invincibilityDue || boostDue) && camera is not null && lastActivatedPlatforms.Count > 0)
+        {
+            float viewTop = CameraBounds.GetCameraViewBounds(camera).yMax;
+            CollectionUtilities.Shuffle(lastActivatedPlatforms);
+            PowerupSettings settings = PowerupSettings.Current;
+            for (int i = 0; i < lastActivatedPlatforms.Count && (bothDue || invincibilityDue || boostDue); i++)
+            {
+                PlatformPhysical? platform = lastActivatedPlatforms[i];
+                // Only platforms still wholly out of sight above the view may change what they carry, and only once.
+                if (platform?.PlatformData is not { } data || !(platform.VerticalOffset + data.Bottom > viewTop)) continue;
+                if (platform.AssignedPowerup is not NoPowerup) continue;
+
+                if (bothDue && data.BoostInvincibility == PowerupMode.ALLOWED)
+                {
+                    bothDue = false;
+                    DrawNextBoostInvincibilityPowerup();
+                    if (Draw(settings.BoostInvincibilityPowerupDrawChance))
+                    {
+                        platform.AssignBoostInvincibilityPowerup();
+                        continue;
+                    }
+                }
+                if (invincibilityDue && data.Invincibility == PowerupMode.ALLOWED)
+                {
+                    invincibilityDue = false;
+                    DrawNextInvincibilityPowerup();
+                    if (Draw(settings.InvincibilityPowerupDrawChance))
+                    {
+                        platform.AssignInvincibilityPowerup();
+                        continue;
+                    }
+                }
+                if (boostDue && data.Boost == PowerupMode.ALLOWED)
+                {
+                    boostDue = false;
+                    DrawNextBoost();
+                    if (Draw(settings.BoostDrawChance)) platform.AssignBoostPowerup();
+                }
+            }
+        }
+        lastActivatedPlatforms.Clear();
+    }
+
+    /// <summary>The first touch of each powerup placement counts it for the run.</summary>
+    internal static void RegisterPowerupPlatformTouched()
+    {
+        if (powerupPlatformsTouchedSinceLastRunStarted < int.MaxValue) powerupPlatformsTouchedSinceLastRunStarted++;
+    }
+
+    /// <summary>Forgets the instance and the count, as in a freshly started game.</summary>
+    internal static void ResetForNewSession()
+    {
+        instance = null;
+        powerupPlatformsTouchedSinceLastRunStarted = 0;
+    }
+
+    /// <summary>Whether a draw of the given chance succeeds; a chance of 1 always does, 0 never.</summary>
+    private static bool Draw(float chance)
+    {
+        float r = GameRandom.Value;
+        return chance >= 1f || r < chance;
+    }
+}

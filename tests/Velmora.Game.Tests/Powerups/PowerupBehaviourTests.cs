@@ -1,0 +1,204 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Game.General;
+using Velmora.Game.Player;
+using Velmora.Game.Powerups;
+using Velmora.Game.Stages;
+using Velmora.Game.Storage;
+using Velmora.Game.Tests.Stages;
+using Velmora.Game.Tests.Storage;
+
+namespace Velmora.Game.Tests.Powerups;
+
+/// <summary>
+/// What touching each powerup does, without a runner: boost credits by the step, the combined powerup's credits
+/// once per placement and only in survival, the protection and its colour on the safety wall, the pulsing tint
+/// and the overlay.
+/// </summary>
+public sealed class PowerupBehaviourTests : IDisposable
+{
+    private readonly StorageTestFolder folder = new();
+    private readonly StreamingWorld streaming;
+    private readonly BoostIndicator indicator;
+
+    public PowerupBehaviourTests()
+    {
+        SavegameManager.Initialize();
+        CreditsCounter.ResetForNewSession();
+        TimeCounter.ResetForNewSession();
+        streaming = StreamingWorld.Create();
+        CreditsCounter.Initialize();
+        indicator = new GameObject("Overlay").AddComponent<BoostIndicator>();
+        streaming.Step();
+    }
+
+    public void Dispose()
+    {
+        streaming.Dispose();
+        PlayManager.ResetForNewSession();
+        CreditsCounter.ResetForNewSession();
+        PowerupManager.ResetForNewSession();
+        BoostInvincibilityPowerup.PrepareForNewGame();
+        folder.Dispose();
+    }
+
+    private static void PlayIn(bool survival)
+        => PlayManager.SetLastRunForTests(StreamingFixtures.Survival(), survival, null, -1);
+
+    private static SafetyBorders Borders => SafetyBorders.Instance ?? throw new InvalidOperationException("no safety borders");
+
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 0)]
+    public void ABoostPaysItsRateOncePerStepHoweverManyContactsReportIt(bool survival, int expectedCredits)
+    {
+        PlayIn(survival);
+        var boost = new BoostPowerup();
+        // 60 steps of 1/60 s at 6 credits a second, each reported by several contacts.
+        for (int step = 0; step < 60; step++)
+        {
+            for (int contact = 0; contact < 5; contact++) boost.OnPlatformKeptTouchingPlayer();
+            streaming.Step();
+        }
+        Assert.Equal(expectedCredits, CreditsCounter.CreditsObtainedDuringLastRun);
+    }
+
+    [Fact]
+    public void OnlyAContinuingContactBoostsAndLightsTheOverlayWhichFadesOnceBoostsStop()
+    {
+        PlayIn(true);
+        var boost = new BoostPowerup();
+        boost.OnPlatformStartedTouchingPlayer();
+        streaming.Step(5);
+        Assert.Equal(0f, indicator.CurrentIntensity);
+        Assert.False(indicator.IsVisible);
+
+        for (int i = 0; i < 30; i++)
+        {
+            boost.OnPlatformKeptTouchingPlayer();
+            streaming.Step();
+        }
+        Assert.True(indicator.CurrentIntensity > 0.9f, $"intensity {indicator.CurrentIntensity}");
+        Color shown = indicator.CurrentColor;
+        Assert.Equal(new PowerupSettings().BoostIndicatorColor.WithAlpha(indicator.CurrentIntensity), shown);
+
+        streaming.Step(120);
+        Assert.Equal(0f, indicator.CurrentIntensity);
+        Assert.False(indicator.IsVisible);
+
+        boost.OnPlatformKeptTouchingPlayer();
+        streaming.Step(3);
+        Assert.True(indicator.CurrentIntensity > 0f);
+        BoostIndicator.Stop();
+        Assert.Equal(0f, indicator.CurrentIntensity);
+        streaming.Step();
+        Assert.Equal(0f, indicator.CurrentIntensity);
+    }
+
+    [Theory]
+    [InlineData(true, 10)]
+    [InlineData(false, 0)]
+    public void TheCombinedPowerupPaysOncePerPlacementAndOnlyInSurvival(bool survival, int creditsPerPlacement)
+    {
+        PlayIn(survival);
+        var both = new BoostInvincibilityPowerup();
+        Assert.False(BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
+        both.OnPlatformStartedTouchingPlayer();
+        for (int i = 0; i < 30; i++)
+        {
+            both.OnPlatformKeptTouchingPlayer();
+            streaming.Step();
+        }
+        Assert.Equal(creditsPerPlacement, CreditsCounter.CreditsObtainedDuringLastRun);
+        Assert.True(BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
+
+        // The same platform placed again is a new pickup.
+        both.Reset();
+        both.OnPlatformKeptTouchingPlayer();
+        Assert.Equal(2 * creditsPerPlacement, CreditsCounter.CreditsObtainedDuringLastRun);
+
+        BoostInvincibilityPowerup.PrepareForNewGame();
+        Assert.False(BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
+    }
+
+    [Fact]
+    public void ProtectionPowerupsRaiseTheSafetyWallInTheirColourForTheirDurationFromTheLastTouch()
+    {
+        PlatformVisualSettings look = PlatformVisualSettings.Instance!;
+        var invincibility = new InvincibilityPowerup();
+        invincibility.OnPlatformStartedTouchingPlayer();
+        Assert.True(Borders.IsActivated);
+        Assert.Equal(Time.time + 5f, Borders.ActivateUntil, 4);
+        Assert.Equal(look.InvincibilitySafetyBorderTint, Borders.BordersColor);
+
+        streaming.Step(60);
+        invincibility.OnPlatformKeptTouchingPlayer();
+        float lastTouch = Time.time;
+        Assert.Equal(lastTouch + 5f, Borders.ActivateUntil, 4);
+
+        new BoostInvincibilityPowerup().OnPlatformKeptTouchingPlayer();
+        Assert.Equal(lastTouch + 8f, Borders.ActivateUntil, 4);
+        Assert.Equal(look.BoostInvincibilitySafetyBorderTint, Borders.BordersColor);
+
+        // A shorter protection granted later never cuts the longer one.
+        invincibility.OnPlatformKeptTouchingPlayer();
+        Assert.Equal(lastTouch + 8f, Borders.ActivateUntil, 4);
+    }
+
+    [Fact]
+    public void EachPowerupPlacementCountsOnceTowardTheRunsTouchedPowerups()
+    {
+        var manager = PowerupManager.Create();
+        var boost = new BoostPowerup();
+        var invincibility = new InvincibilityPowerup();
+        for (int i = 0; i < 3; i++)
+        {
+            boost.OnPlatformStartedTouchingPlayer();
+            boost.OnPlatformKeptTouchingPlayer();
+            invincibility.OnPlatformKeptTouchingPlayer();
+        }
+        Assert.Equal(2, PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted);
+        boost.Reset();
+        boost.OnPlatformKeptTouchingPlayer();
+        Assert.Equal(3, PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted);
+        new NoPowerup().OnPlatformKeptTouchingPlayer();
+        Assert.Equal(3, PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted);
+
+        manager.Restart();
+        Assert.Equal(0, PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.75f, 0.25f)]
+    [InlineData(1f, 0f)]
+    [InlineData(1.6f, 0.4f)]
+    public void PingPongRisesAndFallsOverTwiceItsLength(float t, float expected)
+        => Assert.Equal(expected, PowerupHandler.PingPong(t, 0.5f), 4);
+
+    [Fact]
+    public void PowerupPlatformsPulseTogetherBetweenTheFlashOutColourAndTheirTint()
+    {
+        PlatformVisualSettings look = PlatformVisualSettings.Instance!;
+        var handlers = new IPlatformPowerupHandler[] { new BoostPowerup(), new InvincibilityPowerup(), new BoostInvincibilityPowerup() };
+        Color[] tints = [look.BoostPlatformTint, look.InvincibilityPlatformTint, look.BoostInvincibilityPlatformTint];
+        Image?[] sprites = [look.BoostPlatformSprite, look.InvincibilityPlatformSprite, look.BoostInvincibilityPlatformSprite];
+        float lowest = 1f, highest = 0f;
+        for (int frame = 0; frame < 60; frame++)
+        {
+            float weight = PowerupHandler.PingPong(Time.time, look.PowerupPlatformFlashDuration) / look.PowerupPlatformFlashDuration;
+            lowest = MathF.Min(lowest, weight);
+            highest = MathF.Max(highest, weight);
+            for (int i = 0; i < handlers.Length; i++)
+            {
+                Assert.Equal(Color.Lerp(look.PowerupPlatformFlashOutColor, tints[i], weight), handlers[i].PlatformTint);
+                Assert.Same(sprites[i], handlers[i].PlatformSprite);
+            }
+            streaming.Step();
+        }
+        // A second of pulsing reaches both ends of the pulse.
+        Assert.True(lowest < 0.05f && highest > 0.95f, $"weights {lowest}..{highest}");
+    }
+}

@@ -1,0 +1,112 @@
+using Velmora.Engine.Core;
+using Velmora.Game.Powerups;
+
+namespace Velmora.Game.Tests.Powerups;
+
+/// <summary>The powerup timing draws inside its curves, and the end of protection flashes in even dips.</summary>
+public sealed class PowerupSettingsTests : IDisposable
+{
+    private const int Draws = 2000;
+
+    private readonly World world;
+
+    public PowerupSettingsTests()
+    {
+        GameRandom.Seed(11);
+        world = new World().MakeCurrent();
+        world.Step(1f / 60f);
+    }
+
+    public void Dispose() => world.DestroyAll();
+
+    public static TheoryData<string, float, float, float> DueTimes => new()
+    {
+        // kind, run time, shortest and longest interval
+        { "boost", 0f, 10f, 15f },
+        { "invincibility", 0f, 20f, 27f },
+        { "both", 0f, 39f, 48f },
+        { "boost", 30f, 5.5f, 8f },
+        { "boost", 60f, 1f, 1f },
+        { "boost", 600f, 1f, 1f },
+        { "invincibility", 60f, 25f, 30f },
+        { "both", 90f, 50f, 55f },
+    };
+
+    [Theory]
+    [MemberData(nameof(DueTimes))]
+    public void IntervalsAreDrawnWithinTheCurvesAtTheRunTimeAndReachBothEnds(string kind, float runTime, float shortest, float longest)
+    {
+        var settings = new PowerupSettings();
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < Draws; i++)
+        {
+            float interval = kind switch
+            {
+                "boost" => settings.ComputeRandomTimeForNextBoost(runTime),
+                "invincibility" => settings.ComputeRandomTimeForNextInvincibility(runTime),
+                _ => settings.ComputeRandomTimeForNextBoostInvincibility(runTime),
+            };
+            Assert.InRange(interval, shortest - 1e-4f, longest + 1e-4f);
+            low = MathF.Min(low, interval);
+            high = MathF.Max(high, interval);
+        }
+        // Uniform over the whole interval, not stuck at one end.
+        float spread = longest - shortest;
+        Assert.True(low - shortest <= 0.02f * spread + 1e-4f && longest - high <= 0.02f * spread + 1e-4f, $"drawn {low}..{high}");
+    }
+
+    [Fact]
+    public void CurvesWrittenTheWrongWayRoundStillGiveTheIntervalBetweenThem()
+    {
+        var longer = LinearCurve.Linear(8f, 60f, 8f);
+        var shorter = LinearCurve.Linear(2f, 60f, 2f);
+        for (int i = 0; i < 200; i++)
+            Assert.InRange(PowerupSettings.ComputeRandomTimeForNextPowerup(5f, longer, shorter), 2f, 8f);
+    }
+
+    [Theory]
+    [InlineData(-5f, 10f)]
+    [InlineData(0f, 10f)]
+    [InlineData(15f, 7.75f)]
+    [InlineData(30f, 5.5f)]
+    [InlineData(60f, 1f)]
+    [InlineData(1000f, 1f)]
+    public void CurvesRunStraightBetweenTheirKeysAndHoldBeyondThem(float time, float expected)
+        => Assert.Equal(expected, new PowerupSettings().minTimeBetweenBoosts.Evaluate(time), 4);
+
+    [Fact]
+    public void CurvesRefuseKeysOutOfOrder()
+    {
+        Assert.Throws<ArgumentException>(() => new LinearCurve((5f, 1f), (5f, 2f)));
+        Assert.Throws<ArgumentException>(() => new LinearCurve((5f, 1f), (1f, 2f)));
+        Assert.Throws<ArgumentException>(() => new LinearCurve());
+    }
+
+    // With d = 3 and n = 3 each flash lasts a second: down from 1 to the minimum half-way, back up by its end.
+    [Theory]
+    [InlineData(-1f, 1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0.25f, 0.6f)]
+    [InlineData(0.5f, 0.2f)]
+    [InlineData(0.75f, 0.6f)]
+    [InlineData(1f, 1f)]
+    [InlineData(1.5f, 0.2f)]
+    [InlineData(2.5f, 0.2f)]
+    [InlineData(2.999f, 1f)]
+    public void TheEndWarningDipsOncePerSecond(float secondsIntoWarning, float expected)
+    {
+        var settings = new PowerupSettings { invincibilityEndWarningMinIntensity = 0.2f };
+        float endsAt = Time.time + settings.InvincibilityEndWarningDuration - secondsIntoWarning;
+        Assert.Equal(1f, settings.InvincibilityEndWarningFlashDuration, 5);
+        Assert.Equal(expected, settings.GetInvincibilityFlashIntensity(endsAt), 2);
+    }
+
+    [Theory]
+    [InlineData(3.01f, false)]
+    [InlineData(2.99f, true)]
+    [InlineData(0.01f, true)]
+    [InlineData(0f, false)]
+    [InlineData(-1f, false)]
+    public void TheWarningIsActiveInTheLastSecondsBeforeTheEndOnly(float secondsLeft, bool expected)
+        => Assert.Equal(expected, new PowerupSettings().IsInvincibilityEndWarningActive(Time.time + secondsLeft));
+}

@@ -1,0 +1,187 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Physics.Components;
+using Velmora.Game.Player;
+using Velmora.Game.Powerups;
+using Velmora.Game.Stages;
+using Velmora.Game.Tests.Simulation;
+
+namespace Velmora.Game.Tests.Stages;
+
+/// <summary>
+/// The safety wall: switched on for a time that only ever grows, solid on the gravity side only, shown only with a
+/// runner, and kept at the runner's height, re-centring included.
+/// </summary>
+public sealed class SafetyBordersTests : IDisposable
+{
+    private const float Precision = 1e-3f;
+
+    private StreamingWorld? streaming;
+
+    public void Dispose() => streaming?.Dispose();
+
+    private SafetyBorders WithoutRunner()
+    {
+        streaming = StreamingWorld.Create();
+        streaming.Step();
+        return SafetyBorders.Instance ?? throw new InvalidOperationException("the sequencer made no safety borders");
+    }
+
+    private static void AssertSpans(BoxCollider2D collider, float left, float right, float centreHeight)
+    {
+        Assert.Equal(left, collider.BoundsMin.X, 0.01f);
+        Assert.Equal(right, collider.BoundsMax.X, 0.01f);
+        Assert.Equal(centreHeight - 250f, collider.BoundsMin.Y, 2f);
+        Assert.Equal(centreHeight + 250f, collider.BoundsMax.Y, 2f);
+    }
+
+    private static bool IsSolid(BoxCollider2D collider)
+        => collider.isActiveAndEnabled && collider.Collider.Enabled && collider.Collider.World is not null && !collider.isTrigger;
+
+    [Fact]
+    public void TheSequencerMakesTheBordersSwitchedOffAndTheyKnowTheirColliders()
+    {
+        SafetyBorders borders = WithoutRunner();
+        Assert.False(borders.IsActivated);
+        Assert.False(IsSolid(borders.LeftBorderCollider));
+        Assert.False(IsSolid(borders.RightBorderCollider));
+        Assert.Equal(StageUtilities.platformLayerIndex.Value, borders.LeftBorderCollider.gameObject.layer);
+
+
+        Assert.True(borders.IsSafetyBorderCollider(borders.LeftBorderCollider));
+        Assert.True(borders.IsSafetyBorderCollider(borders.RightBorderCollider));
+        Assert.False(borders.IsSafetyBorderCollider(null));
+        Assert.False(borders.IsSafetyBorderCollider(PlatformPhysical.Create().Collider));
+    }
+
+    [Fact]
+    public void ActivationExtendsTheProtectionButNeverShortensItAndEndsInTheFirstFramePastIt()
+    {
+        SafetyBorders borders = WithoutRunner();
+        float start = Time.time;
+        borders.ActivateForSeconds(3f);
+        Assert.True(borders.IsActivated);
+        Assert.Equal(start + 3f, borders.ActivateUntil, Precision);
+
+        streaming!.Step(60);
+        borders.ActivateForSeconds(1f);
+        Assert.Equal(start + 3f, borders.ActivateUntil, Precision);
+        borders.ActivateForSeconds(0f);
+        borders.ActivateForSeconds(-2f);
+        borders.ActivateForSeconds(float.NaN);
+        Assert.Equal(start + 3f, borders.ActivateUntil, Precision);
+
+        float end = borders.ActivateUntil;
+        int framesOn = 0;
+        while (borders.IsActivated)
+        {
+            Assert.True(Time.time <= end, $"still on at {Time.time}, past {end}");
+            streaming.Step();
+            framesOn++;
+        }
+        Assert.True(Time.time > end && Time.time - StreamingWorld.FrameSeconds <= end);
+        Assert.InRange(framesOn, 119, 121);
+    }
+
+    [Fact]
+    public void NothingSwitchesItOnButAPositiveTimeAndARunStartSwitchesItOff()
+    {
+        SafetyBorders borders = WithoutRunner();
+        borders.ActivateForSeconds(0f);
+        Assert.False(borders.IsActivated);
+
+        borders.ActivateForSeconds(10f);
+        borders.Restart();
+        Assert.False(borders.IsActivated);
+        Assert.Equal(float.MinValue, borders.ActivateUntil);
+        // Forgotten: a short protection after a run start is not stretched by the last run's long one.
+        borders.ActivateForSeconds(0.5f);
+        Assert.Equal(Time.time + 0.5f, borders.ActivateUntil, Precision);
+    }
+
+    [Fact]
+    public void WithoutARunnerTheSwitchedOnBorderIsNeitherSolidNorShown()
+    {
+        SafetyBorders borders = WithoutRunner();
+        borders.ActivateForSeconds(5f);
+        streaming!.Step();
+        Assert.True(borders.IsActivated);
+        Assert.False(IsSolid(borders.LeftBorderCollider));
+        Assert.False(IsSolid(borders.RightBorderCollider));
+        Assert.False(borders.LeftBorderImage.isActiveAndEnabled);
+        Assert.False(borders.RightBorderImage.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void OnlyTheSideGravityPullsTowardIsSolidAndTheOtherFadesToItsFaintOpacity()
+    {
+        using var content = new TestContent("\"walls\"", stages: TestContent.Walls("walls", 40f));
+        using var game = new GameDriver(contentDirectory: content.Directory);
+        game.Frames(30);
+        SafetyBorders borders = SafetyBorders.Instance!;
+        float faint = PlatformVisualSettings.Instance!.DisabledSafetyBorderAlpha;
+        borders.ActivateForSeconds(6f);
+        game.Frames(1);
+
+        Assert.True(game.Player!.GravityPullsLeft);
+        Assert.True(IsSolid(borders.LeftBorderCollider));
+        Assert.False(IsSolid(borders.RightBorderCollider));
+        // Five play-area widths deep and five units tall, flush against the outside of the wall.
+        AssertSpans(borders.LeftBorderCollider, -500f, 0f, game.Player.rbody.position.Y);
+        Assert.True(borders.LeftBorderImage.isActiveAndEnabled && borders.RightBorderImage.isActiveAndEnabled);
+        // The inactive side fades in from clear, not from full.
+        Assert.InRange(borders.RightBorderImage.color.a, 0f, faint);
+        game.Frames(30);
+        Assert.Equal(1f, borders.LeftBorderImage.color.a, Precision);
+        Assert.Equal(faint, borders.RightBorderImage.color.a, 0.01f);
+
+        // Across on the right wall, the right border takes over and the left one fades down from full.
+        game.TapJump();
+        game.Frames(8);
+        game.TapJump();
+        Assert.True(game.Until(() => !game.Player!.GravityPullsLeft, 120) >= 0, "the runner did not cross");
+        game.Frames(1);
+        Assert.True(IsSolid(borders.RightBorderCollider));
+        Assert.False(IsSolid(borders.LeftBorderCollider));
+        AssertSpans(borders.RightBorderCollider, 100f, 600f, game.Player!.rbody.position.Y);
+        Assert.Equal(1f, borders.RightBorderImage.color.a, Precision);
+        Assert.InRange(borders.LeftBorderImage.color.a, faint, 1f);
+        game.Frames(30);
+        Assert.Equal(faint, borders.LeftBorderImage.color.a, 0.01f);
+    }
+
+    [Fact]
+    public void TheBordersFollowTheRunnerAndAreReCentredWithTheWorld()
+    {
+        using var content = new TestContent("\"walls\"", stages: TestContent.Walls("walls", 40f));
+        using var game = new GameDriver(contentDirectory: content.Directory);
+        game.Frames(30);
+        SafetyBorders borders = SafetyBorders.Instance!;
+        PlayerController player = game.Player!;
+        CameraController camera = CameraController.Instance!;
+        borders.ActivateForSeconds(6f);
+
+        void AssertAtRunnerAndView()
+        {
+            Assert.Equal(player.rbody.position.Y, borders.LeftBorderCollider.transform.position.Y, Precision);
+            Assert.Equal(player.rbody.position.Y, borders.RightBorderCollider.transform.position.Y, Precision);
+            // The strips cover twice the view's height around the camera, over their whole border strip.
+            var strip = Sequencer.Instance!.LeftBordersRenderer;
+            var image = borders.LeftBorderImage.transform;
+            Assert.Equal(4f * camera.OrthographicSize, image.localScale.Y, Precision);
+            Assert.Equal(camera.Position.Y, image.position.Y, Precision);
+            Assert.Equal(strip.Width, image.localScale.X, Precision);
+            Assert.Equal(strip.HorizontalOffset + strip.Width / 2f, image.position.X, Precision);
+        }
+
+        for (int i = 0; i < 20; i++)
+        {
+            game.Frames(3);
+            AssertAtRunnerAndView();
+        }
+
+        float before = player.rbody.position.Y;
+        Sequencer.Instance!.FireOverflowPreventionMechanism(-10f);
+        Assert.Equal(before - 1000f, player.rbody.position.Y, 0.01f);
+        AssertAtRunnerAndView();
+    }
+}
