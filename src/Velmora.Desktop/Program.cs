@@ -1,6 +1,8 @@
 using Velmora.Engine.Backends;
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Backends.Raylib;
+using System.Runtime.InteropServices;
+using Velmora.Engine.Core;
 using Velmora.Game.General;
 
 // The desktop launcher: read the command line, pick the backend, run the game.
@@ -17,6 +19,12 @@ if (options is null)
     return 2;
 }
 
+// A termination signal (logout, shutdown, Ctrl+C, a closed terminal) ends the game the way closing its window does,
+// so the run in progress and the preferences are saved.
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
+using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully);
+using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitGracefully);
+
 IPlatformBackend backend = options.Headless ? new HeadlessBackend(options.WindowWidth, options.WindowHeight) : new RaylibBackend();
 try
 {
@@ -26,4 +34,10 @@ try
 finally
 {
     backend.Dispose();
+}
+
+static void QuitGracefully(PosixSignalContext context)
+{
+    context.Cancel = true;
+    Application.Quit();
 }

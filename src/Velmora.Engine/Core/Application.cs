@@ -17,13 +17,16 @@ public static class Application
 
     public static bool isFocused { get; private set; } = true;
     public static bool isPaused { get; private set; }
-    public static bool quitRequested { get; private set; }
+    private static volatile bool quitRequest;
+
+    /// <summary>Set by <see cref="Quit"/>, which may come from another thread (a termination signal).</summary>
+    public static bool quitRequested => quitRequest;
 
     /// <summary>Frames per second the game asks for when v-sync is off; 0 leaves it to the display.</summary>
     public static int targetFrameRate { get; set; }
     public static bool vSync { get; set; } = true;
 
-    public static void Quit() => quitRequested = true;
+    public static void Quit() => quitRequest = true;
 
     public static void ReportFocus(bool focused)
     {
@@ -49,7 +52,7 @@ public static class Application
         OnQuit = null;
         isFocused = true;
         isPaused = false;
-        quitRequested = false;
+        quitRequest = false;
         targetFrameRate = 0;
         vSync = true;
     }

@@ -14,11 +14,11 @@ public sealed class AutoplayBot : Component
     /// <summary>How far ahead a plan is judged, seconds.</summary>
     public float horizon = 1.4f;
 
-    /// <summary>Seconds between a decision and the physics step that acts on it: the press is seen a frame later and acted on in the next.</summary>
-    public float inputDelay = 1f / 60f;
-
-    /// <summary>A plan must also work when its taps land this much later (a frame), so the bot never rides an edge.</summary>
-    public float timingSlack = 1f / 60f;
+    // A press is seen a frame after the decision and acted on in the frame after that, so a tap lands about one
+    // frame late, and a plan must still work a further frame late: the bot never rides an edge. Frames are measured,
+    // not assumed, so the bot plays as well in a window whose frames vary as it does headless.
+    private const float ShortestFrame = 1f / 240f;
+    private const float LongestFrame = 0.1f;
 
     /// <summary>Seconds after a run ends before the bot starts the next one.</summary>
     public float restartDelay = 1f;
@@ -60,6 +60,8 @@ public sealed class AutoplayBot : Component
             return;
         }
 
+        float frame = Math.Clamp(Time.deltaTime, ShortestFrame, LongestFrame);
+        float inputDelay = frame, timingSlack = frame;
         forecast.Snapshot(world.Physics, player);
         float idle = forecast.Survival(player, ReadOnlySpan<float>.Empty, horizon, inputDelay);
         if (idle >= horizon) return;

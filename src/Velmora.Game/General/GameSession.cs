@@ -86,6 +86,7 @@ public sealed class GameSession : IDisposable
         if (shutDown) return;
         shutDown = true;
         Host.Shutdown();
+        AutoSaver.Shutdown();
         RunTracker.FinishOpenRun("quit");
         if (Options.ReportPath is { } path)
         {

@@ -174,9 +174,23 @@ public static class StorageUtilities
             throw new JsonException($"none of its members belongs to a {typeof(T).Name}");
     }
 
-    private static string KeepCopy(string path, byte[] stored)
+    /// <summary>
+    /// The backup name for a file that would not load: "save.vls.corrupt", or with a number when that is taken, so a
+    /// second bad launch never overwrites the copy of the first (which may hold the real progress).
+    /// </summary>
+    internal static string FreeBackupPath(string path)
     {
         string backupPath = path + CorruptBackupSuffix;
+        for (int n = 2; File.Exists(backupPath) && n < MaxBackups; n++) backupPath = path + CorruptBackupSuffix + "." + n;
+        return backupPath;
+    }
+
+    /// <summary>More bad launches than anyone has; past this the last backup is overwritten.</summary>
+    private const int MaxBackups = 100;
+
+    private static string KeepCopy(string path, byte[] stored)
+    {
+        string backupPath = FreeBackupPath(path);
         try
         {
             AtomicFile.WriteAllBytes(backupPath, stored);
@@ -190,7 +204,7 @@ public static class StorageUtilities
 
     private static string MoveAside(string path)
     {
-        string backupPath = path + CorruptBackupSuffix;
+        string backupPath = FreeBackupPath(path);
         try
         {
             File.Move(path, backupPath, overwrite: true);

@@ -151,6 +151,20 @@ public class StorageUtilitiesTests : IDisposable
     }
 
     [Fact]
+    public void ASecondBadLaunchKeepsTheFirstBackupInsteadOfOverwritingIt()
+    {
+        byte[] first = StorageTestFolder.Scramble("{\"credits\":500,\"levelPackPro");
+        byte[] second = Encoding.UTF8.GetBytes("not even scrambled");
+        File.WriteAllBytes(folder.SavePath, first);
+        StorageUtilities.LoadFromFile<SaveData>("/save.vls");
+        File.WriteAllBytes(folder.SavePath, second);
+        StorageUtilities.LoadFromFile<SaveData>("/save.vls");
+
+        Assert.Equal(first, File.ReadAllBytes(folder.SavePath + ".corrupt"));
+        Assert.Equal(second, File.ReadAllBytes(folder.SavePath + ".corrupt.2"));
+    }
+
+    [Fact]
     public void AMemberOfTheWrongTypeStopsTheLoadWithTheMembersBeforeItInPlace()
     {
         folder.WriteScrambled("/save.vls", "{\"credits\":42,\"bestEndlessModeScore\":\"lots\",\"hasRated\":true}");
