@@ -27,7 +27,8 @@ public static class RunnerSprite
         var img = new Image(Width, Height);
         img.Fill(Color.Clear);
         const float cx = Width / 2f, cy = Height / 2f;
-        const float rx = Width / 2f - 1.5f, ry = Height / 2f - 1.5f;
+        // The body fills the picture edge to edge, so the runner sits flush against its wall.
+        const float rx = Width / 2f - 0.25f, ry = Height / 2f - 0.5f;
         for (int y = 0; y < Height; y++)
         {
             for (int x = 0; x < Width; x++)
