@@ -27,7 +27,12 @@ public static class Time
     public static float fixedTime { get; internal set; }
 
     public static float unscaledTime { get; internal set; }
+
+    /// <summary>Unscaled duration of the frame as simulated: at most <see cref="MaximumDeltaTime"/>.</summary>
     public static float unscaledDeltaTime { get; internal set; }
+
+    /// <summary>The frame's real duration, not capped: what a played-time total adds up.</summary>
+    public static float realDeltaTime { get; internal set; }
 
     /// <summary>Seconds since start-up as the backend's clock measures them (constant steps when headless).</summary>
     public static float realtimeSinceStartup { get; internal set; }
@@ -46,7 +51,7 @@ public static class Time
     /// <summary>Puts every clock back to zero; a new world starts from here.</summary>
     internal static void Reset()
     {
-        time = deltaTime = fixedTime = unscaledTime = unscaledDeltaTime = realtimeSinceStartup = 0f;
+        time = deltaTime = fixedTime = unscaledTime = unscaledDeltaTime = realDeltaTime = realtimeSinceStartup = 0f;
         frameCount = 0;
         scale = 1f;
         fixedDeltaTime = DefaultFixedDeltaTime;

@@ -73,6 +73,7 @@ public sealed class World
         Time.realtimeSinceStartup = (float)realTime;
         Time.unscaledTime = (float)unscaledTime;
         Time.unscaledDeltaTime = simulated;
+        Time.realDeltaTime = frameSeconds;
 
         float scaled = simulated * Time.timeScale;
         RunPendingStarts();

@@ -14,7 +14,7 @@ namespace Velmora.Game.Player;
 /// </summary>
 public sealed class PlayerRenderer : Component
 {
-    public SpriteRenderer rend = null!;
+    public SpriteRenderer? rend;
 
     /// <summary>The runner's height in the view as a fraction of the visible height, at the slowest and fastest speed.</summary>
     public MinMax verticalPositionRange = new(0.35f, 0.45f);
@@ -40,7 +40,8 @@ public sealed class PlayerRenderer : Component
     public float FlipValue => flipValue;
     public Color? LastPlatformColor => lastPlatformColor;
 
-    protected override void Start() => UpdateRendererAndCamera(true);
+    // Placed the moment it is made (inside the runner's creation), so not a single frame shows it anywhere else.
+    protected override void Awake() => UpdateRendererAndCamera(true);
 
     protected override void Update()
     {
@@ -56,13 +57,14 @@ public sealed class PlayerRenderer : Component
         var player = PlayerController.LivePlayer;
         if (camera is null || player is null) return;
 
-        float W = CameraBounds.GetPlayAreaVisualWidth(camera);
+        float W = StageUtilities.GetPlayAreaVisualWidth(camera);
         float P = StageUtilities.GetPlayAreaPhysicalWidth();
-        float H = CameraBounds.GetCameraVisibleUnitsVertically(camera);
+        float H = StageUtilities.GetCameraVisibleUnitsVertically(camera);
         var body = player.rbody.position;
         float s = player.transform.localScale.X;
         float w = W * s / P;
-        float k = w / rend.size.X;
+        // Without a sprite the visual width itself is the scale.
+        float k = rend is null ? w : w / rend.size.X;
 
         float x = player.GravityPullsLeft ? w / 2f + W * (body.X - s / 2f) / P : -w / 2f + W * (body.X + s / 2f) / P;
         float y = body.Y / StageUtilities.physicsScaleFactor;
@@ -88,7 +90,8 @@ public sealed class PlayerRenderer : Component
     {
         var p = transform.position;
         var sc = transform.lossyScale;
-        var size = new Vector2(rend.size.X * MathF.Abs(sc.X), rend.size.Y * MathF.Abs(sc.Y));
+        var unit = rend?.size ?? Vector2.One;
+        var size = new Vector2(unit.X * MathF.Abs(sc.X), unit.Y * MathF.Abs(sc.Y));
         return Rect.FromCenter(new Vector2(p.X, p.Y), size);
     }
 
@@ -123,14 +126,14 @@ public sealed class PlayerRenderer : Component
     public bool IsRendererBeyondEdgeOfScreen(bool leftSideCheck)
     {
         var camera = CameraController.Instance;
-        var view = camera is null ? new Rect(0, 0, 1, 0) : CameraBounds.GetCameraViewBounds(camera);
+        var view = camera is null ? new Rect(0, 0, 1, 0) : StageUtilities.GetCameraViewBounds(camera);
         return leftSideCheck ? Bounds.xMax < view.xMin : Bounds.xMin > view.xMax;
     }
 
     public bool HasRendererMovedBeyondScreenTop()
     {
         var camera = CameraController.Instance;
-        float top = camera is null ? 0f : CameraBounds.GetCameraViewBounds(camera).yMax;
+        float top = camera is null ? 0f : StageUtilities.GetCameraViewBounds(camera).yMax;
         return Bounds.yMin > minDistanceFromTopForDisappearance + top;
     }
 }

@@ -53,7 +53,7 @@ public sealed class TimeCounter : Component
 
     protected override void Update()
     {
-        SavegameManager.RecordTotalAppTime(SavegameManager.TotalAppTime + Time.unscaledDeltaTime);
+        SavegameManager.RecordTotalAppTime(SavegameManager.TotalAppTime + Time.realDeltaTime);
         if (PlayerController.LivePlayer is null) return;
         _gameTimeElapsed += Time.deltaTime;
         GameTimeElapsed = (float)_gameTimeElapsed;

@@ -103,7 +103,7 @@ public sealed class PowerupManager : Component
 
         if ((bothDue || invincibilityDue || boostDue) && camera is not null && lastActivatedPlatforms.Count > 0)
         {
-            float viewTop = CameraBounds.GetCameraViewBounds(camera).yMax;
+            float viewTop = StageUtilities.GetCameraViewBounds(camera).yMax;
             CollectionUtilities.Shuffle(lastActivatedPlatforms);
             PowerupSettings settings = PowerupSettings.Current;
             for (int i = 0; i < lastActivatedPlatforms.Count && (bothDue || invincibilityDue || boostDue); i++)

@@ -207,14 +207,14 @@ public sealed class Sequencer : Component
     private void UnloadingStep()
     {
         CameraController? camera = CameraController.Instance;
-        float releaseUntil = camera is null ? -loadAreaBeyondSight : CameraBounds.GetCameraViewBounds(camera).yMin - loadAreaBeyondSight;
+        float releaseUntil = camera is null ? -loadAreaBeyondSight : StageUtilities.GetCameraViewBounds(camera).yMin - loadAreaBeyondSight;
         pool.ReleaseUnused(releaseUntil);
     }
 
     private void LoadingStep()
     {
         CameraController? camera = CameraController.Instance;
-        float loadPlatformsUntil = camera is null ? loadAreaBeyondSight : CameraBounds.GetCameraViewBounds(camera).yMax + loadAreaBeyondSight;
+        float loadPlatformsUntil = camera is null ? loadAreaBeyondSight : StageUtilities.GetCameraViewBounds(camera).yMax + loadAreaBeyondSight;
         int zeroHeightStagesInARow = 0;
 
         while (!loadedAllStages)
@@ -266,8 +266,8 @@ public sealed class Sequencer : Component
     {
         CameraController? camera = CameraController.Instance;
         if (camera is null) return;
-        float playWidth = CameraBounds.GetPlayAreaVisualWidth(camera);
-        float borderWidth = (CameraBounds.GetCameraVisibleUnitsHorizontally(camera) - playWidth) * 0.5f;
+        float playWidth = StageUtilities.GetPlayAreaVisualWidth(camera);
+        float borderWidth = (StageUtilities.GetCameraVisibleUnitsHorizontally(camera) - playWidth) * 0.5f;
         floatsRenderer.Width = playWidth;
         floatsRenderer.HorizontalOffset = 0f;
         leftBordersRenderer.Width = borderWidth;

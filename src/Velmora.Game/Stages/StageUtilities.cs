@@ -11,7 +11,7 @@ namespace Velmora.Game.Stages;
 /// Physics space is unscaled × <see cref="physicsScaleFactor"/>. Visual space shares the unscaled heights,
 /// but its x is stretched to the play area's visual width, which depends on the screen.
 /// </summary>
-public static class StageUtilities
+public static partial class StageUtilities
 {
     /// <summary>Physics units per unscaled unit.</summary>
     public const float physicsScaleFactor = 100f;

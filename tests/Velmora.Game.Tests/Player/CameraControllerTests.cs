@@ -170,16 +170,16 @@ public sealed class CameraControllerTests : IDisposable
         streaming = StreamingWorld.Create(width, height);
         Assert.Equal(expected, Camera.NormalizedWidth, 1e-4f);
         Assert.Equal(StageUtilities.GetCameraVisibleUnitsHorizontally(5f, Camera.Aspect) / Camera.NormalizedWidth,
-            CameraBounds.GetPlayAreaVisualWidth(Camera), 1e-4f);
+            StageUtilities.GetPlayAreaVisualWidth(Camera), 1e-4f);
     }
 
     [Fact]
     public void WithoutACameraEverySizeIsZeroAndTheViewIsEmptyAtTheOrigin()
     {
-        Assert.Equal(0f, CameraBounds.GetPlayAreaVisualWidth(null));
-        Assert.Equal(0f, CameraBounds.GetCameraVisibleUnitsVertically(null));
-        Assert.Equal(0f, CameraBounds.GetCameraVisibleUnitsHorizontally(null));
-        Assert.Equal(default(Rect), CameraBounds.GetCameraViewBounds(null));
+        Assert.Equal(0f, StageUtilities.GetPlayAreaVisualWidth(null));
+        Assert.Equal(0f, StageUtilities.GetCameraVisibleUnitsVertically(null));
+        Assert.Equal(0f, StageUtilities.GetCameraVisibleUnitsHorizontally(null));
+        Assert.Equal(default(Rect), StageUtilities.GetCameraViewBounds(null));
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>

@@ -227,8 +227,12 @@ public sealed class RunnerScenarioTests
 
         game.Frames(30);
         game.Input.Click(new System.Numerics.Vector2(200, 400));
-        game.Frames(2);
+        game.Frames(1);
+        // The new runner is in place, and the camera on it, from the very frame its run starts.
         Assert.NotNull(game.Player);
+        var renderer = game.Player!.Renderer!;
+        Assert.InRange(renderer.transform.position.X, 0.1f, 0.5f);
+        Assert.Equal(1.5f, CameraController.Instance!.Position.Y, 1);
         Assert.Equal(2, game.Session.Report.Runs.Count);
     }
 }

@@ -68,6 +68,14 @@ public class TimeCounterTests : IDisposable
     }
 
     [Fact]
+    public void A_long_stall_counts_in_full_towards_the_app_time()
+    {
+        SavegameManager.RecordTotalAppTime(0d);
+        world.Step(2f);
+        Assert.Equal(2d, SavegameManager.TotalAppTime, 3);
+    }
+
+    [Fact]
     public void WithoutARunnerNoGameTimeIsCounted()
     {
         Frames(60);

@@ -37,7 +37,7 @@ public sealed class PowerupManagerTests : IDisposable
         PowerupManager.ResetForNewSession();
     }
 
-    private float ViewTop => CameraBounds.GetCameraViewBounds(streaming.Camera).yMax;
+    private float ViewTop => StageUtilities.GetCameraViewBounds(streaming.Camera).yMax;
 
     private static Platform Wall(PowerupMode boost, PowerupMode invincibility, PowerupMode both)
         => new(PlatformType.LEFT_BORDER, 0f, 2f, 0f, 0f, boost, invincibility, both);

@@ -27,7 +27,7 @@ public sealed class ShaftLayoutTests : IDisposable
         Assert.Equal(expectedPlayWidth, sequencer.RightBordersRenderer.HorizontalOffset, Precision);
 
         // Centred, the view spans exactly the two strips and the play area between them.
-        var view = CameraBounds.GetCameraViewBounds(camera);
+        var view = StageUtilities.GetCameraViewBounds(camera);
         Assert.Equal(expectedPlayWidth / 2f, camera.Position.X, Precision);
         Assert.Equal(-expectedBorderWidth, view.xMin, Precision);
         Assert.Equal(expectedPlayWidth + expectedBorderWidth, view.xMax, Precision);

@@ -62,7 +62,7 @@ public sealed class StreamingSimulationTests : IDisposable
             streaming.Step();
             expectedClimb += ClimbSpeed * (double)StreamingWorld.FrameSeconds;
 
-            var view = CameraBounds.GetCameraViewBounds(camera);
+            var view = StageUtilities.GetCameraViewBounds(camera);
             // A re-centring takes away the whole loaded column, which may reach a tall ledge's height above 150.
             Assert.InRange(camera.Position.Y, -MostCameraSinkAfterRecentring, Sequencer.overflowPreventionTrigger);
             int live = 0;

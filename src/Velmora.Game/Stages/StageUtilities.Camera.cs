@@ -1,15 +1,13 @@
 using System.Numerics;
 using Velmora.Engine.Rendering;
-using Velmora.Game.Stages;
+using Velmora.Game.Player;
 
-namespace Velmora.Game.Player;
+namespace Velmora.Game.Stages;
 
-/// <summary>
-/// The play-area and view sizes of the game camera, from its controller's orthographic size, aspect and logical
-/// position. Every size is 0, and the view an empty box at the origin, when there is no camera, so streaming and
-/// placement rules work (doing nothing visible) in a world without one.
-/// </summary>
-public static class CameraBounds
+// The play-area and view sizes of the game camera, from its controller's orthographic size, aspect and logical
+// position. Every size is 0, and the view an empty box at the origin, when there is no camera, so streaming and
+// placement rules work (doing nothing visible) in a world without one.
+public static partial class StageUtilities
 {
     public static float GetPlayAreaVisualWidth(CameraController? camera)
         => camera is null ? 0f : StageUtilities.GetPlayAreaVisualWidth(camera.OrthographicSize, camera.Aspect);
