@@ -11,13 +11,12 @@ namespace Velmora.Game.Player;
 /// credits of a level's first completion. The play manager calls <see cref="Initialize"/> once at start-up and
 /// <see cref="PrepareForNewGame"/> at the start of every run.
 /// </summary>
-public sealed class CreditsCounter : Component
+public sealed class CreditsCounter : SingleInstanceComponent<CreditsCounter>
 {
     public const string ObjectName = "CreditsCounter";
 
     public const int maxCredits = 999999;
 
-    private static CreditsCounter? instance;
 
     /// <summary>Picked up but not yet moved to the balance: below one credit after each transfer.</summary>
     private static double preciseCreditsCount;
@@ -25,7 +24,6 @@ public sealed class CreditsCounter : Component
     private static double _creditsDuringLastRunCount;
     private static double _creditsAfterLastRunCount;
 
-    private bool isDuplicate;
 
     /// <summary>The completion credits of the current run have been paid.</summary>
     public static bool AwardedCreditsForChallengeCompletion { get; private set; }
@@ -40,10 +38,7 @@ public sealed class CreditsCounter : Component
     public static void Initialize()
     {
         PrepareForNewGame();
-        if (instance is null || instance.IsDestroyed || instance.world != World.Current)
-        {
-            new GameObject(ObjectName).AddComponent<CreditsCounter>();
-        }
+        if (Instance is null) new GameObject(ObjectName).AddComponent<CreditsCounter>();
     }
 
     /// <summary>Called at every run start: the run's counters start from zero, and a fraction left over is dropped.</summary>
@@ -65,7 +60,7 @@ public sealed class CreditsCounter : Component
     /// <summary>Forgets the counter and every count, as in a freshly started game.</summary>
     internal static void ResetForNewSession()
     {
-        instance = null;
+        ForgetInstance();
         preciseCreditsCount = 0d;
         _creditsDuringLastRunCount = 0d;
         _creditsAfterLastRunCount = 0d;
@@ -87,22 +82,6 @@ public sealed class CreditsCounter : Component
         int newBalance = (int)Math.Clamp(SavegameManager.Credits + wholeCredits, 0d, maxCredits);
         preciseCreditsCount -= wholeCredits;
         SavegameManager.RecordCredits(newBalance);
-    }
-
-    protected override void Awake()
-    {
-        if (instance is not null && !instance.IsDestroyed && instance.world == world)
-        {
-            isDuplicate = true;
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!isDuplicate && instance == this) instance = null;
     }
 
     protected override void Update()

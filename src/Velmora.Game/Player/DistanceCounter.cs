@@ -12,7 +12,7 @@ namespace Velmora.Game.Player;
 /// <see cref="Restart"/> when it is made; the object itself is made on first use and measures each fixed step.
 /// The score of the last run stays readable after the runner is gone, for the post-run screens.
 /// </summary>
-public sealed class DistanceCounter : Component
+public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
 {
     public const string ObjectName = "DistanceCounter";
 
@@ -25,7 +25,6 @@ public sealed class DistanceCounter : Component
 
     private const string percentSuffix = "%";
 
-    private static DistanceCounter? instance;
 
     // Score texts are made once per value, so a score that changes every few steps never allocates twice for a value.
     private static readonly string?[] infiniteLevelScoreStrings = new string?[maxInfiniteLevelScore + 1];
@@ -46,7 +45,6 @@ public sealed class DistanceCounter : Component
     /// <summary>Climb from the runner's start that wins the finite level, unscaled units.</summary>
     private float unscaledUnitsToRunForCompletion;
 
-    private bool isDuplicate;
 
     public static int Score { get; private set; }
     public static string ScoreString { get; private set; } = "0";
@@ -56,7 +54,6 @@ public sealed class DistanceCounter : Component
     public static bool CompletedChallengeForFirstTime { get; private set; }
     public static int BestScoreAtStart { get; private set; }
 
-    public static DistanceCounter? Instance => instance;
 
     /// <summary>Starts measuring a new run from the runner's authored height (unscaled) with the runner's score settings.</summary>
     public static void Restart(float startPositionY, float distanceToScoreRatio,
@@ -111,8 +108,8 @@ public sealed class DistanceCounter : Component
     /// <summary>Forgets the counter and the last run, as in a freshly started game.</summary>
     internal static void ResetForNewSession()
     {
-        instance?.Unsubscribe();
-        instance = null;
+        LastInstance?.Unsubscribe();
+        ForgetInstance();
         Score = 0;
         ScoreString = GetInfiniteLevelScoreString(0);
         NewBestScore = false;
@@ -124,30 +121,15 @@ public sealed class DistanceCounter : Component
 
     private static DistanceCounter GetOrCreate()
     {
-        if (instance is not null && !instance.IsDestroyed && instance.world == World.Current) return instance;
-        instance?.Unsubscribe();
-        instance = null;
+        if (Instance is { } live) return live;
+        LastInstance?.Unsubscribe();
+        ForgetInstance();
         return new GameObject(ObjectName).AddComponent<DistanceCounter>();
     }
 
-    protected override void Awake()
-    {
-        if (instance is not null && !instance.IsDestroyed && instance.world == world)
-        {
-            isDuplicate = true;
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-        Sequencer.OnFiredOverflowPreventionMechanism += DisplaceVertically;
-    }
+    protected override void OnBecameInstance() => Sequencer.OnFiredOverflowPreventionMechanism += DisplaceVertically;
 
-    protected override void OnDestroy()
-    {
-        if (isDuplicate) return;
-        Unsubscribe();
-        if (instance == this) instance = null;
-    }
+    protected override void OnInstanceDestroyed() => Unsubscribe();
 
     protected override void FixedUpdate()
     {

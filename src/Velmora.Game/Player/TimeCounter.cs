@@ -8,16 +8,13 @@ namespace Velmora.Game.Player;
 /// the application's total running time in the savegame. One lives for the whole game; the play manager calls
 /// <see cref="Restart"/> at the start of every run.
 /// </summary>
-public sealed class TimeCounter : Component
+public sealed class TimeCounter : SingleInstanceComponent<TimeCounter>
 {
-    private static TimeCounter? instance;
 
     /// <summary>Seconds of game time while a runner was alive in the current run; summed in double so long runs stay exact.</summary>
     private static double _gameTimeElapsed;
 
-    private bool isDuplicate;
 
-    public static TimeCounter? Instance => instance;
 
     /// <summary>The run's game time in seconds, rounded to single precision.</summary>
     public static float GameTimeElapsed { get; private set; }
@@ -31,24 +28,8 @@ public sealed class TimeCounter : Component
     /// <summary>Forgets the counter and the run's time, as in a freshly started game.</summary>
     internal static void ResetForNewSession()
     {
-        instance = null;
+        ForgetInstance();
         Restart();
-    }
-
-    protected override void Awake()
-    {
-        if (instance is not null && !instance.IsDestroyed && instance.world == world)
-        {
-            isDuplicate = true;
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!isDuplicate && instance == this) instance = null;
     }
 
     protected override void Update()

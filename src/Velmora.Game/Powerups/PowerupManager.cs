@@ -12,14 +12,13 @@ namespace Velmora.Game.Powerups;
 /// placed (<see cref="RegisterPlatformEligibleForPowerupWasActivated"/>) and are considered in the next frame only.
 /// The play manager creates the one instance at start-up and calls <see cref="Restart"/> at every run start.
 /// </summary>
-public sealed class PowerupManager : Component
+public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
 {
     public const string ObjectName = "PowerupManager";
 
     /// <summary>More platforms than are ever placed in one frame, so the list never grows in play.</summary>
     private const int ExpectedPlatformsPerFrame = 64;
 
-    private static PowerupManager? instance;
     private static int powerupPlatformsTouchedSinceLastRunStarted;
 
     // Game-clock times from which each kind is due; nothing is due before the first run starts.
@@ -28,9 +27,7 @@ public sealed class PowerupManager : Component
     private float nextBoostInvincibilityPowerupTime = float.MaxValue;
 
     private readonly List<PlatformPhysical?> lastActivatedPlatforms = new(ExpectedPlatformsPerFrame);
-    private bool isDuplicate;
 
-    public static PowerupManager? Instance => instance;
 
     /// <summary>Distinct powerup platforms the runner has touched since the run started.</summary>
     public static int PowerupPlatformsTouchedSinceLastRunStarted => powerupPlatformsTouchedSinceLastRunStarted;
@@ -44,22 +41,6 @@ public sealed class PowerupManager : Component
 
     /// <summary>Makes the object "PowerupManager" with a new manager.</summary>
     public static PowerupManager Create() => new GameObject(ObjectName).AddComponent<PowerupManager>();
-
-    protected override void Awake()
-    {
-        if (instance is not null && !instance.IsDestroyed && instance.world == world)
-        {
-            isDuplicate = true;
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (!isDuplicate && instance == this) instance = null;
-    }
 
     protected override void Update() => ProcessLastCreatedPlatforms();
 
@@ -153,7 +134,7 @@ public sealed class PowerupManager : Component
     /// <summary>Forgets the instance and the count, as in a freshly started game.</summary>
     internal static void ResetForNewSession()
     {
-        instance = null;
+        ForgetInstance();
         powerupPlatformsTouchedSinceLastRunStarted = 0;
     }
 

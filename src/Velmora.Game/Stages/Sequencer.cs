@@ -15,7 +15,7 @@ namespace Velmora.Game.Stages;
 /// the screen and keeps the camera on the middle of the play area. One exists, made at start-up from the
 /// template "Sequencer" (<see cref="CreateTemplateObject"/>); <see cref="StartSequencer"/> starts every run.
 /// </summary>
-public sealed class Sequencer : Component
+public sealed class Sequencer : SingleInstanceComponent<Sequencer>
 {
     public const string TemplateName = "Sequencer";
     public const string LeftBordersRendererName = "LeftBordersRenderer";
@@ -44,14 +44,12 @@ public sealed class Sequencer : Component
     /// </summary>
     private const int maxZeroHeightStagesPerStep = 1000;
 
-    private static Sequencer? instance;
 
     private LevelRenderer leftBordersRenderer = null!;
     private LevelRenderer floatsRenderer = null!;
     private LevelRenderer rightBordersRenderer = null!;
     private PlatformPhysicalPool pool = null!;
     private SafetyBorders? safetyBorders;
-    private bool isDuplicate;
 
     private bool startedOnce;
     private bool loadedAllStages;
@@ -70,7 +68,6 @@ public sealed class Sequencer : Component
     /// <summary>The world was re-centred; add the displacement to every world position you keep.</summary>
     public static event EventHandler<OverflowPreventionEventArgs>? OnFiredOverflowPreventionMechanism;
 
-    public static Sequencer? Instance => instance;
 
     public LevelRenderer LeftBordersRenderer => leftBordersRenderer;
     public LevelRenderer FloatsRenderer => floatsRenderer;
@@ -101,16 +98,8 @@ public sealed class Sequencer : Component
         return go;
     }
 
-    protected override void Awake()
+    protected override void OnBecameInstance()
     {
-        if (instance is not null && !instance.IsDestroyed)
-        {
-            isDuplicate = true;
-            Destroy(gameObject);
-            return;
-        }
-        instance = this;
-
         Camera? camera = CameraController.Instance?.UnderlyingCamera;
         leftBordersRenderer = CreateRenderer(LeftBordersRendererName, camera);
         floatsRenderer = CreateRenderer(FloatsRendererName, camera);
@@ -120,15 +109,13 @@ public sealed class Sequencer : Component
         AdaptToScreenWidth();
     }
 
-    protected override void OnDestroy()
+    protected override void OnInstanceDestroyed()
     {
-        if (isDuplicate) return;
         stageIterator?.Dispose();
         stageIterator = null;
         headStartStage = defaultStage = endStage = null;
         pool?.Clear();
         if (safetyBorders is not null) Destroy(safetyBorders.gameObject);
-        if (instance == this) instance = null;
     }
 
     /// <summary>Starts streaming a level from its head start; an absent level is ignored.</summary>
@@ -192,7 +179,7 @@ public sealed class Sequencer : Component
     /// <summary>Forgets the instance and the listeners, as in a freshly started game.</summary>
     public static void ResetForNewSession()
     {
-        instance = null;
+        ForgetInstance();
         OnFiredOverflowPreventionMechanism = null;
     }
 

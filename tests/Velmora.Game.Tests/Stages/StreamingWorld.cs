@@ -61,5 +61,7 @@ internal sealed class StreamingWorld : IDisposable
         PlatformVisualSettings.ResetForNewSession();
         PlatformSprites.ResetForNewSession();
         StageHistory.PrepareForNewGame();
+        // The history prunes by the distance run: a run left over from another test must not leak in.
+        Velmora.Game.Player.DistanceCounter.ResetForNewSession();
     }
 }
