@@ -79,6 +79,55 @@ public sealed class RunnerScenarioTests
         Assert.InRange(furthest, 0.5f, 0.75f);
     }
 
+    public enum Press { Space, Up, W, PadSouth, Click, Touch }
+
+    private static void DoPress(GameDriver game, Press press)
+    {
+        var at = new System.Numerics.Vector2(270, 480);
+        switch (press)
+        {
+            case Press.Space: game.Input.Tap(Velmora.Engine.Input.Key.Space); break;
+            case Press.Up: game.Input.Tap(Velmora.Engine.Input.Key.Up); break;
+            case Press.W: game.Input.Tap(Velmora.Engine.Input.Key.W); break;
+            case Press.PadSouth: game.Input.Tap(Velmora.Engine.Input.PadButton.FaceDown); break;
+            case Press.Click: game.Input.Click(at); break;
+            case Press.Touch: game.Input.Touch(1, at); break;
+        }
+        game.Frames(1);
+        game.Input.ReleaseTouch(1);
+        game.Frames(2);
+    }
+
+    [Theory]
+    [InlineData(Press.Space)]
+    [InlineData(Press.Up)]
+    [InlineData(Press.W)]
+    [InlineData(Press.PadSouth)]
+    [InlineData(Press.Click)]
+    [InlineData(Press.Touch)]
+    public void Every_kind_of_press_throws_the_runner_unless_a_pointer_press_lands_on_the_interface(Press press)
+    {
+        using var content = new TestContent("\"walls\"", stages: Walls());
+        using var game = new GameDriver(contentDirectory: content.Directory);
+        game.Frames(30);
+        DoPress(game, press);
+        Assert.True(game.Player!.rbody.velocity.X > 0, "the runner jumped away from its wall");
+
+        game.Frames(60);
+        Velmora.Engine.Input.Input.PointerOverUI = _ => true;
+        try
+        {
+            float last = game.Player!.LastJumpStart;
+            DoPress(game, press);
+            bool isPointer = press is Press.Click or Press.Touch;
+            Assert.Equal(!isPointer, game.Player!.LastJumpStart > last);
+        }
+        finally
+        {
+            Velmora.Engine.Input.Input.PointerOverUI = null;
+        }
+    }
+
     [Fact]
     public void A_press_shortly_before_landing_is_kept_and_jumps_on_landing()
     {
