@@ -13,13 +13,19 @@ public sealed class SpriteRenderer : Renderer2D
     public Vector2 size = Vector2.One;
     public bool flipX;
 
+    /// <summary>An extra stretch applied only to the picture (squash and stretch, pulses), never to the object's bounds.</summary>
+    public Vector2 drawScale = Vector2.One;
+
+    /// <summary>A shift of the picture in world units, with the same purpose: the object itself stays put.</summary>
+    public Vector2 drawOffset;
+
     public override void Draw(IRenderer renderer)
     {
         var p = transform.position;
         var s = transform.lossyScale;
-        var worldSize = new Vector2(size.X * MathF.Abs(s.X), size.Y * MathF.Abs(s.Y));
+        var worldSize = new Vector2(size.X * MathF.Abs(s.X) * drawScale.X, size.Y * MathF.Abs(s.Y) * drawScale.Y);
         if (worldSize.X <= 0 || worldSize.Y <= 0 || color.a <= 0) return;
-        var dest = Rect.FromCenter(new Vector2(p.X, p.Y), worldSize);
+        var dest = Rect.FromCenter(new Vector2(p.X, p.Y) + drawOffset, worldSize);
         if (sprite is null)
         {
             renderer.DrawRectangle(dest, color);

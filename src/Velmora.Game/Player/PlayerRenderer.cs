@@ -28,7 +28,19 @@ public sealed class PlayerRenderer : Component
     /// <summary>How far above the top of the view the sprite must be before a completed level ends, units.</summary>
     public float minDistanceFromTopForDisappearance = 2f;
 
+    /// <summary>How much a jump stretches the picture along the throw and a landing squashes it, as fractions.</summary>
+    public float jumpStretch = 0.28f;
+    public float landingSquash = 0.22f;
+
+    /// <summary>Seconds the squash or stretch takes to settle back.</summary>
+    public float squashRecoveryTime = 0.12f;
+
     private float flipValue = 1f;
+
+    // Positive stretches the picture across the shaft (a throw), negative squashes it against the wall (a landing).
+    private float squash;
+    private float squashSpeed;
+    private bool wasGrounded = true;
     private float flipSpeed;
     private float cameraBottomOffset = 0.5f;
     private float cameraBottomOffsetSpeed;
@@ -76,6 +88,14 @@ public sealed class PlayerRenderer : Component
         flipValue = immediate ? target : FloatUtils.SafeSmoothDamp(flipValue, target, ref flipSpeed, gravityFlipDuration);
         transform.localScale = new Vector3(k * flipValue, k, 1f);
         Bounds = CurrentBounds();
+        if (rend is not null)
+        {
+            squash = immediate ? 0f : FloatUtils.SafeSmoothDamp(squash, 0f, ref squashSpeed, squashRecoveryTime);
+            rend.drawScale = new Vector2(1f + squash, 1f - squash * 0.6f);
+            // Squashed or stretched, the runner keeps its wall-side edge on the wall.
+            float grow = w * squash * 0.5f;
+            rend.drawOffset = new Vector2(player.GravityPullsLeft ? grow : -grow, 0f);
+        }
 
         if (!DistanceCounter.CompletedLastLevel)
         {
@@ -110,9 +130,18 @@ public sealed class PlayerRenderer : Component
         }
     }
 
-    public void OnGroundedStatusChanged(bool isGrounded) => IsGroundedForAnimation = isGrounded;
+    public void OnGroundedStatusChanged(bool isGrounded)
+    {
+        if (isGrounded && !wasGrounded) squash = -landingSquash;
+        wasGrounded = isGrounded;
+        IsGroundedForAnimation = isGrounded;
+    }
 
-    public void OnJump(bool isPlayerFacingLeft, bool isAirJump) => LastJumpTime = Time.time;
+    public void OnJump(bool isPlayerFacingLeft, bool isAirJump)
+    {
+        LastJumpTime = Time.time;
+        squash = jumpStretch;
+    }
 
     public bool IsGroundedForAnimation { get; private set; }
     public float LastJumpTime { get; private set; } = float.MinValue;
