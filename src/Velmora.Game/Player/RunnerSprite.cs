@@ -19,6 +19,7 @@ public static class RunnerSprite
     private static readonly Color BodyShade = new(0.93f, 0.55f, 0.16f);
     private static readonly Color Visor = new(0.16f, 0.2f, 0.32f);
     private static readonly Color VisorShine = new(0.75f, 0.95f, 1f);
+    private static readonly Color Feet = new(0.78f, 0.36f, 0.1f);
 
     public static readonly Sprite Sprite = new("Runner", Paint);
 
@@ -45,8 +46,9 @@ public static class RunnerSprite
         img.FillRect(Width / 2 + 1, 7, Width / 2 - 8, 11, Visor);
         img.FillRect(Width / 2 + 4, 9, 7, 3, VisorShine);
         // Feet against the wall side, so which wall it runs on reads at a glance.
-        img.FillRect(0, 9, 5, 8, Outline);
-        img.FillRect(0, Height - 17, 5, 8, Outline);
+        // Lighter than the outline, so on a dark shaft the runner is seen touching its wall, not hovering beside it.
+        img.FillRect(0, 9, 5, 8, Feet);
+        img.FillRect(0, Height - 17, 5, 8, Feet);
         return img;
     }
 }
