@@ -30,12 +30,8 @@ public class CreditsCounterTests : IDisposable
         folder.Dispose();
     }
 
-    private static void ResetStatics()
-    {
-        PlayManager.ResetForNewSession();
-        DistanceCounter.ResetForNewSession();
-        CreditsCounter.ResetForNewSession();
-    }
+    // Every class-wide piece of game state back to a fresh launch, the same reset a new session makes.
+    private static void ResetStatics() => GameStatics.ResetAll();
 
     [Fact]
     public void FractionsAddUpToAWholeCreditAndTheRemainderWaits()

@@ -31,15 +31,8 @@ public class DistanceCounterTests : IDisposable
         folder.Dispose();
     }
 
-    private static void ResetStatics()
-    {
-        Resources.Clear();
-        PlayManager.ResetForNewSession();
-        PlayerController.ResetForNewSession();
-        Sequencer.ResetForNewSession();
-        DistanceCounter.ResetForNewSession();
-        CreditsCounter.ResetForNewSession();
-    }
+    // Every class-wide piece of game state back to a fresh launch, the same reset a new session makes.
+    private static void ResetStatics() => GameStatics.ResetAll();
 
     private static readonly InfiniteLevel survival = new("Survival", null, null, null);
 

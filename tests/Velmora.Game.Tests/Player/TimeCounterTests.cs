@@ -31,15 +31,8 @@ public class TimeCounterTests : IDisposable
         folder.Dispose();
     }
 
-    private static void ResetStatics()
-    {
-        Resources.Clear();
-        PlayManager.ResetForNewSession();
-        PlayerController.ResetForNewSession();
-        DistanceCounter.ResetForNewSession();
-        CreditsCounter.ResetForNewSession();
-        TimeCounter.ResetForNewSession();
-    }
+    // Every class-wide piece of game state back to a fresh launch, the same reset a new session makes.
+    private static void ResetStatics() => GameStatics.ResetAll();
 
     private static PlayerController SpawnRunner()
     {
