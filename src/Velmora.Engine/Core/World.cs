@@ -27,6 +27,8 @@ public sealed class World
     private readonly List<IScreenDrawable> screenDrawables = new();
     private readonly List<IPhysicsSync> physicsSyncs = new();
     private readonly List<IPhysicsSync> physicsSyncIteration = new();
+    private readonly List<Input.IInputConsumer> inputConsumers = new();
+    private readonly List<Input.IInputConsumer> inputConsumerIteration = new();
 
     private double gameTime, fixedTime, unscaledTime, realTime;
     private double fixedAccumulator;
@@ -146,6 +148,19 @@ public sealed class World
 
     internal void AddPhysicsSync(IPhysicsSync sync) { if (!physicsSyncs.Contains(sync)) physicsSyncs.Add(sync); }
     internal void RemovePhysicsSync(IPhysicsSync sync) => physicsSyncs.Remove(sync);
+
+    /// <summary>Registers something that sees each frame's input before the game (see <see cref="Input.IInputConsumer"/>).</summary>
+    public void AddInputConsumer(Input.IInputConsumer consumer) { if (!inputConsumers.Contains(consumer)) inputConsumers.Add(consumer); }
+    public void RemoveInputConsumer(Input.IInputConsumer consumer) => inputConsumers.Remove(consumer);
+
+    /// <summary>Lets every input consumer see the freshly polled input, top order first; the host calls it before <see cref="Step"/>.</summary>
+    public void ProcessInput()
+    {
+        inputConsumerIteration.Clear();
+        inputConsumerIteration.AddRange(inputConsumers);
+        inputConsumerIteration.Sort(static (a, b) => b.InputOrder.CompareTo(a.InputOrder));
+        foreach (var c in inputConsumerIteration) c.ProcessInput();
+    }
 
     public void AddScreenDrawable(IScreenDrawable drawable) { if (!screenDrawables.Contains(drawable)) screenDrawables.Add(drawable); }
     public void RemoveScreenDrawable(IScreenDrawable drawable) => screenDrawables.Remove(drawable);

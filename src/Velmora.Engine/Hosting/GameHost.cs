@@ -43,6 +43,7 @@ public sealed class GameHost
         World.ScreenHeight = Backend.Renderer.ScreenHeight;
         ReportWindowState();
         ApplyDisplaySettings();
+        World.ProcessInput();
         World.Step(dt, Backend.RealTime);
         World.Draw(Backend.Renderer);
         Backend.EndFrame();

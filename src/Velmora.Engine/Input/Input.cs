@@ -66,6 +66,8 @@ public static class Input
         for (int i = 0; i < InputMap.Axes.Length; i++) axisIndex[InputMap.Axes[i].Name] = i;
         buttonNow = new bool[InputMap.Buttons.Length];
         buttonBefore = new bool[InputMap.Buttons.Length];
+        buttonConsumed = new bool[InputMap.Buttons.Length];
+        pointerConsumed = false;
         axisNow = new float[InputMap.Axes.Length];
         axisBefore = new float[InputMap.Axes.Length];
         mouseNow = mouseBefore = false;
@@ -82,6 +84,8 @@ public static class Input
         device.Poll();
         (buttonBefore, buttonNow) = (buttonNow, buttonBefore);
         (axisBefore, axisNow) = (axisNow, axisBefore);
+        Array.Clear(buttonConsumed);
+        pointerConsumed = false;
         bool any = false;
 
         for (int i = 0; i < InputMap.Buttons.Length; i++)
@@ -132,8 +136,26 @@ public static class Input
         anyKeyDown = any;
     }
 
-    public static bool GetButton(string name) => buttonIndex.TryGetValue(name, out int i) && buttonNow[i];
-    public static bool GetButtonDown(string name) => buttonIndex.TryGetValue(name, out int i) && buttonNow[i] && !buttonBefore[i];
+    private static bool[] buttonConsumed = [];
+    private static bool pointerConsumed;
+
+    /// <summary>
+    /// Takes this frame's press of a named button for the caller: for the rest of the frame no other reader sees it
+    /// pressed. Called by whatever handled the press (a button, a screen).
+    /// </summary>
+    public static void Consume(string name)
+    {
+        if (buttonIndex.TryGetValue(name, out int i)) buttonConsumed[i] = true;
+    }
+
+    /// <summary>Takes this frame's pointer press (a click or a new touch) for the caller, as <see cref="Consume"/> does.</summary>
+    public static void ConsumePointer() => pointerConsumed = true;
+
+    /// <summary>Whether this frame's pointer press was taken by the interface.</summary>
+    public static bool pointerPressConsumed => pointerConsumed;
+
+    public static bool GetButton(string name) => buttonIndex.TryGetValue(name, out int i) && buttonNow[i] && !buttonConsumed[i];
+    public static bool GetButtonDown(string name) => buttonIndex.TryGetValue(name, out int i) && buttonNow[i] && !buttonBefore[i] && !buttonConsumed[i];
     public static bool GetButtonUp(string name) => buttonIndex.TryGetValue(name, out int i) && !buttonNow[i] && buttonBefore[i];
 
     /// <summary>The axis value in [-1, 1].</summary>
