@@ -3,6 +3,7 @@ using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Backends.Raylib;
 using System.Runtime.InteropServices;
 using Velmora.Engine.Core;
+using Velmora.Game.Content;
 using Velmora.Game.General;
 
 // The desktop launcher: read the command line, pick the backend, run the game.
@@ -18,6 +19,7 @@ if (options is null)
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
+if (options.CheckContent) return ContentCheck.Run(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory, Console.Out);
 
 // A termination signal (logout, shutdown, Ctrl+C, a closed terminal) ends the game the way closing its window does,
 // so the run in progress and the preferences are saved.

@@ -8,8 +8,10 @@ namespace Velmora.Game.Content;
 /// <summary>
 /// Loads the game's authored data from the content folder: stages/*.json (one stage each), levels/survival.json,
 /// packs/P1.json … in the order of packs/index.json, and the powerup tuning in powerups.json. Content never stops
-/// the game: a file that cannot be used is named in a warning with the field and the reason, only the stage, level,
-/// pack or tuning it describes is left out, and everything else loads. Without a content folder the game starts with no content.
+/// the game: a problem is named in a warning with the file, the field and the reason, and only the record it is in is
+/// left out: a stage; a level's entry for a stage that did not load; a level (whose place in its pack stays, empty, so
+/// the progress saved for the levels after it stays theirs); a pack; the tuning. Everything else loads. Without a
+/// content folder the game starts with no content.
 /// </summary>
 public static class ContentLoader
 {
@@ -30,7 +32,10 @@ public static class ContentLoader
     /// <summary>The content folder that the build copies next to the executable.</summary>
     public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static ContentLibrary Load(string contentDirectory)
+    public static ContentLibrary Load(string contentDirectory) => Load(contentDirectory, LookNames.Shipped);
+
+    /// <summary>Loads with the given names of backgrounds, platform looks and runner appearances a level may ask for.</summary>
+    public static ContentLibrary Load(string contentDirectory, LookNames looks)
     {
         var problems = new List<string>();
         if (!Directory.Exists(contentDirectory))
@@ -42,8 +47,9 @@ public static class ContentLoader
         var context = new LoadContext(contentDirectory, problems);
         List<Stage> stages = LoadStages(context);
         var stagesByName = stages.ToDictionary(s => s.Name, StringComparer.Ordinal);
-        InfiniteLevel? survival = LoadSurvival(context, stagesByName);
-        List<LevelPack> packs = LoadPacks(context, stagesByName);
+        var sources = new LevelSources(stagesByName, looks);
+        InfiniteLevel? survival = LoadSurvival(context, sources);
+        List<LevelPack> packs = LoadPacks(context, sources);
         PowerupSettings? powerups = LoadPowerupSettings(context);
 
         Log.Info($"Content loaded from \"{contentDirectory}\": {stages.Count} stages, "
@@ -55,7 +61,7 @@ public static class ContentLoader
     private static PowerupSettings? LoadPowerupSettings(LoadContext context)
     {
         string path = Path.Combine(context.Directory, PowerupsFile);
-        const string leftOut = "the file (the powerups keep their standard tuning)";
+        const string leftOut = "the file is left out (the powerups keep their standard tuning)";
         // The file is optional: every value has a standard that plays well.
         if (!File.Exists(path))
         {
@@ -67,7 +73,7 @@ public static class ContentLoader
         {
             try
             {
-                return PowerupSettingsReader.Read(document.RootElement);
+                return SettingsReader.Read<PowerupSettings>(document.RootElement);
             }
             catch (ContentException problem)
             {
@@ -91,30 +97,33 @@ public static class ContentLoader
         foreach (string path in JsonFilesIn(context, folder, SearchOption.AllDirectories))
         {
             string file = context.Relative(path);
-            if (!context.TryParse(path, "the stage", out JsonDocument? document)) continue;
+            if (!context.TryParse(path, "the stage is left out", out JsonDocument? document)) continue;
             using (document)
             {
                 try
                 {
-                    (Stage stage, int listed) = StageReader.Read(document.RootElement);
+                    (Stage stage, IReadOnlyList<Platform> listed) = StageReader.Read(document.RootElement);
                     if (fileOfStage.TryGetValue(stage.Name, out string? firstFile))
                         throw new ContentException("name", $"\"{stage.Name}\" is already the name of the stage in {firstFile}");
-                    int discarded = listed - stage.GetPlatforms().Count;
-                    if (discarded > 0)
-                        context.Warn($"{file}: platforms: {discarded} overlapping platform(s) discarded, as logged above; the rest of the stage is kept.");
+                    var kept = new HashSet<Platform>(stage.GetPlatforms(), ReferenceEqualityComparer.Instance);
+                    for (int i = 0; i < listed.Count; i++)
+                    {
+                        if (!kept.Contains(listed[i]))
+                            context.Warn($"{file}: platforms[{i}]: overlaps an earlier platform of its kind ({listed[i]}); the platform is discarded, the rest of the stage is kept.");
+                    }
                     fileOfStage.Add(stage.Name, file);
                     stages.Add(stage);
                 }
                 catch (ContentException problem)
                 {
-                    context.Warn(file, problem, "the stage");
+                    context.Warn(file, problem, "the stage is left out");
                 }
             }
         }
         return stages;
     }
 
-    private static InfiniteLevel? LoadSurvival(LoadContext context, IReadOnlyDictionary<string, Stage> stages)
+    private static InfiniteLevel? LoadSurvival(LoadContext context, LevelSources sources)
     {
         string path = Path.Combine(context.Directory, LevelsFolder, SurvivalFile);
         string file = context.Relative(path);
@@ -123,22 +132,22 @@ public static class ContentLoader
             context.Warn($"{file}: file not found; there is no survival level.");
             return null;
         }
-        if (!context.TryParse(path, "the survival level", out JsonDocument? document)) return null;
+        if (!context.TryParse(path, "the survival level is left out", out JsonDocument? document)) return null;
         using (document)
         {
             try
             {
-                return LevelReader.ReadSurvival(document.RootElement, stages);
+                return LevelReader.ReadSurvival(document.RootElement, sources, (problem, consequence) => context.Warn(file, problem, consequence));
             }
             catch (ContentException problem)
             {
-                context.Warn(file, problem, "the survival level");
+                context.Warn(file, problem, "the survival level is left out");
                 return null;
             }
         }
     }
 
-    private static List<LevelPack> LoadPacks(LoadContext context, IReadOnlyDictionary<string, Stage> stages)
+    private static List<LevelPack> LoadPacks(LoadContext context, LevelSources sources)
     {
         var packs = new List<LevelPack>();
         string folder = Path.Combine(context.Directory, PacksFolder);
@@ -165,19 +174,19 @@ public static class ContentLoader
                 continue;
             }
             string file = context.Relative(path);
-            if (!context.TryParse(path, "the pack", out JsonDocument? document)) continue;
+            if (!context.TryParse(path, "the pack is left out", out JsonDocument? document)) continue;
             using (document)
             {
                 try
                 {
-                    LevelPack pack = PackReader.Read(document.RootElement, stages, problem => context.Warn(file, problem, "the level"));
+                    LevelPack pack = PackReader.Read(document.RootElement, sources, (problem, consequence) => context.Warn(file, problem, consequence));
                     if (pack.PackID != packID)
                         throw new ContentException("packID", $"\"{pack.PackID}\" does not match the file's name ({packID})");
                     packs.Add(pack);
                 }
                 catch (ContentException problem)
                 {
-                    context.Warn(file, problem, "the pack");
+                    context.Warn(file, problem, "the pack is left out");
                 }
             }
         }
@@ -198,7 +207,7 @@ public static class ContentLoader
             context.Warn($"{file}: file not found; the packs are shown in the order of their numbers.");
             return byNumber();
         }
-        if (!context.TryParse(indexPath, "the pack order (packs go in number order)", out JsonDocument? document)) return byNumber();
+        if (!context.TryParse(indexPath, "the pack order is left out (packs go in number order)", out JsonDocument? document)) return byNumber();
 
         var order = new List<string>();
         using (document)
@@ -217,13 +226,13 @@ public static class ContentLoader
                     }
                     catch (ContentException problem)
                     {
-                        context.Warn(file, problem, "this entry");
+                        context.Warn(file, problem, "this entry is left out");
                     }
                 }
             }
             catch (ContentException problem)
             {
-                context.Warn(file, problem, "the pack order (packs go in number order)");
+                context.Warn(file, problem, "the pack order is left out (packs go in number order)");
                 return byNumber();
             }
         }
@@ -270,10 +279,11 @@ public static class ContentLoader
 
         public void Warn(string message) => Report(problems, LogLevel.Warning, message);
 
-        public void Warn(string file, ContentException problem, string leftOut)
-            => Warn($"{file}: {problem.Field}: {problem.Reason}; {leftOut} is left out.");
+        /// <summary>"file: field: reason; consequence." — the form every content problem is reported in.</summary>
+        public void Warn(string file, ContentException problem, string consequence)
+            => Warn($"{file}: {problem.Field}: {problem.Reason}; {consequence}.");
 
-        public bool TryParse(string path, string leftOut, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out JsonDocument? document)
+        public bool TryParse(string path, string consequence, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out JsonDocument? document)
         {
             document = null;
             string file = Relative(path);
@@ -284,11 +294,11 @@ public static class ContentLoader
             }
             catch (JsonException e)
             {
-                Warn($"{file}: (file): not valid JSON (line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}); {leftOut} is left out.");
+                Warn($"{file}: (file): not valid JSON (line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}); {consequence}.");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Warn($"{file}: (file): cannot be read ({e.Message}); {leftOut} is left out.");
+                Warn($"{file}: (file): cannot be read ({e.Message}); {consequence}.");
             }
             return false;
         }

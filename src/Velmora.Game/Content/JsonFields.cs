@@ -6,10 +6,15 @@ namespace Velmora.Game.Content;
 /// <summary>
 /// Reads the fields of one JSON object of a content file, checking type and range as it goes and naming
 /// the field's full path (such as "platforms[2].top") in the <see cref="ContentException"/> it throws.
-/// Unknown and repeated field names are refused: in hand-written data they are nearly always typos.
+/// Unknown and repeated field names are refused: in hand-written data they are nearly always typos. Every number
+/// read is checked against a <see cref="NumberRange"/> (by default only the bound that holds for all content), and
+/// every list against <see cref="MaxListLength"/>.
 /// </summary>
 internal readonly struct JsonFields
 {
+    /// <summary>The most entries any list in content may hold; far more than any stage or level needs.</summary>
+    public const int MaxListLength = 10_000;
+
     private readonly JsonElement element;
     private readonly string path;
 
@@ -31,16 +36,32 @@ internal readonly struct JsonFields
 
     public string? OptionalString(string name) => TryGet(name, out JsonElement value) ? ReadString(name, value) : null;
 
-    public float RequireNumber(string name) => ReadNumber(name, Require(name));
+    public float RequireNumber(string name) => RequireNumber(name, NumberRange.Any);
 
-    public float OptionalNumber(string name, float defaultValue) => TryGet(name, out JsonElement value) ? ReadNumber(name, value) : defaultValue;
+    public float RequireNumber(string name, NumberRange range) => ReadNumber(name, Require(name), range);
 
-    public int OptionalInteger(string name, int defaultValue)
+    public float OptionalNumber(string name, float defaultValue) => OptionalNumber(name, defaultValue, NumberRange.Any);
+
+    /// <summary>The default is not checked against the range: it is the code's own value.</summary>
+    public float OptionalNumber(string name, float defaultValue, NumberRange range)
+        => TryGet(name, out JsonElement value) ? ReadNumber(name, value, range) : defaultValue;
+
+    public int OptionalInteger(string name, int defaultValue) => OptionalInteger(name, defaultValue, NumberRange.Any);
+
+    public int OptionalInteger(string name, int defaultValue, NumberRange range)
     {
         if (!TryGet(name, out JsonElement value)) return defaultValue;
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int result))
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number) || Math.Floor(number) != number)
             throw Fail(name, $"expected a whole number, found {Describe(value)}");
-        return result;
+        if (range.Problem(number) is string problem) throw Fail(name, problem);
+        return (int)number;
+    }
+
+    /// <summary>Checks a value the reader worked out itself (such as one edge against the other) with the same texts.</summary>
+    public T Check<T>(string name, T value, NumberRange range) where T : IConvertible
+    {
+        if (range.Problem(value.ToDouble(CultureInfo.InvariantCulture)) is string problem) throw Fail(name, problem);
+        return value;
     }
 
     public TEnum RequireEnum<TEnum>(string name) where TEnum : struct, Enum => ReadEnum<TEnum>(name, Require(name));
@@ -84,6 +105,12 @@ internal readonly struct JsonFields
 
     public ContentException Fail(string name, string reason) => new(Child(name), reason);
 
+    /// <summary>The full path of a field of this object, for a reader that reads the field's value itself.</summary>
+    public string ChildPath(string name) => Child(name);
+
+    /// <summary>The raw value of a field that <see cref="Has"/> found.</summary>
+    public JsonElement Element(string name) => Require(name);
+
     private string Child(string name) => path.Length == 0 ? name : $"{path}.{name}";
 
     private JsonElement Require(string name)
@@ -98,11 +125,12 @@ internal readonly struct JsonFields
 
     private string ReadString(string name, JsonElement value) => ReadStringValue(value, Child(name));
 
-    private float ReadNumber(string name, JsonElement value)
+    private float ReadNumber(string name, JsonElement value, NumberRange range)
     {
         if (value.ValueKind != JsonValueKind.Number) throw Fail(name, $"expected a number, found {Describe(value)}");
-        if (!value.TryGetDouble(out double number) || !float.IsFinite((float)number))
-            throw Fail(name, $"{value.GetRawText()} is too large");
+        // A number beyond double's range reads as infinity here, and is then out of every range.
+        if (!value.TryGetDouble(out double number)) number = value.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
+        if (range.Problem(number) is string problem) throw Fail(name, problem);
         return (float)number;
     }
 
@@ -120,6 +148,8 @@ internal readonly struct JsonFields
     private IReadOnlyList<(JsonElement, string)> ReadArray(string name, JsonElement value)
     {
         if (value.ValueKind != JsonValueKind.Array) throw Fail(name, $"expected a list, found {Describe(value)}");
+        int length = value.GetArrayLength();
+        if (length > MaxListLength) throw Fail(name, $"has {length} entries, more than the {MaxListLength} a list may hold");
         var items = new List<(JsonElement, string)>();
         int index = 0;
         foreach (JsonElement item in value.EnumerateArray())

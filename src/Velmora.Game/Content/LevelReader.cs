@@ -1,14 +1,14 @@
 using System.Text.Json;
-using Velmora.Game.Player;
 using Velmora.Game.Stages;
-using Velmora.Game.Utilities;
 
 namespace Velmora.Game.Content;
 
 /// <summary>
-/// Reads levels from content: their stage lists (each entry a stage name, or an object with the stage and
-/// its mirror probability) and their optional overrides. Stages are looked up among those already loaded,
-/// so a level that names a missing or broken stage is refused as a whole rather than played with a hole.
+/// Reads levels from content: their stage lists (each entry a stage name, or an object with the stage and its
+/// mirror probability) and their optional overrides. Stages are looked up among those already loaded; an entry
+/// naming a stage that did not load, or with a mirror probability out of range, is left out of the level with a
+/// warning and the level plays the rest. A level left with no stage, or whose own fields are wrong, is refused.
+/// A look the game cannot show is refused with a warning, and the level keeps the standard one.
 /// </summary>
 internal static class LevelReader
 {
@@ -19,51 +19,63 @@ internal static class LevelReader
     private static readonly string[] EntryFields = { "stage", "mirrorProbability" };
     private static readonly string[] OverrideFields =
         { "headStart", "heightOfDefaultStage", "playerStartDirection", "background", "platformLook", "playerRenderer", "physics" };
-    private static readonly string[] PhysicsFields =
-    {
-        "gravity", "groundJumpForce", "airJumpForce", "maxAirJumps",
-        "runningSpeedMin", "runningSpeedMax", "speedIncreaseRate", "speedDecayRate",
-    };
 
     /// <summary>Chance of mirroring an entry that does not give one: stages play as drawn unless asked.</summary>
     private const float DefaultMirrorProbability = 0f;
 
-    public static InfiniteLevel ReadSurvival(JsonElement root, IReadOnlyDictionary<string, Stage> stages)
+    private const string EntryLeftOut = "the stage is left out of the level";
+
+    public static InfiniteLevel ReadSurvival(JsonElement root, LevelSources sources, ContentWarning warn)
     {
         JsonFields fields = JsonFields.Root(root, SurvivalFields);
         string name = fields.OptionalString("name") ?? DefaultSurvivalName;
-        StageConfig?[]? starting = ReadOptionalEntries(fields, "startingStages", stages);
-        StageConfig?[]? admissible = ReadOptionalEntries(fields, "admissibleStages", stages);
-        StageConfig?[]? transitions = ReadOptionalEntries(fields, "transitionStages", stages);
-        if (admissible is null || admissible.Length == 0)
-            throw fields.Fail("admissibleStages", "a survival level needs at least one stage to draw from");
+        var level = new InfiniteLevel(name, null, null, null);
+        ReadOverrides(fields, level, sources.Looks, warn);
 
-        var level = new InfiniteLevel(name, starting, admissible, transitions);
-        ReadOverrides(fields, level);
+        level.startingStagesSequence = ReadOptionalEntries(fields, "startingStages", sources, warn);
+        level.admissibleStages = ReadOptionalEntries(fields, "admissibleStages", sources, warn);
+        level.transitionStages = ReadOptionalEntries(fields, "transitionStages", sources, warn);
+        if (level.admissibleStages is null || level.admissibleStages.Length == 0)
+            throw fields.Fail("admissibleStages", "a survival level needs at least one stage to draw from");
         return level;
     }
 
     /// <summary>A challenge level given as one object of a pack's level list.</summary>
-    public static FiniteLevel ReadFinite(JsonElement element, string path, string defaultName, IReadOnlyDictionary<string, Stage> stages)
+    public static FiniteLevel ReadFinite(JsonElement element, string path, string defaultName, LevelSources sources, ContentWarning warn)
     {
         JsonFields fields = JsonFields.Object(element, path, FiniteFields);
         string name = fields.OptionalString("name") ?? defaultName;
-        StageConfig?[] sequence = ReadEntries(fields.RequireArray("stages"), stages);
-        if (sequence.Length == 0) throw fields.Fail("stages", "a level needs at least one stage");
+        IReadOnlyList<(JsonElement Element, string Path)> items = fields.RequireArray("stages");
+        if (items.Count == 0) throw fields.Fail("stages", "a level needs at least one stage");
+        // The level's own fields are checked first, so a level that is refused anyway reports one problem, not many.
+        JsonFields? overrides = fields.OptionalObject("overrides", OverrideFields);
+        var level = new FiniteLevel(name, null);
+        ReadOverrides(overrides, level, sources.Looks, warn);
 
-        var level = new FiniteLevel(name, sequence);
-        ReadOverrides(fields, level);
+        StageConfig?[] sequence = ReadEntries(items, sources, warn);
+        if (sequence.Length == 0) throw fields.Fail("stages", "none of the level's stages loaded");
+        level.stagesSequence = sequence;
         return level;
     }
 
-    private static StageConfig?[]? ReadOptionalEntries(JsonFields fields, string name, IReadOnlyDictionary<string, Stage> stages)
-        => fields.OptionalArray(name) is { } items ? ReadEntries(items, stages) : null;
+    private static StageConfig?[]? ReadOptionalEntries(JsonFields fields, string name, LevelSources sources, ContentWarning warn)
+        => fields.OptionalArray(name) is { } items ? ReadEntries(items, sources, warn) : null;
 
-    private static StageConfig?[] ReadEntries(IReadOnlyList<(JsonElement Element, string Path)> items, IReadOnlyDictionary<string, Stage> stages)
+    private static StageConfig?[] ReadEntries(IReadOnlyList<(JsonElement Element, string Path)> items, LevelSources sources, ContentWarning warn)
     {
-        var entries = new StageConfig?[items.Count];
-        for (int i = 0; i < items.Count; i++) entries[i] = ReadEntry(items[i].Element, items[i].Path, stages);
-        return entries;
+        var entries = new List<StageConfig?>(items.Count);
+        foreach ((JsonElement element, string path) in items)
+        {
+            try
+            {
+                entries.Add(ReadEntry(element, path, sources.Stages));
+            }
+            catch (ContentException problem)
+            {
+                warn(problem, EntryLeftOut);
+            }
+        }
+        return entries.ToArray();
     }
 
     private static StageConfig ReadEntry(JsonElement element, string path, IReadOnlyDictionary<string, Stage> stages)
@@ -81,9 +93,7 @@ internal static class LevelReader
             JsonFields entry = JsonFields.Object(element, path, EntryFields);
             stageName = entry.RequireString("stage");
             stageField = $"{path}.stage";
-            mirrorProbability = entry.OptionalNumber("mirrorProbability", DefaultMirrorProbability);
-            if (mirrorProbability < 0f || mirrorProbability > 1f)
-                throw entry.Fail("mirrorProbability", $"must lie between 0 and 1 (is {mirrorProbability})");
+            mirrorProbability = entry.OptionalNumber("mirrorProbability", DefaultMirrorProbability, NumberRange.Fraction);
         }
 
         if (!stages.TryGetValue(stageName, out Stage? stage))
@@ -91,70 +101,49 @@ internal static class LevelReader
         return new StageConfig(stage, mirrorProbability);
     }
 
-    private static void ReadOverrides(JsonFields levelFields, Level level)
-    {
-        if (levelFields.OptionalObject("overrides", OverrideFields) is not JsonFields fields) return;
+    private static void ReadOverrides(JsonFields levelFields, Level level, LookNames looks, ContentWarning warn)
+        => ReadOverrides(levelFields.OptionalObject("overrides", OverrideFields), level, looks, warn);
 
-        if (fields.Has("headStart"))
-        {
-            float headStart = fields.RequireNumber("headStart");
-            if (headStart < 0f) throw fields.Fail("headStart", $"must not be negative (is {headStart})");
-            level.HeadStart = headStart;
-        }
-        if (fields.Has("heightOfDefaultStage"))
-        {
-            float height = fields.RequireNumber("heightOfDefaultStage");
-            if (height < 0f) throw fields.Fail("heightOfDefaultStage", $"must not be negative (is {height})");
-            level.HeightOfDefaultStage = height;
-        }
+    private static void ReadOverrides(JsonFields? overrides, Level level, LookNames looks, ContentWarning warn)
+    {
+        if (overrides is not JsonFields fields) return;
+
+        if (fields.Has("headStart")) level.HeadStart = fields.RequireNumber("headStart", NumberRange.NotNegative);
+        if (fields.Has("heightOfDefaultStage")) level.HeightOfDefaultStage = fields.RequireNumber("heightOfDefaultStage", NumberRange.NotNegative);
         level.PlayerStartDirection = fields.OptionalEnum("playerStartDirection", PlayerStartDirection.RANDOM);
 
-        if (fields.OptionalString("background") is string background)
+        if (ReadLook(fields, "background", looks.Backgrounds, "background", warn) is string background)
         {
             level.overrideBackgroundControllerTemplate = true;
             level.backgroundControllerTemplateOverride = background;
         }
-        if (fields.OptionalString("platformLook") is string look)
+        if (ReadLook(fields, "platformLook", looks.PlatformLooks, "platform look", warn) is string look)
         {
             level.overridePlatformVisualSettings = true;
             level.platformVisualSettingsOverride = look;
         }
-        if (fields.OptionalString("playerRenderer") is string renderer)
+        if (ReadLook(fields, "playerRenderer", looks.PlayerRenderers, "runner appearance", warn) is string renderer)
         {
             level.overridePlayerRendererTemplate = true;
             level.playerRendererTemplateOverride = renderer;
         }
-        if (fields.OptionalObject("physics", PhysicsFields) is JsonFields physics)
-            level.SetPlayerPhysicsConfigOverride(true, ReadPhysics(physics));
+        if (fields.Has("physics"))
+        {
+            PhysicsOverrides physics = SettingsReader.Read<PhysicsOverrides>(fields.Element("physics"), fields.ChildPath("physics"));
+            if (physics.runningSpeedMax < physics.runningSpeedMin)
+                throw new ContentException(fields.ChildPath("physics") + ".runningSpeedMax",
+                    $"must be at least runningSpeedMin ({physics.runningSpeedMin}), is {physics.runningSpeedMax}");
+            level.SetPlayerPhysicsConfigOverride(true, physics.ToConfig());
+        }
     }
 
-    /// <summary>Every field may be left out and keeps the standard value; what is written must make a playable runner.</summary>
-    private static PlayerPhysicsConfig ReadPhysics(JsonFields fields)
+    /// <summary>The name when the game has a look of that name; otherwise a warning, and the level keeps the standard one.</summary>
+    private static string? ReadLook(JsonFields fields, string field, IReadOnlySet<string> known, string kind, ContentWarning warn)
     {
-        float gravity = Positive(fields, "gravity", PlayerPhysicsConfig.DefaultGravity);
-        float groundJump = Positive(fields, "groundJumpForce", PlayerPhysicsConfig.DefaultGroundJumpForce);
-        float airJump = Positive(fields, "airJumpForce", PlayerPhysicsConfig.DefaultAirJumpForce);
-        int maxAirJumps = fields.OptionalInteger("maxAirJumps", PlayerPhysicsConfig.DefaultMaxAirJumps);
-        float minSpeed = Positive(fields, "runningSpeedMin", PlayerPhysicsConfig.DefaultMinRunningSpeed);
-        float maxSpeed = Positive(fields, "runningSpeedMax", PlayerPhysicsConfig.DefaultMaxRunningSpeed);
-        if (maxSpeed < minSpeed)
-            throw fields.Fail("runningSpeedMax", $"must be at least runningSpeedMin ({minSpeed}), is {maxSpeed}");
-        float increase = NotNegative(fields, "speedIncreaseRate", PlayerPhysicsConfig.DefaultSpeedIncreaseRate);
-        float decay = NotNegative(fields, "speedDecayRate", PlayerPhysicsConfig.DefaultSpeedDecayRate);
-        return new PlayerPhysicsConfig(gravity, groundJump, airJump, maxAirJumps, new MinMax(minSpeed, maxSpeed), increase, decay);
-    }
-
-    private static float Positive(JsonFields fields, string name, float defaultValue)
-    {
-        float value = fields.OptionalNumber(name, defaultValue);
-        if (value <= 0f) throw fields.Fail(name, $"must be greater than 0 (is {value})");
-        return value;
-    }
-
-    private static float NotNegative(JsonFields fields, string name, float defaultValue)
-    {
-        float value = fields.OptionalNumber(name, defaultValue);
-        if (value < 0f) throw fields.Fail(name, $"must not be negative (is {value})");
-        return value;
+        if (fields.OptionalString(field) is not string name) return null;
+        if (known.Contains(name)) return name;
+        string choices = known.Count == 0 ? "there are none to choose from" : "known: " + string.Join(", ", known.Order(StringComparer.Ordinal));
+        warn(fields.Fail(field, $"no {kind} is called \"{name}\" ({choices})"), $"the level keeps the standard {kind}");
+        return null;
     }
 }

@@ -8,7 +8,8 @@ namespace Velmora.Game.Content;
 
 /// <summary>
 /// Reads a level pack file. A fault in the pack's own fields refuses the pack; a fault inside one of its
-/// levels refuses only that level, which is reported through the callback while the others load.
+/// levels refuses only that level, which is reported through the callback while the others load. A refused
+/// level keeps its place as an empty entry: progress is saved by position, so the levels after it keep theirs.
 /// </summary>
 internal static partial class PackReader
 {
@@ -27,31 +28,31 @@ internal static partial class PackReader
     /// <summary>The number in a pack id, for ordering packs ("P2" before "P10").</summary>
     public static int PackNumber(string id) => int.Parse(id.AsSpan(1), CultureInfo.InvariantCulture);
 
-    public static LevelPack Read(JsonElement root, IReadOnlyDictionary<string, Stage> stages, Action<ContentException> onLevelLeftOut)
+    public static LevelPack Read(JsonElement root, LevelSources sources, ContentWarning warn)
     {
         JsonFields fields = JsonFields.Root(root, PackFields);
         string packID = fields.RequireString("packID");
         if (!IsValidPackId(packID)) throw fields.Fail("packID", $"\"{packID}\" is not a pack id (P1 to P10)");
 
-        int credits = fields.OptionalInteger("creditsAwardedPerLevelCompleted", 0);
-        if (credits < 0) throw fields.Fail("creditsAwardedPerLevelCompleted", $"must not be negative (is {credits})");
+        int credits = fields.OptionalInteger("creditsAwardedPerLevelCompleted", 0, NumberRange.NotNegative.In("credits"));
 
         Color packButton = ReadColor(fields, "packButtonColor");
         Color uncompleted = ReadColor(fields, "uncompletedLevelButtonColor");
         Color completed = ReadColor(fields, "completedLevelButtonColor");
 
-        var levels = new List<Level>();
+        var levels = new List<Level?>();
         IReadOnlyList<(JsonElement Element, string Path)> items = fields.RequireArray("levels");
         for (int i = 0; i < items.Count; i++)
         {
             string defaultName = $"{packID}-{(i + 1).ToString(CultureInfo.InvariantCulture)}";
             try
             {
-                levels.Add(LevelReader.ReadFinite(items[i].Element, items[i].Path, defaultName, stages));
+                levels.Add(LevelReader.ReadFinite(items[i].Element, items[i].Path, defaultName, sources, warn));
             }
             catch (ContentException problem)
             {
-                onLevelLeftOut(problem);
+                warn(problem, $"the level is left out (its place, level {i + 1} of the pack, stays empty)");
+                levels.Add(null);
             }
         }
         return new LevelPack(packID, credits, packButton, uncompleted, completed, levels);

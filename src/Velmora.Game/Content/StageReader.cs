@@ -5,8 +5,9 @@ namespace Velmora.Game.Content;
 
 /// <summary>
 /// Turns one stage file into a <see cref="Stage"/>. Field by field it refuses what a designer cannot have
-/// meant (a negative bottom, a top at or below its bottom, edges outside the shaft); overlaps are left to
-/// <see cref="Stage.Create(string, IEnumerable{Platform}, float, bool)"/>, which repairs them with a warning.
+/// meant (a negative bottom, a top at or below its bottom, edges outside the shaft, heights beyond the content
+/// bound); one such platform refuses the whole stage, as a stage with a ledge missing is a different stage. Overlaps
+/// are left to <see cref="Stage.Create(string, IEnumerable{Platform}, float, bool)"/>, which repairs them with a warning.
 /// </summary>
 internal static class StageReader
 {
@@ -18,13 +19,15 @@ internal static class StageReader
     private const float DefaultLeft = 0f;
     private const float DefaultRight = 1f;
 
-    /// <summary>The stage and how many platforms its file lists (more than it kept, when overlaps were discarded).</summary>
-    public static (Stage Stage, int PlatformsListed) Read(JsonElement root)
+    private static readonly NumberRange Height = NumberRange.NotNegative;
+    private static readonly NumberRange Across = NumberRange.Fraction;
+
+    /// <summary>The stage and the platforms its file lists (more than it kept, when overlaps were discarded).</summary>
+    public static (Stage Stage, IReadOnlyList<Platform> PlatformsListed) Read(JsonElement root)
     {
         JsonFields fields = JsonFields.Root(root, StageFields);
         string name = fields.RequireString("name");
-        float emptySpace = fields.OptionalNumber("emptySpaceAfterLastPlatform", 0f);
-        if (emptySpace < 0f) throw fields.Fail("emptySpaceAfterLastPlatform", $"must not be negative (is {emptySpace})");
+        float emptySpace = fields.OptionalNumber("emptySpaceAfterLastPlatform", 0f, Height);
 
         // Modes written once for the stage apply to every platform that does not write its own.
         var defaults = (Boost: PowerupMode.OFF, Invincibility: PowerupMode.OFF, BoostInvincibility: PowerupMode.OFF);
@@ -45,15 +48,14 @@ internal static class StageReader
         if (platforms.Count == 0 && emptySpace <= 0f)
             throw fields.Fail("platforms", "the stage has no height: no platforms and no empty space after them");
 
-        return (Stage.Create(name, platforms, emptySpace, logOverlaps: true), platforms.Count);
+        return (Stage.Create(name, platforms, emptySpace, logOverlaps: true), platforms);
     }
 
     private static Platform ReadPlatform(JsonFields fields, PowerupMode boost, PowerupMode invincibility, PowerupMode boostInvincibility)
     {
         PlatformType type = fields.RequireEnum<PlatformType>("type");
-        float bottom = fields.RequireNumber("bottom");
-        float top = fields.RequireNumber("top");
-        if (bottom < 0f) throw fields.Fail("bottom", $"must not be negative (is {bottom})");
+        float bottom = fields.RequireNumber("bottom", Height);
+        float top = fields.RequireNumber("top", Height);
         if (top <= bottom) throw fields.Fail("top", $"must be above bottom ({bottom}), is {top}");
 
         // A floating platform without edges would span the whole shaft and kill every runner, so its
@@ -61,10 +63,8 @@ internal static class StageReader
         bool floating = type == PlatformType.FLOATING;
         if (floating && !fields.Has("left")) throw fields.Fail("left", "is missing (a FLOATING platform needs its edges)");
         if (floating && !fields.Has("right")) throw fields.Fail("right", "is missing (a FLOATING platform needs its edges)");
-        float left = fields.OptionalNumber("left", DefaultLeft);
-        float right = fields.OptionalNumber("right", DefaultRight);
-        if (left < 0f || left > 1f) throw fields.Fail("left", $"must lie between 0 and 1 (is {left})");
-        if (right < 0f || right > 1f) throw fields.Fail("right", $"must lie between 0 and 1 (is {right})");
+        float left = fields.OptionalNumber("left", DefaultLeft, Across);
+        float right = fields.OptionalNumber("right", DefaultRight, Across);
         if (floating ? right <= left : right < left)
             throw fields.Fail("right", $"must be {(floating ? "greater than" : "at least")} left ({left}), is {right}");
 

@@ -16,6 +16,7 @@ public static class CommandLine
           --report FILE      on exit, write a JSON summary of the session
           --autoplay         let the bot play
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
+          --check-content    load the content, list every problem in it and exit (1 if there are any)
           --help             show this text
         """;
 
@@ -43,6 +44,9 @@ public static class CommandLine
                     break;
                 case "--autoplay":
                     o = o with { Autoplay = true };
+                    break;
+                case "--check-content":
+                    o = o with { CheckContent = true };
                     break;
                 case "--data-dir":
                 {

@@ -44,6 +44,7 @@ public sealed class GameSession : IDisposable
         Host = new GameHost(backend, World);
 
         Content = ContentLoader.Load(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
         GameTemplates.Register(Content, options);
         RunTracker = new RunTracker(Report);
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
@@ -70,6 +71,14 @@ public sealed class GameSession : IDisposable
     /// <summary>Runs frames until the limit of the options (or forever), then shuts down and writes the report.</summary>
     public int Run()
     {
+        if (Content.SurvivalLevel is null)
+        {
+            // Every way into play ends in survival sooner or later; an empty game is a broken install, not a game.
+            Log.Error($"{ContentCheck.NoSurvivalLevel}; the game stops.");
+            Console.Error.WriteLine($"velmora: {ContentCheck.NoSurvivalLevel}; run with --check-content to see why.");
+            Shutdown();
+            return 1;
+        }
         Host.Run(Options.Frames);
         if (Options.ScreenshotPath is { } shot)
         {

@@ -142,7 +142,12 @@ public sealed class PlayManager : Component
         var levels = pack.GetLevels();
         if (levels is null || index < 0 || index >= levels.Count) return;
         var level = levels[index];
-        if (level is null) return;
+        if (level is null)
+        {
+            // The level was refused when the content loaded; its place stays so the levels after it keep their progress.
+            Log.Warning($"Level {index + 1} of pack \"{id}\" did not load, so it cannot be started.");
+            return;
+        }
         StartGame(level, false, pack, index);
     }
 

@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Game.Content;
 
 namespace Velmora.Game.Powerups;
 
@@ -7,7 +8,8 @@ namespace Velmora.Game.Powerups;
 /// Every tunable number of the powerups: how long protection lasts and how its end is announced, what boosts and the
 /// combined powerup pay, how often each kind comes round (curves over the time since the run began) and how likely a
 /// due kind is to be placed, and the colours of the pickup effects. A new object holds the standard tuning;
-/// content/powerups.json may change any of it. The play manager registers one at start-up
+/// content/powerups.json may change any of it: each field is declared once, here, with its name in the file, its
+/// standard value, its unit and its bounds (<see cref="TuningAttribute"/>). The play manager registers one at start-up
 /// (<see cref="RegisterInstance"/>); the powerups read it through <see cref="Instance"/>.
 /// </summary>
 public sealed class PowerupSettings
@@ -18,56 +20,56 @@ public sealed class PowerupSettings
     private static readonly PowerupSettings standard = new();
 
     /// <summary>Seconds of protection after the last touch of an invincibility platform.</summary>
-    public float invincibilityPowerupDuration = 5f;
+    [Tuning("s", Min = 0)] public float invincibilityPowerupDuration = 5f;
 
     /// <summary>The same for the combined powerup.</summary>
-    public float boostInvincibilityPowerupDuration = 8f;
+    [Tuning("s", Min = 0)] public float boostInvincibilityPowerupDuration = 8f;
 
     /// <summary>Seconds before the protection ends during which it flashes.</summary>
-    public float invincibilityEndWarningDuration = 3f;
+    [Tuning("s", Min = 0)] public float invincibilityEndWarningDuration = 3f;
 
     /// <summary>How many flashes fit in the warning.</summary>
-    public int invincibilityEndWarningFlashes = 3;
+    [Tuning("flashes", Min = 1)] public int invincibilityEndWarningFlashes = 3;
 
     /// <summary>How far the protection's tint fades at the bottom of a flash, 0 (gone) to 1 (no flash).</summary>
-    public float invincibilityEndWarningMinIntensity;
+    [Tuning(Min = 0, Max = 1)] public float invincibilityEndWarningMinIntensity;
 
     /// <summary>Credits per second while a boost acts, by seconds since the run began.</summary>
-    public LinearCurve creditsIncreaseRateOnBoost = LinearCurve.Linear(6f, 60f, 4f);
+    [Tuning("credits/s", Min = 0)] public LinearCurve creditsIncreaseRateOnBoost = LinearCurve.Linear(6f, 60f, 4f);
 
     /// <summary>Credits the combined powerup pays once per platform.</summary>
-    public float creditsGivenOnBoostInvincibility = 10f;
+    [Tuning("credits", Min = 0)] public float creditsGivenOnBoostInvincibility = 10f;
 
     // Seconds from one powerup of a kind to the next, drawn between the two curves at the run's current time.
-    public LinearCurve minTimeBetweenBoosts = LinearCurve.Linear(10f, 60f, 1f);
-    public LinearCurve maxTimeBetweenBoosts = LinearCurve.Linear(15f, 60f, 1f);
-    public LinearCurve minTimeBetweenInvincibility = LinearCurve.Linear(20f, 60f, 25f);
-    public LinearCurve maxTimeBetweenInvincibility = LinearCurve.Linear(27f, 60f, 30f);
-    public LinearCurve minTimeBetweenBoostInvincibility = LinearCurve.Linear(39f, 60f, 50f);
-    public LinearCurve maxTimeBetweenBoostInvincibility = LinearCurve.Linear(48f, 60f, 55f);
+    [Tuning("s", Min = 0)] public LinearCurve minTimeBetweenBoosts = LinearCurve.Linear(10f, 60f, 1f);
+    [Tuning("s", Min = 0)] public LinearCurve maxTimeBetweenBoosts = LinearCurve.Linear(15f, 60f, 1f);
+    [Tuning("s", Min = 0)] public LinearCurve minTimeBetweenInvincibility = LinearCurve.Linear(20f, 60f, 25f);
+    [Tuning("s", Min = 0)] public LinearCurve maxTimeBetweenInvincibility = LinearCurve.Linear(27f, 60f, 30f);
+    [Tuning("s", Min = 0)] public LinearCurve minTimeBetweenBoostInvincibility = LinearCurve.Linear(39f, 60f, 50f);
+    [Tuning("s", Min = 0)] public LinearCurve maxTimeBetweenBoostInvincibility = LinearCurve.Linear(48f, 60f, 55f);
 
     // Chance, 0..1, that a due kind is really placed on the platform it is offered.
-    public float boostDrawChance = 0.95f;
-    public float invincibilityPowerupDrawChance = 0.9f;
-    public float boostInvincibilityPowerupDrawChance = 0.8f;
+    [Tuning(Min = 0, Max = 1)] public float boostDrawChance = 0.95f;
+    [Tuning(Min = 0, Max = 1)] public float invincibilityPowerupDrawChance = 0.9f;
+    [Tuning(Min = 0, Max = 1)] public float boostInvincibilityPowerupDrawChance = 0.8f;
 
-    public Color boostIndicatorColor = new(0f, 0f, 1f, 1f);
-    public Color boostCreditsIndicatorColor = new(0f, 0f, 1f, 1f);
-    public float boostCreditsIndicatorSpeedMultiplier = 1f;
+    [Tuning] public Color boostIndicatorColor = new(0f, 0f, 1f, 1f);
+    [Tuning] public Color boostCreditsIndicatorColor = new(0f, 0f, 1f, 1f);
+    [Tuning("x", Min = 0)] public float boostCreditsIndicatorSpeedMultiplier = 1f;
 
     /// <summary>Seconds of one pickup flash cycle.</summary>
-    public float invincibilityPickupFlashDuration = 0.1f;
-    public int invincibilityPickupFlashCycles = 2;
-    public Color invincibilityPickupFlashFadeInColor = new(0f, 1f, 0f, 1f);
-    public Color invincibilityPickupFlashFadeOutColor = new(1f, 1f, 1f, 0f);
+    [Tuning("s", Min = 0)] public float invincibilityPickupFlashDuration = 0.1f;
+    [Tuning("cycles", Min = 0)] public int invincibilityPickupFlashCycles = 2;
+    [Tuning] public Color invincibilityPickupFlashFadeInColor = new(0f, 1f, 0f, 1f);
+    [Tuning] public Color invincibilityPickupFlashFadeOutColor = new(1f, 1f, 1f, 0f);
 
-    public float boostInvincibilityPickupFlashDuration = 0.1f;
-    public int boostInvincibilityPickupFlashCycles = 4;
-    public Color boostInvincibilityPickupFlashFadeInColor = new(1f, 0f, 0f, 1f);
-    public Color boostInvincibilityPickupFlashFadeOutColor = new(1f, 1f, 1f, 0f);
+    [Tuning("s", Min = 0)] public float boostInvincibilityPickupFlashDuration = 0.1f;
+    [Tuning("cycles", Min = 0)] public int boostInvincibilityPickupFlashCycles = 4;
+    [Tuning] public Color boostInvincibilityPickupFlashFadeInColor = new(1f, 0f, 0f, 1f);
+    [Tuning] public Color boostInvincibilityPickupFlashFadeOutColor = new(1f, 1f, 1f, 0f);
 
-    public Color boostInvincibilityCreditsIndicatorColor = new(1f, 0f, 0f, 1f);
-    public float boostInvincibilityCreditsIndicatorSpeedMultiplier = 1f;
+    [Tuning] public Color boostInvincibilityCreditsIndicatorColor = new(1f, 0f, 0f, 1f);
+    [Tuning("x", Min = 0)] public float boostInvincibilityCreditsIndicatorSpeedMultiplier = 1f;
 
     /// <summary>The settings in use; none until the play manager registers some.</summary>
     public static PowerupSettings? Instance => instance;

@@ -5,7 +5,8 @@ namespace Velmora.Game.Stages;
 
 /// <summary>
 /// A group of challenge levels as the pack list shows it: an id ("P1" to "P10") that ties it to its progress
-/// in the savegame, the colours of its buttons, and the credits each completed level pays.
+/// in the savegame, the colours of its buttons, and the credits each completed level pays. A level that could not
+/// be loaded stays in the list as an empty entry, so every level keeps its position (and the progress saved for it).
 /// </summary>
 public sealed class LevelPack
 {
@@ -14,18 +15,18 @@ public sealed class LevelPack
     private readonly Color packButtonColor;
     private readonly Color uncompletedLevelButtonColor;
     private readonly Color completedLevelButtonColor;
-    private readonly Level[] levels;
-    private readonly ReadOnlyCollection<Level> readOnlyLevels;
+    private readonly Level?[] levels;
+    private readonly ReadOnlyCollection<Level?> readOnlyLevels;
 
     public LevelPack(string packID, int creditsAwardedPerLevelCompleted, Color packButtonColor,
-        Color uncompletedLevelButtonColor, Color completedLevelButtonColor, IEnumerable<Level>? levels)
+        Color uncompletedLevelButtonColor, Color completedLevelButtonColor, IEnumerable<Level?>? levels)
     {
         this.packID = packID;
         this.creditsAwardedPerLevelCompleted = creditsAwardedPerLevelCompleted;
         this.packButtonColor = packButtonColor;
         this.uncompletedLevelButtonColor = uncompletedLevelButtonColor;
         this.completedLevelButtonColor = completedLevelButtonColor;
-        this.levels = levels?.ToArray() ?? Array.Empty<Level>();
+        this.levels = levels?.ToArray() ?? Array.Empty<Level?>();
         readOnlyLevels = Array.AsReadOnly(this.levels);
     }
 
@@ -35,8 +36,8 @@ public sealed class LevelPack
     public Color UncompletedLevelButtonColor => uncompletedLevelButtonColor;
     public Color CompletedLevelButtonColor => completedLevelButtonColor;
 
-    /// <summary>The levels in order; index 0 is the pack's first level.</summary>
-    public IReadOnlyList<Level> GetLevels() => readOnlyLevels;
+    /// <summary>The levels in order; index 0 is the pack's first level. An entry is empty where a level did not load.</summary>
+    public IReadOnlyList<Level?> GetLevels() => readOnlyLevels;
 
     public override string ToString() => packID;
 }

@@ -48,13 +48,13 @@ public class ContentLoaderTests : IDisposable
         Assert.Equal(new Color(1f, 0f, 0f, 1f), pack.PackButtonColor);
         Assert.Equal(128f / 255f, pack.UncompletedLevelButtonColor.a, 5);
         Assert.Equal(Color.White, pack.CompletedLevelButtonColor);
-        Assert.Equal(new[] { "one", "two" }, pack.GetLevels().Select(l => l.Name));
+        Assert.Equal(new[] { "one", "two" }, pack.GetLevels().Select(l => l!.Name));
 
-        var two = (FiniteLevel)pack.GetLevels()[1];
+        var two = (FiniteLevel)pack.GetLevels()[1]!;
         Assert.Equal((2f, 3f, PlayerStartDirection.LEFT_SIDE), (two.HeadStart, two.HeightOfDefaultStage, two.PlayerStartDirection));
         Assert.Equal(2f + 6f + 3f + 4f, two.ComputeLength());
         Assert.Equal(0.25f, two.stagesSequence![1]!.MirrorProbability);
-        Assert.False(pack.GetLevels()[0].overrideHeadStart);
+        Assert.False(pack.GetLevels()[0]!.overrideHeadStart);
     }
 
     public static TheoryData<string, string, string[], string[]> BrokenStages => new()
@@ -81,7 +81,17 @@ public class ContentLoaderTests : IDisposable
         { "misspelt field", """{ "name": "alpha", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2, "bost": "ALWAYS" } ] }""",
             new[] { "platforms[0].bost", "unknown field" }, new[] { "beta" } },
         { "huge number", """{ "name": "alpha", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 1e39 } ] }""",
-            new[] { "platforms[0].top", "too large" }, new[] { "beta" } },
+            new[] { "platforms[0].top", "must be at most 1000000 (is 1E+39)" }, new[] { "beta" } },
+        { "number beyond double", """{ "name": "alpha", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 1e400 } ] }""",
+            new[] { "platforms[0].top", "must be at most 1000000" }, new[] { "beta" } },
+        { "top beyond the content bound", """{ "name": "alpha", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2000000 } ] }""",
+            new[] { "platforms[0].top", "must be at most 1000000 (is 2000000)" }, new[] { "beta" } },
+        { "bottom beyond the content bound", """{ "name": "alpha", "platforms": [ { "type": "LEFT_BORDER", "bottom": 1e7, "top": 2e7 } ] }""",
+            new[] { "platforms[0].bottom", "must be at most 1000000 (is 1E+07)" }, new[] { "beta" } },
+        { "empty space beyond the content bound", """{ "name": "alpha", "emptySpaceAfterLastPlatform": 5e6, "platforms": [] }""",
+            new[] { "emptySpaceAfterLastPlatform", "must be at most 1000000" }, new[] { "beta" } },
+        { "too many platforms", "{ \"name\": \"alpha\", \"platforms\": [" + string.Join(",", Enumerable.Repeat("{ \"type\": \"LEFT_BORDER\", \"bottom\": 0, \"top\": 1 }", 10_001)) + "] }",
+            new[] { "platforms", "10001 entries, more than the 10000" }, new[] { "beta" } },
         { "no height", """{ "name": "alpha", "platforms": [] }""", new[] { "platforms", "no height" }, new[] { "beta" } },
         { "name taken", """{ "name": "beta", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 } ] }""",
             new[] { "name", "already the name" }, new[] { "beta" } },
@@ -109,10 +119,18 @@ public class ContentLoaderTests : IDisposable
         Assert.Contains("the stage is left out", warning);
         Assert.Equal(stagesLeft, content.Stages.Select(s => s.Name));
 
-        // Every level that needs alpha goes too, each with its own warning; the rest still loads.
-        Assert.Null(content.SurvivalLevel);
-        Assert.Contains(log.Warnings, w => w.StartsWith("levels/survival.json: startingStages[0]: unknown stage \"alpha\""));
-        Assert.Empty(Assert.Single(content.Packs).GetLevels());
+        // Every level loses its entries for alpha, each with its own warning, and plays the rest; a level that had
+        // nothing but alpha is refused and keeps its place in the pack, empty.
+        InfiniteLevel survival = content.SurvivalLevel!;
+        Assert.Contains("levels/survival.json: startingStages[0]: unknown stage \"alpha\" (no stage of that name was loaded); the stage is left out of the level.",
+            log.Warnings);
+        Assert.Empty(survival.startingStagesSequence!);
+        Assert.Equal(new[] { "beta" }, survival.admissibleStages!.Select(c => c!.Stage!.Name));
+        var levels = Assert.Single(content.Packs).GetLevels();
+        Assert.Equal(2, levels.Count);
+        Assert.Null(levels[0]);
+        Assert.Contains(log.Warnings, w => w.StartsWith("packs/P1.json: levels[0].stages: none of the level's stages loaded; the level is left out"));
+        Assert.Equal(new[] { "beta" }, ((FiniteLevel)levels[1]!).stagesSequence!.Select(c => c!.Stage!.Name));
     }
 
     [Fact]
@@ -129,20 +147,27 @@ public class ContentLoaderTests : IDisposable
 
         Assert.Contains("Overlapping platforms detected... discarding: Type:LEFT_BORDER; Bottom:1; Top:3; LeftNorm.:0; RightNorm.:1; Boost:OFF; Invincibility:OFF, BoostInv.:OFF",
             log.Warnings);
-        Assert.Contains(log.Warnings, w => w.StartsWith("stages/alpha.json: platforms: 1 overlapping"));
+        Assert.Contains("stages/alpha.json: platforms[1]: overlaps an earlier platform of its kind (Type:LEFT_BORDER; Bottom:1; Top:3; LeftNorm.:0; RightNorm.:1; "
+            + "Boost:OFF; Invincibility:OFF, BoostInv.:OFF); the platform is discarded, the rest of the stage is kept.", log.Warnings);
+        Assert.StartsWith("stages/alpha.json: platforms[1]: overlaps", Assert.Single(content.Problems));
         Assert.Equal(2, content.GetStage("alpha")!.GetPlatforms().Count);
         Assert.NotNull(content.SurvivalLevel);
     }
 
     public static TheoryData<string, string, string> BrokenSurvival => new()
     {
-        { """{ "admissibleStages": [ { "stage": "alpha", "mirrorProbability": 1.5 } ] }""", "admissibleStages[0].mirrorProbability", "between 0 and 1" },
-        { """{ "admissibleStages": [ "gamma" ] }""", "admissibleStages[0]", "unknown stage \"gamma\"" },
-        { """{ "admissibleStages": [ { "mirrorProbability": 0.5 } ] }""", "admissibleStages[0].stage", "is missing" },
         { """{ "startingStages": ["alpha"] }""", "admissibleStages", "at least one stage" },
         { """{ "admissibleStages": ["alpha"], "overrides": { "playerStartDirection": "UP" } }""", "overrides.playerStartDirection", "unknown value" },
         { """{ "admissibleStages": ["alpha"], "overrides": { "headStart": -2 } }""", "overrides.headStart", "negative" },
+        { """{ "admissibleStages": ["alpha"], "overrides": { "headStart": 3e6 } }""", "overrides.headStart", "must be at most 1000000 (is 3000000)" },
+        { """{ "admissibleStages": ["alpha"], "overrides": { "heightOfDefaultStage": 1e30 } }""", "overrides.heightOfDefaultStage", "must be at most 1000000" },
         { """{ "admissibleStages": ["alpha"], "overrides": { "physics": { "runningSpeedMin": 6, "runningSpeedMax": 5 } } }""", "overrides.physics.runningSpeedMax", "at least runningSpeedMin" },
+        { """{ "admissibleStages": ["alpha"], "overrides": { "physics": { "runningSpeedMax": 25 } } }""", "overrides.physics.runningSpeedMax", "must be greater than 0 units/s and at most 20 units/s (is 25 units/s)" },
+        { """{ "admissibleStages": ["alpha"], "overrides": { "physics": { "gravity": 0 } } }""", "overrides.physics.gravity", "must be greater than 0 units/s² (is 0 units/s²)" },
+        { """{ "admissibleStages": ["alpha"], "overrides": { "physics": { "groundJumpForce": 5e6 } } }""", "overrides.physics.groundJumpForce", "must be at most 1000000 units/s" },
+        { """{ "admissibleStages": ["alpha"], "overrides": { "physics": { "maxAirJumps": 1e12 } } }""", "overrides.physics.maxAirJumps", "must be at most 1000000 jumps" },
+        { """{ "admissibleStages": ["alpha"], "overrides": { "physics": { "gravty": 3 } } }""", "overrides.physics.gravty", "unknown field" },
+        { """{ "admissibleStages": ["alpha"], "overrides": { "physics": 3 } }""", "overrides.physics", "expected an object" },
         { "[1, 2]", "(file)", "expected an object" },
     };
 
@@ -163,21 +188,63 @@ public class ContentLoaderTests : IDisposable
         Assert.Equal(2, content.Packs[0].GetLevels().Count);
     }
 
+    public static TheoryData<string, string, string> BadStageEntries => new()
+    {
+        { """{ "stage": "alpha", "mirrorProbability": 1.5 }""", "[0].mirrorProbability", "must lie between 0 and 1 (is 1.5)" },
+        { """{ "stage": "alpha", "mirrorProbability": -1e9 }""", "[0].mirrorProbability", "must lie between 0 and 1" },
+        { "\"gamma\"", "[0]", "unknown stage \"gamma\"" },
+        { """{ "mirrorProbability": 0.5 }""", "[0].stage", "is missing" },
+        { """{ "stage": "alpha", "mirror": 0.5 }""", "[0].mirror", "unknown field" },
+        { "7", "[0]", "expected an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStageEntries))]
+    public void A_bad_stage_entry_is_left_out_of_its_level_and_the_level_plays_the_rest(string entry, string field, string reason)
+    {
+        folder.Write("levels/survival.json", $$"""{ "admissibleStages": [ {{entry}}, "beta" ] }""");
+        folder.Write("packs/P1.json", $$"""{ "packID": "P1", "levels": [ { "stages": [ {{entry}}, "beta" ] } ] }""");
+
+        ContentLibrary content = Load();
+
+        Assert.Equal(2, log.Warnings.Count());
+        foreach ((string file, string list) in new[] { ("levels/survival.json", "admissibleStages"), ("packs/P1.json", "levels[0].stages") })
+        {
+            string warning = Assert.Single(log.Warnings, w => w.StartsWith(file));
+            Assert.StartsWith($"{file}: {list}{field}: ", warning);
+            Assert.Contains(reason, warning);
+            Assert.EndsWith("; the stage is left out of the level.", warning);
+        }
+        Assert.Equal(new[] { "beta" }, content.SurvivalLevel!.admissibleStages!.Select(c => c!.Stage!.Name));
+        var level = (FiniteLevel)Assert.Single(content.Packs[0].GetLevels())!;
+        Assert.Equal(new[] { "beta" }, level.stagesSequence!.Select(c => c!.Stage!.Name));
+        Assert.Equal(Level.standardHeadStart + 4f, level.ComputeLength());
+    }
+
     [Fact]
-    public void A_level_naming_an_unknown_stage_is_left_out_and_its_pack_keeps_the_others()
+    public void A_refused_level_keeps_its_place_so_the_levels_after_it_keep_their_numbers()
     {
         folder.Write("packs/P1.json", """
             { "packID": "P1", "levels": [
                 { "name": "one", "stages": ["alpha"] },
-                { "name": "two", "stages": ["alpha", "gamma"] },
-                { "name": "three", "stages": ["beta"] } ] }
+                { "name": "two", "stages": ["alpha"], "overrides": { "headStart": -1 } },
+                { "name": "three", "stages": ["gamma"] },
+                { "name": "four", "stages": ["alpha", "gamma"] },
+                { "name": "five", "stages": ["beta"] } ] }
             """);
 
         ContentLibrary content = Load();
 
-        string warning = Assert.Single(log.Warnings);
-        Assert.Equal("packs/P1.json: levels[1].stages[1]: unknown stage \"gamma\" (no stage of that name was loaded); the level is left out.", warning);
-        Assert.Equal(new[] { "one", "three" }, content.Packs[0].GetLevels().Select(l => l.Name));
+        var levels = content.Packs[0].GetLevels();
+        Assert.Equal(new[] { "one", null, null, "four", "five" }, levels.Select(l => l?.Name));
+        Assert.Equal(new[]
+        {
+            "packs/P1.json: levels[1].overrides.headStart: must not be negative (is -1); the level is left out (its place, level 2 of the pack, stays empty).",
+            "packs/P1.json: levels[2].stages[0]: unknown stage \"gamma\" (no stage of that name was loaded); the stage is left out of the level.",
+            "packs/P1.json: levels[2].stages: none of the level's stages loaded; the level is left out (its place, level 3 of the pack, stays empty).",
+            "packs/P1.json: levels[3].stages[1]: unknown stage \"gamma\" (no stage of that name was loaded); the stage is left out of the level.",
+        }, log.Warnings);
+        Assert.Equal(new[] { "alpha" }, ((FiniteLevel)levels[3]!).stagesSequence!.Select(c => c!.Stage!.Name));
         Assert.NotNull(content.SurvivalLevel);
     }
 
@@ -187,6 +254,7 @@ public class ContentLoaderTests : IDisposable
         { """{ "packID": "P1", "completedLevelButtonColor": "#12345", "levels": [] }""", "completedLevelButtonColor", "not a colour" },
         { """{ "packID": "P1", "creditsAwardedPerLevelCompleted": -5, "levels": [] }""", "creditsAwardedPerLevelCompleted", "negative" },
         { """{ "packID": "P1", "creditsAwardedPerLevelCompleted": 2.5, "levels": [] }""", "creditsAwardedPerLevelCompleted", "whole number" },
+        { """{ "packID": "P1", "creditsAwardedPerLevelCompleted": 5e9, "levels": [] }""", "creditsAwardedPerLevelCompleted", "must be at most 1000000 credits (is 5E+09 credits)" },
         { """{ "packID": "P2", "levels": [] }""", "packID", "does not match" },
         { """{ "packID": "P1" }""", "levels", "is missing" },
     };
@@ -218,7 +286,7 @@ public class ContentLoaderTests : IDisposable
         ContentLibrary content = Load();
 
         Assert.Equal(new[] { "P10", "P1", "P2" }, content.Packs.Select(p => p.PackID));
-        Assert.Equal("P10-1", content.Packs[0].GetLevels()[0].Name);
+        Assert.Equal("P10-1", content.Packs[0].GetLevels()[0]!.Name);
         var warnings = log.Warnings.ToList();
         Assert.Equal(4, warnings.Count);
         Assert.Contains(warnings, w => w.Contains("\"P4\" has no file packs/P4.json"));
@@ -290,7 +358,7 @@ public class ContentLoaderTests : IDisposable
                              "playerRenderer": "ghost", "physics": { "gravity": 12, "maxAirJumps": -1, "runningSpeedMax": 7 } } }
             """);
 
-        InfiniteLevel survival = Load().SurvivalLevel!;
+        InfiniteLevel survival = ContentLoader.Load(folder.Root, new LookNames(["night-sky"], ["neon"], ["ghost"])).SurvivalLevel!;
 
         Assert.Empty(log.Warnings);
         Assert.Equal("Endless", survival.Name);
@@ -301,5 +369,33 @@ public class ContentLoaderTests : IDisposable
         Assert.Equal("ghost", survival.GetPlayerRendererTemplate("runner"));
         var physics = survival.GetPlayerPhysicsConfig(new Velmora.Game.Player.PlayerPhysicsConfig());
         Assert.Equal((12f, -1, 4.1f, 7f, 4.5f), (physics.Gravity, physics.MaxAirJumps, physics.RunningSpeedRange.Min, physics.RunningSpeedRange.Max, physics.AirJumpForce));
+    }
+
+    [Fact]
+    public void A_look_the_game_cannot_show_is_refused_with_a_warning_and_the_level_keeps_the_standard_one()
+    {
+        folder.Write("packs/P1.json", """
+            { "packID": "P1", "levels": [ { "stages": ["alpha"],
+              "overrides": { "headStart": 2, "background": "night-sky", "platformLook": "neon", "playerRenderer": "PlayerRenderer" } } ] }
+            """);
+
+        ContentLibrary content = Load();
+
+        Assert.Equal(new[]
+        {
+            "packs/P1.json: levels[0].overrides.background: no background is called \"night-sky\" (there are none to choose from); the level keeps the standard background.",
+            "packs/P1.json: levels[0].overrides.platformLook: no platform look is called \"neon\" (there are none to choose from); the level keeps the standard platform look.",
+        }, log.Warnings);
+        Level level = content.Packs[0].GetLevels()[0]!;
+        Assert.Equal(2f, level.HeadStart);
+        Assert.Equal("day", level.GetBackgroundControllerTemplate("day"));
+        Assert.Equal("plain", level.GetPlatformVisualSettings("plain"));
+        // The standard runner is the one appearance the game has, and asking for it by name is honoured.
+        Assert.Equal(Velmora.Game.Templates.PlayerTemplates.RendererName, level.GetPlayerRendererTemplate("other"));
+
+        folder.Write("levels/survival.json", """{ "admissibleStages": ["alpha"], "overrides": { "playerRenderer": "Sequencer" } }""");
+        Assert.Null(Load().SurvivalLevel!.GetPlayerRendererTemplate(null));
+        Assert.Contains("levels/survival.json: overrides.playerRenderer: no runner appearance is called \"Sequencer\" (known: PlayerRenderer); the level keeps the standard runner appearance.",
+            log.Warnings);
     }
 }

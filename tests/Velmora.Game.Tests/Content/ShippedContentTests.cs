@@ -49,8 +49,8 @@ public class ShippedContentTests : IDisposable
         Assert.Equal("P1", first.PackID);
         Assert.True(first.CreditsAwardedPerLevelCompleted > 0);
         Assert.Equal(3, first.GetLevels().Count);
-        Assert.All(first.GetLevels(), l => Assert.True(l.IsFinite));
-        float[] lengths = first.GetLevels().Select(l => l.ComputeLength()).ToArray();
+        Assert.All(first.GetLevels(), l => Assert.True(l!.IsFinite));
+        float[] lengths = first.GetLevels().Select(l => l!.ComputeLength()).ToArray();
         Assert.True(lengths[0] < lengths[1] && lengths[0] < lengths[2]);
     }
 

@@ -87,6 +87,12 @@ public sealed class PowerupContentTests : IDisposable
     [InlineData("""{ "maxTimeBetweenBoosts": [{ "time": 0, "value": -1 }] }""", "maxTimeBetweenBoosts[0].value: must not be negative")]
     [InlineData("""{ "maxTimeBetweenBoosts": [{ "time": 0 }] }""", "maxTimeBetweenBoosts[0].value: is missing")]
     [InlineData("""{ "boostDrawChance": 0.5, """, "(file): not valid JSON")]
+    [InlineData("""{ "boostCreditsIndicatorSpeedMultiplier": 1e7 }""", "boostCreditsIndicatorSpeedMultiplier: must be at most 1000000 x (is 1E+07 x)")]
+    [InlineData("""{ "invincibilityPickupFlashCycles": 20000000 }""", "invincibilityPickupFlashCycles: must be at most 1000000 cycles")]
+    [InlineData("""{ "invincibilityPowerupDuration": 1e39 }""", "invincibilityPowerupDuration: must be at most 1000000 s")]
+    [InlineData("""{ "minTimeBetweenBoosts": [{ "time": 1e9, "value": 1 }] }""", "minTimeBetweenBoosts[0].time: must be at most 1000000 s")]
+    [InlineData("""{ "creditsIncreaseRateOnBoost": [{ "time": 0, "value": 2e6 }] }""", "creditsIncreaseRateOnBoost[0].value: must be at most 1000000 credits/s")]
+    [InlineData("""{ "boostDrawChance": 0.5, "boostDrawChance": 0.6 }""", "boostDrawChance: appears more than once")]
     public void AFileThatMakesNoSenseIsNamedAndTheStandardTuningPlaysInstead(string json, string problem)
     {
         folder.Write(ContentLoader.PowerupsFile, json);
@@ -98,6 +104,56 @@ public sealed class PowerupContentTests : IDisposable
         AssertSameTuning(new PowerupSettings(), content.PowerupSettings);
         // The rest of the content is not affected.
         Assert.Equal(2, content.Stages.Count);
+    }
+
+    /// <summary>One row per tuning field: a file that writes only that field changes only that field.</summary>
+    public static TheoryData<string> TuningFields()
+    {
+        var data = new TheoryData<string>();
+        foreach (FieldInfo field in typeof(PowerupSettings).GetFields(BindingFlags.Public | BindingFlags.Instance)) data.Add(field.Name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TuningFields))]
+    public void EveryTuningValueIsReadUnderItsOwnNameAndNoOther(string name)
+    {
+        FieldInfo field = typeof(PowerupSettings).GetField(name)!;
+        var standard = new PowerupSettings();
+        (string json, object expected) = field.GetValue(standard) switch
+        {
+            float f when f < 0.5f || f > 1f => ("0.5", 0.5f),
+            float => ("0.25", (object)0.25f),
+            int i => ((i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), i + 1),
+            Color => ("\"#12345678\"", new Color(0x12 / 255f, 0x34 / 255f, 0x56 / 255f, 0x78 / 255f)),
+            LinearCurve => ("""[{ "time": 0, "value": 7 }]""", new LinearCurve((0f, 7f))),
+            var other => throw new InvalidOperationException($"{name}: {other?.GetType()}"),
+        };
+        folder.Write(ContentLoader.PowerupsFile, $$"""{ "{{name}}": {{json}} }""");
+
+        PowerupSettings tuning = ContentLoader.Load(folder.Root).PowerupSettings;
+
+        Assert.Empty(log.Warnings);
+        object? read = field.GetValue(tuning);
+        if (read is LinearCurve curve) Assert.Equal(7f, curve.Evaluate(30f));
+        else Assert.Equal(expected, read);
+        // Every other field keeps the standard value.
+        field.SetValue(tuning, field.GetValue(standard));
+        AssertSameTuning(standard, tuning);
+    }
+
+    [Fact]
+    public void ARecordWithAPublicFieldThatIsNotDeclaredAsTuningIsAMistakeInTheCode()
+    {
+        using var document = System.Text.Json.JsonDocument.Parse("{}");
+        var error = Assert.Throws<InvalidOperationException>(() => SettingsReader.Read<HalfDeclared>(document.RootElement));
+        Assert.Contains("HalfDeclared.speed", error.Message);
+    }
+
+    private sealed class HalfDeclared
+    {
+        [Tuning("s", Min = 0)] public float duration = 1f;
+        public float speed = 2f;
     }
 
     [Fact]
