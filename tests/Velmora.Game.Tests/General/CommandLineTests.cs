@@ -24,6 +24,16 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void Check_content_asks_for_the_content_check_alone()
+    {
+        var o = CommandLine.Parse(["--check-content", "--headless"], out var error, out _)!;
+        Assert.Null(error);
+        Assert.True(o.CheckContent);
+        Assert.Contains("--check-content", CommandLine.Usage);
+        Assert.False(CommandLine.Parse([], out _, out _)!.CheckContent);
+    }
+
+    [Fact]
     public void No_flags_mean_a_plain_window_game_with_defaults()
     {
         var o = CommandLine.Parse([], out var error, out _)!;
