@@ -28,7 +28,7 @@ public static class ContentCheck
     public static string? Summary(ContentLibrary content)
     {
         if (content.Problems.Count == 0) return null;
-        return $"{Count(content.Problems.Count)} (first: {content.Problems[0]}); run with --check-content to list them all.";
+        return $"{Count(content.Problems.Count)} (first: {content.Problems[0].TrimEnd('.')}); run with --check-content to list them all.";
     }
 
     private static string Count(int problems) => problems switch

@@ -57,13 +57,6 @@ internal readonly struct JsonFields
         return (int)number;
     }
 
-    /// <summary>Checks a value the reader worked out itself (such as one edge against the other) with the same texts.</summary>
-    public T Check<T>(string name, T value, NumberRange range) where T : IConvertible
-    {
-        if (range.Problem(value.ToDouble(CultureInfo.InvariantCulture)) is string problem) throw Fail(name, problem);
-        return value;
-    }
-
     public TEnum RequireEnum<TEnum>(string name) where TEnum : struct, Enum => ReadEnum<TEnum>(name, Require(name));
 
     public TEnum OptionalEnum<TEnum>(string name, TEnum defaultValue) where TEnum : struct, Enum
