@@ -68,7 +68,10 @@ public sealed class GameSession : IDisposable
     /// <summary>Runs one frame; false once the user closed the window or the game asked to quit.</summary>
     public bool Step() => Host.RunFrame();
 
-    /// <summary>Runs frames until the limit of the options (or forever), then shuts down and writes the report.</summary>
+    /// <summary>
+    /// Runs frames until the limit of the options (or forever), then shuts down and writes the report; 1 at once,
+    /// without a frame, when the content has no survival level.
+    /// </summary>
     public int Run()
     {
         if (Content.SurvivalLevel is null)

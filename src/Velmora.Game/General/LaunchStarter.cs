@@ -28,7 +28,7 @@ public sealed class LaunchStarter : Component
         manager.StartChallengeLevel(pack, target.LevelNumber - 1);
         if (PlayManager.LastLevelLoaded is null)
         {
-            Log.Warning($"Pack \"{target.PackId}\" has no level {target.LevelNumber}; starting survival instead.");
+            Log.Warning($"Pack \"{target.PackId}\" cannot start level {target.LevelNumber}; starting survival instead.");
             manager.StartEndlessGameMode();
         }
     }
