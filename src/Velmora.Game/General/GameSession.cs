@@ -50,6 +50,7 @@ public sealed class GameSession : IDisposable
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;
 
+        Diagnostics.DeveloperOverlay.Create();
         var entry = new GameObject("Entry");
         entry.AddComponent<PlayManagerStarter>();
         if (StartTarget.TryParse(options.Start ?? "survival", out var target))
