@@ -29,8 +29,11 @@ public sealed class DeveloperOverlay : Component, IScreenDrawable
     /// <summary>One frame of a 60 Hz display, drawn as a line across the graph, milliseconds.</summary>
     public const float TargetFrameMilliseconds = 1000f / 60f;
 
-    /// <summary>Sizes as fractions of the window height, so the overlay scales with the window.</summary>
-    private const float TextSize = 0.019f, LineSpacing = 1.2f, Margin = 0.012f, GraphHeight = 0.07f;
+    /// <summary>
+    /// Sizes as fractions of the window height, so the overlay scales with the window. The whole panel stays under
+    /// 0.3 of the height, below where the runner is shown, so the game stays playable with it open.
+    /// </summary>
+    private const float TextSize = 0.016f, LineSpacing = 1.15f, Margin = 0.01f, GraphHeight = 0.05f;
 
     private static readonly Color PanelColor = new(0f, 0f, 0f, 0.7f);
     private static readonly Color TextColor = new(1f, 1f, 1f, 0.95f);
