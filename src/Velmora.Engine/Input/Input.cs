@@ -154,6 +154,9 @@ public static class Input
     /// <summary>Whether this frame's pointer press was taken by the interface.</summary>
     public static bool pointerPressConsumed => pointerConsumed;
 
+    /// <summary>Whether a key is held now, for the developer's own keys that are no named button (F3's overlay).</summary>
+    public static bool IsKeyDown(Key key) => device?.IsKeyDown(key) ?? false;
+
     public static bool GetButton(string name) => buttonIndex.TryGetValue(name, out int i) && buttonNow[i] && !buttonConsumed[i];
     public static bool GetButtonDown(string name) => buttonIndex.TryGetValue(name, out int i) && buttonNow[i] && !buttonBefore[i] && !buttonConsumed[i];
     public static bool GetButtonUp(string name) => buttonIndex.TryGetValue(name, out int i) && !buttonNow[i] && buttonBefore[i];

@@ -5,6 +5,6 @@ public enum Key
 {
     Space, Enter, Escape, Backspace, Tab,
     Up, Down, Left, Right,
-    W, A, S, D, P, F11,
+    W, A, S, D, P, F3, F11,
     Pause,
 }

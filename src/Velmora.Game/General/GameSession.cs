@@ -40,6 +40,8 @@ public sealed class GameSession : IDisposable
         Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
         Application.OnQuit += AutoSaver.OnApplicationQuit;
         World = new World().MakeCurrent();
+        // First in the world, so the log lines of loading the content show in its console.
+        Diagnostics.DeveloperOverlay.Create();
         backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
         Host = new GameHost(backend, World);
 

@@ -27,7 +27,6 @@ public static class GameStatics
         Powerups.PowerupManager.ResetForNewSession();
         Powerups.BoostIndicator.ResetForNewSession();
         Powerups.BoostInvincibilityPowerup.PrepareForNewGame();
-        Powerups.BoostPowerup.ResetForNewSession();
         Stages.SafetyBorders.ResetForNewSession();
         PlatformSprites.ResetForNewSession();
     }

@@ -191,7 +191,7 @@ public sealed class CameraController : Component
         if (now - lastShakeImpulse >= 1f / shakeImpulseMaxRate)
         {
             // Only upward, so the shake never reveals anything below the logical view.
-            Offset = new Vector2(0f, GameRandom.Range(0f, shakeAmplitudeMultiplier * shakeEffectMaxAmplitude));
+            Offset = new Vector2(0f, GameRandom.CosmeticRange(0f, shakeAmplitudeMultiplier * shakeEffectMaxAmplitude));
             lastShakeImpulse = now;
         }
     }

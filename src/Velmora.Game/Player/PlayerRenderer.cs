@@ -121,11 +121,25 @@ public sealed class PlayerRenderer : Component
         setLastPlatformColorSinceControllerPhysicsStep = false;
     }
 
+    /// <summary>
+    /// Remembers the colour of what the runner touched in this step, for the dust at its feet: a platform's tint, or
+    /// the safety wall's colour when it touched the wall and no platform. A platform wins over the wall within a step.
+    /// </summary>
     public void OnPlatformColliderTouched(BoxCollider2D collider, PlatformPhysical? platform)
     {
-        if (platform?.AssignedPowerup is { } powerup)
+        if (platform is not null)
         {
-            lastPlatformColor = powerup.PlatformTint;
+            if (platform.AssignedPowerup is { } powerup)
+            {
+                lastPlatformColor = powerup.PlatformTint;
+                setLastPlatformColorSinceControllerPhysicsStep = true;
+            }
+            return;
+        }
+        if (setLastPlatformColorSinceControllerPhysicsStep) return;
+        if (SafetyBorders.Instance is { } borders && borders.IsSafetyBorderCollider(collider))
+        {
+            lastPlatformColor = borders.BordersColor;
             setLastPlatformColorSinceControllerPhysicsStep = true;
         }
     }

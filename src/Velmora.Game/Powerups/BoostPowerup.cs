@@ -8,14 +8,13 @@ namespace Velmora.Game.Powerups;
 /// <summary>
 /// A boost platform: while the runner keeps running along it, every fixed step raises the running speed, pays
 /// credits by the second in survival and keeps the boost overlay lit. Only continuing contacts boost, so a glancing
-/// touch does nothing, and a step boosts once however many of the runner's colliders report the platform. Where two
-/// boost ledges meet the runner touches both for a few steps; those steps pay once too, so a runway built of short
-/// ledges pays what one long ledge would.
+/// touch does nothing, and a step boosts this platform once however many of the runner's colliders report it. Each
+/// platform pays for its own contact: where two boost ledges meet, the few steps in which the runner touches both
+/// pay twice (the speed still rises only once a step, which the runner sees to).
 /// </summary>
 public sealed class BoostPowerup : PowerupHandler
 {
-    // The step each was last acted on: this platform's boost, and the credits of any boost platform.
-    private static float lastPaidStepTime = float.MinValue;
+    // The step this platform last boosted in.
     private float lastTouchTime = float.MinValue;
 
     public override Image? PlatformSprite => PlatformVisualSettings.Instance?.BoostPlatformSprite;
@@ -31,17 +30,13 @@ public sealed class BoostPowerup : PowerupHandler
         lastTouchTime = now;
 
         PlayerController.LivePlayer?.OnTouchedBoost();
-        if (PlayManager.IsEndlessGameMode && now != lastPaidStepTime)
+        if (PlayManager.IsEndlessGameMode)
         {
-            lastPaidStepTime = now;
             float creditsPerSecond = PowerupSettings.Current.GetCurrentCreditsIncreaseRateOnBoost(TimeCounter.GameTimeElapsed);
             CreditsCounter.PickupCreditsDuringPlay(creditsPerSecond * Time.fixedDeltaTime);
         }
         BoostIndicator.Activate();
     }
-
-    /// <summary>Forgets the last paid step, as in a freshly started game (whose clock starts again from zero).</summary>
-    internal static void ResetForNewSession() => lastPaidStepTime = float.MinValue;
 
     internal override void Reset()
     {

@@ -45,7 +45,7 @@ public static class FloatUtils
 
     /// <summary>
     /// One step of a critically damped spring (the Game Programming Gems 4 approximation of its exponential).
-    /// The change is limited to maxSpeed × smoothTime, and a step that would overshoot lands on the target and stops.
+    /// The change is limited to maxSpeed × smoothTime in size, and a step that would overshoot lands on the target and stops.
     /// </summary>
     public static float SmoothDamp(float current, float target, ref float currentVelocity, float smoothTime,
         float maxSpeed, float deltaTime)
@@ -55,8 +55,11 @@ public static class FloatUtils
         float x = omega * deltaTime;
         float decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
 
+        // Limited in size exactly as the vector forms limit their change's length, so a negative speed limit gives
+        // the same result on a line as it does in 2D or 3D rather than an inverted clamp range.
         float maxChange = maxSpeed * smoothTime;
-        float change = Math.Clamp(current - target, -maxChange, maxChange);
+        float change = current - target;
+        if (change * change > maxChange * maxChange) change = MathF.Sign(change) * maxChange;
         float adjustedTarget = current - change;
 
         float temp = (currentVelocity + omega * change) * deltaTime;

@@ -5,7 +5,10 @@ using Velmora.Engine.Rendering;
 
 namespace Velmora.Game.Utilities;
 
-/// <summary>Small stateless helpers used all over the game: random flags, safe lookups, texts, arrays and geometry.</summary>
+/// <summary>
+/// Small stateless helpers used all over the game: random flags, safe lookups, texts, arrays, geometry, destroying
+/// what may already be gone, and the alpha and size of a sprite.
+/// </summary>
 public static class GeneralUtilities
 {
     private const string ColumnLetters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
@@ -111,4 +114,49 @@ public static class GeneralUtilities
     }
 
     public static float LerpUnclamped(float from, float to, float t) => from + (to - from) * t;
+
+    /// <summary>Destroys the object when there is one. The undo flag is for editor tools; the game has none.</summary>
+    public static void SmartDestroy(GameObject? gameObject, bool allowUndo = false)
+    {
+        if (gameObject is not null) GameObject.Destroy(gameObject);
+    }
+
+    /// <summary>Destroys the component (not its object) when there is one and it is not already going.</summary>
+    public static void SmartDestroy(Component? component, bool allowUndo = false)
+    {
+        if (component is not null && !component.IsDestroyed) Component.Destroy(component);
+    }
+
+    /// <summary>The sprite's alpha before it was made fully transparent; 0 without a sprite.</summary>
+    public static float GetOriginalAlphaAndMakeTransparent(SpriteRenderer? image)
+    {
+        if (image is null) return 0f;
+        float alpha = image.color.a;
+        image.color = image.color.WithAlpha(0f);
+        return alpha;
+    }
+
+    /// <summary>Sets the sprite's alpha, leaving its colour.</summary>
+    public static void SetAlpha(SpriteRenderer? image, float alpha)
+    {
+        if (image is not null) image.color = image.color.WithAlpha(alpha);
+    }
+
+    /// <summary>One damped smoothing step of the sprite's alpha toward the target over this frame.</summary>
+    public static void FadeAlpha(SpriteRenderer? image, float targetAlpha, float duration, ref float velocity)
+    {
+        if (image is null) return;
+        image.color = image.color.WithAlpha(FloatUtils.SmoothDamp(image.color.a, targetAlpha, ref velocity, duration));
+    }
+
+    /// <summary>Multiplies the sprite's local scale so that its bounds take the given size; an axis with no extent is left alone.</summary>
+    public static void ScaleToSize(SpriteRenderer? renderer, Vector2 size)
+    {
+        if (renderer is null) return;
+        Vector3 lossy = renderer.transform.lossyScale, local = renderer.transform.localScale;
+        float width = renderer.size.X * MathF.Abs(lossy.X), height = renderer.size.Y * MathF.Abs(lossy.Y);
+        float x = width > 0f ? local.X * size.X / width : local.X;
+        float y = height > 0f ? local.Y * size.Y / height : local.Y;
+        renderer.transform.localScale = new Vector3(x, y, local.Z);
+    }
 }

@@ -48,16 +48,18 @@ public sealed class PowerupBehaviourTests : IDisposable
     private static SafetyBorders Borders => SafetyBorders.Instance ?? throw new InvalidOperationException("no safety borders");
 
     [Theory]
-    [InlineData(true, 3)]
-    [InlineData(false, 0)]
-    public void ABoostPaysItsRateOncePerStepHoweverManyContactsReportIt(bool survival, int expectedCredits)
+    [InlineData(true, 1, 3)]
+    [InlineData(true, 2, 6)]
+    [InlineData(false, 2, 0)]
+    public void EachBoostPlatformPaysItsRateOncePerStepHoweverManyContactsReportIt(bool survival, int platforms, int expectedCredits)
     {
         PlayIn(survival);
-        var boost = new BoostPowerup();
-        // 60 steps of 1/60 s at 6 credits a second, each reported by several contacts.
+        var boosts = Enumerable.Range(0, platforms).Select(_ => new BoostPowerup()).ToArray();
+        // 60 steps at 6 credits a second (a step pays for 1/120 s), each platform reported by several contacts.
         for (int step = 0; step < 60; step++)
         {
-            for (int contact = 0; contact < 5; contact++) boost.OnPlatformKeptTouchingPlayer();
+            foreach (var boost in boosts)
+                for (int contact = 0; contact < 5; contact++) boost.OnPlatformKeptTouchingPlayer();
             streaming.Step();
         }
         Assert.Equal(expectedCredits, CreditsCounter.CreditsObtainedDuringLastRun);

@@ -72,10 +72,14 @@ public sealed class PowerupRunTests
         Assert.True(boostedFrames > 30, $"boosted in {boostedFrames} frames");
         Assert.Equal(runwayLedges, PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted);
 
-        // On top of a credit per score point, the boosts paid 6 credits per second spent on the runway.
-        float expectedBoostCredits = 6f * (lastOnRunway - firstBoost);
+        // On top of a credit per score point, each ledge paid 6 credits per second the runner spent on it: the
+        // runway's time, plus the moments at each seam when the runner's side touched two ledges at once.
+        float sideHeight = (player.platformColliderLeft.BoundsMax.Y - player.platformColliderLeft.BoundsMin.Y) / StageUtilities.physicsScaleFactor;
+        float onRunway = 6f * (lastOnRunway - firstBoost);
+        float atSeams = 6f * (runwayLedges - 1) * sideHeight / slowest;
         int boostCredits = CreditsCounter.CreditsObtainedDuringLastRun - DistanceCounter.Score;
-        Assert.True(Math.Abs(boostCredits - expectedBoostCredits) <= 1.5f, $"{boostCredits} credits, expected {expectedBoostCredits}; credits {CreditsCounter.CreditsObtainedDuringLastRun} score {DistanceCounter.Score} dist {DistanceCounter.UnscaledDistanceRun}");
+        Assert.True(boostCredits >= onRunway - 1.5f && boostCredits <= onRunway + atSeams + 1.5f,
+            $"{boostCredits} credits, expected {onRunway} plus up to {atSeams} at the seams");
 
         // Off the runway the speed decays again and the overlay fades.
         Assert.InRange(game.Until(() => BoostIndicator.Instance!.CurrentIntensity == 0f, 120), 1, 120);

@@ -47,6 +47,29 @@ public sealed class SequencerTests : IDisposable
         Assert.Equal(9.75, StageHistory.History[1].startDistanceUnscaled, 3);
     }
 
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0f, false)]
+    public void AStageDrawnMirroredIsPlacedMirroredWallsSwappedAndSpansFlipped(float mirrorProbability, bool mirrored)
+    {
+        var lopsided = new StageConfig(Stage.Create("Lopsided", new Platform?[] { Left(0f, 4f), Floating(1f, 1.3f, 0.1f, 0.3f) }, 0f, logOverlaps: false), mirrorProbability);
+        Sequencer.StartSequencer(Finite(lopsided));
+
+        var placed = PlatformPhysical.AllActivePlatforms.Where(p => MathF.Abs(p.VerticalOffset - 3.25f) < Precision).ToList();
+        PlatformPhysical ledge = placed.Single(p => p.PlatformData!.Type != PlatformType.FLOATING);
+        PlatformPhysical floating = placed.Single(p => p.PlatformData!.Type == PlatformType.FLOATING);
+
+        Assert.Equal(mirrored ? PlatformType.RIGHT_BORDER : PlatformType.LEFT_BORDER, ledge.PlatformData!.Type);
+        Assert.Equal(mirrored ? 0.7f : 0.1f, floating.PlatformData!.LeftNormalized, Precision);
+        Assert.Equal(mirrored ? 0.9f : 0.3f, floating.PlatformData.RightNormalized, Precision);
+        // What the runner meets and what it sees agree: the collider and the image sit on the mirrored side.
+        float colliderCentre = (floating.Collider.BoundsMin.X + floating.Collider.BoundsMax.X) / 2f / StageUtilities.physicsScaleFactor;
+        Assert.Equal(mirrored ? 0.8f : 0.2f, colliderCentre, Precision);
+        float W = StageUtilities.GetPlayAreaVisualWidth(Camera);
+        Assert.Equal((mirrored ? 0.8f : 0.2f) * W, floating.GetImageWorldRect().center.X, Precision);
+        Assert.Equal(mirrored, ledge.Collider.BoundsMin.X >= StageUtilities.GetPlayAreaPhysicalWidth() - Precision);
+    }
+
     [Fact]
     public void ANegativeHeadStartEndsTheSafeWallAtZero()
     {

@@ -61,7 +61,9 @@ internal sealed class StreamingWorld : IDisposable
         PlatformVisualSettings.ResetForNewSession();
         PlatformSprites.ResetForNewSession();
         StageHistory.PrepareForNewGame();
-        // The history prunes by the distance run: a run left over from another test must not leak in.
+        // The history prunes by the distance run, and powerup timers shorten with the run's time: a run left over
+        // from another test must not leak in.
         Velmora.Game.Player.DistanceCounter.ResetForNewSession();
+        Velmora.Game.Player.TimeCounter.ResetForNewSession();
     }
 }

@@ -148,4 +148,35 @@ public class SmoothDampTests
         }
         Assert.Equal(target, position);
     }
+
+    // On a line the float smoothing must give what the 2D and 3D forms give, whatever the speed limit: a limit of
+    // zero or below included, which once threw in the float form only.
+    [Theory]
+    [InlineData(0f, 10f, 0f, -1f)]
+    [InlineData(0f, 10f, 2f, -3f)]
+    [InlineData(5f, -5f, -1f, -0.5f)]
+    [InlineData(0f, 10f, 0f, 0f)]
+    [InlineData(0f, 10f, 0f, 4f)]
+    [InlineData(3f, 3.5f, 1f, float.PositiveInfinity)]
+    public void The_float_smoothing_agrees_with_the_vector_forms_on_a_line(float current, float target, float velocity, float maxSpeed)
+    {
+        float v1 = velocity;
+        float result = FloatUtils.SmoothDamp(current, target, ref v1, 0.3f, maxSpeed, Frame);
+
+        Vector2 v2 = new(velocity, 0f);
+        Vector2 result2 = Vec2Utils.SmoothDamp(new Vector2(current, 0f), new Vector2(target, 0f), ref v2, 0.3f, maxSpeed, Frame);
+        Vector3 v3 = new(velocity, 0f, 0f);
+        Vector3 result3 = Vec3Utils.SmoothDamp(new Vector3(current, 0f, 0f), new Vector3(target, 0f, 0f), ref v3, 0.3f, maxSpeed, Frame);
+
+        Assert.Equal(result2.X, result, 5);
+        Assert.Equal(result3.X, result, 5);
+        Assert.Equal(v2.X, v1, 4);
+        Assert.Equal(v3.X, v1, 4);
+
+        float safeVelocity = velocity;
+        Vector2 safeVelocity2 = new(velocity, 0f);
+        float safe = FloatUtils.SafeSmoothDamp(current, target, ref safeVelocity, 0.3f, maxSpeed, Frame, 0.01f, 0.001f);
+        Vector2 safe2 = Vec2Utils.SafeSmoothDamp(new Vector2(current, 0f), new Vector2(target, 0f), ref safeVelocity2, 0.3f, maxSpeed, Frame, 0.01f, 0.001f);
+        Assert.Equal(safe2.X, safe, 5);
+    }
 }

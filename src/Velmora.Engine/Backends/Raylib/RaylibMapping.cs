@@ -38,6 +38,7 @@ internal static class RaylibMapping
         Key.S => KeyboardKey.S,
         Key.D => KeyboardKey.D,
         Key.P => KeyboardKey.P,
+        Key.F3 => KeyboardKey.F3,
         Key.F11 => KeyboardKey.F11,
         Key.Pause => KeyboardKey.Pause,
         _ => KeyboardKey.Null,
