@@ -1,0 +1,47 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+
+namespace Velmora.Engine.UI;
+
+/// <summary>
+/// The look of a selectable's state beyond its colour: it grows a little while highlighted or selected, shrinks
+/// while pressed, and draws an outline while selected by keys or pad, so the selection is never in doubt. Put it
+/// after the button's image, so the outline lies on top. Reads the selectable; changes nothing in it.
+/// </summary>
+public sealed class SelectableFeel : Graphic
+{
+    public float highlightedScale = 1.05f;
+    public float pressedScale = 0.97f;
+    public float scaleSeconds = 0.12f;
+    public float outlineThickness = 3f;
+    public Color outlineColor = Color.White;
+
+    private Selectable? selectable;
+    private Tween scaleTween = Tween.At(1f);
+    private float scaleTarget = 1f;
+
+    public SelectableFeel() => raycastTarget = false;
+
+    protected internal override void Awake() => selectable = GetComponent<Selectable>();
+
+    protected internal override void Update()
+    {
+        if (selectable is null) return;
+        float target = selectable.currentState switch
+        {
+            SelectionState.Pressed => pressedScale,
+            SelectionState.Highlighted or SelectionState.Selected => highlightedScale,
+            _ => 1f,
+        };
+        float now = Time.unscaledTime;
+        if (target != scaleTarget) { scaleTarget = target; scaleTween.Start(now, target, scaleSeconds, Ease.OutCubic); }
+        rectTransform.scale = scaleTween.Evaluate(now);
+    }
+
+    public override void Draw(IRenderer renderer, float groupAlpha)
+    {
+        if (selectable is null || !selectable.hasSelection || !selectable.IsInteractable()) return;
+        var tint = outlineColor.WithAlpha(outlineColor.a * color.a * groupAlpha);
+        renderer.DrawRectangleLines(rectTransform.screenRect, outlineThickness * rectTransform.pixelScale, tint);
+    }
+}
