@@ -20,6 +20,9 @@ public sealed class NavigationInputModule
     /// <summary>Unscaled seconds between repeats once repeating.</summary>
     public float repeatInterval = 0.1f;
 
+    /// <summary>Frame times add up in floats; a repeat due within this much of now is due now.</summary>
+    private const float TimingToleranceSeconds = 0.001f;
+
     private MoveDirection heldDirection;
     private float nextRepeatAt;
 
@@ -47,8 +50,9 @@ public sealed class NavigationInputModule
         var direction = ReadDirection();
         if (direction == MoveDirection.None) { heldDirection = MoveDirection.None; return; }
         bool fresh = direction != heldDirection;
-        if (!fresh && now < nextRepeatAt) return;
-        nextRepeatAt = now + (fresh ? repeatDelay : repeatInterval);
+        if (!fresh && now < nextRepeatAt - TimingToleranceSeconds) return;
+        // Repeats keep their own cadence (not the frames'), so 0.1 s is ten steps a second at any frame rate.
+        nextRepeatAt = fresh ? now + repeatDelay : MathF.Max(nextRepeatAt + repeatInterval, now);
         heldDirection = direction;
 
         selected = system.currentSelectedSelectable;

@@ -21,10 +21,12 @@ public sealed class ParameterTween : UIBehaviour
     private Tween tween;
     private bool on, returning;
 
-    protected internal override void Awake()
+    private string? hashedParameter;
+
+    /// <summary>Set up before the first frame, so the fields may be filled in after the component is added.</summary>
+    protected internal override void Start()
     {
         animator = GetComponent<Animator>();
-        id = Animator.StringToHash(parameter);
         if (property == TweenProperty.Alpha) group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
         tween = Tween.At(offValue);
     }
@@ -32,6 +34,7 @@ public sealed class ParameterTween : UIBehaviour
     protected internal override void Update()
     {
         float now = Time.unscaledTime;
+        if (!ReferenceEquals(hashedParameter, parameter)) { hashedParameter = parameter; id = Animator.StringToHash(parameter); }
         if (animator is not null)
         {
             if (isTrigger)

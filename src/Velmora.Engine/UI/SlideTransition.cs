@@ -21,7 +21,7 @@ public sealed class SlideTransition : UIBehaviour
     public float enterSeconds = 0.2f;
     public float leaveSeconds = 0.16f;
 
-    /// <summary>Where the screen rests when shown; captured when the transition wakes.</summary>
+    /// <summary>Where the screen rests when shown; captured before the first frame.</summary>
     public Vector2 restPosition;
 
     private Animator? animator;
@@ -32,10 +32,12 @@ public sealed class SlideTransition : UIBehaviour
     public bool isShown => shown;
     public bool isMoving => !slide.IsDone(Time.unscaledTime) || !fade.IsDone(Time.unscaledTime);
 
-    protected internal override void Awake()
+    /// <summary>Set up before the first frame, so the screen may be placed after the component is added.</summary>
+    protected internal override void Awake() => group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
+
+    protected internal override void Start()
     {
         animator = GetComponent<Animator>();
-        group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
         restPosition = rectTransform.anchoredPosition;
         slide = Tween.At(slideDistance);
         fade = Tween.At(0f);
