@@ -68,7 +68,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
         root.anchorMin = root.anchorMax = root.pivot = Vector2.Zero;
         root.anchoredPosition = Vector2.Zero;
         root.sizeDelta = referenceResolution;
-        LayoutNode(root, new Rect(0, 0, referenceResolution.X, referenceResolution.Y), new UiTransform(scaling.offset, scaling.scale));
+        LayoutNode(root, new Rect(0, 0, referenceResolution.X, referenceResolution.Y), new UiTransform(scaling.offset, scaling.scale, scaling.scale));
     }
 
     private void LayoutNode(RectTransform node, Rect parent, in UiTransform toScreen)

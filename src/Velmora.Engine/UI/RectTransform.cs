@@ -34,6 +34,12 @@ public sealed class RectTransform : Component
     /// <summary>Window pixels per canvas unit for this element's contents (canvas scale times inherited scales).</summary>
     public float pixelScale { get; private set; } = 1f;
 
+    /// <summary>
+    /// Window pixels per canvas unit of the canvas itself, without the animated scales above: texts load their
+    /// face at this size, so a button popping to 1.05 never rasterises a new font mid-tween.
+    /// </summary>
+    public float canvasScale { get; private set; } = 1f;
+
     public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
 
     /// <summary>Pins the element to one anchor point of its parent, with the pivot on that point.</summary>
@@ -73,6 +79,7 @@ public sealed class RectTransform : Component
         if (pixelPerfect) r = Rect.FromMinMax(Round(new Vector2(r.xMin, r.yMin)), Round(new Vector2(r.xMax, r.yMax)));
         screenRect = r;
         pixelScale = inner.scale;
+        canvasScale = inner.canvasScale;
         return inner;
     }
 

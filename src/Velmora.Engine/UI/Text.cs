@@ -86,30 +86,43 @@ public sealed class Text : Graphic
     public void EnsureLayout(IRenderer renderer)
     {
         var rt = rectTransform;
-        var key = new LayoutKey(version, rt.pixelScale, rt.screenRect.width, rt.screenRect.height, font ?? UIFont.Default,
+        var key = new LayoutKey(version, rt.pixelScale, rt.canvasScale, rt.screenRect.width, rt.screenRect.height, font ?? UIFont.Default,
             fontSize, autoSize, minSize, maxSize, wrap, lineSpacing, characterSpacing);
         if (key == laidOut && face is not null) return;
         laidOut = key;
         float scale = rt.pixelScale, width = rt.screenRect.width, height = rt.screenRect.height;
+        faceScale = rt.canvasScale > 0f ? rt.canvasScale : scale;
         float size = autoSize ? MathF.Floor(MathF.Max(maxSize, minSize)) : fontSize;
         float smallest = autoSize ? MathF.Min(minSize, maxSize) : fontSize;
         while (true)
         {
             LayoutAt(renderer, size, scale, width);
-            bool fits = !layout.Overflows && layout.LineCount * PixelSize(size, scale) * lineSpacing <= height + 0.5f;
+            bool fits = !layout.Overflows && layout.LineCount * drawnPixels * lineSpacing <= height + 0.5f;
             if (!autoSize || fits || size - 1f < smallest) break;
             size -= 1f;
         }
         drawnFontSize = size;
     }
 
+    /// <summary>
+    /// The face comes at the canvas's pixel size; while an element's scale animates, the glyphs are drawn a little
+    /// larger or smaller than rasterised (and exactly at it again once the tween rests).
+    /// </summary>
     private void LayoutAt(IRenderer renderer, float size, float scale, float width)
     {
-        face = (font ?? UIFont.Default)?.Get(renderer, PixelSize(size, scale)) ?? renderer.LoadFont("", PixelSize(size, scale));
-        layout.Build(renderer, face, codepoints.AsSpan(0, length), face.PixelSize, characterSpacing * scale, width, wrap);
+        int facePixels = PixelSize(size, faceScale);
+        face = (font ?? UIFont.Default)?.Get(renderer, facePixels) ?? FallbackFace(renderer, facePixels);
+        drawnPixels = scale == faceScale ? facePixels : size * scale;
+        layout.Build(renderer, face, codepoints.AsSpan(0, length), drawnPixels, characterSpacing * scale, width, wrap);
     }
 
-    private static int PixelSize(float size, float scale) => Math.Max(1, (int)MathF.Round(size * scale));
+    /// <summary>Texts without any font share the backend's built-in face, loaded once per size like any other.</summary>
+    private static FontFace FallbackFace(IRenderer renderer, int pixels) => (builtIn ??= new UIFont("")).Get(renderer, pixels);
+
+    private static UIFont? builtIn;
+    private float faceScale = 1f, drawnPixels;
+
+    private static int PixelSize(float size, float scale) => Math.Max(1, (int)MathF.Round(size * scale, MidpointRounding.AwayFromZero));
 
     public override void Draw(IRenderer renderer, float groupAlpha)
     {
@@ -125,7 +138,7 @@ public sealed class Text : Graphic
     private void DrawLines(IRenderer renderer, Vector2 shift, Color tint)
     {
         var box = rectTransform.screenRect;
-        float pixels = face!.PixelSize, lineHeight = pixels * lineSpacing, spacing = characterSpacing * rectTransform.pixelScale;
+        float pixels = drawnPixels, lineHeight = pixels * lineSpacing, spacing = characterSpacing * rectTransform.pixelScale;
         float blockHeight = (layout.LineCount - 1) * lineHeight + pixels;
         float y = box.y + Offset(verticalAlignment, box.height - blockHeight);
         for (int line = 0; line < layout.LineCount; line++, y += lineHeight)
@@ -172,6 +185,6 @@ public sealed class Text : Graphic
         return sb.ToString();
     }
 
-    private readonly record struct LayoutKey(int version, float scale, float width, float height, UIFont? font, float fontSize,
+    private readonly record struct LayoutKey(int version, float scale, float canvasScale, float width, float height, UIFont? font, float fontSize,
         bool autoSize, float minSize, float maxSize, bool wrap, float lineSpacing, float characterSpacing);
 }
