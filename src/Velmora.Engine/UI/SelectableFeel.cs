@@ -16,6 +16,11 @@ public sealed class SelectableFeel : Graphic
     public float outlineThickness = 3f;
     public Color outlineColor = Color.White;
 
+    /// <summary>A 9-slice ring drawn as the outline (see <see cref="UIFactory.RoundedOutline"/>); a square line without it.</summary>
+    public Sprite? outlineSprite;
+    public SliceBorders outlineSlice;
+    public float outlineUnitsPerTexel = 1f;
+
     private Selectable? selectable;
     private Tween scaleTween = Tween.At(1f);
     private float scaleTarget = 1f;
@@ -42,6 +47,14 @@ public sealed class SelectableFeel : Graphic
     {
         if (selectable is null || !selectable.hasSelection || !selectable.IsInteractable()) return;
         var tint = outlineColor.WithAlpha(outlineColor.a * color.a * groupAlpha);
-        renderer.DrawRectangleLines(rectTransform.screenRect, outlineThickness * rectTransform.pixelScale, tint);
+        var rect = rectTransform.screenRect;
+        if (outlineSprite is null)
+        {
+            renderer.DrawRectangleLines(rect, outlineThickness * rectTransform.pixelScale, tint);
+            return;
+        }
+        var texture = outlineSprite.GetTexture(renderer);
+        renderer.DrawNinePatch(texture, new Rect(0, 0, texture.Width, texture.Height), outlineSlice, rect,
+            outlineUnitsPerTexel * rectTransform.pixelScale, tint);
     }
 }

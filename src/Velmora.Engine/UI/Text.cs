@@ -88,10 +88,19 @@ public sealed class Text : Graphic
         var rt = rectTransform;
         var key = new LayoutKey(version, rt.pixelScale, rt.canvasScale, rt.screenRect.width, rt.screenRect.height, font ?? UIFont.Default,
             fontSize, autoSize, minSize, maxSize, wrap, lineSpacing, characterSpacing);
-        if (key == laidOut && face is not null) return;
-        laidOut = key;
         float scale = rt.pixelScale, width = rt.screenRect.width, height = rt.screenRect.height;
-        faceScale = rt.canvasScale > 0f ? rt.canvasScale : scale;
+        if (key == laidOut && face is not null)
+        {
+            // Unchanged since the last frame: a scale that has come to rest (a hovered button at 1.05) gets a
+            // face of its own, so resting text is always rasterised at the size it is drawn.
+            if (faceScale == scale || scale <= 0f) return;
+            faceScale = scale;
+        }
+        else
+        {
+            laidOut = key;
+            faceScale = rt.canvasScale > 0f ? rt.canvasScale : scale;
+        }
         float size = autoSize ? MathF.Floor(MathF.Max(maxSize, minSize)) : fontSize;
         float smallest = autoSize ? MathF.Min(minSize, maxSize) : fontSize;
         while (true)

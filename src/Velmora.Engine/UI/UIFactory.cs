@@ -10,6 +10,9 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public static class UIFactory
 {
+    /// <summary>One outline picture per shape, shared by every button that uses it.</summary>
+    private static readonly Dictionary<(int radius, int thickness), Sprite> outlines = new();
+
     public static RectTransform Element(string name, Component parent)
     {
         var go = new GameObject(parent.world, name);
@@ -47,7 +50,13 @@ public static class UIFactory
         image.unitsPerTexel = unitsPerTexel;
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
-        rt.gameObject.AddComponent<SelectableFeel>();
+        var feel = rt.gameObject.AddComponent<SelectableFeel>();
+        if (panel is not null && !slice.IsZero)
+        {
+            int radius = (int)slice.left;
+            (feel.outlineSprite, feel.outlineSlice) = RoundedOutline(radius, (int)MathF.Ceiling(feel.outlineThickness / unitsPerTexel));
+            feel.outlineUnitsPerTexel = unitsPerTexel;
+        }
         var text = Text("Label", rt, label, fontSize);
         text.rectTransform.Stretch(8, 0, 8, 0);
         return button;
@@ -71,6 +80,39 @@ public static class UIFactory
     }
 
     /// <summary>
+    /// A white rounded ring of <paramref name="thickness"/> texels hugging the edge of a <see cref="RoundedPanel"/>
+    /// of the same radius: the selection outline that follows a button's round corners.
+    /// </summary>
+    public static (Sprite sprite, SliceBorders slice) RoundedOutline(int radius, int thickness)
+    {
+        int size = radius * 2 + 2;
+        if (outlines.TryGetValue((radius, thickness), out var cached)) return (cached, SliceBorders.All(radius));
+        var sprite = outlines[(radius, thickness)] = new Sprite($"RoundedOutline{radius}x{thickness}", () =>
+        {
+            var image = new Rendering.Image(size, size);
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float d = RoundedDistance(x, y, size, radius);
+                    float coverage = Math.Clamp(0.5f - d, 0f, 1f) * Math.Clamp(d + thickness + 0.5f, 0f, 1f);
+                    image.SetPixel(x, y, Color.White.WithAlpha(coverage));
+                }
+            return image;
+        });
+        return (sprite, SliceBorders.All(radius));
+    }
+
+    /// <summary>Signed distance (texels, negative inside) from a pixel centre to the edge of a rounded square.</summary>
+    private static float RoundedDistance(int x, int y, int size, float r)
+    {
+        float cx = MathF.Max(MathF.Max(r - (x + 0.5f), (x + 0.5f) - (size - r)), 0f);
+        float cy = MathF.Max(MathF.Max(r - (y + 0.5f), (y + 0.5f) - (size - r)), 0f);
+        if (cx > 0f || cy > 0f) return MathF.Sqrt(cx * cx + cy * cy) - r;
+        float toEdge = MathF.Min(MathF.Min(x + 0.5f, size - (x + 0.5f)), MathF.Min(y + 0.5f, size - (y + 0.5f)));
+        return -toEdge;
+    }
+
+    /// <summary>
     /// A white rounded rectangle painted in code, for tinted 9-slice panels: <paramref name="radius"/> texels of
     /// corner, antialiased, and the slice borders that keep the corners round at any size.
     /// </summary>
@@ -80,15 +122,9 @@ public static class UIFactory
         var sprite = new Sprite($"RoundedPanel{radius}", () =>
         {
             var image = new Rendering.Image(size, size);
-            float r = radius;
             for (int y = 0; y < size; y++)
                 for (int x = 0; x < size; x++)
-                {
-                    float cx = MathF.Max(MathF.Max(r - (x + 0.5f), (x + 0.5f) - (size - r)), 0f);
-                    float cy = MathF.Max(MathF.Max(r - (y + 0.5f), (y + 0.5f) - (size - r)), 0f);
-                    float outside = MathF.Sqrt(cx * cx + cy * cy) - r;
-                    image.SetPixel(x, y, Color.White.WithAlpha(Math.Clamp(0.5f - outside, 0f, 1f)));
-                }
+                    image.SetPixel(x, y, Color.White.WithAlpha(Math.Clamp(0.5f - RoundedDistance(x, y, size, radius), 0f, 1f)));
             return image;
         });
         return (sprite, SliceBorders.All(radius));
