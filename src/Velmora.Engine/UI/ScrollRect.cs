@@ -28,6 +28,12 @@ public sealed class ScrollRect : UIBehaviour, IDragHandler, IScrollHandler
     /// <summary>Room kept between a selection scrolled into view and the viewport's edge, in canvas units.</summary>
     public float keepInViewMargin = 16f;
 
+    /// <summary>
+    /// Units per second the navigation axis scrolls the view while nothing at all is selected (a page of small
+    /// print with no buttons in it still scrolls from keys and pad); 0 turns it off.
+    /// </summary>
+    public float axisScrollSpeed = 600f;
+
     private float offset;
     private bool dragging;
     private GameObject? lastSelection;
@@ -76,7 +82,13 @@ public sealed class ScrollRect : UIBehaviour, IDragHandler, IScrollHandler
             velocity *= MathF.Pow(decelerationRate, dt);
             if (MathF.Abs(velocity) < stopSpeed || offset == before) velocity = 0f;
         }
-        var selection = EventSystem.current?.currentSelectedGameObject;
+        var system = EventSystem.current;
+        var selection = system?.currentSelectedGameObject;
+        if (system is { sendNavigationEvents: true } && selection is null && axisScrollSpeed > 0f)
+        {
+            float lean = system.inputModule.GetRawVertical();
+            if (MathF.Abs(lean) >= Input.InputMap.StickPressThreshold) { velocity = 0f; scrollOffset = offset - lean * axisScrollSpeed * dt; }
+        }
         if (selection != lastSelection)
         {
             lastSelection = selection;

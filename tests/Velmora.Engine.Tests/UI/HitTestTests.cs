@@ -109,6 +109,24 @@ public sealed class HitTestTests
         Assert.Null(ui.Selected);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    [InlineData(400, 1200)]
+    public void Clicks_reach_the_same_button_at_any_window_size_and_the_bars_take_nothing(int w, int h)
+    {
+        using var ui = new UiHarness(w, h);
+        var corner = ui.AddButton("Corner", Vector2.Zero);
+        corner.rectTransform.Place(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(56, 56));
+        int clicks = 0;
+        corner.onClick += () => clicks++;
+        ui.Frames();
+        ui.Click(corner);
+        Assert.Equal(1, clicks);
+        var fit = ui.Canvas.scaling;
+        if (fit.offset != Vector2.Zero) Assert.Null(ui.Events.Raycast(fit.offset * 0.5f));
+    }
+
     [Fact]
     public void A_touch_presses_and_clicks_and_leaves_no_hover_behind()
     {

@@ -96,6 +96,21 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
+    public void With_nothing_selected_the_navigation_keys_scroll_the_view_itself()
+    {
+        using var ui = new UiHarness();
+        var (scroll, _) = List(ui);
+        ui.Keys.Press(Key.Down);
+        ui.Frames(30); // half a second
+        ui.Keys.Release(Key.Down);
+        Assert.Equal(MathF.Min(scroll.maxScroll, scroll.axisScrollSpeed * 0.5f), scroll.scrollOffset, 0);
+        ui.Keys.Press(Key.Up);
+        ui.Frames(120);
+        ui.Keys.Release(Key.Up);
+        Assert.Equal(0f, scroll.scrollOffset);
+    }
+
+    [Fact]
     public void Content_shorter_than_the_view_never_scrolls()
     {
         using var ui = new UiHarness();
