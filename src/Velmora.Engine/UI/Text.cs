@@ -11,11 +11,9 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public sealed class Text : Graphic
 {
-    private int[] codepoints = new int[16];
-    private int length;
+    private readonly CodepointBuffer codepoints = new();
     private string textValue = "";
     private bool textIsCurrent = true;
-    private int version;
     private readonly TextLayout layout = new();
     private LayoutKey laidOut;
     private FontFace? face;
@@ -44,7 +42,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            if (!textIsCurrent) { textValue = BuildString(); textIsCurrent = true; }
+            if (!textIsCurrent) { textValue = codepoints.ToString(); textIsCurrent = true; }
             return textValue;
         }
         set
@@ -53,28 +51,14 @@ public sealed class Text : Graphic
             if (textIsCurrent && (ReferenceEquals(value, textValue) || value == textValue)) return;
             textValue = value;
             textIsCurrent = true;
-            Decode(value);
+            codepoints.Set(value);
         }
     }
 
     /// <summary>Shows a whole number without making a string for it (scores, counters refreshed every frame).</summary>
     public void SetNumber(long value)
     {
-        Span<int> digits = stackalloc int[20];
-        int n = 0;
-        ulong magnitude = value < 0 ? (ulong)(-(value + 1)) + 1 : (ulong)value;
-        do { digits[n++] = '0' + (int)(magnitude % 10); magnitude /= 10; } while (magnitude > 0);
-        int total = n + (value < 0 ? 1 : 0);
-        bool same = total == length && (value >= 0 || codepoints[0] == '-');
-        for (int i = 0; same && i < n; i++) same = codepoints[total - 1 - i] == digits[i];
-        if (same) return;
-        EnsureCapacity(total);
-        int at = 0;
-        if (value < 0) codepoints[at++] = '-';
-        for (int i = n - 1; i >= 0; i--) codepoints[at++] = digits[i];
-        length = total;
-        textIsCurrent = false;
-        version++;
+        if (codepoints.SetNumber(value)) textIsCurrent = false;
     }
 
     /// <summary>The size the text is drawn at, in canvas units, as of the last layout (auto-size picks it).</summary>
@@ -86,7 +70,7 @@ public sealed class Text : Graphic
     public void EnsureLayout(IRenderer renderer)
     {
         var rt = rectTransform;
-        var key = new LayoutKey(version, rt.pixelScale, rt.canvasScale, rt.screenRect.width, rt.screenRect.height, font ?? UIFont.Default,
+        var key = new LayoutKey(codepoints.Version, rt.pixelScale, rt.canvasScale, rt.screenRect.width, rt.screenRect.height, font ?? UIFont.Default,
             fontSize, autoSize, minSize, maxSize, wrap, lineSpacing, characterSpacing);
         float scale = rt.pixelScale, width = rt.screenRect.width, height = rt.screenRect.height;
         if (key == laidOut && face is not null)
@@ -101,16 +85,27 @@ public sealed class Text : Graphic
             laidOut = key;
             faceScale = rt.canvasScale > 0f ? rt.canvasScale : scale;
         }
-        float size = autoSize ? MathF.Floor(MathF.Max(maxSize, minSize)) : fontSize;
-        float smallest = autoSize ? MathF.Min(minSize, maxSize) : fontSize;
-        while (true)
-        {
-            LayoutAt(renderer, size, scale, width);
-            bool fits = !layout.Overflows && layout.LineCount * drawnPixels * lineSpacing <= height + 0.5f;
-            if (!autoSize || fits || size - 1f < smallest) break;
-            size -= 1f;
-        }
+        float size = autoSize ? FitSize(renderer, scale, width, height) : fontSize;
+        LayoutAt(renderer, size, scale, width);
         drawnFontSize = size;
+    }
+
+    /// <summary>
+    /// The largest whole size between the limits whose lines fit the rect (the smallest when none does). Glyph
+    /// advances scale with the size, so every try measures with the one face of the nominal size: fitting loads
+    /// no face but that one and the one finally drawn.
+    /// </summary>
+    private float FitSize(IRenderer renderer, float scale, float width, float height)
+    {
+        var probe = GetFace(renderer, PixelSize(fontSize, faceScale));
+        float size = MathF.Floor(MathF.Max(maxSize, minSize)), smallest = MathF.Min(minSize, maxSize);
+        for (; size - 1f >= smallest; size -= 1f)
+        {
+            float pixels = size * scale;
+            layout.Build(renderer, probe, codepoints.Span, pixels, characterSpacing * scale, width, wrap);
+            if (!layout.Overflows && layout.LineCount * pixels * lineSpacing <= height + 0.5f) break;
+        }
+        return size;
     }
 
     /// <summary>
@@ -120,13 +115,13 @@ public sealed class Text : Graphic
     private void LayoutAt(IRenderer renderer, float size, float scale, float width)
     {
         int facePixels = PixelSize(size, faceScale);
-        face = (font ?? UIFont.Default)?.Get(renderer, facePixels) ?? FallbackFace(renderer, facePixels);
+        face = GetFace(renderer, facePixels);
         drawnPixels = scale == faceScale ? facePixels : size * scale;
-        layout.Build(renderer, face, codepoints.AsSpan(0, length), drawnPixels, characterSpacing * scale, width, wrap);
+        layout.Build(renderer, face, codepoints.Span, drawnPixels, characterSpacing * scale, width, wrap);
     }
 
     /// <summary>Texts without any font share the backend's built-in face, loaded once per size like any other.</summary>
-    private static FontFace FallbackFace(IRenderer renderer, int pixels) => (builtIn ??= new UIFont("")).Get(renderer, pixels);
+    private FontFace GetFace(IRenderer renderer, int pixels) => (font ?? UIFont.Default ?? (builtIn ??= new UIFont(""))).Get(renderer, pixels);
 
     private static UIFont? builtIn;
     private float faceScale = 1f, drawnPixels;
@@ -135,7 +130,8 @@ public sealed class Text : Graphic
 
     public override void Draw(IRenderer renderer, float groupAlpha)
     {
-        if (length == 0) return;
+        // A minimised window lays everything out at scale 0: nothing to draw, and no 1-pixel face to load.
+        if (codepoints.Length == 0 || rectTransform.pixelScale <= 0f) return;
         var tint = DrawColor(groupAlpha);
         if (tint.a <= 0f) return;
         EnsureLayout(renderer);
@@ -154,7 +150,7 @@ public sealed class Text : Graphic
         {
             if (layout.Count(line) == 0) continue;
             float x = box.x + Offset(horizontalAlignment, box.width - layout.Width(line));
-            renderer.DrawCodepoints(face, codepoints.AsSpan(layout.Start(line), layout.Count(line)), new Vector2(x, y) + shift, pixels, spacing, tint);
+            renderer.DrawCodepoints(face, codepoints.Span.Slice(layout.Start(line), layout.Count(line)), new Vector2(x, y) + shift, pixels, spacing, tint);
         }
     }
 
@@ -164,35 +160,6 @@ public sealed class Text : Graphic
         TextAlignment.End => free,
         _ => 0f,
     };
-
-    private void Decode(string value)
-    {
-        EnsureCapacity(value.Length);
-        int n = 0;
-        for (int i = 0; i < value.Length; i++)
-        {
-            if (char.IsHighSurrogate(value[i]) && i + 1 < value.Length && char.IsLowSurrogate(value[i + 1]))
-            {
-                codepoints[n++] = char.ConvertToUtf32(value[i], value[i + 1]);
-                i++;
-            }
-            else codepoints[n++] = value[i];
-        }
-        length = n;
-        version++;
-    }
-
-    private void EnsureCapacity(int count)
-    {
-        if (codepoints.Length < count) codepoints = new int[Math.Max(count, codepoints.Length * 2)];
-    }
-
-    private string BuildString()
-    {
-        var sb = new System.Text.StringBuilder(length);
-        for (int i = 0; i < length; i++) sb.Append(char.ConvertFromUtf32(codepoints[i]));
-        return sb.ToString();
-    }
 
     private readonly record struct LayoutKey(int version, float scale, float canvasScale, float width, float height, UIFont? font, float fontSize,
         bool autoSize, float minSize, float maxSize, bool wrap, float lineSpacing, float characterSpacing);

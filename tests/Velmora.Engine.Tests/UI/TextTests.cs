@@ -45,6 +45,7 @@ public sealed class TextTests
         text.maxSize = 72;
         ui.Frames();
         Assert.Equal(50f, text.drawnFontSize); // 8 glyphs × 25 = 200
+        Assert.Equal(2, text.font!.CachedSizeCount); // fitting measured with the nominal face: only it and the drawn one load
 
         text.text = "A MUCH LONGER TITLE THAN THAT";
         ui.Frames();
