@@ -42,14 +42,23 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     {
         var go = new GameObject(name);
         if (parent is not null) go.transform.SetParent(parent, keepWorldPosition: false);
+        if (parent is not null) go.AddComponent<RectTransform>().Stretch();
         var canvas = go.AddComponent<Canvas>();
         canvas.sortingOrder = sortingOrder;
         go.AddComponent<GraphicRaycaster>();
         return canvas;
     }
 
+    /// <summary>
+    /// A canvas under another canvas (a sub-menu's own) is drawn, laid out and hit-tested by the root one, in tree
+    /// order; switching it (or its raycaster) off hides (or unplugs) its branch. Only root canvases are screen drawables.
+    /// </summary>
+    public bool isRootCanvas { get; private set; } = true;
+
     protected internal override void OnEnable()
     {
+        isRootCanvas = transform.parent is null || EventSystem.FindUp<Canvas>(transform.parent.gameObject) is null;
+        if (!isRootCanvas) return;
         if (!enabledCanvases.Contains(this)) enabledCanvases.Add(this);
         world.AddScreenDrawable(this);
     }
@@ -68,19 +77,20 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
         root.anchorMin = root.anchorMax = root.pivot = Vector2.Zero;
         root.anchoredPosition = Vector2.Zero;
         root.sizeDelta = referenceResolution;
-        LayoutNode(root, new Rect(0, 0, referenceResolution.X, referenceResolution.Y), new UiTransform(scaling.offset, scaling.scale, scaling.scale));
+        LayoutNode(root, new Rect(0, 0, referenceResolution.X, referenceResolution.Y), new UiTransform(scaling.offset, scaling.scale, scaling.scale), pixelPerfect);
     }
 
-    private void LayoutNode(RectTransform node, Rect parent, in UiTransform toScreen)
+    private static void LayoutNode(RectTransform node, Rect parent, in UiTransform toScreen, bool snap)
     {
-        var inner = node.Layout(parent, toScreen, pixelPerfect);
+        if (node.gameObject.GetComponent<Canvas>() is { overridePixelPerfect: true } nested) snap = nested.pixelPerfect;
+        var inner = node.Layout(parent, toScreen, snap);
         var children = node.transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].gameObject;
             if (!child.activeSelf) continue;
             var rt = child.GetComponent<RectTransform>();
-            if (rt is not null) LayoutNode(rt, node.rect, inner);
+            if (rt is not null) LayoutNode(rt, node.rect, inner, snap);
         }
     }
 
@@ -101,6 +111,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
             var c = components[i];
             if (c is CanvasGroup { enabled: true } group) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
             else if (c is RectMask { enabled: true }) clips = true;
+            else if (c is Canvas { enabled: false }) return;
         }
         if (alpha <= 0f) return;
         for (int i = 0; i < components.Count; i++)
@@ -153,6 +164,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
         {
             var c = components[i];
             if (c is CanvasGroup { enabled: true, blocksRaycasts: false }) return null;
+            if (c is Canvas { isRootCanvas: false } nested && (!nested.enabled || !nested.acceptsPointer)) return null;
             if (c is RectMask { enabled: true } && !node.screenRect.Contains(pixel)) return null;
         }
         var children = node.transform.Children;

@@ -72,6 +72,25 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void A_sub_menu_canvas_is_drawn_and_hit_in_its_place_and_unplugged_with_its_raycaster()
+    {
+        using var ui = new UiHarness();
+        var back = UIFactory.Image("Back", ui.Canvas, Color.White);
+        var sub = Canvas.Create("SubMenu", parent: ui.Canvas.transform);
+        var button = ui.AddButton("Inside", Vector2.Zero, parent: sub);
+        ui.Frames();
+        Assert.False(sub.isRootCanvas);
+        Assert.Equal(2, ui.Backend.NullRenderer.RectanglesDrawn); // back and the button's panel, each once
+        Assert.Same(button.targetGraphic, ui.Events.Raycast(UiHarness.Centre(button)));
+
+        sub.GetComponent<GraphicRaycaster>()!.enabled = false;
+        Assert.Same(back, ui.Events.Raycast(UiHarness.Centre(button)));
+        sub.enabled = false;
+        ui.Frames();
+        Assert.Equal(1, ui.Backend.NullRenderer.RectanglesDrawn);
+    }
+
+    [Fact]
     public void Pointer_enter_exit_down_up_and_click_reach_the_button_under_the_mouse()
     {
         using var ui = new UiHarness();
