@@ -35,7 +35,7 @@ public sealed class ScrollRect : UIBehaviour, IDragHandler, IScrollHandler
     public float axisScrollSpeed = 600f;
 
     private float offset;
-    private bool dragging;
+    private bool dragging, draggedThisFrame;
     private GameObject? lastSelection;
 
     /// <summary>How far the content is scrolled down, in canvas units.</summary>
@@ -67,6 +67,7 @@ public sealed class ScrollRect : UIBehaviour, IDragHandler, IScrollHandler
         float moved = -eventData.delta.Y / scale;
         scrollOffset = offset + moved;
         if (eventData.deltaTime > 0f) velocity = moved / eventData.deltaTime;
+        draggedThisFrame = true;
         Apply();
     }
 
@@ -75,6 +76,9 @@ public sealed class ScrollRect : UIBehaviour, IDragHandler, IScrollHandler
     protected internal override void Update()
     {
         float dt = Time.unscaledDeltaTime;
+        // A finger that stops before it lifts throws nothing: only the last frame's movement sets the glide.
+        if (dragging && !draggedThisFrame) velocity = 0f;
+        draggedThisFrame = false;
         if (!dragging && velocity != 0f)
         {
             float before = offset;

@@ -74,6 +74,21 @@ public sealed class ScrollRectTests
     }
 
     [Fact]
+    public void A_finger_that_stops_before_lifting_leaves_the_content_where_it_is()
+    {
+        using var ui = new UiHarness();
+        var (scroll, _) = List(ui);
+        var at = UiHarness.Centre(scroll);
+        ui.Keys.PressMouse(at);
+        ui.Frames();
+        for (int i = 1; i <= 5; i++) { ui.Keys.MousePosition = at - new Vector2(0, i * 20); ui.Frames(); }
+        ui.Frames(5);
+        ui.Keys.ReleaseMouse();
+        ui.Frames(30);
+        Assert.Equal(100f, scroll.scrollOffset, 2);
+    }
+
+    [Fact]
     public void Navigating_down_the_list_keeps_the_selection_inside_the_view()
     {
         using var ui = new UiHarness();
