@@ -53,6 +53,7 @@ public static class Input
 
     /// <summary>Wheel notches turned in this frame, positive away from the player (scrolls up).</summary>
     public static float mouseScrollDelta { get; private set; }
+
     public static bool touchSupported => device?.SupportsTouch ?? false;
     public static int touchCount => touches;
 
