@@ -16,6 +16,9 @@ public sealed class SelectableFeel : Graphic
     public float outlineThickness = 3f;
     public Color outlineColor = Color.White;
 
+    /// <summary>Alpha of the labels under a disabled selectable, so an unusable button reads as such at a glance.</summary>
+    public float disabledTextAlpha = 0.5f;
+
     /// <summary>A 9-slice ring drawn as the outline (see <see cref="UIFactory.RoundedOutline"/>); a square line without it.</summary>
     public Sprite? outlineSprite;
     public SliceBorders outlineSlice;
@@ -24,6 +27,8 @@ public sealed class SelectableFeel : Graphic
     private Selectable? selectable;
     private Tween scaleTween = Tween.At(1f);
     private float scaleTarget = 1f;
+    private bool shownDisabled;
+    private readonly List<Text> labels = new();
 
     public SelectableFeel() => raycastTarget = false;
 
@@ -38,9 +43,19 @@ public sealed class SelectableFeel : Graphic
             SelectionState.Highlighted or SelectionState.Selected => highlightedScale,
             _ => 1f,
         };
+        bool disabled = selectable.currentState == SelectionState.Disabled;
+        if (disabled != shownDisabled) ShowDisabled(disabled);
         float now = Time.unscaledTime;
         if (target != scaleTarget) { scaleTarget = target; scaleTween.Start(now, target, scaleSeconds, Ease.OutCubic); }
         rectTransform.scale = scaleTween.Evaluate(now);
+    }
+
+    private void ShowDisabled(bool disabled)
+    {
+        shownDisabled = disabled;
+        labels.Clear();
+        gameObject.GetComponentsInChildren(labels);
+        foreach (var label in labels) label.stateTint = Color.White.WithAlpha(disabled ? disabledTextAlpha : 1f);
     }
 
     public override void Draw(IRenderer renderer, float groupAlpha)

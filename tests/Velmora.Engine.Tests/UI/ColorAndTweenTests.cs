@@ -48,6 +48,24 @@ public sealed class ColorAndTweenTests
     }
 
     [Fact]
+    public void A_disabled_button_shows_its_label_at_half_alpha_and_pops_no_more()
+    {
+        using var ui = new UiHarness();
+        var button = ui.AddButton("B", Vector2.Zero);
+        var label = button.gameObject.GetComponentInChildren<Text>()!;
+        button.Select();
+        ui.Frames(20);
+        Assert.Equal(1.05f, button.rectTransform.scale, 3);
+        button.interactable = false;
+        ui.Frames(20);
+        Assert.Equal(0.5f, label.stateTint.a);
+        Assert.Equal(1f, button.rectTransform.scale, 3);
+        button.interactable = true;
+        ui.Frames();
+        Assert.Equal(1f, label.stateTint.a);
+    }
+
+    [Fact]
     public void A_submit_shows_the_pressed_state_briefly()
     {
         using var ui = new UiHarness();
