@@ -15,6 +15,9 @@ public interface IInputDevice
     bool IsMouseButtonDown(int button);
     Vector2 MousePosition { get; }
 
+    /// <summary>Wheel notches turned since the last poll, positive away from the player (scrolls up).</summary>
+    float MouseWheelMove => 0f;
+
     bool SupportsTouch { get; }
     int TouchCount { get; }
     int GetTouchId(int index);

@@ -50,6 +50,10 @@ public static class Input
     public static bool anyKeyDown { get; private set; }
 
     public static Vector2 mousePosition { get; private set; }
+
+    /// <summary>Wheel notches turned in this frame, positive away from the player (scrolls up).</summary>
+    public static float mouseScrollDelta { get; private set; }
+
     public static bool touchSupported => device?.SupportsTouch ?? false;
     public static int touchCount => touches;
 
@@ -71,6 +75,7 @@ public static class Input
         axisNow = new float[InputMap.Axes.Length];
         axisBefore = new float[InputMap.Axes.Length];
         mouseNow = mouseBefore = false;
+        mouseScrollDelta = 0f;
         touches = previousTouchCount = 0;
         anyKeyDown = false;
         queuedVirtualPresses.Clear();
@@ -119,6 +124,7 @@ public static class Input
         mouseBefore = mouseNow;
         mouseNow = device.IsMouseButtonDown(MousePrimary) || queuedVirtualClick;
         mousePosition = queuedVirtualClick ? virtualClickPosition : device.MousePosition;
+        mouseScrollDelta = device.MouseWheelMove;
         queuedVirtualClick = false;
         queuedVirtualPresses.Clear();
         any |= mouseNow && !mouseBefore;

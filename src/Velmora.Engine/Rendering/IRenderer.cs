@@ -36,6 +36,38 @@ public interface IRenderer
     Vector2 MeasureText(Utf8Text text, float fontSize);
 
     Texture CreateTexture(Image image, bool repeat = false, bool smooth = true);
+
+    // ---- UI drawing: fonts at their drawn size, 9-slice panels and clipping ----
+    // Each has a do-nothing default with a fixed, deterministic glyph advance, so drawing-free renderers
+    // (headless, test recorders) lay text out the same way on every machine.
+
+    /// <summary>The advance of every glyph, as a fraction of the font size, where no real font is measured.</summary>
+    public const float HeadlessGlyphAdvancePerSize = 0.5f;
+
+    /// <summary>
+    /// Loads a TTF/OTF file rasterised at <paramref name="pixelSize"/>. A file that cannot be read gives the
+    /// backend's built-in face instead (logged), so a missing font never stops the game.
+    /// </summary>
+    FontFace LoadFont(string path, int pixelSize) => new(path, pixelSize, null);
+
+    void UnloadFont(FontFace font) { }
+
+    /// <summary>How far the pen moves after <paramref name="codepoint"/> at <paramref name="fontSize"/> pixels, spacing excluded.</summary>
+    float GetGlyphAdvance(FontFace font, int codepoint, float fontSize) => fontSize * HeadlessGlyphAdvancePerSize;
+
+    /// <summary>One line of already decoded text; <paramref name="position"/> is its top-left corner in pixels.</summary>
+    void DrawCodepoints(FontFace font, ReadOnlySpan<int> codepoints, Vector2 position, float fontSize, float spacing, Color color) { }
+
+    /// <summary>
+    /// Draws <paramref name="source"/> of a texture as a 9-slice into <paramref name="dest"/> (pixels). The borders
+    /// are drawn <paramref name="borderScale"/> pixels per texel, so corners grow with the canvas instead of shrinking.
+    /// </summary>
+    void DrawNinePatch(Texture texture, Rect source, SliceBorders borders, Rect dest, float borderScale, Color tint) { }
+
+    /// <summary>Clips every following draw to <paramref name="area"/> (pixels) until <see cref="EndClip"/>; clips do not nest.</summary>
+    void BeginClip(Rect area) { }
+
+    void EndClip() { }
 }
 
 /// <summary>The world rectangle an orthographic camera sees (centre and half sizes), mapped onto the whole window.</summary>

@@ -14,7 +14,7 @@ public sealed class NullRenderer : IRenderer
     public int TextsDrawn { get; private set; }
 
     /// <summary>Called by the backend at each frame start.</summary>
-    public void ResetCounters() { RectanglesDrawn = TexturesDrawn = TextsDrawn = 0; }
+    public void ResetCounters() { RectanglesDrawn = TexturesDrawn = TextsDrawn = NinePatchesDrawn = 0; }
 
     public void Clear(Color color) { }
     public void BeginWorld(in ViewRect view) { }
@@ -28,6 +28,14 @@ public sealed class NullRenderer : IRenderer
 
     /// <summary>A rough monospace measure, good enough for layout in tests.</summary>
     public Vector2 MeasureText(Utf8Text text, float fontSize) => new(text.Value.Length * fontSize * 0.6f, fontSize);
+
+    public int FontsLoaded { get; private set; }
+    public int NinePatchesDrawn { get; private set; }
+
+    /// <summary>Faces keep no glyphs here: every glyph advances by the same fixed fraction of the size.</summary>
+    public FontFace LoadFont(string path, int pixelSize) { FontsLoaded++; return new FontFace(path, pixelSize, null); }
+    public void DrawCodepoints(FontFace font, ReadOnlySpan<int> codepoints, Vector2 position, float fontSize, float spacing, Color color) => TextsDrawn++;
+    public void DrawNinePatch(Texture texture, Rect source, SliceBorders borders, Rect dest, float borderScale, Color tint) => NinePatchesDrawn++;
 
     public Texture CreateTexture(Image image, bool repeat = false, bool smooth = true) => new(image.Width, image.Height, null);
 }

@@ -34,6 +34,12 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Tap(PadButton button) { PadCount = Math.Max(PadCount, 1); queuedTapPad.Add(button); }
     public void Click(Vector2 position) { MousePosition = position; queuedTapMouse = true; }
 
+    /// <summary>Turns the wheel by <paramref name="notches"/> for the next frame only (positive scrolls up).</summary>
+    public void Scroll(float notches) => queuedWheel += notches;
+
+    private float queuedWheel;
+    public float MouseWheelMove { get; private set; }
+
     public void Poll()
     {
         // Taps queued before this poll are visible for exactly this frame.
@@ -45,6 +51,8 @@ public sealed class ScriptedInputDevice : IInputDevice
         queuedTapPad.Clear();
         visibleTapMouse = queuedTapMouse;
         queuedTapMouse = false;
+        MouseWheelMove = queuedWheel;
+        queuedWheel = 0f;
     }
 
     public bool IsKeyDown(Key key) => keys.Contains(key) || visibleTapKeys.Contains(key);

@@ -48,6 +48,8 @@ public sealed class RaylibInputDevice : IInputDevice
 
     public Vector2 MousePosition => Rl.GetMousePosition();
 
+    public float MouseWheelMove => Rl.GetMouseWheelMove();
+
     public bool SupportsTouch => true;
 
     public int TouchCount => Rl.GetTouchPointCount();

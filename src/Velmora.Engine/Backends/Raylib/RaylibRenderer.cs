@@ -115,6 +115,103 @@ public sealed class RaylibRenderer : IRenderer
         return new Texture(image.Width, image.Height, handle);
     }
 
+    // ---- UI drawing ----
+
+    /// <summary>
+    /// Printable ASCII, Latin-1 and the few typographic signs our texts use; anything else draws as the font's
+    /// fallback glyph. Loaded once, shared by every face.
+    /// </summary>
+    private static readonly int[] FontCodepoints = BuildFontCodepoints();
+
+    private readonly List<RlFont> loadedFonts = new();
+
+    private static int[] BuildFontCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2212, 0x00D7]);
+        return list.Distinct().ToArray();
+    }
+
+    public FontFace LoadFont(string path, int pixelSize)
+    {
+        pixelSize = Math.Max(1, pixelSize);
+        if (windowOpen && File.Exists(path))
+        {
+            RlFont loaded = Rl.LoadFontEx(path, pixelSize, FontCodepoints, FontCodepoints.Length);
+            if (Rl.IsFontValid(loaded) && loaded.Texture.Id != 0)
+            {
+                // Glyphs land on whole pixels, but scrolling and slides move them by fractions: bilinear keeps
+                // them steady instead of shimmering.
+                Rl.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
+                loadedFonts.Add(loaded);
+                return new FontFace(path, pixelSize, loaded);
+            }
+        }
+        Core.Log.Warning($"Font \"{path}\" could not be loaded at {pixelSize} px; the built-in font stands in.");
+        return new FontFace(path, pixelSize, windowOpen ? Rl.GetFontDefault() : null);
+    }
+
+    public void UnloadFont(FontFace font)
+    {
+        if (font.BackendHandle is not RlFont handle || !windowOpen) return;
+        int index = loadedFonts.FindIndex(f => f.Texture.Id == handle.Texture.Id);
+        if (index < 0) return;
+        loadedFonts.RemoveAt(index);
+        Rl.UnloadFont(handle);
+    }
+
+    public unsafe float GetGlyphAdvance(FontFace font, int codepoint, float fontSize)
+    {
+        if (font.BackendHandle is not RlFont handle || handle.BaseSize <= 0 || handle.GlyphCount <= 0)
+            return fontSize * IRenderer.HeadlessGlyphAdvancePerSize;
+        int index = Rl.GetGlyphIndex(handle, codepoint);
+        float scale = fontSize / handle.BaseSize;
+        int advance = handle.Glyphs[index].AdvanceX;
+        return (advance != 0 ? advance : handle.Recs[index].Width) * scale;
+    }
+
+    public unsafe void DrawCodepoints(FontFace font, ReadOnlySpan<int> codepoints, Vector2 position, float fontSize, float spacing, Color color)
+    {
+        if (codepoints.IsEmpty || !windowOpen || font.BackendHandle is not RlFont handle) return;
+        // Whole-pixel pen positions keep glyphs that were rasterised at this very size sharp.
+        var at = new Vector2(MathF.Round(position.X), MathF.Round(position.Y));
+        fixed (int* p = codepoints)
+            Rl.DrawTextCodepoints(handle, p, codepoints.Length, at, fontSize, spacing, RaylibMapping.ToRaylib(color));
+    }
+
+    public void DrawNinePatch(Texture texture, Rect source, SliceBorders borders, Rect dest, float borderScale, Color tint)
+    {
+        if (dest.width <= 0 || dest.height <= 0) return;
+        float scale = borderScale > 0 ? borderScale : 1f;
+        var info = new Raylib_cs.NPatchInfo
+        {
+            Source = new Raylib_cs.Rectangle(source.x, source.y, source.width, source.height),
+            Left = (int)borders.left,
+            Top = (int)borders.top,
+            Right = (int)borders.right,
+            Bottom = (int)borders.bottom,
+            Layout = Raylib_cs.NPatchLayout.NinePatch,
+        };
+        // The library draws borders one pixel per texel; scaling the whole patch about its corner makes the
+        // corners follow the canvas scale while the middle still fills the destination exactly.
+        Raylib_cs.Rlgl.PushMatrix();
+        Raylib_cs.Rlgl.Translatef(dest.x, dest.y, 0f);
+        Raylib_cs.Rlgl.Scalef(scale, scale, 1f);
+        Rl.DrawTextureNPatch(HandleOf(texture), info, new Raylib_cs.Rectangle(0, 0, dest.width / scale, dest.height / scale),
+            Vector2.Zero, 0f, RaylibMapping.ToRaylib(tint));
+        Raylib_cs.Rlgl.PopMatrix();
+    }
+
+    public void BeginClip(Rect area)
+    {
+        int x = (int)MathF.Floor(area.x), y = (int)MathF.Floor(area.y);
+        Rl.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(area.xMax) - x), Math.Max(0, (int)MathF.Ceiling(area.yMax) - y));
+    }
+
+    public void EndClip() => Rl.EndScissorMode();
+
     internal void OnWindowOpened()
     {
         windowOpen = true;
@@ -128,6 +225,8 @@ public sealed class RaylibRenderer : IRenderer
     {
         foreach (var handle in created) Rl.UnloadTexture(handle);
         created.Clear();
+        foreach (var face in loadedFonts) Rl.UnloadFont(face);
+        loadedFonts.Clear();
         windowOpen = false;
     }
 
