@@ -27,6 +27,10 @@ public sealed class GameSession : IDisposable
         Options = options;
         Report = new SessionReport();
 
+        // The world is the session's container: everything the game keeps for the session lives on it, so this
+        // session starts clean by construction and nothing of an earlier one (or of a test beside it) leaks in.
+        World = new World().MakeCurrent();
+
         if (options.DataDirectory is not null) DataPaths.UseSingleFolder(options.DataDirectory);
         else DataPaths.UsePlatformDefaults();
         OpenLog();
@@ -35,11 +39,10 @@ public sealed class GameSession : IDisposable
         GameRandom.Seed(seed);
         Log.Info($"Velmora starting: seed {seed}, {(backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
 
-        GameStatics.ResetAll();
+        ForgetProcessWideState();
         Application.OnPauseChanged += AutoSaver.OnApplicationPause;
         Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
         Application.OnQuit += AutoSaver.OnApplicationQuit;
-        World = new World().MakeCurrent();
         backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
         Host = new GameHost(backend, World);
 
@@ -65,11 +68,16 @@ public sealed class GameSession : IDisposable
     public RunTracker RunTracker { get; }
 
     /// <summary>Runs one frame; false once the user closed the window or the game asked to quit.</summary>
-    public bool Step() => Host.RunFrame();
+    public bool Step()
+    {
+        World.MakeCurrent();
+        return Host.RunFrame();
+    }
 
     /// <summary>Runs frames until the limit of the options (or forever), then shuts down and writes the report.</summary>
     public int Run()
     {
+        World.MakeCurrent();
         Host.Run(Options.Frames);
         if (Options.ScreenshotPath is { } shot)
         {
@@ -116,9 +124,21 @@ public sealed class GameSession : IDisposable
         RunTracker.Dispose();
         if (logSink is not null)
         {
-            Log.RemoveSink(logSink);
+            World.Log.Remove(logSink);
             logSink.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The persistence services and the powerup settings still keep class-wide state; until they move onto the
+    /// session too, each new session forgets theirs here.
+    /// </summary>
+    private static void ForgetProcessWideState()
+    {
+        SavegameManager.ResetForTests();
+        PrefsManager.ResetForTests();
+        AutoSaver.ResetForTests();
+        Powerups.PowerupSettings.ResetForNewSession();
     }
 
     private void OpenLog()
@@ -126,7 +146,7 @@ public sealed class GameSession : IDisposable
         try
         {
             logSink = new FileLogSink(Path.Combine(DataPaths.LogDirectory, LogFileName));
-            Log.AddSink(logSink);
+            World.Log.Add(logSink);
         }
         catch (Exception e)
         {

@@ -14,9 +14,16 @@ namespace Velmora.Game.Powerups;
 /// </summary>
 public sealed class BoostPowerup : PowerupHandler
 {
-    // The step each was last acted on: this platform's boost, and the credits of any boost platform.
-    private static float lastPaidStepTime = float.MinValue;
+    // The step each was last acted on: this platform's boost, and (kept by the session) the credits of any boost platform.
     private float lastTouchTime = float.MinValue;
+
+    /// <summary>The session's last step that paid boost credits; its clock starts from zero with it.</summary>
+    private sealed class SessionState
+    {
+        public float lastPaidStepTime = float.MinValue;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     public override Image? PlatformSprite => PlatformVisualSettings.Instance?.BoostPlatformSprite;
 
@@ -31,17 +38,15 @@ public sealed class BoostPowerup : PowerupHandler
         lastTouchTime = now;
 
         PlayerController.LivePlayer?.OnTouchedBoost();
-        if (PlayManager.IsEndlessGameMode && now != lastPaidStepTime)
+        var session = Session;
+        if (PlayManager.IsEndlessGameMode && now != session.lastPaidStepTime)
         {
-            lastPaidStepTime = now;
+            session.lastPaidStepTime = now;
             float creditsPerSecond = PowerupSettings.Current.GetCurrentCreditsIncreaseRateOnBoost(TimeCounter.GameTimeElapsed);
             CreditsCounter.PickupCreditsDuringPlay(creditsPerSecond * Time.fixedDeltaTime);
         }
         BoostIndicator.Activate();
     }
-
-    /// <summary>Forgets the last paid step, as in a freshly started game (whose clock starts again from zero).</summary>
-    internal static void ResetForNewSession() => lastPaidStepTime = float.MinValue;
 
     internal override void Reset()
     {

@@ -3,6 +3,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Game.General;
 using Velmora.Game.Stages;
+using Velmora.Game.Tests.Simulation;
 
 namespace Velmora.Game.Tests.General;
 
@@ -14,14 +15,13 @@ public sealed class PlayManagerTests : IDisposable
 
     public PlayManagerTests()
     {
-        GameStatics.ResetAll();
+        FreshSession.Begin();
         DataPaths.UseSingleFolder(folder);
-        new World().MakeCurrent();
     }
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
+        FreshSession.ForgetProcessWideState();
         DataPaths.UsePlatformDefaults();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }

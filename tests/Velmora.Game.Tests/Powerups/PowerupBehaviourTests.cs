@@ -23,10 +23,8 @@ public sealed class PowerupBehaviourTests : IDisposable
 
     public PowerupBehaviourTests()
     {
+        streaming = StreamingWorld.Create(world: folder.World);
         SavegameManager.Initialize();
-        CreditsCounter.ResetForNewSession();
-        TimeCounter.ResetForNewSession();
-        streaming = StreamingWorld.Create();
         CreditsCounter.Initialize();
         indicator = new GameObject("Overlay").AddComponent<BoostIndicator>();
         streaming.Step();
@@ -35,10 +33,6 @@ public sealed class PowerupBehaviourTests : IDisposable
     public void Dispose()
     {
         streaming.Dispose();
-        PlayManager.ResetForNewSession();
-        CreditsCounter.ResetForNewSession();
-        PowerupManager.ResetForNewSession();
-        BoostInvincibilityPowerup.PrepareForNewGame();
         folder.Dispose();
     }
 

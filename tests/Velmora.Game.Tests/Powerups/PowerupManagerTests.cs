@@ -34,7 +34,6 @@ public sealed class PowerupManagerTests : IDisposable
     {
         streaming.Dispose();
         PowerupSettings.ResetForNewSession();
-        PowerupManager.ResetForNewSession();
     }
 
     private float ViewTop => StageUtilities.GetCameraViewBounds(streaming.Camera).yMax;

@@ -12,8 +12,8 @@ public sealed class PowerupSettingsTests : IDisposable
 
     public PowerupSettingsTests()
     {
-        GameRandom.Seed(11);
         world = new World().MakeCurrent();
+        GameRandom.Seed(11);
         world.Step(1f / 60f);
     }
 
