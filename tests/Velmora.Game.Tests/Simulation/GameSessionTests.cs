@@ -6,6 +6,7 @@ using Velmora.Game.Storage;
 namespace Velmora.Game.Tests.Simulation;
 
 /// <summary>The whole game, headless, with the shipped content: start-up, the bot's play, repeatability and what survives a kill.</summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class GameSessionTests
 {
     [Fact]
