@@ -21,7 +21,11 @@ public sealed class GameSession : IDisposable
     private FileLogSink? logSink;
     private bool shutDown;
 
-    public GameSession(IPlatformBackend backend, GameOptions options)
+    /// <param name="world">
+    /// A fresh world for the session to run on, which a test makes to listen to the log from the first line; by
+    /// default the session makes its own.
+    /// </param>
+    public GameSession(IPlatformBackend backend, GameOptions options, World? world = null)
     {
         Backend = backend;
         Options = options;
@@ -29,7 +33,7 @@ public sealed class GameSession : IDisposable
 
         // The world is the session's container: everything the game keeps for the session lives on it, so this
         // session starts clean by construction and nothing of an earlier one (or of a test beside it) leaks in.
-        World = new World().MakeCurrent();
+        World = (world ?? new World()).MakeCurrent();
 
         if (options.DataDirectory is not null) DataPaths.UseSingleFolder(options.DataDirectory);
         else DataPaths.UsePlatformDefaults();

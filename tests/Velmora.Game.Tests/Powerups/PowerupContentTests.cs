@@ -17,7 +17,7 @@ public sealed class PowerupContentTests : IDisposable
     private readonly MemoryLogSink log = new();
     private readonly ContentFolder folder = new();
 
-    public PowerupContentTests() => Log.AddSink(log);
+    public PowerupContentTests() => new World().MakeCurrent().Log.Add(log); // a world of its own, so it hears only this test
 
     public void Dispose()
     {
