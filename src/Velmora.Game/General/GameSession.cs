@@ -97,6 +97,8 @@ public sealed class GameSession : IDisposable
     {
         if (shutDown) return;
         shutDown = true;
+        // The quit goes to this session's listeners even when a test has made another world current since.
+        World.MakeCurrent();
         Host.Shutdown();
         AutoSaver.Shutdown();
         RunTracker.FinishOpenRun("quit");
@@ -124,6 +126,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Shutdown();
+        World.MakeCurrent();
         World.DestroyAll();
         RunTracker.Dispose();
         if (logSink is not null)

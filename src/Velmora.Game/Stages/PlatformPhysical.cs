@@ -13,7 +13,7 @@ namespace Velmora.Game.Stages;
 /// A platform that is live in the world: a tiled image on one of the sequencer's three strips (in visual space)
 /// and a separate kinematic box collider (in physics space), both placed from a <see cref="Platform"/> record and
 /// the height at which its stage starts. It carries its powerup behaviour, remembers whether the runner touched
-/// it, and sits in class-wide sets so the runner's rules can find platforms by collider and ask about the wall
+/// it, and sits in the session's sets so the runner's rules can find platforms by collider and ask about the wall
 /// ledges. Objects are made once by <see cref="PlatformPhysicalPool"/> and then placed (<see cref="Init"/>) and
 /// taken out (<see cref="Disable"/>) over and over.
 /// </summary>
