@@ -1,27 +1,18 @@
+using Velmora.Engine.Core;
+
 namespace Velmora.Engine.Audio;
 
-/// <summary>The game's sound output: the master volume and the device behind it (silent when there is none).</summary>
+/// <summary>The game's sound output, as the code reads it: a view of the current world's <see cref="AudioState"/>.</summary>
 public static class AudioOutput
 {
-    private static IAudioDevice? device;
-    private static float volume = 1f;
-
-    public static bool IsAvailable => device?.IsAvailable ?? false;
+    public static bool IsAvailable => World.Current.Audio.IsAvailable;
 
     /// <summary>Overall volume, 0 to 1.</summary>
     public static float masterVolume
     {
-        get => volume;
-        set
-        {
-            volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-            if (device is not null) device.MasterVolume = volume;
-        }
+        get => World.Current.Audio.masterVolume;
+        set => World.Current.Audio.masterVolume = value;
     }
 
-    public static void Attach(IAudioDevice? newDevice)
-    {
-        device = newDevice;
-        if (device is not null) device.MasterVolume = volume;
-    }
+    public static void Attach(IAudioDevice? newDevice) => World.Current.Audio.Attach(newDevice);
 }

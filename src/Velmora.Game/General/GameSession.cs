@@ -21,11 +21,19 @@ public sealed class GameSession : IDisposable
     private FileLogSink? logSink;
     private bool shutDown;
 
-    public GameSession(IPlatformBackend backend, GameOptions options)
+    /// <param name="world">
+    /// A fresh world for the session to run on, which a test makes to listen to the log from the first line; by
+    /// default the session makes its own.
+    /// </param>
+    public GameSession(IPlatformBackend backend, GameOptions options, World? world = null)
     {
         Backend = backend;
         Options = options;
         Report = new SessionReport();
+
+        // The world is the session's container: everything the game keeps for the session lives on it, so this
+        // session starts clean by construction and nothing of an earlier one (or of a test beside it) leaks in.
+        World = (world ?? new World()).MakeCurrent();
 
         if (options.DataDirectory is not null) DataPaths.UseSingleFolder(options.DataDirectory);
         else DataPaths.UsePlatformDefaults();
@@ -35,11 +43,10 @@ public sealed class GameSession : IDisposable
         GameRandom.Seed(seed);
         Log.Info($"Velmora starting: seed {seed}, {(backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
 
-        GameStatics.ResetAll();
+        ForgetProcessWideState();
         Application.OnPauseChanged += AutoSaver.OnApplicationPause;
         Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
         Application.OnQuit += AutoSaver.OnApplicationQuit;
-        World = new World().MakeCurrent();
         // First in the world, so the log lines of loading the content show in its console.
         Diagnostics.DeveloperOverlay.Create();
         backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
@@ -68,7 +75,11 @@ public sealed class GameSession : IDisposable
     public RunTracker RunTracker { get; }
 
     /// <summary>Runs one frame; false once the user closed the window or the game asked to quit.</summary>
-    public bool Step() => Host.RunFrame();
+    public bool Step()
+    {
+        World.MakeCurrent();
+        return Host.RunFrame();
+    }
 
     /// <summary>
     /// Runs frames until the limit of the options (or forever), then shuts down and writes the report; 1 at once,
@@ -84,6 +95,7 @@ public sealed class GameSession : IDisposable
             Shutdown();
             return 1;
         }
+        World.MakeCurrent();
         Host.Run(Options.Frames);
         if (Options.ScreenshotPath is { } shot)
         {
@@ -99,6 +111,8 @@ public sealed class GameSession : IDisposable
     {
         if (shutDown) return;
         shutDown = true;
+        // The quit goes to this session's listeners even when a test has made another world current since.
+        World.MakeCurrent();
         Host.Shutdown();
         AutoSaver.Shutdown();
         RunTracker.FinishOpenRun("quit");
@@ -126,13 +140,26 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         Shutdown();
+        World.MakeCurrent();
         World.DestroyAll();
         RunTracker.Dispose();
         if (logSink is not null)
         {
-            Log.RemoveSink(logSink);
+            World.Log.Remove(logSink);
             logSink.Dispose();
         }
+    }
+
+    /// <summary>
+    /// The persistence services and the powerup settings still keep class-wide state; until they move onto the
+    /// session too, each new session forgets theirs here.
+    /// </summary>
+    private static void ForgetProcessWideState()
+    {
+        SavegameManager.ResetForTests();
+        PrefsManager.ResetForTests();
+        AutoSaver.ResetForTests();
+        Powerups.PowerupSettings.ResetForNewSession();
     }
 
     private void OpenLog()
@@ -140,7 +167,7 @@ public sealed class GameSession : IDisposable
         try
         {
             logSink = new FileLogSink(Path.Combine(DataPaths.LogDirectory, LogFileName));
-            Log.AddSink(logSink);
+            World.Log.Add(logSink);
         }
         catch (Exception e)
         {

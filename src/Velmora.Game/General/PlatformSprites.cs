@@ -1,9 +1,10 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 
 namespace Velmora.Game.General;
 
 /// <summary>
-/// The platform tiles, painted in code the first time each is asked for, and the textures made from them. Tiles
+/// The platform tiles, painted in code the first time a session asks for each, and the textures made from them. Tiles
 /// are light grey so that a platform's tint gives them their colour: a softly bevelled panel with a thin seam, so
 /// a tiled platform reads as one solid slab of panels (its strip draws the rim and bright top edge around the
 /// whole platform). Powerup tiles add a white mark. Textures are made through the renderer that draws them,
@@ -28,19 +29,24 @@ public static class PlatformSprites
     private const float SafetyBorderFillAlpha = 0.35f;
     private const float SafetyBorderEdgePixels = 3f;
 
-    private static Image? platform, boost, invincibility, boostInvincibility, safetyBorderLeft, safetyBorderRight;
+    /// <summary>The session's painted tiles and the textures made from them.</summary>
+    private sealed class SessionState
+    {
+        public Image? platform, boost, invincibility, boostInvincibility, safetyBorderLeft, safetyBorderRight;
+        public readonly Dictionary<Image, Texture> textures = new(ReferenceEqualityComparer.Instance);
+        public IRenderer? texturesOwner;
+    }
 
-    private static readonly Dictionary<Image, Texture> textures = new(ReferenceEqualityComparer.Instance);
-    private static IRenderer? texturesOwner;
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     private enum Mark { None, Chevron, Diamond, DoubleChevron }
 
-    public static Image Platform => platform ??= PaintBlock(Mark.None);
-    public static Image Boost => boost ??= PaintBlock(Mark.Chevron);
-    public static Image Invincibility => invincibility ??= PaintBlock(Mark.Diamond);
-    public static Image BoostInvincibility => boostInvincibility ??= PaintBlock(Mark.DoubleChevron);
-    public static Image SafetyBorderLeft => safetyBorderLeft ??= PaintSafetyBorder(edgeOnRight: true);
-    public static Image SafetyBorderRight => safetyBorderRight ??= PaintSafetyBorder(edgeOnRight: false);
+    public static Image Platform => Session.platform ??= PaintBlock(Mark.None);
+    public static Image Boost => Session.boost ??= PaintBlock(Mark.Chevron);
+    public static Image Invincibility => Session.invincibility ??= PaintBlock(Mark.Diamond);
+    public static Image BoostInvincibility => Session.boostInvincibility ??= PaintBlock(Mark.DoubleChevron);
+    public static Image SafetyBorderLeft => Session.safetyBorderLeft ??= PaintSafetyBorder(edgeOnRight: true);
+    public static Image SafetyBorderRight => Session.safetyBorderRight ??= PaintSafetyBorder(edgeOnRight: false);
 
     /// <summary>
     /// The texture of a tile for this renderer, made on first use; textures of an earlier renderer are forgotten,
@@ -48,24 +54,18 @@ public static class PlatformSprites
     /// </summary>
     public static Texture GetTexture(IRenderer renderer, Image sprite)
     {
-        if (!ReferenceEquals(renderer, texturesOwner))
+        var session = Session;
+        if (!ReferenceEquals(renderer, session.texturesOwner))
         {
-            textures.Clear();
-            texturesOwner = renderer;
+            session.textures.Clear();
+            session.texturesOwner = renderer;
         }
-        if (!textures.TryGetValue(sprite, out Texture? texture))
+        if (!session.textures.TryGetValue(sprite, out Texture? texture))
         {
             texture = renderer.CreateTexture(sprite, repeat: true, smooth: true);
-            textures[sprite] = texture;
+            session.textures[sprite] = texture;
         }
         return texture;
-    }
-
-    /// <summary>Drops the textures (a new session draws through a new renderer); the painted tiles stay valid.</summary>
-    public static void ResetForNewSession()
-    {
-        textures.Clear();
-        texturesOwner = null;
     }
 
     private static Image PaintBlock(Mark mark)

@@ -25,7 +25,14 @@ public sealed class CameraController : Component
     /// <summary>The shake we ship with, world units.</summary>
     public const float defaultShakeEffectMaxAmplitude = 0.2f;
 
-    private static CameraController? instance;
+    /// <summary>The session's camera controller and who listens to it.</summary>
+    private sealed class SessionState
+    {
+        public CameraController? Instance;
+        public EventHandler? OnCameraChangedAspectOrSize;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     public Camera? cam;
 
@@ -51,9 +58,13 @@ public sealed class CameraController : Component
     private float lastShakeImpulse = float.MinValue;
 
     /// <summary>Raised after the sequencer has re-sized the shaft to a new aspect ratio or camera size.</summary>
-    public static event EventHandler? OnCameraChangedAspectOrSize;
+    public static event EventHandler? OnCameraChangedAspectOrSize
+    {
+        add => Session.OnCameraChangedAspectOrSize += value;
+        remove => Session.OnCameraChangedAspectOrSize -= value;
+    }
 
-    public static CameraController? Instance => instance;
+    public static CameraController? Instance => Session.Instance;
 
     /// <summary>Visible width over play-area width: at least 1/0.75 on narrow screens, more on wide ones.</summary>
     public float NormalizedWidth { get; private set; }
@@ -102,7 +113,7 @@ public sealed class CameraController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Session.Instance = this;
         cam ??= GetComponent<Camera>() ?? AddComponent<Camera>();
         UpdateNormalizedWidth();
         lastAspectRatio = Aspect;
@@ -114,7 +125,7 @@ public sealed class CameraController : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (Session.Instance == this) Session.Instance = null;
     }
 
     protected override void Update()
@@ -163,16 +174,9 @@ public sealed class CameraController : Component
     /// <summary>The sequencer re-sizes the shaft first, so every listener already sees the new layout.</summary>
     public void TriggerCameraChangedEvent()
     {
-        if (instance != this) return;
+        if (Session.Instance != this) return;
         Sequencer.Instance?.NotifyCameraChangedAspectOrSize();
-        OnCameraChangedAspectOrSize?.Invoke(this, EventArgs.Empty);
-    }
-
-    /// <summary>Forgets the instance and the listeners, as in a freshly started game.</summary>
-    public static void ResetForNewSession()
-    {
-        instance = null;
-        OnCameraChangedAspectOrSize = null;
+        Session.OnCameraChangedAspectOrSize?.Invoke(this, EventArgs.Empty);
     }
 
     private void HandleShaking()

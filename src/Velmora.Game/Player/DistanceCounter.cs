@@ -46,13 +46,61 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
     private float unscaledUnitsToRunForCompletion;
 
 
-    public static int Score { get; private set; }
-    public static string ScoreString { get; private set; } = "0";
-    public static bool NewBestScore { get; private set; }
-    public static bool CompletedLastLevel { get; private set; }
-    public static double UnscaledDistanceRun { get; private set; }
-    public static bool CompletedChallengeForFirstTime { get; private set; }
-    public static int BestScoreAtStart { get; private set; }
+    /// <summary>The session's figures of the last run; they stay readable after the runner is gone.</summary>
+    private sealed class SessionState
+    {
+        public int Score;
+        public string ScoreString = "0";
+        public bool NewBestScore;
+        public bool CompletedLastLevel;
+        public double UnscaledDistanceRun;
+        public bool CompletedChallengeForFirstTime;
+        public int BestScoreAtStart;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
+
+    public static int Score
+    {
+        get => Session.Score;
+        private set => Session.Score = value;
+    }
+
+    public static string ScoreString
+    {
+        get => Session.ScoreString;
+        private set => Session.ScoreString = value;
+    }
+
+    public static bool NewBestScore
+    {
+        get => Session.NewBestScore;
+        private set => Session.NewBestScore = value;
+    }
+
+    public static bool CompletedLastLevel
+    {
+        get => Session.CompletedLastLevel;
+        private set => Session.CompletedLastLevel = value;
+    }
+
+    public static double UnscaledDistanceRun
+    {
+        get => Session.UnscaledDistanceRun;
+        private set => Session.UnscaledDistanceRun = value;
+    }
+
+    public static bool CompletedChallengeForFirstTime
+    {
+        get => Session.CompletedChallengeForFirstTime;
+        private set => Session.CompletedChallengeForFirstTime = value;
+    }
+
+    public static int BestScoreAtStart
+    {
+        get => Session.BestScoreAtStart;
+        private set => Session.BestScoreAtStart = value;
+    }
 
 
     /// <summary>Starts measuring a new run from the runner's authored height (unscaled) with the runner's score settings.</summary>
@@ -105,25 +153,9 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         lastUnscaledPosY += e.displacement;
     }
 
-    /// <summary>Forgets the counter and the last run, as in a freshly started game.</summary>
-    internal static void ResetForNewSession()
-    {
-        LastInstance?.Unsubscribe();
-        ForgetInstance();
-        Score = 0;
-        ScoreString = GetInfiniteLevelScoreString(0);
-        NewBestScore = false;
-        CompletedLastLevel = false;
-        UnscaledDistanceRun = 0d;
-        CompletedChallengeForFirstTime = false;
-        BestScoreAtStart = 0;
-    }
-
     private static DistanceCounter GetOrCreate()
     {
         if (Instance is { } live) return live;
-        LastInstance?.Unsubscribe();
-        ForgetInstance();
         return new GameObject(ObjectName).AddComponent<DistanceCounter>();
     }
 

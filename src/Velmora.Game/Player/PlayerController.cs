@@ -62,17 +62,44 @@ public sealed class PlayerController : Component
 
     private readonly PlatformPhysical?[] noPlatforms = [];
 
+    /// <summary>What the session keeps of the runner: the live one, how the last run ended and who listens.</summary>
+    private sealed class SessionState
+    {
+        public PlayerController? LivePlayer;
+        public bool LostDueToCollision;
+        public EventHandler? OnPlayerTermination;
+        public Action<PlayerController, RunEnding>? OnRunEnding;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
+
     /// <summary>The current runner; null before the first run and once it has been terminated.</summary>
-    public static PlayerController? LivePlayer { get; private set; }
+    public static PlayerController? LivePlayer
+    {
+        get => Session.LivePlayer;
+        private set => Session.LivePlayer = value;
+    }
 
     /// <summary>Whether the last run ended by running into a platform (or beyond a ledge's far end).</summary>
-    public static bool LostDueToCollision { get; private set; }
+    public static bool LostDueToCollision
+    {
+        get => Session.LostDueToCollision;
+        private set => Session.LostDueToCollision = value;
+    }
 
     /// <summary>Raised exactly once per run, from the termination, before the runner is destroyed; the sender is the runner.</summary>
-    public static event EventHandler? OnPlayerTermination;
+    public static event EventHandler? OnPlayerTermination
+    {
+        add => Session.OnPlayerTermination += value;
+        remove => Session.OnPlayerTermination -= value;
+    }
 
     /// <summary>Raised with the ending just before <see cref="OnPlayerTermination"/>, for the session report.</summary>
-    internal static event Action<PlayerController, RunEnding>? OnRunEnding;
+    internal static event Action<PlayerController, RunEnding>? OnRunEnding
+    {
+        add => Session.OnRunEnding += value;
+        remove => Session.OnRunEnding -= value;
+    }
 
     public bool GravityPullsLeft { get; private set; }
     public float CurrentRunningSpeed { get; private set; }
@@ -388,8 +415,9 @@ public sealed class PlayerController : Component
         CheckEndlessModeConsolationPrize();
         Vector3? lossPosition = spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null;
         LossIndicator.IndicateLoss(flashScreen, shakeCamera, lossPosition);
-        OnRunEnding?.Invoke(this, ending);
-        OnPlayerTermination?.Invoke(this, EventArgs.Empty);
+        var session = Session;
+        session.OnRunEnding?.Invoke(this, ending);
+        session.OnPlayerTermination?.Invoke(this, EventArgs.Empty);
         Storage.AutoSaver.TriggerSave(true, false, true);
         if (LivePlayer == this) LivePlayer = null;
         GameObject.Destroy(gameObject);
@@ -397,13 +425,4 @@ public sealed class PlayerController : Component
 
     private static float MoveTowards(float current, float target, float maxDelta)
         => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
-
-    /// <summary>Forgets the class-wide runner state; a new session starts without a runner.</summary>
-    internal static void ResetForNewSession()
-    {
-        LivePlayer = null;
-        LostDueToCollision = false;
-        OnPlayerTermination = null;
-        OnRunEnding = null;
-    }
 }

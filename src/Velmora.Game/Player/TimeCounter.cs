@@ -10,33 +10,37 @@ namespace Velmora.Game.Player;
 /// </summary>
 public sealed class TimeCounter : SingleInstanceComponent<TimeCounter>
 {
+    /// <summary>The session's clock of the current run.</summary>
+    private sealed class SessionState
+    {
+        /// <summary>Seconds of game time while a runner was alive in the current run; summed in double so long runs stay exact.</summary>
+        public double _gameTimeElapsed;
 
-    /// <summary>Seconds of game time while a runner was alive in the current run; summed in double so long runs stay exact.</summary>
-    private static double _gameTimeElapsed;
+        public float GameTimeElapsed;
+    }
 
-
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     /// <summary>The run's game time in seconds, rounded to single precision.</summary>
-    public static float GameTimeElapsed { get; private set; }
+    public static float GameTimeElapsed
+    {
+        get => Session.GameTimeElapsed;
+        private set => Session.GameTimeElapsed = value;
+    }
 
     public static void Restart()
     {
-        _gameTimeElapsed = 0d;
-        GameTimeElapsed = 0f;
-    }
-
-    /// <summary>Forgets the counter and the run's time, as in a freshly started game.</summary>
-    internal static void ResetForNewSession()
-    {
-        ForgetInstance();
-        Restart();
+        var session = Session;
+        session._gameTimeElapsed = 0d;
+        session.GameTimeElapsed = 0f;
     }
 
     protected override void Update()
     {
         SavegameManager.RecordTotalAppTime(SavegameManager.TotalAppTime + Time.realDeltaTime);
         if (PlayerController.LivePlayer is null) return;
-        _gameTimeElapsed += Time.deltaTime;
-        GameTimeElapsed = (float)_gameTimeElapsed;
+        var session = Session;
+        session._gameTimeElapsed += Time.deltaTime;
+        session.GameTimeElapsed = (float)session._gameTimeElapsed;
     }
 }

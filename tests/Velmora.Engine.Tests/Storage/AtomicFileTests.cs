@@ -2,6 +2,7 @@ using Velmora.Engine.Storage;
 
 namespace Velmora.Engine.Tests.Storage;
 
+[Collection(ClassWideStateCollection.Name)]
 public class AtomicFileTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-atomic-" + Guid.NewGuid().ToString("N"));

@@ -6,8 +6,8 @@ using Velmora.Game.Storage;
 namespace Velmora.Game.Tests.Storage;
 
 /// <summary>
-/// A fresh temporary data directory with every storage manager in its just-launched state and a log to inspect;
-/// disposing it puts everything back, so no test ever reaches the real home folder.
+/// A fresh temporary data directory with every storage manager in its just-launched state, a fresh world (the
+/// test's session) and a log to inspect; disposing it puts everything back, so no test ever reaches the real home folder.
 /// </summary>
 public sealed class StorageTestFolder : IDisposable
 {
@@ -16,11 +16,15 @@ public sealed class StorageTestFolder : IDisposable
 
     public StorageTestFolder()
     {
+        World = new World().MakeCurrent();
         System.IO.Directory.CreateDirectory(Directory);
         DataPaths.UseSingleFolder(Directory);
         Relaunch();
-        Velmora.Engine.Core.Log.AddSink(Log);
+        World.Log.Add(Log);
     }
+
+    /// <summary>The test's world; made current when the folder is made.</summary>
+    public World World { get; }
 
     public string SavePath => Directory + SavegameManager.saveFileName;
     public string PrefsPath => Directory + PrefsManager.prefsFileName;
@@ -55,7 +59,7 @@ public sealed class StorageTestFolder : IDisposable
 
     public void Dispose()
     {
-        Velmora.Engine.Core.Log.RemoveSink(Log);
+        World.Log.Remove(Log);
         AtomicFile.MidWriteHook = null;
         Relaunch();
         DataPaths.UsePlatformDefaults();
