@@ -5,7 +5,7 @@ using System.Runtime.InteropServices;
 using Velmora.Engine.Core;
 using Velmora.Game.General;
 
-// The desktop launcher: read the command line, pick the backend, run the game.
+// The desktop launcher: read the command line, check the machine can run it, pick the backend, run the game.
 var options = CommandLine.Parse(args, out string? error, out bool help);
 if (help)
 {
@@ -18,9 +18,17 @@ if (options is null)
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
+if (CommandLine.CheckLaunch(options, Environment.GetEnvironmentVariable, out int exitCode) is { } problem)
+{
+    Console.Error.WriteLine($"velmora: {problem}");
+    return exitCode;
+}
+
+// A failure on a thread of its own cannot be caught where it happens; it still belongs in the log before the end.
+AppDomain.CurrentDomain.UnhandledException += static (_, e) => Log.Error($"Unhandled exception on a background thread: {e.ExceptionObject}");
 
 // A termination signal (logout, shutdown, Ctrl+C, a closed terminal) ends the game the way closing its window does,
-// so the run in progress and the preferences are saved.
+// so the run in progress and the preferences are saved and the writer drained.
 using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);
 using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitGracefully);
 using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitGracefully);
@@ -28,8 +36,7 @@ using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitGracefu
 IPlatformBackend backend = options.Headless ? new HeadlessBackend(options.WindowWidth, options.WindowHeight) : new RaylibBackend();
 try
 {
-    using var session = new GameSession(backend, options);
-    return session.Run();
+    return GameSession.RunToExit(backend, options, Console.Error);
 }
 finally
 {

@@ -72,7 +72,7 @@ public class AutoSaverTests : IDisposable
 
         Fire(trigger);
 
-        Assert.Empty(Directory.GetFiles(folder.Directory));
+        Assert.Empty(folder.StoredFiles());
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public class AutoSaverTests : IDisposable
         AutoSaver.TriggerSave(true, true, true);
         AutoSaver.OnApplicationQuit();
 
-        Assert.Empty(Directory.GetFiles(folder.Directory));
+        Assert.Empty(folder.StoredFiles());
         Assert.True(SavegameManager.IsDirty);
     }
 

@@ -51,6 +51,10 @@ public sealed class StorageTestFolder : IDisposable
 
     public string ReadUnscrambled(string fileName) => Unscramble(File.ReadAllBytes(Directory + fileName));
 
+    /// <summary>The files the game stored here, leaving out the lock file, which stays once a savegame was read.</summary>
+    public string[] StoredFiles()
+        => System.IO.Directory.GetFiles(Directory).Where(f => !f.EndsWith(SavegameManager.lockFileName.TrimStart('/'), StringComparison.Ordinal)).ToArray();
+
     public int ErrorCount => Log.Entries.Count(e => e.Level is LogLevel.Error or LogLevel.Warning);
 
     public void Dispose()

@@ -165,15 +165,21 @@ public class StorageUtilitiesTests : IDisposable
     }
 
     [Fact]
-    public void AMemberOfTheWrongTypeStopsTheLoadWithTheMembersBeforeItInPlace()
+    public void AMemberOfTheWrongTypeLosesOnlyItselfAndTheFileIsKept()
     {
-        folder.WriteScrambled("/save.vls", "{\"credits\":42,\"bestEndlessModeScore\":\"lots\",\"hasRated\":true}");
+        folder.WriteScrambled("/save.vls",
+            "{\"credits\":42,\"bestEndlessModeScore\":\"lots\",\"hasRated\":true,\"totalAppTime\":1e999," +
+            "\"levelPackProgress\":[{\"bestScorePerLevel\":[100,\"x\",7]},7,{\"bestScorePerLevel\":[100]}]}");
 
-        var loaded = StorageUtilities.LoadFromFile<SaveData>("/save.vls");
+        var loaded = StorageUtilities.LoadFromFile<SaveData>("/save.vls", out var outcome);
 
+        Assert.Equal(LoadOutcome.Damaged, outcome);
         Assert.Equal(42, loaded.credits);
         Assert.Equal(0, loaded.bestEndlessModeScore);
-        Assert.False(loaded.hasRated);
+        Assert.True(loaded.hasRated);
+        Assert.Equal(new[] { 100, 0, 7 }, loaded.levelPackProgress![0]!.bestScorePerLevel);
+        Assert.Null(loaded.levelPackProgress[1]);
+        Assert.Equal(new[] { 100 }, loaded.levelPackProgress[2]!.bestScorePerLevel);
         Assert.Equal(1, folder.ErrorCount);
         Assert.True(File.Exists(folder.SavePath + ".corrupt"));
     }
