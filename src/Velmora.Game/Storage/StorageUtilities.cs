@@ -125,15 +125,18 @@ public static class StorageUtilities
     {
         var record = new T();
         if (bytes is null) return record;
+        var problems = new List<string>();
         try
         {
             XORCipher(bytes);
-            Overlay(record, bytes, strictMembers: false, new List<string>());
+            Overlay(record, bytes, strictMembers: false, problems);
         }
         catch (Exception e)
         {
-            Log.Error($"Could not load stored {typeof(T).Name} bytes ({Describe(e)}); starting from what could be read");
+            problems.Add(Describe(e));
         }
+        if (problems.Count > 0)
+            Log.Error($"Could not load stored {typeof(T).Name} bytes ({string.Join("; ", problems.Take(MaxProblemsLogged))}); starting from what could be read");
         return record;
     }
 
@@ -295,7 +298,19 @@ public static class StorageUtilities
     // missing ones keep the constructor's value.
     private static void Overlay(object record, byte[] utf8Json, bool strictMembers, List<string> problems)
     {
-        using var document = JsonDocument.Parse(utf8Json);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(utf8Json);
+        }
+        catch (JsonException e)
+        {
+            // Broken text (a file cut off by a full disk, say): the members before the break are still the player's.
+            problems.Add(e.Message);
+            SalvageLeadingMembers(record, utf8Json, strictMembers, problems);
+            return;
+        }
+        using var _ = document;
         if (document.RootElement.ValueKind != JsonValueKind.Object)
             throw new JsonException($"expected a JSON object, found {document.RootElement.ValueKind}");
 
@@ -303,6 +318,34 @@ public static class StorageUtilities
         // default and be overwritten without a trace.
         if (!OverlayObject(record, document.RootElement, strictMembers, problems, ""))
             throw new JsonException($"none of its members belongs to a {record.GetType().Name}");
+    }
+
+    private static void SalvageLeadingMembers(object record, byte[] utf8Json, bool strictMembers, List<string> problems)
+    {
+        var reader = new Utf8JsonReader(utf8Json, new JsonReaderOptions { AllowTrailingCommas = false });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return;
+            var type = record.GetType();
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = reader.GetString()!;
+                if (!reader.Read()) return;
+                using var value = JsonDocument.ParseValue(ref reader);
+                var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
+                if (field is null || field.IsInitOnly)
+                {
+                    if (strictMembers) problems.Add($"unknown member '{name}'");
+                    continue;
+                }
+                if (TryRead(value.RootElement, field.FieldType, strictMembers, problems, name, out object? read))
+                    field.SetValue(record, read);
+            }
+        }
+        catch (JsonException)
+        {
+            // The break itself: everything before it is in place.
+        }
     }
 
     // False when the object had members and none of them named a field.

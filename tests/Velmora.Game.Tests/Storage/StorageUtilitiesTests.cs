@@ -130,7 +130,7 @@ public class StorageUtilitiesTests : IDisposable
         { "random bytes", Enumerable.Range(0, 64).Select(i => (byte)(i * 37 + 11)).ToArray() },
         { "empty file", Array.Empty<byte>() },
         { "a JSON list", StorageTestFolder.Scramble("[1,2,3]") },
-        { "cut off half-way", StorageTestFolder.Scramble("{\"credits\":500,\"levelPackPro") },
+        { "cut off before its first member ends", StorageTestFolder.Scramble("{\"credits\":50") },
         { "the preferences file", StorageTestFolder.Scramble(DefaultPrefsJson) },
     };
 
@@ -147,6 +147,20 @@ public class StorageUtilitiesTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(folder.SavePath + ".corrupt"));
 
         Assert.True(StorageUtilities.SaveToFile(loaded, "/save.vls"));
+        Assert.Equal(content, File.ReadAllBytes(folder.SavePath + ".corrupt"));
+    }
+
+    [Fact]
+    public void AFileCutOffHalfWayKeepsTheMembersBeforeTheCut()
+    {
+        byte[] content = StorageTestFolder.Scramble("{\"credits\":500,\"hasRated\":true,\"levelPackProgress\":[{\"bestScorePerLevel\":[100,");
+        File.WriteAllBytes(folder.SavePath, content);
+
+        var loaded = StorageUtilities.LoadFromFile<SaveData>("/save.vls", out var outcome);
+
+        Assert.Equal(LoadOutcome.Damaged, outcome);
+        Assert.Equal(500, loaded.credits);
+        Assert.True(loaded.hasRated);
         Assert.Equal(content, File.ReadAllBytes(folder.SavePath + ".corrupt"));
     }
 
