@@ -12,7 +12,7 @@ public class AdvisoryFileLockTests : IDisposable
     }
 
     [Fact]
-    public void ASecondHolderWaitsAndGetsTheLockOnlyOnceTheFirstLetsGo()
+    public async Task ASecondHolderWaitsAndGetsTheLockOnlyOnceTheFirstLetsGo()
     {
         string path = Path.Combine(folder, "save.lock");
         var first = AdvisoryFileLock.TryAcquire(path, TimeSpan.Zero);
@@ -21,10 +21,10 @@ public class AdvisoryFileLockTests : IDisposable
         Assert.Null(AdvisoryFileLock.TryAcquire(path, TimeSpan.FromMilliseconds(50)));
 
         var waiting = Task.Run(() => AdvisoryFileLock.TryAcquire(path, TimeSpan.FromSeconds(10)));
-        Thread.Sleep(50);
+        await Task.Delay(50);
         Assert.False(waiting.IsCompleted);
         first!.Dispose();
-        using var second = waiting.Result;
+        using var second = await waiting;
         Assert.NotNull(second);
         Assert.True(File.Exists(path));
     }

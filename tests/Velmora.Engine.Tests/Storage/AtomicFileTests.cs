@@ -169,7 +169,7 @@ public class AtomicFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NotOrdinary))]
-    public void AnythingButAnOrdinaryFileIsRefusedBeforeItIsOpened(string kind)
+    public async Task AnythingButAnOrdinaryFileIsRefusedBeforeItIsOpened(string kind)
     {
         Directory.CreateDirectory(folder);
         string path = kind switch
@@ -180,14 +180,12 @@ public class AtomicFileTests : IDisposable
         };
 
         // A pipe opened for reading would block until a writer came: the answer must come at once.
-        var read = Task.Run(() => Assert.ThrowsAny<IOException>(() => AtomicFile.ReadAllBytesOrNull(path)));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(5)), "reading blocked");
+        await Task.Run(() => Assert.ThrowsAny<IOException>(() => AtomicFile.ReadAllBytesOrNull(path))).WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, FileProbe.KindOf(path));
         Assert.ThrowsAny<IOException>(() => AtomicFile.RefuseUnlessOrdinary(path));
         if (kind != "device")
         {
-            var write = Task.Run(() => Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 1 })));
-            Assert.True(write.Wait(TimeSpan.FromSeconds(5)), "writing blocked");
+            await Task.Run(() => Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 1 }))).WaitAsync(TimeSpan.FromSeconds(5));
             Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, FileProbe.KindOf(path));
         }
     }

@@ -114,7 +114,7 @@ public class SavegameSafetyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Foreign))]
-    public void SomethingThatIsNotAFileAtTheSavePathIsLeftAloneAndTheSessionSaysItCannotSave(string kind)
+    public async Task SomethingThatIsNotAFileAtTheSavePathIsLeftAloneAndTheSessionSaysItCannotSave(string kind)
     {
         if (kind == "folder")
         {
@@ -123,8 +123,8 @@ public class SavegameSafetyTests : IDisposable
         }
         else StorageTestFolder.MakePipe(folder.SavePath);
 
-        var start = Task.Run(() => SavegameManager.Initialize());
-        Assert.True(start.Wait(TimeSpan.FromSeconds(5)), "start-up hung on the save path");
+        // Start-up must not hang on the save path.
+        await Task.Run(SavegameManager.Initialize).WaitAsync(TimeSpan.FromSeconds(5));
         SavegameManager.RecordCredits(50);
         SavegameManager.SaveToStorage();
 
