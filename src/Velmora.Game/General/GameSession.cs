@@ -31,10 +31,10 @@ public sealed class GameSession : IDisposable
         if (options.DataDirectory is not null) DataPaths.UseSingleFolder(options.DataDirectory);
         else DataPaths.UsePlatformDefaults();
         OpenLog();
-        // Built now, not at the first run end: the first save of a launch must not stall a frame.
-        StorageUtilities.WarmUp();
         writer = new SaveWriter();
         StorageUtilities.Writer = writer;
+        // Built now, not at the first run end: the first save of a launch must not stall a frame.
+        StorageUtilities.WarmUp();
 
         int seed = options.Seed ?? Environment.TickCount;
         GameRandom.Seed(seed);

@@ -33,6 +33,7 @@ public static class StorageUtilities
     public const long MaxBackupBytesPerFile = 2 * MaxStoredFileBytes;
 
     private const int MaxProblemsLogged = 5;
+    private const string WarmUpKey = "(warm-up)";
 
     private static readonly ConcurrentDictionary<string, string> blockedPaths = new();
 
@@ -275,6 +276,11 @@ public static class StorageUtilities
             FromJson<SaveData>(Serialize(save));
             FromJson<PrefsData>(Serialize(new PrefsData()));
             ToStoredBytes(save);
+            // The save path itself is compiled on its first call; before loading the managers write nothing, and
+            // the writer (when there is one) gets an empty job.
+            if (!SavegameManager.IsLoaded) SavegameManager.SaveToStorage();
+            if (!PrefsManager.IsLoaded) PrefsManager.SaveToStorage();
+            SubmitWrite(WarmUpKey, static () => true, static _ => { });
         }
         catch (Exception e)
         {
