@@ -56,6 +56,8 @@ public static class AtomicFile
         RefuseUnlessOrdinary(fullPath);
         CreateFolderDurably(directory);
         string temporaryPath = TemporaryPathFor(fullPath);
+        // The temporary name is this class's own: a pipe left there would block the open for writing, so it goes.
+        if (FileProbe.KindOf(temporaryPath) == FileKind.Special) File.Delete(temporaryPath);
         RefuseUnlessOrdinary(temporaryPath);
         try
         {

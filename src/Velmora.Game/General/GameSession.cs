@@ -197,7 +197,10 @@ public sealed class GameSession : IDisposable
     {
         try
         {
-            logSink = new FileLogSink(Path.Combine(DataPaths.LogDirectory, LogFileName));
+            string path = Path.Combine(DataPaths.LogDirectory, LogFileName);
+            // Opening a named pipe for writing waits for a reader: a pipe under the log's name must not hang the start.
+            AtomicFile.RefuseUnlessOrdinary(path);
+            logSink = new FileLogSink(path);
             Log.AddSink(logSink);
         }
         catch (Exception e)

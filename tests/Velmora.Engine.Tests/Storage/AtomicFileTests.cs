@@ -191,6 +191,18 @@ public class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public async Task APipeLeftUnderTheTemporaryNameDoesNotHangTheWrite()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = PathOf("save.vls");
+        MakePipe(AtomicFile.TemporaryPathFor(path));
+
+        await Task.Run(() => AtomicFile.WriteAllBytes(path, new byte[] { 8 })).WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(new byte[] { 8 }, File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void KindsOfOrdinaryAndMissingPaths()
     {
         string path = PathOf("save.vls");

@@ -27,7 +27,7 @@ public class AutoSaverTests : IDisposable
     {
         switch (trigger)
         {
-            case "run end": AutoSaver.TriggerSave(true, false, true); break;
+            case "run end": AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: false, syncWithCloud: true); break;
             case "pause": AutoSaver.OnApplicationPause(true); break;
             case "resume": AutoSaver.OnApplicationPause(false); break;
             case "focus lost": AutoSaver.OnApplicationFocus(false); break;
@@ -66,7 +66,7 @@ public class AutoSaverTests : IDisposable
     public void ATriggerWithNothingChangedWritesNothing(string trigger)
     {
         ChangeBoth();
-        AutoSaver.TriggerSave(true, true, false);
+        AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: true, syncWithCloud: false);
         File.Delete(folder.SavePath);
         File.Delete(folder.PrefsPath);
 
@@ -81,7 +81,7 @@ public class AutoSaverTests : IDisposable
         AutoSaver.ResetForTests();
         ChangeBoth();
 
-        AutoSaver.TriggerSave(true, true, true);
+        AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: true, syncWithCloud: true);
         AutoSaver.OnApplicationQuit();
 
         Assert.Empty(folder.StoredFiles());
@@ -94,7 +94,7 @@ public class AutoSaverTests : IDisposable
         AutoSaver.CloudSyncHook = () => throw new InvalidOperationException("offline");
         ChangeBoth();
 
-        AutoSaver.TriggerSave(true, false, true);
+        AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: false, syncWithCloud: true);
 
         Assert.True(File.Exists(folder.SavePath));
         Assert.Equal(1, folder.ErrorCount);
