@@ -182,14 +182,22 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
-        Shutdown();
-        StopWriter();
-        World.DestroyAll();
-        RunTracker.Dispose();
-        if (logSink is not null)
+        // After a failure the world may throw on its way down too; the log file is let go whatever happens.
+        try
         {
-            Log.RemoveSink(logSink);
-            logSink.Dispose();
+            Shutdown();
+            StopWriter();
+            World.DestroyAll();
+            RunTracker.Dispose();
+        }
+        finally
+        {
+            if (logSink is not null)
+            {
+                Log.RemoveSink(logSink);
+                logSink.Dispose();
+                logSink = null;
+            }
         }
     }
 

@@ -96,6 +96,7 @@ public static class SavegameManager
             savegame = previousOutcome is LoadOutcome.Loaded or LoadOutcome.Damaged ? MergeSaveData(current, previous) : current;
             Volatile.Write(ref cannotSaveReason, StorageUtilities.GetBlockedReasonFor(saveFileName));
         }
+        if (cannotSaveReason is not null) Log.Error($"{StorageUtilities.ProgressCannotBeSaved} in this session: {cannotSaveReason}");
         SanitizeSavegame(savegame);
         loaded = true;
     }

@@ -76,7 +76,7 @@ public static class StorageUtilities
             outcome = LoadOutcome.Unreadable;
             string what = kind == FileKind.Directory ? "a folder" : "not an ordinary file";
             Block(path, $"{path} is {what}");
-            Log.Error($"{path} is {what}; it is left alone and starting from defaults. {ProgressCannotBeSaved}: nothing will be written there.");
+            Log.Error($"{path} is {what}; it is left alone and starting from defaults. Nothing will be written there in this session.");
             return record;
         }
 
@@ -485,7 +485,7 @@ public static class StorageUtilities
         catch (Exception e)
         {
             Block(path, $"{path} could not be read nor moved aside");
-            return $"Could not move it to {backupPath} ({Describe(e)}). {ProgressCannotBeSaved}: nothing will be written there.";
+            return $"Could not move it to {backupPath} ({Describe(e)}). Nothing will be written there in this session.";
         }
     }
 
