@@ -15,7 +15,8 @@ public static class DataDirectoryProbe
     /// <summary>The longest single name a common file system allows, in bytes.</summary>
     public const int MaxNameBytes = 255;
 
-    private const string ProbeFileName = ".velmora-write-check";
+    // Each check writes a name of its own: two copies of the game starting together must not trip over each other's probe.
+    private const string ProbeFilePrefix = ".velmora-write-check-";
 
     /// <summary>Null when the folder is usable; else a short reason, to be shown after the folder's name.</summary>
     public static string? FindProblem(string directory)
@@ -48,7 +49,7 @@ public static class DataDirectoryProbe
         try
         {
             Directory.CreateDirectory(full);
-            string probe = Path.Combine(full, ProbeFileName);
+            string probe = Path.Combine(full, ProbeFilePrefix + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
             AtomicFile.WriteAllBytes(probe, ReadOnlySpan<byte>.Empty);
             File.Delete(probe);
             return null;

@@ -7,6 +7,9 @@ namespace Velmora.Game.Storage;
 /// Owner of the one in-memory savegame: loads "/save.vls" once at start-up, answers reads, takes new results through
 /// record operations that only ever raise a value, writes the file when the auto-saver asks, and merges in a savegame
 /// from the cloud. Holders must not keep the record or its arrays: a merge replaces them.
+/// Because progress only grows, every copy on disk can simply be merged in: the previous generation at load, and the
+/// file as it is at each write (another copy of the game on the same folder may have saved since), so a damaged file
+/// or a second session never takes progress away. The game thread only takes a snapshot; the writer does the rest.
 /// </summary>
 public static class SavegameManager
 {

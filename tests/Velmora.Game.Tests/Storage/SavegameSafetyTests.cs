@@ -137,6 +137,42 @@ public class SavegameSafetyTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatCanNeitherBeReadNorMovedAsideIsNeverWrittenOver()
+    {
+        // Too large to be read as a savegame, and the backup name is taken by a folder, so the move fails as well.
+        var unread = new byte[StorageUtilities.MaxStoredFileBytes + 1];
+        new Random(3).NextBytes(unread);
+        File.WriteAllBytes(folder.SavePath, unread);
+        Directory.CreateDirectory(folder.SavePath + StorageUtilities.CorruptBackupSuffix);
+
+        SavegameManager.Initialize();
+        SavegameManager.RecordCredits(60);
+        SavegameManager.SaveToStorage();
+        AutoSaver.Initialize();
+        AutoSaver.OnApplicationQuit();
+
+        Assert.Equal(unread, File.ReadAllBytes(folder.SavePath));
+        Assert.NotNull(SavegameManager.CannotSaveReason);
+        Assert.True(SavegameManager.IsDirty);
+        Assert.Contains(folder.Log.Errors, e => e.Contains(StorageUtilities.ProgressCannotBeSaved));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadButCanBeMovedAsideIsKeptAndReplaced()
+    {
+        var unread = new byte[StorageUtilities.MaxStoredFileBytes + 1];
+        File.WriteAllBytes(folder.SavePath, unread);
+
+        SavegameManager.Initialize();
+        SavegameManager.RecordCredits(60);
+        SavegameManager.SaveToStorage();
+
+        Assert.Null(SavegameManager.CannotSaveReason);
+        Assert.Equal(unread.Length, new FileInfo(folder.SavePath + StorageUtilities.CorruptBackupSuffix).Length);
+        Assert.Contains("\"credits\":60", folder.ReadUnscrambled(SavegameManager.saveFileName));
+    }
+
+    [Fact]
     public void ASecondCopyOfTheGameSavingMeanwhileIsMergedInNotOverwritten()
     {
         SavegameManager.Initialize();
