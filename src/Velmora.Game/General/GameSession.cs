@@ -155,12 +155,12 @@ public sealed class GameSession : IDisposable
         {
             SavegameManager.SaveToStorage();
             PrefsManager.SaveToStorage();
+            StopWriter();
         }
         catch (Exception e)
         {
             Log.Error($"Saving after the failure failed: {e}");
         }
-        StopWriter();
         if (SavegameManager.IsDirty) Log.Error("The savegame could not be written after the failure; the file on disk is the last one saved");
     }
 

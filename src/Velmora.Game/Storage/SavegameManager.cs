@@ -150,7 +150,7 @@ public static class SavegameManager
         using var held = AdvisoryFileLock.TryAcquire(lockPath, WriteLockTimeout);
         if (held is null)
         {
-            Log.Error($"Could not lock {lockPath} to save; another copy of the game may be stuck. The savegame is written later");
+            Log.Error($"Could not lock {lockPath} to save (another copy of the game is holding it, or the folder cannot be written); the savegame is written at the next save");
             return false;
         }
 
