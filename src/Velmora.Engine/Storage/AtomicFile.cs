@@ -22,7 +22,8 @@ public static class AtomicFile
 
     /// <summary>
     /// Seam for tests: called with each step and the target path just before the step runs, so a test can record the
-    /// order of the steps, or throw to make that step fail as the disk would. Null in the game.
+    /// order of the steps, or throw to make that step fail as the disk would. The flush of the parent of a folder
+    /// created for the file comes first, as a <see cref="AtomicFileStep.SyncDirectory"/> of that parent. Null in the game.
     /// </summary>
     public static Action<AtomicFileStep, string>? StepHook { get; set; }
 
@@ -123,7 +124,9 @@ public static class AtomicFile
         Directory.CreateDirectory(directory);
         for (int i = created.Count - 1; i >= 0; i--)
         {
-            if (Path.GetDirectoryName(created[i]) is { } parent) PosixDirectorySync.Flush(parent);
+            if (Path.GetDirectoryName(created[i]) is not { } parent) continue;
+            StepHook?.Invoke(AtomicFileStep.SyncDirectory, parent);
+            PosixDirectorySync.Flush(parent);
         }
     }
 

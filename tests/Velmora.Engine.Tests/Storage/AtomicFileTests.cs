@@ -156,13 +156,18 @@ public class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void ANewFolderIsCreatedWithItsParentsSoTheFileLands()
+    public void AFolderCreatedForTheFileIsItselfFlushedIntoItsParentBeforeTheWrite()
     {
+        Directory.CreateDirectory(folder);
         string path = PathOf(Path.Combine("a", "b", "save.vls"));
+        var steps = new List<string>();
+        AtomicFile.StepHook = (step, p) => steps.Add($"{step} {Path.GetRelativePath(folder, p)}");
 
         AtomicFile.WriteAllBytes(path, new byte[] { 4 });
 
         Assert.Equal(new byte[] { 4 }, File.ReadAllBytes(path));
+        string target = Path.Combine("a", "b", "save.vls");
+        Assert.Equal(new[] { "SyncDirectory .", "SyncDirectory a", $"Write {target}", $"Flush {target}", $"Rename {target}", $"SyncDirectory {target}" }, steps);
     }
 
     public static TheoryData<string> NotOrdinary => OperatingSystem.IsLinux() ? new() { "folder", "pipe", "device" } : new() { "folder" };

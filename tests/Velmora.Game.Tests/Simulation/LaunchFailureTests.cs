@@ -75,6 +75,25 @@ public sealed class LaunchFailureTests : IDisposable
     }
 
     [Fact]
+    public void The_screen_shows_one_more_line_when_progress_cannot_be_saved()
+    {
+        int TextsDrawnAfter200Frames(bool blocked)
+        {
+            string data = Path.Combine(folder, blocked ? "blocked" : "normal");
+            if (blocked) Directory.CreateDirectory(data + SavegameManager.saveFileName);
+            using var game = new GameDriver(seed: 8, dataDirectory: data);
+            game.Frames(200);
+            return game.Backend.NullRenderer.TextsDrawn;
+        }
+
+        int normal = TextsDrawnAfter200Frames(blocked: false);
+        int blocked = TextsDrawnAfter200Frames(blocked: true);
+
+        // The warning line, drawn with its shadow.
+        Assert.Equal(normal + 2, blocked);
+    }
+
+    [Fact]
     public void Progress_saved_at_quit_reaches_the_disk_even_though_the_writer_runs_in_the_background()
     {
         int credits;
