@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Engine.Storage;
 
 namespace Velmora.Game.General;
 
@@ -73,6 +74,7 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
+                    if (RefuseOutputFile("--screenshot", v) is { } refused) { error = refused; return null; }
                     o = o with { ScreenshotPath = Path.GetFullPath(v) };
                     break;
                 }
@@ -80,6 +82,7 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--report needs a file name"; return null; }
+                    if (RefuseOutputFile("--report", v) is { } refused) { error = refused; return null; }
                     o = o with { ReportPath = Path.GetFullPath(v) };
                     break;
                 }
@@ -96,5 +99,39 @@ public static class CommandLine
             }
         }
         return o;
+    }
+
+    /// <summary>
+    /// What stops a parsed launch before it plays, checked against the machine: an unusable --data-dir (exit code 2)
+    /// or, for a window, no display to open it on (exit code 1; creating a window without one crashes inside the
+    /// graphics library). Null when the launch can go ahead.
+    /// </summary>
+    public static string? CheckLaunch(GameOptions options, Func<string, string?> environment, out int exitCode)
+    {
+        exitCode = 0;
+        if (options.DataDirectory is { } folder && DataDirectoryProbe.FindProblem(folder) is { } problem)
+        {
+            exitCode = 2;
+            return $"--data-dir {folder} {problem}";
+        }
+        if (!options.Headless && OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+        {
+            exitCode = 1;
+            return "no display (neither DISPLAY nor WAYLAND_DISPLAY is set); use --headless to run without a window";
+        }
+        return null;
+    }
+
+    // The developer outputs replace their file whole; a device node or a pipe under that name must never be replaced.
+    private static string? RefuseOutputFile(string flag, string path)
+    {
+        string full = Path.GetFullPath(path);
+        return FileProbe.KindOf(full) switch
+        {
+            FileKind.Directory => $"{flag} {full} is a folder, not a file",
+            FileKind.Special => $"{flag} {full} is not an ordinary file (a device or a pipe)",
+            _ => null,
+        };
     }
 }

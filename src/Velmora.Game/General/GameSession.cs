@@ -19,6 +19,7 @@ public sealed class GameSession : IDisposable
     public const string WindowTitle = "Velmora";
 
     private FileLogSink? logSink;
+    private SaveWriter? writer;
     private bool shutDown;
 
     /// <param name="world">
@@ -38,6 +39,10 @@ public sealed class GameSession : IDisposable
         if (options.DataDirectory is not null) DataPaths.UseSingleFolder(options.DataDirectory);
         else DataPaths.UsePlatformDefaults();
         OpenLog();
+        writer = new SaveWriter();
+        StorageUtilities.Writer = writer;
+        // Built now, not at the first run end: the first save of a launch must not stall a frame.
+        StorageUtilities.WarmUp();
 
         int seed = options.Seed ?? Environment.TickCount;
         GameRandom.Seed(seed);
@@ -59,6 +64,7 @@ public sealed class GameSession : IDisposable
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;
+        Report.StorageWarning = static () => SavegameManager.CannotSaveReason is null ? null : StorageUtilities.ProgressCannotBeSaved;
 
         var entry = new GameObject("Entry");
         entry.AddComponent<PlayManagerStarter>();
@@ -115,6 +121,7 @@ public sealed class GameSession : IDisposable
         World.MakeCurrent();
         Host.Shutdown();
         AutoSaver.Shutdown();
+        StopWriter();
         RunTracker.FinishOpenRun("quit");
         if (Options.ReportPath is { } path)
         {
@@ -130,23 +137,96 @@ public sealed class GameSession : IDisposable
         Log.Info($"Velmora stopped after {Host.Stats.Frames} frames");
     }
 
+    /// <summary>
+    /// Runs a whole launch and turns any exception that escapes the game into the launcher's failure: the exception
+    /// and its stack trace go to the log, whatever can still be saved is saved, one line goes to
+    /// <paramref name="error"/> and the answer is 1. <paramref name="prepare"/> lets a test reach the session first.
+    /// </summary>
+    public static int RunToExit(IPlatformBackend backend, GameOptions options, TextWriter error, Action<GameSession>? prepare = null)
+    {
+        GameSession? session = null;
+        try
+        {
+            session = new GameSession(backend, options);
+            prepare?.Invoke(session);
+            return session.Run();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Velmora stopped on an unhandled exception: {e}");
+            session?.SaveAfterCrash();
+            string where = session?.logSink is null ? "" : $" (details in {Path.Combine(DataPaths.LogDirectory, LogFileName)})";
+            error.WriteLine($"velmora: crashed: {e.GetType().Name}: {FirstLine(e.Message)}{where}");
+            return 1;
+        }
+        finally
+        {
+            try { session?.Dispose(); }
+            catch (Exception e) { Log.Error($"Closing the session after the failure failed too: {e}"); }
+        }
+    }
+
     /// <summary>Ends the session as a killed process would: no quit, no save, no report; only the log file is let go.</summary>
     internal void Abandon()
     {
         shutDown = true;
+        // Writes already handed to the writer would have reached the disk a few milliseconds after the kill.
+        StopWriter();
         Dispose();
+    }
+
+    // After a crash the game's state may be broken half-way; each record is written only if it can still be converted.
+    private void SaveAfterCrash()
+    {
+        shutDown = true;
+        try
+        {
+            SavegameManager.SaveToStorage();
+            PrefsManager.SaveToStorage();
+            StopWriter();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Saving after the failure failed: {e}");
+        }
+        if (SavegameManager.IsDirty) Log.Error("The savegame could not be written after the failure; the file on disk is the last one saved");
+    }
+
+    // Waits for the last writes, then takes in what they found (another copy's progress, a failed write).
+    private void StopWriter()
+    {
+        if (writer is null) return;
+        writer.Dispose();
+        if (ReferenceEquals(StorageUtilities.Writer, writer)) StorageUtilities.Writer = null;
+        writer = null;
+        SavegameManager.AbsorbWriterResults();
+    }
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOfAny(new[] { '\r', '\n' });
+        return end < 0 ? text : text[..end];
     }
 
     public void Dispose()
     {
-        Shutdown();
-        World.MakeCurrent();
-        World.DestroyAll();
-        RunTracker.Dispose();
-        if (logSink is not null)
+        // After a failure the world may throw on its way down too; the log file is let go whatever happens.
+        try
         {
-            World.Log.Remove(logSink);
-            logSink.Dispose();
+            Shutdown();
+            StopWriter();
+            World.MakeCurrent();
+            World.DestroyAll();
+            RunTracker.Dispose();
+        }
+        finally
+        {
+            if (logSink is not null)
+            {
+                World.Log.Remove(logSink);
+                logSink.Dispose();
+                logSink = null;
+            }
         }
     }
 
@@ -166,7 +246,10 @@ public sealed class GameSession : IDisposable
     {
         try
         {
-            logSink = new FileLogSink(Path.Combine(DataPaths.LogDirectory, LogFileName));
+            string path = Path.Combine(DataPaths.LogDirectory, LogFileName);
+            // Opening a named pipe for writing waits for a reader: a pipe under the log's name must not hang the start.
+            AtomicFile.RefuseUnlessOrdinary(path);
+            logSink = new FileLogSink(path);
             World.Log.Add(logSink);
         }
         catch (Exception e)

@@ -14,7 +14,7 @@ public sealed class PlainHud : Component, IScreenDrawable
     public const string Title = "VELMORA";
 
     /// <summary>Text sizes as fractions of the window height, so the display scales with the window.</summary>
-    private const float TitleSize = 0.022f, ScoreSize = 0.06f, CreditsSize = 0.028f, HintSize = 0.03f;
+    private const float TitleSize = 0.022f, ScoreSize = 0.06f, CreditsSize = 0.028f, HintSize = 0.03f, WarningSize = 0.024f;
 
     /// <summary>Gap from the window's edges, as a fraction of the window height.</summary>
     private const float Margin = 0.018f;
@@ -22,11 +22,13 @@ public sealed class PlainHud : Component, IScreenDrawable
     private static readonly Color TextColor = new(1f, 1f, 1f, 0.95f);
     private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.45f);
     private static readonly Color TitleColor = new(1f, 0.82f, 0.35f, 0.9f);
+    private static readonly Color WarningColor = new(1f, 0.45f, 0.4f, 0.95f);
 
     private readonly Utf8Text title = new(Title);
     private readonly Utf8Text score = new("0");
     private readonly Utf8Text credits = new("0 GP");
     private readonly Utf8Text hint = new("");
+    private readonly Utf8Text cannotSave = new(Storage.StorageUtilities.ProgressCannotBeSaved);
     private string lastScore = "0";
     private int lastCredits = -1;
     private string lastHint = "";
@@ -70,6 +72,14 @@ public sealed class PlainHud : Component, IScreenDrawable
             float hintSize = HintSize * h;
             var hintWidth = r.MeasureText(hint, hintSize).X;
             DrawShadowed(r, hint, new Vector2((w - hintWidth) / 2f, h * 0.62f), hintSize, TextColor);
+        }
+
+        // The one thing the player must know about storage: this session's progress will not be kept.
+        if (Storage.SavegameManager.CannotSaveReason is not null)
+        {
+            float warningSize = WarningSize * h;
+            var warningWidth = r.MeasureText(cannotSave, warningSize).X;
+            DrawShadowed(r, cannotSave, new Vector2((w - warningWidth) / 2f, h - m - warningSize), warningSize, WarningColor);
         }
     }
 

@@ -18,6 +18,9 @@ public sealed class SessionReport
     /// <summary>Filled at exit from the savegame, once it exists.</summary>
     public Func<(int best, int credits, int completions)?>? SavegameSummary { get; set; }
 
+    /// <summary>What the screen says about storage ("Progress cannot be saved"), or null when saving works.</summary>
+    public Func<string?>? StorageWarning { get; set; }
+
     public string ToJson(FrameStats stats)
     {
         using var stream = new MemoryStream();
@@ -39,6 +42,7 @@ public sealed class SessionReport
                 w.WriteNumber("totalFiniteLevelsCompletedGlobally", s.completions);
                 w.WriteEndObject();
             }
+            if (StorageWarning?.Invoke() is { } warning) w.WriteString("storageWarning", warning);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -75,4 +75,58 @@ public sealed class CommandLineTests
         Assert.True(StartTarget.TryParse(text, out var t));
         Assert.Equal((survival, pack, number), (t.Survival, t.PackId, t.LevelNumber));
     }
+
+    [Theory]
+    [InlineData("--report", "device")]
+    [InlineData("--screenshot", "device")]
+    [InlineData("--report", "folder")]
+    [InlineData("--screenshot", "folder")]
+    public void Outputs_that_are_not_ordinary_files_are_refused(string flag, string kind)
+    {
+        if (kind == "device" && !OperatingSystem.IsLinux()) return;
+        string path = kind == "device" ? "/dev/null" : Path.GetTempPath();
+
+        Assert.Null(CommandLine.Parse([flag, path], out var error, out _));
+        Assert.Contains(flag, error);
+        Assert.DoesNotContain("\n", error!);
+    }
+
+    [Fact]
+    public void An_unusable_data_folder_stops_the_launch_with_code_2_and_the_reason()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            string tooLong = Path.Combine(Path.GetTempPath(), string.Join("/", Enumerable.Repeat(new string('d', 200), 25)));
+            foreach (var (folder, reason) in new[] { (file, "is not a folder"), (tooLong, "is too long"), (Path.Combine(file, "below"), "cannot be written") })
+            {
+                string? problem = CommandLine.CheckLaunch(new GameOptions { DataDirectory = folder, Headless = true }, _ => null, out int code);
+                Assert.Equal(2, code);
+                Assert.Contains(reason, problem);
+                Assert.StartsWith("--data-dir", problem);
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, null, null, 1)]
+    [InlineData(false, "", "", 1)]
+    [InlineData(false, ":0", null, 0)]
+    [InlineData(false, null, "wayland-0", 0)]
+    [InlineData(true, null, null, 0)]
+    public void A_window_without_a_display_is_refused_before_it_is_created(bool headless, string? display, string? wayland, int expectedCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+
+        string? problem = CommandLine.CheckLaunch(new GameOptions { Headless = headless }, name => environment.GetValueOrDefault(name), out int code);
+
+        Assert.Equal(expectedCode, code);
+        if (expectedCode == 0) Assert.Null(problem);
+        else Assert.StartsWith("no display", problem);
+    }
 }
