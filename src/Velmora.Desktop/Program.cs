@@ -19,6 +19,8 @@ if (options is null)
     return 2;
 }
 
+if (options.ExportSoundsDirectory is { } soundFolder) return Velmora.Game.Audio.SoundExporter.ExportFromCommandLine(soundFolder, Console.Out, Console.Error);
+
 // A termination signal (logout, shutdown, Ctrl+C, a closed terminal) ends the game the way closing its window does,
 // so the run in progress and the preferences are saved.
 using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitGracefully);

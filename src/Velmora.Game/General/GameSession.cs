@@ -42,10 +42,12 @@ public sealed class GameSession : IDisposable
         World = new World().MakeCurrent();
         backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
         Host = new GameHost(backend, World);
+        Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
 
         Content = ContentLoader.Load(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
         GameTemplates.Register(Content, options);
         RunTracker = new RunTracker(Report);
+        Report.SoundSummary = Audio.SoundCueLog.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;

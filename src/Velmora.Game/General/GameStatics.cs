@@ -30,5 +30,6 @@ public static class GameStatics
         Powerups.BoostPowerup.ResetForNewSession();
         Stages.SafetyBorders.ResetForNewSession();
         PlatformSprites.ResetForNewSession();
+        Audio.GlobalAudioSource.ResetForNewSession();
     }
 }

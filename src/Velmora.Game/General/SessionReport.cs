@@ -18,6 +18,9 @@ public sealed class SessionReport
     /// <summary>Filled at exit from the savegame, once it exists.</summary>
     public Func<(int best, int credits, int completions)?>? SavegameSummary { get; set; }
 
+    /// <summary>Writes the sounds played, once the game has a sound source.</summary>
+    public Action<Utf8JsonWriter>? SoundSummary { get; set; }
+
     public string ToJson(FrameStats stats)
     {
         using var stream = new MemoryStream();
@@ -39,6 +42,7 @@ public sealed class SessionReport
                 w.WriteNumber("totalFiniteLevelsCompletedGlobally", s.completions);
                 w.WriteEndObject();
             }
+            SoundSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -35,7 +35,9 @@ public sealed class BoostPowerup : PowerupHandler
         {
             lastPaidStepTime = now;
             float creditsPerSecond = PowerupSettings.Current.GetCurrentCreditsIncreaseRateOnBoost(TimeCounter.GameTimeElapsed);
+            int creditsBefore = CreditsCounter.CreditsObtainedDuringLastRun;
             CreditsCounter.PickupCreditsDuringPlay(creditsPerSecond * Time.fixedDeltaTime);
+            if (CreditsCounter.CreditsObtainedDuringLastRun > creditsBefore) Audio.GlobalAudioSource.PlayCreditsAwardByBoostSound();
         }
         BoostIndicator.Activate();
     }
