@@ -19,6 +19,9 @@ public static class SfxrSynth
 
     private const float MinDuty = 0.05f, MaxDuty = 0.95f;
 
+    /// <summary>Without a high-pass of its own, a sound still loses its DC offset (a narrow square wave has one) below this.</summary>
+    private const float DcBlockHertz = 15f;
+
     public static AudioClip Render(string name, SynthPreset preset, int sampleRate = AudioClip.DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(preset);
@@ -56,9 +59,9 @@ public static class SfxrSynth
         float octaves = 0f, slide = p.Slide, jump = 1f;
         float t = 0f, sinceRepeat = 0f;
         float duty = p.Duty;
-        float lowState = 0f, highState = 0f, highInput = 0f;
+        float lowState = 0f, highState = 0f;
         float lowAlpha = p.LowPassHertz > 0f ? OnePoleAlpha(p.LowPassHertz, sampleRate) : 1f;
-        float highAlpha = p.HighPassHertz > 0f ? OnePoleAlpha(p.HighPassHertz, sampleRate) : 0f;
+        float highAlpha = OnePoleAlpha(p.HighPassHertz > 0f ? p.HighPassHertz : DcBlockHertz, sampleRate);
 
         for (int i = 0; i < output.Length; i++)
         {
@@ -98,13 +101,9 @@ public static class SfxrSynth
             float s = sum / Oversampling;
             lowState += lowAlpha * (s - lowState);
             s = lowState;
-            if (highAlpha > 0f)
-            {
-                // One-pole high-pass: what the low-pass of the same cutoff would take away.
-                highState += highAlpha * (s - highState);
-                highInput = s - highState;
-                s = highInput;
-            }
+            // One-pole high-pass: what a low-pass of the same cutoff would leave is taken away.
+            highState += highAlpha * (s - highState);
+            s -= highState;
             output[i] = s * env;
         }
     }
