@@ -1,0 +1,97 @@
+using Velmora.Engine.Audio;
+using Velmora.Engine.Backends.Headless;
+using Velmora.Engine.Core;
+using Velmora.Game.Audio;
+using Velmora.Game.General;
+using Velmora.Game.Tests.Simulation;
+
+namespace Velmora.Game.Tests.Audio;
+
+/// <summary>The real game, headless: its cues reach the sound device in the frames where they happen.</summary>
+public sealed class SoundInPlayTests
+{
+    private static SilentAudioDevice Device(GameDriver game) => (SilentAudioDevice)game.Backend.Audio;
+
+    [Fact]
+    public void A_jump_and_the_loss_are_heard_in_the_frames_they_happen()
+    {
+        using var game = new GameDriver(seed: 7, start: "P1:1");
+        var device = Device(game);
+        game.Frames(40);
+        Assert.DoesNotContain(device.Played, p => p.ClipName.Contains("jump"));
+
+        game.TapJump();
+        Assert.True(game.Until(() => game.Player!.LastJumpStart > 0f, 5) >= 0, "the tap made no jump");
+        int jumpFrame = Time.frameCount;
+        var jump = Assert.Single(device.Played, p => p.ClipName.StartsWith("ground-jump"));
+        Assert.Equal(jumpFrame, jump.Frame);
+        Assert.False(jump.IsVoice);
+
+        Assert.True(game.Until(() => game.Player is null, 2000) >= 0, "the runner never lost");
+        int lossFrame = Time.frameCount;
+        var loss = Assert.Single(device.Played, p => p.ClipName.StartsWith("game-loss"));
+        // The crash is found in the fixed step of the frame that the loop was waiting for.
+        Assert.InRange(loss.Frame, lossFrame - 1, lossFrame);
+        Assert.Equal(SoundPresets.VolumeScale(SoundCue.GAME_LOSS), loss.Volume, 4);
+
+        // Nothing more plays once the run is over.
+        long before = device.PlayedCount;
+        game.Frames(60);
+        Assert.Equal(before, device.PlayedCount);
+    }
+
+    [Fact]
+    public void A_second_tap_in_the_air_plays_the_aerial_jump()
+    {
+        using var game = new GameDriver(seed: 7, start: "P1:1");
+        game.Frames(40);
+        game.TapJump();
+        game.Frames(6);
+        game.TapJump();
+        game.Frames(2);
+        Assert.Contains(Device(game).Played, p => p.ClipName.StartsWith("aerial-jump"));
+    }
+
+    [Fact]
+    public void Mute_silences_the_output_and_the_volume_comes_from_the_preferences()
+    {
+        using (var game = new GameDriver(seed: 7, start: "P1:1"))
+        {
+            Assert.False(AudioOutput.muted);
+            Assert.Equal(Velmora.Game.Storage.PrefsManager.Volume, AudioOutput.masterVolume);
+            Assert.Equal(AudioOutput.masterVolume, Device(game).MasterVolume);
+        }
+
+        var backend = new HeadlessBackend();
+        string folder = Path.Combine(Path.GetTempPath(), "velmora-mute-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = new GameSession(backend, new GameOptions { Seed = 1, Start = "survival", DataDirectory = folder, Headless = true, Mute = true });
+            session.Step();
+            Assert.True(AudioOutput.muted);
+            Assert.Equal(0f, ((SilentAudioDevice)backend.Audio).MasterVolume);
+        }
+        finally
+        {
+            AudioOutput.muted = false;
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void The_report_lists_the_cues_with_their_frames()
+    {
+        using var game = new GameDriver(seed: 7, start: "P1:1");
+        game.Frames(40);
+        game.TapJump();
+        game.Until(() => game.Player!.LastJumpStart > 0f, 5);
+        string json = game.Session.Report.ToJson(game.Session.Host.Stats);
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        var sound = doc.RootElement.GetProperty("sound");
+        Assert.False(sound.GetProperty("device").GetBoolean());
+        var cue = Assert.Single(sound.GetProperty("cues").EnumerateArray());
+        Assert.StartsWith("ground-jump", cue.GetProperty("clip").GetString());
+        Assert.Equal(Time.frameCount, cue.GetProperty("frame").GetInt32());
+        Assert.True(cue.GetProperty("unix").GetDouble() > 1.6e9);
+    }
+}
