@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Listens to the real game: plays a short scripted run in the window under a virtual display with the sound going
 # into a private PulseAudio null sink, records the sink, and checks with sox that the jump and the loss are heard
-# right after the game played them (and the stretch after the loss is quiet again), that --mute records silence,
-# and that the game still runs, silently, when no sound server is there at all.
-# Usage: tools/sound-check.sh [--no-build]     (needs Xvfb, xdotool, pulseaudio, pulseaudio-utils, sox, python3)
+# right after the game played them (and the stretch after the loss is quiet again), that --mute and a volume of 0 in
+# the preferences record silence, and that the game still runs, silently, when no sound server is there at all.
+# Usage: tools/sound-check.sh [--no-build]
+# Needs Xvfb, xdotool, pulseaudio, pulseaudio-utils, sox and python3; as root with apt-get, missing ones are installed.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -15,7 +16,12 @@ CUE_WINDOW=0.5
 # measured from just before it to well after it.
 CUE_LEAD=0.05
 
-for tool in Xvfb xdotool pulseaudio pactl pacat parec sox soxi python3; do
+tools=(Xvfb xdotool pulseaudio pactl pacat parec sox soxi python3)
+missing() { for tool in "${tools[@]}"; do command -v "$tool" >/dev/null 2>&1 || return 0; done; return 1; }
+if missing && [ "$(id -u)" -eq 0 ] && command -v apt-get >/dev/null 2>&1; then
+  apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb xdotool pulseaudio pulseaudio-utils sox >/dev/null
+fi
+for tool in "${tools[@]}"; do
   command -v "$tool" >/dev/null 2>&1 || { echo "sound-check: $tool is missing"; exit 2; }
 done
 
@@ -58,7 +64,7 @@ rms() { # file start seconds → RMS amplitude of that stretch
 play_run() {
   local name=$1; shift
   local dir="$work/$name"
-  mkdir -p "$dir"
+  mkdir -p "$dir/data"
   # A stream of silence keeps the sink running, so the recording covers the game's start-up as well.
   pacat -d "$sink" --raw --format=s16le --rate=44100 --channels=1 < /dev/zero &
   local hum_pid=$!
@@ -123,16 +129,35 @@ check "jump at ${jump}s" "$(at "$jump" -$CUE_LEAD)" "$CUE_WINDOW" '>' "$HEARD_RM
 check "loss at ${loss}s" "$(at "$loss" -$CUE_LEAD)" "$CUE_WINDOW" '>' "$HEARD_RMS"
 check "after the loss" "$(at "$loss" 1.2)" 0.6 '<' "$SILENT_RMS"
 
+# A run that plays its cues into silence: $1 = name, further arguments go to the game.
+check_silent_run() {
+  local name=$1; shift
+  play_run "$name" "$@"
+  cue_times "$work/$name" > "$work/$name/cues"
+  grep -q '^game-loss' "$work/$name/cues" || { echo "sound-check: the $name run played no loss"; exit 1; }
+  local level; level=$(rms "$work/$name/rec.wav" 0 -0)
+  if python3 -c "import sys; sys.exit(0 if float(sys.argv[1]) < float(sys.argv[2]) else 1)" "$level" "$SILENT_RMS"; then
+    echo "ok   $name run, $(wc -l < "$work/$name/cues") cues played: RMS $level"
+  else
+    echo "FAIL $name run: RMS $level, wanted < $SILENT_RMS"; fail=1
+  fi
+}
+
 echo "== --mute =="
-play_run muted --mute
-cue_times "$work/muted" > "$work/muted/cues"
-grep -q '^game-loss' "$work/muted/cues" || { echo "sound-check: the muted run played no loss"; exit 1; }
-level=$(rms "$work/muted/rec.wav" 0 -0)
-if python3 -c "import sys; sys.exit(0 if float(sys.argv[1]) < float(sys.argv[2]) else 1)" "$level" "$SILENT_RMS"; then
-  echo "ok   muted run, $(wc -l < "$work/muted/cues") cues played: RMS $level"
-else
-  echo "FAIL muted run: RMS $level, wanted < $SILENT_RMS"; fail=1
-fi
+check_silent_run muted --mute
+
+echo "== volume 0 in the preferences =="
+# The preferences file as the game writes it: its JSON, scrambled with the shipped key.
+mkdir -p "$work/volume0/data"
+python3 - content/storage.json "$work/volume0/data/prefs.vls" <<'PY'
+import json, sys
+key = json.load(open(sys.argv[1]))["cypherKey"]
+text = json.dumps({"volume": 0.0}).encode()
+open(sys.argv[2], "wb").write(bytes(b ^ key[i % len(key)] for i, b in enumerate(text)))
+PY
+check_silent_run volume0
+volume=$(python3 -c "import json,sys; print(json.load(open(sys.argv[1]))['sound']['masterVolume'])" "$work/volume0/report.json")
+[ "$volume" = "0" ] || { echo "FAIL volume 0: the game played at volume $volume"; fail=1; }
 
 echo "== no sound server =="
 kill "$pulse_pid"; wait "$pulse_pid" 2>/dev/null || true; pulse_pid=""
