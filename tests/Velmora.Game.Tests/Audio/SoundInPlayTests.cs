@@ -41,6 +41,45 @@ public sealed class SoundInPlayTests
     }
 
     [Fact]
+    public void Breaking_through_a_platform_under_protection_sounds_once_and_no_loss_follows()
+    {
+        const string roof = """{ "type": "LEFT_BORDER", "bottom": 0, "top": 30 }, { "type": "RIGHT_BORDER", "bottom": 0, "top": 30 }, { "type": "FLOATING", "bottom": 4, "top": 4.5, "left": 0, "right": 0.4 }""";
+        using var content = new TestContent("\"roof\"", stages: TestContent.Stage("roof", roof));
+        using var game = new GameDriver(contentDirectory: content.Directory);
+        game.Frames(2);
+        game.Player!.ActivateResistanceToFrontCollisionsForSeconds(10f);
+        game.Frames(200);
+
+        Assert.NotNull(game.Player);
+        var played = Device(game).Played;
+        Assert.Single(played, p => p.ClipName.StartsWith("platform-destruction"));
+        Assert.DoesNotContain(played, p => p.ClipName.StartsWith("game-loss"));
+    }
+
+    [Fact]
+    public void The_warning_beeps_while_the_protection_is_ending_and_stops_after_it()
+    {
+        const string walls = """{ "type": "LEFT_BORDER", "bottom": 0, "top": 60 }, { "type": "RIGHT_BORDER", "bottom": 0, "top": 60 }""";
+        using var content = new TestContent("\"walls\"", stages: TestContent.Stage("walls", walls));
+        using var game = new GameDriver(contentDirectory: content.Directory);
+        game.Frames(2);
+        var warning = ((CleanLoopSoundController)GlobalAudioSource.Instance!.invincibilityWarningSoundController!).audioSource;
+        game.Player!.ActivateResistanceToFrontCollisionsForSeconds(2f);
+        float until = game.Player.ProtectedUntil;
+        var settings = Velmora.Game.Powerups.PowerupSettings.Current;
+
+        game.Until(() => settings.IsInvincibilityEndWarningActive(until), 200);
+        Assert.False(warning.isPlaying, "silent before the warning");
+        game.Frames(2);
+        Assert.True(warning.isPlaying);
+        Assert.True(warning.volume > 0f);
+
+        game.Until(() => Time.time > until + 0.5f, 300);
+        Assert.False(warning.isPlaying);
+        Assert.Equal(0f, warning.volume);
+    }
+
+    [Fact]
     public void A_second_tap_in_the_air_plays_the_aerial_jump()
     {
         using var game = new GameDriver(seed: 7, start: "P1:1");
