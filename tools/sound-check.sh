@@ -29,8 +29,9 @@ if [ "${1:-}" != "--no-build" ]; then dotnet build src/Velmora.Desktop -c Releas
 game=(dotnet run --no-build -c Release --project src/Velmora.Desktop --)
 
 work=$(mktemp -d)
-pulse_pid="" xvfb_pid=""
+pulse_pid="" xvfb_pid="" hum_pid="" rec_pid="" game_pid=""
 cleanup() {
+  for pid in "$game_pid" "$rec_pid" "$hum_pid"; do [ -n "$pid" ] && kill "$pid" 2>/dev/null || true; done
   [ -n "$pulse_pid" ] && kill "$pulse_pid" 2>/dev/null || true
   [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true
   if [ -n "${SOUND_CHECK_KEEP:-}" ]; then echo "kept $work"; else rm -rf "$work"; fi
@@ -67,13 +68,13 @@ play_run() {
   mkdir -p "$dir/data"
   # A stream of silence keeps the sink running, so the recording covers the game's start-up as well.
   pacat -d "$sink" --raw --format=s16le --rate=44100 --channels=1 < /dev/zero &
-  local hum_pid=$!
+  hum_pid=$!
   parec -d "$sink.monitor" --latency-msec=20 --format=s16le --rate=44100 --channels=1 --file-format=wav "$dir/rec.wav" &
-  local rec_pid=$!
+  rec_pid=$!
   # The recorder takes a moment to connect; the game starts only once samples arrive.
   for _ in $(seq 100); do [ "$(stat -c %s "$dir/rec.wav" 2>/dev/null || echo 0)" -gt 22050 ] && break; sleep 0.05; done
   "${game[@]}" --data-dir "$dir/data" --seed 7 --start P1:1 --report "$dir/report.json" "$@" > "$dir/game.out" 2>&1 &
-  local game_pid=$!
+  game_pid=$!
   local window=""
   for _ in $(seq 100); do window=$(xdotool search --name '^Velmora$' 2>/dev/null | head -1) && [ -n "$window" ] && break; sleep 0.1; done
   [ -n "$window" ] || { echo "sound-check: no game window"; cat "$dir/game.out"; exit 1; }
@@ -82,13 +83,15 @@ play_run() {
   xdotool mousemove --window "$window" 270 600 mousedown 1
   sleep 0.1
   xdotool mouseup 1
-  sleep 6
+  sleep 7
   kill -TERM "$game_pid"
   wait "$game_pid" || { echo "sound-check: the game failed"; cat "$dir/game.out"; exit 1; }
+  game_pid=""
   sleep 0.5
   date +%s.%N > "$dir/rec-stop"
   kill -INT "$rec_pid"; wait "$rec_pid" 2>/dev/null || true
   kill "$hum_pid"; wait "$hum_pid" 2>/dev/null || true
+  rec_pid="" hum_pid=""
 }
 
 # The cues of a report as "clip seconds-into-the-recording" lines. The recorder may take a moment to start, but it
@@ -113,6 +116,8 @@ cue_times "$work/sound" > "$work/sound/cues"
 cat "$work/sound/cues"
 jump=$(awk '/^(ground|aerial)-jump/ { print $2; exit }' "$work/sound/cues")
 loss=$(awk '/^game-loss/ { print $2; exit }' "$work/sound/cues")
+first=$(awk 'NR == 1 { print $2 }' "$work/sound/cues")
+last=$(awk 'END { print $2 }' "$work/sound/cues")
 [ -n "$jump" ] || { echo "sound-check: the run played no jump"; exit 1; }
 [ -n "$loss" ] || { echo "sound-check: the run played no loss"; exit 1; }
 check() { # label start duration op limit
@@ -124,10 +129,10 @@ check() { # label start duration op limit
   fi
 }
 at() { python3 -c "import sys; print(max(0.0, float(sys.argv[1]) + float(sys.argv[2])))" "$1" "$2"; }
-check "before the first sound" "$(at "$jump" -0.7)" 0.6 '<' "$SILENT_RMS"
+check "before the first sound at ${first}s" "$(at "$first" -0.7)" 0.6 '<' "$SILENT_RMS"
 check "jump at ${jump}s" "$(at "$jump" -$CUE_LEAD)" "$CUE_WINDOW" '>' "$HEARD_RMS"
 check "loss at ${loss}s" "$(at "$loss" -$CUE_LEAD)" "$CUE_WINDOW" '>' "$HEARD_RMS"
-check "after the loss" "$(at "$loss" 1.2)" 0.6 '<' "$SILENT_RMS"
+check "after the last sound at ${last}s" "$(at "$last" 1.2)" 0.6 '<' "$SILENT_RMS"
 
 # A run that plays its cues into silence: $1 = name, further arguments go to the game.
 check_silent_run() {
