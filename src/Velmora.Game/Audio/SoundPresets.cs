@@ -25,7 +25,7 @@ public static class SoundPresets
         [SoundCue.COMPLETED_CHALLENGE] = (0.8f, [Blip(Waveform.Triangle, 392f, 0.45f, 0.5f) with { PitchJumpRatio = 1.5f, PitchJumpSeconds = 0.12f, SustainPunch = 0.4f, VibratoDepth = 0.015f, VibratoHertz = 6f }]),
         [SoundCue.INVINCIBILITY_PICKUP] = (0.75f, [Blip(Waveform.Square, 523f, 0.2f, 0.22f) with { PitchJumpRatio = 1.5f, PitchJumpSeconds = 0.06f, RepeatSeconds = 0.12f, Slide = 0.5f, Duty = 0.4f, LowPassHertz = 6000f }]),
         [SoundCue.BOOST_INVINCIBILITY_PICKUP] = (0.8f, [Blip(Waveform.Sawtooth, 392f, 0.25f, 0.3f) with { PitchJumpRatio = 2f, PitchJumpSeconds = 0.08f, Slide = 0.8f, VibratoDepth = 0.03f, VibratoHertz = 14f, LowPassHertz = 5000f }]),
-        [SoundCue.CREDITS_AWARD_BY_DISTANCE] = (0.4f, [Blip(Waveform.Square, 988f, 0.06f, 0.14f) with { PitchJumpRatio = 1.335f, PitchJumpSeconds = 0.045f, Duty = 0.5f, LowPassHertz = 7000f }]),
+        [SoundCue.CREDITS_AWARD_BY_DISTANCE] = (0.3f, [Blip(Waveform.Square, 988f, 0.06f, 0.14f) with { PitchJumpRatio = 1.335f, PitchJumpSeconds = 0.045f, Duty = 0.5f, LowPassHertz = 7000f }]),
         [SoundCue.CREDITS_AWARD_BY_BOOST] = (0.35f, [Blip(Waveform.Sine, 1318f, 0.03f, 0.08f) with { PitchJumpRatio = 1.26f, PitchJumpSeconds = 0.02f }]),
         [SoundCue.CREDITS_TALLY] = (0.3f, [Blip(Waveform.Square, 1760f, 0.01f, 0.03f) with { Duty = 0.25f, LowPassHertz = 7000f }]),
         [SoundCue.GAME_LOSS] = (1f,

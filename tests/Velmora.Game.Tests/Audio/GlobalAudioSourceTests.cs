@@ -23,6 +23,7 @@ public sealed class GlobalAudioSourceTests : IDisposable
 
     public void Dispose()
     {
+        Time.timeScale = 1f;
         world.DestroyAll();
         GlobalAudioSource.ResetForNewSession();
         AudioOutput.Attach(null);

@@ -19,6 +19,7 @@ public sealed class LoopSoundControllerTests : IDisposable
 
     public void Dispose()
     {
+        Time.timeScale = 1f;
         world.DestroyAll();
         AudioOutput.Attach(null);
     }

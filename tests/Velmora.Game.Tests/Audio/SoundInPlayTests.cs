@@ -8,8 +8,10 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.Audio;
 
 /// <summary>The real game, headless: its cues reach the sound device in the frames where they happen.</summary>
-public sealed class SoundInPlayTests
+public sealed class SoundInPlayTests : IDisposable
 {
+    public void Dispose() => Velmora.Game.Player.TimeCounter.ResetForNewSession();
+
     private static SilentAudioDevice Device(GameDriver game) => (SilentAudioDevice)game.Backend.Audio;
 
     [Fact]
