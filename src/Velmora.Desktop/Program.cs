@@ -29,6 +29,8 @@ if (CommandLine.CheckLaunch(options, Environment.GetEnvironmentVariable, out int
 // A failure on a thread of its own cannot be caught where it happens; it still belongs in the log before the end.
 AppDomain.CurrentDomain.UnhandledException += static (_, e) => Console.Error.WriteLine($"velmora: unhandled exception on a background thread: {e.ExceptionObject}");
 
+if (options.ExportSoundsDirectory is { } soundFolder) return Velmora.Game.Audio.SoundExporter.ExportFromCommandLine(soundFolder, Console.Out, Console.Error);
+
 // A termination signal (logout, shutdown, Ctrl+C, a closed terminal) ends the game the way closing its window does,
 // so the run in progress and the preferences are saved and the writer drained. Signals arrive on another thread, so
 // they reach the session's application state through this holder; one that comes before the session exists is kept.

@@ -45,6 +45,7 @@ public sealed class GameHost
         ApplyDisplaySettings();
         World.ProcessInput();
         World.Step(dt, Backend.RealTime);
+        Audio.AudioOutput.Update(dt);
         World.Draw(Backend.Renderer);
         Backend.EndFrame();
         Stats.EndFrame();

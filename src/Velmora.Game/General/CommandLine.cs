@@ -18,6 +18,8 @@ public static class CommandLine
           --autoplay         let the bot play
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
           --check-content    load the content, list every problem in it and exit (1 if there are any)
+          --mute             play without sound
+          --export-sounds DIR  write every sound as a WAV file into DIR, then exit
           --help             show this text
         """;
 
@@ -43,6 +45,16 @@ public static class CommandLine
                 case "--headless":
                     o = o with { Headless = true };
                     break;
+                case "--mute":
+                    o = o with { Mute = true };
+                    break;
+                case "--export-sounds":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--export-sounds needs a folder"; return null; }
+                    o = o with { ExportSoundsDirectory = Path.GetFullPath(v) };
+                    break;
+                }
                 case "--autoplay":
                     o = o with { Autoplay = true };
                     break;

@@ -32,6 +32,12 @@ public sealed record GameOptions
     /// <summary>The content folder; null uses the one shipped next to the executable.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>No sound at all, whatever the volume.</summary>
+    public bool Mute { get; init; }
+
+    /// <summary>Write every sound as a WAV file into this folder and exit, instead of playing.</summary>
+    public string? ExportSoundsDirectory { get; init; }
+
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
 }

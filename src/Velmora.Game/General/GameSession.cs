@@ -56,11 +56,13 @@ public sealed class GameSession : IDisposable
         Diagnostics.DeveloperOverlay.Create();
         backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
         Host = new GameHost(backend, World);
+        Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
 
         Content = ContentLoader.Load(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
         if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
         GameTemplates.Register(Content, options);
         RunTracker = new RunTracker(Report);
+        Report.SoundSummary = Audio.SoundCueLog.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;

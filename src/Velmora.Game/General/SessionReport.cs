@@ -20,6 +20,8 @@ public sealed class SessionReport
 
     /// <summary>What the screen says about storage ("Progress cannot be saved"), or null when saving works.</summary>
     public Func<string?>? StorageWarning { get; set; }
+    /// <summary>Writes the sounds played, once the game has a sound source.</summary>
+    public Action<Utf8JsonWriter>? SoundSummary { get; set; }
 
     public string ToJson(FrameStats stats)
     {
@@ -43,6 +45,7 @@ public sealed class SessionReport
                 w.WriteEndObject();
             }
             if (StorageWarning?.Invoke() is { } warning) w.WriteString("storageWarning", warning);
+            SoundSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

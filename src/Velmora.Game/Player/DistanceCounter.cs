@@ -181,6 +181,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
 
         if (PlayManager.IsEndlessGameMode)
         {
+            if (Score > BestScoreAtStart && !NewBestScore && BestScoreAtStart >= 1) Audio.GlobalAudioSource.PlayNewBestEndlessModeScoreSound();
             if (Score > BestScoreAtStart) NewBestScore = true;
         }
         else if (PlayManager.PackOfLastLevel is not null)
@@ -216,6 +217,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         // The percentage never goes down.
         Score = Math.Clamp(Math.Max(percent, Score), 0, completedLevelScore);
         ScoreString = GetFiniteLevelScoreString(Score);
+        if (!CompletedLastLevel && Score >= completedLevelScore && !PlayManager.IsEndlessGameMode && PlayManager.PackOfLastLevel is not null) Audio.GlobalAudioSource.PlayCompletedChallengeSound();
         CompletedLastLevel = Score >= completedLevelScore;
     }
 
@@ -237,6 +239,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         if (awards < 1) return;
         float credits = awards * creditsPerAwardInEndlessMode;
         CreditsCounter.PickupCreditsDuringPlay(credits);
+        if (credits >= 1f) Audio.GlobalAudioSource.PlayCreditsAwardByDistanceSound();
     }
 
     /// <summary>The integer part of a non-negative score, within 0..max; NaN counts as 0.</summary>

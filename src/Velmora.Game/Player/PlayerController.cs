@@ -193,6 +193,7 @@ public sealed class PlayerController : Component
     protected override void Update()
     {
         if (!DistanceCounter.CompletedLastLevel) inputHandler.RegisterJumpInput();
+        if (Powerups.PowerupSettings.Current.IsInvincibilityEndWarningActive(resistantToFrontCollisionsUntil)) Audio.GlobalAudioSource.PlayInvincibilityWarningSoundNextFrame();
     }
 
     // ---- per fixed step ----
@@ -274,6 +275,7 @@ public sealed class PlayerController : Component
         lastJumpStart = Time.time;
         if (isAirJump && airJumpsSinceLastGrounded != int.MaxValue) airJumpsSinceLastGrounded++;
         rend?.OnJump(GravityPullsLeft, isAirJump);
+        if (isAirJump) Audio.GlobalAudioSource.PlayAerialJumpSound(); else Audio.GlobalAudioSource.PlayGroundJumpSound();
         IsGrounded = false;
     }
 
@@ -375,6 +377,7 @@ public sealed class PlayerController : Component
             platform.Disable();
             disabledAny = true;
         }
+        if (disabledAny) Audio.GlobalAudioSource.PlayPlatformDestructionSound();
         if (disabledAny) CameraController.Instance?.StartShake();
     }
 
@@ -413,6 +416,7 @@ public sealed class PlayerController : Component
         if (terminated) return;
         terminated = true;
         CheckEndlessModeConsolationPrize();
+        if (playLossSound) Audio.GlobalAudioSource.PlayGameLossSound();
         Vector3? lossPosition = spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null;
         LossIndicator.IndicateLoss(flashScreen, shakeCamera, lossPosition);
         var session = Session;

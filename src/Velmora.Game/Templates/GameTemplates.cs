@@ -38,6 +38,7 @@ public static class GameTemplates
         PlayerTemplates.Register();
         var player = Resources.Load(PlayerTemplates.PlayerName);
         var extras = Resources.Register(ExtrasName, () => BuildExtras(options));
+        var audio = Resources.Register(Audio.GlobalAudioSource.TemplateName, Audio.GlobalAudioSource.CreateTemplateObject);
 
         Resources.Register(PlayManager.TemplateName, () =>
         {
@@ -50,6 +51,7 @@ public static class GameTemplates
                 sequencerTemplate = sequencer,
                 playerTemplate = player,
                 extraScriptsToInstantiate = extras,
+                globalAudioSourceTemplate = audio,
                 powerupSettings = content.PowerupSettings,
             };
             // Powerup platforms wear their emblems (chevrons, a shield, and both); the safety wall glows from the shaft.
