@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Physics.Components;
 using Velmora.Game.General;
 using Velmora.Game.Stages;
+using Velmora.Game.Utilities;
 
 namespace Velmora.Game.Player;
 
@@ -193,7 +194,7 @@ public sealed class PlayerController : Component
     private void HandleSpeedDecay()
     {
         if (!boostHappenedLastFrame)
-            CurrentRunningSpeed = MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Min, physicsConfig.SpeedDecayRate * Time.deltaTime);
+            CurrentRunningSpeed = FloatUtils.MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Min, physicsConfig.SpeedDecayRate * Time.deltaTime);
         boostHappenedLastFrame = false;
     }
 
@@ -201,7 +202,7 @@ public sealed class PlayerController : Component
     public void OnTouchedBoost()
     {
         if (!boostHappenedLastFrame)
-            CurrentRunningSpeed = MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Max, physicsConfig.SpeedIncreaseRate * Time.fixedDeltaTime);
+            CurrentRunningSpeed = FloatUtils.MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Max, physicsConfig.SpeedIncreaseRate * Time.fixedDeltaTime);
         boostHappenedLastFrame = true;
     }
 
@@ -267,22 +268,16 @@ public sealed class PlayerController : Component
     }
 
     public void OnColliderEnterPlatform(BoxCollider2D? groundCollider, BoxCollider2D? platform)
-    {
-        if (groundCollider is null || platform is null || terminated) return;
-        bool fromLeft = groundCollider == platformColliderLeft;
-        if (!IsVelocityValidForPlatformCollision(fromLeft)) return;
-        hitGroundSinceLastPhysicsStep = true;
-        IsGrounded = true;
-
-        GravityPullsLeft = fromLeft;
-        UpdateGravity();
-
-        var physical = PlatformPhysical.GetInstanceAssociatedToCollider(platform);
-        HandlePlatformTouchAndPowerupPickup(physical, true);
-        rend?.OnPlatformColliderTouched(platform, physical);
-    }
+        => OnPlatformContact(groundCollider, platform, isEnterTouch: true);
 
     public void OnColliderStayOnPlatform(BoxCollider2D? groundCollider, BoxCollider2D? platform)
+        => OnPlatformContact(groundCollider, platform, isEnterTouch: false);
+
+    /// <summary>
+    /// A side collider touches a platform: a valid touch grounds the runner; only the first touch of a contact
+    /// attaches it to that side's wall, so a runner already on a face keeps its gravity.
+    /// </summary>
+    private void OnPlatformContact(BoxCollider2D? groundCollider, BoxCollider2D? platform, bool isEnterTouch)
     {
         if (groundCollider is null || platform is null || terminated) return;
         bool fromLeft = groundCollider == platformColliderLeft;
@@ -290,8 +285,14 @@ public sealed class PlayerController : Component
         hitGroundSinceLastPhysicsStep = true;
         IsGrounded = true;
 
+        if (isEnterTouch)
+        {
+            GravityPullsLeft = fromLeft;
+            UpdateGravity();
+        }
+
         var physical = PlatformPhysical.GetInstanceAssociatedToCollider(platform);
-        HandlePlatformTouchAndPowerupPickup(physical, false);
+        HandlePlatformTouchAndPowerupPickup(physical, isEnterTouch);
         rend?.OnPlatformColliderTouched(platform, physical);
     }
 
@@ -332,7 +333,7 @@ public sealed class PlayerController : Component
             }
         }
         LostDueToCollision = true;
-        OnTermination(true, true, true, true, true, RunEnding.Crash);
+        OnTermination(RunEnding.Crash, flashScreen: true, shakeCamera: true, spawnLossParticles: true, playLossSound: true, sendLossAnalytics: true);
         return true;
     }
 
@@ -358,7 +359,8 @@ public sealed class PlayerController : Component
         bool beyond = rend.IsRendererBeyondEdgeOfScreen(GravityPullsLeft)
             && (GravityPullsLeft ? x <= -minFallForLoss : x >= 1f + minFallForLoss);
         if (!beyond) return false;
-        OnTermination(true, false, false, true, true, RunEnding.Fall);
+        // The runner has left the view: nothing to shake or burst where nobody looks.
+        OnTermination(RunEnding.Fall, flashScreen: true, shakeCamera: false, spawnLossParticles: false, playLossSound: true, sendLossAnalytics: true);
         return true;
     }
 
@@ -366,7 +368,7 @@ public sealed class PlayerController : Component
     {
         if (terminated || rend is null) return false;
         if (!DistanceCounter.CompletedLastLevel || !rend.HasRendererMovedBeyondScreenTop()) return false;
-        OnTermination(false, false, false, false, false, RunEnding.Completed);
+        OnTermination(RunEnding.Completed, flashScreen: false, shakeCamera: false, spawnLossParticles: false, playLossSound: false, sendLossAnalytics: false);
         return true;
     }
 
@@ -379,9 +381,9 @@ public sealed class PlayerController : Component
 
     /// <summary>Ends the run from outside (the pause menu's end action).</summary>
     public void ForceTermination(bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics)
-        => OnTermination(flashScreen, shakeCamera, spawnLossParticles, playLossSound, sendLossAnalytics, RunEnding.Ended);
+        => OnTermination(RunEnding.Ended, flashScreen, shakeCamera, spawnLossParticles, playLossSound, sendLossAnalytics);
 
-    private void OnTermination(bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics, RunEnding ending)
+    private void OnTermination(RunEnding ending, bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics)
     {
         if (terminated) return;
         terminated = true;
@@ -390,13 +392,10 @@ public sealed class PlayerController : Component
         LossIndicator.IndicateLoss(flashScreen, shakeCamera, lossPosition);
         OnRunEnding?.Invoke(this, ending);
         OnPlayerTermination?.Invoke(this, EventArgs.Empty);
-        Storage.AutoSaver.TriggerSave(true, false, true);
+        Storage.AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: false, syncWithCloud: true);
         if (LivePlayer == this) LivePlayer = null;
         GameObject.Destroy(gameObject);
     }
-
-    private static float MoveTowards(float current, float target, float maxDelta)
-        => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
     /// <summary>Forgets the class-wide runner state; a new session starts without a runner.</summary>
     internal static void ResetForNewSession()
