@@ -14,11 +14,11 @@ public sealed class GameDriver : IDisposable
     private readonly bool ownsFolder;
 
     public GameDriver(int seed = 1, string? start = "survival", bool autoplay = false, string? dataDirectory = null,
-        int width = 540, int height = 960, string? contentDirectory = null)
+        int width = 540, int height = 960, string? contentDirectory = null, float frameSeconds = HeadlessBackend.FrameSeconds)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
-        Backend = new HeadlessBackend(width, height);
+        Backend = new HeadlessBackend(width, height, frameSeconds);
         Session = new GameSession(Backend, new GameOptions
         {
             Seed = seed, Start = start, Autoplay = autoplay, DataDirectory = DataDirectory, Headless = true,
