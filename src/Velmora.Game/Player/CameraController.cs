@@ -50,6 +50,11 @@ public sealed class CameraController : Component
     private float shakeAmplitudeMultiplierVel;
     private float lastShakeImpulse = float.MinValue;
 
+    // The shake draws once a frame, so at most as often as frames come; from the game's one random source it would
+    // make the next run's stages depend on the frame rate. Its own fixed-seed source keeps runs apart from the display.
+    private const int ShakeSeed = 0x5eed;
+    private readonly Random shakeRandom = new(ShakeSeed);
+
     /// <summary>Raised after the sequencer has re-sized the shaft to a new aspect ratio or camera size.</summary>
     public static event EventHandler? OnCameraChangedAspectOrSize;
 
@@ -191,7 +196,7 @@ public sealed class CameraController : Component
         if (now - lastShakeImpulse >= 1f / shakeImpulseMaxRate)
         {
             // Only upward, so the shake never reveals anything below the logical view.
-            Offset = new Vector2(0f, GameRandom.Range(0f, shakeAmplitudeMultiplier * shakeEffectMaxAmplitude));
+            Offset = new Vector2(0f, shakeRandom.NextSingle() * shakeAmplitudeMultiplier * shakeEffectMaxAmplitude);
             lastShakeImpulse = now;
         }
     }

@@ -9,8 +9,8 @@ namespace Velmora.Game.Player;
 
 /// <summary>
 /// The runner: one box body that climbs the shaft along a wall, pulled against it by a sideways world gravity, and
-/// thrown across by jumps. It records jump input each frame; each fixed step it grounds itself from the last
-/// contacts, checks for a crash, then handles speed, jumps, running and gravity. Its contacts ground it and switch
+/// thrown across by jumps. Each fixed step it records the jump input not yet seen (a frame's presses reach its first
+/// step), grounds itself from the last contacts, checks for a crash, then handles speed, jumps, running and gravity. Its contacts ground it and switch
 /// its wall; every run ends in its single termination, which raises <see cref="OnPlayerTermination"/>.
 /// The runner's object lives in physics units (unscaled x 100); its visual is a separate <see cref="PlayerRenderer"/>.
 /// </summary>
@@ -162,9 +162,17 @@ public sealed class PlayerController : Component
         return range.Interval <= 0 ? 0f : Math.Clamp((CurrentRunningSpeed - range.Min) / range.Interval, 0f, 1f);
     }
 
-    // ---- per frame ----
+    // ---- input: read before the steps act, so a press moves the runner in the frame it was polled ----
 
+    private int lastFrameWithStep = -1;
+
+    /// <summary>A frame without a fixed step (a fast display) still reads its presses; the next step acts on them.</summary>
     protected override void Update()
+    {
+        if (lastFrameWithStep != Time.frameCount) RegisterJumpInput();
+    }
+
+    private void RegisterJumpInput()
     {
         if (!DistanceCounter.CompletedLastLevel) inputHandler.RegisterJumpInput();
     }
@@ -174,6 +182,8 @@ public sealed class PlayerController : Component
     protected override void FixedUpdate()
     {
         if (terminated) return;
+        lastFrameWithStep = Time.frameCount;
+        RegisterJumpInput();
         CheckIsGrounded();
         if (CheckLossDueToCollision()) return;
         HandleSpeedDecay();
