@@ -166,10 +166,13 @@ public sealed class PlayerController : Component
 
     private int lastFrameWithStep = -1;
 
-    /// <summary>A frame without a fixed step (a fast display) still reads its presses; the next step acts on them.</summary>
+    /// <summary>
+    /// A frame without a fixed step (a fast display) still reads its presses; the next step acts on them. A paused
+    /// game (no game time) records none, so a press made during the pause does not jump on resuming.
+    /// </summary>
     protected override void Update()
     {
-        if (lastFrameWithStep != Time.frameCount) RegisterJumpInput();
+        if (lastFrameWithStep != Time.frameCount && Time.timeScale > 0f) RegisterJumpInput();
     }
 
     private void RegisterJumpInput()

@@ -162,6 +162,21 @@ public sealed class RunnerScenarioTests
     }
 
     [Fact]
+    public void A_press_while_the_game_is_paused_does_not_jump_when_it_resumes()
+    {
+        using var content = new TestContent("\"walls\"", stages: Walls());
+        using var game = new GameDriver(contentDirectory: content.Directory);
+        game.Frames(30);
+        Time.timeScale = 0f;
+        game.TapJump();
+        game.Frames(3);
+        Time.timeScale = 1f;
+        game.Frames(5);
+
+        Assert.Equal(float.MinValue, game.Player!.LastJumpStart);
+    }
+
+    [Fact]
     public void A_press_shortly_before_landing_is_kept_and_jumps_on_landing()
     {
         using var content = new TestContent("\"walls\"", overrides: WithAirJumps(0), stages: Walls());
