@@ -21,18 +21,13 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly HashSet<PadButton> queuedInstantPad = new(), visibleInstantPad = new();
     private readonly List<(double at, Key key)> scheduled = new();
     private bool mouse, queuedTapMouse, visibleTapMouse, queuedInstantMouse, visibleInstantMouse;
-    private double clock;
 
     public Vector2 MousePosition { get; set; }
     public bool SupportsTouch { get; set; } = true;
     public int PadCount { get; set; }
 
     /// <summary>The time the next poll happens at, seconds; the headless backend advances it each frame.</summary>
-    public double Clock
-    {
-        get => clock;
-        set => clock = value;
-    }
+    public double Clock { get; set; }
 
     public void Press(Key key) => keys.Add(key);
     public void Release(Key key) => keys.Remove(key);
@@ -60,7 +55,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     {
         for (int i = scheduled.Count - 1; i >= 0; i--)
         {
-            if (scheduled[i].at > clock) continue;
+            if (scheduled[i].at > Clock) continue;
             queuedInstantKeys.Add(scheduled[i].key);
             scheduled.RemoveAt(i);
         }
