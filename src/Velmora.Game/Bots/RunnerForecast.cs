@@ -14,8 +14,13 @@ public sealed class RunnerForecast
 {
     public const float StepSeconds = 1f / 120f;
 
-    /// <summary>How far around the runner platforms are copied, unscaled units.</summary>
-    private const float CopyBelow = 2f, CopyAbove = 14f;
+    /// <summary>
+    /// How far around the runner platforms are copied, unscaled units. The sequencer loads platforms once a frame, a
+    /// unit above the view, and the view's top is at least 5.5 units above the runner: higher up, whether a platform
+    /// is there yet depends on when the last frame was, and a forecast that saw it would play differently at
+    /// another frame rate.
+    /// </summary>
+    private const float CopyBelow = 2f, CopyAbove = 5.5f;
 
     /// <summary>After a landing the ground-jump window stays open this long, seconds (as the runner's tolerance).</summary>
     private const float GroundedGrace = 0.1f;

@@ -15,11 +15,12 @@ public sealed class GameDriver : IDisposable
     private readonly bool ownsFolder;
 
     public GameDriver(int seed = 1, string? start = "survival", bool autoplay = false, string? dataDirectory = null,
-        int width = 540, int height = 960, string? contentDirectory = null, ILogSink? log = null)
+        int width = 540, int height = 960, string? contentDirectory = null, ILogSink? log = null,
+        float frameSeconds = HeadlessBackend.FrameSeconds)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
-        Backend = new HeadlessBackend(width, height);
+        Backend = new HeadlessBackend(width, height, frameSeconds);
         // The session's world is made here, so a given log sink hears the session from its first line.
         var world = new World();
         if (log is not null) world.Log.Add(log);

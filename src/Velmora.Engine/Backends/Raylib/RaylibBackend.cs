@@ -27,6 +27,15 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Target frame rate meaning "no cap: let the display's v-sync pace us".</summary>
     private const int Uncapped = 0;
 
+    /// <summary>Frames measured after v-sync is asked for, to see whether the display really paces them.</summary>
+    private const int VSyncProbeFrames = 60;
+
+    /// <summary>Frames skipped before measuring: the first ones after opening or switching are uneven.</summary>
+    private const int VSyncProbeWarmUpFrames = 10;
+
+    /// <summary>Frames shorter than this share of the display's refresh period mean v-sync is not honoured.</summary>
+    private const float UnsyncedFrameShare = 0.75f;
+
     /// <summary>Only warnings and errors from the library reach the console; its start-up chatter does not.</summary>
     private const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
 
@@ -42,6 +51,11 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool inFrame;
     private bool vsync = true;
     private int? targetFramesPerSecond;
+
+    // Watching whether v-sync paces the frames: frames seen since it was asked for, and their summed length.
+    private int vsyncProbeFrames;
+    private double vsyncProbeSeconds;
+    private bool vsyncIgnored;
 
     public bool IsHeadless => false;
 
@@ -94,7 +108,30 @@ public sealed class RaylibBackend : IPlatformBackend
             return FirstFrameSeconds;
         }
         float seconds = Rl.GetFrameTime();
-        return float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        seconds = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        WatchVSync(seconds);
+        return seconds;
+    }
+
+    /// <summary>
+    /// Some displays (a virtual one, a driver that overrides the request) accept v-sync and do not wait: the loop then
+    /// spins as fast as it can. After a second of frames we know; if they came much faster than the display refreshes,
+    /// the frames are capped at its refresh rate instead.
+    /// </summary>
+    private void WatchVSync(float seconds)
+    {
+        if (!vsync || vsyncIgnored || vsyncProbeFrames >= VSyncProbeWarmUpFrames + VSyncProbeFrames) return;
+        vsyncProbeFrames++;
+        if (vsyncProbeFrames <= VSyncProbeWarmUpFrames) return;
+        vsyncProbeSeconds += seconds;
+        if (vsyncProbeFrames < VSyncProbeWarmUpFrames + VSyncProbeFrames) return;
+
+        int refresh = DisplayRefreshRate();
+        double mean = vsyncProbeSeconds / VSyncProbeFrames;
+        if (mean >= UnsyncedFrameShare / refresh) return;
+        vsyncIgnored = true;
+        Rl.SetTargetFPS(refresh);
+        Log.Info($"V-sync is not honoured by the display ({1 / mean:0} frames/s); frames are capped at its refresh rate, {refresh}/s.");
     }
 
     /// <summary>Presents the frame; the library gathers the next frame's input events while doing so.</summary>
@@ -200,6 +237,10 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (vsync)
         {
+            // Measured again from the next frames: a new setting may be honoured where the old one was not.
+            vsyncIgnored = false;
+            vsyncProbeFrames = 0;
+            vsyncProbeSeconds = 0d;
             Rl.SetTargetFPS(Uncapped);
             return;
         }
