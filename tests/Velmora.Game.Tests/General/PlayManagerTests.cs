@@ -22,8 +22,6 @@ public sealed class PlayManagerTests : IDisposable
 
     public void Dispose()
     {
-        FreshSession.ForgetProcessWideState();
-        DataPaths.UsePlatformDefaults();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 

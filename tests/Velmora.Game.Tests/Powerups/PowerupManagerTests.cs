@@ -33,11 +33,7 @@ public sealed class PowerupManagerTests : IDisposable
         streaming.Step();
     }
 
-    public void Dispose()
-    {
-        streaming.Dispose();
-        PowerupSettings.ResetForNewSession();
-    }
+    public void Dispose() => streaming.Dispose();
 
     private float ViewTop => StageUtilities.GetCameraViewBounds(streaming.Camera).yMax;
 

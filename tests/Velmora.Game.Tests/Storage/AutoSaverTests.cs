@@ -79,7 +79,10 @@ public class AutoSaverTests : IDisposable
     [Fact]
     public void TriggersBeforeInitializeAreIgnored()
     {
-        AutoSaver.ResetForTests();
+        // A relaunch that has loaded the records but not yet made the auto-saver.
+        folder.Relaunch();
+        SavegameManager.Initialize();
+        PrefsManager.Initialize();
         ChangeBoth();
 
         AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: true, syncWithCloud: true);
