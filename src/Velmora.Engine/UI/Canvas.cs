@@ -15,7 +15,11 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     public static readonly Vector2 DefaultReferenceResolution = new(540f, 960f);
     private const int MaxNestedClips = 8;
 
-    private static readonly List<Canvas> enabledCanvases = new();
+    /// <summary>The session's enabled root canvases: each world lists only its own.</summary>
+    private sealed class EnabledList
+    {
+        public readonly List<Canvas> Canvases = new();
+    }
     private readonly Rect[] clipStack = new Rect[MaxNestedClips];
     private int clipDepth;
 
@@ -30,7 +34,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     public CanvasScaling scaling { get; private set; }
 
     /// <summary>Enabled canvases in no particular order; the event system sorts what it needs.</summary>
-    public static IReadOnlyList<Canvas> Enabled => enabledCanvases;
+    public static IReadOnlyList<Canvas> Enabled => World.Current.Slot<EnabledList>().Canvases;
 
     public int ScreenOrder => sortingOrder;
     public bool IsVisible => isActiveAndEnabled;
@@ -59,13 +63,14 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     {
         isRootCanvas = transform.parent is null || EventSystem.FindUp<Canvas>(transform.parent.gameObject) is null;
         if (!isRootCanvas) return;
+        var enabledCanvases = world.Slot<EnabledList>().Canvases;
         if (!enabledCanvases.Contains(this)) enabledCanvases.Add(this);
         world.AddScreenDrawable(this);
     }
 
     protected internal override void OnDisable()
     {
-        enabledCanvases.Remove(this);
+        world.Slot<EnabledList>().Canvases.Remove(this);
         world.RemoveScreenDrawable(this);
     }
 

@@ -10,8 +10,14 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public static class UIFactory
 {
-    /// <summary>One outline picture per shape, shared by every button that uses it.</summary>
-    private static readonly Dictionary<(int radius, int thickness), Sprite> outlines = new();
+    /// <summary>
+    /// One outline picture per shape, shared by every button of the session that uses it; per session, since a
+    /// picture keeps its texture for one renderer.
+    /// </summary>
+    private sealed class OutlineCache
+    {
+        public readonly Dictionary<(int radius, int thickness), Sprite> Outlines = new();
+    }
 
     public static RectTransform Element(string name, Component parent)
     {
@@ -86,6 +92,7 @@ public static class UIFactory
     public static (Sprite sprite, SliceBorders slice) RoundedOutline(int radius, int thickness)
     {
         int size = radius * 2 + 2;
+        var outlines = World.Current.Slot<OutlineCache>().Outlines;
         if (outlines.TryGetValue((radius, thickness), out var cached)) return (cached, SliceBorders.All(radius));
         var sprite = outlines[(radius, thickness)] = new Sprite($"RoundedOutline{radius}x{thickness}", () =>
         {

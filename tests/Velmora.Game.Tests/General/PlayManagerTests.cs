@@ -8,7 +8,6 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.General;
 
 /// <summary>How the play manager counts and indexes packs and which start requests it serves.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PlayManagerTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-pm-" + Guid.NewGuid().ToString("N"));

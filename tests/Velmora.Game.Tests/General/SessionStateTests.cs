@@ -7,7 +7,6 @@ using Velmora.Game.Tests.Stages;
 namespace Velmora.Game.Tests.General;
 
 /// <summary>What one session leaves behind never reaches the next: a new world starts every manager and counter clean.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class SessionStateTests
 {
     [Fact]

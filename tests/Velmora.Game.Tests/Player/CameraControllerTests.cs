@@ -8,7 +8,6 @@ using Velmora.Game.Tests.Stages;
 namespace Velmora.Game.Tests.Player;
 
 /// <summary>The camera only rises, shakes upward at a bounded rate, and reports size changes once, sequencer first.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class CameraControllerTests : IDisposable
 {
     private const float Precision = 1e-4f;

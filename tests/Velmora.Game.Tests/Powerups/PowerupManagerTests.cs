@@ -9,7 +9,6 @@ namespace Velmora.Game.Tests.Powerups;
 /// Due powerups go to platforms placed out of sight above the view, highest priority first, one per platform;
 /// a failed draw still spends the due time, and platforms not chosen in their frame are forgotten.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PowerupManagerTests : IDisposable
 {
     /// <summary>A redrawn timer lands this far ahead, so it tells apart from one still due.</summary>

@@ -3,7 +3,6 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
-[Collection(ClassWideStateCollection.Name)]
 public class SaveWriterTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();

@@ -3,7 +3,6 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
-[Collection(ClassWideStateCollection.Name)]
 public class SavegameManagerTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();

@@ -5,7 +5,6 @@ using Velmora.Game.Storage;
 namespace Velmora.Game.Tests.Storage;
 
 /// <summary>What the savegame survives: damaged members, foreign things at its path, a second copy of the game.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public class SavegameSafetyTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();

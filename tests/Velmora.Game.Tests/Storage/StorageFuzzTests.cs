@@ -10,7 +10,6 @@ namespace Velmora.Game.Tests.Storage;
 /// bytes spliced in): nothing may escape as an exception, progress may never fall below the previous good save, and
 /// the backups stay within their bounds.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public class StorageFuzzTests : IDisposable
 {
     private const int Seed = 20261224;

@@ -4,7 +4,6 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
-[Collection(ClassWideStateCollection.Name)]
 public class StorageUtilitiesTests : IDisposable
 {
     private const string DefaultSaveJson =
