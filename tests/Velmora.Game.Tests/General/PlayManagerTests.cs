@@ -3,7 +3,6 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Game.General;
 using Velmora.Game.Stages;
-using Velmora.Game.Tests.Simulation;
 
 namespace Velmora.Game.Tests.General;
 
@@ -15,7 +14,7 @@ public sealed class PlayManagerTests : IDisposable
 
     public PlayManagerTests()
     {
-        FreshSession.Begin();
+        new World().MakeCurrent();
         DataPaths.UseSingleFolder(folder);
     }
 

@@ -25,8 +25,6 @@ public sealed class PowerupManagerTests : IDisposable
     public PowerupManagerTests()
     {
         streaming = StreamingWorld.Create();
-        // The timers follow the run's time, which a game played by an earlier test may have left running.
-        Velmora.Game.Player.TimeCounter.Restart();
         PowerupSettings.RegisterInstance(settings);
         manager = PowerupManager.Create();
         streaming.Step();
