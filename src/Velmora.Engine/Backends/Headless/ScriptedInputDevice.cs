@@ -36,12 +36,13 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public void Poll()
     {
-        // Taps queued before this poll are visible for exactly this frame.
+        // Taps queued before this poll are visible for exactly this frame. Plain loops, not UnionWith, which boxes
+        // an enumerator: a tapping benchmark must see only the game's own allocations.
         visibleTapKeys.Clear();
-        visibleTapKeys.UnionWith(queuedTapKeys);
+        foreach (var key in queuedTapKeys) visibleTapKeys.Add(key);
         queuedTapKeys.Clear();
         visibleTapPad.Clear();
-        visibleTapPad.UnionWith(queuedTapPad);
+        foreach (var button in queuedTapPad) visibleTapPad.Add(button);
         queuedTapPad.Clear();
         visibleTapMouse = queuedTapMouse;
         queuedTapMouse = false;
