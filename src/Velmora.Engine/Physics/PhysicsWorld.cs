@@ -67,6 +67,14 @@ public sealed class PhysicsWorld
         set => contactSkin = RequireNonNegative(value);
     }
 
+    /// <summary>
+    /// Whether steps work out contacts and tell the listeners (the default). A private world that only wants the
+    /// motion, such as a look-ahead that replays a body many times a frame, turns it off and saves the pair search;
+    /// the motion is exactly the same either way. Meant to be set before the first step: contacts open when it is
+    /// turned off are never ended.
+    /// </summary>
+    public bool TracksContacts { get; set; } = true;
+
     /// <summary>Bodies in the world, in no particular order.</summary>
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
@@ -169,7 +177,10 @@ public sealed class PhysicsWorld
         {
             MoveKinematicBodies(dt);
             MoveDynamicBodies(dt);
-            contacts.Update(bodies, colliders, contactSkin, overlapTolerance);
+            if (TracksContacts)
+            {
+                contacts.Update(bodies, colliders, contactSkin, overlapTolerance);
+            }
         }
         finally
         {

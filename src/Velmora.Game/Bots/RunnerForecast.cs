@@ -20,11 +20,19 @@ public sealed class RunnerForecast
     /// <summary>After a landing the ground-jump window stays open this long, seconds (as the runner's tolerance).</summary>
     private const float GroundedGrace = 0.1f;
 
-    private readonly PhysicsWorld sim = new();
+    // Nothing listens in the private world, so it skips the contact bookkeeping that the real world needs.
+    private readonly PhysicsWorld sim = new() { TracksContacts = false };
     private readonly PhysicsBody body = new(BodyType.Dynamic);
     private readonly BoxCollider bodyBox = new();
     private readonly List<BoxCollider> copies = new();
     private int copiesInUse;
+
+    /// <summary>Off unless a test wants to see that the bookkeeping makes no difference to the motion.</summary>
+    internal bool TracksContacts
+    {
+        get => sim.TracksContacts;
+        set => sim.TracksContacts = value;
+    }
 
     public RunnerForecast()
     {
