@@ -66,8 +66,16 @@ internal sealed class GameBenchmark
             var result = new GameResult { Frames = frames, WarmedUpThroughRunEnd = warmedThroughRunEnd };
             int gen0Before = GC.CollectionCount(0);
             long measureStart = Stopwatch.GetTimestamp();
+            long sliceStart = measureStart;
+            int sliceFrames = Math.Max(1, frames / GameResult.Slices);
             for (int i = 0; i < frames; i++)
             {
+                if (i > 0 && i % sliceFrames == 0 && result.SliceTicks.Count < GameResult.Slices)
+                {
+                    long now = Stopwatch.GetTimestamp();
+                    result.SliceTicks.Add((now - sliceStart) / (double)sliceFrames);
+                    sliceStart = now;
+                }
                 Tap(backend, frame++);
                 int startsBefore = runStarts, endsBefore = runEnds;
                 bool climbingBefore = PlayerController.LivePlayer is not null;
@@ -86,7 +94,11 @@ internal sealed class GameBenchmark
                     else result.Between.Add(bytes);
                 }
             }
-            result.ElapsedTicks = Stopwatch.GetTimestamp() - measureStart;
+            long measureEnd = Stopwatch.GetTimestamp();
+            int lastSlice = frames - sliceFrames * result.SliceTicks.Count;
+            if (result.SliceTicks.Count < GameResult.Slices && lastSlice > 0)
+                result.SliceTicks.Add((measureEnd - sliceStart) / (double)lastSlice);
+            result.ElapsedTicks = measureEnd - measureStart;
             result.Gen0Collections = GC.CollectionCount(0) - gen0Before;
             return result;
         }

@@ -22,13 +22,34 @@ internal sealed class GameResult
     /// <summary>Frames with no runner: the pause between a run's end and the tap that starts the next.</summary>
     public FrameGroup Between { get; } = new();
 
-    public double FramesPerSecond => Frames / (ElapsedTicks / (double)Stopwatch.Frequency);
+    /// <summary>The measured frames are timed in this many equal slices.</summary>
+    public const int Slices = 5;
+
+    /// <summary>Mean ticks per frame of each slice.</summary>
+    public List<double> SliceTicks { get; } = new();
+
+    /// <summary>
+    /// The median slice's rate: the machine is shared, and a neighbour's burst in one slice says nothing about
+    /// the game. The mean over all frames is printed beside it.
+    /// </summary>
+    public double FramesPerSecond
+    {
+        get
+        {
+            if (SliceTicks.Count == 0) return MeanFramesPerSecond;
+            var sorted = SliceTicks.Order().ToList();
+            return Stopwatch.Frequency / sorted[sorted.Count / 2];
+        }
+    }
+
+    public double MeanFramesPerSecond => Frames / (ElapsedTicks / (double)Stopwatch.Frequency);
     public double WorstFrameMs => WorstFrameTicks * 1000.0 / Stopwatch.Frequency;
 
     public void PrintSpeed(string prefix, TextWriter output)
     {
         Line(output, prefix, "frames", Frames, "frames");
         Line(output, prefix, "frames_per_second", FramesPerSecond, "frames/s");
+        Line(output, prefix, "frames_per_second_mean", MeanFramesPerSecond, "frames/s");
         Line(output, prefix, "frame_time_mean", ElapsedTicks * 1e6 / Stopwatch.Frequency / Frames, "us", "F2");
         Line(output, prefix, "worst_frame_ms", WorstFrameMs, "ms", "F3");
         if (!WarmedUpThroughRunEnd) output.WriteLine($"# {prefix}: no run ended during the warm-up, so the worst frame may be a first run end");

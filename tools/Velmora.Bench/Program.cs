@@ -16,17 +16,19 @@ const int GameFrames = 200_000, QuickGameFrames = 20_000;
 if (args.Length > 0 && args[0] == WindowBenchmark.ChildFlag) return WindowBenchmark.RunChild(args);
 
 bool quick = false, window = true;
+string? only = null;
 int? frames = null;
 string contentDirectory = ContentLoader.DefaultContentDirectory;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--quick") quick = true;
     else if (args[i] == "--no-window") window = false;
+    else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
     else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int f) && f > 0) frames = f;
     else if (args[i] == "--content" && i + 1 < args.Length) contentDirectory = args[++i];
     else
     {
-        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--frames N] [--content DIR]");
+        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--only streaming|play|game|window] [--frames N] [--content DIR]");
         return 2;
     }
 }
@@ -42,21 +44,33 @@ if (survival is null)
     return 1;
 }
 
-int streamingFrames = frames ?? (quick ? QuickStreamingFrames : StreamingFrames);
-new StreamingBenchmark(survival, RunnerTopSpeed, streamingFrames).Run().Print("streaming", Console.Out);
-new StreamingBenchmark(survival, RunnerTopSpeed * StressSpeedFactor, streamingFrames).Run().Print("streaming_fast", Console.Out);
+bool Wanted(string name) => only is null || only == name;
 
-var play = new GameBenchmark(autoplay: true, frames ?? (quick ? QuickPlayFrames : PlayFrames), seed: 1).Run();
-play.PrintSpeed("play", Console.Out);
-play.PrintMemory("play", Console.Out);
+if (Wanted("streaming"))
+{
+    int streamingFrames = frames ?? (quick ? QuickStreamingFrames : StreamingFrames);
+    new StreamingBenchmark(survival, RunnerTopSpeed, streamingFrames).Run().Print("streaming", Console.Out);
+    new StreamingBenchmark(survival, RunnerTopSpeed * StressSpeedFactor, streamingFrames).Run().Print("streaming_fast", Console.Out);
+}
 
-var game = new GameBenchmark(autoplay: false, frames ?? (quick ? QuickGameFrames : GameFrames), seed: 1).Run();
-game.PrintSpeed("game", Console.Out);
-game.PrintMemory("game", Console.Out);
+if (Wanted("play"))
+{
+    var play = new GameBenchmark(autoplay: true, frames ?? (quick ? QuickPlayFrames : PlayFrames), seed: 1).Run();
+    play.PrintSpeed("play", Console.Out);
+    play.PrintMemory("play", Console.Out);
+}
+
+if (Wanted("game"))
+{
+    var game = new GameBenchmark(autoplay: false, frames ?? (quick ? QuickGameFrames : GameFrames), seed: 1).Run();
+    game.PrintSpeed("game", Console.Out);
+    game.PrintMemory("game", Console.Out);
+}
 
 // The menus and the in-play display of the interface are measured here once those screens exist:
 // menu.bytes_per_frame and hud.bytes_per_frame.
 
-if (window) new WindowBenchmark(quick).Run(Console.Out);
+if (!Wanted("window")) { }
+else if (window) new WindowBenchmark(quick).Run(Console.Out);
 else Console.WriteLine("# window benchmarks skipped: --no-window");
 return 0;

@@ -43,6 +43,11 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<BoxCollider> colliders = new();
     private readonly ContactTracker contacts = new();
+
+    // The solid boxes of the step being taken, with their bounds worked out once: dynamic bodies never block,
+    // so the list holds still while every dynamic body sweeps both axes against it.
+    private Blocker[] blockers = new Blocker[16];
+    private int blockerCount;
     private float overlapTolerance = DefaultOverlapTolerance;
     private float contactSkin = DefaultContactSkin;
     private bool stepping;
@@ -292,14 +297,47 @@ public sealed class PhysicsWorld
         }
     }
 
+    private void GatherBlockers()
+    {
+        blockerCount = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.IsActive || collider.IsSensor)
+            {
+                continue;
+            }
+
+            var owner = collider.Body;
+            if (owner != null && owner.Type != BodyType.Kinematic)
+            {
+                continue;
+            }
+
+            if (blockerCount == blockers.Length)
+            {
+                Array.Resize(ref blockers, blockers.Length * 2);
+            }
+
+            blockers[blockerCount++] = new Blocker(collider.Min, collider.Max, owner);
+        }
+    }
+
     private void MoveDynamicBodies(float dt)
     {
+        var gathered = false;
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
             if (!body.Enabled || body.Type != BodyType.Dynamic)
             {
                 continue;
+            }
+
+            if (!gathered)
+            {
+                GatherBlockers();
+                gathered = true;
             }
 
             var velocity = body.Velocity + Gravity * (body.GravityScale * dt);
@@ -319,6 +357,13 @@ public sealed class PhysicsWorld
             }
 
             body.Velocity = velocity;
+        }
+
+        if (gathered)
+        {
+            // Let go of the owners, so bodies taken out of the world are not kept alive by the last step.
+            Array.Clear(blockers, 0, blockerCount);
+            blockerCount = 0;
         }
     }
 
@@ -349,10 +394,10 @@ public sealed class PhysicsWorld
 
             var moverMin = mover.Min;
             var moverMax = mover.Max;
-            for (var b = 0; b < colliders.Count; b++)
+            for (var b = 0; b < blockerCount; b++)
             {
-                var blocker = colliders[b];
-                if (!IsBlockerFor(blocker, body))
+                ref readonly var blocker = ref blockers[b];
+                if (blocker.Owner == body)
                 {
                     continue;
                 }
@@ -385,14 +430,11 @@ public sealed class PhysicsWorld
         return forward ? allowed : -allowed;
     }
 
-    private static bool IsBlockerFor(BoxCollider collider, PhysicsBody mover)
+    /// <summary>A solid box as a step sees it: static, or riding on the kinematic body <see cref="Owner"/>.</summary>
+    private readonly struct Blocker(Vector2 min, Vector2 max, PhysicsBody? owner)
     {
-        if (!collider.IsActive || collider.IsSensor)
-        {
-            return false;
-        }
-
-        var owner = collider.Body;
-        return owner == null || (owner.Type == BodyType.Kinematic && owner != mover);
+        public readonly Vector2 Min = min;
+        public readonly Vector2 Max = max;
+        public readonly PhysicsBody? Owner = owner;
     }
 }
