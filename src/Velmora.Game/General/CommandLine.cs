@@ -1,4 +1,5 @@
 using System.Globalization;
+using Velmora.Game.Storage;
 
 namespace Velmora.Game.General;
 
@@ -16,6 +17,8 @@ public static class CommandLine
           --report FILE      on exit, write a JSON summary of the session
           --autoplay         let the bot play
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
+          --no-vsync         do not wait for the display's refresh (overrides the display settings)
+          --msaa 0|4         anti-aliasing samples (overrides the display settings)
           --help             show this text
         """;
 
@@ -77,6 +80,17 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--report needs a file name"; return null; }
                     o = o with { ReportPath = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--no-vsync":
+                    o = o with { VSync = false };
+                    break;
+                case "--msaa":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int samples) || !DisplaySettings.IsValidMsaa(samples))
+                    { error = $"--msaa needs 0 or 4, not '{v}'"; return null; }
+                    o = o with { Msaa = samples };
                     break;
                 }
                 case "--start":

@@ -40,11 +40,13 @@ public sealed class GameSession : IDisposable
         Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
         Application.OnQuit += AutoSaver.OnApplicationQuit;
         World = new World().MakeCurrent();
-        backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
+        Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
+        if (!backend.IsHeadless) LogDisplay(options);
+        backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: Display.VSync, MsaaSamples: Display.Msaa));
         Host = new GameHost(backend, World);
 
         Content = ContentLoader.Load(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
-        GameTemplates.Register(Content, options);
+        GameTemplates.Register(Content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
         RunTracker = new RunTracker(Report);
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
@@ -57,6 +59,9 @@ public sealed class GameSession : IDisposable
     }
 
     public IPlatformBackend Backend { get; }
+
+    /// <summary>The display settings of this launch: the file's, with the command line's flags over them.</summary>
+    public DisplaySettings Display { get; }
     public GameOptions Options { get; }
     public World World { get; }
     public GameHost Host { get; }
@@ -119,6 +124,13 @@ public sealed class GameSession : IDisposable
             Log.RemoveSink(logSink);
             logSink.Dispose();
         }
+    }
+
+    private void LogDisplay(GameOptions options)
+    {
+        static string From(object? flag) => flag is null ? DisplaySettings.FileName : "command line";
+        string msaa = Display.Msaa switch { null => "left to the graphics driver", 0 => "off", var n => $"{n}x" };
+        Log.Info($"Display settings: v-sync {(Display.VSync ? "on" : "off")} ({From(options.VSync)}), anti-aliasing {msaa} ({From(options.Msaa)})");
     }
 
     private void OpenLog()
