@@ -17,6 +17,8 @@ if (args.Length > 0 && args[0] == WindowBenchmark.ChildFlag) return WindowBenchm
 
 bool quick = false, window = true;
 string? only = null;
+// Anti-aliasing for both sides of the window comparison; off by default, as the game has it under a software renderer.
+int msaa = 0;
 int? frames = null;
 string contentDirectory = ContentLoader.DefaultContentDirectory;
 for (int i = 0; i < args.Length; i++)
@@ -24,11 +26,12 @@ for (int i = 0; i < args.Length; i++)
     if (args[i] == "--quick") quick = true;
     else if (args[i] == "--no-window") window = false;
     else if (args[i] == "--only" && i + 1 < args.Length) only = args[++i];
+    else if (args[i] == "--msaa" && i + 1 < args.Length && int.TryParse(args[++i], out int m) && m is 0 or 4) msaa = m;
     else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[++i], out int f) && f > 0) frames = f;
     else if (args[i] == "--content" && i + 1 < args.Length) contentDirectory = args[++i];
     else
     {
-        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--only streaming|play|game|window] [--frames N] [--content DIR]");
+        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--only streaming|play|game|window] [--msaa 0|4] [--frames N] [--content DIR]");
         return 2;
     }
 }
@@ -71,6 +74,6 @@ if (Wanted("game"))
 // menu.bytes_per_frame and hud.bytes_per_frame.
 
 if (!Wanted("window")) { }
-else if (window) new WindowBenchmark(quick).Run(Console.Out);
+else if (window) new WindowBenchmark(quick, msaa).Run(Console.Out);
 else Console.WriteLine("# window benchmarks skipped: --no-window");
 return 0;
