@@ -42,6 +42,7 @@ internal sealed class CountingRenderer(IRenderer inner) : IRenderer
     public bool Counting { get; set; }
     public long Frames { get; set; }
     public long Rectangles { get; private set; }
+    public double RectanglePixels { get; private set; }
     public long Quads { get; private set; }
     public double QuadPixels { get; private set; }
     public long Texts { get; private set; }
@@ -66,9 +67,23 @@ internal sealed class CountingRenderer(IRenderer inner) : IRenderer
         inner.EndWorld();
     }
 
-    public void DrawRectangle(Rect rect, Color color) { if (Counting) Rectangles++; inner.DrawRectangle(rect, color); }
-    public void DrawRectangleLines(Rect rect, float thickness, Color color) { if (Counting) Rectangles++; inner.DrawRectangleLines(rect, thickness, color); }
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { if (Counting) Rectangles++; inner.DrawLine(from, to, thickness, color); }
+    public void DrawRectangle(Rect rect, Color color)
+    {
+        if (Counting) { Rectangles++; RectanglePixels += PixelsOf(rect); }
+        inner.DrawRectangle(rect, color);
+    }
+
+    public void DrawRectangleLines(Rect rect, float thickness, Color color)
+    {
+        if (Counting) { Rectangles++; RectanglePixels += Math.Min(PixelsOf(rect), 2 * (Math.Abs(rect.width) * pixelsPerUnit.X + Math.Abs(rect.height) * pixelsPerUnit.Y) * thickness * pixelsPerUnit.X); }
+        inner.DrawRectangleLines(rect, thickness, color);
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        if (Counting) { Rectangles++; RectanglePixels += Vector2.Distance(from * pixelsPerUnit, to * pixelsPerUnit) * thickness * pixelsPerUnit.X; }
+        inner.DrawLine(from, to, thickness, color);
+    }
 
     public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint, float rotationDegrees = 0f)
     {
@@ -95,6 +110,12 @@ internal sealed class CountingRenderer(IRenderer inner) : IRenderer
     {
         if (!Counting) return;
         Quads++;
+        QuadPixels += PixelsOf(dest);
+    }
+
+    /// <summary>Pixels of the window a rect covers.</summary>
+    private double PixelsOf(Rect dest)
+    {
         // Only what lands inside the window costs fill (rotation is ignored: the game's quads barely turn).
         float x0 = Math.Min(dest.x, dest.xMax), x1 = Math.Max(dest.x, dest.xMax);
         float y0 = Math.Min(dest.y, dest.yMax), y1 = Math.Max(dest.y, dest.yMax);
@@ -105,6 +126,6 @@ internal sealed class CountingRenderer(IRenderer inner) : IRenderer
         }
         double w = Math.Max(0f, Math.Min(x1, ScreenWidth) - Math.Max(x0, 0f));
         double h = Math.Max(0f, Math.Min(y1, ScreenHeight) - Math.Max(y0, 0f));
-        QuadPixels += w * h;
+        return w * h;
     }
 }

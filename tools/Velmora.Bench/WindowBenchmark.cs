@@ -65,6 +65,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
         Line(output, "render.window_height", WindowHeight, "px");
         Line(output, "render.msaa", msaa, "samples");
         Line(output, "render.rectangles_per_frame", counts.Rectangles, "rectangles", "F1");
+        Line(output, "render.rectangle_pixels_per_frame", counts.RectanglePixels, "px");
         Line(output, "render.quads_per_frame", counts.Quads, "quads", "F1");
         Line(output, "render.quad_pixels_per_frame", counts.QuadPixels, "px");
         Line(output, "render.texts_per_frame", counts.Texts, "texts", "F1");
@@ -160,7 +161,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
             backend.Counter.Counting = false;
             var c = backend.Counter;
             int n = times.Count;
-            return (new RenderCounts(c.Rectangles / (double)n, c.Quads / (double)n, c.QuadPixels / n, c.Texts / (double)n,
+            return (new RenderCounts(c.Rectangles / (double)n, c.RectanglePixels / n, c.Quads / (double)n, c.QuadPixels / n, c.Texts / (double)n,
                 c.Texts == 0 ? 20f : (float)(c.TextSizes / c.Texts)), Median(times));
         }
         finally
@@ -184,6 +185,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
             // Whole counts per frame, carrying the fractions over, so the totals match the game's.
             double rectangles = 0, quads = 0, texts = 0;
             float quadSide = counts.Quads > 0 ? MathF.Sqrt((float)(counts.QuadPixels / counts.Quads)) : 0f;
+            float rectangleSide = counts.Rectangles > 0 ? MathF.Sqrt((float)(counts.RectanglePixels / counts.Rectangles)) : 0f;
             var tint = new RlColor(200, 220, 255, 230);
             for (int i = 0; i < warmUp + measured; i++)
             {
@@ -196,7 +198,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
                     Rl.DrawTexturePro(texture, new RlRectangle(0, 0, 64, 64), dest, Vector2.Zero, 0f, tint);
                 }
                 for (rectangles += counts.Rectangles; rectangles >= 1; rectangles--)
-                    Rl.DrawRectangleRec(new RlRectangle((float)rectangles * 17 % WindowWidth, (float)rectangles * 31 % WindowHeight, 40, 12), tint);
+                    Rl.DrawRectangleRec(new RlRectangle((float)rectangles * 17 % Math.Max(1f, WindowWidth - rectangleSide), (float)rectangles * 31 % Math.Max(1f, WindowHeight - rectangleSide), rectangleSide, rectangleSide), tint);
                 for (texts += counts.Texts; texts >= 1; texts--)
                     DrawText(font, new Vector2(12, 12 + (float)texts * counts.TextSize), counts.TextSize);
                 Rl.EndDrawing();
@@ -289,5 +291,5 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
         => output.WriteLine($"{name}: {value.ToString(format, CultureInfo.InvariantCulture)} {unit}");
 
     /// <summary>What the game's frames drew, per frame on average.</summary>
-    private readonly record struct RenderCounts(double Rectangles, double Quads, double QuadPixels, double Texts, float TextSize);
+    private readonly record struct RenderCounts(double Rectangles, double RectanglePixels, double Quads, double QuadPixels, double Texts, float TextSize);
 }

@@ -23,6 +23,8 @@ public sealed class GameSession : IDisposable
 
     public GameSession(IPlatformBackend backend, GameOptions options)
     {
+        // A window takes a while to open; the game's code is compiled meanwhile, so the first frame comes sooner.
+        if (!backend.IsHeadless) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
         Backend = backend;
         Options = options;
         Report = new SessionReport();
@@ -35,17 +37,21 @@ public sealed class GameSession : IDisposable
         GameRandom.Seed(seed);
         Log.Info($"Velmora starting: seed {seed}, {(backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
 
+        Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
+        if (!backend.IsHeadless) LogDisplay(options);
+        // The window opens as early as it can, as it takes longest, and mostly waits on the graphics driver; reading
+        // the content is files and parsing and runs beside it, which brings the first frame forward.
+        string contentDirectory = options.ContentDirectory ?? ContentLoader.DefaultContentDirectory;
+        var loading = Task.Run(() => ContentLoader.Load(contentDirectory));
+        backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: Display.VSync, MsaaSamples: Display.Msaa));
         GameStatics.ResetAll();
         Application.OnPauseChanged += AutoSaver.OnApplicationPause;
         Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
         Application.OnQuit += AutoSaver.OnApplicationQuit;
         World = new World().MakeCurrent();
-        Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
-        if (!backend.IsHeadless) LogDisplay(options);
-        backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: Display.VSync, MsaaSamples: Display.Msaa));
         Host = new GameHost(backend, World);
 
-        Content = ContentLoader.Load(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        Content = loading.GetAwaiter().GetResult();
         GameTemplates.Register(Content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
         RunTracker = new RunTracker(Report);
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
