@@ -31,7 +31,7 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--content" && i + 1 < args.Length) contentDirectory = args[++i];
     else
     {
-        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--only streaming|play|game|window] [--msaa 0|4] [--frames N] [--content DIR]");
+        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--only streaming|play|game|window|render|startup] [--msaa 0|4] [--frames N] [--content DIR]");
         return 2;
     }
 }
@@ -73,7 +73,7 @@ if (Wanted("game"))
 // The menus and the in-play display of the interface are measured here once those screens exist:
 // menu.bytes_per_frame and hud.bytes_per_frame.
 
-if (!Wanted("window")) { }
-else if (window) new WindowBenchmark(quick, msaa).Run(Console.Out);
+if (!Wanted("window") && !Wanted("render") && !Wanted("startup")) { }
+else if (window) new WindowBenchmark(quick, msaa, render: Wanted("window") || Wanted("render"), startup: Wanted("window") || Wanted("startup")).Run(Console.Out);
 else Console.WriteLine("# window benchmarks skipped: --no-window");
 return 0;

@@ -21,7 +21,7 @@ namespace Velmora.Bench;
 /// the same way: launch to the first presented frame, each in a fresh process started identically. Without a
 /// display it says why and skips.
 /// </summary>
-internal sealed class WindowBenchmark(bool quick, int msaa)
+internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, bool startup = true)
 {
     public const string ChildFlag = "--window-child";
     private const string GameChild = "startup-game", BareChild = "startup-bare";
@@ -30,7 +30,8 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
     private const int WindowWidth = 540, WindowHeight = 960;
     private const int WarmUpFrames = 300, QuickWarmUpFrames = 120;
     private const int MeasuredFrames = 1500, QuickMeasuredFrames = 400;
-    private const int StartupRepeats = 5, QuickStartupRepeats = 2;
+    private const int RenderRounds = 3, QuickRenderRounds = 1;
+    private const int StartupRepeats = 9, QuickStartupRepeats = 3;
 
     /// <summary>As in the headless game benchmark: a tap this often keeps runs starting and ending.</summary>
     private const int TapEveryFrames = 27;
@@ -38,7 +39,8 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
     /// <summary>A start-up that has not shown a frame by then has failed.</summary>
     private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
 
-    private static readonly byte[] SampleText = "VELMORA 1234 GP\0"u8.ToArray();
+    /// <summary>What the game drew per frame, once measured; the bare start-up then draws the same.</summary>
+    private RenderCounts? lastCounts;
 
     public void Run(TextWriter output)
     {
@@ -48,12 +50,26 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
             return;
         }
 
-        RenderCounts counts;
-        double gameMs, bareMs;
+        using var hold = new DisplayHold();
+        if (render) MeasureRender(output);
+        if (startup) MeasureStartup(output);
+    }
+
+    private void MeasureRender(TextWriter output)
+    {
+        RenderCounts counts = default;
+        double gameMs = 0, bareMs = 0;
         try
         {
-            (counts, gameMs) = MeasureGame();
-            bareMs = MeasureBare(counts);
+            // Taking turns, game then bare loop, more than once: a neighbour's load that comes and goes then weighs
+            // on both sides alike. The bare loop draws what the first round of the game drew.
+            for (int round = 0; round < (quick ? QuickRenderRounds : RenderRounds); round++)
+            {
+                var (drawn, ms) = MeasureGame();
+                if (round == 0) counts = lastCounts ??= drawn;
+                gameMs += ms;
+                bareMs += MeasureBare(counts);
+            }
         }
         catch (InvalidOperationException e)
         {
@@ -61,6 +77,9 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
             return;
         }
 
+        int rounds = quick ? QuickRenderRounds : RenderRounds;
+        gameMs /= rounds;
+        bareMs /= rounds;
         Line(output, "render.window_width", WindowWidth, "px");
         Line(output, "render.window_height", WindowHeight, "px");
         Line(output, "render.msaa", msaa, "samples");
@@ -72,7 +91,10 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
         Line(output, "render.game_frame_ms", gameMs, "ms", "F3");
         Line(output, "render.bare_frame_ms", bareMs, "ms", "F3");
         Line(output, "render.ratio_to_bare", gameMs / bareMs, "x", "F3");
+    }
 
+    private void MeasureStartup(TextWriter output)
+    {
         int repeats = quick ? QuickStartupRepeats : StartupRepeats;
         var game = new List<double>();
         var bare = new List<double>();
@@ -93,7 +115,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
         Line(output, "startup.first_frame_ratio_to_bare", gameStart / bareStart, "x", "F3");
     }
 
-    /// <summary>In a child process: start up the game or the bare loop, show one frame, say so, and close.</summary>
+    /// <summary>In a child process: start up the game or the bare loop, show one frame as it draws them, say so, and close.</summary>
     public static int RunChild(string[] args)
     {
         if (args.Length < 3 || !int.TryParse(args[2], out int samples)) return 2;
@@ -115,15 +137,14 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
             }
             return 0;
         }
-        if (args[1] == BareChild)
+        if (args[1] == BareChild && RenderCounts.TryParse(args.AsSpan(3), out var counts))
         {
-            OpenBareWindow(samples);
-            Rl.BeginDrawing();
-            Rl.ClearBackground(RlColor.Black);
-            Rl.EndDrawing();
-            Console.Out.WriteLine(PresentedLine);
-            Console.Out.Flush();
-            Rl.CloseWindow();
+            using (var bare = new BareLoop(samples, counts, WindowWidth, WindowHeight))
+            {
+                bare.Frame(0);
+                Console.Out.WriteLine(PresentedLine);
+                Console.Out.Flush();
+            }
             return 0;
         }
         return 2;
@@ -173,62 +194,16 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
 
     private double MeasureBare(RenderCounts counts)
     {
-        OpenBareWindow(msaa);
         var times = new List<double>();
-        var image = Rl.GenImageColor(64, 64, RlColor.White);
-        var texture = Rl.LoadTextureFromImage(image);
-        Rl.UnloadImage(image);
-        var font = Rl.GetFontDefault();
-        try
+        using var bare = new BareLoop(msaa, counts, WindowWidth, WindowHeight);
+        int warmUp = quick ? QuickWarmUpFrames : WarmUpFrames, measured = quick ? QuickMeasuredFrames : MeasuredFrames;
+        for (int i = 0; i < warmUp + measured; i++)
         {
-            int warmUp = quick ? QuickWarmUpFrames : WarmUpFrames, measured = quick ? QuickMeasuredFrames : MeasuredFrames;
-            // Whole counts per frame, carrying the fractions over, so the totals match the game's.
-            double rectangles = 0, quads = 0, texts = 0;
-            float quadSide = counts.Quads > 0 ? MathF.Sqrt((float)(counts.QuadPixels / counts.Quads)) : 0f;
-            float rectangleSide = counts.Rectangles > 0 ? MathF.Sqrt((float)(counts.RectanglePixels / counts.Rectangles)) : 0f;
-            var tint = new RlColor(200, 220, 255, 230);
-            for (int i = 0; i < warmUp + measured; i++)
-            {
-                long t0 = Stopwatch.GetTimestamp();
-                Rl.BeginDrawing();
-                Rl.ClearBackground(new RlColor(20, 24, 40, 255));
-                for (quads += counts.Quads; quads >= 1; quads--)
-                {
-                    var dest = new RlRectangle((i * 7 + (float)quads * 13) % Math.Max(1f, WindowWidth - quadSide), (float)quads * 29 % Math.Max(1f, WindowHeight - quadSide), quadSide, quadSide);
-                    Rl.DrawTexturePro(texture, new RlRectangle(0, 0, 64, 64), dest, Vector2.Zero, 0f, tint);
-                }
-                for (rectangles += counts.Rectangles; rectangles >= 1; rectangles--)
-                    Rl.DrawRectangleRec(new RlRectangle((float)rectangles * 17 % Math.Max(1f, WindowWidth - rectangleSide), (float)rectangles * 31 % Math.Max(1f, WindowHeight - rectangleSide), rectangleSide, rectangleSide), tint);
-                for (texts += counts.Texts; texts >= 1; texts--)
-                    DrawText(font, new Vector2(12, 12 + (float)texts * counts.TextSize), counts.TextSize);
-                Rl.EndDrawing();
-                if (i >= warmUp) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            }
-        }
-        finally
-        {
-            Rl.UnloadTexture(texture);
-            Rl.CloseWindow();
+            long t0 = Stopwatch.GetTimestamp();
+            bare.Frame(i);
+            if (i >= warmUp) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         return Median(times);
-    }
-
-    private static unsafe void DrawText(Raylib_cs.Font font, Vector2 at, float size)
-    {
-        fixed (byte* p = SampleText)
-            Rl.DrawTextEx(font, (sbyte*)p, at, size, size * 0.1f, RlColor.White);
-    }
-
-    /// <summary>The window the game opens, opened by hand: same size and title, v-sync off, the given anti-aliasing.</summary>
-    private static void OpenBareWindow(int samples)
-    {
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (samples == 4) flags |= ConfigFlags.Msaa4xHint;
-        Rl.SetConfigFlags(flags);
-        Rl.InitWindow(WindowWidth, WindowHeight, GameSession.WindowTitle);
-        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the bare window could not be opened");
-        Rl.SetTargetFPS(0);
     }
 
     private static GameOptions GameOptionsFor(string data, int samples) => new()
@@ -251,6 +226,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
         start.ArgumentList.Add(ChildFlag);
         start.ArgumentList.Add(which);
         start.ArgumentList.Add(msaa.ToString(CultureInfo.InvariantCulture));
+        foreach (string value in (lastCounts ?? RenderCounts.Typical).ToArguments()) start.ArgumentList.Add(value);
 
         var watch = Stopwatch.StartNew();
         using var child = Process.Start(start);
@@ -289,7 +265,4 @@ internal sealed class WindowBenchmark(bool quick, int msaa)
 
     private static void Line(TextWriter output, string name, double value, string unit, string format = "F0")
         => output.WriteLine($"{name}: {value.ToString(format, CultureInfo.InvariantCulture)} {unit}");
-
-    /// <summary>What the game's frames drew, per frame on average.</summary>
-    private readonly record struct RenderCounts(double Rectangles, double RectanglePixels, double Quads, double QuadPixels, double Texts, float TextSize);
 }
