@@ -47,8 +47,12 @@ public sealed record DisplaySettings
             Log.Warning($"Display settings {path} could not be read ({e.Message}); using the defaults.");
             return new DisplaySettings();
         }
-        if (bytes is null) return new DisplaySettings();
+        // No file is the common case, and it stays clear of the JSON library, which would slow the window's opening.
+        return bytes is null ? new DisplaySettings() : Parse(path, bytes);
+    }
 
+    private static DisplaySettings Parse(string path, byte[] bytes)
+    {
         JsonObject? root;
         try
         {
