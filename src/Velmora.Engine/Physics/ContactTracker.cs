@@ -90,6 +90,15 @@ internal sealed class ContactTracker
         buffer[count++] = item;
     }
 
+    /// <summary>Makes room for the bounds of <paramref name="colliders"/> boxes, so a step never has to.</summary>
+    public void Reserve(int colliders)
+    {
+        if (active.Length < colliders)
+        {
+            Array.Resize(ref active, Math.Max(colliders, active.Length * 2));
+        }
+    }
+
     /// <summary>Every active box with its bounds, worked out once per step rather than once per box of every mover.</summary>
     private void GatherActive(List<BoxCollider> colliders)
     {

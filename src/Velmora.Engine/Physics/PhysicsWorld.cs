@@ -231,6 +231,13 @@ public sealed class PhysicsWorld
         collider.World = this;
         collider.WorldIndex = colliders.Count;
         colliders.Add(collider);
+        // Room for every box is made as boxes join, which happens when a scene is built, rather than in a step.
+        if (blockers.Length < colliders.Count)
+        {
+            Array.Resize(ref blockers, Math.Max(colliders.Count, blockers.Length * 2));
+        }
+
+        contacts.Reserve(colliders.Count);
     }
 
     internal void DetachCollider(BoxCollider collider)

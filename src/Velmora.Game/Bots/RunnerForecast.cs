@@ -34,10 +34,21 @@ public sealed class RunnerForecast
         set => sim.TracksContacts = value;
     }
 
+    /// <summary>Copies made up front; a busier stretch of shaft than this makes more, once.</summary>
+    private const int InitialCopies = 32;
+
+    private readonly Stack<BoxCollider> spareCopies = new();
+
     public RunnerForecast()
     {
         body.AddCollider(bodyBox);
         sim.Add(body);
+        // Made now, and the world's list grown to hold them, so that a stretch with more platforms nearby than any
+        // before does not allocate in the middle of play. They join the world in the order they are first used.
+        for (int i = 0; i < InitialCopies; i++) spareCopies.Push(new BoxCollider());
+        foreach (var spare in spareCopies) sim.Add(spare);
+        foreach (var spare in spareCopies) sim.Remove(spare);
+        copies.Capacity = InitialCopies;
     }
 
     /// <summary>Copies the platforms near the runner out of the real physics world.</summary>
@@ -66,7 +77,7 @@ public sealed class RunnerForecast
         if (c.Max.Y < lo || c.Min.Y > hi) return;
         if (copiesInUse == copies.Count)
         {
-            var fresh = new BoxCollider();
+            var fresh = spareCopies.Count > 0 ? spareCopies.Pop() : new BoxCollider();
             copies.Add(fresh);
             sim.Add(fresh);
         }

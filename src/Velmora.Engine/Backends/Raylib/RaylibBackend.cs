@@ -89,7 +89,6 @@ public sealed class RaylibBackend : IPlatformBackend
             + $"anti-aliasing {(msaa == 4 ? "4x" : "off")} ({why}), sound {(audio.IsAvailable ? "on" : "off")}.");
         if (settings.MsaaSamples is null && msaa == 4 && GraphicsDriver.IsSoftware(driver))
             Log.Warning($"{driver} is a software renderer, on which 4x anti-aliasing costs several times the frame; --msaa 0 (or \"msaa\": 0 in the display settings) turns it off.");
-
     }
 
     public bool CloseRequested => opened && Rl.WindowShouldClose();
