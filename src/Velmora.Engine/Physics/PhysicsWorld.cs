@@ -48,6 +48,7 @@ public sealed class PhysicsWorld
     // so the list holds still while every dynamic body sweeps both axes against it.
     private Blocker[] blockers = new Blocker[16];
     private int blockerCount;
+    private bool blockersCurrent;
     private float overlapTolerance = DefaultOverlapTolerance;
     private float contactSkin = DefaultContactSkin;
     private bool stepping;
@@ -79,6 +80,17 @@ public sealed class PhysicsWorld
     /// turned off are never ended.
     /// </summary>
     public bool TracksContacts { get; set; } = true;
+
+    /// <summary>
+    /// A promise that the solid boxes (static ones and those on kinematic bodies) stay exactly as they are from step
+    /// to step until <see cref="BoxesMoved"/> says otherwise, so a step need not work out their bounds again. For a
+    /// private world whose boxes are laid out once and then played against many times; joining and leaving the world
+    /// is noticed without it. Off by default.
+    /// </summary>
+    public bool BoxesHeldStill { get; set; }
+
+    /// <summary>The solid boxes were moved, resized, switched or made sensors: the next step looks at them afresh.</summary>
+    public void BoxesMoved() => blockersCurrent = false;
 
     /// <summary>Bodies in the world, in no particular order.</summary>
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
@@ -231,6 +243,7 @@ public sealed class PhysicsWorld
         collider.World = this;
         collider.WorldIndex = colliders.Count;
         colliders.Add(collider);
+        blockersCurrent = false;
         // Room for every box is made as boxes join, which happens when a scene is built, rather than in a step.
         if (blockers.Length < colliders.Count)
         {
@@ -242,6 +255,7 @@ public sealed class PhysicsWorld
 
     internal void DetachCollider(BoxCollider collider)
     {
+        blockersCurrent = false;
         RemoveAt(colliders, collider.WorldIndex);
         collider.World = null;
         collider.WorldIndex = -1;
@@ -343,7 +357,11 @@ public sealed class PhysicsWorld
 
             if (!gathered)
             {
-                GatherBlockers();
+                if (!(BoxesHeldStill && blockersCurrent))
+                {
+                    GatherBlockers();
+                }
+
                 gathered = true;
             }
 
@@ -366,7 +384,11 @@ public sealed class PhysicsWorld
             body.Velocity = velocity;
         }
 
-        if (gathered)
+        if (gathered && BoxesHeldStill)
+        {
+            blockersCurrent = true;
+        }
+        else if (gathered)
         {
             // Let go of the owners, so bodies taken out of the world are not kept alive by the last step.
             Array.Clear(blockers, 0, blockerCount);

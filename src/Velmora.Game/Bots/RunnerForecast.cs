@@ -20,18 +20,23 @@ public sealed class RunnerForecast
     /// <summary>After a landing the ground-jump window stays open this long, seconds (as the runner's tolerance).</summary>
     private const float GroundedGrace = 0.1f;
 
-    // Nothing listens in the private world, so it skips the contact bookkeeping that the real world needs.
-    private readonly PhysicsWorld sim = new() { TracksContacts = false };
+    // Nothing listens in the private world, so it skips the contact bookkeeping that the real world needs; and its
+    // platforms stand still between snapshots, so it need not work out their bounds at every step of every plan.
+    private readonly PhysicsWorld sim = new() { TracksContacts = false, BoxesHeldStill = true };
     private readonly PhysicsBody body = new(BodyType.Dynamic);
     private readonly BoxCollider bodyBox = new();
     private readonly List<BoxCollider> copies = new();
     private int copiesInUse;
 
-    /// <summary>Off unless a test wants to see that the bookkeeping makes no difference to the motion.</summary>
-    internal bool TracksContacts
+    /// <summary>On unless a test wants to see that the private world's shortcuts make no difference to the motion.</summary>
+    internal bool UsesShortcuts
     {
-        get => sim.TracksContacts;
-        set => sim.TracksContacts = value;
+        get => sim.BoxesHeldStill;
+        set
+        {
+            sim.TracksContacts = !value;
+            sim.BoxesHeldStill = value;
+        }
     }
 
     /// <summary>Copies made up front; a busier stretch of shaft than this makes more, once.</summary>
@@ -69,6 +74,7 @@ public sealed class RunnerForecast
             for (int i = 0; i < attached.Count; i++) Copy(attached[i], mask, lo, hi);
         }
         for (int i = copiesInUse; i < copies.Count; i++) copies[i].Enabled = false;
+        sim.BoxesMoved();
     }
 
     private void Copy(BoxCollider c, int mask, float lo, float hi)

@@ -4,7 +4,10 @@ using static Velmora.Engine.Tests.Physics.PhysicsTestKit;
 
 namespace Velmora.Engine.Tests.Physics;
 
-/// <summary>A world that does not track contacts moves its bodies exactly as one that does, and tells nobody anything.</summary>
+/// <summary>
+/// The switches of a private world: one that does not track contacts moves its bodies exactly as one that does and
+/// tells nobody anything; one whose boxes are held still moves them exactly alike, and sees a box moved once told.
+/// </summary>
 public sealed class ContactTrackingSwitchTests
 {
     [Fact]
@@ -43,5 +46,27 @@ public sealed class ContactTrackingSwitchTests
         Assert.True(tracked.heard > 0);
         Assert.Equal(0, untracked.heard);
         Assert.Equal(tracked.path, untracked.path);
+    }
+
+    [Fact]
+    public void Boxes_held_still_block_as_before_and_a_moved_box_is_seen_once_the_world_is_told()
+    {
+        static float FallUntilStopped(bool heldStill, bool tell)
+        {
+            var world = new PhysicsWorld { Gravity = new Vector2(0f, -SidewaysGravity), BoxesHeldStill = heldStill };
+            var floor = world.AddStaticBox(-100f, -10f, 100f, 0f);
+            var runner = world.AddRunner(new Vector2(0f, 60f));
+            for (var step = 0; step < 30; step++) world.Step(FixedStep);
+            // The floor drops away mid-fall; a world holding its boxes still keeps the old floor until it is told.
+            floor.Position -= new Vector2(0f, 40f);
+            if (tell) world.BoxesMoved();
+            for (var step = 0; step < 200; step++) world.Step(FixedStep);
+            return runner.Position.Y;
+        }
+
+        var moving = FallUntilStopped(heldStill: false, tell: false);
+        Assert.Equal(moving, FallUntilStopped(heldStill: true, tell: true));
+        Assert.Equal(-40f + RunnerSize.Y / 2, moving, 3);
+        Assert.NotEqual(moving, FallUntilStopped(heldStill: true, tell: false));
     }
 }

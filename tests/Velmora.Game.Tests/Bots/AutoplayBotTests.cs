@@ -4,7 +4,7 @@ using Velmora.Game.Tests.Simulation;
 
 namespace Velmora.Game.Tests.Bots;
 
-/// <summary>The bot's shortcuts (a forecast world without contact bookkeeping, a plan search that stops early) change nothing it does.</summary>
+/// <summary>The bot's shortcuts (a forecast world without contact bookkeeping whose platforms are measured once, a plan search that stops early) change nothing it does.</summary>
 public sealed class AutoplayBotTests
 {
     [Fact]
@@ -15,7 +15,7 @@ public sealed class AutoplayBotTests
             using var game = new GameDriver(seed: 3, autoplay: true);
             var bot = game.Session.World.Objects.Select(o => o.GetComponent<AutoplayBot>()).Single(b => b is not null)!;
             bot.searchEveryPlan = exhaustive;
-            bot.Forecast.TracksContacts = exhaustive;
+            bot.Forecast.UsesShortcuts = !exhaustive;
             game.Frames(6000);
             game.Session.Shutdown();
             return game.Session.Report.Runs.Select(r => (r.Score, r.Distance, r.CreditsDuring, r.EndedBy)).ToList();
