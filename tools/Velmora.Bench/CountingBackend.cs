@@ -39,7 +39,13 @@ internal sealed class CountingRenderer(IRenderer inner) : IRenderer
     private Vector2 pixelsPerUnit = Vector2.One;
     private ViewRect? view;
 
+    private static readonly object Shapes = new(), Font = new();
+    private object? bound;
+
     public bool Counting { get; set; }
+
+    /// <summary>Times a draw needed another texture than the one before it (shapes and text count as textures of their own): each ends a batch.</summary>
+    public long TextureSwitches { get; private set; }
     public long Frames { get; set; }
     public long Rectangles { get; private set; }
     public double RectanglePixels { get; private set; }
@@ -69,46 +75,53 @@ internal sealed class CountingRenderer(IRenderer inner) : IRenderer
 
     public void DrawRectangle(Rect rect, Color color)
     {
-        if (Counting) { Rectangles++; RectanglePixels += PixelsOf(rect); }
+        if (Counting) { Rectangles++; RectanglePixels += PixelsOf(rect); Bind(Shapes); }
         inner.DrawRectangle(rect, color);
     }
 
     public void DrawRectangleLines(Rect rect, float thickness, Color color)
     {
-        if (Counting) { Rectangles++; RectanglePixels += Math.Min(PixelsOf(rect), 2 * (Math.Abs(rect.width) * pixelsPerUnit.X + Math.Abs(rect.height) * pixelsPerUnit.Y) * thickness * pixelsPerUnit.X); }
+        if (Counting) { Bind(Shapes); Rectangles++; RectanglePixels += Math.Min(PixelsOf(rect), 2 * (Math.Abs(rect.width) * pixelsPerUnit.X + Math.Abs(rect.height) * pixelsPerUnit.Y) * thickness * pixelsPerUnit.X); }
         inner.DrawRectangleLines(rect, thickness, color);
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
     {
-        if (Counting) { Rectangles++; RectanglePixels += Vector2.Distance(from * pixelsPerUnit, to * pixelsPerUnit) * thickness * pixelsPerUnit.X; }
+        if (Counting) { Bind(Shapes); Rectangles++; RectanglePixels += Vector2.Distance(from * pixelsPerUnit, to * pixelsPerUnit) * thickness * pixelsPerUnit.X; }
         inner.DrawLine(from, to, thickness, color);
     }
 
     public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint, float rotationDegrees = 0f)
     {
-        CountQuad(dest);
+        CountQuad(dest, texture);
         inner.DrawTexture(texture, source, dest, tint, rotationDegrees);
     }
 
     public void DrawTextureTiled(Texture texture, Rect dest, Vector2 tiles, Vector2 offset, Color tint)
     {
-        CountQuad(dest);
+        CountQuad(dest, texture);
         inner.DrawTextureTiled(texture, dest, tiles, offset, tint);
     }
 
     public void DrawText(Utf8Text text, Vector2 position, float fontSize, Color color)
     {
-        if (Counting && text.Length > 0) { Texts++; TextSizes += fontSize; }
+        if (Counting && text.Length > 0) { Texts++; TextSizes += fontSize; Bind(Font); }
         inner.DrawText(text, position, fontSize, color);
     }
 
     public Vector2 MeasureText(Utf8Text text, float fontSize) => inner.MeasureText(text, fontSize);
     public Texture CreateTexture(Image image, bool repeat = false, bool smooth = true) => inner.CreateTexture(image, repeat, smooth);
 
-    private void CountQuad(Rect dest)
+    private void Bind(object what)
+    {
+        if (!ReferenceEquals(what, bound)) TextureSwitches++;
+        bound = what;
+    }
+
+    private void CountQuad(Rect dest, Texture texture)
     {
         if (!Counting) return;
+        Bind(texture.BackendHandle ?? texture);
         Quads++;
         QuadPixels += PixelsOf(dest);
     }

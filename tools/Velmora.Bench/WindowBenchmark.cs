@@ -58,6 +58,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
     private void MeasureRender(TextWriter output)
     {
         RenderCounts counts = default;
+        double gameSwitches = 0;
         double gameMs = 0, bareMs = 0;
         try
         {
@@ -65,7 +66,8 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
             // on both sides alike. The bare loop draws what the first round of the game drew.
             for (int round = 0; round < (quick ? QuickRenderRounds : RenderRounds); round++)
             {
-                var (drawn, ms) = MeasureGame();
+                var (drawn, ms, switches) = MeasureGame();
+                gameSwitches = switches;
                 if (round == 0) counts = lastCounts ??= drawn;
                 gameMs += ms;
                 bareMs += MeasureBare(counts);
@@ -88,6 +90,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
         Line(output, "render.quads_per_frame", counts.Quads, "quads", "F1");
         Line(output, "render.quad_pixels_per_frame", counts.QuadPixels, "px");
         Line(output, "render.texts_per_frame", counts.Texts, "texts", "F1");
+        Line(output, "render.game_texture_switches_per_frame", gameSwitches, "switches", "F1");
         Line(output, "render.game_frame_ms", gameMs, "ms", "F3");
         Line(output, "render.bare_frame_ms", bareMs, "ms", "F3");
         Line(output, "render.ratio_to_bare", gameMs / bareMs, "x", "F3");
@@ -158,7 +161,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
         return "no display (neither DISPLAY nor WAYLAND_DISPLAY is set); run under xvfb-run -a -s \"-screen 0 1280x1024x24\" to measure it";
     }
 
-    private (RenderCounts counts, double medianMs) MeasureGame()
+    private (RenderCounts counts, double medianMs, double switches) MeasureGame()
     {
         string data = NewDataFolder();
         var backend = new CountingBackend(new RaylibBackend());
@@ -183,7 +186,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
             var c = backend.Counter;
             int n = times.Count;
             return (new RenderCounts(c.Rectangles / (double)n, c.RectanglePixels / n, c.Quads / (double)n, c.QuadPixels / n, c.Texts / (double)n,
-                c.Texts == 0 ? 20f : (float)(c.TextSizes / c.Texts)), Median(times));
+                c.Texts == 0 ? 20f : (float)(c.TextSizes / c.Texts)), Median(times), c.TextureSwitches / (double)n);
         }
         finally
         {
