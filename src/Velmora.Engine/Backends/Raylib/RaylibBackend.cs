@@ -71,16 +71,21 @@ public sealed class RaylibBackend : IPlatformBackend
         if (vsync) flags |= ConfigFlags.VSyncHint;
 
         Rl.SetTraceLogLevel(LibraryLogLevel);
+        // The sound device starts beside the window: neither needs the other, and both take a while.
+        var sound = Task.Run(audio.Open);
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(settings.Width, settings.Height, settings.Title ?? "");
+        sound.Wait();
         if (!Rl.IsWindowReady())
+        {
+            audio.Close();
             throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3 driver.");
+        }
         opened = true;
 
         Rl.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
         renderer.OnWindowOpened();
-        audio.Open();
         input.Poll();
         string driver = GraphicsDriver.RendererName() ?? "an unknown renderer";
         string why = settings.MsaaSamples is not null ? "as set"
