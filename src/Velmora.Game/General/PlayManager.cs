@@ -34,6 +34,9 @@ public sealed class PlayManager : Component
     public PlatformVisualSettings defaultPlatformVisualSettings = PlatformVisualSettings.CreateDefault();
     public PowerupSettings powerupSettings = new();
 
+    /// <summary>Whether frames wait for the display's refresh; the launch's display settings decide.</summary>
+    public bool vSync = true;
+
     /// <summary>Platform looks a level may ask for by name instead of the default one.</summary>
     public Dictionary<string, PlatformVisualSettings> platformLooks = new(StringComparer.Ordinal);
 
@@ -124,10 +127,10 @@ public sealed class PlayManager : Component
         AutoSaver.Initialize();
     }
 
-    private static void ApplyPlatformSettings()
+    private void ApplyPlatformSettings()
     {
         AudioOutput.masterVolume = PrefsManager.Volume;
-        Application.vSync = true;
+        Application.vSync = vSync;
         Application.targetFrameRate = targetFramerateIfNotStandalone;
     }
 

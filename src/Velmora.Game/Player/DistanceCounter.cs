@@ -26,9 +26,9 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
     private const string percentSuffix = "%";
 
 
-    // Score texts are made once per value, so a score that changes every few steps never allocates twice for a value.
-    private static readonly string?[] infiniteLevelScoreStrings = new string?[maxInfiniteLevelScore + 1];
-    private static readonly string?[] finiteLevelScoreStrings = new string?[completedLevelScore + 1];
+    // Score texts are made once per process, before play, so a climb that reaches new scores never allocates.
+    private static readonly string[] infiniteLevelScoreStrings = MakeScoreStrings(maxInfiniteLevelScore, "");
+    private static readonly string[] finiteLevelScoreStrings = MakeScoreStrings(completedLevelScore, percentSuffix);
 
     /// <summary>Score per unscaled unit climbed in an endless level; given by the runner.</summary>
     private float distanceToScoreRatio;
@@ -249,11 +249,16 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         return value >= max ? max : (int)value;
     }
 
-    private static string GetInfiniteLevelScoreString(int score)
-        => infiniteLevelScoreStrings[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string GetInfiniteLevelScoreString(int score) => infiniteLevelScoreStrings[score];
 
-    private static string GetFiniteLevelScoreString(int score)
-        => finiteLevelScoreStrings[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture) + percentSuffix;
+    private static string GetFiniteLevelScoreString(int score) => finiteLevelScoreStrings[score];
+
+    private static string[] MakeScoreStrings(int max, string suffix)
+    {
+        var strings = new string[max + 1];
+        for (int i = 0; i <= max; i++) strings[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+        return strings;
+    }
 
     private void Unsubscribe() => Sequencer.OnFiredOverflowPreventionMechanism -= DisplaceVertically;
 }

@@ -53,6 +53,7 @@ public static class GameTemplates
                 extraScriptsToInstantiate = extras,
                 globalAudioSourceTemplate = audio,
                 powerupSettings = content.PowerupSettings,
+                vSync = options.VSync ?? true,
             };
             // Powerup platforms wear their emblems (chevrons, a shield, and both); the safety wall glows from the shaft.
             PlatformVisualSettings look = manager.defaultPlatformVisualSettings;
