@@ -7,6 +7,7 @@ using RlFont = Raylib_cs.Font;
 using RlRectangle = Raylib_cs.Rectangle;
 using RlTexture = Raylib_cs.Texture2D;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
+using Velmora.Game.Launch;
 
 namespace Velmora.Bench;
 

@@ -4,6 +4,7 @@ using Velmora.Engine.Input;
 using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
+using Velmora.Game.Launch;
 
 namespace Velmora.Bench;
 

@@ -11,6 +11,7 @@ using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 using RlRectangle = Raylib_cs.Rectangle;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
+using Velmora.Game.Launch;
 
 namespace Velmora.Bench;
 

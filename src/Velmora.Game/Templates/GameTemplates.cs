@@ -7,6 +7,9 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
+using Velmora.Game.Launch;
+using Velmora.Game.UI;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Templates;
 

@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Launch;
 
 namespace Velmora.Game.Tests.Simulation;
 

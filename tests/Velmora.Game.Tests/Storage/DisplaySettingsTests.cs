@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.General;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.Launch;
 
 namespace Velmora.Game.Tests.Storage;
 

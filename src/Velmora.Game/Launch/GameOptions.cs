@@ -1,4 +1,4 @@
-namespace Velmora.Game.General;
+namespace Velmora.Game.Launch;
 
 /// <summary>How this launch of the game runs: where it keeps its files, its random seed, and what the developer tools asked for.</summary>
 public sealed record GameOptions

@@ -5,8 +5,9 @@ using Velmora.Engine.Storage;
 using Velmora.Game.Content;
 using Velmora.Game.Storage;
 using Velmora.Game.Templates;
+using Velmora.Game.General;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.Launch;
 
 /// <summary>
 /// One launch of the game on a backend: sets up the data folders and the log, seeds the random source, loads the

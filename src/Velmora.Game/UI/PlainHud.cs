@@ -2,7 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.UI;
 
 /// <summary>
 /// The plain in-play display until the real screens exist: the game's title, the score and the credits along the top

@@ -3,8 +3,9 @@ using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Stages;
+using Velmora.Game.Cameras;
 
-namespace Velmora.Game.Tests.General;
+namespace Velmora.Game.Tests.Launch;
 
 /// <summary>What one session leaves behind never reaches the next: a new world starts every manager and counter clean.</summary>
 [Collection(ClassWideStateCollection.Name)]

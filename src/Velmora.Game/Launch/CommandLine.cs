@@ -2,7 +2,7 @@ using System.Globalization;
 using Velmora.Engine.Storage;
 using Velmora.Game.Storage;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.Launch;
 
 /// <summary>Turns the command line into <see cref="GameOptions"/>; a bad flag or value gives a one-line reason instead.</summary>
 public static class CommandLine
