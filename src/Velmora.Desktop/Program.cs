@@ -5,6 +5,7 @@ using System.Runtime.InteropServices;
 using Velmora.Engine.Core;
 using Velmora.Game.Content;
 using Velmora.Game.General;
+using Velmora.Game.Launch;
 
 // The desktop launcher: read the command line, check the machine can run it, pick the backend, run the game.
 var options = CommandLine.Parse(args, out string? error, out bool help);

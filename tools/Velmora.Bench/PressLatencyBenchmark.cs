@@ -2,6 +2,7 @@ using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Input;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Launch;
 
 namespace Velmora.Bench;
 

@@ -20,6 +20,9 @@ public sealed class AutoplayBot : Component
     private const float InputDelay = RunnerForecast.StepSeconds;
     private const float TimingSlack = RunnerForecast.StepSeconds;
 
+    /// <summary>A tap is only worth it if its plan survives this much longer than the best so far, seconds.</summary>
+    private const float PlanMargin = 0.02f;
+
     /// <summary>Seconds after a run ends before the bot starts the next one.</summary>
     public float restartDelay = 1f;
 
@@ -38,6 +41,11 @@ public sealed class AutoplayBot : Component
     // depending on when the run started.
     private int stepsToSecondTap = -1;
     private float lastRunEnded = float.NaN;
+
+    /// <summary>Tries every plan at both timings, as the search did before it learnt to stop early; tests compare the two.</summary>
+    internal bool searchEveryPlan;
+
+    internal RunnerForecast Forecast => forecast;
 
     /// <summary>Set while a plan's second tap is still to come.</summary>
     public bool IsExecutingPlan => stepsToSecondTap >= 0;
@@ -68,10 +76,14 @@ public sealed class AutoplayBot : Component
         float bestSurvival = idle;
         for (int i = 0; i < Plans.Length; i++)
         {
-            float s = MathF.Min(
-                forecast.Survival(player, Plans[i], horizon, inputDelay),
-                forecast.Survival(player, Plans[i], horizon, inputDelay + timingSlack));
-            if (s > bestSurvival + 0.02f) { best = i; bestSurvival = s; }
+            // No plan survives past the horizon, so once the best is within the margin of it no later plan can win.
+            float toBeat = bestSurvival + PlanMargin;
+            if (toBeat >= horizon && !searchEveryPlan) break;
+            // A plan counts by its worse timing; if the on-time tap already falls short, the late one need not be tried.
+            float onTime = forecast.Survival(player, Plans[i], horizon, inputDelay);
+            if (!(onTime > toBeat) && !searchEveryPlan) continue;
+            float s = MathF.Min(onTime, forecast.Survival(player, Plans[i], horizon, inputDelay + timingSlack));
+            if (s > toBeat) { best = i; bestSurvival = s; }
         }
         if (best < 0) return;
         Input.QueueVirtualPress(InputMap.Jump);

@@ -26,9 +26,9 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
     private const string percentSuffix = "%";
 
 
-    // Score texts are made once per value, so a score that changes every few steps never allocates twice for a value.
-    private static readonly string?[] infiniteLevelScoreStrings = new string?[maxInfiniteLevelScore + 1];
-    private static readonly string?[] finiteLevelScoreStrings = new string?[completedLevelScore + 1];
+    // Score texts are made once per process, before play, so a climb that reaches new scores never allocates.
+    private static readonly string[] survivalScoreStrings = MakeScoreStrings(maxInfiniteLevelScore, "");
+    private static readonly string[] finiteLevelScoreStrings = MakeScoreStrings(completedLevelScore, percentSuffix);
 
     /// <summary>Score per unscaled unit climbed in an endless level; given by the runner.</summary>
     private float distanceToScoreRatio;
@@ -119,7 +119,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
             : level.ComputeLength() + extraRunDistanceForCompletion - startPositionY;
 
         Score = 0;
-        ScoreString = GetInfiniteLevelScoreString(0);
+        ScoreString = GetSurvivalScoreString(0);
         NewBestScore = false;
         CompletedLastLevel = false;
         UnscaledDistanceRun = 0d;
@@ -177,7 +177,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         if (Score >= maxInfiniteLevelScore || level is null) return;
 
         if (level.IsFinite) UpdateFiniteLevelScore();
-        else UpdateInfiniteLevelScore();
+        else UpdateSurvivalScore();
 
         if (PlayManager.IsEndlessGameMode)
         {
@@ -221,11 +221,11 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         CompletedLastLevel = Score >= completedLevelScore;
     }
 
-    private void UpdateInfiniteLevelScore()
+    private void UpdateSurvivalScore()
     {
         int oldScore = Score;
         Score = TruncateToScore(UnscaledDistanceRun * distanceToScoreRatio, maxInfiniteLevelScore);
-        ScoreString = GetInfiniteLevelScoreString(Score);
+        ScoreString = GetSurvivalScoreString(Score);
         if (PlayManager.IsEndlessGameMode) AwardCreditsByDistance(oldScore, Score);
     }
 
@@ -249,11 +249,16 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         return value >= max ? max : (int)value;
     }
 
-    private static string GetInfiniteLevelScoreString(int score)
-        => infiniteLevelScoreStrings[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string GetSurvivalScoreString(int score) => survivalScoreStrings[score];
 
-    private static string GetFiniteLevelScoreString(int score)
-        => finiteLevelScoreStrings[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture) + percentSuffix;
+    private static string GetFiniteLevelScoreString(int score) => finiteLevelScoreStrings[score];
+
+    private static string[] MakeScoreStrings(int max, string suffix)
+    {
+        var strings = new string[max + 1];
+        for (int i = 0; i <= max; i++) strings[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+        return strings;
+    }
 
     private void Unsubscribe() => Sequencer.OnFiredOverflowPreventionMechanism -= DisplaceVertically;
 }

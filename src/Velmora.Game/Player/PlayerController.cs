@@ -4,6 +4,7 @@ using Velmora.Engine.Physics.Components;
 using Velmora.Game.General;
 using Velmora.Game.Stages;
 using Velmora.Game.Utilities;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Player;
 

@@ -7,6 +7,9 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
+using Velmora.Game.Launch;
+using Velmora.Game.UI;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Templates;
 
@@ -53,6 +56,7 @@ public static class GameTemplates
                 extraScriptsToInstantiate = extras,
                 globalAudioSourceTemplate = audio,
                 powerupSettings = content.PowerupSettings,
+                vSync = options.VSync ?? true,
             };
             // Powerup platforms wear their emblems (chevrons, a shield, and both); the safety wall glows from the shaft.
             PlatformVisualSettings look = manager.defaultPlatformVisualSettings;

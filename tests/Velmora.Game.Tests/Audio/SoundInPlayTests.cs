@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.Audio;
 using Velmora.Game.General;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.Launch;
 
 namespace Velmora.Game.Tests.Audio;
 

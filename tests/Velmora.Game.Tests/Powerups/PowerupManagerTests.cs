@@ -2,6 +2,7 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Stages;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Powerups;
 

@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Launch;
 
 namespace Velmora.Game.Tests.Simulation;
 
@@ -16,7 +17,7 @@ public sealed class GameDriver : IDisposable
 
     public GameDriver(int seed = 1, string? start = "survival", bool autoplay = false, string? dataDirectory = null,
         int width = 540, int height = 960, string? contentDirectory = null, ILogSink? log = null,
-        float frameSeconds = HeadlessBackend.FrameSeconds)
+        float frameSeconds = HeadlessBackend.FrameSeconds, bool? vsync = null, int? msaa = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
@@ -27,7 +28,7 @@ public sealed class GameDriver : IDisposable
         Session = new GameSession(Backend, new GameOptions
         {
             Seed = seed, Start = start, Autoplay = autoplay, DataDirectory = DataDirectory, Headless = true,
-            ContentDirectory = contentDirectory,
+            ContentDirectory = contentDirectory, VSync = vsync, Msaa = msaa,
         }, world);
         // The first frame boots the game: the play manager, its managers and (with a start target) the first run.
         Session.Step();

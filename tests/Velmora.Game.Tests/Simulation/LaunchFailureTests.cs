@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.General;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Storage;
+using Velmora.Game.Launch;
 
 namespace Velmora.Game.Tests.Simulation;
 

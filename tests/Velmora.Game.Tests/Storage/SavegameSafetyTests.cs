@@ -127,7 +127,8 @@ public class SavegameSafetyTests : IDisposable
         {
             session.MakeCurrent();
             SavegameManager.Initialize();
-        }) { IsBackground = true };
+        });
+        starting.IsBackground = true;
         starting.Start();
         Assert.True(starting.Join(TimeSpan.FromSeconds(5)));
         SavegameManager.RecordCredits(50);

@@ -78,10 +78,11 @@ public sealed class ScriptedInputDevice : IInputDevice
         queuedInstantMouse = false;
     }
 
+    // A plain loop, not UnionWith, which boxes an enumerator: a tapping benchmark must see only the game's allocations.
     private static void Move<T>(HashSet<T> from, HashSet<T> to)
     {
         to.Clear();
-        to.UnionWith(from);
+        foreach (var item in from) to.Add(item);
         from.Clear();
     }
 

@@ -72,25 +72,42 @@ public sealed class RaylibBackend : IPlatformBackend
         if (settings.Width <= 0 || settings.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(settings), $"Window size {settings.Width}x{settings.Height} must be positive.");
 
+        if (settings.MsaaSamples is { } asked && asked is not (0 or 4))
+            throw new ArgumentOutOfRangeException(nameof(settings), $"Anti-aliasing takes 0 or 4 samples, not {asked}.");
+
         vsync = settings.VSync;
+        bool softwareExpected = GraphicsDriver.SoftwareRendererExpected();
+        int msaa = settings.MsaaSamples ?? (softwareExpected ? 0 : 4);
         // No high-DPI flag: drawing sizes then match GetScreenWidth/Height pixel for pixel.
-        ConfigFlags flags = ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = 0;
+        if (msaa == 4) flags |= ConfigFlags.Msaa4xHint;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
 
         Rl.SetTraceLogLevel(LibraryLogLevel);
+        // The sound device starts beside the window: neither needs the other, and both take a while.
+        var sound = Task.Run(audio.Open);
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(settings.Width, settings.Height, settings.Title ?? "");
+        sound.Wait();
         if (!Rl.IsWindowReady())
+        {
+            audio.Close();
             throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3 driver.");
+        }
         opened = true;
 
         Rl.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
         renderer.OnWindowOpened();
-        audio.Open();
         input.Poll();
-        Log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} opened; v-sync {(vsync ? "on" : "off")}, sound {(audio.IsAvailable ? "on" : "off")}.");
+        string driver = GraphicsDriver.RendererName() ?? "an unknown renderer";
+        string why = settings.MsaaSamples is not null ? "as set"
+            : softwareExpected ? "chosen: a software renderer was expected" : "chosen for a graphics card";
+        Log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} opened on {driver}; v-sync {(vsync ? "on" : "off")}, "
+            + $"anti-aliasing {(msaa == 4 ? "4x" : "off")} ({why}), sound {(audio.IsAvailable ? "on" : "off")}.");
+        if (settings.MsaaSamples is null && msaa == 4 && GraphicsDriver.IsSoftware(driver))
+            Log.Warning($"{driver} is a software renderer, on which 4x anti-aliasing costs several times the frame; --msaa 0 (or \"msaa\": 0 in the display settings) turns it off.");
     }
 
     public bool CloseRequested => opened && Rl.WindowShouldClose();

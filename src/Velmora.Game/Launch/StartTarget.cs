@@ -1,4 +1,4 @@
-namespace Velmora.Game.General;
+namespace Velmora.Game.Launch;
 
 /// <summary>What a launch starts directly: the survival run, or one level of a pack (numbered from 1, as players count).</summary>
 public readonly record struct StartTarget(bool Survival, string? PackId, int LevelNumber)

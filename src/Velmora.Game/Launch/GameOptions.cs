@@ -1,4 +1,4 @@
-namespace Velmora.Game.General;
+namespace Velmora.Game.Launch;
 
 /// <summary>How this launch of the game runs: where it keeps its files, its random seed, and what the developer tools asked for.</summary>
 public sealed record GameOptions
@@ -37,6 +37,12 @@ public sealed record GameOptions
 
     /// <summary>Write every sound as a WAV file into this folder and exit, instead of playing.</summary>
     public string? ExportSoundsDirectory { get; init; }
+
+    /// <summary>V-sync for this launch (--no-vsync); null leaves it to the display settings file.</summary>
+    public bool? VSync { get; init; }
+
+    /// <summary>Anti-aliasing samples for this launch, 0 or 4 (--msaa); null leaves it to the display settings file.</summary>
+    public int? Msaa { get; init; }
 
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;

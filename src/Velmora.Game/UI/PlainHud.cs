@@ -2,16 +2,18 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.UI;
 
 /// <summary>
 /// The plain in-play display until the real screens exist: the game's title, the score and the credits along the top
-/// of the window, and a hint between runs. Texts are re-encoded only when their value changes, so it draws without
-/// allocating.
+/// of the window, and a hint between runs. Texts are re-encoded only when their value changes, into buffers that only
+/// grow, and the credits are written as a number without a string, so it draws without allocating.
 /// </summary>
 public sealed class PlainHud : Component, IScreenDrawable
 {
     public const string Title = "VELMORA";
+
+    private const string CreditsSuffix = " GP";
 
     /// <summary>Text sizes as fractions of the window height, so the display scales with the window.</summary>
     private const float TitleSize = 0.022f, ScoreSize = 0.06f, CreditsSize = 0.028f, HintSize = 0.03f, WarningSize = 0.024f;
@@ -26,7 +28,7 @@ public sealed class PlainHud : Component, IScreenDrawable
 
     private readonly Utf8Text title = new(Title);
     private readonly Utf8Text score = new("0");
-    private readonly Utf8Text credits = new("0 GP");
+    private readonly Utf8Text credits = new("0" + CreditsSuffix);
     private readonly Utf8Text hint = new("");
     private readonly Utf8Text cannotSave = new(Storage.StorageUtilities.ProgressCannotBeSaved);
     private string lastScore = "0";
@@ -49,7 +51,7 @@ public sealed class PlainHud : Component, IScreenDrawable
         string s = scoreSource();
         if (!ReferenceEquals(s, lastScore) && s != lastScore) { lastScore = s; score.Set(s); }
         int c = creditsSource();
-        if (c != lastCredits) { lastCredits = c; credits.Set($"{c} GP"); }
+        if (c != lastCredits) { lastCredits = c; credits.SetNumber(c, CreditsSuffix); }
         string h = hintSource();
         if (!ReferenceEquals(h, lastHint) && h != lastHint) { lastHint = h; hint.Set(h); }
     }
@@ -67,7 +69,7 @@ public sealed class PlainHud : Component, IScreenDrawable
         var creditsWidth = r.MeasureText(credits, creditsSize).X;
         DrawShadowed(r, credits, new Vector2(w - m - creditsWidth, m), creditsSize, TextColor);
 
-        if (hint.Value.Length > 0)
+        if (hint.Length > 0)
         {
             float hintSize = HintSize * h;
             var hintWidth = r.MeasureText(hint, hintSize).X;

@@ -7,8 +7,9 @@ using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Stages;
 using Velmora.Game.Tests.Storage;
+using Velmora.Game.Cameras;
 
-namespace Velmora.Game.Tests.General;
+namespace Velmora.Game.Tests.Launch;
 
 /// <summary>What one session leaves behind never reaches the next: a new world starts every manager and counter clean.</summary>
 public sealed class SessionStateTests

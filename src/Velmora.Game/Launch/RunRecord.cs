@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.Launch;
 
 /// <summary>One run as the exit report lists it.</summary>
 public sealed class RunRecord

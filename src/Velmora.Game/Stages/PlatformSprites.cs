@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.Stages;
 
 /// <summary>
 /// The platform tiles, painted in code the first time a session asks for each, and the textures made from them. Tiles

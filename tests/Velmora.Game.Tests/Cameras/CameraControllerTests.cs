@@ -4,8 +4,9 @@ using Velmora.Engine.Rendering;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Stages;
+using Velmora.Game.Cameras;
 
-namespace Velmora.Game.Tests.Player;
+namespace Velmora.Game.Tests.Cameras;
 
 /// <summary>The camera only rises, shakes upward at a bounded rate, and reports size changes once, sequencer first.</summary>
 public sealed class CameraControllerTests : IDisposable

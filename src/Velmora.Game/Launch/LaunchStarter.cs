@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
+using Velmora.Game.General;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.Launch;
 
 /// <summary>
 /// Starts the run the command line asked for (survival, or a pack's level) on the first frame, as a level tester

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Velmora.Engine.Hosting;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.Launch;
 
 /// <summary>
 /// The JSON summary a launch writes on exit (--report), read by tools and tests: frame figures, what is on screen,

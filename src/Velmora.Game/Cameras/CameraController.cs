@@ -4,7 +4,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Game.Stages;
 using Velmora.Game.Utilities;
 
-namespace Velmora.Game.Player;
+namespace Velmora.Game.Cameras;
 
 /// <summary>
 /// Owns the game's one orthographic camera. It keeps the camera's logical position, which only the game moves

@@ -1,6 +1,7 @@
 using Velmora.Game.General;
+using Velmora.Game.Launch;
 
-namespace Velmora.Game.Tests.General;
+namespace Velmora.Game.Tests.Launch;
 
 /// <summary>The launcher's flags: what each sets, and that a bad flag or value is refused with a reason.</summary>
 public sealed class CommandLineTests

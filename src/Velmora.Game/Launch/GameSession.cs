@@ -5,8 +5,9 @@ using Velmora.Engine.Storage;
 using Velmora.Game.Content;
 using Velmora.Game.Storage;
 using Velmora.Game.Templates;
+using Velmora.Game.General;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.Launch;
 
 /// <summary>
 /// One launch of the game on a backend: sets up the data folders and the log, seeds the random source, loads the
@@ -28,6 +29,8 @@ public sealed class GameSession : IDisposable
     /// </param>
     public GameSession(IPlatformBackend backend, GameOptions options, World? world = null)
     {
+        // A window takes a while to open; the game's code is compiled meanwhile, so the first frame comes sooner.
+        if (!backend.IsHeadless) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
         Backend = backend;
         Options = options;
         Report = new SessionReport();
@@ -53,13 +56,26 @@ public sealed class GameSession : IDisposable
         Application.OnQuit += AutoSaver.OnApplicationQuit;
         // First in the world, so the log lines of loading the content show in its console.
         Diagnostics.DeveloperOverlay.Create();
-        backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
+        Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
+        if (!backend.IsHeadless) LogDisplay(options);
+        // The window opens as early as it can, as it takes longest, and mostly waits on the graphics driver; reading
+        // the content is files and parsing and runs beside it, which brings the first frame forward. Its warnings
+        // still belong in this session's log.
+        string contentDirectory = options.ContentDirectory ?? ContentLoader.DefaultContentDirectory;
+        var sessionLog = World.Log;
+        var loading = Task.Run(() =>
+        {
+            Log.BindThread(sessionLog);
+            try { return ContentLoader.Load(contentDirectory); }
+            finally { Log.BindThread(null); }
+        });
+        backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: Display.VSync, MsaaSamples: Display.Msaa));
         Host = new GameHost(backend, World);
         Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
 
-        Content = ContentLoader.Load(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        Content = loading.GetAwaiter().GetResult();
         if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
-        GameTemplates.Register(Content, options);
+        GameTemplates.Register(Content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
         RunTracker = new RunTracker(Report);
         Report.SoundSummary = Audio.SoundCueLog.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
@@ -74,6 +90,9 @@ public sealed class GameSession : IDisposable
     }
 
     public IPlatformBackend Backend { get; }
+
+    /// <summary>The display settings of this launch: the file's, with the command line's flags over them.</summary>
+    public DisplaySettings Display { get; }
     public GameOptions Options { get; }
     public World World { get; }
     public GameHost Host { get; }
@@ -232,6 +251,13 @@ public sealed class GameSession : IDisposable
                 logSink = null;
             }
         }
+    }
+
+    private void LogDisplay(GameOptions options)
+    {
+        static string From(object? flag) => flag is null ? DisplaySettings.FileName : "command line";
+        string msaa = Display.Msaa switch { null => "left to the graphics driver", 0 => "off", var n => $"{n}x" };
+        Log.Info($"Display settings: v-sync {(Display.VSync ? "on" : "off")} ({From(options.VSync)}), anti-aliasing {msaa} ({From(options.Msaa)})");
     }
 
     private void OpenLog()

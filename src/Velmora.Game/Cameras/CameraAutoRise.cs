@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.Cameras;
 
 /// <summary>
 /// Raises the camera at a steady climbing speed so the shaft streams past without a runner: for previews, tools

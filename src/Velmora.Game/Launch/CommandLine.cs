@@ -1,7 +1,8 @@
 using System.Globalization;
 using Velmora.Engine.Storage;
+using Velmora.Game.Storage;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.Launch;
 
 /// <summary>Turns the command line into <see cref="GameOptions"/>; a bad flag or value gives a one-line reason instead.</summary>
 public static class CommandLine
@@ -20,6 +21,8 @@ public static class CommandLine
           --check-content    load the content, list every problem in it and exit (1 if there are any)
           --mute             play without sound
           --export-sounds DIR  write every sound as a WAV file into DIR, then exit
+          --no-vsync         do not wait for the display's refresh (overrides the display settings)
+          --msaa 0|4         anti-aliasing samples (overrides the display settings)
           --help             show this text
         """;
 
@@ -96,6 +99,17 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(v)) { error = "--report needs a file name"; return null; }
                     if (RefuseOutputFile("--report", v) is { } refused) { error = refused; return null; }
                     o = o with { ReportPath = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--no-vsync":
+                    o = o with { VSync = false };
+                    break;
+                case "--msaa":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int samples) || !DisplaySettings.IsValidMsaa(samples))
+                    { error = $"--msaa needs 0 or 4, not '{v}'"; return null; }
+                    o = o with { Msaa = samples };
                     break;
                 }
                 case "--start":

@@ -1,8 +1,9 @@
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
+using Velmora.Game.General;
 
-namespace Velmora.Game.General;
+namespace Velmora.Game.Launch;
 
 /// <summary>Writes one entry per run into the session report: what was played and how it ended.</summary>
 public sealed class RunTracker : IDisposable
