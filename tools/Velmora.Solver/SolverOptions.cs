@@ -18,6 +18,12 @@ public sealed record SolverOptions
     /// <summary>A change counts as progress when the runner then survives at least this many frames longer.</summary>
     public int MinProgressFrames { get; init; } = 20;
 
+    /// <summary>
+    /// A change is first only followed when it also works this many frames earlier and later; without such a plan the
+    /// search runs again without the demand (0 skips the first pass).
+    /// </summary>
+    public int RobustSlackFrames { get; init; } = 2;
+
     /// <summary>Two presses need a frame without a press between them, or the game sees one held press.</summary>
     public int MinTapGapFrames { get; init; } = 2;
 

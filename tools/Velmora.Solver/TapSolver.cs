@@ -23,6 +23,7 @@ public sealed class TapSolver
     private float bestProgress;
     private Stopwatch clock = new();
     private bool outOfBudget;
+    private int slack;
 
     public TapSolver(GameAdapter game, SolverOptions options)
     {
@@ -45,7 +46,16 @@ public sealed class TapSolver
         if (root.EndedBy == Attempt.NotStarted.EndedBy)
             return new SolveResult { Course = course, Seed = seed, Verdict = "not started", Seconds = clock.Elapsed.TotalSeconds };
 
+        // First look for a plan whose every step still works a little early or late; a plan that rides an edge is
+        // only taken when no such plan exists, and only that second, exact search can prove a course unsolvable.
+        slack = options.RobustSlackFrames;
         var found = root.Succeeded ? new List<int>() : Search([], root);
+        if (found is null && slack > 0 && !outOfBudget)
+        {
+            slack = 0;
+            tried.Clear();
+            found = Search([], root);
+        }
         if (found is null)
         {
             return new SolveResult
@@ -97,13 +107,24 @@ public sealed class TapSolver
                 if (variant >= 0) plan.Add(start + options.CrossDelayFrames[variant]);
                 if (!tried.Add(Key(plan))) continue;
                 var result = Play(plan);
+                if (!result.Succeeded && result.EndFrame < loss + options.MinProgressFrames) continue;
+                if (slack > 0 && !(Holds(plan, taps.Count, -slack, loss) && Holds(plan, taps.Count, slack, loss))) continue;
                 if (result.Succeeded) return plan;
-                if (result.EndFrame < loss + options.MinProgressFrames) continue;
                 var deeper = Search(plan, result);
                 if (deeper is not null) return deeper;
             }
         }
         return null;
+    }
+
+    /// <summary>Whether the plan still gets clearly past the loss with its taps from <paramref name="from"/> on moved by the shift.</summary>
+    private bool Holds(List<int> plan, int from, int shift, int loss)
+    {
+        var moved = new List<int>(plan);
+        for (int i = from; i < moved.Count; i++) moved[i] += shift;
+        if (moved[from] < 0 || (from > 0 && moved[from] - moved[from - 1] < options.MinTapGapFrames)) return false;
+        var result = Play(moved);
+        return result.Succeeded || result.EndFrame >= loss + options.MinProgressFrames;
     }
 
     /// <summary>Moves each tap, first to last, to the middle of the shifts that still win, the others kept.</summary>
