@@ -56,7 +56,7 @@ public sealed class CommandLineTests
     [Fact]
     public void A_worker_is_asked_exactly_what_the_validator_was_asked()
     {
-        var options = new SolverOptions { MarginProbeFrames = 2, MaxAttempts = 50, TimeBudget = TimeSpan.FromSeconds(12.5), MaxPlatformsTouched = 8 };
+        var options = new SolverOptions { MarginProbeFrames = 2, MaxAttempts = 50, PolishRounds = 0, TimeBudget = TimeSpan.FromSeconds(12.5), MaxPlatformsTouched = 8 };
         var args = SolverCommandLine.SolveArguments(Course.Stage("zigzag", true, false), 3, options, "/c").ToArray();
         var line = SolverCommandLine.Parse(args);
         Assert.Null(line.Error);

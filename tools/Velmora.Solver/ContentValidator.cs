@@ -23,7 +23,9 @@ public sealed class ContentValidator
     {
         this.contentDirectory = contentDirectory;
         this.rules = rules;
-        this.solverOptions = solverOptions with { TimeBudget = rules.BudgetPerCourse };
+        // The validator asks whether a plan with the floor's margin exists, which the first search answers; the
+        // polish for a calmer plan is for a designer looking at one course.
+        this.solverOptions = solverOptions with { TimeBudget = rules.BudgetPerCourse, PolishRounds = 0 };
         this.jobs = Math.Max(1, jobs);
     }
 
@@ -61,8 +63,14 @@ public sealed class ContentValidator
         }
         else
         {
-            Parallel.For(0, work.Count, new ParallelOptions { MaxDegreeOfParallelism = jobs },
-                i => results[i] = SolveInWorker(work[i].Course, work[i].Seed));
+            // Each job is a thread that waits on one worker at a time; the pool would add such threads only slowly.
+            int next = -1;
+            var threads = Enumerable.Range(0, Math.Min(jobs, work.Count)).Select(_ => new Thread(() =>
+            {
+                for (int i; (i = Interlocked.Increment(ref next)) < work.Count;) results[i] = SolveInWorker(work[i].Course, work[i].Seed);
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            threads.ForEach(t => t.Join());
         }
         report.Results.AddRange(results);
 

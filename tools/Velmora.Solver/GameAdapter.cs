@@ -45,11 +45,23 @@ public sealed class GameAdapter : IDisposable
         Recording? recording = null)
     {
         var backend = new HeadlessBackend();
-        // Each attempt is a fresh game, so nothing of an earlier attempt can leak into this one.
-        using var session = new GameSession(backend, new GameOptions
+        // Each attempt is a fresh game, so nothing of an earlier attempt can leak into this one. The game names content
+        // problems on stderr at every launch; the validator reports them once, so an attempt keeps quiet.
+        var stderr = Console.Error;
+        Console.SetError(TextWriter.Null);
+        GameSession session;
+        try
         {
-            Seed = seed, Start = null, Headless = true, DataDirectory = dataDirectory, ContentDirectory = contentDirectory,
-        });
+            session = new GameSession(backend, new GameOptions
+            {
+                Seed = seed, Start = null, Headless = true, DataDirectory = dataDirectory, ContentDirectory = contentDirectory,
+            });
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+        using var ownedSession = session;
         session.Step();
         if (!StartCourse(session, course, out float goal)) return Attempt.NotStarted;
         seenPlatforms.Clear();
@@ -66,16 +78,13 @@ public sealed class GameAdapter : IDisposable
             if (recording is not null && player is not null) Record(recording, player, climbed);
             var runs = session.Report.Runs;
             string ending = runs.Count > 0 ? runs[^1].EndedBy : "quit";
+            int touched = PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted;
+            if (touched > maxPlatformsTouched) return new Attempt(false, frame, (float)climbed, goal, "constraint", touched);
             // A finished level takes no more input, so the win counts from the frame the finish line is crossed.
             bool completed = ending == "completed" || DistanceCounter.CompletedLastLevel
                 || (course.IsStage && climbed >= goal + StageGoalBeyondEnd);
-            if (completed)
-                return new Attempt(true, frame, (float)climbed, goal, "completed", PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted);
-            int touched = PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted;
-            if (touched > maxPlatformsTouched)
-                return new Attempt(false, frame, (float)climbed, goal, "constraint", touched);
-            if (player is null || ending is "crash" or "fall")
-                return new Attempt(false, frame, (float)climbed, goal, ending, PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted);
+            if (completed) return new Attempt(true, frame, (float)climbed, goal, "completed", touched);
+            if (player is null || ending is "crash" or "fall") return new Attempt(false, frame, (float)climbed, goal, ending, touched);
         }
         return new Attempt(false, frameLimit, (float)DistanceCounter.UnscaledDistanceRun, goal, "time", PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted);
     }

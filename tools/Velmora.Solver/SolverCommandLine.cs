@@ -10,7 +10,7 @@ public sealed record SolverCommandLine
 {
     public const string Usage = """
         usage: Velmora.Solver solve COURSE [--seed N | --seeds N-M] [--max-platforms N] [--probe FRAMES] [--budget SECONDS]
-                                          [--max-attempts N] [--no-centre] [--json] [--content DIR]
+                                          [--max-attempts N] [--polish ROUNDS] [--no-centre] [--json] [--content DIR]
                Velmora.Solver validate [--jobs N] [--json] [--content DIR]
                Velmora.Solver preview COURSE --out FILE.png [--seed N] [--taps F1,F2,...] [--content DIR]
         COURSE is a pack's level, P1:3, or a stage, stage:NAME with optional /mirrored and /right (stage:left-steps/mirrored/right).
@@ -84,6 +84,10 @@ public sealed record SolverCommandLine
                         return line with { Error = "--budget needs seconds" };
                     line = line with { Solver = line.Solver with { TimeBudget = TimeSpan.FromSeconds(seconds) } };
                     break;
+                case "--polish":
+                    if (!TryInt(Value(), 0, out int rounds) || rounds > 10) return line with { Error = "--polish needs a number of rounds up to 10" };
+                    line = line with { Solver = line.Solver with { PolishRounds = rounds } };
+                    break;
                 case "--jobs":
                     if (!TryInt(Value(), 1, out int jobs) || jobs > 64) return line with { Error = "--jobs needs a number from 1 to 64" };
                     line = line with { Jobs = jobs };
@@ -120,6 +124,8 @@ public sealed record SolverCommandLine
         yield return contentDirectory;
         yield return "--probe";
         yield return options.MarginProbeFrames.ToString(CultureInfo.InvariantCulture);
+        yield return "--polish";
+        yield return options.PolishRounds.ToString(CultureInfo.InvariantCulture);
         yield return "--max-attempts";
         yield return options.MaxAttempts.ToString(CultureInfo.InvariantCulture);
         if (options.TimeBudget is { } budget)

@@ -39,6 +39,12 @@ public sealed record SolverOptions
     /// <summary>How many frames each tap is shifted, each way, when its margin is measured (0 skips the margins).</summary>
     public int MarginProbeFrames { get; init; } = 6;
 
+    /// <summary>A solution whose tightest tap has less margin than this is searched again from that tap for a calmer one.</summary>
+    public int PolishTargetFrames { get; init; } = 3;
+
+    /// <summary>How many times the solver searches again for a calmer solution.</summary>
+    public int PolishRounds { get; init; } = 1;
+
     /// <summary>Move each tap to the middle of the frames in which it still works, so the solution does not ride an edge.</summary>
     public bool CentreTaps { get; init; } = true;
 

@@ -68,6 +68,7 @@ public sealed class TapSolver
         var taps = found.ToArray();
         if (options.CentreTaps && options.MarginProbeFrames > 0) Centre(taps);
         var margins = options.MarginProbeFrames > 0 ? Margins(taps) : new int[taps.Length];
+        if (options.MarginProbeFrames > 0) (taps, margins) = Polish(taps, margins);
         var final = Play(taps);
         return new SolveResult
         {
@@ -115,6 +116,33 @@ public sealed class TapSolver
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Looks again, from just before the tightest tap, for a way on that leaves more room, the taps before it kept and
+    /// each step demanded to work a frame further either way than in the first search; keeps it when its smallest
+    /// margin is wider. The first plan the search finds is often one that rides an edge where a calmer one exists.
+    /// </summary>
+    private (int[] Taps, int[] Margins) Polish(int[] taps, int[] margins)
+    {
+        for (int round = 0; round < options.PolishRounds && taps.Length > 0 && BudgetLeft(); round++)
+        {
+            int weakest = Array.IndexOf(margins, margins.Min());
+            if (margins[weakest] >= options.PolishTargetFrames) break;
+            var prefix = taps[..weakest].ToList();
+            var lost = Play(prefix);
+            slack = options.RobustSlackFrames + 1 + round;
+            tried.Clear();
+            var found = lost.Succeeded ? prefix : Search(prefix, lost);
+            if (found is null) break;
+            var better = found.ToArray();
+            if (options.CentreTaps) Centre(better);
+            var betterMargins = Margins(better);
+            if (better.Length > 0 && betterMargins.Min() <= margins.Min()) break;
+            (taps, margins) = (better, betterMargins);
+            if (taps.Length == 0) break;
+        }
+        return (taps, margins);
     }
 
     /// <summary>Whether the plan still gets clearly past the loss with its taps from <paramref name="from"/> on moved by the shift.</summary>

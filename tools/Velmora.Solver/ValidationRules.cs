@@ -8,7 +8,11 @@ namespace Velmora.Solver;
 /// </summary>
 public sealed record ValidationRules
 {
-    /// <summary>Frames each tap of a level's solution must be free to move either way, by pack id.</summary>
+    /// <summary>
+    /// Frames each tap of a level's solution must be free to move either way, by pack id. Today's first pack holds a
+    /// level (P1:2, from the left wall) whose best plan found has a one-frame tap, so every floor is 1 for now; raise
+    /// the first packs' floors as their levels are loosened.
+    /// </summary>
     public IReadOnlyDictionary<string, int> MarginFloorFrames { get; init; } = new Dictionary<string, int>(StringComparer.Ordinal)
     {
         ["P1"] = 1, ["P2"] = 1, ["P3"] = 1, ["P4"] = 1, ["P5"] = 1,
