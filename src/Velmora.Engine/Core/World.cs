@@ -45,6 +45,9 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Answers of the platform services, run once per frame just before the per-frame updates.</summary>
+    public Services.MainThreadQueue MainThread { get; } = new();
+
     /// <summary>The camera the world is drawn through; the last enabled one that registered wins.</summary>
     public Camera? MainCamera { get; internal set; }
 
@@ -105,6 +108,7 @@ public sealed class World
         Time.deltaTime = scaled;
 
         RunPendingStarts();
+        MainThread.RunPending();
         RunHook(updaters, ComponentHooks.Update);
         Routines.ResumeAll();
         RunHook(lateUpdaters, ComponentHooks.LateUpdate);

@@ -16,6 +16,8 @@ public static class CommandLine
           --report FILE      on exit, write a JSON summary of the session
           --autoplay         let the bot play
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
+          --profile NAME     sign in as the local profile NAME (made if new)
+          --cloud-dir DIR    keep the saved games that sync between machines in DIR (default: cloud/ in the data folder)
           --check-content    load the content, list every problem in it and exit (1 if there are any)
           --help             show this text
         """;
@@ -81,6 +83,20 @@ public static class CommandLine
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--report needs a file name"; return null; }
                     o = o with { ReportPath = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--profile":
+                {
+                    var v = Value();
+                    if (Services.Desktop.ProfileNames.Sanitize(v) is null) { error = $"--profile needs a name of letters or digits, not '{v}'"; return null; }
+                    o = o with { Profile = v };
+                    break;
+                }
+                case "--cloud-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--cloud-dir needs a folder"; return null; }
+                    o = o with { CloudDirectory = Path.GetFullPath(v) };
                     break;
                 }
                 case "--start":

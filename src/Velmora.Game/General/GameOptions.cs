@@ -32,6 +32,12 @@ public sealed record GameOptions
     /// <summary>The content folder; null uses the one shipped next to the executable.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>Sign in as this profile at start (made if new); null signs in silently as the last one.</summary>
+    public string? Profile { get; init; }
+
+    /// <summary>The saved-games folder (one a sync tool shares between machines); null uses "cloud" in the data folder.</summary>
+    public string? CloudDirectory { get; init; }
+
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
 }

@@ -44,11 +44,14 @@ public sealed class GameSession : IDisposable
         Diagnostics.DeveloperOverlay.Create();
         backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
         Host = new GameHost(backend, World);
+        Services.PlatformServices.CreateDesktop(DataPaths.DataDirectory, DataPaths.LogDirectory, options.CloudDirectory,
+            Services.ServicesSettings.Load(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory), World.MainThread, options.Profile).Install();
 
         Content = ContentLoader.Load(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
         if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
         GameTemplates.Register(Content, options);
         RunTracker = new RunTracker(Report);
+        Report.ServicesSummary = Services.ServicesReport.Summarize;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;

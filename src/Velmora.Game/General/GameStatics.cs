@@ -29,5 +29,6 @@ public static class GameStatics
         Powerups.BoostInvincibilityPowerup.PrepareForNewGame();
         Stages.SafetyBorders.ResetForNewSession();
         PlatformSprites.ResetForNewSession();
+        Services.ServiceManagers.ResetForNewSession();
     }
 }

@@ -18,6 +18,9 @@ public sealed class SessionReport
     /// <summary>Filled at exit from the savegame, once it exists.</summary>
     public Func<(int best, int credits, int completions)?>? SavegameSummary { get; set; }
 
+    /// <summary>Filled at exit from the games service: the signed-in profile, its unlocked achievements and its best survival scores.</summary>
+    public Func<(string? profile, IReadOnlyList<string> achievementsUnlocked, IReadOnlyList<long> leaderboardTop)>? ServicesSummary { get; set; }
+
     public string ToJson(FrameStats stats)
     {
         using var stream = new MemoryStream();
@@ -38,6 +41,17 @@ public sealed class SessionReport
                 w.WriteNumber("credits", s.credits);
                 w.WriteNumber("totalFiniteLevelsCompletedGlobally", s.completions);
                 w.WriteEndObject();
+            }
+            if (ServicesSummary?.Invoke() is { } services)
+            {
+                if (services.profile is null) w.WriteNull("profile");
+                else w.WriteString("profile", services.profile);
+                w.WriteStartArray("achievementsUnlocked");
+                foreach (var id in services.achievementsUnlocked) w.WriteStringValue(id);
+                w.WriteEndArray();
+                w.WriteStartArray("leaderboardTop");
+                foreach (var score in services.leaderboardTop) w.WriteNumberValue(score);
+                w.WriteEndArray();
             }
             w.WriteEndObject();
         }

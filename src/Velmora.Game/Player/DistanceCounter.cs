@@ -143,6 +143,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
 
         Level? level = PlayManager.LastLevelLoaded;
         if (Score >= maxInfiniteLevelScore || level is null) return;
+        bool completedBefore = CompletedLastLevel;
 
         if (level.IsFinite) UpdateFiniteLevelScore();
         else UpdateInfiniteLevelScore();
@@ -162,6 +163,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         }
 
         SaveScore();
+        if (!completedBefore && CompletedLastLevel) Services.AnalyticsManager.ReportChallengeLevelCompletion();
     }
 
     private void AddClimb(float unscaledY)

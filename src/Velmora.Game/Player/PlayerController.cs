@@ -389,7 +389,10 @@ public sealed class PlayerController : Component
         Vector3? lossPosition = spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null;
         LossIndicator.IndicateLoss(flashScreen, shakeCamera, lossPosition);
         OnRunEnding?.Invoke(this, ending);
+        if (sendLossAnalytics) Services.AnalyticsManager.SendLossInformation();
         OnPlayerTermination?.Invoke(this, EventArgs.Empty);
+        Services.LeaderboardsManager.SendLastEndlessModeScoreOnPlayerLoss();
+        Services.AnalyticsManager.ReportCreditsProgressionIfNecessary();
         Storage.AutoSaver.TriggerSave(true, false, true);
         if (LivePlayer == this) LivePlayer = null;
         GameObject.Destroy(gameObject);
