@@ -14,7 +14,7 @@ public sealed class GameDriver : IDisposable
     private readonly bool ownsFolder;
 
     public GameDriver(int seed = 1, string? start = "survival", bool autoplay = false, string? dataDirectory = null,
-        int width = 540, int height = 960, string? contentDirectory = null)
+        int width = 540, int height = 960, string? contentDirectory = null, string? profile = null, string? cloudDirectory = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
@@ -22,7 +22,7 @@ public sealed class GameDriver : IDisposable
         Session = new GameSession(Backend, new GameOptions
         {
             Seed = seed, Start = start, Autoplay = autoplay, DataDirectory = DataDirectory, Headless = true,
-            ContentDirectory = contentDirectory,
+            ContentDirectory = contentDirectory, Profile = profile, CloudDirectory = cloudDirectory,
         });
         // The first frame boots the game: the play manager, its managers and (with a start target) the first run.
         Session.Step();
