@@ -20,6 +20,9 @@ public sealed class PlatformServices(IGamesService games, IRewardedAdService ads
     /// <summary>The profile to sign in as at start-up (made if new), or null for the usual silent sign-in.</summary>
     public string? StartProfile { get; init; }
 
+    /// <summary>The local profiles behind the games service on a desktop, for the report and the in-game screens.</summary>
+    public LocalGamesService? LocalProfiles { get; init; }
+
     public static PlatformServices? Current { get; private set; }
 
     /// <summary>The desktop's providers: local profiles, saved games in a folder, the house showcase, JSON-lines analytics.</summary>
@@ -29,7 +32,7 @@ public sealed class PlatformServices(IGamesService games, IRewardedAdService ads
         var games = new LocalGamesService(dataDirectory, cloudDirectory ?? Path.Combine(dataDirectory, DefaultCloudFolderName), queue);
         var ads = new HouseRewardedAds(settings.RewardedShowcaseSeconds, queue);
         var analytics = new JsonLinesAnalytics(stateDirectory, settings.AnalyticsMaxBytesPerDay);
-        return new PlatformServices(games, ads, analytics, new DesktopWeb(queue), settings) { StartProfile = startProfile };
+        return new PlatformServices(games, ads, analytics, new DesktopWeb(queue), settings) { StartProfile = startProfile, LocalProfiles = games };
     }
 
     public PlatformServices Install()

@@ -7,7 +7,7 @@ public static class ServicesReport
 {
     public static (string? profile, IReadOnlyList<string> achievementsUnlocked, IReadOnlyList<long> leaderboardTop) Summarize()
     {
-        if (PlatformServices.Current?.Games is not LocalGamesService games || !games.IsSignedIn) return (null, [], []);
+        if (PlatformServices.Current?.LocalProfiles is not { } games || !games.IsSignedIn) return (null, [], []);
         var unlocked = games.GetStoredAchievements().Where(p => p.Value >= 100d).Select(p => p.Key)
             .OrderBy(id => IndexOf(id)).ToList();
         var top = games.GetStoredTopScores(IdsManager.endlessModeLeaderboardID).Select(e => e.Score).ToList();

@@ -17,7 +17,7 @@ internal sealed class RecordingGamesService(IGamesService inner) : IGamesService
     {
         var current = PlatformServices.Current!;
         var recorder = new RecordingGamesService(current.Games);
-        new PlatformServices(recorder, current.Ads, current.Analytics, current.Web, current.Settings).Install();
+        new PlatformServices(recorder, current.Ads, current.Analytics, current.Web, current.Settings) { LocalProfiles = current.LocalProfiles }.Install();
         return recorder;
     }
 
