@@ -11,53 +11,6 @@ namespace Velmora.Game.Tests.Services;
 /// <summary>The connectivity check against a small server on this machine: only an empty page passes.</summary>
 public sealed class ConnectivityTests
 {
-    /// <summary>Answers each connection once with the given body, or (with a null body) holds it open without answering.</summary>
-    private sealed class LocalServer : IDisposable
-    {
-        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource stop = new();
-        private readonly List<TcpClient> held = new();
-
-        public LocalServer(string? body)
-        {
-            listener.Start();
-            Url = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/check";
-            _ = Task.Run(async () =>
-            {
-                for (int served = 0; served < 8 && !stop.IsCancellationRequested; served++)
-                {
-                    TcpClient client;
-                    try { client = await listener.AcceptTcpClientAsync(stop.Token); }
-                    catch (Exception) { return; }
-                    if (body is null)
-                    {
-                        lock (held) held.Add(client);
-                        continue;
-                    }
-                    using (client)
-                    {
-                        var stream = client.GetStream();
-                        var buffer = new byte[4096];
-                        await stream.ReadAsync(buffer);
-                        byte[] content = Encoding.UTF8.GetBytes(body);
-                        byte[] head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n");
-                        await stream.WriteAsync(head);
-                        await stream.WriteAsync(content);
-                    }
-                }
-            });
-        }
-
-        public string Url { get; }
-
-        public void Dispose()
-        {
-            stop.Cancel();
-            listener.Stop();
-            lock (held) held.ForEach(c => c.Dispose());
-        }
-    }
-
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
 
     [Theory]
@@ -66,7 +19,7 @@ public sealed class ConnectivityTests
     [InlineData(" ", false)]
     public void Only_an_empty_page_passes(string body, bool passes)
     {
-        using var server = new LocalServer(body);
+        using var server = new LocalWebServer(body);
         using var web = new DesktopWeb(new MainThreadQueue());
         Assert.Equal(passes, ConnectivityChecker.InterpretCheckResult(web.GetBlocking(server.Url, Timeout)));
     }
@@ -85,7 +38,7 @@ public sealed class ConnectivityTests
         Assert.False(ConnectivityChecker.InterpretCheckResult(refused));
         Assert.NotNull(refused.Error);
 
-        using var silent = new LocalServer(null);
+        using var silent = new LocalWebServer(null);
         var started = DateTime.UtcNow;
         var timedOut = web.GetBlocking(silent.Url, TimeSpan.FromSeconds(1));
         Assert.False(ConnectivityChecker.InterpretCheckResult(timedOut));
@@ -96,7 +49,7 @@ public sealed class ConnectivityTests
     [Fact]
     public void An_answer_arrives_on_the_game_thread_in_a_later_frame_never_inside_the_call()
     {
-        using var server = new LocalServer("");
+        using var server = new LocalWebServer("");
         var queue = new MainThreadQueue();
         using var web = new DesktopWeb(queue);
         WebResponse? answer = null;
