@@ -129,7 +129,8 @@ public sealed class AnalyticsManager : SingleInstanceComponent<AnalyticsManager>
             if (Instance is null) return null;
             int credits = SavegameManager.Credits;
             int last = PrefsManager.LastCreditsReportedToAnalytics;
-            if (!(last < credits && credits >= 0)) return null;
+            // A total of 0 says nothing; the first report waits for the first credit.
+            if (!(last < credits && credits > 0)) return null;
             if (last >= 0 && credits / creditsProgressionReportsInterval == last / creditsProgressionReportsInterval) return null;
             var result = Send("CreditsProgression", new Dictionary<string, object> { ["Credits"] = credits });
             if (result == AnalyticsResult.Ok) PrefsManager.SaveLastCreditsReportedToAnalytics(credits);
