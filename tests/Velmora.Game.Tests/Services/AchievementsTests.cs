@@ -101,4 +101,34 @@ public sealed class AchievementsTests
         Assert.Equal(AchievementLoadState.NOT_STARTED, AchievementsManager.Instance!.LoadState);
         Assert.Empty(games.Calls);
     }
+
+    [Fact]
+    public void A_full_disk_fails_the_report_softly_and_it_is_reported_again_once_there_is_room()
+    {
+        using var dirs = new ServicesFixture();
+        using var game = new GameDriver(dataDirectory: dirs.Folder("a"), profile: "sam");
+        var games = (LocalGamesService)PlatformServices.Current!.Games;
+        game.Frames(3);
+        var log = new Velmora.Engine.Core.MemoryLogSink();
+        Velmora.Engine.Core.Log.AddSink(log);
+        try
+        {
+            Velmora.Engine.Storage.AtomicFile.MidWriteHook = path =>
+            {
+                if (path.EndsWith(LocalGamesService.AchievementsFileName)) throw new IOException("No space left on device");
+            };
+            SavegameManager.RecordPotentialBestEndlessModeScore(25);
+            game.Frames(20);
+            Assert.Empty(games.GetStoredAchievements());
+            Assert.Contains(log.Errors, e => e.Contains("No space left"));
+            Assert.Equal(0d, AchievementsManager.Instance!.GetPercent(IdsManager.endlessBestScoreFirstAchievementID));
+        }
+        finally
+        {
+            Velmora.Engine.Storage.AtomicFile.MidWriteHook = null;
+            Velmora.Engine.Core.Log.RemoveSink(log);
+        }
+        game.Frames(20);
+        Assert.Equal(100d, games.GetStoredAchievements()[IdsManager.endlessBestScoreFirstAchievementID]);
+    }
 }
