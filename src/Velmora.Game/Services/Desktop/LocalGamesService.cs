@@ -115,7 +115,14 @@ public sealed class LocalGamesService : IGamesService
     private string ProfileDirectory(string name) => Path.Combine(ProfilesDirectory, name);
 
     private string LeaderboardPath(string name, string leaderboardId)
-        => Path.Combine(ProfileDirectory(name), "leaderboard-" + (ProfileNames.Sanitize(leaderboardId) ?? "default") + ".json");
+        => Path.Combine(ProfileDirectory(name), "leaderboard-" + SafeFilePart(leaderboardId) + ".json");
+
+    // Identifiers come from code, not players, but they still never get to steer a path.
+    private static string SafeFilePart(string id)
+    {
+        var safe = new string(id.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_').ToArray());
+        return safe.Length == 0 ? "default" : safe;
+    }
 
     private string? ReadLastProfile()
     {
