@@ -131,4 +131,33 @@ public sealed class AchievementsTests
         game.Frames(20);
         Assert.Equal(100d, games.GetStoredAchievements()[IdsManager.endlessBestScoreFirstAchievementID]);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Three_good_survival_runs_in_a_row_unlock_the_repeat_achievement_during_the_third(bool challengeBetween, bool unlocked)
+    {
+        using var dirs = new ServicesFixture();
+        using var game = new GameDriver(dataDirectory: dirs.Folder("a"), profile: "sam");
+        var games = RecordingGamesService.Install();
+        var play = Velmora.Game.General.PlayManager.Instance!;
+        LeaderboardTests.RaiseScore(160);
+        ServicesFixture.EndRun(game, 2);
+        if (challengeBetween)
+        {
+            play.StartChallengeLevel(Velmora.Game.General.PlayManager.GetLevelPackByID("P1"), 0);
+            ServicesFixture.EndRun(game, 2);
+        }
+        play.StartEndlessGameMode();
+        LeaderboardTests.RaiseScore(155);
+        ServicesFixture.EndRun(game, 2);
+        play.StartEndlessGameMode();
+        game.Frames(12);
+        Assert.DoesNotContain(IdsManager.endlessHighScoreRepeatAchievementID, games.Reported("Report"));
+
+        LeaderboardTests.RaiseScore(150);
+        game.Frames(7);
+        Assert.NotNull(Velmora.Game.Player.PlayerController.LivePlayer);
+        Assert.Equal(unlocked, games.Reported("Report").Contains(IdsManager.endlessHighScoreRepeatAchievementID));
+    }
 }

@@ -140,4 +140,30 @@ public sealed class LeaderboardTests
         Assert.Contains(IdsManager.endlessBestScoreFirstAchievementID,
             root.GetProperty("achievementsUnlocked").EnumerateArray().Select(e => e.GetString()));
     }
+
+    [Fact]
+    public void The_first_sign_in_asks_for_a_name_and_a_cancelled_dialog_signs_nobody_in()
+    {
+        using var dirs = new ServicesFixture();
+        using var game = new GameDriver(dataDirectory: dirs.Folder("a"));
+        Start(game);
+        ServicesFixture.EndRun(game);
+        string? answer = null;
+        int asked = 0;
+        AuthenticationManager.ProfileNameRequester = reply => { asked++; reply(answer); };
+
+        LeaderboardsManager.HandleSocialButtonClick(false, true);
+        game.Frames(5);
+        Assert.Equal(1, asked);
+        Assert.False(PlatformServices.Current!.Games.IsSignedIn);
+        Assert.False(PrefsManager.AuthenticatedToSocialOnce);
+        Assert.Empty(screens);
+
+        answer = "  Kim / ../";
+        game.Frames(3 * 60);
+        LeaderboardsManager.HandleSocialButtonClick(false, true);
+        game.Frames(5);
+        Assert.Equal("Kim", PlatformServices.Current!.Games.PlayerName);
+        Assert.Equal(new[] { SocialScreen.Achievements }, screens);
+    }
 }
