@@ -136,4 +136,20 @@ public sealed class AnalyticsTests
             Log.RemoveSink(log);
         }
     }
+
+    [Fact]
+    public void A_won_level_is_reported_once_with_the_savegame_counting_the_win()
+    {
+        using var dirs = new ServicesFixture();
+        using var game = new GameDriver(dataDirectory: dirs.Folder("a"), start: "P1:1", autoplay: true);
+        Assert.True(game.Until(() => Velmora.Game.Player.DistanceCounter.CompletedLastLevel, 60 * 60) >= 0);
+        game.Frames(60);
+
+        var win = Assert.Single(Events("ChallengeWin")).GetProperty("parameters");
+        Assert.Equal("P1", win.GetProperty("Pack").GetString());
+        Assert.Equal("P1 - 1", win.GetProperty("Level").GetString());
+        Assert.True(win.GetProperty("IsFirstWin").GetBoolean());
+        Assert.Equal(1, win.GetProperty("LevelsCompleted").GetInt32());
+        Assert.Equal(0, win.GetProperty("CreditsAtStart").GetInt32());
+    }
 }
