@@ -31,7 +31,7 @@ internal sealed class LocalWebServer : IDisposable
                 {
                     var stream = client.GetStream();
                     var buffer = new byte[4096];
-                    await stream.ReadAsync(buffer);
+                    _ = await stream.ReadAsync(buffer); // one read holds the whole small request
                     byte[] content = Encoding.UTF8.GetBytes(body);
                     byte[] head = Encoding.ASCII.GetBytes($"HTTP/1.1 200 OK\r\nContent-Length: {content.Length}\r\nConnection: close\r\n\r\n");
                     await stream.WriteAsync(head);
