@@ -15,7 +15,16 @@ public static class AuthenticationManager
     /// Asks the player for a profile name and answers with it, or with null when they cancel. The menus set it to
     /// their name dialog; without one the default name is taken, as a pad user accepting the proposed name would.
     /// </summary>
-    public static Action<Action<string?>>? ProfileNameRequester { get; set; }
+    public static Action<Action<string?>>? ProfileNameRequester
+    {
+        get => World.Current.Slot<SessionSlot>().ProfileNameRequester;
+        set => World.Current.Slot<SessionSlot>().ProfileNameRequester = value;
+    }
+
+    private sealed class SessionSlot
+    {
+        public Action<Action<string?>>? ProfileNameRequester;
+    }
 
     public static void StartupAuthentication() => AuthenticateIfNecessary(true, true, null, null);
 
@@ -69,6 +78,4 @@ public static class AuthenticationManager
             authErrorCallback?.Invoke();
         }
     }
-
-    internal static void ResetForNewSession() => ProfileNameRequester = null;
 }

@@ -30,8 +30,17 @@ public sealed class CloudSyncManager : SingleInstanceComponent<CloudSyncManager>
     /// <summary>True while a request is newer than the start of the last successful commit.</summary>
     public static bool HasPendingRequest => Instance is { } m && m.lastSyncRequest > m.lastSyncSuccess;
 
+    private sealed class SessionSlot
+    {
+        public Action? OnSyncAttemptStarted;
+    }
+
     /// <summary>Raised when an attempt starts; tests count them.</summary>
-    public static event Action? OnSyncAttemptStarted;
+    public static event Action? OnSyncAttemptStarted
+    {
+        add => World.Current.Slot<SessionSlot>().OnSyncAttemptStarted += value;
+        remove => World.Current.Slot<SessionSlot>().OnSyncAttemptStarted -= value;
+    }
 
     public static void SyncSavegameWithCloud()
     {
@@ -61,10 +70,8 @@ public sealed class CloudSyncManager : SingleInstanceComponent<CloudSyncManager>
         if (lastSyncRequest > lastSyncSuccess && PlayerController.LivePlayer is null && now - lastSyncAttempt > minTimeBetweenSyncs)
         {
             lastSyncAttempt = MathF.Max(lastSyncAttempt, now);
-            OnSyncAttemptStarted?.Invoke();
+            World.Current.Slot<SessionSlot>().OnSyncAttemptStarted?.Invoke();
             CloudSyncAttempt.TryNewSync();
         }
     }
-
-    internal static void ResetForNewSession() => OnSyncAttemptStarted = null;
 }

@@ -24,11 +24,27 @@ public sealed class LeaderboardsManager : SingleInstanceComponent<LeaderboardsMa
     private float timeOnLastSocialUIShown = Never;
     private float ignoreSocialButtonClicksUntil = Never;
 
+    private sealed class SessionSlot
+    {
+        public SocialScreen RequestedScreen;
+        public Action<SocialScreen>? OnSocialScreenRequested;
+    }
+
+    private static SessionSlot Session => World.Current.Slot<SessionSlot>();
+
     /// <summary>Raised when a games-service screen should open; the menus listen.</summary>
-    public static event Action<SocialScreen>? OnSocialScreenRequested;
+    public static event Action<SocialScreen>? OnSocialScreenRequested
+    {
+        add => Session.OnSocialScreenRequested += value;
+        remove => Session.OnSocialScreenRequested -= value;
+    }
 
     /// <summary>The screen asked for and not yet reported closed (what the menus show), else None.</summary>
-    public static SocialScreen RequestedScreen { get; private set; }
+    public static SocialScreen RequestedScreen
+    {
+        get => Session.RequestedScreen;
+        private set => Session.RequestedScreen = value;
+    }
 
     /// <summary>Until this unscaled time the social buttons show as unavailable and ignore clicks.</summary>
     public static float IgnoreSocialButtonClicksUntil => Instance?.ignoreSocialButtonClicksUntil ?? Never;
@@ -125,12 +141,6 @@ public sealed class LeaderboardsManager : SingleInstanceComponent<LeaderboardsMa
         if (!(lastClick > timeOnLastGameStart) || !(lastClick > timeOnLastSocialUIShown)) return;
         timeOnLastSocialUIShown = MathF.Max(timeOnLastSocialUIShown, Time.unscaledTime);
         RequestedScreen = goToLeaderboard ? SocialScreen.Leaderboard : SocialScreen.Achievements;
-        OnSocialScreenRequested?.Invoke(RequestedScreen);
-    }
-
-    internal static void ResetForNewSession()
-    {
-        RequestedScreen = SocialScreen.None;
-        OnSocialScreenRequested = null;
+        Session.OnSocialScreenRequested?.Invoke(RequestedScreen);
     }
 }

@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Services;
 using Velmora.Game.Services.Desktop;
 
@@ -23,7 +24,13 @@ public sealed class PlatformServices(IGamesService games, IRewardedAdService ads
     /// <summary>The local profiles behind the games service on a desktop, for the report and the in-game screens.</summary>
     public LocalGamesService? LocalProfiles { get; init; }
 
-    public static PlatformServices? Current { get; private set; }
+    private sealed class SessionSlot
+    {
+        public PlatformServices? Services;
+    }
+
+    /// <summary>The services of the running session, or null before it installs them.</summary>
+    public static PlatformServices? Current => World.Current.Slot<SessionSlot>().Services;
 
     /// <summary>The desktop's providers: local profiles, saved games in a folder, the house showcase, JSON-lines analytics.</summary>
     public static PlatformServices CreateDesktop(string dataDirectory, string stateDirectory, string? cloudDirectory,
@@ -35,16 +42,10 @@ public sealed class PlatformServices(IGamesService games, IRewardedAdService ads
         return new PlatformServices(games, ads, analytics, new DesktopWeb(queue), settings) { StartProfile = startProfile, LocalProfiles = games };
     }
 
+    /// <summary>Makes these the running session's services.</summary>
     public PlatformServices Install()
     {
-        Current = this;
+        World.Current.Slot<SessionSlot>().Services = this;
         return this;
-    }
-
-    /// <summary>Forgets the services, as a fresh process would know none.</summary>
-    internal static void ResetForNewSession()
-    {
-        (Current?.Web as IDisposable)?.Dispose();
-        Current = null;
     }
 }

@@ -28,13 +28,4 @@ public static class ServiceManagers
             Log.Error($"The online services could not start ({e.GetType().Name}: {e.Message})\n{e}");
         }
     }
-
-    /// <summary>Forgets the class-wide parts of the services, as a fresh process would.</summary>
-    public static void ResetForNewSession()
-    {
-        PlatformServices.ResetForNewSession();
-        AuthenticationManager.ResetForNewSession();
-        LeaderboardsManager.ResetForNewSession();
-        CloudSyncManager.ResetForNewSession();
-    }
 }

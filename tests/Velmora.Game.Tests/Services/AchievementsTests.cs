@@ -6,6 +6,7 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.Services;
 
 /// <summary>The achievements checked against the savegame, two per frame, with failed reports retried and progress kept per profile.</summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class AchievementsTests
 {
 

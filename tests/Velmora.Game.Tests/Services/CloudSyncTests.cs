@@ -7,6 +7,7 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.Services;
 
 /// <summary>The savegame mirrored in a saved-games folder: first upload, the union of two machines, true conflicts, pacing and retries.</summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class CloudSyncTests
 {
     private const int FramesPerSecond = 60;
@@ -102,10 +103,8 @@ public sealed class CloudSyncTests
         string cloud = Path.Combine(dirs.Folder("x"), "cloud");
         File.WriteAllText(cloud, "not a folder");
         var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
         {
-            using var game = new GameDriver(dataDirectory: dirs.Folder("a"), profile: "sam", cloudDirectory: cloud);
+            using var game = new GameDriver(dataDirectory: dirs.Folder("a"), profile: "sam", cloudDirectory: cloud, log: log);
             var attempts = new List<float>();
             CloudSyncManager.OnSyncAttemptStarted += () => attempts.Add(Time.realtimeSinceStartup);
             ServicesFixture.EndRun(game);
@@ -131,10 +130,6 @@ public sealed class CloudSyncTests
             Assert.Equal(5, attempts.Count);
             Assert.False(CloudSyncManager.HasPendingRequest);
             Assert.InRange(attempts[4] - lastAttempt, 30f, 30.1f);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
         }
     }
 

@@ -1,5 +1,6 @@
 using Velmora.Engine.Services;
 using Velmora.Game.General;
+using Velmora.Game.Launch;
 using Velmora.Game.Services.Desktop;
 
 namespace Velmora.Game.Tests.Services;
