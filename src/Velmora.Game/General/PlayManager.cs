@@ -175,10 +175,10 @@ public sealed class PlayManager : Component
         if (level is not null) StartGame(level, false, null, -1);
     }
 
-    private void StartGame(Level? level, bool isEndless, LevelPack? pack, int index)
+    private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index)
     {
         if (level is null) return;
-        SetLastRun(level, isEndless, pack, index);
+        SetLastRun(level, isSurvival, pack, index);
 
         ResetPerRunComponents(level);
         Sequencer.Instance?.StartSequencer(level);

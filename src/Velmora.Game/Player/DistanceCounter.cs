@@ -27,7 +27,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
 
 
     // Score texts are made once per process, before play, so a climb that reaches new scores never allocates.
-    private static readonly string[] infiniteLevelScoreStrings = MakeScoreStrings(maxInfiniteLevelScore, "");
+    private static readonly string[] survivalScoreStrings = MakeScoreStrings(maxInfiniteLevelScore, "");
     private static readonly string[] finiteLevelScoreStrings = MakeScoreStrings(completedLevelScore, percentSuffix);
 
     /// <summary>Score per unscaled unit climbed in an endless level; given by the runner.</summary>
@@ -119,7 +119,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
             : level.ComputeLength() + extraRunDistanceForCompletion - startPositionY;
 
         Score = 0;
-        ScoreString = GetInfiniteLevelScoreString(0);
+        ScoreString = GetSurvivalScoreString(0);
         NewBestScore = false;
         CompletedLastLevel = false;
         UnscaledDistanceRun = 0d;
@@ -178,7 +178,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         bool completedBefore = CompletedLastLevel;
 
         if (level.IsFinite) UpdateFiniteLevelScore();
-        else UpdateInfiniteLevelScore();
+        else UpdateSurvivalScore();
 
         if (PlayManager.IsEndlessGameMode)
         {
@@ -223,11 +223,11 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         CompletedLastLevel = Score >= completedLevelScore;
     }
 
-    private void UpdateInfiniteLevelScore()
+    private void UpdateSurvivalScore()
     {
         int oldScore = Score;
         Score = TruncateToScore(UnscaledDistanceRun * distanceToScoreRatio, maxInfiniteLevelScore);
-        ScoreString = GetInfiniteLevelScoreString(Score);
+        ScoreString = GetSurvivalScoreString(Score);
         if (PlayManager.IsEndlessGameMode) AwardCreditsByDistance(oldScore, Score);
     }
 
@@ -251,7 +251,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         return value >= max ? max : (int)value;
     }
 
-    private static string GetInfiniteLevelScoreString(int score) => infiniteLevelScoreStrings[score];
+    private static string GetSurvivalScoreString(int score) => survivalScoreStrings[score];
 
     private static string GetFiniteLevelScoreString(int score) => finiteLevelScoreStrings[score];
 

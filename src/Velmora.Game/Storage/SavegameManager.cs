@@ -31,7 +31,7 @@ public static class SavegameManager
     /// <summary>How long the writer waits for another copy of the game; past it the write fails and is retried later.</summary>
     private static readonly TimeSpan WriteLockTimeout = TimeSpan.FromSeconds(5);
 
-    public const int MaxEndlessModeScore = 9999;
+    public const int MaxSurvivalScore = 9999;
     public const int MaxCredits = 999999;
     public const int MaxChallengeScore = 100;
 
@@ -231,7 +231,7 @@ public static class SavegameManager
         => GetPackEntry(packID)?.totalFiniteLevelsCompleted ?? 0;
 
     public static void RecordPotentialBestEndlessModeScore(int lastScore)
-        => RaiseTo(ref savegame.bestEndlessModeScore, Math.Clamp(lastScore, 0, MaxEndlessModeScore));
+        => RaiseTo(ref savegame.bestEndlessModeScore, Math.Clamp(lastScore, 0, MaxSurvivalScore));
 
     /// <summary>Takes the new credit total (not an increment).</summary>
     public static void RecordCredits(int credits)
@@ -271,7 +271,7 @@ public static class SavegameManager
         if (scores.Length < levelIndex + 1) Array.Resize(ref scores, levelIndex + 1);
         pack.bestScorePerLevel = scores;
 
-        int clamped = Math.Clamp(score, 0, isFiniteLevel ? MaxChallengeScore : MaxEndlessModeScore);
+        int clamped = Math.Clamp(score, 0, isFiniteLevel ? MaxChallengeScore : MaxSurvivalScore);
         int storedBest = scores[levelIndex];
         if (storedBest >= clamped) return;
 
@@ -292,7 +292,7 @@ public static class SavegameManager
     public static void SanitizeSavegame(SaveData? save)
     {
         if (save is null) return;
-        save.bestEndlessModeScore = Math.Clamp(save.bestEndlessModeScore, 0, MaxEndlessModeScore);
+        save.bestEndlessModeScore = Math.Clamp(save.bestEndlessModeScore, 0, MaxSurvivalScore);
         save.credits = Math.Clamp(save.credits, 0, MaxCredits);
         save.totalCreditsOnLastVisitToChallengeMode = Math.Clamp(save.totalCreditsOnLastVisitToChallengeMode, 0, MaxCredits);
         save.totalAppTime = double.IsNaN(save.totalAppTime) ? 0d : Math.Clamp(save.totalAppTime, 0d, MaxTotalAppTimeSeconds);
@@ -309,7 +309,7 @@ public static class SavegameManager
             int completed = 0;
             for (int i = 0; i < scores.Length; i++)
             {
-                scores[i] = Math.Clamp(scores[i], 0, MaxEndlessModeScore);
+                scores[i] = Math.Clamp(scores[i], 0, MaxSurvivalScore);
                 if (scores[i] >= CompletedChallengeScore) completed++;
             }
             pack.bestScorePerLevel = scores;

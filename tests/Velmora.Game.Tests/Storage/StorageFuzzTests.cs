@@ -128,7 +128,7 @@ public class StorageFuzzTests : IDisposable
             Assert.True(SavegameManager.GetHighScoreForLevel("P1", level) >= good.p1[level], where);
         Assert.True(SavegameManager.GetHighScoreForLevel("P3", 2) >= good.p3, where);
         Assert.InRange(SavegameManager.Credits, 0, SavegameManager.MaxCredits);
-        Assert.InRange(SavegameManager.BestEndlessModeScore, 0, SavegameManager.MaxEndlessModeScore);
+        Assert.InRange(SavegameManager.BestEndlessModeScore, 0, SavegameManager.MaxSurvivalScore);
     }
 
     private void AssertBackupsBounded(string name)
