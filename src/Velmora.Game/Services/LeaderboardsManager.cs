@@ -122,7 +122,7 @@ public sealed class LeaderboardsManager : SingleInstanceComponent<LeaderboardsMa
         {
             if (scores?.LocalUserScore is { } mine)
             {
-                int remote = (int)Math.Clamp(mine.Score, 0L, SavegameManager.MaxEndlessModeScore);
+                int remote = (int)Math.Clamp(mine.Score, 0L, SavegameManager.MaxSurvivalScore);
                 SavegameManager.RecordPotentialBestEndlessModeScore(remote);
                 if (remote < SavegameManager.BestEndlessModeScore)
                 {
