@@ -144,4 +144,23 @@ public sealed class CloudSyncTests
         Assert.Empty(Directory.GetFileSystemEntries(cloud));
         Assert.True(CloudSyncManager.HasPendingRequest);
     }
+
+    [Fact]
+    public void Versions_from_the_shared_folder_never_steer_a_deletion_outside_it()
+    {
+        using var dirs = new ServicesFixture();
+        string cloud = dirs.Folder("cloud");
+        string victim = Path.Combine(dirs.Folder("elsewhere"), "precious.json");
+        File.WriteAllText(victim, "keep me");
+        string slot = Path.Combine(cloud, "sam", CloudSyncManager.cloudSaveFileName);
+        Directory.CreateDirectory(slot);
+        string hostileId = Path.GetRelativePath(slot, Path.ChangeExtension(victim, null));
+        File.WriteAllBytes(Path.Combine(slot, "0123456789abcdef0123456789abcdef.json"), System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
+            new StoredVersion(hostileId, [], DateTime.UtcNow, 0, "0 GP", [])));
+
+        using var game = new GameDriver(dataDirectory: dirs.Folder("a"), profile: "sam", cloudDirectory: cloud);
+        ServicesFixture.EndRun(game);
+        Assert.True(File.Exists(victim));
+        Assert.Single(Heads(cloud, "sam"));
+    }
 }

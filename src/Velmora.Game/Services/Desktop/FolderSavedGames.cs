@@ -16,6 +16,9 @@ public sealed class FolderSavedGames : ISavedGames
 {
     public const string VersionExtension = ".json";
 
+    /// <summary>Far above any savegame; a larger file in the folder is not read.</summary>
+    public const long MaxVersionBytes = 16 * 1024 * 1024;
+
     private readonly Func<string?> signedInProfile;
     private readonly MainThreadQueue queue;
 
@@ -99,8 +102,12 @@ public sealed class FolderSavedGames : ISavedGames
         {
             try
             {
+                // The folder is shared with other machines, so what lies in it is outside input: a version counts
+                // only under its own plain name, which is also the only name this code ever deletes.
+                if (new FileInfo(file).Length > MaxVersionBytes) throw new JsonException("the file is too large to be a saved game");
                 var v = JsonSerializer.Deserialize<StoredVersion>(File.ReadAllBytes(file));
-                if (v?.Id is not null && v.Data is not null) versions.Add(v with { Parents = v.Parents ?? [] });
+                if (v?.Id is not { } id || v.Data is null || !IsVersionId(id) || Path.GetFileNameWithoutExtension(file) != id) continue;
+                versions.Add(v with { Parents = v.Parents ?? [] });
             }
             catch (JsonException e)
             {
@@ -111,6 +118,9 @@ public sealed class FolderSavedGames : ISavedGames
         var replaced = new HashSet<string>(versions.SelectMany(v => v.Parents!), StringComparer.Ordinal);
         return versions.Where(v => !replaced.Contains(v.Id)).OrderBy(v => v.WrittenUtc).ThenBy(v => v.Id, StringComparer.Ordinal).ToList();
     }
+
+    /// <summary>A version id as this code makes them: 32 lower-case hex digits.</summary>
+    public static bool IsVersionId(string id) => id.Length == 32 && id.All(char.IsAsciiHexDigitLower);
 
     /// <summary>The signed-in profile's folder for the slot, or null when nobody is signed in or the name is unusable.</summary>
     public string? SlotDirectory(string name)
