@@ -114,6 +114,7 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--cloud-dir needs a folder"; return null; }
+                    if (File.Exists(v)) { error = $"--cloud-dir needs a folder, not the file '{v}'"; return null; }
                     o = o with { CloudDirectory = Path.GetFullPath(v) };
                     break;
                 }

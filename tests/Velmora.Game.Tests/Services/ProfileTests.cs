@@ -51,5 +51,15 @@ public sealed class ProfileTests
         Assert.Contains("--profile", error);
         Assert.Null(CommandLine.Parse(["--cloud-dir"], out error, out _));
         Assert.Contains("--cloud-dir", error);
+        string file = Path.GetTempFileName();
+        try
+        {
+            Assert.Null(CommandLine.Parse(["--cloud-dir", file], out error, out _));
+            Assert.Contains("not the file", error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 }
