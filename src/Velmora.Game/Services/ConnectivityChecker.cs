@@ -23,6 +23,11 @@ public sealed class ConnectivityChecker : SingleInstanceComponent<ConnectivityCh
     private float timeBetweenConnectivityChecks = -1f;
     private bool passedLastConnectivityCheck;
 
+    // Kept on the checker rather than captured in the routine: a captured local would cost an allocation every
+    // frame the routine loops, check or no check.
+    private WebResponse? pendingResponse;
+    private Action<WebResponse>? onResponse;
+
     public static ConnectivityChecker Create() => new GameObject(ObjectName).AddComponent<ConnectivityChecker>();
 
     /// <summary>Seconds between checks; a negative value switches checking off.</summary>
@@ -50,10 +55,11 @@ public sealed class ConnectivityChecker : SingleInstanceComponent<ConnectivityCh
             yield return null;
             if (timeBetweenConnectivityChecks < 0f || Time.unscaledTime < lastConnectivityCheck + timeBetweenConnectivityChecks) continue;
             if (TestURL is not { } url || PlatformServices.Current?.Web is not { } web) continue;
-            WebResponse? response = null;
-            web.Get(url, TimeSpan.FromSeconds(routineCheckTimeoutSeconds), r => response = r);
-            while (response is null) yield return null;
-            passedLastConnectivityCheck = InterpretCheckResult(response);
+            pendingResponse = null;
+            web.Get(url, TimeSpan.FromSeconds(routineCheckTimeoutSeconds), onResponse ??= r => pendingResponse = r);
+            while (pendingResponse is null) yield return null;
+            passedLastConnectivityCheck = InterpretCheckResult(pendingResponse);
+            pendingResponse = null;
             lastConnectivityCheck = Time.unscaledTime;
         }
     }
