@@ -80,7 +80,7 @@ public sealed class GameSession : IDisposable
         if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
         GameTemplates.Register(Content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
         RunTracker = new RunTracker(Report);
-        Report.ServicesSummary = Services.ServicesReport.Summarize;
+        Report.ServicesSummary = Services.ServicesReport.WriteJson;
         Report.SoundSummary = Audio.SoundCueLog.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)

@@ -23,7 +23,7 @@ public sealed class SessionReport
     /// <summary>Writes the sounds played, once the game has a sound source.</summary>
     public Action<Utf8JsonWriter>? SoundSummary { get; set; }
     /// <summary>Filled at exit from the games service: the signed-in profile, its unlocked achievements and its best survival scores.</summary>
-    public Func<(string? profile, IReadOnlyList<string> achievementsUnlocked, IReadOnlyList<long> leaderboardTop)>? ServicesSummary { get; set; }
+    public Action<Utf8JsonWriter>? ServicesSummary { get; set; }
 
     public string ToJson(FrameStats stats)
     {
@@ -48,17 +48,7 @@ public sealed class SessionReport
             }
             if (StorageWarning?.Invoke() is { } warning) w.WriteString("storageWarning", warning);
             SoundSummary?.Invoke(w);
-            if (ServicesSummary?.Invoke() is { } services)
-            {
-                if (services.profile is null) w.WriteNull("profile");
-                else w.WriteString("profile", services.profile);
-                w.WriteStartArray("achievementsUnlocked");
-                foreach (var id in services.achievementsUnlocked) w.WriteStringValue(id);
-                w.WriteEndArray();
-                w.WriteStartArray("leaderboardTop");
-                foreach (var score in services.leaderboardTop) w.WriteNumberValue(score);
-                w.WriteEndArray();
-            }
+            ServicesSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -140,6 +140,8 @@ public sealed class LeaderboardTests
         Assert.Equal(DistanceCounter.Score, root.GetProperty("leaderboardTop")[0].GetInt64());
         Assert.Contains(IdsManager.endlessBestScoreFirstAchievementID,
             root.GetProperty("achievementsUnlocked").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal("Leaderboard", root.GetProperty("socialScreen").GetString());
+        Assert.False(root.GetProperty("rewardedShowcase").GetProperty("showing").GetBoolean());
     }
 
     [Fact]
