@@ -140,6 +140,8 @@ public sealed class PlayManager : Component
         if (PowerupManager.Instance is null) PowerupManager.Create();
         if (Sequencer.Instance is null && sequencerTemplate is not null) GameObject.Instantiate(sequencerTemplate);
         if (extraScriptsToInstantiate is not null) GameObject.Instantiate(extraScriptsToInstantiate);
+        PlayerIndicators.CreateIfMissing();
+        BackgroundController.ReplaceBackground(Resources.Load(BackgroundController.DefaultTemplateName));
     }
 
     public void StartEndlessGameMode() => StartGame(endlessGameModeLevel, true, null, -1);
@@ -195,6 +197,9 @@ public sealed class PlayManager : Component
         PlatformVisualSettings.RandomizeNextPlatformTint();
         BoostInvincibilityPowerup.PrepareForNewGame();
         PowerupManager.Instance?.Restart();
+        PlayerIndicators.PrepareForNewRun();
+        BackgroundController.ReplaceBackground(Resources.Load(level.GetBackgroundControllerTemplate(BackgroundController.DefaultTemplateName))
+            ?? Resources.Load(BackgroundController.DefaultTemplateName));
     }
 
     private PlatformVisualSettings GetPlatformLook(Level level)

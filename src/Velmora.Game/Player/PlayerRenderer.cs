@@ -16,6 +16,9 @@ public sealed class PlayerRenderer : Component
 {
     public SpriteRenderer? rend;
 
+    /// <summary>The dust, trail, jump puff and indicators that ride along; none draws the runner alone.</summary>
+    public PlayerEffects? effects;
+
     /// <summary>The runner's height in the view as a fraction of the visible height, at the slowest and fastest speed.</summary>
     public MinMax verticalPositionRange = new(0.35f, 0.45f);
 
@@ -53,7 +56,11 @@ public sealed class PlayerRenderer : Component
     public Color? LastPlatformColor => lastPlatformColor;
 
     // Placed the moment it is made (inside the runner's creation), so not a single frame shows it anywhere else.
-    protected override void Awake() => UpdateRendererAndCamera(true);
+    protected override void Awake()
+    {
+        effects?.OnCreated();
+        UpdateRendererAndCamera(true);
+    }
 
     protected override void Update()
     {
@@ -103,6 +110,7 @@ public sealed class PlayerRenderer : Component
             cameraBottomOffset = immediate ? t : FloatUtils.SafeSmoothDamp(cameraBottomOffset, t, ref cameraBottomOffsetSpeed, cameraLagDuration);
             camera.RiseToVerticalPosition(y + H * (0.5f - cameraBottomOffset));
         }
+        effects?.AfterPlacement(BoundsUnflipped, Bounds, w, player.GravityPullsLeft, player.IsGrounded, flipValue, lastPlatformColor);
     }
 
 
@@ -154,6 +162,7 @@ public sealed class PlayerRenderer : Component
     public void OnJump(bool isPlayerFacingLeft, bool isAirJump)
     {
         LastJumpTime = Time.time;
+        effects?.OnJump(Bounds, isPlayerFacingLeft, isAirJump);
         squash = jumpStretch;
     }
 
@@ -162,6 +171,7 @@ public sealed class PlayerRenderer : Component
 
     public void DisplaceVertically(float toDisplace)
     {
+        effects?.OnDisplaced();
         UpdateRendererAndCamera(false);
         CameraController.Instance?.DisplaceVertically(toDisplace);
     }

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Velmora.Engine.Rendering;
+
+/// <summary>
+/// The background quad: one world unit wide and high before its object's scale, centred on its object, drawn as its
+/// material's "_SkyColor" with the material's texture repeated over it, tinted by "_TexTint" (see
+/// <see cref="IRenderer.DrawSkyQuad"/>). Without a material nothing is drawn.
+/// </summary>
+public sealed class SkyQuadRenderer : Renderer2D
+{
+    public const string SkyColorName = "_SkyColor";
+    public const string TextureTintName = "_TexTint";
+
+    private static int skyColorId = -1, textureTintId = -1;
+
+    public Material? material;
+
+    public static int SkyColorId => skyColorId >= 0 ? skyColorId : skyColorId = Material.PropertyToID(SkyColorName);
+    public static int TextureTintId => textureTintId >= 0 ? textureTintId : textureTintId = Material.PropertyToID(TextureTintName);
+
+    public override void Draw(IRenderer renderer)
+    {
+        if (material is null) return;
+        var p = transform.position;
+        var s = transform.lossyScale;
+        var dest = Rect.FromCenter(new Vector2(p.X, p.Y), new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)));
+        if (dest.width <= 0f || dest.height <= 0f) return;
+        Texture? overlay = material.mainTexture?.GetTexture(renderer);
+        renderer.DrawSkyQuad(dest, material.GetColor(SkyColorId, Color.Black), overlay,
+            material.GetColor(TextureTintId, Color.White), material.mainTextureScale, material.mainTextureOffset);
+    }
+}
