@@ -63,6 +63,9 @@ public sealed class LossMarker : Renderer2D
                 Rect image = platform.GetImageWorldRect();
                 undersides[undersideCount++] = new Rect(image.x, image.y, image.width, MathF.Min(undersideGlowHeight, image.height));
             }
+            // The front query can come up empty when the runner stopped just short of the box: the underside just above
+            // its head, across its width, is the one it ran into.
+            if (undersideCount == 0) FindUndersidesAbove(body);
             impactPoint = new Vector2(body.center.X, undersideCount > 0 ? undersides[0].y : body.yMax);
             ShownCause = Cause.Crash;
         }
@@ -73,6 +76,21 @@ public sealed class LossMarker : Renderer2D
             ShownCause = Cause.Fall;
         }
         if (ShownCause != Cause.None) shownAt = Time.unscaledTime;
+    }
+
+    /// <summary>How far above the runner's top an underside still counts as the one it hit, world units.</summary>
+    public const float undersideSearchReach = 0.15f;
+
+    private void FindUndersidesAbove(Rect body)
+    {
+        foreach (PlatformPhysical platform in PlatformPhysical.AllActivePlatforms)
+        {
+            if (undersideCount >= MaxUndersides) break;
+            Rect image = platform.GetImageWorldRect();
+            if (image.width <= 0f || image.xMax < body.xMin || image.xMin > body.xMax) continue;
+            if (image.y < body.yMax - undersideSearchReach || image.y > body.yMax + undersideSearchReach) continue;
+            undersides[undersideCount++] = new Rect(image.x, image.y, image.width, MathF.Min(undersideGlowHeight, image.height));
+        }
     }
 
     public void Hide()
