@@ -175,6 +175,9 @@ public sealed class ParticleSystem : Renderer2D
         }
     }
 
+    /// <summary>Makes the particle buffer now, so the first play during a run allocates nothing.</summary>
+    public void Preallocate() => EnsureBuffer();
+
     private void EnsureBuffer()
     {
         int capacity = Math.Max(1, maxParticles);

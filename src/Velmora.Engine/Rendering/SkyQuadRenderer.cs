@@ -16,12 +16,22 @@ public sealed class SkyQuadRenderer : Renderer2D
 
     public Material? material;
 
+    /// <summary>Textures to make on the first draw, so a later change of look never uploads one in the middle of play.</summary>
+    public Sprite?[] preloadTextures = [];
+
+    private IRenderer? preloadedFor;
+
     public static int SkyColorId => skyColorId >= 0 ? skyColorId : skyColorId = Material.PropertyToID(SkyColorName);
     public static int TextureTintId => textureTintId >= 0 ? textureTintId : textureTintId = Material.PropertyToID(TextureTintName);
 
     public override void Draw(IRenderer renderer)
     {
         if (material is null) return;
+        if (!ReferenceEquals(preloadedFor, renderer))
+        {
+            preloadedFor = renderer;
+            foreach (Sprite? sprite in preloadTextures) sprite?.GetTexture(renderer);
+        }
         var p = transform.position;
         var s = transform.lossyScale;
         var dest = Rect.FromCenter(new Vector2(p.X, p.Y), new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)));

@@ -89,6 +89,7 @@ public sealed class BackgroundController : Component
         quad = quadObject.AddComponent<SkyQuadRenderer>();
         quad.SortingLayer = "Background";
         quad.material = material;
+        quad.preloadTextures = dayTimeBackgrounds.Concat(nightTimeBackgrounds).Select(look => look.overlayTexture).ToArray();
         // Looks only: the cosmetic source, so a seeded run plays the same whatever sky it starts under.
         NormalizedTime = GameRandom.CosmeticRange(0f, 1f) % 1f;
         bgTexOffset = new Vector2(GameRandom.CosmeticRange(0f, 1f), GameRandom.CosmeticRange(0f, 1f));

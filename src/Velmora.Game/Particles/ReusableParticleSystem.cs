@@ -17,6 +17,7 @@ public class ReusableParticleSystem
     {
         ParticleSystem = GameObject.Instantiate(template).GetComponent<ParticleSystem>();
         ParticleSystem?.Stop();
+        ParticleSystem?.Preallocate();
     }
 
     public ParticleSystem? ParticleSystem { get; private set; }

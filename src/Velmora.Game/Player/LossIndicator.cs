@@ -109,8 +109,8 @@ public sealed class LossIndicator : Component, IScreenDrawable
         int cycles = Math.Max(1, screenFlashCycles);
         float phase = t * cycles % 1f;
         Color c = Color.Lerp(screenFlashFadeInColor, screenFlashFadeOutColor, phase);
-        // Rises fast and fades out over the cycle, so it reads as one hit and never as a strobe.
-        float envelope = phase < 0.2f ? phase / 0.2f : 1f - (phase - 0.2f) / 0.8f;
+        // Hits at once and fades out over the cycle, so it reads as one blow and never as a strobe.
+        float envelope = 1f - phase;
         float alpha = VisualAccessibility.Current.CapFlash(screenFlashMaxAlpha * envelope);
         currentColor = c.WithAlpha(c.a * alpha);
     }
