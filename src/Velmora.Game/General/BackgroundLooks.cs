@@ -75,7 +75,7 @@ public static class BackgroundLooks
     public static BackgroundConfiguration StarryNight() => new()
     {
         name = "starry night",
-        skyColor = Gradient((0f, "#3A2A5C"), (0.2f, "#111A3A"), (0.8f, "#0B1230"), (1f, "#3B3A6E")),
+        skyColor = Gradient((0f, "#3A2A5C"), (0.12f, "#111A3A"), (0.8f, "#0B1230"), (1f, "#3B3A6E")),
         textureTint = Gradient((0f, "#FFFFFF60"), (0.25f, "#FFFFFFFF"), (0.8f, "#E0E8FFFF"), (1f, "#FFFFFF60")),
         overlayTexture = Stars,
         baseScrollSpeed = new Vector2(0.002f, 0f),
@@ -86,8 +86,8 @@ public static class BackgroundLooks
     public static BackgroundConfiguration AuroraNight() => new()
     {
         name = "aurora night",
-        skyColor = Gradient((0f, "#40305E"), (0.25f, "#0E1C33"), (0.8f, "#0A1A2A"), (1f, "#35406A")),
-        textureTint = Gradient((0f, "#B0FFE060"), (0.3f, "#A0FFD8E0"), (0.8f, "#C0E0FFE0"), (1f, "#FFFFFF60")),
+        skyColor = Gradient((0f, "#40305E"), (0.12f, "#0E1C33"), (0.8f, "#0A1A2A"), (1f, "#35406A")),
+        textureTint = Gradient((0f, "#B0FFE030"), (0.2f, "#A0FFD8E0"), (0.8f, "#C0E0FFE0"), (1f, "#FFFFFF60")),
         overlayTexture = Aurora,
         baseScrollSpeed = new Vector2(0.01f, 0f),
         horizontalTileWorldSize = 7f,
