@@ -136,6 +136,33 @@ public sealed class EffectsSimulationTests
     }
 
     [Fact]
+    public void AfterAReCentringTheTrailAndTheSkyMoveWithTheRunnerWithoutAStreakOrAJump()
+    {
+        using var game = new GameDriver(seed: 3, autoplay: true);
+        game.Frames(5);
+        int recentrings = 0;
+        Sequencer.OnFiredOverflowPreventionMechanism += (_, _) => recentrings++;
+        var sky = BackgroundController.Instance!;
+        game.Player!.ActivateResistanceToFrontCollisionsForSeconds(1000f);
+        float offsetBefore = 0f;
+        int frames = game.Until(() =>
+        {
+            offsetBefore = sky.TextureOffsetBeforeCentring.Y;
+            return recentrings > 0 || game.Player is null;
+        }, 20_000);
+        Assert.True(recentrings > 0, "the runner climbed far enough for a re-centring");
+        game.Frames(1);
+
+        DisplaceableTrailRenderer trail = game.Player!.Renderer!.effects!.playerTrail!.trail!;
+        var runner = game.Player.Renderer.BoundsUnflipped;
+        for (int i = 0; i < trail.PointCount; i++)
+            Assert.InRange(trail.GetPoint(i).Y, runner.yMin - 3f, runner.yMax + 1f);
+        // One frame of climb scrolls the sky a little; the 150-unit jump of the camera scrolls it not at all.
+        float step = MathF.Abs(sky.TextureOffsetBeforeCentring.Y - offsetBefore);
+        Assert.True(step < 0.05f || step > 0.95f, $"the sky moved by {step}");
+    }
+
+    [Fact]
     public void ProtectionShowsTheShieldWhichTurnsFasterAndAsksForTheWarningSoundNearItsEnd()
     {
         using var game = new GameDriver(seed: 3, autoplay: true);
