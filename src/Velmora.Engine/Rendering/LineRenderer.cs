@@ -14,6 +14,9 @@ public sealed class LineRenderer : Renderer2D
     public float firstWidth = 0.1f, lastWidth = 0.1f;
     public Color firstColor = Color.White, lastColor = Color.White;
 
+    /// <summary>A round picture stamped on every position at the line's width there, so bends are smooth; none leaves the joints open.</summary>
+    public Sprite? jointSprite;
+
     public int PositionCount
     {
         get => positionCount;
@@ -46,6 +49,18 @@ public sealed class LineRenderer : Renderer2D
             if (width <= 0f || color.a <= 0f) continue;
             Vector3 a = positions[i - 1], b = positions[i];
             renderer.DrawLine(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), width, color);
+        }
+        if (jointSprite is null) return;
+        Texture texture = jointSprite.GetTexture(renderer);
+        var source = new Rect(0f, 0f, texture.Width, texture.Height);
+        for (int i = 1; i < n; i++)
+        {
+            float t = (float)i / (n - 1);
+            float width = firstWidth + (lastWidth - firstWidth) * t;
+            Color color = Color.Lerp(firstColor, lastColor, t);
+            if (width <= 0f || color.a <= 0f) continue;
+            Vector3 p = positions[i];
+            renderer.DrawTexture(texture, source, Rect.FromCenter(new Vector2(p.X, p.Y), new Vector2(width, width)), color);
         }
     }
 }

@@ -47,6 +47,9 @@ public sealed class ParticleSystem : Renderer2D
     /// <summary>The picture of one particle; none draws the built-in soft dot.</summary>
     public Sprite? particleSprite;
 
+    /// <summary>The session's soft round dot, the picture particles have by default (lines use it for round joints too).</summary>
+    public static Sprite SoftDot => World.Current.Slot<ParticleDot>().Sprite;
+
     /// <summary>The emission switch: off, a playing system makes no new particles.</summary>
     public bool emissionEnabled = true;
 

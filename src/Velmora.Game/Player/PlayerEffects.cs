@@ -53,8 +53,9 @@ public sealed class PlayerEffects : Component
 
         var trailObject = new GameObject("PlayerTrail");
         var line = trailObject.AddComponent<LineRenderer>();
-        line.firstColor = new Color(1f, 0.85f, 0.45f, 0f);
-        line.lastColor = new Color(1f, 0.9f, 0.6f, 0.55f);
+        line.firstColor = new Color(1f, 0.7f, 0.25f, 0f);
+        line.lastColor = new Color(1f, 0.93f, 0.7f, 0.7f);
+        line.jointSprite = ParticleSystem.SoftDot;
         var trail = trailObject.AddComponent<DisplaceableTrailRenderer>();
         trail.line = line;
         trail.trailTime = 0.16f;

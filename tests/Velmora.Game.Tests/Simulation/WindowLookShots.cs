@@ -52,6 +52,12 @@ public sealed class WindowLookShots
             Frames(90);
             Shot("night");
 
+            // The frame after a landing on the other wall: the whoosh and the jump puff.
+            bool? side = PlayerController.LivePlayer?.GravityPullsLeft;
+            for (int i = 0; i < 600 && PlayerController.LivePlayer is { } runner && runner.GravityPullsLeft == side; i++) session.Step();
+            Frames(1);
+            Shot("landing");
+
             Keep(BoostIndicator.Activate, 40);
             Shot("boost");
             Frames(30);
