@@ -4,48 +4,58 @@ namespace Velmora.Engine.Rendering;
 
 /// <summary>
 /// What a quad is drawn with: a texture repeated by <see cref="mainTextureScale"/> and shifted by
-/// <see cref="mainTextureOffset"/> (both in whole textures), and named colours. Colour names are turned into ids
-/// once (<see cref="PropertyToID"/>), so setting them each frame neither hashes a string nor allocates.
+/// <see cref="mainTextureOffset"/> (both in whole textures), and named colours. A colour is set and read through its
+/// <see cref="MaterialProperty"/>, made once by whoever names it, so setting colours each frame neither compares
+/// strings nor allocates.
 /// </summary>
 public sealed class Material
 {
-    private static readonly Dictionary<string, int> ids = new(StringComparer.Ordinal);
-    private static readonly object idsLock = new();
-
+    private MaterialProperty[] properties = new MaterialProperty[4];
     private Color[] colors = new Color[4];
-    private bool[] hasColor = new bool[4];
+    private int count;
 
     public Sprite? mainTexture;
     public Vector2 mainTextureScale = Vector2.One;
     public Vector2 mainTextureOffset;
 
-    /// <summary>The id of a colour name, the same for every material and every session.</summary>
-    public static int PropertyToID(string name)
+    public void SetColor(MaterialProperty property, Color color)
     {
-        lock (idsLock)
+        int index = IndexOf(property);
+        if (index < 0)
         {
-            if (!ids.TryGetValue(name, out int id))
+            if (count == properties.Length)
             {
-                id = ids.Count;
-                ids[name] = id;
+                Array.Resize(ref properties, count * 2);
+                Array.Resize(ref colors, count * 2);
             }
-            return id;
+            index = count++;
+            properties[index] = property;
         }
+        colors[index] = color;
     }
 
-    public void SetColor(int id, Color color)
+    /// <summary>The colour of that property; <paramref name="fallback"/> when it was never set.</summary>
+    public Color GetColor(MaterialProperty property, Color fallback)
     {
-        if (id < 0) return;
-        if (id >= colors.Length)
-        {
-            Array.Resize(ref colors, Math.Max(id + 1, colors.Length * 2));
-            Array.Resize(ref hasColor, colors.Length);
-        }
-        colors[id] = color;
-        hasColor[id] = true;
+        int index = IndexOf(property);
+        return index < 0 ? fallback : colors[index];
     }
 
-    /// <summary>The colour under that id; <paramref name="fallback"/> when it was never set.</summary>
-    public Color GetColor(int id, Color fallback)
-        => id >= 0 && id < colors.Length && hasColor[id] ? colors[id] : fallback;
+    private int IndexOf(MaterialProperty property)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            // The same name is the same property, whoever made the object.
+            if (ReferenceEquals(properties[i], property) || properties[i].Name == property.Name) return i;
+        }
+        return -1;
+    }
+}
+
+/// <summary>A named colour of a <see cref="Material"/>, such as "_SkyColor"; make it once and keep it.</summary>
+public sealed class MaterialProperty(string name)
+{
+    public string Name { get; } = name;
+
+    public override string ToString() => Name;
 }

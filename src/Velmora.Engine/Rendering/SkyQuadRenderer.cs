@@ -12,7 +12,8 @@ public sealed class SkyQuadRenderer : Renderer2D
     public const string SkyColorName = "_SkyColor";
     public const string TextureTintName = "_TexTint";
 
-    private static int skyColorId = -1, textureTintId = -1;
+    public static readonly MaterialProperty SkyColor = new(SkyColorName);
+    public static readonly MaterialProperty TextureTint = new(TextureTintName);
 
     public Material? material;
 
@@ -20,9 +21,6 @@ public sealed class SkyQuadRenderer : Renderer2D
     public Sprite?[] preloadTextures = [];
 
     private IRenderer? preloadedFor;
-
-    public static int SkyColorId => skyColorId >= 0 ? skyColorId : skyColorId = Material.PropertyToID(SkyColorName);
-    public static int TextureTintId => textureTintId >= 0 ? textureTintId : textureTintId = Material.PropertyToID(TextureTintName);
 
     public override void Draw(IRenderer renderer)
     {
@@ -37,7 +35,7 @@ public sealed class SkyQuadRenderer : Renderer2D
         var dest = Rect.FromCenter(new Vector2(p.X, p.Y), new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)));
         if (dest.width <= 0f || dest.height <= 0f) return;
         Texture? overlay = material.mainTexture?.GetTexture(renderer);
-        renderer.DrawSkyQuad(dest, material.GetColor(SkyColorId, Color.Black), overlay,
-            material.GetColor(TextureTintId, Color.White), material.mainTextureScale, material.mainTextureOffset);
+        renderer.DrawSkyQuad(dest, material.GetColor(SkyColor, Color.Black), overlay,
+            material.GetColor(TextureTint, Color.White), material.mainTextureScale, material.mainTextureOffset);
     }
 }

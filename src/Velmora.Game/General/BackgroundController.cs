@@ -151,8 +151,8 @@ public sealed class BackgroundController : Component
     private void UpdateColors()
     {
         float p = PhasePosition;
-        material.SetColor(SkyQuadRenderer.SkyColorId, currentConfig?.skyColor.Evaluate(p) ?? Color.Black);
-        material.SetColor(SkyQuadRenderer.TextureTintId, currentConfig?.textureTint.Evaluate(p) ?? Color.White);
+        material.SetColor(SkyQuadRenderer.SkyColor, currentConfig?.skyColor.Evaluate(p) ?? Color.Black);
+        material.SetColor(SkyQuadRenderer.TextureTint, currentConfig?.textureTint.Evaluate(p) ?? Color.White);
     }
 
     private void CoverView()

@@ -64,8 +64,8 @@ public sealed class BackgroundControllerTests : IDisposable
         var sky = Make([Look("day", Color.White, Color.White)], [], 0.6f);
         sky.Step(0.1f);
         Assert.Null(sky.CurrentConfig);
-        Assert.Equal(Color.Black, sky.Material.GetColor(SkyQuadRenderer.SkyColorId, Color.Clear));
-        Assert.Equal(Color.White, sky.Material.GetColor(SkyQuadRenderer.TextureTintId, Color.Clear));
+        Assert.Equal(Color.Black, sky.Material.GetColor(SkyQuadRenderer.SkyColor, Color.Clear));
+        Assert.Equal(Color.White, sky.Material.GetColor(SkyQuadRenderer.TextureTint, Color.Clear));
         Assert.Null(sky.Material.mainTexture);
     }
 
