@@ -144,6 +144,7 @@ public sealed class PlayManager : Component
         if (PowerupManager.Instance is null) PowerupManager.Create();
         if (Sequencer.Instance is null && sequencerTemplate is not null) GameObject.Instantiate(sequencerTemplate);
         if (extraScriptsToInstantiate is not null) GameObject.Instantiate(extraScriptsToInstantiate);
+        Services.ServiceManagers.CreateAll();
     }
 
     public void StartEndlessGameMode() => StartGame(endlessGameModeLevel, true, null, -1);
@@ -189,6 +190,9 @@ public sealed class PlayManager : Component
     private void ResetPerRunComponents(Level level)
     {
         TimeCounter.Restart();
+        Services.AchievementsManager.PrepareForNewGame();
+        Services.LeaderboardsManager.PrepareForNewGame();
+        Services.AdsDisplayer.RegisterNewGameStarted();
         CreditsCounter.PrepareForNewGame();
         StageHistory.PrepareForNewGame();
         PlatformPhysical.PrepareForNewGame();
