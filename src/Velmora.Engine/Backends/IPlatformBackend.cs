@@ -40,5 +40,8 @@ public interface IPlatformBackend : IDisposable
     bool SaveScreenshot(string path);
 }
 
-/// <summary>How the window opens.</summary>
-public sealed record WindowSettings(string Title, int Width, int Height, bool Resizable = true, bool VSync = true);
+/// <summary>
+/// How the window opens. <paramref name="MsaaSamples"/> is 0 or 4 samples of anti-aliasing; null lets the backend
+/// choose: 4 on a graphics card, none where only a software renderer is expected.
+/// </summary>
+public sealed record WindowSettings(string Title, int Width, int Height, bool Resizable = true, bool VSync = true, int? MsaaSamples = null);

@@ -14,7 +14,15 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message) => World.CurrentIfAny?.Log.Write(level, message);
+    public static void Write(LogLevel level, string message) => (threadSinks ?? World.CurrentIfAny?.Log)?.Write(level, message);
+
+    [ThreadStatic] private static LogSinks? threadSinks;
+
+    /// <summary>
+    /// Sends this thread's log lines to a session's sinks: a worker thread (the save writer) has no world of its own,
+    /// and what goes wrong on it belongs in its session's log.
+    /// </summary>
+    public static void BindThread(LogSinks? sinks) => threadSinks = sinks;
 }
 
 public enum LogLevel { Info, Warning, Error }

@@ -26,10 +26,17 @@ public static class BackgroundLooks
 
     private static SessionState Session => World.Current.Slot<SessionState>();
 
-    public static Sprite Clouds => Session.clouds ??= new Sprite("SkyClouds", () => PaintClouds(CloudsSeed, 9, 0.55f), repeat: true);
-    public static Sprite Haze => Session.haze ??= new Sprite("SkyHaze", () => PaintBands(BandsSeed), repeat: true);
-    public static Sprite Stars => Session.stars ??= new Sprite("SkyStars", () => PaintStars(StarsSeed, 70), repeat: true);
-    public static Sprite Aurora => Session.aurora ??= new Sprite("SkyAurora", PaintAurora, repeat: true);
+    // The pictures are fixed art, painted once per process and never written again: every session (and every
+    // attempt of the level solver, which starts hundreds) shares them; each session keeps its own sprites and textures.
+    private static readonly Lazy<Image> CloudsArt = new(() => PaintClouds(CloudsSeed, 9, 0.55f));
+    private static readonly Lazy<Image> HazeArt = new(() => PaintBands(BandsSeed));
+    private static readonly Lazy<Image> StarsArt = new(() => PaintStars(StarsSeed, 70));
+    private static readonly Lazy<Image> AuroraArt = new(PaintAurora);
+
+    public static Sprite Clouds => Session.clouds ??= new Sprite("SkyClouds", () => CloudsArt.Value, repeat: true);
+    public static Sprite Haze => Session.haze ??= new Sprite("SkyHaze", () => HazeArt.Value, repeat: true);
+    public static Sprite Stars => Session.stars ??= new Sprite("SkyStars", () => StarsArt.Value, repeat: true);
+    public static Sprite Aurora => Session.aurora ??= new Sprite("SkyAurora", () => AuroraArt.Value, repeat: true);
 
     public static void Register() => Resources.Register(BackgroundController.DefaultTemplateName, BuildDefault);
 
@@ -167,10 +174,15 @@ public static class BackgroundLooks
             for (int b = 0; b < blobs; b++)
             {
                 float bx = cx + (b - blobs / 2f) * 7f, by = cy + ((float)random.NextDouble() - 0.5f) * 4f;
+                bx = (bx % size + size) % size;
+                by = (by % size + size) % size;
                 float radius = 6f + (float)random.NextDouble() * 6f;
-                for (int y = 0; y < size; y++)
-                    for (int x = 0; x < size; x++)
+                // Only the puff's own box, wrapped around the edges: painting stays quick at every start.
+                int reachX = (int)MathF.Ceiling(radius * 1.4f) + 1, reachY = (int)MathF.Ceiling(radius) + 1;
+                for (int oy = -reachY; oy <= reachY; oy++)
+                    for (int ox = -reachX; ox <= reachX; ox++)
                     {
+                        int x = (((int)bx + ox) % size + size) % size, y = (((int)by + oy) % size + size) % size;
                         float dx = WrappedDistance(x + 0.5f, bx, size) / 1.4f, dy = WrappedDistance(y + 0.5f, by, size);
                         float d = MathF.Sqrt(dx * dx + dy * dy);
                         if (d < radius) field[y * size + x] = MathF.Max(field[y * size + x], 1f - d / radius);

@@ -100,42 +100,76 @@ public sealed class LevelRenderer : Renderer2D
 
     public override void Draw(IRenderer renderer)
     {
-        bool colorBlindSafe = VisualAccessibility.Current.ColorBlindSafePowerups;
+        // In passes, so pictures sharing a texture are drawn in one batch; platforms never overlap, so order within
+        // a pass means nothing: shadows, panels, rims, warning stripes, then their red edges.
         for (int i = 0; i < images.Count; i++)
         {
-            PlatformPhysical image = images[i];
-            if (!image.isActiveAndEnabled) continue;
-            Color tint = image.imageColor;
-            Rect rect = image.GetImageWorldRect();
-            if (rect.width <= 0f || rect.height <= 0f || tint.a <= 0f) continue;
-            bool floating = image.PlatformData is { } data && data.Type != PlatformType.LEFT_BORDER && data.Type != PlatformType.RIGHT_BORDER;
-
-            Image? sprite = image.imageSprite;
-            if (colorBlindSafe) sprite = Powerups.PowerupSprites.ColorBlindSafe(sprite);
-            if (floating)
-            {
-                // Floating platforms stand out from the walls: a girder instead of wall panels, lit brighter, with a shadow.
-                if (ReferenceEquals(sprite, PlatformSprites.Platform)) sprite = PlatformSprites.Floating;
-                tint = Color.Lerp(tint, Color.White, FloatingWhitening).WithAlpha(tint.a);
-                renderer.DrawRectangle(new Rect(rect.x + ShadowOffset, rect.y - ShadowOffset, rect.width, rect.height), ShadowColor.WithAlpha(ShadowColor.a * tint.a));
-            }
-            else
-            {
-                tint = new Color(tint.r * WallDarkening, tint.g * WallDarkening, tint.b * WallDarkening, tint.a);
-            }
-
+            if (!TryGetLook(images[i], out Rect rect, out Color tint, out bool floating, out _) || !floating) continue;
+            renderer.DrawRectangle(new Rect(rect.x + ShadowOffset, rect.y - ShadowOffset, rect.width, rect.height), ShadowColor.WithAlpha(ShadowColor.a * tint.a));
+        }
+        Image? lastSprite = null;
+        Texture? lastTexture = null;
+        for (int i = 0; i < images.Count; i++)
+        {
+            if (!TryGetLook(images[i], out Rect rect, out Color tint, out _, out Image? sprite)) continue;
             if (sprite is null)
             {
                 renderer.DrawRectangle(rect, tint);
+                continue;
             }
-            else
+            if (!ReferenceEquals(sprite, lastSprite))
             {
-                var tiles = new Vector2(TileCount(rect.width), TileCount(rect.height));
-                renderer.DrawTextureTiled(PlatformSprites.GetTexture(renderer, sprite), rect, tiles, Vector2.Zero, tint);
+                lastTexture = PlatformSprites.GetTexture(renderer, sprite);
+                lastSprite = sprite;
             }
-            DrawEdges(renderer, rect, tint, floating);
-            DrawDeadlyUnderside(renderer, rect, tint.a);
+            var tiles = new Vector2(TileCount(rect.width), TileCount(rect.height));
+            renderer.DrawTextureTiled(lastTexture!, rect, tiles, Vector2.Zero, tint);
         }
+        for (int i = 0; i < images.Count; i++)
+        {
+            if (TryGetLook(images[i], out Rect rect, out Color tint, out bool floating, out _)) DrawEdges(renderer, rect, tint, floating);
+        }
+        Texture? hazard = null;
+        for (int i = 0; i < images.Count; i++)
+        {
+            if (!TryGetLook(images[i], out Rect rect, out Color tint, out _, out _)) continue;
+            hazard ??= PlatformSprites.GetTexture(renderer, PlatformSprites.Hazard);
+            var tiles = new Vector2(TileCount(rect.width, hazardTileWorldWidth), 1f);
+            renderer.DrawTextureTiled(hazard, UndersideBand(rect), tiles, Vector2.Zero, Color.White.WithAlpha(tint.a));
+        }
+        for (int i = 0; i < images.Count; i++)
+        {
+            if (TryGetLook(images[i], out Rect rect, out Color tint, out _, out _)) DrawUndersideEdge(renderer, rect, tint.a);
+        }
+    }
+
+    /// <summary>
+    /// How a placed platform is drawn, false when it is not drawn at all. Floating platforms stand out from the walls:
+    /// a girder instead of wall panels, lit brighter, with a shadow; wall ledges are a little darker. With the
+    /// colour-blind-safe look, powerup tiles carry their patterns.
+    /// </summary>
+    private static bool TryGetLook(PlatformPhysical image, out Rect rect, out Color tint, out bool floating, out Image? sprite)
+    {
+        rect = default;
+        tint = image.imageColor;
+        floating = false;
+        sprite = null;
+        if (!image.isActiveAndEnabled) return false;
+        rect = image.GetImageWorldRect();
+        if (rect.width <= 0f || rect.height <= 0f || tint.a <= 0f) return false;
+        floating = image.PlatformData is { } data && data.Type != PlatformType.LEFT_BORDER && data.Type != PlatformType.RIGHT_BORDER;
+        sprite = image.imageSprite;
+        if (VisualAccessibility.Current.ColorBlindSafePowerups) sprite = Powerups.PowerupSprites.ColorBlindSafe(sprite);
+        if (floating)
+        {
+            if (ReferenceEquals(sprite, PlatformSprites.Platform)) sprite = PlatformSprites.Floating;
+            tint = Color.Lerp(tint, Color.White, FloatingWhitening).WithAlpha(tint.a);
+        }
+        else
+        {
+            tint = new Color(tint.r * WallDarkening, tint.g * WallDarkening, tint.b * WallDarkening, tint.a);
+        }
+        return true;
     }
 
     private static void DrawEdges(IRenderer renderer, Rect rect, Color tint, bool floating)
@@ -154,13 +188,11 @@ public sealed class LevelRenderer : Renderer2D
     /// Running into a platform from below ends the run, so every underside wears warning stripes along its whole
     /// width, a bright red edge and a faint red glow beneath: the deadly side reads at a glance, whatever the tint.
     /// </summary>
-    private static void DrawDeadlyUnderside(IRenderer renderer, Rect rect, float alpha)
+    private static Rect UndersideBand(Rect rect) => new(rect.x, rect.y, rect.width, MathF.Min(hazardBandWorldHeight, 0.35f * rect.height));
+
+    private static void DrawUndersideEdge(IRenderer renderer, Rect rect, float alpha)
     {
-        float band = MathF.Min(hazardBandWorldHeight, 0.35f * rect.height);
-        var bandRect = new Rect(rect.x, rect.y, rect.width, band);
-        var tiles = new Vector2(TileCount(rect.width, hazardTileWorldWidth), 1f);
-        renderer.DrawTextureTiled(PlatformSprites.GetTexture(renderer, PlatformSprites.Hazard), bandRect, tiles, Vector2.Zero, Color.White.WithAlpha(alpha));
-        float edge = MathF.Min(hazardEdgeWorldHeight, band * 0.5f);
+        float edge = MathF.Min(hazardEdgeWorldHeight, UndersideBand(rect).height * 0.5f);
         renderer.DrawRectangle(new Rect(rect.x, rect.y, rect.width, edge), HazardEdgeColor.WithAlpha(alpha));
         renderer.DrawRectangle(new Rect(rect.x, rect.y - hazardGlowWorldHeight, rect.width, hazardGlowWorldHeight), HazardGlowColor.WithAlpha(HazardGlowColor.a * alpha));
     }

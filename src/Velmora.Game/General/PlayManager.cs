@@ -4,6 +4,7 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.General;
 
@@ -33,6 +34,9 @@ public sealed class PlayManager : Component
     public Template? extraScriptsToInstantiate;
     public PlatformVisualSettings defaultPlatformVisualSettings = PlatformVisualSettings.CreateDefault();
     public PowerupSettings powerupSettings = new();
+
+    /// <summary>Whether frames wait for the display's refresh; the launch's display settings decide.</summary>
+    public bool vSync = true;
 
     /// <summary>Platform looks a level may ask for by name instead of the default one.</summary>
     public Dictionary<string, PlatformVisualSettings> platformLooks = new(StringComparer.Ordinal);
@@ -124,10 +128,10 @@ public sealed class PlayManager : Component
         AutoSaver.Initialize();
     }
 
-    private static void ApplyPlatformSettings()
+    private void ApplyPlatformSettings()
     {
         AudioOutput.masterVolume = PrefsManager.Volume;
-        Application.vSync = true;
+        Application.vSync = vSync;
         Application.targetFrameRate = targetFramerateIfNotStandalone;
     }
 
@@ -140,6 +144,7 @@ public sealed class PlayManager : Component
         if (PowerupManager.Instance is null) PowerupManager.Create();
         if (Sequencer.Instance is null && sequencerTemplate is not null) GameObject.Instantiate(sequencerTemplate);
         if (extraScriptsToInstantiate is not null) GameObject.Instantiate(extraScriptsToInstantiate);
+        Services.ServiceManagers.CreateAll();
         PlayerIndicators.CreateIfMissing();
         BackgroundController.ReplaceBackground(Resources.Load(BackgroundController.DefaultTemplateName));
     }
@@ -172,10 +177,10 @@ public sealed class PlayManager : Component
         if (level is not null) StartGame(level, false, null, -1);
     }
 
-    private void StartGame(Level? level, bool isEndless, LevelPack? pack, int index)
+    private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index)
     {
         if (level is null) return;
-        SetLastRun(level, isEndless, pack, index);
+        SetLastRun(level, isSurvival, pack, index);
 
         ResetPerRunComponents(level);
         Sequencer.Instance?.StartSequencer(level);
@@ -187,6 +192,9 @@ public sealed class PlayManager : Component
     private void ResetPerRunComponents(Level level)
     {
         TimeCounter.Restart();
+        Services.AchievementsManager.PrepareForNewGame();
+        Services.LeaderboardsManager.PrepareForNewGame();
+        Services.AdsDisplayer.RegisterNewGameStarted();
         CreditsCounter.PrepareForNewGame();
         StageHistory.PrepareForNewGame();
         PlatformPhysical.PrepareForNewGame();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Game.Cameras;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;

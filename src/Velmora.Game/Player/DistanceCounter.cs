@@ -26,9 +26,9 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
     private const string percentSuffix = "%";
 
 
-    // Score texts are made once per value, so a score that changes every few steps never allocates twice for a value.
-    private static readonly string?[] infiniteLevelScoreStrings = new string?[maxInfiniteLevelScore + 1];
-    private static readonly string?[] finiteLevelScoreStrings = new string?[completedLevelScore + 1];
+    // Score texts are made once per process, before play, so a climb that reaches new scores never allocates.
+    private static readonly string[] survivalScoreStrings = MakeScoreStrings(maxInfiniteLevelScore, "");
+    private static readonly string[] finiteLevelScoreStrings = MakeScoreStrings(completedLevelScore, percentSuffix);
 
     /// <summary>Score per unscaled unit climbed in an endless level; given by the runner.</summary>
     private float distanceToScoreRatio;
@@ -119,7 +119,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
             : level.ComputeLength() + extraRunDistanceForCompletion - startPositionY;
 
         Score = 0;
-        ScoreString = GetInfiniteLevelScoreString(0);
+        ScoreString = GetSurvivalScoreString(0);
         NewBestScore = false;
         CompletedLastLevel = false;
         UnscaledDistanceRun = 0d;
@@ -175,12 +175,14 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
 
         Level? level = PlayManager.LastLevelLoaded;
         if (Score >= maxInfiniteLevelScore || level is null) return;
+        bool completedBefore = CompletedLastLevel;
 
         if (level.IsFinite) UpdateFiniteLevelScore();
-        else UpdateInfiniteLevelScore();
+        else UpdateSurvivalScore();
 
         if (PlayManager.IsEndlessGameMode)
         {
+            if (Score > BestScoreAtStart && !NewBestScore && BestScoreAtStart >= 1) Audio.GlobalAudioSource.PlayNewBestEndlessModeScoreSound();
             if (Score > BestScoreAtStart) NewBestScore = true;
         }
         else if (PlayManager.PackOfLastLevel is not null)
@@ -194,6 +196,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         }
 
         SaveScore();
+        if (!completedBefore && CompletedLastLevel) Services.AnalyticsManager.ReportChallengeLevelCompletion();
     }
 
     private void AddClimb(float unscaledY)
@@ -216,14 +219,15 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         // The percentage never goes down.
         Score = Math.Clamp(Math.Max(percent, Score), 0, completedLevelScore);
         ScoreString = GetFiniteLevelScoreString(Score);
+        if (!CompletedLastLevel && Score >= completedLevelScore && !PlayManager.IsEndlessGameMode && PlayManager.PackOfLastLevel is not null) Audio.GlobalAudioSource.PlayCompletedChallengeSound();
         CompletedLastLevel = Score >= completedLevelScore;
     }
 
-    private void UpdateInfiniteLevelScore()
+    private void UpdateSurvivalScore()
     {
         int oldScore = Score;
         Score = TruncateToScore(UnscaledDistanceRun * distanceToScoreRatio, maxInfiniteLevelScore);
-        ScoreString = GetInfiniteLevelScoreString(Score);
+        ScoreString = GetSurvivalScoreString(Score);
         if (PlayManager.IsEndlessGameMode) AwardCreditsByDistance(oldScore, Score);
     }
 
@@ -237,6 +241,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         if (awards < 1) return;
         float credits = awards * creditsPerAwardInEndlessMode;
         CreditsCounter.PickupCreditsDuringPlay(credits);
+        if (credits >= 1f) Audio.GlobalAudioSource.PlayCreditsAwardByDistanceSound();
     }
 
     /// <summary>The integer part of a non-negative score, within 0..max; NaN counts as 0.</summary>
@@ -246,11 +251,16 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         return value >= max ? max : (int)value;
     }
 
-    private static string GetInfiniteLevelScoreString(int score)
-        => infiniteLevelScoreStrings[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string GetSurvivalScoreString(int score) => survivalScoreStrings[score];
 
-    private static string GetFiniteLevelScoreString(int score)
-        => finiteLevelScoreStrings[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture) + percentSuffix;
+    private static string GetFiniteLevelScoreString(int score) => finiteLevelScoreStrings[score];
+
+    private static string[] MakeScoreStrings(int max, string suffix)
+    {
+        var strings = new string[max + 1];
+        for (int i = 0; i <= max; i++) strings[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+        return strings;
+    }
 
     private void Unsubscribe() => Sequencer.OnFiredOverflowPreventionMechanism -= DisplaceVertically;
 }

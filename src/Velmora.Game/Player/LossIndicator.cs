@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Game.Cameras;
 using Velmora.Game.General;
 using Velmora.Game.Powerups;
 

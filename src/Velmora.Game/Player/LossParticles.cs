@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Game.Cameras;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Particles;
 using Velmora.Game.Stages;

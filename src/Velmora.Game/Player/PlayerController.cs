@@ -3,13 +3,15 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Physics.Components;
 using Velmora.Game.General;
 using Velmora.Game.Stages;
+using Velmora.Game.Utilities;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Player;
 
 /// <summary>
 /// The runner: one box body that climbs the shaft along a wall, pulled against it by a sideways world gravity, and
-/// thrown across by jumps. It records jump input each frame; each fixed step it grounds itself from the last
-/// contacts, checks for a crash, then handles speed, jumps, running and gravity. Its contacts ground it and switch
+/// thrown across by jumps. Each fixed step it records the jump input not yet seen (a frame's presses reach its first
+/// step), grounds itself from the last contacts, checks for a crash, then handles speed, jumps, running and gravity. Its contacts ground it and switch
 /// its wall; every run ends in its single termination, which raises <see cref="OnPlayerTermination"/>.
 /// The runner's object lives in physics units (unscaled x 100); its visual is a separate <see cref="PlayerRenderer"/>.
 /// </summary>
@@ -188,11 +190,23 @@ public sealed class PlayerController : Component
         return range.Interval <= 0 ? 0f : Math.Clamp((CurrentRunningSpeed - range.Min) / range.Interval, 0f, 1f);
     }
 
-    // ---- per frame ----
+    // ---- input: read before the steps act, so a press moves the runner in the frame it was polled ----
 
+    private int lastFrameWithStep = -1;
+
+    /// <summary>
+    /// A frame without a fixed step (a fast display) still reads its presses; the next step acts on them. A paused
+    /// game (no game time) records none, so a press made during the pause does not jump on resuming.
+    /// </summary>
     protected override void Update()
     {
+        if (lastFrameWithStep != Time.frameCount && Time.timeScale > 0f) RegisterJumpInput();
+    }
+
+    private void RegisterJumpInput()
+    {
         if (!DistanceCounter.CompletedLastLevel) inputHandler.RegisterJumpInput();
+        if (Powerups.PowerupSettings.Current.IsInvincibilityEndWarningActive(resistantToFrontCollisionsUntil)) Audio.GlobalAudioSource.PlayInvincibilityWarningSoundNextFrame();
     }
 
     // ---- per fixed step ----
@@ -200,6 +214,8 @@ public sealed class PlayerController : Component
     protected override void FixedUpdate()
     {
         if (terminated) return;
+        lastFrameWithStep = Time.frameCount;
+        RegisterJumpInput();
         CheckIsGrounded();
         if (CheckLossDueToCollision()) return;
         HandleSpeedDecay();
@@ -220,7 +236,7 @@ public sealed class PlayerController : Component
     private void HandleSpeedDecay()
     {
         if (!boostHappenedLastFrame)
-            CurrentRunningSpeed = MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Min, physicsConfig.SpeedDecayRate * Time.deltaTime);
+            CurrentRunningSpeed = FloatUtils.MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Min, physicsConfig.SpeedDecayRate * Time.deltaTime);
         boostHappenedLastFrame = false;
     }
 
@@ -228,7 +244,7 @@ public sealed class PlayerController : Component
     public void OnTouchedBoost()
     {
         if (!boostHappenedLastFrame)
-            CurrentRunningSpeed = MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Max, physicsConfig.SpeedIncreaseRate * Time.fixedDeltaTime);
+            CurrentRunningSpeed = FloatUtils.MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Max, physicsConfig.SpeedIncreaseRate * Time.fixedDeltaTime);
         boostHappenedLastFrame = true;
     }
 
@@ -274,6 +290,7 @@ public sealed class PlayerController : Component
         lastJumpStart = Time.time;
         if (isAirJump && airJumpsSinceLastGrounded != int.MaxValue) airJumpsSinceLastGrounded++;
         rend?.OnJump(GravityPullsLeft, isAirJump);
+        if (isAirJump) Audio.GlobalAudioSource.PlayAerialJumpSound(); else Audio.GlobalAudioSource.PlayGroundJumpSound();
         IsGrounded = false;
     }
 
@@ -294,22 +311,16 @@ public sealed class PlayerController : Component
     }
 
     public void OnColliderEnterPlatform(BoxCollider2D? groundCollider, BoxCollider2D? platform)
-    {
-        if (groundCollider is null || platform is null || terminated) return;
-        bool fromLeft = groundCollider == platformColliderLeft;
-        if (!IsVelocityValidForPlatformCollision(fromLeft)) return;
-        hitGroundSinceLastPhysicsStep = true;
-        IsGrounded = true;
-
-        GravityPullsLeft = fromLeft;
-        UpdateGravity();
-
-        var physical = PlatformPhysical.GetInstanceAssociatedToCollider(platform);
-        HandlePlatformTouchAndPowerupPickup(physical, true);
-        rend?.OnPlatformColliderTouched(platform, physical);
-    }
+        => OnPlatformContact(groundCollider, platform, isEnterTouch: true);
 
     public void OnColliderStayOnPlatform(BoxCollider2D? groundCollider, BoxCollider2D? platform)
+        => OnPlatformContact(groundCollider, platform, isEnterTouch: false);
+
+    /// <summary>
+    /// A side collider touches a platform: a valid touch grounds the runner; only the first touch of a contact
+    /// attaches it to that side's wall, so a runner already on a face keeps its gravity.
+    /// </summary>
+    private void OnPlatformContact(BoxCollider2D? groundCollider, BoxCollider2D? platform, bool isEnterTouch)
     {
         if (groundCollider is null || platform is null || terminated) return;
         bool fromLeft = groundCollider == platformColliderLeft;
@@ -317,8 +328,14 @@ public sealed class PlayerController : Component
         hitGroundSinceLastPhysicsStep = true;
         IsGrounded = true;
 
+        if (isEnterTouch)
+        {
+            GravityPullsLeft = fromLeft;
+            UpdateGravity();
+        }
+
         var physical = PlatformPhysical.GetInstanceAssociatedToCollider(platform);
-        HandlePlatformTouchAndPowerupPickup(physical, false);
+        HandlePlatformTouchAndPowerupPickup(physical, isEnterTouch);
         rend?.OnPlatformColliderTouched(platform, physical);
     }
 
@@ -359,7 +376,7 @@ public sealed class PlayerController : Component
             }
         }
         LostDueToCollision = true;
-        OnTermination(true, true, true, true, true, RunEnding.Crash);
+        OnTermination(RunEnding.Crash, flashScreen: true, shakeCamera: true, spawnLossParticles: true, playLossSound: true, sendLossAnalytics: true);
         return true;
     }
 
@@ -377,6 +394,7 @@ public sealed class PlayerController : Component
             platform.Disable();
             disabledAny = true;
         }
+        if (disabledAny) Audio.GlobalAudioSource.PlayPlatformDestructionSound();
         if (disabledAny) CameraController.Instance?.StartShake();
     }
 
@@ -387,7 +405,8 @@ public sealed class PlayerController : Component
         bool beyond = rend.IsRendererBeyondEdgeOfScreen(GravityPullsLeft)
             && (GravityPullsLeft ? x <= -minFallForLoss : x >= 1f + minFallForLoss);
         if (!beyond) return false;
-        OnTermination(true, false, false, true, true, RunEnding.Fall);
+        // The runner has left the view: nothing to shake or burst where nobody looks.
+        OnTermination(RunEnding.Fall, flashScreen: true, shakeCamera: false, spawnLossParticles: false, playLossSound: true, sendLossAnalytics: true);
         return true;
     }
 
@@ -395,7 +414,7 @@ public sealed class PlayerController : Component
     {
         if (terminated || rend is null) return false;
         if (!DistanceCounter.CompletedLastLevel || !rend.HasRendererMovedBeyondScreenTop()) return false;
-        OnTermination(false, false, false, false, false, RunEnding.Completed);
+        OnTermination(RunEnding.Completed, flashScreen: false, shakeCamera: false, spawnLossParticles: false, playLossSound: false, sendLossAnalytics: false);
         return true;
     }
 
@@ -408,23 +427,25 @@ public sealed class PlayerController : Component
 
     /// <summary>Ends the run from outside (the pause menu's end action).</summary>
     public void ForceTermination(bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics)
-        => OnTermination(flashScreen, shakeCamera, spawnLossParticles, playLossSound, sendLossAnalytics, RunEnding.Ended);
+        => OnTermination(RunEnding.Ended, flashScreen, shakeCamera, spawnLossParticles, playLossSound, sendLossAnalytics);
 
-    private void OnTermination(bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics, RunEnding ending)
+    private void OnTermination(RunEnding ending, bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics)
     {
         if (terminated) return;
         terminated = true;
         CheckEndlessModeConsolationPrize();
+        if (playLossSound) Audio.GlobalAudioSource.PlayGameLossSound();
         Vector3? lossPosition = spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null;
         LossIndicator.IndicateLoss(flashScreen, shakeCamera, lossPosition);
         var session = Session;
         session.OnRunEnding?.Invoke(this, ending);
+        if (sendLossAnalytics) Services.AnalyticsManager.SendLossInformation();
         session.OnPlayerTermination?.Invoke(this, EventArgs.Empty);
-        Storage.AutoSaver.TriggerSave(true, false, true);
+        Services.LeaderboardsManager.SendLastEndlessModeScoreOnPlayerLoss();
+        Services.AnalyticsManager.ReportCreditsProgressionIfNecessary();
+        Storage.AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: false, syncWithCloud: true);
         if (LivePlayer == this) LivePlayer = null;
         GameObject.Destroy(gameObject);
     }
 
-    private static float MoveTowards(float current, float target, float maxDelta)
-        => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 }

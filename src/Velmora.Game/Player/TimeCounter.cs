@@ -4,7 +4,7 @@ using Velmora.Game.Storage;
 namespace Velmora.Game.Player;
 
 /// <summary>
-/// Counts the game time of the current run, which the powerup timing reads, and adds every frame's real duration to
+/// Counts the game time of the current run, step by step, which the powerup timing reads, and adds every frame's real duration to
 /// the application's total running time in the savegame. One lives for the whole game; the play manager calls
 /// <see cref="Restart"/> at the start of every run.
 /// </summary>
@@ -35,9 +35,14 @@ public sealed class TimeCounter : SingleInstanceComponent<TimeCounter>
         session.GameTimeElapsed = 0f;
     }
 
-    protected override void Update()
+    protected override void Update() => SavegameManager.RecordTotalAppTime(SavegameManager.TotalAppTime + Time.realDeltaTime);
+
+    /// <summary>
+    /// The run's time grows by whole fixed steps, as the runner moves: the powerup timers and the boost's credit rate
+    /// read it inside the steps, and then see the same time at every frame rate.
+    /// </summary>
+    protected override void FixedUpdate()
     {
-        SavegameManager.RecordTotalAppTime(SavegameManager.TotalAppTime + Time.realDeltaTime);
         if (PlayerController.LivePlayer is null) return;
         var session = Session;
         session._gameTimeElapsed += Time.deltaTime;

@@ -34,6 +34,9 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     /// <summary>Seconds one activation keeps the overlay on.</summary>
     public float minActivationTime = 0.1f;
 
+    /// <summary>Pitch of the boost hum from the slowest to the fastest running.</summary>
+    public MinMax boostSoundPitchRange = new(1f, 2f);
+
     private float lastActivation = float.MinValue;
     private float currentIntensity;
     private float fadeVel;
@@ -83,8 +86,10 @@ public sealed class BoostIndicator : Component, IScreenDrawable
 
     protected override void Update()
     {
+        Audio.GlobalAudioSource.SetPitchOfBoostPickupSound(Player.PlayerController.LivePlayer is { } runner ? boostSoundPitchRange.Min + boostSoundPitchRange.Interval * runner.GetCurrentNormalizedSpeed() : 0f);
         if (Time.time - lastActivation < minActivationTime)
         {
+            Audio.GlobalAudioSource.PlayBoostPickupSoundNextFrame();
             currentIntensity = FloatUtils.SafeSmoothDamp(currentIntensity, 1f, ref fadeVel, fadeInTime);
         }
         else if (currentIntensity > 0f)

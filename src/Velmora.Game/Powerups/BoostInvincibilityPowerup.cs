@@ -53,6 +53,7 @@ public sealed class BoostInvincibilityPowerup : PowerupHandler
         if (!touchedOnce)
         {
             touchedOnce = true;
+            Audio.GlobalAudioSource.PlayBoostInvincibilityPickupSound();
             if (PlayManager.IsEndlessGameMode) CreditsCounter.PickupCreditsDuringPlay(settings.CreditsGivenOnBoostInvincibility);
         }
 

@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
 using Velmora.Game.Utilities;
+using Velmora.Game.Stages;
 
 namespace Velmora.Game.Powerups;
 

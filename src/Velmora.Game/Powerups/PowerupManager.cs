@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using Velmora.Game.Utilities;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Powerups;
 

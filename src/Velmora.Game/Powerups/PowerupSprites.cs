@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
+using Velmora.Game.Stages;
 
 namespace Velmora.Game.Powerups;
 

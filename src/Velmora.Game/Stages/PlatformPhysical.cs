@@ -6,6 +6,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Stages;
 

@@ -7,6 +7,7 @@ using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Utilities;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Stages;
 

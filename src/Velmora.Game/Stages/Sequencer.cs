@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Stages;
 

@@ -7,6 +7,9 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
+using Velmora.Game.Launch;
+using Velmora.Game.UI;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Templates;
 
@@ -40,6 +43,7 @@ public static class GameTemplates
         PlayerTemplates.Register();
         var player = Resources.Load(PlayerTemplates.PlayerName);
         var extras = Resources.Register(ExtrasName, () => BuildExtras(options));
+        var audio = Resources.Register(Audio.GlobalAudioSource.TemplateName, Audio.GlobalAudioSource.CreateTemplateObject);
 
         Resources.Register(PlayManager.TemplateName, () =>
         {
@@ -52,7 +56,9 @@ public static class GameTemplates
                 sequencerTemplate = sequencer,
                 playerTemplate = player,
                 extraScriptsToInstantiate = extras,
+                globalAudioSourceTemplate = audio,
                 powerupSettings = content.PowerupSettings,
+                vSync = options.VSync ?? true,
             };
             // Powerup platforms wear their emblems (chevrons, a shield, and both); the safety wall glows from the shaft.
             PlatformVisualSettings look = manager.defaultPlatformVisualSettings;

@@ -170,7 +170,7 @@ public sealed class HitTestTests
         using var ui = new UiHarness();
         var a = ui.AddButton("A", Vector2.Zero);
         ui.Frames();
-        Assert.True(Input.Input.IsPointerOverUI(UiHarness.Centre(a)));
-        Assert.False(Input.Input.IsPointerOverUI(new Vector2(3, 3)));
+        Assert.True(Velmora.Engine.Input.Input.IsPointerOverUI(UiHarness.Centre(a)));
+        Assert.False(Velmora.Engine.Input.Input.IsPointerOverUI(new Vector2(3, 3)));
     }
 }

@@ -48,7 +48,7 @@ public sealed class WindowDemoTests
             finally
             {
                 world.DestroyAll();
-                Input.Input.Attach(null);
+                Velmora.Engine.Input.Input.Attach(null);
             }
         }
     }

@@ -5,6 +5,7 @@ using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.Launch;
 
 namespace Velmora.Game.Tests.Content;
 

@@ -3,6 +3,7 @@ using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
+using Velmora.Game.Cameras;
 using Velmora.Game.General;
 using Velmora.Game.Particles;
 using Velmora.Game.Player;

@@ -3,6 +3,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Player;
 

@@ -2,6 +2,7 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Stages;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Powerups;
 
@@ -26,6 +27,8 @@ public sealed class PowerupManagerTests : IDisposable
     public PowerupManagerTests()
     {
         streaming = StreamingWorld.Create();
+        // The timers follow the run's time, which a game played by an earlier test may have left running.
+        Velmora.Game.Player.TimeCounter.Restart();
         PowerupSettings.RegisterInstance(settings);
         manager = PowerupManager.Create();
         streaming.Step();

@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Launch;
 
 namespace Velmora.Game.Tests.Simulation;
 
@@ -15,18 +16,20 @@ public sealed class GameDriver : IDisposable
     private readonly bool ownsFolder;
 
     public GameDriver(int seed = 1, string? start = "survival", bool autoplay = false, string? dataDirectory = null,
-        int width = 540, int height = 960, string? contentDirectory = null, ILogSink? log = null)
+        int width = 540, int height = 960, string? contentDirectory = null, ILogSink? log = null,
+        float frameSeconds = HeadlessBackend.FrameSeconds, bool? vsync = null, int? msaa = null,
+        string? profile = null, string? cloudDirectory = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
-        Backend = new HeadlessBackend(width, height);
+        Backend = new HeadlessBackend(width, height, frameSeconds);
         // The session's world is made here, so a given log sink hears the session from its first line.
         var world = new World();
         if (log is not null) world.Log.Add(log);
         Session = new GameSession(Backend, new GameOptions
         {
             Seed = seed, Start = start, Autoplay = autoplay, DataDirectory = DataDirectory, Headless = true,
-            ContentDirectory = contentDirectory,
+            ContentDirectory = contentDirectory, VSync = vsync, Msaa = msaa, Profile = profile, CloudDirectory = cloudDirectory,
         }, world);
         // The first frame boots the game: the play manager, its managers and (with a start target) the first run.
         Session.Step();

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Storage;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Simulation;
 

@@ -1,5 +1,6 @@
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Simulation;
 

@@ -2,6 +2,7 @@ using Velmora.Engine.Backends.Raylib;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
+using Velmora.Game.Launch;
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
@@ -98,7 +99,7 @@ public sealed class WindowLookShots
 
             // Left alone, the runner runs into the next underside.
             foreach (GameObject o in session.World.Objects)
-                if (o.GetComponent<Bots.AutoplayBot>() is { } bot) bot.enabled = false;
+                if (o.GetComponent<Velmora.Game.Bots.AutoplayBot>() is { } bot) bot.enabled = false;
             for (int i = 0; i < 2000 && PlayerController.LivePlayer is not null; i++) session.Step();
             Frames(2);
             Shot("loss-flash");

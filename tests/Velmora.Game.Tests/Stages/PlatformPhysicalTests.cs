@@ -217,7 +217,7 @@ public sealed class PlatformPhysicalTests : IDisposable
 
         Assert.Equal(firstTint, first.ImageTint);
         Assert.NotEqual(firstTint, second.ImageTint);
-        Assert.Same(Velmora.Game.General.PlatformSprites.Platform, first.ImageSprite);
+        Assert.Same(Velmora.Game.Stages.PlatformSprites.Platform, first.ImageSprite);
     }
 
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>

@@ -4,6 +4,7 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Stages;
 

@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using static Velmora.Game.Tests.Stages.StreamingFixtures;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Stages;
 

@@ -3,6 +3,7 @@ using Velmora.Engine.Hosting;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using static Velmora.Game.Tests.Stages.StreamingFixtures;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Stages;
 

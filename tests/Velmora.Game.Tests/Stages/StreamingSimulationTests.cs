@@ -5,6 +5,7 @@ using Velmora.Game.Content;
 using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Stages;
 

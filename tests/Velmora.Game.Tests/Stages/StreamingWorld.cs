@@ -3,6 +3,7 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.General;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Stages;
 

@@ -55,6 +55,20 @@ public sealed class StorageTestFolder : IDisposable
 
     public string ReadUnscrambled(string fileName) => Unscramble(File.ReadAllBytes(Directory + fileName));
 
+    /// <summary>The files the game stored here, leaving out the lock file, which stays once a savegame was read.</summary>
+    public string[] StoredFiles()
+        => System.IO.Directory.GetFiles(Directory).Where(f => !f.EndsWith(SavegameManager.lockFileName.TrimStart('/'), StringComparison.Ordinal)).ToArray();
+
+    /// <summary>Makes a named pipe at the path (Linux), the kind of file that hangs a reader that opens it.</summary>
+    public static string MakePipe(string path)
+    {
+        if (mkfifo(path, 0x1B6) != 0) throw new IOException($"mkfifo failed for {path}");
+        return path;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
     public int ErrorCount => Log.Entries.Count(e => e.Level is LogLevel.Error or LogLevel.Warning);
 
     public void Dispose()
