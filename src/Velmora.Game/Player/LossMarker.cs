@@ -23,7 +23,10 @@ public sealed class LossMarker : Renderer2D
     /// <summary>Pulses a second.</summary>
     public float pulseRate = 2.5f;
 
-    public float undersideGlowHeight = 0.16f;
+    public float undersideGlowHeight = 0.2f;
+
+    /// <summary>How far below a hit underside its red glow reaches, world units.</summary>
+    public float undersideGlowReach = 0.45f;
     public Color markColor = new(1f, 0.16f, 0.12f, 1f);
 
     public enum Cause { None, Crash, Fall }
@@ -116,6 +119,7 @@ public sealed class LossMarker : Renderer2D
         for (int i = 0; i < undersideCount; i++)
         {
             Rect r = undersides[i];
+            renderer.DrawRectangle(new Rect(r.x, r.y - undersideGlowReach, r.width, undersideGlowReach), color.WithAlpha(color.a * 0.3f));
             renderer.DrawRectangle(r, color);
             renderer.DrawRectangleLines(new Rect(r.x - 0.03f, r.y - 0.03f, r.width + 0.06f, r.height + 0.06f), 0.04f, Color.White.WithAlpha(color.a));
         }

@@ -113,6 +113,8 @@ public sealed class WindowLookShots
             Shot("crash");
             Frames(25);
             Shot("crash-marked");
+            LossMarker marker = LossIndicator.Instance!.marker!;
+            Assert.True(marker.IsShowing, $"cause {marker.ShownCause}, {marker.UndersideCount} undersides, at {Time.unscaledTime}");
         }
         finally
         {
