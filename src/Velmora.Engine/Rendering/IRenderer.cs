@@ -68,6 +68,20 @@ public interface IRenderer
     void BeginClip(Rect area) { }
 
     void EndClip() { }
+
+    // ---- world effects: the sky behind the shaft ----
+
+    /// <summary>
+    /// The background quad: <paramref name="skyColor"/> fills <paramref name="dest"/>, and the overlay (when given,
+    /// made with repeat on) is laid over it <paramref name="textureScale"/> times, shifted by
+    /// <paramref name="textureOffset"/> whole textures and tinted by <paramref name="overlayTint"/>, its alpha
+    /// blending it over the sky. Every backend can draw this with the plain calls, so no shader is needed anywhere.
+    /// </summary>
+    void DrawSkyQuad(Rect dest, Color skyColor, Texture? overlay, Color overlayTint, Vector2 textureScale, Vector2 textureOffset)
+    {
+        DrawRectangle(dest, skyColor);
+        if (overlay is not null && overlayTint.a > 0f) DrawTextureTiled(overlay, dest, textureScale, textureOffset, overlayTint);
+    }
 }
 
 /// <summary>The world rectangle an orthographic camera sees (centre and half sizes), mapped onto the whole window.</summary>

@@ -57,7 +57,10 @@ public sealed class Routine
         while (stack.Count > 0)
         {
             var top = stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            // A routine may stop itself from inside (destroying its owner does): its stack is gone then.
+            if (!IsRunning) return false;
+            if (!more)
             {
                 stack.Pop();
                 continue;

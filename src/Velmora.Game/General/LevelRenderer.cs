@@ -10,6 +10,7 @@ namespace Velmora.Game.General;
 /// fractions of the strip's width, so re-sizing the strip re-sizes its platforms at once; heights are world units.
 /// Each placed, enabled platform is drawn as its tile repeated over its rectangle, tinted by its colour, with a
 /// darker rim and a bright top edge around the whole platform so that where one ends and the next begins shows.
+/// Floating platforms look unlike wall ledges (girders, lighter, shadowed), and every underside carries warning stripes.
 /// </summary>
 public sealed class LevelRenderer : Renderer2D
 {
@@ -23,6 +24,21 @@ public sealed class LevelRenderer : Renderer2D
 
     /// <summary>Height of the bright strip along each platform's top, world units.</summary>
     public const float topEdgeWorldHeight = 0.06f;
+
+    /// <summary>The warning band along every underside: its height, the world width of one stripe tile, its red edge and glow.</summary>
+    public const float hazardBandWorldHeight = 0.11f;
+    public const float hazardTileWorldWidth = 0.4f;
+    public const float hazardEdgeWorldHeight = 0.025f;
+    public const float hazardGlowWorldHeight = 0.05f;
+    private static readonly Color HazardEdgeColor = new(1f, 0.35f, 0.25f, 1f);
+    private static readonly Color HazardGlowColor = new(1f, 0.1f, 0.05f, 0.35f);
+
+    /// <summary>Floating platforms: a heavier outline, a lighter tint and a drop shadow; wall ledges are a little darker.</summary>
+    public const float floatingRimWorldWidth = 0.07f;
+    private const float FloatingWhitening = 0.2f;
+    private const float WallDarkening = 0.85f;
+    private const float ShadowOffset = 0.06f;
+    private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.35f);
 
     private const float RimDarkening = 0.45f;
     private const float TopEdgeWhitening = 0.5f;
@@ -84,17 +100,18 @@ public sealed class LevelRenderer : Renderer2D
 
     public override void Draw(IRenderer renderer)
     {
+        // In passes, so pictures sharing a texture are drawn in one batch; platforms never overlap, so order within
+        // a pass means nothing: shadows, panels, rims, warning stripes, then their red edges.
+        for (int i = 0; i < images.Count; i++)
+        {
+            if (!TryGetLook(images[i], out Rect rect, out Color tint, out bool floating, out _) || !floating) continue;
+            renderer.DrawRectangle(new Rect(rect.x + ShadowOffset, rect.y - ShadowOffset, rect.width, rect.height), ShadowColor.WithAlpha(ShadowColor.a * tint.a));
+        }
         Image? lastSprite = null;
         Texture? lastTexture = null;
         for (int i = 0; i < images.Count; i++)
         {
-            PlatformPhysical image = images[i];
-            if (!image.isActiveAndEnabled) continue;
-            Color tint = image.imageColor;
-            Rect rect = image.GetImageWorldRect();
-            if (rect.width <= 0f || rect.height <= 0f || tint.a <= 0f) continue;
-
-            Image? sprite = image.imageSprite;
+            if (!TryGetLook(images[i], out Rect rect, out Color tint, out _, out Image? sprite)) continue;
             if (sprite is null)
             {
                 renderer.DrawRectangle(rect, tint);
@@ -108,30 +125,80 @@ public sealed class LevelRenderer : Renderer2D
             var tiles = new Vector2(TileCount(rect.width), TileCount(rect.height));
             renderer.DrawTextureTiled(lastTexture!, rect, tiles, Vector2.Zero, tint);
         }
-        // The rims go on after every panel, so panels sharing a texture are drawn in one batch; platforms never overlap.
         for (int i = 0; i < images.Count; i++)
         {
-            PlatformPhysical image = images[i];
-            if (!image.isActiveAndEnabled || image.imageSprite is null) continue;
-            Color tint = image.imageColor;
-            Rect rect = image.GetImageWorldRect();
-            if (rect.width <= 0f || rect.height <= 0f || tint.a <= 0f) continue;
-            DrawEdges(renderer, rect, tint);
+            if (TryGetLook(images[i], out Rect rect, out Color tint, out bool floating, out _)) DrawEdges(renderer, rect, tint, floating);
+        }
+        Texture? hazard = null;
+        for (int i = 0; i < images.Count; i++)
+        {
+            if (!TryGetLook(images[i], out Rect rect, out Color tint, out _, out _)) continue;
+            hazard ??= PlatformSprites.GetTexture(renderer, PlatformSprites.Hazard);
+            var tiles = new Vector2(TileCount(rect.width, hazardTileWorldWidth), 1f);
+            renderer.DrawTextureTiled(hazard, UndersideBand(rect), tiles, Vector2.Zero, Color.White.WithAlpha(tint.a));
+        }
+        for (int i = 0; i < images.Count; i++)
+        {
+            if (TryGetLook(images[i], out Rect rect, out Color tint, out _, out _)) DrawUndersideEdge(renderer, rect, tint.a);
         }
     }
 
-    private static void DrawEdges(IRenderer renderer, Rect rect, Color tint)
+    /// <summary>
+    /// How a placed platform is drawn, false when it is not drawn at all. Floating platforms stand out from the walls:
+    /// a girder instead of wall panels, lit brighter, with a shadow; wall ledges are a little darker. With the
+    /// colour-blind-safe look, powerup tiles carry their patterns.
+    /// </summary>
+    private static bool TryGetLook(PlatformPhysical image, out Rect rect, out Color tint, out bool floating, out Image? sprite)
     {
-        float rim = MathF.Min(rimWorldWidth, 0.25f * MathF.Min(rect.width, rect.height));
+        rect = default;
+        tint = image.imageColor;
+        floating = false;
+        sprite = null;
+        if (!image.isActiveAndEnabled) return false;
+        rect = image.GetImageWorldRect();
+        if (rect.width <= 0f || rect.height <= 0f || tint.a <= 0f) return false;
+        floating = image.PlatformData is { } data && data.Type != PlatformType.LEFT_BORDER && data.Type != PlatformType.RIGHT_BORDER;
+        sprite = image.imageSprite;
+        if (VisualAccessibility.Current.ColorBlindSafePowerups) sprite = Powerups.PowerupSprites.ColorBlindSafe(sprite);
+        if (floating)
+        {
+            if (ReferenceEquals(sprite, PlatformSprites.Platform)) sprite = PlatformSprites.Floating;
+            tint = Color.Lerp(tint, Color.White, FloatingWhitening).WithAlpha(tint.a);
+        }
+        else
+        {
+            tint = new Color(tint.r * WallDarkening, tint.g * WallDarkening, tint.b * WallDarkening, tint.a);
+        }
+        return true;
+    }
+
+    private static void DrawEdges(IRenderer renderer, Rect rect, Color tint, bool floating)
+    {
+        float rim = MathF.Min(floating ? floatingRimWorldWidth : rimWorldWidth, 0.25f * MathF.Min(rect.width, rect.height));
         float topEdge = MathF.Min(topEdgeWorldHeight, 0.25f * rect.height);
-        var rimColor = new Color(tint.r * RimDarkening, tint.g * RimDarkening, tint.b * RimDarkening, tint.a);
+        var rimColor = floating
+            ? new Color(0.08f, 0.08f, 0.1f, tint.a)
+            : new Color(tint.r * RimDarkening, tint.g * RimDarkening, tint.b * RimDarkening, tint.a);
         var topColor = Color.Lerp(tint, Color.White, TopEdgeWhitening).WithAlpha(tint.a);
         renderer.DrawRectangle(new Rect(rect.x + rim, rect.yMax - rim - topEdge, rect.width - 2f * rim, topEdge), topColor);
         renderer.DrawRectangleLines(rect, rim, rimColor);
     }
 
+    /// <summary>
+    /// Running into a platform from below ends the run, so every underside wears warning stripes along its whole
+    /// width, a bright red edge and a faint red glow beneath: the deadly side reads at a glance, whatever the tint.
+    /// </summary>
+    private static Rect UndersideBand(Rect rect) => new(rect.x, rect.y, rect.width, MathF.Min(hazardBandWorldHeight, 0.35f * rect.height));
+
+    private static void DrawUndersideEdge(IRenderer renderer, Rect rect, float alpha)
+    {
+        float edge = MathF.Min(hazardEdgeWorldHeight, UndersideBand(rect).height * 0.5f);
+        renderer.DrawRectangle(new Rect(rect.x, rect.y, rect.width, edge), HazardEdgeColor.WithAlpha(alpha));
+        renderer.DrawRectangle(new Rect(rect.x, rect.y - hazardGlowWorldHeight, rect.width, hazardGlowWorldHeight), HazardGlowColor.WithAlpha(HazardGlowColor.a * alpha));
+    }
+
     /// <summary>Whole tiles only, so no panel is cut off at a platform's edge.</summary>
-    private static float TileCount(float extent) => MathF.Max(1f, MathF.Round(extent / tileWorldSize));
+    private static float TileCount(float extent, float tileSize = tileWorldSize) => MathF.Max(1f, MathF.Round(extent / tileSize));
 
     protected override void OnDestroy()
     {

@@ -145,6 +145,8 @@ public sealed class PlayManager : Component
         if (Sequencer.Instance is null && sequencerTemplate is not null) GameObject.Instantiate(sequencerTemplate);
         if (extraScriptsToInstantiate is not null) GameObject.Instantiate(extraScriptsToInstantiate);
         Services.ServiceManagers.CreateAll();
+        PlayerIndicators.CreateIfMissing();
+        BackgroundController.ReplaceBackground(Resources.Load(BackgroundController.DefaultTemplateName));
     }
 
     public void StartEndlessGameMode() => StartGame(endlessGameModeLevel, true, null, -1);
@@ -203,6 +205,9 @@ public sealed class PlayManager : Component
         PlatformVisualSettings.RandomizeNextPlatformTint();
         BoostInvincibilityPowerup.PrepareForNewGame();
         PowerupManager.Instance?.Restart();
+        PlayerIndicators.PrepareForNewRun();
+        BackgroundController.ReplaceBackground(Resources.Load(level.GetBackgroundControllerTemplate(BackgroundController.DefaultTemplateName))
+            ?? Resources.Load(BackgroundController.DefaultTemplateName));
     }
 
     private PlatformVisualSettings GetPlatformLook(Level level)

@@ -389,6 +389,8 @@ public sealed class PlayerController : Component
         {
             var platform = platforms[i];
             if (platform is null || platform.PlatformData is null) continue;
+            if (platform.AssignedPowerup is { } powerup)
+                Particles.ParticleSystemsManager.SpawnPlatformDestructionParticles(new Vector2(UnscaledPosition.X, platform.VisualBottom), powerup.PlatformTint);
             platform.Disable();
             disabledAny = true;
         }

@@ -17,6 +17,9 @@ public sealed class PlayerRenderer : Component
 {
     public SpriteRenderer? rend;
 
+    /// <summary>The dust, trail, jump puff and indicators that ride along; none draws the runner alone.</summary>
+    public PlayerEffects? effects;
+
     /// <summary>The runner's height in the view as a fraction of the visible height, at the slowest and fastest speed.</summary>
     public MinMax verticalPositionRange = new(0.35f, 0.45f);
 
@@ -53,7 +56,11 @@ public sealed class PlayerRenderer : Component
     public Color? LastPlatformColor => lastPlatformColor;
 
     // Placed the moment it is made (inside the runner's creation), so not a single frame shows it anywhere else.
-    protected override void Awake() => UpdateRendererAndCamera(true);
+    protected override void Awake()
+    {
+        effects?.OnCreated();
+        UpdateRendererAndCamera(true);
+    }
 
     protected override void Update()
     {
@@ -99,6 +106,7 @@ public sealed class PlayerRenderer : Component
 
         if (!DistanceCounter.CompletedLastLevel)
             cameraFollow.Follow(camera, y, H, player.GetCurrentNormalizedSpeed(), verticalPositionRange, cameraLagDuration, immediate);
+        effects?.AfterPlacement(BoundsUnflipped, Bounds, w, player.GravityPullsLeft, player.IsGrounded, flipValue, lastPlatformColor);
     }
 
 
@@ -150,6 +158,7 @@ public sealed class PlayerRenderer : Component
     public void OnJump(bool isPlayerFacingLeft, bool isAirJump)
     {
         LastJumpTime = Time.time;
+        effects?.OnJump(Bounds, isPlayerFacingLeft, isAirJump);
         squash = jumpStretch;
     }
 
@@ -158,6 +167,7 @@ public sealed class PlayerRenderer : Component
 
     public void DisplaceVertically(float toDisplace)
     {
+        effects?.OnDisplaced();
         UpdateRendererAndCamera(false);
         CameraController.Instance?.DisplaceVertically(toDisplace);
     }

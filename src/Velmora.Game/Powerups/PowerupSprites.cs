@@ -44,6 +44,7 @@ public static class PowerupSprites
     private sealed class SessionState
     {
         public Image? boost, invincibility, boostInvincibility, safetyBorderLeft, safetyBorderRight, vignette;
+        public Image? boostPatterned, invincibilityPatterned, boostInvincibilityPatterned;
         public Sprite? vignetteSprite;
     }
 
@@ -52,6 +53,46 @@ public static class PowerupSprites
     public static Image Boost => Session.boost ??= PaintTile(Emblem.Chevrons);
     public static Image Invincibility => Session.invincibility ??= PaintTile(Emblem.Shield);
     public static Image BoostInvincibility => Session.boostInvincibility ??= PaintTile(Emblem.ShieldWithChevron);
+
+    // The colour-blind-safe look: the same emblems over a pattern of each kind's own (stripes, dots, checks), so the
+    // kinds differ by more than hue and emblem.
+    public static Image BoostPatterned => Session.boostPatterned ??= AddPattern(Boost, Pattern.Stripes);
+    public static Image InvincibilityPatterned => Session.invincibilityPatterned ??= AddPattern(Invincibility, Pattern.Dots);
+    public static Image BoostInvincibilityPatterned => Session.boostInvincibilityPatterned ??= AddPattern(BoostInvincibility, Pattern.Checks);
+
+    /// <summary>The tile to draw for a powerup tile in the colour-blind-safe look; any other tile stays as it is.</summary>
+    public static Image? ColorBlindSafe(Image? tile)
+    {
+        if (tile is null) return null;
+        // The plain platform look has powerup tiles of its own; they get the same patterns.
+        if (ReferenceEquals(tile, Boost) || ReferenceEquals(tile, PlatformSprites.Boost)) return BoostPatterned;
+        if (ReferenceEquals(tile, Invincibility) || ReferenceEquals(tile, PlatformSprites.Invincibility)) return InvincibilityPatterned;
+        if (ReferenceEquals(tile, BoostInvincibility) || ReferenceEquals(tile, PlatformSprites.BoostInvincibility)) return BoostInvincibilityPatterned;
+        return tile;
+    }
+
+    private enum Pattern { Stripes, Dots, Checks }
+
+    /// <summary>Darkens the panel (not the emblem) in the pattern, strongly enough to read in grey alone.</summary>
+    private static Image AddPattern(Image tile, Pattern pattern)
+    {
+        var image = new Image(tile.Width, tile.Height);
+        Array.Copy(tile.Pixels, image.Pixels, tile.Pixels.Length);
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                Color c = image.GetPixel(x, y);
+                if (c.r >= EmblemBrightness - 0.01f) continue;
+                bool on = pattern switch
+                {
+                    Pattern.Stripes => ((x + y) / 3) % 2 == 0,
+                    Pattern.Dots => (x % 8 - 3.5f) * (x % 8 - 3.5f) + (y % 8 - 3.5f) * (y % 8 - 3.5f) < 4f,
+                    _ => ((x / 8) + (y / 8)) % 2 == 0,
+                };
+                if (on) image.SetPixel(x, y, new Color(c.r * 0.55f, c.g * 0.55f, c.b * 0.55f, c.a));
+            }
+        return image;
+    }
 
     /// <summary>White strips whose bright edge faces the shaft; the safety borders tint them.</summary>
     public static Image SafetyBorderLeft => Session.safetyBorderLeft ??= PaintSafetyBorder(edgeOnRight: true);

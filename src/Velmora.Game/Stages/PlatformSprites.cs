@@ -32,7 +32,7 @@ public static class PlatformSprites
     /// <summary>The session's painted tiles and the textures made from them.</summary>
     private sealed class SessionState
     {
-        public Image? platform, boost, invincibility, boostInvincibility, safetyBorderLeft, safetyBorderRight;
+        public Image? platform, boost, invincibility, boostInvincibility, safetyBorderLeft, safetyBorderRight, floating, hazard;
         public readonly Dictionary<Image, Texture> textures = new(ReferenceEqualityComparer.Instance);
         public IRenderer? texturesOwner;
     }
@@ -45,6 +45,15 @@ public static class PlatformSprites
     public static Image Boost => Session.boost ??= PaintBlock(Mark.Chevron);
     public static Image Invincibility => Session.invincibility ??= PaintBlock(Mark.Diamond);
     public static Image BoostInvincibility => Session.boostInvincibility ??= PaintBlock(Mark.DoubleChevron);
+    /// <summary>The tile of floating platforms: a riveted girder, so they never read as part of a wall.</summary>
+    public static Image Floating => Session.floating ??= PaintGirder();
+
+    /// <summary>Red and black warning stripes: the deadly underside of every platform.</summary>
+    public static Image Hazard => Session.hazard ??= PaintHazard();
+
+    /// <summary>Width and height of the hazard tile, pixels.</summary>
+    public const int HazardWidthPixels = 32, HazardHeightPixels = 8;
+
     public static Image SafetyBorderLeft => Session.safetyBorderLeft ??= PaintSafetyBorder(edgeOnRight: true);
     public static Image SafetyBorderRight => Session.safetyBorderRight ??= PaintSafetyBorder(edgeOnRight: false);
 
@@ -87,6 +96,45 @@ public static class PlatformSprites
                 image.SetPixel(x, y, new Color(brightness, brightness, brightness, 1f));
             }
         }
+        return image;
+    }
+
+    private static Image PaintGirder()
+    {
+        const int size = TileSizePixels;
+        var image = new Image(size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                // Rows grow downward: a bright flange on top, a darker web, a shaded flange below; rivets on the flanges.
+                float brightness;
+                if (y < 3) brightness = 1f;
+                else if (y < 8) brightness = 0.9f;
+                else if (y < size - 8) brightness = ((x / 4) % 2 == 0) ? 0.7f : 0.66f;
+                else if (y < size - 2) brightness = 0.8f;
+                else brightness = 0.55f;
+                float rx = (x % 16) - 7.5f;
+                if ((MathF.Abs(y - 5.5f) < 1.6f || MathF.Abs(y - (size - 5.5f)) < 1.6f) && MathF.Abs(rx) < 1.6f) brightness = 1f;
+                if (x == size - 1) brightness *= 0.8f;
+                image.SetPixel(x, y, new Color(brightness, brightness, brightness, 1f));
+            }
+        }
+        return image;
+    }
+
+    private static Image PaintHazard()
+    {
+        var image = new Image(HazardWidthPixels, HazardHeightPixels);
+        var red = new Color(0.95f, 0.16f, 0.12f, 1f);
+        var dark = new Color(0.12f, 0.04f, 0.05f, 1f);
+        for (int y = 0; y < HazardHeightPixels; y++)
+            for (int x = 0; x < HazardWidthPixels; x++)
+            {
+                // Slanted stripes, 8 pixels a pair, so the tile repeats seamlessly.
+                bool stripe = ((x + y) / 4) % 2 == 0;
+                image.SetPixel(x, y, stripe ? red : dark);
+            }
         return image;
     }
 

@@ -28,6 +28,7 @@ public static class GameTemplates
         ("Default", 0),
         ("Platform", 10),
         ("SafetyBorders", 20),
+        ("ParticlesBehindPlayer", 25),
         ("Player", 30),
         ("Effects", 40),
     ];
@@ -38,6 +39,7 @@ public static class GameTemplates
 
         var camera = Resources.Register(CameraController.TemplateName, CameraController.CreateTemplateObject);
         var sequencer = Resources.Register(Sequencer.TemplateName, Sequencer.CreateTemplateObject);
+        BackgroundLooks.Register();
         PlayerTemplates.Register();
         var player = Resources.Load(PlayerTemplates.PlayerName);
         var extras = Resources.Register(ExtrasName, () => BuildExtras(options));

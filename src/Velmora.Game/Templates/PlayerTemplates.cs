@@ -100,7 +100,8 @@ public static class PlayerTemplates
         sprite.sprite = RunnerSprite.Sprite;
         sprite.size = new Vector2(1f, RunnerSprite.Aspect);
         sprite.SortingLayer = "Player";
-        var renderer = new PlayerRenderer { rend = sprite };
+        // The effects come first, so the visual wakes with them in place.
+        var renderer = new PlayerRenderer { rend = sprite, effects = PlayerEffects.Attach(go) };
         go.AddComponent(renderer);
         return go;
     }

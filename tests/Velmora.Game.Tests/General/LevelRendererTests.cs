@@ -1,13 +1,14 @@
 using System.Numerics;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Stages;
 using static Velmora.Game.Tests.Stages.StreamingFixtures;
 
 namespace Velmora.Game.Tests.General;
 
-/// <summary>The platform strips draw exactly the shown platforms, tiled over their rectangles, in their tints.</summary>
+/// <summary>The platform strips draw exactly the shown platforms, tiled over their rectangles, with their deadly undersides marked.</summary>
 public sealed class LevelRendererTests : IDisposable
 {
     private readonly StreamingWorld streaming = StreamingWorld.Create();
@@ -15,7 +16,7 @@ public sealed class LevelRendererTests : IDisposable
     public void Dispose() => streaming.Dispose();
 
     [Fact]
-    public void ShownPlatformsAreDrawnAsWholeTilesAndTexturesAreMadeOncePerTile()
+    public void ShownPlatformsAreDrawnAsWholeTilesWithADeadlyUndersideAndFloatsLookUnlikeWalls()
     {
         Sequencer sequencer = streaming.RequiredSequencer;
         sequencer.Pool.CreatePoolablePhysicalPlatform(Floating(1f, 1.35f, 0.25f, 0.5f), 0f);
@@ -25,28 +26,77 @@ public sealed class LevelRendererTests : IDisposable
         var renderer = new RecordingRenderer();
 
         streaming.World.Draw(renderer);
+        // Textures are made once per tile: the wall panel, the girder and the warning stripes.
+        Assert.Equal(3, renderer.TexturesCreated);
+        renderer.Tiled.Clear();
+        renderer.Outlines.Clear();
+        renderer.Filled.Clear();
         streaming.World.Draw(renderer);
+        Assert.Equal(3, renderer.TexturesCreated);
 
-        Assert.Equal(4, renderer.Tiled.Count);
-        Assert.Equal(1, renderer.TexturesCreated);
-        var (floatingRect, floatingTiles, floatingTint) = renderer.Tiled.First(d => d.Rect.x > 0f);
-        Assert.Equal(0.25f * 4.21875f, floatingRect.x, 1e-3f);
-        Assert.Equal(1.0546875f, floatingRect.width, 1e-3f);
-        Assert.Equal(new Vector2(2f, 1f), floatingTiles);
-        PlatformPhysical floating = sequencer.Pool.GetActiveAt(1.35f)![0];
-        Assert.Equal(floating.ImageTint, floatingTint);
+        var bodies = renderer.Tiled.Where(d => d.Image != PlatformSprites.Hazard).ToList();
+        var undersides = renderer.Tiled.Where(d => d.Image == PlatformSprites.Hazard).ToList();
+        Assert.Equal(2, bodies.Count);
 
-        var (ledgeRect, ledgeTiles, _) = renderer.Tiled.First(d => d.Rect.x < 0f);
-        Assert.Equal(-2f * 0.703125f, ledgeRect.x, 1e-3f);
-        Assert.Equal(new Vector2(3f, 7f), ledgeTiles);
+        var floatingBody = bodies.First(d => d.Rect.x > 0f);
+        Assert.Same(PlatformSprites.Floating, floatingBody.Image);
+        Assert.Equal(0.25f * 4.21875f, floatingBody.Rect.x, 1e-3f);
+        Assert.Equal(1.0546875f, floatingBody.Rect.width, 1e-3f);
+        Assert.Equal(new Vector2(2f, 1f), floatingBody.Tiles);
+        Color floatingTint = sequencer.Pool.GetActiveAt(1.35f)![0].ImageTint;
+        Assert.True(Brightness(floatingBody.Tint) > Brightness(floatingTint), "a floating platform is lit brighter than its tint");
+
+        var ledgeBody = bodies.First(d => d.Rect.x < 0f);
+        Assert.Same(PlatformSprites.Platform, ledgeBody.Image);
+        Assert.Equal(-2f * 0.703125f, ledgeBody.Rect.x, 1e-3f);
+        Assert.Equal(new Vector2(3f, 7f), ledgeBody.Tiles);
+        Assert.True(Brightness(ledgeBody.Tint) < Brightness(floatingBody.Tint));
+
+        // Every shown platform's underside is striped along its whole width, at its very bottom.
+        Assert.Equal(2, undersides.Count);
+        foreach (var body in bodies)
+        {
+            var band = undersides.Single(u => MathF.Abs(u.Rect.x - body.Rect.x) < 1e-4f);
+            Assert.Equal(body.Rect.y, band.Rect.y, 1e-4f);
+            Assert.Equal(body.Rect.width, band.Rect.width, 1e-4f);
+            Assert.InRange(band.Rect.height, 0.01f, LevelRenderer.hazardBandWorldHeight);
+        }
 
         // Each drawn platform gets its rim around the outline and a bright strip along its top.
-        Assert.Equal(4, renderer.Outlines.Count);
-        Assert.Contains(renderer.Outlines, r => r == floatingRect);
-        Assert.Equal(4, renderer.Filled.Count);
-        var topStrip = renderer.Filled.First(r => r.x > 0f);
-        Assert.Equal(floatingRect.yMax - LevelRenderer.rimWorldWidth, topStrip.yMax, 1e-4f);
+        Assert.Equal(2, renderer.Outlines.Count);
+        Assert.Contains(renderer.Outlines, r => r == floatingBody.Rect);
+        Assert.Contains(renderer.Filled, r => r.x > 0f && MathF.Abs(r.yMax - (floatingBody.Rect.yMax - LevelRenderer.floatingRimWorldWidth)) < 1e-4f);
     }
+
+    [Fact]
+    public void TheColourBlindSafeLookDrawsEachPowerupKindWithAPatternOfItsOwn()
+    {
+        Sequencer sequencer = streaming.RequiredSequencer;
+        sequencer.Pool.CreatePoolablePhysicalPlatform(Floating(1f, 1.35f, 0.25f, 0.5f), 0f);
+        sequencer.Pool.GetActiveAt(1.35f)![0].AssignBoostPowerup();
+        var renderer = new RecordingRenderer();
+        try
+        {
+            VisualAccessibility.Current.ColorBlindSafePowerups = true;
+            streaming.World.Draw(renderer);
+            Assert.Contains(renderer.Tiled, d => d.Image == PowerupSprites.BoostPatterned);
+        }
+        finally
+        {
+            VisualAccessibility.Current.ColorBlindSafePowerups = false;
+        }
+        // The three patterned tiles differ from each other even with the emblem and the tint taken away.
+        Image[] patterned = [PowerupSprites.BoostPatterned, PowerupSprites.InvincibilityPatterned, PowerupSprites.BoostInvincibilityPatterned];
+        Image[] plain = [PowerupSprites.Boost, PowerupSprites.Invincibility, PowerupSprites.BoostInvincibility];
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(plain[i].Pixels.Zip(patterned[i].Pixels).Count(p => p.First != p.Second) > 100, $"pattern {i} shows");
+            Assert.Same(patterned[i], PowerupSprites.ColorBlindSafe(plain[i]));
+        }
+        Assert.Same(PlatformSprites.Platform, PowerupSprites.ColorBlindSafe(PlatformSprites.Platform));
+    }
+
+    private static float Brightness(Color c) => c.r + c.g + c.b;
 
     [Fact]
     public void StripsAreOnThePlatformSortingLayer()
@@ -74,7 +124,7 @@ public sealed class LevelRendererTests : IDisposable
 
     private sealed class RecordingRenderer : IRenderer
     {
-        public readonly List<(Rect Rect, Vector2 Tiles, Color Tint)> Tiled = new();
+        public readonly List<(Rect Rect, Vector2 Tiles, Color Tint, Image? Image)> Tiled = new();
         public readonly List<Rect> Outlines = new();
         public readonly List<Rect> Filled = new();
         public int TexturesCreated;
@@ -87,7 +137,7 @@ public sealed class LevelRendererTests : IDisposable
         public void DrawRectangle(Rect rect, Color color) => Filled.Add(rect);
         public void DrawRectangleLines(Rect rect, float thickness, Color color) => Outlines.Add(rect);
         public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint, float rotationDegrees = 0) { }
-        public void DrawTextureTiled(Texture texture, Rect dest, Vector2 tiles, Vector2 offset, Color tint) => Tiled.Add((dest, tiles, tint));
+        public void DrawTextureTiled(Texture texture, Rect dest, Vector2 tiles, Vector2 offset, Color tint) => Tiled.Add((dest, tiles, tint, texture.BackendHandle as Image));
         public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
         public void DrawText(Utf8Text text, Vector2 position, float fontSize, Color color) { }
         public Vector2 MeasureText(Utf8Text text, float fontSize) => Vector2.Zero;
@@ -96,7 +146,7 @@ public sealed class LevelRendererTests : IDisposable
         {
             Assert.True(repeat);
             TexturesCreated++;
-            return new Texture(image.Width, image.Height, null);
+            return new Texture(image.Width, image.Height, image);
         }
     }
 }

@@ -14,7 +14,7 @@ public sealed class NullRenderer : IRenderer
     public int TextsDrawn { get; private set; }
 
     /// <summary>Called by the backend at each frame start.</summary>
-    public void ResetCounters() { RectanglesDrawn = TexturesDrawn = TextsDrawn = NinePatchesDrawn = 0; }
+    public void ResetCounters() { RectanglesDrawn = TexturesDrawn = TextsDrawn = NinePatchesDrawn = SkyQuadsDrawn = 0; }
 
     public void Clear(Color color) { }
     public void BeginWorld(in ViewRect view) { }
@@ -36,6 +36,11 @@ public sealed class NullRenderer : IRenderer
     public FontFace LoadFont(string path, int pixelSize) { FontsLoaded++; return new FontFace(path, pixelSize, null); }
     public void DrawCodepoints(FontFace font, ReadOnlySpan<int> codepoints, Vector2 position, float fontSize, float spacing, Color color) => TextsDrawn++;
     public void DrawNinePatch(Texture texture, Rect source, SliceBorders borders, Rect dest, float borderScale, Color tint) => NinePatchesDrawn++;
+
+    public int SkyQuadsDrawn { get; private set; }
+
+    public void DrawSkyQuad(Rect dest, Color skyColor, Texture? overlay, Color overlayTint, Vector2 textureScale, Vector2 textureOffset)
+        => SkyQuadsDrawn++;
 
     public Texture CreateTexture(Image image, bool repeat = false, bool smooth = true) => new(image.Width, image.Height, null);
 }

@@ -212,6 +212,13 @@ public sealed class RaylibRenderer : IRenderer
 
     public void EndClip() => Rl.EndScissorMode();
 
+    /// <summary>The sky as a flat fill and the overlay as one repeated, tinted quad over it: two draws, no shader.</summary>
+    public void DrawSkyQuad(Rect dest, Color skyColor, Texture? overlay, Color overlayTint, Vector2 textureScale, Vector2 textureOffset)
+    {
+        DrawRectangle(dest, skyColor);
+        if (overlay is not null && overlayTint.a > 0f) DrawTextureTiled(overlay, dest, textureScale, textureOffset, overlayTint);
+    }
+
     internal void OnWindowOpened()
     {
         windowOpen = true;
