@@ -26,6 +26,12 @@ public static class Application
     public static int targetFrameRate { get; set; }
     public static bool vSync { get; set; } = true;
 
+    /// <summary>Whether the mouse cursor shows over the window; the window backend follows it each frame.</summary>
+    public static bool cursorVisible { get; set; } = true;
+
+    /// <summary>Whether the window fills its monitor; the window backend follows it each frame.</summary>
+    public static bool fullScreen { get; set; }
+
     public static void Quit() => quitRequest = true;
 
     public static void ReportFocus(bool focused)
@@ -55,5 +61,7 @@ public static class Application
         quitRequest = false;
         targetFrameRate = 0;
         vSync = true;
+        cursorVisible = true;
+        fullScreen = false;
     }
 }

@@ -55,7 +55,8 @@ public sealed class GameSession : IDisposable
 
         var entry = new GameObject("Entry");
         entry.AddComponent<PlayManagerStarter>();
-        if (StartTarget.TryParse(options.Start ?? "survival", out var target))
+        // Without a start target the game opens on its main menu, which the play manager shows at start-up.
+        if (options.Start is not null && StartTarget.TryParse(options.Start, out var target))
             entry.AddComponent<LaunchStarter>().target = target;
     }
 

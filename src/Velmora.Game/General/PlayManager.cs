@@ -4,6 +4,7 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.General;
 
@@ -120,12 +121,13 @@ public sealed class PlayManager : Component
     private void CreateManagers()
     {
         if (globalAudioSourceTemplate is not null) GameObject.Instantiate(globalAudioSourceTemplate);
-        if (uiTemplate is not null) GameObject.Instantiate(uiTemplate);
+        if (UIController.Instance is null && uiTemplate is not null) GameObject.Instantiate(uiTemplate);
         // The camera comes before the sequencer, which sizes its platform canvases from it.
         if (CameraController.Instance is null && cameraTemplate is not null) GameObject.Instantiate(cameraTemplate);
         if (PowerupManager.Instance is null) PowerupManager.Create();
         if (Sequencer.Instance is null && sequencerTemplate is not null) GameObject.Instantiate(sequencerTemplate);
         if (extraScriptsToInstantiate is not null) GameObject.Instantiate(extraScriptsToInstantiate);
+        UIController.Instance?.StartMainMenuUI();
     }
 
     public void StartEndlessGameMode() => StartGame(endlessGameModeLevel, true, null, -1);
@@ -177,6 +179,7 @@ public sealed class PlayManager : Component
         CreditsCounter.PrepareForNewGame();
         StageHistory.PrepareForNewGame();
         PlatformPhysical.PrepareForNewGame();
+        UIController.Instance?.StartGameUI();
         CameraController.Instance?.StopShake();
         CameraController.Instance?.ResetVerticalPosition(0f);
         BoostIndicator.Stop();

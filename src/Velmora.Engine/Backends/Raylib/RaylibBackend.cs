@@ -88,6 +88,7 @@ public sealed class RaylibBackend : IPlatformBackend
         Rl.BeginDrawing();
         inFrame = true;
         renderer.OnFrameStarted();
+        ApplyCursor();
         if (firstFrame)
         {
             firstFrame = false;
@@ -95,6 +96,16 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         float seconds = Rl.GetFrameTime();
         return float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+    }
+
+    private bool cursorShown = true;
+
+    private void ApplyCursor()
+    {
+        if (Application.cursorVisible == cursorShown) return;
+        cursorShown = Application.cursorVisible;
+        if (cursorShown) Rl.ShowCursor();
+        else Rl.HideCursor();
     }
 
     /// <summary>Presents the frame; the library gathers the next frame's input events while doing so.</summary>

@@ -1,0 +1,64 @@
+using Velmora.Engine.UI;
+
+namespace Velmora.Game.UI;
+
+/// <summary>
+/// The game's button. Pointer and selection events are handled as if the button were interactable for the one
+/// query the toolkit makes about it, so a button that is momentarily locked (during a slide) still follows the
+/// pointer and the selection; the click itself acts only when the button really is interactable. A pointer
+/// release lets go of the selection, so a mouse player never keeps an outline on the last button clicked.
+/// </summary>
+public class SmartButton : Button
+{
+    public bool autoDeselectOnPointerUp = true;
+    public bool playSoundOnNavigation = true;
+    public bool playSoundOnHover = true;
+
+    private int _overrideIsInteractableCountdown;
+
+    /// <summary>The n-th query while a wrapped action runs answers true; every other the ordinary rule.</summary>
+    public override bool IsInteractable()
+    {
+        int c = _overrideIsInteractableCountdown;
+        _overrideIsInteractableCountdown = Math.Max(c - 1, 0);
+        return c == 1 || base.IsInteractable();
+    }
+
+    public void WrapCallbackWithForcedIsInteractable(int overrideOnNthCall, Action action)
+    {
+        int saved = _overrideIsInteractableCountdown;
+        _overrideIsInteractableCountdown = overrideOnNthCall;
+        try { action(); }
+        finally { _overrideIsInteractableCountdown = saved; }
+    }
+
+    public override bool OnMove(MoveDirection direction)
+    {
+        // The navigation sound plays here once the game has its sounds; the move itself is the toolkit's.
+        return base.OnMove(direction);
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+        => WrapCallbackWithForcedIsInteractable(2, () => base.OnPointerDown(eventData));
+
+    public override void OnPointerUp(PointerEventData eventData)
+    {
+        WrapCallbackWithForcedIsInteractable(1, () => base.OnPointerUp(eventData));
+        if (!autoDeselectOnPointerUp) return;
+        if (EventSystem.current is { } es)
+        {
+            if (es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
+        }
+        else if (currentState is SelectionState.Highlighted or SelectionState.Pressed) OnDeselect();
+    }
+
+    public override void OnPointerEnter(PointerEventData eventData)
+        => WrapCallbackWithForcedIsInteractable(1, () => base.OnPointerEnter(eventData));
+
+    public override void OnPointerExit(PointerEventData eventData)
+        => WrapCallbackWithForcedIsInteractable(1, () => base.OnPointerExit(eventData));
+
+    public override void OnSelect() => WrapCallbackWithForcedIsInteractable(1, base.OnSelect);
+
+    public override void OnDeselect() => WrapCallbackWithForcedIsInteractable(1, base.OnDeselect);
+}
