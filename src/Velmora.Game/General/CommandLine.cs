@@ -16,6 +16,9 @@ public static class CommandLine
           --report FILE      on exit, write a JSON summary of the session
           --autoplay         let the bot play
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
+          --input FILE       with --headless: play the timed input in FILE, one event a line:
+                             'FRAME press|release BUTTON' (Jump, Cancel, Pause, Submit, Up, Down, Left,
+                             Right) or 'FRAME click X Y' (window pixels); frames count from 1; # comments
           --check-content    load the content, list every problem in it and exit (1 if there are any)
           --help             show this text
         """;
@@ -90,11 +93,21 @@ public static class CommandLine
                     o = o with { Start = v };
                     break;
                 }
+                case "--input":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--input needs a file name"; return null; }
+                    var script = InputScript.Load(Path.GetFullPath(v), out error);
+                    if (script is null) return null;
+                    o = o with { InputScript = script };
+                    break;
+                }
                 default:
                     error = $"unknown option '{flag}'";
                     return null;
             }
         }
+        if (o.InputScript is not null && !o.Headless) { error = "--input plays only in a --headless run"; return null; }
         return o;
     }
 }

@@ -1,4 +1,5 @@
 using Velmora.Engine.Backends;
+using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
@@ -68,8 +69,15 @@ public sealed class GameSession : IDisposable
     public SessionReport Report { get; }
     public RunTracker RunTracker { get; }
 
-    /// <summary>Runs one frame; false once the user closed the window or the game asked to quit.</summary>
-    public bool Step() => Host.RunFrame();
+    private long framesStepped;
+
+    /// <summary>Runs one frame (after putting its scripted input, if any, on the device); false once the user closed the window or the game asked to quit.</summary>
+    public bool Step()
+    {
+        framesStepped++;
+        if (Options.InputScript is { } script && Backend is HeadlessBackend headless) script.Apply(framesStepped, headless.ScriptedInput);
+        return Host.RunFrame();
+    }
 
     /// <summary>
     /// Runs frames until the limit of the options (or forever), then shuts down and writes the report; 1 at once,
@@ -85,7 +93,8 @@ public sealed class GameSession : IDisposable
             Shutdown();
             return 1;
         }
-        Host.Run(Options.Frames);
+        for (long frame = 0; Options.Frames is null || frame < Options.Frames; frame++)
+            if (!Step()) break;
         if (Options.ScreenshotPath is { } shot)
         {
             if (Backend.SaveScreenshot(shot)) Log.Info($"Screenshot written to {shot}");
@@ -100,6 +109,7 @@ public sealed class GameSession : IDisposable
     {
         if (shutDown) return;
         shutDown = true;
+        ReadScreenState();
         Host.Shutdown();
         AutoSaver.Shutdown();
         RunTracker.FinishOpenRun("quit");
@@ -134,6 +144,16 @@ public sealed class GameSession : IDisposable
             Log.RemoveSink(logSink);
             logSink.Dispose();
         }
+    }
+
+    /// <summary>What the player sees as the session ends, for the report.</summary>
+    private void ReadScreenState()
+    {
+        var controller = UI.UIController.Instance;
+        Report.Menu = UI.SubMenuUI.ActiveSubMenu?.name;
+        Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
+        Report.Paused = UI.PauseUI.Paused;
+        if (controller is not null) Report.Screen = UI.UIScreen.ActiveScreen == controller.menuUI ? "menu" : "play";
     }
 
     private void OpenLog()
