@@ -18,7 +18,7 @@ public sealed class PlayBenchmark(int frames, int seed)
         var backend = new HeadlessBackend();
         try
         {
-            using var session = new GameSession(backend, new GameOptions { Headless = true, Autoplay = true, Seed = seed, DataDirectory = data });
+            using var session = new GameSession(backend, new GameOptions { Headless = true, Autoplay = true, Seed = seed, DataDirectory = data, Start = "survival" });
             for (int i = 0; i < WarmUpFrames; i++) session.Step();
 
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();

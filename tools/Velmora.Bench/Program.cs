@@ -37,4 +37,5 @@ if (survival is null)
 new StreamingBenchmark(survival, RunnerTopSpeed, frames).Run().Print("streaming", Console.Out);
 new StreamingBenchmark(survival, RunnerTopSpeed * StressSpeedFactor, frames).Run().Print("streaming_fast", Console.Out);
 new PlayBenchmark(Math.Min(frames, PlayFrames), seed: 1).Run("play", Console.Out);
+new MenuBenchmark(Math.Min(frames, PlayFrames)).Run("menu", Console.Out);
 return 0;

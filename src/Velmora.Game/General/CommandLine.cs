@@ -16,7 +16,7 @@ public static class CommandLine
           --report FILE      on exit, write a JSON summary of the session
           --autoplay         let the bot play
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
-          --input FILE       with --headless: play the timed input in FILE, one event a line:
+          --input FILE       play the timed input in FILE (over the player's own), one event a line:
                              'FRAME press|release BUTTON' (Jump, Cancel, Pause, Submit, Up, Down, Left,
                              Right) or 'FRAME click X Y' (window pixels); frames count from 1; # comments
           --check-content    load the content, list every problem in it and exit (1 if there are any)
@@ -107,7 +107,6 @@ public static class CommandLine
                     return null;
             }
         }
-        if (o.InputScript is not null && !o.Headless) { error = "--input plays only in a --headless run"; return null; }
         return o;
     }
 }

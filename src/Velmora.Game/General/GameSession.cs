@@ -45,6 +45,12 @@ public sealed class GameSession : IDisposable
         Diagnostics.DeveloperOverlay.Create();
         backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
         Host = new GameHost(backend, World);
+        if (options.InputScript is not null)
+        {
+            // Headless, the script is the device; in a window it is laid over the player's own input.
+            scriptedInput = backend is HeadlessBackend headless ? headless.ScriptedInput : new ScriptedInputDevice();
+            if (backend is not HeadlessBackend) Engine.Input.Input.Attach(new Engine.Input.MergedInputDevice(backend.Input, scriptedInput));
+        }
 
         Content = ContentLoader.Load(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
         if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
@@ -70,12 +76,13 @@ public sealed class GameSession : IDisposable
     public RunTracker RunTracker { get; }
 
     private long framesStepped;
+    private readonly ScriptedInputDevice? scriptedInput;
 
     /// <summary>Runs one frame (after putting its scripted input, if any, on the device); false once the user closed the window or the game asked to quit.</summary>
     public bool Step()
     {
         framesStepped++;
-        if (Options.InputScript is { } script && Backend is HeadlessBackend headless) script.Apply(framesStepped, headless.ScriptedInput);
+        if (Options.InputScript is { } script && scriptedInput is not null) script.Apply(framesStepped, scriptedInput);
         return Host.RunFrame();
     }
 
