@@ -40,5 +40,10 @@ public interface IPlatformBackend : IDisposable
     bool SaveScreenshot(string path);
 }
 
-/// <summary>How the window opens.</summary>
-public sealed record WindowSettings(string Title, int Width, int Height, bool Resizable = true, bool VSync = true);
+/// <summary>
+/// How the window opens. With <paramref name="FitMonitorHeight"/> above 0 the size only gives the shape: the
+/// window takes that fraction of its monitor's height and is centred on it. It never shrinks below
+/// <paramref name="MinSize"/> pixels a side.
+/// </summary>
+public sealed record WindowSettings(string Title, int Width, int Height, bool Resizable = true, bool VSync = true,
+    float FitMonitorHeight = 0f, int MinSize = 0);

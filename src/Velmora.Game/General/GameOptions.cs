@@ -37,4 +37,10 @@ public sealed record GameOptions
 
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+
+    /// <summary>The window size was asked for (--resolution): it wins over the remembered one and over fitting the monitor.</summary>
+    public bool WindowSizeGiven { get; init; }
+
+    /// <summary>--fullscreen (true) or --windowed (false); null opens as the window was left.</summary>
+    public bool? Fullscreen { get; init; }
 }

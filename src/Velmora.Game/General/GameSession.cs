@@ -43,7 +43,7 @@ public sealed class GameSession : IDisposable
         World = new World().MakeCurrent();
         // First in the world, so the log lines of loading the content show in its console.
         Diagnostics.DeveloperOverlay.Create();
-        backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight));
+        backend.Open(WindowSettingsFor(backend, options));
         Host = new GameHost(backend, World);
         if (options.InputScript is not null)
         {
@@ -62,6 +62,11 @@ public sealed class GameSession : IDisposable
 
         var entry = new GameObject("Entry");
         entry.AddComponent<PlayManagerStarter>();
+        if (windowState is not null)
+        {
+            displayKeeper = entry.AddComponent<DisplayKeeper>();
+            displayKeeper.rememberedVSync = windowState.VSync;
+        }
         // Without a start target the game opens on its main menu, which the play manager shows at start-up.
         if (options.Start is not null && StartTarget.TryParse(options.Start, out var target))
             entry.AddComponent<LaunchStarter>().target = target;
@@ -74,6 +79,28 @@ public sealed class GameSession : IDisposable
     public ContentLibrary Content { get; }
     public SessionReport Report { get; }
     public RunTracker RunTracker { get; }
+
+    /// <summary>How this desktop window was left last time; headless runs neither read nor write it.</summary>
+    private WindowState? windowState;
+    private DisplayKeeper? displayKeeper;
+
+    /// <summary>Portrait, at this fraction of the monitor's height, when no size was asked for or remembered.</summary>
+    public const float FirstWindowMonitorHeight = 0.85f;
+
+    private WindowSettings WindowSettingsFor(IPlatformBackend backend, GameOptions options)
+    {
+        if (backend.IsHeadless) return new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight);
+        windowState = WindowState.Load(WindowState.DefaultPath, UI.ResolutionChecker.MinRes);
+        Application.fullScreen = options.Fullscreen ?? windowState.Fullscreen ?? false;
+        int width = options.WindowWidth, height = options.WindowHeight;
+        float fit = 0f;
+        if (!options.WindowSizeGiven)
+        {
+            if (windowState.Width is { } w && windowState.Height is { } h) (width, height) = (w, h);
+            else fit = FirstWindowMonitorHeight;
+        }
+        return new WindowSettings(WindowTitle, width, height, VSync: windowState.VSync ?? true, FitMonitorHeight: fit, MinSize: UI.ResolutionChecker.MinRes);
+    }
 
     private long framesStepped;
     private readonly ScriptedInputDevice? scriptedInput;
@@ -117,6 +144,7 @@ public sealed class GameSession : IDisposable
         if (shutDown) return;
         shutDown = true;
         ReadScreenState();
+        if (windowState is not null && displayKeeper is not null) displayKeeper.Snapshot(windowState).Save(WindowState.DefaultPath);
         Host.Shutdown();
         AutoSaver.Shutdown();
         RunTracker.FinishOpenRun("quit");

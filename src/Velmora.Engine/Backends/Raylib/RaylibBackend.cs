@@ -72,11 +72,41 @@ public sealed class RaylibBackend : IPlatformBackend
         opened = true;
 
         Rl.SetExitKey(KeyboardKey.Null);
+        if (settings.MinSize > 0) Rl.SetWindowMinSize(settings.MinSize, settings.MinSize);
+        if (settings.FitMonitorHeight > 0f) FitToMonitor(settings.Width, settings.Height, settings.FitMonitorHeight);
         ApplyFrameRate();
         renderer.OnWindowOpened();
         audio.Open();
         input.Poll();
         Log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} opened; v-sync {(vsync ? "on" : "off")}, sound {(audio.IsAvailable ? "on" : "off")}.");
+    }
+
+    /// <summary>The window's shape at a fraction of its monitor's height (never wider than the monitor), centred on it.</summary>
+    private static void FitToMonitor(int shapeWidth, int shapeHeight, float fraction)
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int h = (int)MathF.Round(mh * Math.Clamp(fraction, 0.1f, 1f));
+        int w = (int)MathF.Round(h * (float)shapeWidth / shapeHeight);
+        if (w > mw)
+        {
+            w = mw;
+            h = (int)MathF.Round(w * (float)shapeHeight / shapeWidth);
+        }
+        var origin = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowSize(w, h);
+        Rl.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    private bool borderless;
+
+    /// <summary>Full screen as a borderless window over the monitor: no mode switch, and alt-tab stays quick.</summary>
+    private void ApplyFullScreen()
+    {
+        if (Application.fullScreen == borderless) return;
+        borderless = Application.fullScreen;
+        Rl.ToggleBorderlessWindowed();
     }
 
     public bool CloseRequested => opened && Rl.WindowShouldClose();
@@ -85,6 +115,7 @@ public sealed class RaylibBackend : IPlatformBackend
     public float BeginFrame()
     {
         if (!opened) throw new InvalidOperationException("Open the window before running frames.");
+        ApplyFullScreen();
         Rl.BeginDrawing();
         inFrame = true;
         renderer.OnFrameStarted();
