@@ -10,7 +10,8 @@ namespace Velmora.Engine.Input;
 /// </summary>
 public sealed class MergedInputDevice(IInputDevice real, ScriptedInputDevice script) : IInputDevice
 {
-    private bool scriptMouseDown;
+    private bool scriptOwnsPointer;
+    private Vector2 realPositionAtClick;
 
     public ScriptedInputDevice Script => script;
 
@@ -18,12 +19,18 @@ public sealed class MergedInputDevice(IInputDevice real, ScriptedInputDevice scr
     {
         real.Poll();
         script.Poll();
-        scriptMouseDown = script.IsMouseButtonDown(0);
+        // A scripted click keeps the pointer where it clicked (so its release lands there too) until the real mouse moves.
+        if (script.IsMouseButtonDown(0))
+        {
+            scriptOwnsPointer = true;
+            realPositionAtClick = real.MousePosition;
+        }
+        else if (real.MousePosition != realPositionAtClick) scriptOwnsPointer = false;
     }
 
     public bool IsKeyDown(Key key) => real.IsKeyDown(key) || script.IsKeyDown(key);
     public bool IsMouseButtonDown(int button) => real.IsMouseButtonDown(button) || script.IsMouseButtonDown(button);
-    public Vector2 MousePosition => scriptMouseDown ? script.MousePosition : real.MousePosition;
+    public Vector2 MousePosition => scriptOwnsPointer ? script.MousePosition : real.MousePosition;
     public float MouseWheelMove => real.MouseWheelMove + script.MouseWheelMove;
     public bool SupportsTouch => real.SupportsTouch;
     public int TouchCount => real.TouchCount;

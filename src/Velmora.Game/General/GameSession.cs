@@ -67,8 +67,10 @@ public sealed class GameSession : IDisposable
             displayKeeper = entry.AddComponent<DisplayKeeper>();
             displayKeeper.rememberedVSync = windowState.VSync;
         }
-        // Without a start target the game opens on its main menu, which the play manager shows at start-up.
-        if (options.Start is not null && StartTarget.TryParse(options.Start, out var target))
+        // Without a start target the game opens on its main menu, which the play manager shows at start-up; the bot
+        // cannot work a menu, so it starts in survival.
+        string? start = options.Start ?? (options.Autoplay ? "survival" : null);
+        if (start is not null && StartTarget.TryParse(start, out var target))
             entry.AddComponent<LaunchStarter>().target = target;
     }
 

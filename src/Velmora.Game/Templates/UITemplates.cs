@@ -29,7 +29,7 @@ public static class UITemplates
     private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.6f);
     private static readonly Color SubtleText = new(1f, 1f, 1f, 0.8f);
 
-    /// <summary>Vertical anchor at the top centre; positions below are distances from the top edge.</summary>
+    /// <summary>Anchor and pivot at the top centre: a position's y is the distance of the element's top edge from the canvas's.</summary>
     private static readonly Vector2 TopCentre = new(0.5f, 0f);
 
     public static void Register(string contentDirectory)
@@ -188,17 +188,17 @@ public static class UITemplates
         var survival = MakeButton(kit, c, "Survival", Strings.Current.EndlessMode, ButtonSize, SurvivalColor, MainButton);
         survival.rectTransform.Place(TopCentre, new Vector2(0f, 420f), MainButton);
         page.endlessModeLabel = LabelOf(survival);
-        var bestCaption = Label(kit, c, "BestCaption", Strings.Current.BestScore, LabelSize, kit.Bold, TopCentre, new Vector2(-100f, 492f), new Vector2(200f, 36f));
+        var bestCaption = Label(kit, c, "BestCaption", Strings.Current.BestScore, LabelSize, kit.Bold, TopCentre, new Vector2(-100f, 502f), new Vector2(200f, 36f));
         bestCaption.horizontalAlignment = TextAlignment.End;
         bestCaption.color = SubtleText;
-        var best = Label(kit, c, "BestScore", "0", LabelSize, kit.Bold, TopCentre, new Vector2(106f, 492f), new Vector2(200f, 36f));
+        var best = Label(kit, c, "BestScore", "0", LabelSize, kit.Bold, TopCentre, new Vector2(106f, 502f), new Vector2(200f, 36f));
         best.horizontalAlignment = TextAlignment.Start;
         page.bestScoreText = best;
 
         var levels = MakeButton(kit, c, "Levels", Strings.Current.ChallengesMode, ButtonSize, LevelsColor, MainButton);
-        levels.rectTransform.Place(TopCentre, new Vector2(0f, 560f), MainButton);
+        levels.rectTransform.Place(TopCentre, new Vector2(0f, 580f), MainButton);
         page.challengesModeLabel = LabelOf(levels);
-        page.challengesModeSubtext = Label(kit, c, "LevelsCompleted", "0/0", LabelSize, kit.Bold, TopCentre, new Vector2(0f, 632f), new Vector2(300f, 36f));
+        page.challengesModeSubtext = Label(kit, c, "LevelsCompleted", "0/0", LabelSize, kit.Bold, TopCentre, new Vector2(0f, 662f), new Vector2(300f, 36f));
         page.levelPackListButton = levels;
 
         var small = new Vector2((540f - 2f * Margin - 2f * Gap) / 3f, 56f);
@@ -314,21 +314,21 @@ public static class UITemplates
         var page = Page<PostRunPanel>(menu, "PostRun", 1);
         var c = page.canvas!;
         page.mainMenuUI = main;
-        page.titleText = Label(kit, c, "Title", Strings.Current.EndlessMode, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 200f), new Vector2(480f, 96f));
-        Label(kit, c, "ScoreCaption", MenuLabels.Score, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 310f), new Vector2(300f, 36f)).color = SubtleText;
-        page.scoreText = Label(kit, c, "Score", "0", TitleSize, kit.Bold, TopCentre, new Vector2(0f, 380f), new Vector2(400f, 96f));
-        var bestCaption = Label(kit, c, "BestCaption", Strings.Current.BestScore, LabelSize, kit.Bold, TopCentre, new Vector2(-100f, 450f), new Vector2(200f, 36f));
+        page.titleText = Label(kit, c, "Title", Strings.Current.EndlessMode, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 180f), new Vector2(480f, 96f));
+        Label(kit, c, "ScoreCaption", MenuLabels.Score, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 300f), new Vector2(300f, 36f)).color = SubtleText;
+        page.scoreText = Label(kit, c, "Score", "0", TitleSize, kit.Bold, TopCentre, new Vector2(0f, 336f), new Vector2(400f, 96f));
+        var bestCaption = Label(kit, c, "BestCaption", Strings.Current.BestScore, LabelSize, kit.Bold, TopCentre, new Vector2(-100f, 444f), new Vector2(200f, 36f));
         bestCaption.horizontalAlignment = TextAlignment.End;
         bestCaption.color = SubtleText;
-        var best = Label(kit, c, "Best", "0", LabelSize, kit.Bold, TopCentre, new Vector2(106f, 450f), new Vector2(200f, 36f));
+        var best = Label(kit, c, "Best", "0", LabelSize, kit.Bold, TopCentre, new Vector2(106f, 444f), new Vector2(200f, 36f));
         best.horizontalAlignment = TextAlignment.Start;
         page.bestText = best;
 
         var again = MakeButton(kit, c, "PlayAgain", MenuLabels.PlayAgain, ButtonSize, SurvivalColor, MainButton);
-        again.rectTransform.Place(TopCentre, new Vector2(0f, 580f), MainButton);
-        Label(kit, c, "Hint", MenuLabels.PlayAgainHint, SmallSize, kit.Regular, TopCentre, new Vector2(0f, 640f), new Vector2(400f, 28f)).color = SubtleText;
+        again.rectTransform.Place(TopCentre, new Vector2(0f, 560f), MainButton);
+        Label(kit, c, "Hint", MenuLabels.PlayAgainHint, SmallSize, kit.Regular, TopCentre, new Vector2(0f, 644f), new Vector2(400f, 28f)).color = SubtleText;
         var toMenu = MakeButton(kit, c, "Menu", MenuLabels.Menu, LabelSize, NeutralColor, SecondaryButton);
-        toMenu.rectTransform.Place(TopCentre, new Vector2(0f, 710f), SecondaryButton);
+        toMenu.rectTransform.Place(TopCentre, new Vector2(0f, 700f), SecondaryButton);
         again.onClick += page.OnClickPlayAgain;
         toMenu.onClick += page.OnClickMenu;
         page.playAgainButton = again;

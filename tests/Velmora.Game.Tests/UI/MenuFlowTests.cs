@@ -90,6 +90,17 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void The_mouse_alone_starts_a_run_from_the_survival_button()
+    {
+        using var game = new GameDriver(start: null);
+        game.Frames(3);
+        game.Click("Survival");
+        Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
+        Assert.True(Velmora.Game.General.PlayManager.IsEndlessGameMode);
+        Assert.Equal(float.MinValue, game.Player!.InputHandler.lastTouchBegin);
+    }
+
+    [Fact]
     public void The_fade_into_a_run_is_black_at_a_quarter_second_and_clear_at_half_a_second()
     {
         using var game = new GameDriver(start: null);
