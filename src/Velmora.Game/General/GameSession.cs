@@ -62,11 +62,8 @@ public sealed class GameSession : IDisposable
 
         var entry = new GameObject("Entry");
         entry.AddComponent<PlayManagerStarter>();
-        if (windowState is not null)
-        {
-            displayKeeper = entry.AddComponent<DisplayKeeper>();
-            displayKeeper.rememberedVSync = windowState.VSync;
-        }
+        displayKeeper = entry.AddComponent<DisplayKeeper>();
+        displayKeeper.rememberedVSync = windowState?.VSync;
         // Without a start target the game opens on its main menu, which the play manager shows at start-up; the bot
         // cannot work a menu, so it starts in survival.
         string? start = options.Start ?? (options.Autoplay ? "survival" : null);

@@ -90,6 +90,21 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
+    public void Alt_enter_toggles_full_screen_and_submits_nothing()
+    {
+        using var game = new GameDriver(start: null);
+        game.Frames(3);
+        game.Input.Press(Key.LeftAlt);
+        game.Tap(Key.Enter);
+        game.Input.Release(Key.LeftAlt);
+        Assert.True(Application.fullScreen);
+        Assert.False(FadeScreen.Instance!.IsFading);
+        Assert.Equal("MainMenu", MenuDriver.Page);
+        game.Tap(Key.F11);
+        Assert.False(Application.fullScreen);
+    }
+
+    [Fact]
     public void The_mouse_alone_starts_a_run_from_the_survival_button()
     {
         using var game = new GameDriver(start: null);

@@ -41,6 +41,12 @@ public sealed class PauseTests
         game.Backend.IsFocused = false;
         game.Frames(1);
         Assert.True(PauseUI.Paused);
+
+        PauseUI.Instance.Unpause();
+        game.Backend.IsFocused = true;
+        game.Backend.IsMinimized = true;
+        game.Frames(1);
+        Assert.True(PauseUI.Paused);
     }
 
     [Fact]
