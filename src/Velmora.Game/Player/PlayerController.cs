@@ -165,7 +165,8 @@ public sealed class PlayerController : Component
 
     protected override void Update()
     {
-        if (!DistanceCounter.CompletedLastLevel) inputHandler.RegisterJumpInput();
+        // Nothing is recorded while paused: a click beside the pause screen must not throw the runner after the countdown.
+        if (!UI.PauseUI.Paused && !DistanceCounter.CompletedLastLevel) inputHandler.RegisterJumpInput();
     }
 
     // ---- per fixed step ----

@@ -130,6 +130,20 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void Presses_while_paused_are_not_kept_for_after_the_countdown()
+    {
+        using var game = Playing();
+        var handler = game.Player!.InputHandler;
+        float before = handler.lastTouchBegin;
+        game.Tap(Key.P);
+        // Beside the pause panel, where no button is.
+        game.Input.Click(new System.Numerics.Vector2(20, 900));
+        game.Frames(2);
+        Assert.Equal(before, handler.lastTouchBegin);
+        Assert.True(PauseUI.Paused);
+    }
+
+    [Fact]
     public void A_click_on_the_pause_button_pauses_and_never_throws_the_runner()
     {
         using var game = Playing();
