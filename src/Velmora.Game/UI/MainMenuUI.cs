@@ -3,6 +3,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.General;
 using Velmora.Game.Storage;
+using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI;
 

@@ -4,6 +4,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Routines;
 using Velmora.Engine.UI;
 using Velmora.Game.Player;
+using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI;
 

@@ -32,12 +32,6 @@ public class SmartButton : Button
         finally { _overrideIsInteractableCountdown = saved; }
     }
 
-    public override bool OnMove(MoveDirection direction)
-    {
-        // The navigation sound plays here once the game has its sounds; the move itself is the toolkit's.
-        return base.OnMove(direction);
-    }
-
     public override void OnPointerDown(PointerEventData eventData)
         => WrapCallbackWithForcedIsInteractable(2, () => base.OnPointerDown(eventData));
 

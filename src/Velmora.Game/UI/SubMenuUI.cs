@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
+using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI;
 

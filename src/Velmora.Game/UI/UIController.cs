@@ -4,6 +4,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI;
 

@@ -1,7 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
 
-namespace Velmora.Game.UI;
+namespace Velmora.Game.Utilities;
 
 /// <summary>
 /// Selection helpers for keys and pad: select a button only when nothing is, or only on a directional press, so a

@@ -1,4 +1,4 @@
-namespace Velmora.Game.UI;
+namespace Velmora.Game.Utilities;
 
 /// <summary>Which navigation axes count as a directional press for the selection helpers.</summary>
 public enum AcceptedAxis
