@@ -90,7 +90,8 @@ public sealed class GameSession : IDisposable
     {
         if (backend.IsHeadless) return new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight);
         windowState = WindowState.Load(WindowState.DefaultPath, UI.ResolutionChecker.MinRes);
-        Application.fullScreen = options.Fullscreen ?? windowState.Fullscreen ?? false;
+        // A size asked for on the command line is a window's size, unless full screen is asked for too.
+        Application.fullScreen = options.Fullscreen ?? (options.WindowSizeGiven ? false : windowState.Fullscreen ?? false);
         int width = options.WindowWidth, height = options.WindowHeight;
         float fit = 0f;
         if (!options.WindowSizeGiven)

@@ -130,6 +130,20 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void A_tap_on_the_pause_button_pauses_and_never_throws_the_runner()
+    {
+        using var game = Playing();
+        var handler = game.Player!.InputHandler;
+        float before = handler.lastTouchBegin;
+        game.Input.Touch(1, MenuDriver.CentreOf("PauseButton"));
+        game.Frames(1);
+        game.Input.ReleaseTouch(1);
+        game.Frames(2);
+        Assert.True(PauseUI.Paused);
+        Assert.Equal(before, handler.lastTouchBegin);
+    }
+
+    [Fact]
     public void Presses_while_paused_are_not_kept_for_after_the_countdown()
     {
         using var game = Playing();
