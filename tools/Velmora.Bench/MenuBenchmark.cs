@@ -1,5 +1,5 @@
 using Velmora.Engine.Backends.Headless;
-using Velmora.Game.General;
+using Velmora.Game.Launch;
 
 namespace Velmora.Bench;
 

@@ -6,6 +6,7 @@ using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Bench;
 
@@ -35,9 +36,9 @@ internal sealed class StreamingBenchmark
 
     public StreamingResult Run()
     {
-        ResetStreamingState();
-        GameRandom.Seed(Seed);
+        // A fresh world is a fresh session: nothing of an earlier measurement carries over.
         var world = new World().MakeCurrent();
+        GameRandom.Seed(Seed);
         var backend = new HeadlessBackend();
         var host = new GameHost(backend, world);
         PlatformVisualSettings.RegisterInstance(PlatformVisualSettings.CreateDefault());
@@ -98,21 +99,10 @@ internal sealed class StreamingBenchmark
             PoolSize: sequencer.Pool.InactiveCount + sequencer.Pool.ActiveCount,
             PlatformsDrawnLastFrame: backend.NullRenderer.TexturesDrawn);
         world.DestroyAll();
-        ResetStreamingState();
         return result;
     }
 
     /// <summary>There is no runner, so the camera's climb stands in for the distance counter that prunes in a run.</summary>
     private static void PruneHistory(CameraController camera, double shifted)
         => StageHistory.RemoveStagesBeforeCurrent(camera.Position.Y + shifted);
-
-    private static void ResetStreamingState()
-    {
-        Sequencer.ResetForNewSession();
-        CameraController.ResetForNewSession();
-        PlatformPhysical.ResetForNewSession();
-        PlatformVisualSettings.ResetForNewSession();
-        PlatformSprites.ResetForNewSession();
-        StageHistory.PrepareForNewGame();
-    }
 }

@@ -1,31 +1,28 @@
 namespace Velmora.Engine.Core;
 
 /// <summary>
-/// The game's one log. Messages go to every attached sink (the log file on the desktop, a list in tests).
-/// Nothing here is ever shown to the player; it is for whoever reads the file afterwards.
+/// The game's log, as the code writes it: messages go to every sink of the current world's <see cref="LogSinks"/>
+/// (the log file on the desktop, a list in tests), so parallel sessions never read each other's messages. A thread
+/// with no world of its own logs nowhere. Nothing here is ever shown to the player; it is for whoever reads the file.
 /// </summary>
 public static class Log
 {
-    private static readonly List<ILogSink> sinks = new();
-
-    public static void AddSink(ILogSink sink) { lock (sinks) sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (sinks) sinks.Remove(sink); }
+    public static void AddSink(ILogSink sink) => World.Current.Log.Add(sink);
+    public static void RemoveSink(ILogSink sink) => World.Current.Log.Remove(sink);
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
-    {
-        lock (sinks)
-        {
-            foreach (var sink in sinks)
-            {
-                try { sink.Write(level, message); }
-                catch { /* a failing sink must never take the game down */ }
-            }
-        }
-    }
+    public static void Write(LogLevel level, string message) => (threadSinks ?? World.CurrentIfAny?.Log)?.Write(level, message);
+
+    [ThreadStatic] private static LogSinks? threadSinks;
+
+    /// <summary>
+    /// Sends this thread's log lines to a session's sinks: a worker thread (the save writer) has no world of its own,
+    /// and what goes wrong on it belongs in its session's log.
+    /// </summary>
+    public static void BindThread(LogSinks? sinks) => threadSinks = sinks;
 }
 
 public enum LogLevel { Info, Warning, Error }

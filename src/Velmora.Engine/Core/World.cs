@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Velmora.Engine.Audio;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Physics.Components;
 using Velmora.Engine.Rendering;
@@ -10,6 +12,12 @@ namespace Velmora.Engine.Core;
 /// step runs (each: all <c>FixedUpdate</c>, then physics integration, then its contact callbacks); <c>Update</c>;
 /// timer routines resume; <c>LateUpdate</c>; destroyed objects are removed. Drawing is separate and only reads state.
 /// At most <see cref="Time.MaximumDeltaTime"/> of game time is simulated per frame.
+/// <para>
+/// A world is also the container of one session's state: its clocks, random source, templates, application state,
+/// sound output, log sinks, and one slot per state type (<see cref="Slot{T}"/>) for what the game keeps per session.
+/// A new world therefore starts clean by construction. The current world is per thread, so tests on parallel
+/// threads each run their own.
+/// </para>
 /// </summary>
 public sealed class World
 {
@@ -32,15 +40,36 @@ public sealed class World
 
     private double gameTime, fixedTime, unscaledTime, realTime;
     private double fixedAccumulator;
+    private long rendererEnableStamps;
+    private object?[] slots = new object?[32];
+
+    [ThreadStatic] private static World? current;
+    private static int slotTypeCount;
 
     public World()
     {
-        Routines = new RoutineScheduler { Clock = () => new RoutineClock(Time.time, Time.unscaledTime, realTime) };
+        Routines = new RoutineScheduler { Clock = () => new RoutineClock(Clock.time, Clock.unscaledTime, realTime) };
         Physics = new PhysicsWorld();
     }
 
-    /// <summary>The world that new objects join; set by <see cref="MakeCurrent"/>.</summary>
-    public static World Current { get; private set; } = null!;
+    /// <summary>
+    /// The world of this thread, that new objects join; set by <see cref="MakeCurrent"/>. A thread that never made
+    /// one gets a fresh world on first use, so code that only reads the clocks or the random source still works.
+    /// </summary>
+    public static World Current => current ??= new World();
+
+    /// <summary>The world of this thread if it has one; never makes one (for the log, which any thread may call).</summary>
+    internal static World? CurrentIfAny => current;
+
+    public WorldClock Clock { get; } = new();
+    public RandomSource Random { get; } = new();
+    public TemplateTable Templates { get; } = new();
+    public ApplicationState Application { get; } = new();
+    public AudioState Audio { get; } = new();
+    public LogSinks Log { get; } = new();
+
+    /// <summary>Draw order of each named sorting layer (see <see cref="SortingLayers"/>).</summary>
+    internal Dictionary<string, int> SortingLayerOrder { get; } = new(StringComparer.Ordinal) { ["Default"] = 0 };
 
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
@@ -54,13 +83,42 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Objects => objects;
 
-    /// <summary>Makes this world the one that runs and resets the clocks; objects made from now on join it.</summary>
+    /// <summary>Makes this world the one that runs on this thread; objects made from now on join it.</summary>
     public World MakeCurrent()
     {
-        Current = this;
-        Time.Reset();
+        current = this;
         return this;
     }
+
+    /// <summary>
+    /// This world's one <typeparamref name="T"/>, made with <c>new T()</c> on first use: where a class keeps what
+    /// belongs to the session (a manager's instance, counters, caches). A new world has fresh ones by construction.
+    /// Cheap enough for hot paths: an array read by an index fixed per type.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public T Slot<T>() where T : class, new()
+    {
+        int index = SlotIndex<T>.Value;
+        object?[] s = slots;
+        if ((uint)index < (uint)s.Length && s[index] is { } found) return Unsafe.As<T>(found);
+        return AddSlot<T>(index);
+    }
+
+    private T AddSlot<T>(int index) where T : class, new()
+    {
+        if (index >= slots.Length) Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
+        var made = new T();
+        slots[index] = made;
+        return made;
+    }
+
+    /// <summary>The slot of each state type, the same in every world; given out once per type.</summary>
+    private static class SlotIndex<T>
+    {
+        internal static readonly int Value = Interlocked.Increment(ref slotTypeCount) - 1;
+    }
+
+    internal long NextRendererEnableStamp() => ++rendererEnableStamps;
 
     // ---- the loop ----
 
@@ -68,31 +126,34 @@ public sealed class World
     public void Step(float frameSeconds, double? realTimeNow = null)
     {
         if (frameSeconds < 0 || float.IsNaN(frameSeconds)) frameSeconds = 0;
+        // The world that runs is the one its components' clocks and state are read from.
+        current = this;
         float simulated = MathF.Min(frameSeconds, Time.MaximumDeltaTime);
+        var clock = Clock;
         realTime = realTimeNow ?? realTime + frameSeconds;
         unscaledTime += simulated;
-        Time.frameCount++;
-        Time.realtimeSinceStartup = (float)realTime;
-        Time.unscaledTime = (float)unscaledTime;
-        Time.unscaledDeltaTime = simulated;
-        Time.realDeltaTime = frameSeconds;
+        clock.frameCount++;
+        clock.realtimeSinceStartup = (float)realTime;
+        clock.unscaledTime = (float)unscaledTime;
+        clock.unscaledDeltaTime = simulated;
+        clock.realDeltaTime = frameSeconds;
 
-        float scaled = simulated * Time.timeScale;
+        float scaled = simulated * clock.timeScale;
         RunPendingStarts();
 
         fixedAccumulator += scaled;
-        float fixedDt = Time.fixedDeltaTime;
+        float fixedDt = clock.fixedDeltaTime;
         // A tiny tolerance keeps 1/60-second frames at exactly two 1/120-second steps despite rounding.
         while (fixedAccumulator >= fixedDt - 1e-7)
         {
             fixedAccumulator -= fixedDt;
             fixedTime += fixedDt;
-            Time.inFixedTimeStep = true;
-            Time.time = Time.fixedTime = (float)fixedTime;
-            Time.deltaTime = fixedDt;
+            clock.inFixedTimeStep = true;
+            clock.time = clock.fixedTime = (float)fixedTime;
+            clock.deltaTime = fixedDt;
             RunHook(fixedUpdaters, ComponentHooks.FixedUpdate);
             StepPhysics(fixedDt);
-            Time.inFixedTimeStep = false;
+            clock.inFixedTimeStep = false;
             RunPendingStarts();
         }
         if (fixedAccumulator < 0) fixedAccumulator = 0;
@@ -100,9 +161,9 @@ public sealed class World
         gameTime += scaled;
         // Game time never runs behind the fixed steps it has already simulated.
         if (gameTime < fixedTime) gameTime = fixedTime;
-        Time.time = (float)gameTime;
-        Time.fixedTime = (float)fixedTime;
-        Time.deltaTime = scaled;
+        clock.time = (float)gameTime;
+        clock.fixedTime = (float)fixedTime;
+        clock.deltaTime = scaled;
 
         RunPendingStarts();
         RunHook(updaters, ComponentHooks.Update);

@@ -13,17 +13,21 @@ public sealed class GameHost
     private bool? appliedVSync;
     private int appliedFrameRate = -1;
 
-    public GameHost(IPlatformBackend backend, World world)
+    /// <param name="input">The device the game reads, when not the backend's own (a script laid over it).</param>
+    public GameHost(IPlatformBackend backend, World world, Input.IInputDevice? input = null)
     {
         Backend = backend;
         World = world;
-        Input.Input.Attach(backend.Input);
+        Input = Engine.Input.Input.Attach(input ?? backend.Input);
         Audio.AudioOutput.Attach(backend.Audio);
     }
 
     public IPlatformBackend Backend { get; }
     public World World { get; }
     public FrameStats Stats { get; } = new();
+
+    /// <summary>This game's input; the static view reads it while this host runs frames.</summary>
+    public Input.InputState Input { get; }
 
     /// <summary>Why <see cref="Run"/> stopped.</summary>
     public bool StoppedByUser { get; private set; }
@@ -38,13 +42,16 @@ public sealed class GameHost
         }
         Stats.BeginFrame();
         float dt = Backend.BeginFrame();
-        Input.Input.Update();
+        // Devices first, then the interface, then the game: the runner's first fixed step sees what is left.
+        Engine.Input.Input.Current = Input;
+        Input.Update();
         World.ScreenWidth = Backend.Renderer.ScreenWidth;
         World.ScreenHeight = Backend.Renderer.ScreenHeight;
         ReportWindowState();
         ApplyDisplaySettings();
         World.ProcessInput();
         World.Step(dt, Backend.RealTime);
+        Audio.AudioOutput.Update(dt);
         World.Draw(Backend.Renderer);
         Backend.EndFrame();
         Stats.EndFrame();

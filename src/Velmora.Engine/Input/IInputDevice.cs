@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Velmora.Engine.Input;
 
 /// <summary>
-/// Raw input levels as a backend reads them once per frame; <see cref="Input"/> derives presses and releases
-/// from two consecutive frames. Positions are window pixels, origin top-left.
+/// Raw input levels as a backend reads them once per frame, and which controls went down since the last read even if
+/// they were let go again (a touchpad tap is shorter than a frame); <see cref="InputState"/> derives presses and
+/// releases from them. Positions are window pixels, origin top-left.
 /// </summary>
 public interface IInputDevice
 {
@@ -12,7 +13,15 @@ public interface IInputDevice
     void Poll();
 
     bool IsKeyDown(Key key);
+
+    /// <summary>The key went down at least once since the previous <see cref="Poll"/>.</summary>
+    bool WasKeyPressed(Key key);
+
     bool IsMouseButtonDown(int button);
+
+    /// <summary>The button went down at least once since the previous <see cref="Poll"/>.</summary>
+    bool WasMouseButtonPressed(int button);
+
     Vector2 MousePosition { get; }
 
     /// <summary>Wheel notches turned since the last poll, positive away from the player (scrolls up).</summary>
@@ -25,5 +34,9 @@ public interface IInputDevice
 
     int PadCount { get; }
     bool IsPadButtonDown(int pad, PadButton button);
+
+    /// <summary>The pad button went down at least once since the previous <see cref="Poll"/>.</summary>
+    bool WasPadButtonPressed(int pad, PadButton button);
+
     float GetPadAxis(int pad, PadAxis axis);
 }

@@ -29,6 +29,10 @@ public sealed class MergedInputDevice(IInputDevice real, ScriptedInputDevice scr
     }
 
     public bool IsKeyDown(Key key) => real.IsKeyDown(key) || script.IsKeyDown(key);
+    public bool WasKeyPressed(Key key) => real.WasKeyPressed(key) || script.WasKeyPressed(key);
+    public bool WasMouseButtonPressed(int button) => real.WasMouseButtonPressed(button) || script.WasMouseButtonPressed(button);
+    public bool WasPadButtonPressed(int pad, PadButton button)
+        => (pad < real.PadCount && real.WasPadButtonPressed(pad, button)) || script.WasPadButtonPressed(pad, button);
     public bool IsMouseButtonDown(int button) => real.IsMouseButtonDown(button) || script.IsMouseButtonDown(button);
     public Vector2 MousePosition => scriptOwnsPointer ? script.MousePosition : real.MousePosition;
     public float MouseWheelMove => real.MouseWheelMove + script.MouseWheelMove;

@@ -24,6 +24,8 @@ internal sealed class ContactTracker
     private HashSet<ulong> previousKeys = new(InitialCapacity);
     private ContactEvent[] events = new ContactEvent[InitialCapacity];
     private int eventCount;
+    private Box[] active = new Box[InitialCapacity];
+    private int activeCount;
 
     private enum Phase
     {
@@ -52,7 +54,7 @@ internal sealed class ContactTracker
         return ((ulong)(uint)low << 32) | (uint)high;
     }
 
-    private static bool Touches(BoxCollider a, BoxCollider b, float skin, float tolerance, out Vector2 normal)
+    private static bool Touches(in Box a, in Box b, float skin, float tolerance, out Vector2 normal)
     {
         var minA = a.Min;
         var maxA = a.Max;
@@ -70,8 +72,8 @@ internal sealed class ContactTracker
         }
 
         // The face is across the axis of least overlap (or of the gap, which counts as negative overlap).
-        var centreA = a.Center;
-        var centreB = b.Center;
+        var centreA = a.Centre;
+        var centreB = b.Centre;
         normal = overlapX < overlapY
             ? new Vector2(centreA.X >= centreB.X ? 1f : -1f, 0f)
             : new Vector2(0f, centreA.Y >= centreB.Y ? 1f : -1f);
@@ -88,16 +90,48 @@ internal sealed class ContactTracker
         buffer[count++] = item;
     }
 
+    /// <summary>Makes room for the bounds of <paramref name="colliders"/> boxes, so a step never has to.</summary>
+    public void Reserve(int colliders)
+    {
+        if (active.Length < colliders)
+        {
+            Array.Resize(ref active, Math.Max(colliders, active.Length * 2));
+        }
+    }
+
+    /// <summary>Every active box with its bounds, worked out once per step rather than once per box of every mover.</summary>
+    private void GatherActive(List<BoxCollider> colliders)
+    {
+        activeCount = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.IsActive)
+            {
+                continue;
+            }
+
+            Append(ref active, ref activeCount, new Box(collider));
+        }
+    }
+
     private void FindPairs(List<PhysicsBody> bodies, List<BoxCollider> colliders, float skin, float tolerance)
     {
         currentCount = 0;
         currentKeys.Clear();
+        var gathered = false;
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
             if (!body.Enabled || body.Type != BodyType.Dynamic)
             {
                 continue;
+            }
+
+            if (!gathered)
+            {
+                GatherActive(colliders);
+                gathered = true;
             }
 
             var own = body.ColliderList;
@@ -109,10 +143,12 @@ internal sealed class ContactTracker
                     continue;
                 }
 
-                for (var b = 0; b < colliders.Count; b++)
+                var mover = new Box(collider);
+                for (var b = 0; b < activeCount; b++)
                 {
-                    var other = colliders[b];
-                    if (other.Body == body || !other.IsActive || !Touches(collider, other, skin, tolerance, out var normal))
+                    ref readonly var box = ref active[b];
+                    var other = box.Collider;
+                    if (other.Body == body || !Touches(mover, box, skin, tolerance, out var normal))
                     {
                         continue;
                     }
@@ -125,6 +161,12 @@ internal sealed class ContactTracker
                     }
                 }
             }
+        }
+
+        if (gathered)
+        {
+            Array.Clear(active, 0, activeCount);
+            activeCount = 0;
         }
     }
 
@@ -211,6 +253,23 @@ internal sealed class ContactTracker
                 listener.OnContactEnd(contact);
                 break;
         }
+    }
+
+    /// <summary>A box with its bounds and centre as they stand after the step's motion.</summary>
+    private readonly struct Box
+    {
+        public Box(BoxCollider collider)
+        {
+            Collider = collider;
+            Min = collider.Min;
+            Max = collider.Max;
+            Centre = collider.Center;
+        }
+
+        public BoxCollider Collider { get; }
+        public Vector2 Min { get; }
+        public Vector2 Max { get; }
+        public Vector2 Centre { get; }
     }
 
     /// <summary>Two boxes in contact; <see cref="Normal"/> points from <see cref="B"/> toward <see cref="A"/>.</summary>

@@ -43,6 +43,12 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<BoxCollider> colliders = new();
     private readonly ContactTracker contacts = new();
+
+    // The solid boxes of the step being taken, with their bounds worked out once: dynamic bodies never block,
+    // so the list holds still while every dynamic body sweeps both axes against it.
+    private Blocker[] blockers = new Blocker[16];
+    private int blockerCount;
+    private bool blockersCurrent;
     private float overlapTolerance = DefaultOverlapTolerance;
     private float contactSkin = DefaultContactSkin;
     private bool stepping;
@@ -66,6 +72,25 @@ public sealed class PhysicsWorld
         get => contactSkin;
         set => contactSkin = RequireNonNegative(value);
     }
+
+    /// <summary>
+    /// Whether steps work out contacts and tell the listeners (the default). A private world that only wants the
+    /// motion, such as a look-ahead that replays a body many times a frame, turns it off and saves the pair search;
+    /// the motion is exactly the same either way. Meant to be set before the first step: contacts open when it is
+    /// turned off are never ended.
+    /// </summary>
+    public bool TracksContacts { get; set; } = true;
+
+    /// <summary>
+    /// A promise that the solid boxes (static ones and those on kinematic bodies) stay exactly as they are from step
+    /// to step until <see cref="BoxesMoved"/> says otherwise, so a step need not work out their bounds again. For a
+    /// private world whose boxes are laid out once and then played against many times; joining and leaving the world
+    /// is noticed without it. Off by default.
+    /// </summary>
+    public bool BoxesHeldStill { get; set; }
+
+    /// <summary>The solid boxes were moved, resized, switched or made sensors: the next step looks at them afresh.</summary>
+    public void BoxesMoved() => blockersCurrent = false;
 
     /// <summary>Bodies in the world, in no particular order.</summary>
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
@@ -169,7 +194,10 @@ public sealed class PhysicsWorld
         {
             MoveKinematicBodies(dt);
             MoveDynamicBodies(dt);
-            contacts.Update(bodies, colliders, contactSkin, overlapTolerance);
+            if (TracksContacts)
+            {
+                contacts.Update(bodies, colliders, contactSkin, overlapTolerance);
+            }
         }
         finally
         {
@@ -215,10 +243,19 @@ public sealed class PhysicsWorld
         collider.World = this;
         collider.WorldIndex = colliders.Count;
         colliders.Add(collider);
+        blockersCurrent = false;
+        // Room for every box is made as boxes join, which happens when a scene is built, rather than in a step.
+        if (blockers.Length < colliders.Count)
+        {
+            Array.Resize(ref blockers, Math.Max(colliders.Count, blockers.Length * 2));
+        }
+
+        contacts.Reserve(colliders.Count);
     }
 
     internal void DetachCollider(BoxCollider collider)
     {
+        blockersCurrent = false;
         RemoveAt(colliders, collider.WorldIndex);
         collider.World = null;
         collider.WorldIndex = -1;
@@ -281,14 +318,51 @@ public sealed class PhysicsWorld
         }
     }
 
+    private void GatherBlockers()
+    {
+        blockerCount = 0;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            if (!collider.IsActive || collider.IsSensor)
+            {
+                continue;
+            }
+
+            var owner = collider.Body;
+            if (owner != null && owner.Type != BodyType.Kinematic)
+            {
+                continue;
+            }
+
+            if (blockerCount == blockers.Length)
+            {
+                Array.Resize(ref blockers, blockers.Length * 2);
+            }
+
+            blockers[blockerCount++] = new Blocker(collider.Min, collider.Max, owner);
+        }
+    }
+
     private void MoveDynamicBodies(float dt)
     {
+        var gathered = false;
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];
             if (!body.Enabled || body.Type != BodyType.Dynamic)
             {
                 continue;
+            }
+
+            if (!gathered)
+            {
+                if (!(BoxesHeldStill && blockersCurrent))
+                {
+                    GatherBlockers();
+                }
+
+                gathered = true;
             }
 
             var velocity = body.Velocity + Gravity * (body.GravityScale * dt);
@@ -308,6 +382,17 @@ public sealed class PhysicsWorld
             }
 
             body.Velocity = velocity;
+        }
+
+        if (gathered && BoxesHeldStill)
+        {
+            blockersCurrent = true;
+        }
+        else if (gathered)
+        {
+            // Let go of the owners, so bodies taken out of the world are not kept alive by the last step.
+            Array.Clear(blockers, 0, blockerCount);
+            blockerCount = 0;
         }
     }
 
@@ -338,10 +423,10 @@ public sealed class PhysicsWorld
 
             var moverMin = mover.Min;
             var moverMax = mover.Max;
-            for (var b = 0; b < colliders.Count; b++)
+            for (var b = 0; b < blockerCount; b++)
             {
-                var blocker = colliders[b];
-                if (!IsBlockerFor(blocker, body))
+                ref readonly var blocker = ref blockers[b];
+                if (blocker.Owner == body)
                 {
                     continue;
                 }
@@ -374,14 +459,11 @@ public sealed class PhysicsWorld
         return forward ? allowed : -allowed;
     }
 
-    private static bool IsBlockerFor(BoxCollider collider, PhysicsBody mover)
+    /// <summary>A solid box as a step sees it: static, or riding on the kinematic body <see cref="Owner"/>.</summary>
+    private readonly struct Blocker(Vector2 min, Vector2 max, PhysicsBody? owner)
     {
-        if (!collider.IsActive || collider.IsSensor)
-        {
-            return false;
-        }
-
-        var owner = collider.Body;
-        return owner == null || (owner.Type == BodyType.Kinematic && owner != mover);
+        public readonly Vector2 Min = min;
+        public readonly Vector2 Max = max;
+        public readonly PhysicsBody? Owner = owner;
     }
 }

@@ -8,7 +8,6 @@ namespace Velmora.Engine.Rendering;
 /// </summary>
 public abstract class Renderer2D : Component
 {
-    private static long enableCounter;
     private long enableStamp;
     private string sortingLayerName = "Default";
     private int sortingLayerOrder;
@@ -31,7 +30,7 @@ public abstract class Renderer2D : Component
 
     protected internal override void OnEnable()
     {
-        enableStamp = ++enableCounter;
+        enableStamp = world.NextRendererEnableStamp();
         world.AddRenderer(this);
     }
 

@@ -1,11 +1,15 @@
+using Velmora.Engine.Core;
+
 namespace Velmora.Engine.Rendering;
 
-/// <summary>Named sorting layers, drawn from the lowest order to the highest; unknown names sort with "Default".</summary>
+/// <summary>
+/// Named sorting layers, drawn from the lowest order to the highest; unknown names sort with "Default". The table
+/// belongs to the current world, so a session defines its own.
+/// </summary>
 public static class SortingLayers
 {
-    private static readonly Dictionary<string, int> order = new(StringComparer.Ordinal) { ["Default"] = 0 };
+    public static void Define(string name, int drawOrder) => World.Current.SortingLayerOrder[name] = drawOrder;
 
-    public static void Define(string name, int drawOrder) => order[name] = drawOrder;
-
-    public static int OrderOf(string? name) => name is not null && order.TryGetValue(name, out int o) ? o : 0;
+    public static int OrderOf(string? name)
+        => name is not null && World.Current.SortingLayerOrder.TryGetValue(name, out int o) ? o : 0;
 }

@@ -1,9 +1,13 @@
+using System.Runtime.InteropServices;
+
 namespace Velmora.Engine.Storage;
 
 /// <summary>
 /// Whole-file reads and writes for files that must never be found torn: a write goes to a temporary file beside the
-/// target, is flushed to disk and then renamed over the old file (and the folder flushed on POSIX). A crash or an
-/// error at any point leaves either the old file or the new one, complete. Used for the savegame and the preferences.
+/// target, is flushed to disk (and the flush's answer checked), then renamed over the old file, and the folder is
+/// flushed on POSIX; on Windows the rename itself writes through. A crash or an error at any point leaves either the
+/// old file or the new one, complete, and an error at any step fails the whole write. Used for the savegame, the
+/// preferences and the files the developer flags ask for. Only ordinary files are read or replaced.
 /// </summary>
 public static class AtomicFile
 {
@@ -16,9 +20,22 @@ public static class AtomicFile
     /// </summary>
     public static Action<string>? MidWriteHook { get; set; }
 
-    /// <summary>The file's whole content, or null when there is no file; other failures throw.</summary>
+    /// <summary>
+    /// Seam for tests: called with each step and the target path just before the step runs, so a test can record the
+    /// order of the steps, or throw to make that step fail as the disk would. The flush of the parent of a folder
+    /// created for the file comes first, as a <see cref="AtomicFileStep.SyncDirectory"/> of that parent. Null in the game.
+    /// </summary>
+    public static Action<AtomicFileStep, string>? StepHook { get; set; }
+
+    /// <summary>The file's whole content, or null when there is no file; other failures throw, as does anything that is not an ordinary file.</summary>
     public static byte[]? ReadAllBytesOrNull(string path)
     {
+        switch (FileProbe.KindOf(path))
+        {
+            case FileKind.Missing: return null;
+            case FileKind.Directory: throw new IOException($"{path} is a folder, not a file");
+            case FileKind.Special: throw new IOException($"{path} is not an ordinary file (a pipe or a device)");
+        }
         try
         {
             return File.ReadAllBytes(path);
@@ -37,34 +54,90 @@ public static class AtomicFile
     {
         string fullPath = Path.GetFullPath(path);
         string directory = Path.GetDirectoryName(fullPath) ?? throw new IOException($"No folder for {fullPath}");
-        Directory.CreateDirectory(directory);
+        RefuseUnlessOrdinary(fullPath);
+        CreateFolderDurably(directory);
         string temporaryPath = TemporaryPathFor(fullPath);
+        // The temporary name is this class's own: a pipe left there would block the open for writing, so it goes.
+        if (FileProbe.KindOf(temporaryPath) == FileKind.Special) File.Delete(temporaryPath);
+        RefuseUnlessOrdinary(temporaryPath);
         try
         {
             // FileShare.None keeps a second copy of the game from writing the same temporary file at the same time.
             using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
+                StepHook?.Invoke(AtomicFileStep.Write, fullPath);
                 int half = bytes.Length / 2;
                 stream.Write(bytes[..half]);
                 MidWriteHook?.Invoke(fullPath);
                 stream.Write(bytes[half..]);
-                stream.Flush(flushToDisk: true);
+                StepHook?.Invoke(AtomicFileStep.Flush, fullPath);
+                FlushToDisk(stream, temporaryPath);
             }
-            File.Move(temporaryPath, fullPath, overwrite: true);
+            StepHook?.Invoke(AtomicFileStep.Rename, fullPath);
+            Replace(temporaryPath, fullPath);
         }
         catch
         {
             TryDelete(temporaryPath);
             throw;
         }
+        // The new file is in place; a folder that cannot be synced is reported so the caller retries later.
+        StepHook?.Invoke(AtomicFileStep.SyncDirectory, fullPath);
         PosixDirectorySync.Flush(directory);
     }
 
+    /// <summary>Throws unless the path is missing or an ordinary file: a device node or a pipe is never replaced.</summary>
+    public static void RefuseUnlessOrdinary(string path)
+    {
+        var kind = FileProbe.KindOf(path);
+        if (kind is FileKind.Directory or FileKind.Special)
+            throw new IOException($"{path} is not an ordinary file ({(kind == FileKind.Directory ? "a folder" : "a pipe or a device")})");
+    }
+
     internal static string TemporaryPathFor(string fullPath) => fullPath + TemporarySuffix;
+
+    private static void FlushToDisk(FileStream stream, string path)
+    {
+        stream.Flush();
+        if (PosixDirectorySync.IsPosix) PosixDirectorySync.FlushFile(stream.SafeFileHandle, path);
+        else stream.Flush(flushToDisk: true);
+    }
+
+    private static void Replace(string temporaryPath, string fullPath)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            if (!MoveFileEx(temporaryPath, fullPath, MoveFileReplaceExisting | MoveFileWriteThrough))
+                throw new IOException($"Could not replace {fullPath} (error {Marshal.GetLastPInvokeError()})");
+            return;
+        }
+        File.Move(temporaryPath, fullPath, overwrite: true);
+    }
+
+    // A folder created just now is itself a new entry in its parent, which must reach the disk as well, or the
+    // whole folder (with the save in it) can vanish in a power cut.
+    private static void CreateFolderDurably(string directory)
+    {
+        if (Directory.Exists(directory)) return;
+        var created = new List<string>();
+        for (string? d = directory; d is not null && !Directory.Exists(d); d = Path.GetDirectoryName(d)) created.Add(d);
+        Directory.CreateDirectory(directory);
+        for (int i = created.Count - 1; i >= 0; i--)
+        {
+            if (Path.GetDirectoryName(created[i]) is not { } parent) continue;
+            StepHook?.Invoke(AtomicFileStep.SyncDirectory, parent);
+            PosixDirectorySync.Flush(parent);
+        }
+    }
 
     private static void TryDelete(string path)
     {
         try { File.Delete(path); }
         catch { /* the next write replaces it anyway */ }
     }
+
+    private const int MoveFileReplaceExisting = 0x1, MoveFileWriteThrough = 0x8;
+
+    [DllImport("kernel32", EntryPoint = "MoveFileExW", CharSet = CharSet.Unicode, SetLastError = true)]
+    private static extern bool MoveFileEx(string existingFileName, string newFileName, int flags);
 }

@@ -15,7 +15,6 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     public static readonly Vector2 DefaultReferenceResolution = new(540f, 960f);
     private const int MaxNestedClips = 8;
 
-    private static readonly List<Canvas> enabledCanvases = new();
     private readonly Rect[] clipStack = new Rect[MaxNestedClips];
     private int clipDepth;
 
@@ -29,8 +28,8 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     /// <summary>How the reference resolution fits the window, as of the last layout.</summary>
     public CanvasScaling scaling { get; private set; }
 
-    /// <summary>Enabled canvases in no particular order; the event system sorts what it needs.</summary>
-    public static IReadOnlyList<Canvas> Enabled => enabledCanvases;
+    /// <summary>Enabled canvases of the current world in no particular order; the event system sorts what it needs.</summary>
+    public static IReadOnlyList<Canvas> Enabled => World.Current.Slot<UIWorldState>().canvases;
 
     public int ScreenOrder => sortingOrder;
     public bool IsVisible => isActiveAndEnabled;
@@ -59,13 +58,14 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     {
         isRootCanvas = transform.parent is null || EventSystem.FindUp<Canvas>(transform.parent.gameObject) is null;
         if (!isRootCanvas) return;
+        var enabledCanvases = world.Slot<UIWorldState>().canvases;
         if (!enabledCanvases.Contains(this)) enabledCanvases.Add(this);
         world.AddScreenDrawable(this);
     }
 
     protected internal override void OnDisable()
     {
-        enabledCanvases.Remove(this);
+        world.Slot<UIWorldState>().canvases.Remove(this);
         world.RemoveScreenDrawable(this);
     }
 

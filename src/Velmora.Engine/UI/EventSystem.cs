@@ -20,7 +20,7 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
     public EventSystem() => pointerOverUI = IsPointerOverUI;
 
     /// <summary>The enabled event system, or none.</summary>
-    public static EventSystem? current { get; private set; }
+    public static EventSystem? current => World.Current.Slot<UIWorldState>().eventSystem;
 
     public NavigationInputModule inputModule { get; } = new();
 
@@ -39,7 +39,7 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
 
     protected internal override void OnEnable()
     {
-        current = this;
+        world.Slot<UIWorldState>().eventSystem = this;
         world.AddInputConsumer(this);
         Input.Input.PointerOverUI = pointerOverUI;
     }
@@ -47,7 +47,8 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
     protected internal override void OnDisable()
     {
         world.RemoveInputConsumer(this);
-        if (current == this) current = null;
+        var state = world.Slot<UIWorldState>();
+        if (state.eventSystem == this) state.eventSystem = null;
         if (Input.Input.PointerOverUI == pointerOverUI) Input.Input.PointerOverUI = null;
     }
 
@@ -93,7 +94,7 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
     private void SortCanvases()
     {
         sortedCanvases.Clear();
-        var all = Canvas.Enabled;
+        var all = world.Slot<UIWorldState>().canvases;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];

@@ -11,7 +11,6 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public class Selectable : UIBehaviour, IPointerHandler
 {
-    private static readonly List<Selectable> enabledSelectables = new();
 
     private Color tintFrom = Color.White, tintTo = Color.White;
     private float tintStart, tintDuration;
@@ -34,7 +33,8 @@ public class Selectable : UIBehaviour, IPointerHandler
     /// <summary>How long a key or pad submit shows the pressed look, in unscaled seconds.</summary>
     public const float SubmitFlashSeconds = 0.08f;
 
-    public static IReadOnlyList<Selectable> AllEnabled => enabledSelectables;
+    /// <summary>The enabled selectables of the current world.</summary>
+    public static IReadOnlyList<Selectable> AllEnabled => World.Current.Slot<UIWorldState>().selectables;
 
     /// <summary>The ordinary rule: the flag is set and no canvas group above forbids it.</summary>
     public virtual bool IsInteractable() => interactable && GroupsAllowInteraction();
@@ -55,6 +55,7 @@ public class Selectable : UIBehaviour, IPointerHandler
 
     protected internal override void OnEnable()
     {
+        var enabledSelectables = world.Slot<UIWorldState>().selectables;
         if (!enabledSelectables.Contains(this)) enabledSelectables.Add(this);
         targetGraphic ??= GetComponent<Graphic>();
         ApplyTint(instant: true);
@@ -62,7 +63,7 @@ public class Selectable : UIBehaviour, IPointerHandler
 
     protected internal override void OnDisable()
     {
-        enabledSelectables.Remove(this);
+        world.Slot<UIWorldState>().selectables.Remove(this);
         isPointerInside = isPointerDown = false;
         if (hasSelection && EventSystem.current is { } es && es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
         hasSelection = false;
@@ -143,6 +144,7 @@ public class Selectable : UIBehaviour, IPointerHandler
         var myCanvas = canvas;
         Selectable? best = null;
         float bestScore = float.NegativeInfinity;
+        var enabledSelectables = world.Slot<UIWorldState>().selectables;
         for (int i = 0; i < enabledSelectables.Count; i++)
         {
             var s = enabledSelectables[i];

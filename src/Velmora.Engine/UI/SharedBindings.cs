@@ -15,13 +15,18 @@ internal static class SharedBindings
     public static void ConsumeButton(string name)
     {
         Input.Input.Consume(name);
-        if (!byButton.TryGetValue(name, out var shared)) byButton[name] = shared = Build(FindButton(name));
+        string[]? shared;
+        // Sessions may run side by side on their own threads (tests); the table is worked out once, under a lock.
+        lock (byButton)
+            if (!byButton.TryGetValue(name, out shared)) byButton[name] = shared = Build(FindButton(name));
         foreach (var other in shared) Input.Input.Consume(other);
     }
 
     public static void ConsumeAxis(string axis, int sign)
     {
-        if (!byAxis.TryGetValue((axis, sign), out var shared)) byAxis[(axis, sign)] = shared = BuildForAxis(axis, sign);
+        string[]? shared;
+        lock (byAxis)
+            if (!byAxis.TryGetValue((axis, sign), out shared)) byAxis[(axis, sign)] = shared = BuildForAxis(axis, sign);
         foreach (var other in shared) Input.Input.Consume(other);
     }
 

@@ -85,9 +85,19 @@ public static class UIFactory
     /// </summary>
     public static (Sprite sprite, SliceBorders slice) RoundedOutline(int radius, int thickness)
     {
+        // Shared by every session; sessions may be built side by side on their own threads (tests).
+        lock (outlines)
+        {
+            if (!outlines.TryGetValue((radius, thickness), out var sprite))
+                outlines[(radius, thickness)] = sprite = MakeOutline(radius, thickness);
+            return (sprite, SliceBorders.All(radius));
+        }
+    }
+
+    private static Sprite MakeOutline(int radius, int thickness)
+    {
         int size = radius * 2 + 2;
-        if (outlines.TryGetValue((radius, thickness), out var cached)) return (cached, SliceBorders.All(radius));
-        var sprite = outlines[(radius, thickness)] = new Sprite($"RoundedOutline{radius}x{thickness}", () =>
+        return new Sprite($"RoundedOutline{radius}x{thickness}", () =>
         {
             var image = new Rendering.Image(size, size);
             for (int y = 0; y < size; y++)
@@ -99,7 +109,6 @@ public static class UIFactory
                 }
             return image;
         });
-        return (sprite, SliceBorders.All(radius));
     }
 
     /// <summary>Signed distance (texels, negative inside) from a pixel centre to the edge of a rounded square.</summary>

@@ -14,22 +14,51 @@ public sealed class RunnerForecast
 {
     public const float StepSeconds = 1f / 120f;
 
-    /// <summary>How far around the runner platforms are copied, unscaled units.</summary>
-    private const float CopyBelow = 2f, CopyAbove = 14f;
+    /// <summary>
+    /// How far around the runner platforms are copied, unscaled units. The sequencer loads platforms once a frame, a
+    /// unit above the view, and the view's top is at least 5.5 units above the runner: higher up, whether a platform
+    /// is there yet depends on when the last frame was, and a forecast that saw it would play differently at
+    /// another frame rate.
+    /// </summary>
+    private const float CopyBelow = 2f, CopyAbove = 5.5f;
 
     /// <summary>After a landing the ground-jump window stays open this long, seconds (as the runner's tolerance).</summary>
     private const float GroundedGrace = 0.1f;
 
-    private readonly PhysicsWorld sim = new();
+    // Nothing listens in the private world, so it skips the contact bookkeeping that the real world needs; and its
+    // platforms stand still between snapshots, so it need not work out their bounds at every step of every plan.
+    private readonly PhysicsWorld sim = new() { TracksContacts = false, BoxesHeldStill = true };
     private readonly PhysicsBody body = new(BodyType.Dynamic);
     private readonly BoxCollider bodyBox = new();
     private readonly List<BoxCollider> copies = new();
     private int copiesInUse;
 
+    /// <summary>On unless a test wants to see that the private world's shortcuts make no difference to the motion.</summary>
+    internal bool UsesShortcuts
+    {
+        get => sim.BoxesHeldStill;
+        set
+        {
+            sim.TracksContacts = !value;
+            sim.BoxesHeldStill = value;
+        }
+    }
+
+    /// <summary>Copies made up front; a busier stretch of shaft than this makes more, once.</summary>
+    private const int InitialCopies = 32;
+
+    private readonly Stack<BoxCollider> spareCopies = new();
+
     public RunnerForecast()
     {
         body.AddCollider(bodyBox);
         sim.Add(body);
+        // Made now, and the world's list grown to hold them, so that a stretch with more platforms nearby than any
+        // before does not allocate in the middle of play. They join the world in the order they are first used.
+        for (int i = 0; i < InitialCopies; i++) spareCopies.Push(new BoxCollider());
+        foreach (var spare in spareCopies) sim.Add(spare);
+        foreach (var spare in spareCopies) sim.Remove(spare);
+        copies.Capacity = InitialCopies;
     }
 
     /// <summary>Copies the platforms near the runner out of the real physics world.</summary>
@@ -50,6 +79,7 @@ public sealed class RunnerForecast
             for (int i = 0; i < attached.Count; i++) Copy(attached[i], mask, lo, hi);
         }
         for (int i = copiesInUse; i < copies.Count; i++) copies[i].Enabled = false;
+        sim.BoxesMoved();
     }
 
     private void Copy(BoxCollider c, int mask, float lo, float hi)
@@ -58,7 +88,7 @@ public sealed class RunnerForecast
         if (c.Max.Y < lo || c.Min.Y > hi) return;
         if (copiesInUse == copies.Count)
         {
-            var fresh = new BoxCollider();
+            var fresh = spareCopies.Count > 0 ? spareCopies.Pop() : new BoxCollider();
             copies.Add(fresh);
             sim.Add(fresh);
         }

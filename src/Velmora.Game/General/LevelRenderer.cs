@@ -107,6 +107,15 @@ public sealed class LevelRenderer : Renderer2D
             }
             var tiles = new Vector2(TileCount(rect.width), TileCount(rect.height));
             renderer.DrawTextureTiled(lastTexture!, rect, tiles, Vector2.Zero, tint);
+        }
+        // The rims go on after every panel, so panels sharing a texture are drawn in one batch; platforms never overlap.
+        for (int i = 0; i < images.Count; i++)
+        {
+            PlatformPhysical image = images[i];
+            if (!image.isActiveAndEnabled || image.imageSprite is null) continue;
+            Color tint = image.imageColor;
+            Rect rect = image.GetImageWorldRect();
+            if (rect.width <= 0f || rect.height <= 0f || tint.a <= 0f) continue;
             DrawEdges(renderer, rect, tint);
         }
     }

@@ -4,12 +4,13 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
+using Velmora.Game.Cameras;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.General;
 
 /// <summary>
-/// The one long-lived object that boots the game and starts every run. Made once per process from the template
+/// The one long-lived object that boots the game and starts every run. Made once per session from the template
 /// "PlayManager" (see <see cref="GetOrCreate"/>), it brings up persistence and the platform settings, creates the
 /// other managers in a fixed order, owns the level packs and the survival level, and remembers the last run so the
 /// post-run screen can start it again. Runs start only here.
@@ -21,8 +22,7 @@ public sealed class PlayManager : Component
     /// <summary>Frame rate asked for where the display's refresh rate does not pace the game.</summary>
     public const int targetFramerateIfNotStandalone = 60;
 
-    private static PlayManager? _instance;
-    private static Dictionary<string, int> _levelPackIDtoIndex = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _levelPackIDtoIndex = new(StringComparer.Ordinal);
 
     // Authored settings, given by the template.
     public InfiniteLevel? endlessGameModeLevel;
@@ -36,43 +36,64 @@ public sealed class PlayManager : Component
     public PlatformVisualSettings defaultPlatformVisualSettings = PlatformVisualSettings.CreateDefault();
     public PowerupSettings powerupSettings = new();
 
+    /// <summary>Whether frames wait for the display's refresh; the launch's display settings decide.</summary>
+    public bool vSync = true;
+
     /// <summary>Platform looks a level may ask for by name instead of the default one.</summary>
     public Dictionary<string, PlatformVisualSettings> platformLooks = new(StringComparer.Ordinal);
 
-    public static PlayManager? Instance => _instance;
+    /// <summary>What the session keeps of play: the manager, the last run (for the post-run screen) and who listens.</summary>
+    private sealed class SessionState
+    {
+        public PlayManager? Instance;
+        public Level? LastLevelLoaded;
+        public bool IsEndlessGameMode;
+        public LevelPack? PackOfLastLevel;
+        public int LastLevelIndexInPack = -1;
+        public int TotalChallenges;
+        public Action<Level>? OnRunStarted;
+    }
 
-    public static Level? LastLevelLoaded { get; private set; }
-    public static bool IsEndlessGameMode { get; private set; }
-    public static LevelPack? PackOfLastLevel { get; private set; }
-    public static int LastLevelIndexInPack { get; private set; } = -1;
-    public static int TotalChallenges { get; private set; }
+    private static SessionState Session => World.Current.Slot<SessionState>();
+
+    public static PlayManager? Instance => Session.Instance;
+
+    public static Level? LastLevelLoaded => Session.LastLevelLoaded;
+    public static bool IsEndlessGameMode => Session.IsEndlessGameMode;
+    public static LevelPack? PackOfLastLevel => Session.PackOfLastLevel;
+    public static int LastLevelIndexInPack => Session.LastLevelIndexInPack;
+    public static int TotalChallenges => Session.TotalChallenges;
 
     /// <summary>Raised after a run has been set up, with the level about to be played (tools and the report listen).</summary>
-    public static event Action<Level>? OnRunStarted;
+    public static event Action<Level>? OnRunStarted
+    {
+        add => Session.OnRunStarted += value;
+        remove => Session.OnRunStarted -= value;
+    }
 
     /// <summary>The instance; created from the template "PlayManager" the first time it is asked for.</summary>
     public static PlayManager GetOrCreate()
     {
-        if (_instance is not null && !_instance.IsDestroyed) return _instance;
+        if (Instance is { } live && !live.IsDestroyed) return live;
         var template = Resources.Load(TemplateName)
             ?? throw new InvalidOperationException($"The template \"{TemplateName}\" is not registered.");
         var go = GameObject.Instantiate(template);
         return go.GetComponent<PlayManager>() ?? throw new InvalidOperationException($"The template \"{TemplateName}\" has no play manager.");
     }
 
-    public static IReadOnlyList<LevelPack?> GetLevelPacks() => _instance?.levelPacks ?? (IReadOnlyList<LevelPack?>)Array.Empty<LevelPack?>();
+    public static IReadOnlyList<LevelPack?> GetLevelPacks() => Instance?.levelPacks ?? (IReadOnlyList<LevelPack?>)Array.Empty<LevelPack?>();
 
     public static LevelPack? GetLevelPackByID(string? id)
     {
-        if (id is null || _instance is null || !_levelPackIDtoIndex.TryGetValue(id, out int index)) return null;
-        var packs = _instance.levelPacks;
+        if (id is null || Instance is not { } manager || !manager._levelPackIDtoIndex.TryGetValue(id, out int index)) return null;
+        var packs = manager.levelPacks;
         return index >= 0 && index < packs.Length ? packs[index] : null;
     }
 
     protected override void Awake()
     {
-        _instance = this;
-        ResetStaticState();
+        Session.Instance = this;
+        IndexLevelPacks();
         StartUpServices();
         ApplyPlatformSettings();
         CreditsCounter.Initialize();
@@ -83,25 +104,22 @@ public sealed class PlayManager : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        var session = world.Slot<SessionState>();
+        if (session.Instance == this) session.Instance = null;
     }
 
-    private void ResetStaticState()
+    private void IndexLevelPacks()
     {
-        LastLevelLoaded = null;
-        IsEndlessGameMode = false;
-        PackOfLastLevel = null;
-        LastLevelIndexInPack = -1;
-        TotalChallenges = 0;
-        _levelPackIDtoIndex = new Dictionary<string, int>(StringComparer.Ordinal);
+        int totalChallenges = 0;
         for (int i = 0; i < levelPacks.Length; i++)
         {
             var pack = levelPacks[i];
             if (pack is null) continue;
-            if (pack.GetLevels() is { } levels) TotalChallenges += levels.Count;
+            if (pack.GetLevels() is { } levels) totalChallenges += levels.Count;
             // A later pack with the same id takes the id over.
             if (pack.PackID is { } id) _levelPackIDtoIndex[id] = i;
         }
+        Session.TotalChallenges = totalChallenges;
     }
 
     private static void StartUpServices()
@@ -111,10 +129,10 @@ public sealed class PlayManager : Component
         AutoSaver.Initialize();
     }
 
-    private static void ApplyPlatformSettings()
+    private void ApplyPlatformSettings()
     {
         AudioOutput.masterVolume = PrefsManager.Volume;
-        Application.vSync = true;
+        Application.vSync = vSync;
         Application.targetFrameRate = targetFramerateIfNotStandalone;
     }
 
@@ -158,19 +176,16 @@ public sealed class PlayManager : Component
         if (level is not null) StartGame(level, false, null, -1);
     }
 
-    private void StartGame(Level? level, bool isEndless, LevelPack? pack, int index)
+    private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index)
     {
         if (level is null) return;
-        LastLevelLoaded = level;
-        IsEndlessGameMode = isEndless;
-        PackOfLastLevel = pack;
-        LastLevelIndexInPack = index;
+        SetLastRun(level, isSurvival, pack, index);
 
         ResetPerRunComponents(level);
         Sequencer.Instance?.StartSequencer(level);
         if (PlayerController.LivePlayer is { } oldPlayer) GameObject.Destroy(oldPlayer.gameObject);
         if (playerTemplate is not null) GameObject.Instantiate(playerTemplate);
-        OnRunStarted?.Invoke(level);
+        Session.OnRunStarted?.Invoke(level);
     }
 
     private void ResetPerRunComponents(Level level)
@@ -195,25 +210,16 @@ public sealed class PlayManager : Component
         return name is not null && platformLooks.TryGetValue(name, out var look) ? look : defaultPlatformVisualSettings;
     }
 
-    /// <summary>Forgets the instance and the last run; a fresh game session (or test) starts from nothing.</summary>
-    internal static void ResetForNewSession()
-    {
-        _instance = null;
-        LastLevelLoaded = null;
-        IsEndlessGameMode = false;
-        PackOfLastLevel = null;
-        LastLevelIndexInPack = -1;
-        TotalChallenges = 0;
-        _levelPackIDtoIndex = new Dictionary<string, int>(StringComparer.Ordinal);
-        OnRunStarted = null;
-    }
-
     /// <summary>Puts the last run in place as a started run would, without starting one; for tests of what reads it.</summary>
     internal static void SetLastRunForTests(Level? level, bool endless, LevelPack? pack, int index)
+        => SetLastRun(level, endless, pack, index);
+
+    private static void SetLastRun(Level? level, bool endless, LevelPack? pack, int index)
     {
-        LastLevelLoaded = level;
-        IsEndlessGameMode = endless;
-        PackOfLastLevel = pack;
-        LastLevelIndexInPack = index;
+        var session = Session;
+        session.LastLevelLoaded = level;
+        session.IsEndlessGameMode = endless;
+        session.PackOfLastLevel = pack;
+        session.LastLevelIndexInPack = index;
     }
 }

@@ -26,9 +26,9 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
     private const string percentSuffix = "%";
 
 
-    // Score texts are made once per value, so a score that changes every few steps never allocates twice for a value.
-    private static readonly string?[] infiniteLevelScoreStrings = new string?[maxInfiniteLevelScore + 1];
-    private static readonly string?[] finiteLevelScoreStrings = new string?[completedLevelScore + 1];
+    // Score texts are made once per process, before play, so a climb that reaches new scores never allocates.
+    private static readonly string[] survivalScoreStrings = MakeScoreStrings(maxInfiniteLevelScore, "");
+    private static readonly string[] finiteLevelScoreStrings = MakeScoreStrings(completedLevelScore, percentSuffix);
 
     /// <summary>Score per unscaled unit climbed in an endless level; given by the runner.</summary>
     private float distanceToScoreRatio;
@@ -46,13 +46,61 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
     private float unscaledUnitsToRunForCompletion;
 
 
-    public static int Score { get; private set; }
-    public static string ScoreString { get; private set; } = "0";
-    public static bool NewBestScore { get; private set; }
-    public static bool CompletedLastLevel { get; private set; }
-    public static double UnscaledDistanceRun { get; private set; }
-    public static bool CompletedChallengeForFirstTime { get; private set; }
-    public static int BestScoreAtStart { get; private set; }
+    /// <summary>The session's figures of the last run; they stay readable after the runner is gone.</summary>
+    private sealed class SessionState
+    {
+        public int Score;
+        public string ScoreString = "0";
+        public bool NewBestScore;
+        public bool CompletedLastLevel;
+        public double UnscaledDistanceRun;
+        public bool CompletedChallengeForFirstTime;
+        public int BestScoreAtStart;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
+
+    public static int Score
+    {
+        get => Session.Score;
+        private set => Session.Score = value;
+    }
+
+    public static string ScoreString
+    {
+        get => Session.ScoreString;
+        private set => Session.ScoreString = value;
+    }
+
+    public static bool NewBestScore
+    {
+        get => Session.NewBestScore;
+        private set => Session.NewBestScore = value;
+    }
+
+    public static bool CompletedLastLevel
+    {
+        get => Session.CompletedLastLevel;
+        private set => Session.CompletedLastLevel = value;
+    }
+
+    public static double UnscaledDistanceRun
+    {
+        get => Session.UnscaledDistanceRun;
+        private set => Session.UnscaledDistanceRun = value;
+    }
+
+    public static bool CompletedChallengeForFirstTime
+    {
+        get => Session.CompletedChallengeForFirstTime;
+        private set => Session.CompletedChallengeForFirstTime = value;
+    }
+
+    public static int BestScoreAtStart
+    {
+        get => Session.BestScoreAtStart;
+        private set => Session.BestScoreAtStart = value;
+    }
 
 
     /// <summary>Starts measuring a new run from the runner's authored height (unscaled) with the runner's score settings.</summary>
@@ -71,7 +119,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
             : level.ComputeLength() + extraRunDistanceForCompletion - startPositionY;
 
         Score = 0;
-        ScoreString = GetInfiniteLevelScoreString(0);
+        ScoreString = GetSurvivalScoreString(0);
         NewBestScore = false;
         CompletedLastLevel = false;
         UnscaledDistanceRun = 0d;
@@ -105,25 +153,9 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         lastUnscaledPosY += e.displacement;
     }
 
-    /// <summary>Forgets the counter and the last run, as in a freshly started game.</summary>
-    internal static void ResetForNewSession()
-    {
-        LastInstance?.Unsubscribe();
-        ForgetInstance();
-        Score = 0;
-        ScoreString = GetInfiniteLevelScoreString(0);
-        NewBestScore = false;
-        CompletedLastLevel = false;
-        UnscaledDistanceRun = 0d;
-        CompletedChallengeForFirstTime = false;
-        BestScoreAtStart = 0;
-    }
-
     private static DistanceCounter GetOrCreate()
     {
         if (Instance is { } live) return live;
-        LastInstance?.Unsubscribe();
-        ForgetInstance();
         return new GameObject(ObjectName).AddComponent<DistanceCounter>();
     }
 
@@ -145,10 +177,11 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         if (Score >= maxInfiniteLevelScore || level is null) return;
 
         if (level.IsFinite) UpdateFiniteLevelScore();
-        else UpdateInfiniteLevelScore();
+        else UpdateSurvivalScore();
 
         if (PlayManager.IsEndlessGameMode)
         {
+            if (Score > BestScoreAtStart && !NewBestScore && BestScoreAtStart >= 1) Audio.GlobalAudioSource.PlayNewBestEndlessModeScoreSound();
             if (Score > BestScoreAtStart) NewBestScore = true;
         }
         else if (PlayManager.PackOfLastLevel is not null)
@@ -184,14 +217,15 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         // The percentage never goes down.
         Score = Math.Clamp(Math.Max(percent, Score), 0, completedLevelScore);
         ScoreString = GetFiniteLevelScoreString(Score);
+        if (!CompletedLastLevel && Score >= completedLevelScore && !PlayManager.IsEndlessGameMode && PlayManager.PackOfLastLevel is not null) Audio.GlobalAudioSource.PlayCompletedChallengeSound();
         CompletedLastLevel = Score >= completedLevelScore;
     }
 
-    private void UpdateInfiniteLevelScore()
+    private void UpdateSurvivalScore()
     {
         int oldScore = Score;
         Score = TruncateToScore(UnscaledDistanceRun * distanceToScoreRatio, maxInfiniteLevelScore);
-        ScoreString = GetInfiniteLevelScoreString(Score);
+        ScoreString = GetSurvivalScoreString(Score);
         if (PlayManager.IsEndlessGameMode) AwardCreditsByDistance(oldScore, Score);
     }
 
@@ -205,6 +239,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         if (awards < 1) return;
         float credits = awards * creditsPerAwardInEndlessMode;
         CreditsCounter.PickupCreditsDuringPlay(credits);
+        if (credits >= 1f) Audio.GlobalAudioSource.PlayCreditsAwardByDistanceSound();
     }
 
     /// <summary>The integer part of a non-negative score, within 0..max; NaN counts as 0.</summary>
@@ -214,11 +249,16 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         return value >= max ? max : (int)value;
     }
 
-    private static string GetInfiniteLevelScoreString(int score)
-        => infiniteLevelScoreStrings[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static string GetSurvivalScoreString(int score) => survivalScoreStrings[score];
 
-    private static string GetFiniteLevelScoreString(int score)
-        => finiteLevelScoreStrings[score] ??= score.ToString(System.Globalization.CultureInfo.InvariantCulture) + percentSuffix;
+    private static string GetFiniteLevelScoreString(int score) => finiteLevelScoreStrings[score];
+
+    private static string[] MakeScoreStrings(int max, string suffix)
+    {
+        var strings = new string[max + 1];
+        for (int i = 0; i <= max; i++) strings[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + suffix;
+        return strings;
+    }
 
     private void Unsubscribe() => Sequencer.OnFiredOverflowPreventionMechanism -= DisplaceVertically;
 }

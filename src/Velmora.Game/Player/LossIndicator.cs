@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Player;
 

@@ -3,13 +3,15 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Physics.Components;
 using Velmora.Game.General;
 using Velmora.Game.Stages;
+using Velmora.Game.Utilities;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Player;
 
 /// <summary>
 /// The runner: one box body that climbs the shaft along a wall, pulled against it by a sideways world gravity, and
-/// thrown across by jumps. It records jump input each frame; each fixed step it grounds itself from the last
-/// contacts, checks for a crash, then handles speed, jumps, running and gravity. Its contacts ground it and switch
+/// thrown across by jumps. Each fixed step it records the jump input not yet seen (a frame's presses reach its first
+/// step), grounds itself from the last contacts, checks for a crash, then handles speed, jumps, running and gravity. Its contacts ground it and switch
 /// its wall; every run ends in its single termination, which raises <see cref="OnPlayerTermination"/>.
 /// The runner's object lives in physics units (unscaled x 100); its visual is a separate <see cref="PlayerRenderer"/>.
 /// </summary>
@@ -62,17 +64,44 @@ public sealed class PlayerController : Component
 
     private readonly PlatformPhysical?[] noPlatforms = [];
 
+    /// <summary>What the session keeps of the runner: the live one, how the last run ended and who listens.</summary>
+    private sealed class SessionState
+    {
+        public PlayerController? LivePlayer;
+        public bool LostDueToCollision;
+        public EventHandler? OnPlayerTermination;
+        public Action<PlayerController, RunEnding>? OnRunEnding;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
+
     /// <summary>The current runner; null before the first run and once it has been terminated.</summary>
-    public static PlayerController? LivePlayer { get; private set; }
+    public static PlayerController? LivePlayer
+    {
+        get => Session.LivePlayer;
+        private set => Session.LivePlayer = value;
+    }
 
     /// <summary>Whether the last run ended by running into a platform (or beyond a ledge's far end).</summary>
-    public static bool LostDueToCollision { get; private set; }
+    public static bool LostDueToCollision
+    {
+        get => Session.LostDueToCollision;
+        private set => Session.LostDueToCollision = value;
+    }
 
     /// <summary>Raised exactly once per run, from the termination, before the runner is destroyed; the sender is the runner.</summary>
-    public static event EventHandler? OnPlayerTermination;
+    public static event EventHandler? OnPlayerTermination
+    {
+        add => Session.OnPlayerTermination += value;
+        remove => Session.OnPlayerTermination -= value;
+    }
 
     /// <summary>Raised with the ending just before <see cref="OnPlayerTermination"/>, for the session report.</summary>
-    internal static event Action<PlayerController, RunEnding>? OnRunEnding;
+    internal static event Action<PlayerController, RunEnding>? OnRunEnding
+    {
+        add => Session.OnRunEnding += value;
+        remove => Session.OnRunEnding -= value;
+    }
 
     public bool GravityPullsLeft { get; private set; }
     public float CurrentRunningSpeed { get; private set; }
@@ -161,12 +190,23 @@ public sealed class PlayerController : Component
         return range.Interval <= 0 ? 0f : Math.Clamp((CurrentRunningSpeed - range.Min) / range.Interval, 0f, 1f);
     }
 
-    // ---- per frame ----
+    // ---- input: read before the steps act, so a press moves the runner in the frame it was polled ----
 
+    private int lastFrameWithStep = -1;
+
+    /// <summary>
+    /// A frame without a fixed step (a fast display) still reads its presses; the next step acts on them. A paused
+    /// game (no game time) records none, so a press made during the pause does not jump on resuming.
+    /// </summary>
     protected override void Update()
     {
-        // Nothing is recorded while paused: a click beside the pause screen must not throw the runner after the countdown.
-        if (!UI.PauseUI.Paused && !DistanceCounter.CompletedLastLevel) inputHandler.RegisterJumpInput();
+        if (lastFrameWithStep != Time.frameCount && Time.timeScale > 0f) RegisterJumpInput();
+    }
+
+    private void RegisterJumpInput()
+    {
+        if (!DistanceCounter.CompletedLastLevel) inputHandler.RegisterJumpInput();
+        if (Powerups.PowerupSettings.Current.IsInvincibilityEndWarningActive(resistantToFrontCollisionsUntil)) Audio.GlobalAudioSource.PlayInvincibilityWarningSoundNextFrame();
     }
 
     // ---- per fixed step ----
@@ -174,6 +214,8 @@ public sealed class PlayerController : Component
     protected override void FixedUpdate()
     {
         if (terminated) return;
+        lastFrameWithStep = Time.frameCount;
+        RegisterJumpInput();
         CheckIsGrounded();
         if (CheckLossDueToCollision()) return;
         HandleSpeedDecay();
@@ -194,7 +236,7 @@ public sealed class PlayerController : Component
     private void HandleSpeedDecay()
     {
         if (!boostHappenedLastFrame)
-            CurrentRunningSpeed = MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Min, physicsConfig.SpeedDecayRate * Time.deltaTime);
+            CurrentRunningSpeed = FloatUtils.MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Min, physicsConfig.SpeedDecayRate * Time.deltaTime);
         boostHappenedLastFrame = false;
     }
 
@@ -202,7 +244,7 @@ public sealed class PlayerController : Component
     public void OnTouchedBoost()
     {
         if (!boostHappenedLastFrame)
-            CurrentRunningSpeed = MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Max, physicsConfig.SpeedIncreaseRate * Time.fixedDeltaTime);
+            CurrentRunningSpeed = FloatUtils.MoveTowards(CurrentRunningSpeed, physicsConfig.RunningSpeedRange.Max, physicsConfig.SpeedIncreaseRate * Time.fixedDeltaTime);
         boostHappenedLastFrame = true;
     }
 
@@ -248,6 +290,7 @@ public sealed class PlayerController : Component
         lastJumpStart = Time.time;
         if (isAirJump && airJumpsSinceLastGrounded != int.MaxValue) airJumpsSinceLastGrounded++;
         rend?.OnJump(GravityPullsLeft, isAirJump);
+        if (isAirJump) Audio.GlobalAudioSource.PlayAerialJumpSound(); else Audio.GlobalAudioSource.PlayGroundJumpSound();
         IsGrounded = false;
     }
 
@@ -268,22 +311,16 @@ public sealed class PlayerController : Component
     }
 
     public void OnColliderEnterPlatform(BoxCollider2D? groundCollider, BoxCollider2D? platform)
-    {
-        if (groundCollider is null || platform is null || terminated) return;
-        bool fromLeft = groundCollider == platformColliderLeft;
-        if (!IsVelocityValidForPlatformCollision(fromLeft)) return;
-        hitGroundSinceLastPhysicsStep = true;
-        IsGrounded = true;
-
-        GravityPullsLeft = fromLeft;
-        UpdateGravity();
-
-        var physical = PlatformPhysical.GetInstanceAssociatedToCollider(platform);
-        HandlePlatformTouchAndPowerupPickup(physical, true);
-        rend?.OnPlatformColliderTouched(platform, physical);
-    }
+        => OnPlatformContact(groundCollider, platform, isEnterTouch: true);
 
     public void OnColliderStayOnPlatform(BoxCollider2D? groundCollider, BoxCollider2D? platform)
+        => OnPlatformContact(groundCollider, platform, isEnterTouch: false);
+
+    /// <summary>
+    /// A side collider touches a platform: a valid touch grounds the runner; only the first touch of a contact
+    /// attaches it to that side's wall, so a runner already on a face keeps its gravity.
+    /// </summary>
+    private void OnPlatformContact(BoxCollider2D? groundCollider, BoxCollider2D? platform, bool isEnterTouch)
     {
         if (groundCollider is null || platform is null || terminated) return;
         bool fromLeft = groundCollider == platformColliderLeft;
@@ -291,8 +328,14 @@ public sealed class PlayerController : Component
         hitGroundSinceLastPhysicsStep = true;
         IsGrounded = true;
 
+        if (isEnterTouch)
+        {
+            GravityPullsLeft = fromLeft;
+            UpdateGravity();
+        }
+
         var physical = PlatformPhysical.GetInstanceAssociatedToCollider(platform);
-        HandlePlatformTouchAndPowerupPickup(physical, false);
+        HandlePlatformTouchAndPowerupPickup(physical, isEnterTouch);
         rend?.OnPlatformColliderTouched(platform, physical);
     }
 
@@ -333,7 +376,7 @@ public sealed class PlayerController : Component
             }
         }
         LostDueToCollision = true;
-        OnTermination(true, true, true, true, true, RunEnding.Crash);
+        OnTermination(RunEnding.Crash, flashScreen: true, shakeCamera: true, spawnLossParticles: true, playLossSound: true, sendLossAnalytics: true);
         return true;
     }
 
@@ -349,6 +392,7 @@ public sealed class PlayerController : Component
             platform.Disable();
             disabledAny = true;
         }
+        if (disabledAny) Audio.GlobalAudioSource.PlayPlatformDestructionSound();
         if (disabledAny) CameraController.Instance?.StartShake();
     }
 
@@ -359,7 +403,8 @@ public sealed class PlayerController : Component
         bool beyond = rend.IsRendererBeyondEdgeOfScreen(GravityPullsLeft)
             && (GravityPullsLeft ? x <= -minFallForLoss : x >= 1f + minFallForLoss);
         if (!beyond) return false;
-        OnTermination(true, false, false, true, true, RunEnding.Fall);
+        // The runner has left the view: nothing to shake or burst where nobody looks.
+        OnTermination(RunEnding.Fall, flashScreen: true, shakeCamera: false, spawnLossParticles: false, playLossSound: true, sendLossAnalytics: true);
         return true;
     }
 
@@ -367,7 +412,7 @@ public sealed class PlayerController : Component
     {
         if (terminated || rend is null) return false;
         if (!DistanceCounter.CompletedLastLevel || !rend.HasRendererMovedBeyondScreenTop()) return false;
-        OnTermination(false, false, false, false, false, RunEnding.Completed);
+        OnTermination(RunEnding.Completed, flashScreen: false, shakeCamera: false, spawnLossParticles: false, playLossSound: false, sendLossAnalytics: false);
         return true;
     }
 
@@ -380,31 +425,22 @@ public sealed class PlayerController : Component
 
     /// <summary>Ends the run from outside (the pause menu's end action).</summary>
     public void ForceTermination(bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics)
-        => OnTermination(flashScreen, shakeCamera, spawnLossParticles, playLossSound, sendLossAnalytics, RunEnding.Ended);
+        => OnTermination(RunEnding.Ended, flashScreen, shakeCamera, spawnLossParticles, playLossSound, sendLossAnalytics);
 
-    private void OnTermination(bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics, RunEnding ending)
+    private void OnTermination(RunEnding ending, bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics)
     {
         if (terminated) return;
         terminated = true;
         CheckEndlessModeConsolationPrize();
+        if (playLossSound) Audio.GlobalAudioSource.PlayGameLossSound();
         Vector3? lossPosition = spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null;
         LossIndicator.IndicateLoss(flashScreen, shakeCamera, lossPosition);
-        OnRunEnding?.Invoke(this, ending);
-        OnPlayerTermination?.Invoke(this, EventArgs.Empty);
-        Storage.AutoSaver.TriggerSave(true, false, true);
+        var session = Session;
+        session.OnRunEnding?.Invoke(this, ending);
+        session.OnPlayerTermination?.Invoke(this, EventArgs.Empty);
+        Storage.AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: false, syncWithCloud: true);
         if (LivePlayer == this) LivePlayer = null;
         GameObject.Destroy(gameObject);
     }
 
-    private static float MoveTowards(float current, float target, float maxDelta)
-        => MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
-
-    /// <summary>Forgets the class-wide runner state; a new session starts without a runner.</summary>
-    internal static void ResetForNewSession()
-    {
-        LivePlayer = null;
-        LostDueToCollision = false;
-        OnPlayerTermination = null;
-        OnRunEnding = null;
-    }
 }

@@ -4,6 +4,7 @@ using Velmora.Engine.Physics.Components;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Stages;
 using Velmora.Game.Utilities;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Player;
 
@@ -42,8 +43,7 @@ public sealed class PlayerRenderer : Component
     private float squashSpeed;
     private bool wasGrounded = true;
     private float flipSpeed;
-    private float cameraBottomOffset = 0.5f;
-    private float cameraBottomOffsetSpeed;
+    private readonly RunnerCameraFollow cameraFollow = new();
     private Color? lastPlatformColor;
     private bool setLastPlatformColorSinceControllerPhysicsStep;
 
@@ -98,11 +98,7 @@ public sealed class PlayerRenderer : Component
         }
 
         if (!DistanceCounter.CompletedLastLevel)
-        {
-            float t = GeneralUtilities.LerpUnclamped(verticalPositionRange.Min, verticalPositionRange.Max, player.GetCurrentNormalizedSpeed());
-            cameraBottomOffset = immediate ? t : FloatUtils.SafeSmoothDamp(cameraBottomOffset, t, ref cameraBottomOffsetSpeed, cameraLagDuration);
-            camera.RiseToVerticalPosition(y + H * (0.5f - cameraBottomOffset));
-        }
+            cameraFollow.Follow(camera, y, H, player.GetCurrentNormalizedSpeed(), verticalPositionRange, cameraLagDuration, immediate);
     }
 
 

@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 
 namespace Velmora.Game.Player;
@@ -21,7 +22,13 @@ public static class RunnerSprite
     private static readonly Color VisorShine = new(0.75f, 0.95f, 1f);
     private static readonly Color Feet = new(0.78f, 0.36f, 0.1f);
 
-    public static readonly Sprite Sprite = new("Runner", Paint);
+    /// <summary>The session's runner picture; a sprite keeps the texture of the window that drew it.</summary>
+    private sealed class SessionState
+    {
+        public readonly Sprite Sprite = new("Runner", Paint);
+    }
+
+    public static Sprite Sprite => World.Current.Slot<SessionState>().Sprite;
 
     private static Image Paint()
     {

@@ -14,7 +14,13 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     /// <summary>Above the world and below the in-play texts.</summary>
     public const int OverlayScreenOrder = 50;
 
-    private static BoostIndicator? instance;
+    /// <summary>The session's overlay.</summary>
+    private sealed class SessionState
+    {
+        public BoostIndicator? Instance;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     /// <summary>The overlay's picture, stretched over the window and tinted; none fills the window with the tint.</summary>
     public Sprite? fadeGraphic = PowerupSprites.BoostVignetteSprite;
@@ -28,12 +34,15 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     /// <summary>Seconds one activation keeps the overlay on.</summary>
     public float minActivationTime = 0.1f;
 
+    /// <summary>Pitch of the boost hum from the slowest to the fastest running.</summary>
+    public MinMax boostSoundPitchRange = new(1f, 2f);
+
     private float lastActivation = float.MinValue;
     private float currentIntensity;
     private float fadeVel;
     private Color currentColor = Color.Clear;
 
-    public static BoostIndicator? Instance => instance;
+    public static BoostIndicator? Instance => Session.Instance;
 
     /// <summary>0 (dark) to 1 (fully lit).</summary>
     public float CurrentIntensity => currentIntensity;
@@ -44,9 +53,9 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     public int ScreenOrder => OverlayScreenOrder;
     public bool IsVisible => isActiveAndEnabled && currentColor.a > 0f;
 
-    public static void Activate() => instance?.ActivateInstance();
+    public static void Activate() => Session.Instance?.ActivateInstance();
 
-    public static void Stop() => instance?.DeactivateInstance();
+    public static void Stop() => Session.Instance?.DeactivateInstance();
 
     public void ActivateInstance() => lastActivation = Time.time;
 
@@ -60,7 +69,7 @@ public sealed class BoostIndicator : Component, IScreenDrawable
 
     protected override void Awake()
     {
-        instance = this;
+        Session.Instance = this;
         DeactivateInstance();
     }
 
@@ -72,13 +81,15 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     {
         currentIntensity = 0f;
         ApplyIntensity();
-        if (instance == this) instance = null;
+        if (Session.Instance == this) Session.Instance = null;
     }
 
     protected override void Update()
     {
+        Audio.GlobalAudioSource.SetPitchOfBoostPickupSound(Player.PlayerController.LivePlayer is { } runner ? boostSoundPitchRange.Min + boostSoundPitchRange.Interval * runner.GetCurrentNormalizedSpeed() : 0f);
         if (Time.time - lastActivation < minActivationTime)
         {
+            Audio.GlobalAudioSource.PlayBoostPickupSoundNextFrame();
             currentIntensity = FloatUtils.SafeSmoothDamp(currentIntensity, 1f, ref fadeVel, fadeInTime);
         }
         else if (currentIntensity > 0f)
@@ -103,9 +114,6 @@ public sealed class BoostIndicator : Component, IScreenDrawable
         Texture texture = fadeGraphic.GetTexture(renderer);
         renderer.DrawTexture(texture, new Rect(0f, 0f, texture.Width, texture.Height), screen, currentColor);
     }
-
-    /// <summary>Forgets the instance, as in a freshly started game.</summary>
-    internal static void ResetForNewSession() => instance = null;
 
     private void ApplyIntensity()
     {

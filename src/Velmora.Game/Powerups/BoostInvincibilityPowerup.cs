@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
 using Velmora.Game.Player;
@@ -13,8 +14,20 @@ public sealed class BoostInvincibilityPowerup : PowerupHandler
 {
     private bool touchedOnce;
 
+    /// <summary>The session's flag for the current run.</summary>
+    private sealed class SessionState
+    {
+        public bool PickedUpOnceSinceRunStart;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
+
     /// <summary>Whether the runner has touched a combined powerup since the run started.</summary>
-    public static bool PickedUpOnceSinceRunStart { get; private set; }
+    public static bool PickedUpOnceSinceRunStart
+    {
+        get => Session.PickedUpOnceSinceRunStart;
+        private set => Session.PickedUpOnceSinceRunStart = value;
+    }
 
     public override Image? PlatformSprite => PlatformVisualSettings.Instance?.BoostInvincibilityPlatformSprite;
 
@@ -40,6 +53,7 @@ public sealed class BoostInvincibilityPowerup : PowerupHandler
         if (!touchedOnce)
         {
             touchedOnce = true;
+            Audio.GlobalAudioSource.PlayBoostInvincibilityPickupSound();
             if (PlayManager.IsEndlessGameMode) CreditsCounter.PickupCreditsDuringPlay(settings.CreditsGivenOnBoostInvincibility);
         }
 

@@ -33,7 +33,9 @@ public sealed class BoostPowerup : PowerupHandler
         if (PlayManager.IsEndlessGameMode)
         {
             float creditsPerSecond = PowerupSettings.Current.GetCurrentCreditsIncreaseRateOnBoost(TimeCounter.GameTimeElapsed);
+            int creditsBefore = CreditsCounter.CreditsObtainedDuringLastRun;
             CreditsCounter.PickupCreditsDuringPlay(creditsPerSecond * Time.fixedDeltaTime);
+            if (CreditsCounter.CreditsObtainedDuringLastRun > creditsBefore) Audio.GlobalAudioSource.PlayCreditsAwardByBoostSound();
         }
         BoostIndicator.Activate();
     }

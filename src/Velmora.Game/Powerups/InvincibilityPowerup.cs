@@ -11,6 +11,8 @@ namespace Velmora.Game.Powerups;
 /// </summary>
 public sealed class InvincibilityPowerup : PowerupHandler
 {
+    private bool touchedOnce;
+
     public override Image? PlatformSprite => PlatformVisualSettings.Instance?.InvincibilityPlatformSprite;
 
     protected override Color KindTint => PlatformVisualSettings.Instance?.InvincibilityPlatformTint ?? Color.White;
@@ -19,8 +21,16 @@ public sealed class InvincibilityPowerup : PowerupHandler
 
     protected override void KeptTouchingPlayer() => ConferPowerup();
 
-    private static void ConferPowerup()
+    internal override void Reset()
     {
+        base.Reset();
+        touchedOnce = false;
+    }
+
+    private void ConferPowerup()
+    {
+        if (!touchedOnce) Audio.GlobalAudioSource.PlayInvincibilityPickupSound();
+        touchedOnce = true;
         float duration = PowerupSettings.Current.InvincibilityPowerupDuration;
         if (SafetyBorders.Instance is { } borders)
         {

@@ -1,6 +1,8 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
 using Velmora.Game.Utilities;
+using Velmora.Game.Stages;
 
 namespace Velmora.Game.Powerups;
 
@@ -12,12 +14,18 @@ namespace Velmora.Game.Powerups;
 /// </summary>
 public sealed class PlatformVisualSettings
 {
-    private static PlatformVisualSettings? instance;
+    /// <summary>The session's settings in use and where the walk stands, as offsets from each range's minimum.</summary>
+    private sealed class SessionState
+    {
+        public PlatformVisualSettings? instance;
 
-    // Where the walk stands, as offsets from each range's minimum; shared by every ordinary platform of a run.
-    private static float lastHueOffset;
-    private static float lastSaturationOffset;
-    private static float lastBrightnessOffset;
+        // Shared by every ordinary platform of a run.
+        public float lastHueOffset;
+        public float lastSaturationOffset;
+        public float lastBrightnessOffset;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     public Image? defaultPlatformSprite;
 
@@ -61,7 +69,7 @@ public sealed class PlatformVisualSettings
     public float disabledSafetyBorderAlpha = 0.2f;
 
     /// <summary>The settings in use; none until the play manager registers some.</summary>
-    public static PlatformVisualSettings? Instance => instance;
+    public static PlatformVisualSettings? Instance => Session.instance;
 
     public Image? DefaultPlatformSprite => defaultPlatformSprite;
     public Image? BoostPlatformSprite => boostPlatformSprite;
@@ -90,15 +98,23 @@ public sealed class PlatformVisualSettings
         safetyBordersRightSprite = PlatformSprites.SafetyBorderRight,
     };
 
-    public static void RegisterInstance(PlatformVisualSettings? settings) => instance = settings;
+    public static void RegisterInstance(PlatformVisualSettings? settings) => Session.instance = settings;
 
     /// <summary>Restarts the walk at a random point of each range; nothing happens without registered settings.</summary>
     public static void RandomizeNextPlatformTint()
-        => instance?.RandomizeNextPlatformTint(ref lastHueOffset, ref lastSaturationOffset, ref lastBrightnessOffset);
+    {
+        var session = Session;
+        session.instance?.RandomizeNextPlatformTint(ref session.lastHueOffset, ref session.lastSaturationOffset, ref session.lastBrightnessOffset);
+    }
 
     /// <summary>The next ordinary platform's colour; white without registered settings.</summary>
     public static Color GetNextPlatformTint()
-        => instance is null ? Color.White : instance.GetNextPlatformTint(ref lastHueOffset, ref lastSaturationOffset, ref lastBrightnessOffset);
+    {
+        var session = Session;
+        return session.instance is null
+            ? Color.White
+            : session.instance.GetNextPlatformTint(ref session.lastHueOffset, ref session.lastSaturationOffset, ref session.lastBrightnessOffset);
+    }
 
     public void RandomizeNextPlatformTint(ref float hOffset, ref float sOffset, ref float bOffset)
     {
@@ -131,12 +147,5 @@ public sealed class PlatformVisualSettings
 
         componentOffset = advanced % interval;
         return range.Min + componentOffset;
-    }
-
-    /// <summary>Forgets the registered settings and the walk, as in a freshly started game.</summary>
-    public static void ResetForNewSession()
-    {
-        instance = null;
-        lastHueOffset = lastSaturationOffset = lastBrightnessOffset = 0f;
     }
 }

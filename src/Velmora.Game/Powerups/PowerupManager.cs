@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using Velmora.Game.Utilities;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Powerups;
 
@@ -19,7 +20,13 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
     /// <summary>More platforms than are ever placed in one frame, so the list never grows in play.</summary>
     private const int ExpectedPlatformsPerFrame = 64;
 
-    private static int powerupPlatformsTouchedSinceLastRunStarted;
+    /// <summary>The session's count of the current run, readable after the run ends.</summary>
+    private sealed class SessionState
+    {
+        public int powerupPlatformsTouchedSinceLastRunStarted;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     // Game-clock times from which each kind is due; nothing is due before the first run starts.
     private float nextBoostTime = float.MaxValue;
@@ -30,7 +37,7 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
 
 
     /// <summary>Distinct powerup platforms the runner has touched since the run started.</summary>
-    public static int PowerupPlatformsTouchedSinceLastRunStarted => powerupPlatformsTouchedSinceLastRunStarted;
+    public static int PowerupPlatformsTouchedSinceLastRunStarted => Session.powerupPlatformsTouchedSinceLastRunStarted;
 
     public float NextBoostTime => nextBoostTime;
     public float NextInvincibilityPowerupTime => nextInvincibilityPowerupTime;
@@ -51,7 +58,7 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
         DrawNextInvincibilityPowerup();
         DrawNextBoostInvincibilityPowerup();
         lastActivatedPlatforms.Clear();
-        powerupPlatformsTouchedSinceLastRunStarted = 0;
+        Session.powerupPlatformsTouchedSinceLastRunStarted = 0;
     }
 
     public void RegisterPlatformEligibleForPowerupWasActivated(PlatformPhysical platform) => lastActivatedPlatforms.Add(platform);
@@ -128,14 +135,7 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
     /// <summary>The first touch of each powerup placement counts it for the run.</summary>
     internal static void RegisterPowerupPlatformTouched()
     {
-        if (powerupPlatformsTouchedSinceLastRunStarted < int.MaxValue) powerupPlatformsTouchedSinceLastRunStarted++;
-    }
-
-    /// <summary>Forgets the instance and the count, as in a freshly started game.</summary>
-    internal static void ResetForNewSession()
-    {
-        ForgetInstance();
-        powerupPlatformsTouchedSinceLastRunStarted = 0;
+        if (Session.powerupPlatformsTouchedSinceLastRunStarted < int.MaxValue) Session.powerupPlatformsTouchedSinceLastRunStarted++;
     }
 
     /// <summary>Whether a draw of the given chance succeeds; a chance of 1 always does, 0 never.</summary>

@@ -1,10 +1,12 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
+using Velmora.Game.Stages;
 
 namespace Velmora.Game.Powerups;
 
 /// <summary>
-/// The pictures of the powerups, painted in code the first time each is asked for: the three powerup platform tiles
+/// The pictures of the powerups, painted in code the first time a session asks for each: the three powerup platform tiles
 /// (the ordinary panel with a white emblem, so the pulsing tint colours both), the safety wall's strips and the
 /// soft frame of the boost overlay. Boost shows speed chevrons, invincibility a shield, the combined powerup a
 /// shield with a chevron in it, so the kinds tell apart by shape as well as by colour.
@@ -38,21 +40,27 @@ public static class PowerupSprites
     private const float ShieldHalfWidth = 9.5f;
     private const float ShieldOutline = 2f;
 
-    private static Image? boost, invincibility, boostInvincibility, safetyBorderLeft, safetyBorderRight, vignette;
-    private static Sprite? vignetteSprite;
+    /// <summary>The session's painted pictures (a sprite keeps the texture of the window that drew it).</summary>
+    private sealed class SessionState
+    {
+        public Image? boost, invincibility, boostInvincibility, safetyBorderLeft, safetyBorderRight, vignette;
+        public Sprite? vignetteSprite;
+    }
 
-    public static Image Boost => boost ??= PaintTile(Emblem.Chevrons);
-    public static Image Invincibility => invincibility ??= PaintTile(Emblem.Shield);
-    public static Image BoostInvincibility => boostInvincibility ??= PaintTile(Emblem.ShieldWithChevron);
+    private static SessionState Session => World.Current.Slot<SessionState>();
+
+    public static Image Boost => Session.boost ??= PaintTile(Emblem.Chevrons);
+    public static Image Invincibility => Session.invincibility ??= PaintTile(Emblem.Shield);
+    public static Image BoostInvincibility => Session.boostInvincibility ??= PaintTile(Emblem.ShieldWithChevron);
 
     /// <summary>White strips whose bright edge faces the shaft; the safety borders tint them.</summary>
-    public static Image SafetyBorderLeft => safetyBorderLeft ??= PaintSafetyBorder(edgeOnRight: true);
-    public static Image SafetyBorderRight => safetyBorderRight ??= PaintSafetyBorder(edgeOnRight: false);
+    public static Image SafetyBorderLeft => Session.safetyBorderLeft ??= PaintSafetyBorder(edgeOnRight: true);
+    public static Image SafetyBorderRight => Session.safetyBorderRight ??= PaintSafetyBorder(edgeOnRight: false);
 
     /// <summary>White, clear in the middle and glowing towards the edges; the overlay tints it.</summary>
-    public static Image BoostVignette => vignette ??= PaintVignette();
+    public static Image BoostVignette => Session.vignette ??= PaintVignette();
 
-    public static Sprite BoostVignetteSprite => vignetteSprite ??= new Sprite("BoostVignette", () => BoostVignette);
+    public static Sprite BoostVignetteSprite => Session.vignetteSprite ??= new Sprite("BoostVignette", () => BoostVignette);
 
     private enum Emblem { Chevrons, Shield, ShieldWithChevron }
 

@@ -6,6 +6,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Stages;
 
@@ -13,7 +14,7 @@ namespace Velmora.Game.Stages;
 /// A platform that is live in the world: a tiled image on one of the sequencer's three strips (in visual space)
 /// and a separate kinematic box collider (in physics space), both placed from a <see cref="Platform"/> record and
 /// the height at which its stage starts. It carries its powerup behaviour, remembers whether the runner touched
-/// it, and sits in class-wide sets so the runner's rules can find platforms by collider and ask about the wall
+/// it, and sits in the session's sets so the runner's rules can find platforms by collider and ask about the wall
 /// ledges. Objects are made once by <see cref="PlatformPhysicalPool"/> and then placed (<see cref="Init"/>) and
 /// taken out (<see cref="Disable"/>) over and over.
 /// </summary>
@@ -32,11 +33,20 @@ public sealed class PlatformPhysical : Component
 
     private const int ExpectedLivePlatforms = 64;
 
-    private static readonly HashSet<PlatformPhysical> activeLeftBorders = new(ExpectedLivePlatforms);
-    private static readonly HashSet<PlatformPhysical> activeRightBorders = new(ExpectedLivePlatforms);
-    private static readonly HashSet<PlatformPhysical> allActivePlatforms = new(ExpectedLivePlatforms);
-    private static readonly Dictionary<BoxCollider2D, PlatformPhysical> collidersToPlatforms = new(ExpectedLivePlatforms);
-    private static int uniquePlatformsTouchedSinceLastRunStarted;
+    /// <summary>The session's live platforms by kind, the collider lookup and the run's touch count.</summary>
+    private sealed class SessionState
+    {
+        public readonly HashSet<PlatformPhysical> activeLeftBorders = new(ExpectedLivePlatforms);
+        public readonly HashSet<PlatformPhysical> activeRightBorders = new(ExpectedLivePlatforms);
+        public readonly HashSet<PlatformPhysical> allActivePlatforms = new(ExpectedLivePlatforms);
+        public readonly Dictionary<BoxCollider2D, PlatformPhysical> collidersToPlatforms = new(ExpectedLivePlatforms);
+        public int uniquePlatformsTouchedSinceLastRunStarted;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
+
+    /// <summary>The state of this platform's own world (the current one, save while an old world is torn down).</summary>
+    private SessionState Own => world.Slot<SessionState>();
 
     private GameObject colliderObject = null!;
     private Rigidbody2D body = null!;
@@ -61,11 +71,11 @@ public sealed class PlatformPhysical : Component
     internal Image? imageSprite;
     internal Color imageColor = Color.White;
 
-    public static int UniquePlatformsTouchedSinceLastRunStarted => uniquePlatformsTouchedSinceLastRunStarted;
+    public static int UniquePlatformsTouchedSinceLastRunStarted => Session.uniquePlatformsTouchedSinceLastRunStarted;
 
-    public static IReadOnlySet<PlatformPhysical> ActiveLeftBorders => activeLeftBorders;
-    public static IReadOnlySet<PlatformPhysical> ActiveRightBorders => activeRightBorders;
-    public static IReadOnlySet<PlatformPhysical> AllActivePlatforms => allActivePlatforms;
+    public static IReadOnlySet<PlatformPhysical> ActiveLeftBorders => Session.activeLeftBorders;
+    public static IReadOnlySet<PlatformPhysical> ActiveRightBorders => Session.activeRightBorders;
+    public static IReadOnlySet<PlatformPhysical> AllActivePlatforms => Session.allActivePlatforms;
 
     /// <summary>The record being shown; none while the platform waits in the pool.</summary>
     public Platform? PlatformData => _platformData;
@@ -110,7 +120,7 @@ public sealed class PlatformPhysical : Component
         body.bodyType = BodyType.Kinematic;
         body.gravityScale = 0f;
         col = colliderObject.AddComponent<BoxCollider2D>();
-        collidersToPlatforms[col] = this;
+        Own.collidersToPlatforms[col] = this;
         imageSprite = PlatformVisualSettings.Instance?.DefaultPlatformSprite;
         assignedPowerup = ownNoPowerup;
         Disable();
@@ -121,7 +131,7 @@ public sealed class PlatformPhysical : Component
         Register(_platformData, null);
         _platformData = null;
         imageCanvas?.Remove(this);
-        if (col is not null) collidersToPlatforms.Remove(col);
+        if (col is not null) Own.collidersToPlatforms.Remove(col);
         Destroy(colliderObject);
     }
 
@@ -173,7 +183,7 @@ public sealed class PlatformPhysical : Component
     {
         if (PlayerTouchedOnce) return;
         PlayerTouchedOnce = true;
-        if (uniquePlatformsTouchedSinceLastRunStarted < int.MaxValue) uniquePlatformsTouchedSinceLastRunStarted++;
+        if (Own.uniquePlatformsTouchedSinceLastRunStarted < int.MaxValue) Own.uniquePlatformsTouchedSinceLastRunStarted++;
     }
 
     /// <summary>Sets the behaviour and the look it gives; with a record, none means an ordinary platform.</summary>
@@ -229,11 +239,11 @@ public sealed class PlatformPhysical : Component
         return new Rect(left, imageBottom, right - left, imageHeight);
     }
 
-    public static void PrepareForNewGame() => uniquePlatformsTouchedSinceLastRunStarted = 0;
+    public static void PrepareForNewGame() => Session.uniquePlatformsTouchedSinceLastRunStarted = 0;
 
     /// <summary>The platform that owns the collider; none for an absent or unknown one.</summary>
     public static PlatformPhysical? GetInstanceAssociatedToCollider(BoxCollider2D? collider)
-        => collider is not null && collidersToPlatforms.TryGetValue(collider, out PlatformPhysical? platform) ? platform : null;
+        => collider is not null && Session.collidersToPlatforms.TryGetValue(collider, out PlatformPhysical? platform) ? platform : null;
 
     /// <summary>The same for a box found by a physics query.</summary>
     public static PlatformPhysical? GetInstanceAssociatedToCollider(BoxCollider? collider)
@@ -242,7 +252,7 @@ public sealed class PlatformPhysical : Component
     /// <summary>Every frame: live platforms take their behaviour's current tint, so behaviours may animate it.</summary>
     public static void UpdateActivePlatforms()
     {
-        foreach (PlatformPhysical platform in allActivePlatforms)
+        foreach (PlatformPhysical platform in Session.allActivePlatforms)
         {
             if (platform._platformData is not null && platform.assignedPowerup is not null)
                 platform.imageColor = platform.assignedPowerup.PlatformTint;
@@ -252,8 +262,8 @@ public sealed class PlatformPhysical : Component
     /// <summary>Re-sizes the wall ledges' colliders to a new view width, left wall first.</summary>
     public static void AdaptActiveBordersToCameraChange()
     {
-        foreach (PlatformPhysical platform in activeLeftBorders) platform.AdaptColliderToData();
-        foreach (PlatformPhysical platform in activeRightBorders) platform.AdaptColliderToData();
+        foreach (PlatformPhysical platform in Session.activeLeftBorders) platform.AdaptColliderToData();
+        foreach (PlatformPhysical platform in Session.activeRightBorders) platform.AdaptColliderToData();
     }
 
     /// <summary>
@@ -264,19 +274,9 @@ public sealed class PlatformPhysical : Component
     {
         float bottom = centerUnscaled.Y - sizeUnscaled.Y * 0.5f;
         float top = centerUnscaled.Y + sizeUnscaled.Y * 0.5f;
-        if (centerUnscaled.X - sizeUnscaled.X * 0.5f <= -minBorderPhysicalWidthUnscaled && AnyOverlaps(activeLeftBorders, bottom, top))
+        if (centerUnscaled.X - sizeUnscaled.X * 0.5f <= -minBorderPhysicalWidthUnscaled && AnyOverlaps(Session.activeLeftBorders, bottom, top))
             return true;
-        return centerUnscaled.X + sizeUnscaled.X * 0.5f >= 1f + minBorderPhysicalWidthUnscaled && AnyOverlaps(activeRightBorders, bottom, top);
-    }
-
-    /// <summary>Forgets every platform and the touch count, as in a freshly started game.</summary>
-    public static void ResetForNewSession()
-    {
-        activeLeftBorders.Clear();
-        activeRightBorders.Clear();
-        allActivePlatforms.Clear();
-        collidersToPlatforms.Clear();
-        uniquePlatformsTouchedSinceLastRunStarted = 0;
+        return centerUnscaled.X + sizeUnscaled.X * 0.5f >= 1f + minBorderPhysicalWidthUnscaled && AnyOverlaps(Session.activeRightBorders, bottom, top);
     }
 
     private static bool AnyOverlaps(HashSet<PlatformPhysical> borders, float bottom, float top)
@@ -286,23 +286,23 @@ public sealed class PlatformPhysical : Component
         return false;
     }
 
-    /// <summary>Moves the platform between the class-wide sets when its record changes.</summary>
+    /// <summary>Moves the platform between the session's sets when its record changes.</summary>
     private void Register(Platform? previous, Platform? current)
     {
         if (previous is not null) SetOf(previous.Type)?.Remove(this);
         if (current is null)
         {
-            allActivePlatforms.Remove(this);
+            Own.allActivePlatforms.Remove(this);
             return;
         }
         SetOf(current.Type)?.Add(this);
-        allActivePlatforms.Add(this);
+        Own.allActivePlatforms.Add(this);
     }
 
     private static HashSet<PlatformPhysical>? SetOf(PlatformType type) => type switch
     {
-        PlatformType.LEFT_BORDER => activeLeftBorders,
-        PlatformType.RIGHT_BORDER => activeRightBorders,
+        PlatformType.LEFT_BORDER => Session.activeLeftBorders,
+        PlatformType.RIGHT_BORDER => Session.activeRightBorders,
         _ => null,
     };
 

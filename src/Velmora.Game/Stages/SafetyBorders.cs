@@ -7,6 +7,7 @@ using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Utilities;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Stages;
 
@@ -15,7 +16,7 @@ namespace Velmora.Game.Stages;
 /// cannot fall out: a collider flush against the outside of each wall, following the runner's height, of which only
 /// the one on the side gravity pulls toward is solid, and a translucent strip over each border strip that shows the
 /// protection in the granting powerup's colour, faded on the inactive side and flashing as the protection runs out.
-/// The sequencer makes the one instance (<see cref="Create"/>); the invincibility powerups switch it on for their
+/// The sequencer makes the one Session.Instance (<see cref="Create"/>); the invincibility powerups switch it on for their
 /// duration (<see cref="ActivateForSeconds"/>).
 /// </summary>
 public sealed class SafetyBorders : Component
@@ -36,7 +37,13 @@ public sealed class SafetyBorders : Component
     /// <summary>The strips cover this many view heights, centred on the view, so a shake never shows their ends.</summary>
     private const float ImageHeightInViewHeights = 2f;
 
-    private static SafetyBorders? instance;
+    /// <summary>The session's safety borders.</summary>
+    private sealed class SessionState
+    {
+        public SafetyBorders? Instance;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     private SpriteRenderer leftBorderImg = null!;
     private SpriteRenderer rightBorderImg = null!;
@@ -52,7 +59,7 @@ public sealed class SafetyBorders : Component
     private float leftAlpha, rightAlpha;
     private float leftAlphaVel, rightAlphaVel;
 
-    public static SafetyBorders? Instance => instance;
+    public static SafetyBorders? Instance => Session.Instance;
 
     /// <summary>The tint of the current protection; the powerup that grants it sets it.</summary>
     public Color BordersColor { get; set; } = Color.White;
@@ -77,7 +84,7 @@ public sealed class SafetyBorders : Component
 
     protected override void Awake()
     {
-        instance = this;
+        Session.Instance = this;
         leftBorderImg = CreateImage(LeftImageObjectName, PlatformVisualSettings.Instance?.SafetyBorderLeftSprite);
         rightBorderImg = CreateImage(RightImageObjectName, PlatformVisualSettings.Instance?.SafetyBorderRightSprite);
         (leftBorderCol, leftBorderBody) = CreateCollider(LeftColliderObjectName);
@@ -89,7 +96,7 @@ public sealed class SafetyBorders : Component
     protected override void OnDestroy()
     {
         // The images and colliders are children of this object and go with it.
-        if (instance == this) instance = null;
+        if (Session.Instance == this) Session.Instance = null;
     }
 
     /// <summary>Sets up the images over the given border strips and the colliders against the walls.</summary>
@@ -141,9 +148,6 @@ public sealed class SafetyBorders : Component
             rightBorderBody.position = rightBorderBody.position with { Y = height };
         }
     }
-
-    /// <summary>Forgets the instance, as in a freshly started game.</summary>
-    internal static void ResetForNewSession() => instance = null;
 
     /// <summary>After every per-frame update: follow gravity and the runner, fade, and switch off once the time is up.</summary>
     protected override void LateUpdate()

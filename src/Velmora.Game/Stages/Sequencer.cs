@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Stages;
 
@@ -44,7 +45,6 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
     /// </summary>
     private const int maxZeroHeightStagesPerStep = 1000;
 
-
     private LevelRenderer leftBordersRenderer = null!;
     private LevelRenderer floatsRenderer = null!;
     private LevelRenderer rightBordersRenderer = null!;
@@ -65,9 +65,20 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
     // One notification reused for every re-centring, so a long run allocates nothing for them.
     private readonly OverflowPreventionEventArgs overflowPreventionArgs = new(0f);
 
-    /// <summary>The world was re-centred; add the displacement to every world position you keep.</summary>
-    public static event EventHandler<OverflowPreventionEventArgs>? OnFiredOverflowPreventionMechanism;
+    /// <summary>Who listens to the session's re-centring of the world.</summary>
+    private sealed class SessionState
+    {
+        public EventHandler<OverflowPreventionEventArgs>? OnFiredOverflowPreventionMechanism;
+    }
 
+    private static SessionState Session => World.Current.Slot<SessionState>();
+
+    /// <summary>The world was re-centred; add the displacement to every world position you keep.</summary>
+    public static event EventHandler<OverflowPreventionEventArgs>? OnFiredOverflowPreventionMechanism
+    {
+        add => Session.OnFiredOverflowPreventionMechanism += value;
+        remove => Session.OnFiredOverflowPreventionMechanism -= value;
+    }
 
     public LevelRenderer LeftBordersRenderer => leftBordersRenderer;
     public LevelRenderer FloatsRenderer => floatsRenderer;
@@ -170,17 +181,10 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
         if (currentPlatformSequencer is not null) currentPlatformSequencer.StartOffset = stageStartOffset;
         pool.DisplaceActivePlatformsVertically(displacement);
         SafetyBorders.Instance?.BringToPlayerPosition();
-        EventHandler<OverflowPreventionEventArgs>? listeners = OnFiredOverflowPreventionMechanism;
+        EventHandler<OverflowPreventionEventArgs>? listeners = world.Slot<SessionState>().OnFiredOverflowPreventionMechanism;
         if (listeners is null) return;
         overflowPreventionArgs.displacement = displacement;
         listeners(this, overflowPreventionArgs);
-    }
-
-    /// <summary>Forgets the instance and the listeners, as in a freshly started game.</summary>
-    public static void ResetForNewSession()
-    {
-        ForgetInstance();
-        OnFiredOverflowPreventionMechanism = null;
     }
 
     protected override void LateUpdate()

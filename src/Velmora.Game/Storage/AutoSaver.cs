@@ -31,7 +31,7 @@ public sealed class AutoSaver
     /// <summary>From the platform: only the change to paused writes, not the resume.</summary>
     public static void OnApplicationPause(bool paused)
     {
-        if (paused) TriggerSave(true, true, false);
+        if (paused) TriggerSave(updateStoredSavegame: true, updateStoredPreferences: true, syncWithCloud: false);
     }
 
     /// <summary>
@@ -40,15 +40,15 @@ public sealed class AutoSaver
     /// </summary>
     public static void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus) TriggerSave(true, true, false);
+        if (!hasFocus) TriggerSave(updateStoredSavegame: true, updateStoredPreferences: true, syncWithCloud: false);
     }
 
-    public static void OnApplicationQuit() => TriggerSave(true, true, false);
+    public static void OnApplicationQuit() => TriggerSave(updateStoredSavegame: true, updateStoredPreferences: true, syncWithCloud: false);
 
     /// <summary>The auto-saver's own end, at the very end of the application: writes both files a last time.</summary>
     public static void Shutdown()
     {
-        TriggerSave(true, true, false);
+        TriggerSave(updateStoredSavegame: true, updateStoredPreferences: true, syncWithCloud: false);
         instance = null;
     }
 

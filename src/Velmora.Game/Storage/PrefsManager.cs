@@ -22,11 +22,12 @@ public static class PrefsManager
     private static PrefsData prefs = new();
     private static bool loaded;
     private static bool isDirty;
+    private static int writeFailed; // set by the writer thread, taken back by the next save
 
     public static bool IsLoaded => loaded;
 
     /// <summary>True while the record holds changes that have not reached the file.</summary>
-    public static bool IsDirty => isDirty;
+    public static bool IsDirty => isDirty || Volatile.Read(ref writeFailed) != 0;
 
     public static float Volume => prefs.volume;
     public static int Vsync => prefs.vsync;
@@ -46,17 +47,47 @@ public static class PrefsManager
         if (!loaded) Load();
     }
 
+    /// <summary>
+    /// Reads the preferences. A file that could not be read whole is repaired at once: the record (defaults where
+    /// nothing could be read) is written back a single time, so the next launch does not find the same damage again.
+    /// </summary>
     public static void Load()
     {
-        prefs = StorageUtilities.LoadFromFile<PrefsData>(prefsFileName);
+        prefs = StorageUtilities.LoadFromFile<PrefsData>(prefsFileName, out var outcome);
         SanitizePrefs();
         loaded = true;
+        if (outcome is LoadOutcome.Damaged or LoadOutcome.Unreadable && StorageUtilities.GetBlockedReasonFor(prefsFileName) is null)
+        {
+            isDirty = true;
+            SaveToStorage();
+        }
     }
 
-    /// <summary>Writes the preferences if they changed. Does nothing before loading, so defaults never replace a stored file.</summary>
+    /// <summary>
+    /// Writes the preferences if they changed. Does nothing before loading, so defaults never replace a stored file.
+    /// The bytes are taken here; the write itself may happen on the background writer.
+    /// </summary>
     public static void SaveToStorage()
     {
-        if (loaded) StorageUtilities.SaveToFileIfDirty(prefs, prefsFileName, ref isDirty);
+        if (!loaded) return;
+        if (Interlocked.Exchange(ref writeFailed, 0) != 0) isDirty = true;
+        if (!isDirty) return;
+        byte[] bytes;
+        try
+        {
+            bytes = StorageUtilities.ToStoredBytes(prefs);
+        }
+        catch (Exception e)
+        {
+            Velmora.Engine.Core.Log.Error($"Could not convert the preferences ({e.GetType().Name}: {e.Message})");
+            return;
+        }
+        isDirty = false;
+        string path = StorageUtilities.GetFullPath(prefsFileName);
+        StorageUtilities.SubmitWrite(path, () => StorageUtilities.WriteStoredFile(path, bytes), ok =>
+        {
+            if (!ok) Volatile.Write(ref writeFailed, 1);
+        });
     }
 
     /// <summary>Brings the loaded record into range in place, without marking it dirty; the flags are left alone.</summary>
@@ -114,6 +145,7 @@ public static class PrefsManager
         prefs = new PrefsData();
         loaded = false;
         isDirty = false;
+        writeFailed = 0;
     }
 
     private static double SanitizePlayTime(double seconds) => double.IsNaN(seconds) ? 0d : Math.Clamp(seconds, 0d, MaxPlayTimeSeconds);

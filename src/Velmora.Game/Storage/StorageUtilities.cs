@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
 using Velmora.Engine.Core;
@@ -21,6 +22,24 @@ public static class StorageUtilities
 
     private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true };
 
+    /// <summary>Said in the log and on screen when a stored file cannot be written for the rest of the session.</summary>
+    public const string ProgressCannotBeSaved = "Progress cannot be saved";
+
+    /// <summary>A stored record is a few kilobytes; a file far larger is not one, and is not read into memory.</summary>
+    public const long MaxStoredFileBytes = 1 << 20;
+
+    /// <summary>At most this many backups of one stored file, and at most this many bytes of them together.</summary>
+    public const int MaxBackups = 8;
+    public const long MaxBackupBytesPerFile = 2 * MaxStoredFileBytes;
+
+    private const int MaxProblemsLogged = 5;
+    private const string WarmUpKey = "(warm-up)";
+
+    private static readonly ConcurrentDictionary<string, string> blockedPaths = new();
+
+    /// <summary>The background writer while the game runs; null writes at once on the calling thread.</summary>
+    public static SaveWriter? Writer { get; set; }
+
     public static ReadOnlySpan<byte> CypherKey => cypherKey;
 
     /// <summary>The data directory with the name appended as given; names begin with a separator ("/save.vls").</summary>
@@ -30,35 +49,72 @@ public static class StorageUtilities
     /// The record stored under this name, laid over a freshly constructed one; never null. A missing file gives the
     /// defaults quietly. A file that cannot be read is logged once and kept beside the next save as name + ".corrupt".
     /// </summary>
-    public static T LoadFromFile<T>(string? fileName) where T : class, new()
+    public static T LoadFromFile<T>(string? fileName) where T : class, new() => LoadFromFile<T>(fileName, out _);
+
+    /// <summary>
+    /// As <see cref="LoadFromFile{T}(string?)"/>, telling how the read went. Whatever can be read is kept: a member
+    /// of the wrong type loses only itself. With <paramref name="strictMembers"/> a member that names no field counts
+    /// as damage (a name with a flipped bit would otherwise drop its value without a trace). Anything that is not an
+    /// ordinary file is refused before it is opened; a file that cannot be read and cannot be moved aside either
+    /// leaves its path blocked, so nothing is ever written over a file the game has not read.
+    /// </summary>
+    public static T LoadFromFile<T>(string? fileName, out LoadOutcome outcome, bool strictMembers = false) where T : class, new()
+        => ReadStored<T>(fileName, strictMembers, out outcome, out _);
+
+    /// <summary>The reading behind <see cref="LoadFromFile{T}(string?, out LoadOutcome, bool)"/>, also giving the stored bytes.</summary>
+    internal static T ReadStored<T>(string? fileName, bool strictMembers, out LoadOutcome outcome, out byte[]? stored) where T : class, new()
     {
         var record = new T();
+        outcome = LoadOutcome.Missing;
+        stored = null;
         if (string.IsNullOrEmpty(fileName)) return record;
 
         string path = GetFullPath(fileName);
-        byte[]? stored;
+        var kind = FileProbe.KindOf(path);
+        if (kind is FileKind.Directory or FileKind.Special)
+        {
+            outcome = LoadOutcome.Unreadable;
+            string what = kind == FileKind.Directory ? "a folder" : "not an ordinary file";
+            Block(path, $"{path} is {what}");
+            Log.Error($"{path} is {what}; it is left alone and starting from defaults. Nothing will be written there in this session.");
+            return record;
+        }
+
         try
         {
+            long length = kind == FileKind.Regular ? new FileInfo(path).Length : 0;
+            if (length > MaxStoredFileBytes) throw new IOException($"{length} bytes is far more than a stored record ever holds");
             stored = AtomicFile.ReadAllBytesOrNull(path);
         }
         catch (Exception e)
         {
+            outcome = LoadOutcome.Unreadable;
             // Unreadable as a file: move it aside, since a rename needs no read access and the next save would replace it.
             Log.Error($"Could not read {path} ({Describe(e)}); starting from defaults. {MoveAside(path)}");
             return record;
         }
         if (stored is null) return record;
 
+        var problems = new List<string>();
         try
         {
             byte[] text = (byte[])stored.Clone();
             XORCipher(text);
-            Overlay(record, text);
+            Overlay(record, text, strictMembers, problems);
         }
         catch (Exception e)
         {
-            Log.Error($"Could not load {path} ({Describe(e)}); starting from what could be read. {KeepCopy(path, stored)}");
+            problems.Add(Describe(e));
         }
+
+        if (problems.Count == 0)
+        {
+            outcome = LoadOutcome.Loaded;
+            return record;
+        }
+        outcome = LoadOutcome.Damaged;
+        string listed = string.Join("; ", problems.Take(MaxProblemsLogged)) + (problems.Count > MaxProblemsLogged ? $"; and {problems.Count - MaxProblemsLogged} more" : "");
+        Log.Error($"Could not load {path} completely ({listed}); starting from what could be read. {KeepBackup(path, stored)}");
         return record;
     }
 
@@ -70,15 +126,18 @@ public static class StorageUtilities
     {
         var record = new T();
         if (bytes is null) return record;
+        var problems = new List<string>();
         try
         {
             XORCipher(bytes);
-            Overlay(record, bytes);
+            Overlay(record, bytes, strictMembers: false, problems);
         }
         catch (Exception e)
         {
-            Log.Error($"Could not load stored {typeof(T).Name} bytes ({Describe(e)}); starting from what could be read");
+            problems.Add(Describe(e));
         }
+        if (problems.Count > 0)
+            Log.Error($"Could not load stored {typeof(T).Name} bytes ({string.Join("; ", problems.Take(MaxProblemsLogged))}); starting from what could be read");
         return record;
     }
 
@@ -87,10 +146,50 @@ public static class StorageUtilities
     {
         if (record is null || string.IsNullOrEmpty(fileName)) return false;
         string path = GetFullPath(fileName);
+        byte[] bytes;
         try
         {
-            byte[] bytes = Serialize(record);
-            XORCipher(bytes);
+            bytes = ToStoredBytes(record);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Could not convert {typeof(T).Name} for {path} ({Describe(e)}); the previous file is unchanged");
+            return false;
+        }
+        return WriteStoredFile(path, bytes);
+    }
+
+    /// <summary>
+    /// Hands a write to the background writer when one is running (the game), else writes at once (tools, tests).
+    /// <paramref name="completed"/> hears whether the write succeeded; the caller keeps its record dirty on false.
+    /// </summary>
+    public static void SubmitWrite(string path, Func<bool> write, Action<bool> completed)
+    {
+        if (Writer is { } writer)
+        {
+            writer.Enqueue(path, write, completed);
+            return;
+        }
+        bool ok;
+        try { ok = write(); }
+        catch (Exception e)
+        {
+            Log.Error($"Writing {path} failed ({Describe(e)})");
+            ok = false;
+        }
+        completed(ok);
+    }
+
+    /// <summary>Replaces the stored file with these bytes, all or nothing; false (and logged) when it could not.</summary>
+    public static bool WriteStoredFile(string path, byte[] bytes)
+    {
+        if (GetBlockedReason(path) is { } reason)
+        {
+            Log.Error($"Not writing {path}: {reason}, and it was never read");
+            return false;
+        }
+        try
+        {
             AtomicFile.WriteAllBytes(path, bytes);
             return true;
         }
@@ -114,9 +213,7 @@ public static class StorageUtilities
         if (record is null) return Array.Empty<byte>();
         try
         {
-            byte[] bytes = Serialize(record);
-            XORCipher(bytes);
-            return bytes;
+            return ToStoredBytes(record);
         }
         catch (Exception e)
         {
@@ -147,58 +244,233 @@ public static class StorageUtilities
             data[i] ^= key[i % key.Length];
     }
 
-    private static byte[] Serialize<T>(T record) where T : class
+    /// <summary>The record's stored bytes; throws on failure (callers on the writer thread log it).</summary>
+    internal static byte[] ToStoredBytes<T>(T record) where T : class
+    {
+        byte[] bytes = Serialize(record);
+        XORCipher(bytes);
+        return bytes;
+    }
+
+    /// <summary>The record's plain JSON, taken on the game thread as a snapshot for the writer.</summary>
+    internal static byte[] Serialize<T>(T record) where T : class
         => JsonSerializer.SerializeToUtf8Bytes(record, record.GetType(), jsonOptions);
 
-    // Members are applied in the order they appear, so a value of the wrong type stops the load with the members
-    // before it already in place; members that name no field are skipped, missing ones keep the constructor's value.
-    private static void Overlay<T>(T record, byte[] utf8Json) where T : class
+    /// <summary>A record from JSON this process wrote itself (a snapshot), laid over a fresh one.</summary>
+    internal static T FromJson<T>(byte[] utf8Json) where T : class, new()
     {
-        using var document = JsonDocument.Parse(utf8Json);
-        if (document.RootElement.ValueKind != JsonValueKind.Object)
-            throw new JsonException($"expected a JSON object, found {document.RootElement.ValueKind}");
-
-        bool anyMember = false, anyField = false;
-        foreach (var member in document.RootElement.EnumerateObject())
-        {
-            anyMember = true;
-            var field = typeof(T).GetField(member.Name, BindingFlags.Public | BindingFlags.Instance);
-            if (field is null || field.IsInitOnly) continue;
-            anyField = true;
-            field.SetValue(record, member.Value.Deserialize(field.FieldType, jsonOptions));
-        }
-
-        // Another record's file (the preferences where the savegame belongs, say) would otherwise load as a clean
-        // default and be overwritten without a trace.
-        if (anyMember && !anyField)
-            throw new JsonException($"none of its members belongs to a {typeof(T).Name}");
+        var record = new T();
+        Overlay(record, utf8Json, strictMembers: false, new List<string>());
+        return record;
     }
 
     /// <summary>
+    /// Runs the serialiser and the reader once on each stored record type, so the first save of a launch (at the end
+    /// of the first run) does not pay for building them in the middle of play.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            var save = new SaveData { levelPackProgress = new LevelPackSaveData?[] { new() { bestScorePerLevel = new[] { 1 } }, null } };
+            FromJson<SaveData>(Serialize(save));
+            FromJson<PrefsData>(Serialize(new PrefsData()));
+            ToStoredBytes(save);
+            // The save path itself is compiled on its first call; before loading the managers write nothing, and
+            // the writer (when there is one) gets an empty job.
+            if (!SavegameManager.IsLoaded) SavegameManager.SaveToStorage();
+            if (!PrefsManager.IsLoaded) PrefsManager.SaveToStorage();
+            SubmitWrite(WarmUpKey, static () => true, static _ => { });
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Warming up the storage serialiser failed ({Describe(e)})");
+        }
+    }
+
+    /// <summary>Why nothing may be written at this full path (it could not be read nor moved aside), or null.</summary>
+    public static string? GetBlockedReason(string path) => blockedPaths.TryGetValue(path, out var reason) ? reason : null;
+
+    /// <summary>Why nothing may be written for this stored name ("/save.vls"), or null.</summary>
+    public static string? GetBlockedReasonFor(string fileName) => GetBlockedReason(GetFullPath(fileName));
+
+    /// <summary>Forgets the blocked paths, as a relaunch does.</summary>
+    internal static void ForgetBlockedPaths() => blockedPaths.Clear();
+
+    private static void Block(string path, string reason) => blockedPaths[path] = reason;
+
+    // Members are applied in the order they appear; a member whose value cannot be read loses only itself (and, in
+    // an array, only that element), members that name no field are skipped (or counted as damage when strict), and
+    // missing ones keep the constructor's value.
+    private static void Overlay(object record, byte[] utf8Json, bool strictMembers, List<string> problems)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(utf8Json);
+        }
+        catch (JsonException e)
+        {
+            // Broken text (a file cut off by a full disk, say): the members before the break are still the player's.
+            problems.Add(e.Message);
+            SalvageLeadingMembers(record, utf8Json, strictMembers, problems);
+            return;
+        }
+        using var _ = document;
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new JsonException($"expected a JSON object, found {document.RootElement.ValueKind}");
+
+        // Another record's file (the preferences where the savegame belongs, say) would otherwise load as a clean
+        // default and be overwritten without a trace.
+        if (!OverlayObject(record, document.RootElement, strictMembers, problems, ""))
+            throw new JsonException($"none of its members belongs to a {record.GetType().Name}");
+    }
+
+    private static void SalvageLeadingMembers(object record, byte[] utf8Json, bool strictMembers, List<string> problems)
+    {
+        var reader = new Utf8JsonReader(utf8Json, new JsonReaderOptions { AllowTrailingCommas = false });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return;
+            var type = record.GetType();
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = reader.GetString()!;
+                if (!reader.Read()) return;
+                using var value = JsonDocument.ParseValue(ref reader);
+                var field = type.GetField(name, BindingFlags.Public | BindingFlags.Instance);
+                if (field is null || field.IsInitOnly)
+                {
+                    if (strictMembers) problems.Add($"unknown member '{name}'");
+                    continue;
+                }
+                if (TryRead(value.RootElement, field.FieldType, strictMembers, problems, name, out object? read))
+                    field.SetValue(record, read);
+            }
+        }
+        catch (JsonException)
+        {
+            // The break itself: everything before it is in place.
+        }
+    }
+
+    // False when the object had members and none of them named a field.
+    private static bool OverlayObject(object record, JsonElement json, bool strictMembers, List<string> problems, string where)
+    {
+        bool anyMember = false, anyField = false;
+        var type = record.GetType();
+        foreach (var member in json.EnumerateObject())
+        {
+            anyMember = true;
+            var field = type.GetField(member.Name, BindingFlags.Public | BindingFlags.Instance);
+            if (field is null || field.IsInitOnly)
+            {
+                if (strictMembers) problems.Add($"unknown member '{where}{member.Name}'");
+                continue;
+            }
+            anyField = true;
+            if (TryRead(member.Value, field.FieldType, strictMembers, problems, where + member.Name, out object? value))
+                field.SetValue(record, value);
+        }
+        return !anyMember || anyField;
+    }
+
+    private static bool TryRead(JsonElement json, Type type, bool strictMembers, List<string> problems, string where, out object? value)
+    {
+        value = null;
+        if (type.IsArray && type.GetElementType() is { } elementType)
+        {
+            if (json.ValueKind == JsonValueKind.Null) return true;
+            if (json.ValueKind != JsonValueKind.Array) { problems.Add($"'{where}' is not a list"); return false; }
+            var array = Array.CreateInstance(elementType, json.GetArrayLength());
+            int i = 0;
+            foreach (var item in json.EnumerateArray())
+            {
+                if (TryRead(item, elementType, strictMembers, problems, $"{where}[{i}]", out object? element)) array.SetValue(element, i);
+                i++;
+            }
+            value = array;
+            return true;
+        }
+
+        if (type.IsClass && type != typeof(string) && type.GetConstructor(Type.EmptyTypes) is { } constructor)
+        {
+            if (json.ValueKind == JsonValueKind.Null) return true;
+            if (json.ValueKind != JsonValueKind.Object) { problems.Add($"'{where}' is not an object"); return false; }
+            object nested = constructor.Invoke(null);
+            OverlayObject(nested, json, strictMembers, problems, where + ".");
+            value = nested;
+            return true;
+        }
+
+        try
+        {
+            value = json.Deserialize(type, jsonOptions);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
+        {
+            problems.Add($"'{where}': {json.ValueKind} {Truncate(json.GetRawText())} is not a {type.Name}");
+            return false;
+        }
+    }
+
+    private static string Truncate(string text) => text.Length <= 24 ? text : text[..24] + "...";
+
+    /// <summary>
     /// The backup name for a file that would not load: "save.vls.corrupt", or with a number when that is taken, so a
-    /// second bad launch never overwrites the copy of the first (which may hold the real progress).
+    /// second bad file never overwrites the copy of the first (which may hold the real progress).
     /// </summary>
     internal static string FreeBackupPath(string path)
     {
         string backupPath = path + CorruptBackupSuffix;
-        for (int n = 2; File.Exists(backupPath) && n < MaxBackups; n++) backupPath = path + CorruptBackupSuffix + "." + n;
+        for (int n = 2; File.Exists(backupPath) && n < MaxBackups + 2; n++) backupPath = path + CorruptBackupSuffix + "." + n;
         return backupPath;
     }
 
-    /// <summary>More bad launches than anyone has; past this the last backup is overwritten.</summary>
-    private const int MaxBackups = 100;
-
-    private static string KeepCopy(string path, byte[] stored)
+    /// <summary>The backups kept for one stored file, oldest first.</summary>
+    internal static List<FileInfo> ExistingBackups(string path)
     {
-        string backupPath = FreeBackupPath(path);
+        var folder = new DirectoryInfo(Path.GetDirectoryName(path)!);
+        if (!folder.Exists) return new List<FileInfo>();
+        string prefix = Path.GetFileName(path) + CorruptBackupSuffix;
+        return folder.EnumerateFiles(prefix + "*")
+            .Where(f => f.Name == prefix || (f.Name.StartsWith(prefix + ".", StringComparison.Ordinal) && int.TryParse(f.Name.AsSpan(prefix.Length + 1), out _)))
+            .OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name.Length).ThenBy(f => f.Name, StringComparer.Ordinal)
+            .ToList();
+    }
+
+    // One backup per distinct content: a file that stays broken launch after launch is kept once, and the oldest
+    // backups make room when the total would pass the cap. A copy that cannot be kept is moved aside instead.
+    private static string KeepBackup(string path, byte[] stored)
+    {
         try
         {
+            var backups = ExistingBackups(path);
+            foreach (var backup in backups)
+            {
+                if (backup.Length == stored.Length && File.ReadAllBytes(backup.FullName).AsSpan().SequenceEqual(stored))
+                    return $"A copy was already kept as {backup.FullName}.";
+            }
+
+            long total = backups.Sum(b => b.Length) + stored.Length;
+            int count = backups.Count + 1;
+            for (int i = 0; i < backups.Count && (total > MaxBackupBytesPerFile || count > MaxBackups); i++)
+            {
+                long length = backups[i].Length;
+                backups[i].Delete();
+                total -= length;
+                count--;
+            }
+            if (total > MaxBackupBytesPerFile) return MoveAside(path);
+
+            string backupPath = FreeBackupPath(path);
             AtomicFile.WriteAllBytes(backupPath, stored);
             return $"A copy is kept as {backupPath}.";
         }
         catch (Exception e)
         {
-            return $"Could not keep a copy as {backupPath} ({Describe(e)}).";
+            return $"Could not keep a copy ({Describe(e)}). {MoveAside(path)}";
         }
     }
 
@@ -212,7 +484,8 @@ public static class StorageUtilities
         }
         catch (Exception e)
         {
-            return $"Could not move it to {backupPath} ({Describe(e)}).";
+            Block(path, $"{path} could not be read nor moved aside");
+            return $"Could not move it to {backupPath} ({Describe(e)}). Nothing will be written there in this session.";
         }
     }
 

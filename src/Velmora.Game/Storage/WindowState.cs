@@ -5,8 +5,8 @@ using Velmora.Engine.Storage;
 namespace Velmora.Game.Storage;
 
 /// <summary>
-/// How the desktop window was left: full screen or not, its size and v-sync, kept in a small JSON file beside the
-/// preferences (the preferences record itself keeps its own format). A missing or unreadable file means "as
+/// How the desktop window was left: full screen or not and its size, kept in a small JSON file beside the
+/// preferences and the display settings (v-sync and anti-aliasing live there). A missing or unreadable file means "as
 /// the game first opens"; a value outside its range is dropped rather than trusted.
 /// </summary>
 public sealed class WindowState
@@ -19,7 +19,6 @@ public sealed class WindowState
     public bool? Fullscreen { get; set; }
     public int? Width { get; set; }
     public int? Height { get; set; }
-    public bool? VSync { get; set; }
 
     public static string DefaultPath => Path.Combine(DataPaths.DataDirectory, FileName);
 
@@ -33,7 +32,6 @@ public sealed class WindowState
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return state;
             if (root.TryGetProperty("fullscreen", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False) state.Fullscreen = f.GetBoolean();
-            if (root.TryGetProperty("vsync", out var v) && v.ValueKind is JsonValueKind.True or JsonValueKind.False) state.VSync = v.GetBoolean();
             if (root.TryGetProperty("width", out var w) && root.TryGetProperty("height", out var h)
                 && w.TryGetInt32(out int width) && h.TryGetInt32(out int height)
                 && width >= minSide && height >= minSide && width <= MaxSide && height <= MaxSide)
@@ -63,7 +61,6 @@ public sealed class WindowState
                     w.WriteNumber("width", width);
                     w.WriteNumber("height", height);
                 }
-                if (VSync is { } v) w.WriteBoolean("vsync", v);
                 w.WriteEndObject();
             }
             AtomicFile.WriteAllBytes(path, stream.ToArray());

@@ -7,6 +7,9 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
+using Velmora.Game.Launch;
+using Velmora.Game.UI;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Templates;
 
@@ -38,6 +41,7 @@ public static class GameTemplates
         PlayerTemplates.Register();
         var player = Resources.Load(PlayerTemplates.PlayerName);
         var extras = Resources.Register(ExtrasName, () => BuildExtras(options));
+        var audio = Resources.Register(Audio.GlobalAudioSource.TemplateName, Audio.GlobalAudioSource.CreateTemplateObject);
         UITemplates.Register(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
         var ui = Resources.Load(UITemplates.Name);
 
@@ -53,7 +57,9 @@ public static class GameTemplates
                 playerTemplate = player,
                 uiTemplate = ui,
                 extraScriptsToInstantiate = extras,
+                globalAudioSourceTemplate = audio,
                 powerupSettings = content.PowerupSettings,
+                vSync = options.VSync ?? true,
             };
             // Powerup platforms wear their emblems (chevrons, a shield, and both); the safety wall glows from the shaft.
             PlatformVisualSettings look = manager.defaultPlatformVisualSettings;

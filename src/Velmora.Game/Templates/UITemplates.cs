@@ -49,7 +49,6 @@ public static class UITemplates
 
     private static GameObject Build(UIFont regular, UIFont bold)
     {
-        UIFont.Default = regular;
         var (panel, slice) = UIFactory.RoundedPanel(24);
         var kit = new Kit(regular, bold, panel, slice);
 

@@ -96,6 +96,8 @@ public sealed class OptionsUI : SubMenuUI
         if (!IsShown) return;
         Application.vSync = !Application.vSync;
         PrefsManager.SaveVsync(Application.vSync ? 1 : 0);
+        // The display settings file is what the next launch opens its window with.
+        (DisplaySettings.Load(DisplaySettings.DefaultPath) with { VSync = Application.vSync }).Save(DisplaySettings.DefaultPath);
     }
 
     public void OnClickFullscreenToggle()

@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Game.Cameras;
 using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Utilities;

@@ -2,6 +2,7 @@ using Velmora.Engine.Storage;
 
 namespace Velmora.Engine.Tests.Storage;
 
+[Collection(ClassWideStateCollection.Name)]
 public class AtomicFileTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-atomic-" + Guid.NewGuid().ToString("N"));
@@ -9,6 +10,7 @@ public class AtomicFileTests : IDisposable
     public void Dispose()
     {
         AtomicFile.MidWriteHook = null;
+        AtomicFile.StepHook = null;
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
@@ -91,4 +93,139 @@ public class AtomicFileTests : IDisposable
 
         Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), flushed);
     }
+
+    [Fact]
+    public void TheStepsRunWriteFlushRenameAndFolderSyncInThatOrder()
+    {
+        string path = PathOf("save.vls");
+        Directory.CreateDirectory(folder);
+        var steps = new List<AtomicFileStep>();
+        AtomicFile.StepHook = (step, p) =>
+        {
+            steps.Add(step);
+            // Until the rename, the target must not have changed; after it, it must hold the new bytes.
+            Assert.Equal(step <= AtomicFileStep.Rename ? new byte[] { 1 } : new byte[] { 2, 3 }, File.ReadAllBytes(p));
+        };
+        File.WriteAllBytes(path, new byte[] { 1 });
+
+        AtomicFile.WriteAllBytes(path, new byte[] { 2, 3 });
+
+        Assert.Equal(new[] { AtomicFileStep.Write, AtomicFileStep.Flush, AtomicFileStep.Rename, AtomicFileStep.SyncDirectory }, steps);
+    }
+
+    [Theory]
+    [InlineData(AtomicFileStep.Write)]
+    [InlineData(AtomicFileStep.Flush)]
+    [InlineData(AtomicFileStep.Rename)]
+    public void AFailingStepBeforeTheRenameKeepsTheOldFileAndCleansUp(AtomicFileStep failing)
+    {
+        string path = PathOf("save.vls");
+        AtomicFile.WriteAllBytes(path, new byte[] { 5, 5 });
+        AtomicFile.StepHook = (step, _) =>
+        {
+            if (step == failing) throw new IOException("Input/output error");
+        };
+
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 6, 6, 6 }));
+
+        Assert.Equal(new byte[] { 5, 5 }, File.ReadAllBytes(path));
+        Assert.Equal(new[] { path }, Directory.GetFiles(folder));
+    }
+
+    [Fact]
+    public void AFolderSyncErrorFailsTheWriteSoTheCallerRetries()
+    {
+        string path = PathOf("save.vls");
+        AtomicFile.StepHook = (step, _) =>
+        {
+            if (step == AtomicFileStep.SyncDirectory) throw new IOException("Input/output error");
+        };
+
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 1 }));
+    }
+
+    [Fact]
+    public void TheFileFlushAnswersWithTheSystemsErrorInsteadOfReturningNormally()
+    {
+        if (!PosixDirectorySync.IsPosix) return;
+        // A descriptor that is not open: fsync fails (EBADF) as it would on a disk error, and the failure must surface.
+        using var notOpen = new Microsoft.Win32.SafeHandles.SafeFileHandle(new IntPtr(987654), ownsHandle: false);
+
+        var e = Assert.Throws<IOException>(() => PosixDirectorySync.FlushFile(notOpen, "save.vls.tmp"));
+
+        Assert.Contains("save.vls.tmp", e.Message);
+    }
+
+    [Fact]
+    public void AFolderCreatedForTheFileIsItselfFlushedIntoItsParentBeforeTheWrite()
+    {
+        Directory.CreateDirectory(folder);
+        string path = PathOf(Path.Combine("a", "b", "save.vls"));
+        var steps = new List<string>();
+        AtomicFile.StepHook = (step, p) => steps.Add($"{step} {Path.GetRelativePath(folder, p)}");
+
+        AtomicFile.WriteAllBytes(path, new byte[] { 4 });
+
+        Assert.Equal(new byte[] { 4 }, File.ReadAllBytes(path));
+        string target = Path.Combine("a", "b", "save.vls");
+        Assert.Equal(new[] { "SyncDirectory .", "SyncDirectory a", $"Write {target}", $"Flush {target}", $"Rename {target}", $"SyncDirectory {target}" }, steps);
+    }
+
+    public static TheoryData<string> NotOrdinary => OperatingSystem.IsLinux() ? new() { "folder", "pipe", "device" } : new() { "folder" };
+
+    [Theory]
+    [MemberData(nameof(NotOrdinary))]
+    public async Task AnythingButAnOrdinaryFileIsRefusedBeforeItIsOpened(string kind)
+    {
+        Directory.CreateDirectory(folder);
+        string path = kind switch
+        {
+            "folder" => Directory.CreateDirectory(PathOf("save.vls")).FullName,
+            "pipe" => MakePipe(PathOf("save.vls")),
+            _ => "/dev/null",
+        };
+
+        // A pipe opened for reading would block until a writer came: the answer must come at once.
+        await Task.Run(() => Assert.ThrowsAny<IOException>(() => AtomicFile.ReadAllBytesOrNull(path))).WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, FileProbe.KindOf(path));
+        Assert.ThrowsAny<IOException>(() => AtomicFile.RefuseUnlessOrdinary(path));
+        if (kind != "device")
+        {
+            await Task.Run(() => Assert.ThrowsAny<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 1 }))).WaitAsync(TimeSpan.FromSeconds(5));
+            Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, FileProbe.KindOf(path));
+        }
+    }
+
+    [Fact]
+    public async Task APipeLeftUnderTheTemporaryNameDoesNotHangTheWrite()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string path = PathOf("save.vls");
+        MakePipe(AtomicFile.TemporaryPathFor(path));
+
+        await Task.Run(() => AtomicFile.WriteAllBytes(path, new byte[] { 8 })).WaitAsync(TimeSpan.FromSeconds(5));
+
+        Assert.Equal(new byte[] { 8 }, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void KindsOfOrdinaryAndMissingPaths()
+    {
+        string path = PathOf("save.vls");
+        Assert.Equal(FileKind.Missing, FileProbe.KindOf(path));
+        Assert.Equal(FileKind.Missing, FileProbe.KindOf(Path.Combine(path, "below")));
+        AtomicFile.WriteAllBytes(path, new byte[] { 1 });
+        Assert.Equal(FileKind.Regular, FileProbe.KindOf(path));
+        Assert.Equal(FileKind.Missing, FileProbe.KindOf(Path.Combine(path, "below")));
+    }
+
+    internal static string MakePipe(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (mkfifo(path, 0x1B6) != 0) throw new IOException($"mkfifo failed for {path}");
+        return path;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 }

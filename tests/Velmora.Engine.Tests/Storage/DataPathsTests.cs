@@ -2,6 +2,7 @@ using Velmora.Engine.Storage;
 
 namespace Velmora.Engine.Tests.Storage;
 
+[Collection(ClassWideStateCollection.Name)]
 public class DataPathsTests : IDisposable
 {
     private const string Home = "/home/player";

@@ -6,6 +6,7 @@ using Velmora.Engine.UI;
 namespace Velmora.Engine.Tests.UI;
 
 /// <summary>What the interface handles, the game never also sees: submits, navigation presses, pointer presses on UI.</summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class ConsumptionTests
 {
     /// <summary>Reads the buttons as the game does, after the interface had its turn in the same frame.</summary>
@@ -14,11 +15,11 @@ public sealed class ConsumptionTests
         public bool submit, jump, cancel, pointerTaken, mouseDown;
         protected internal override void Update()
         {
-            submit = Input.Input.GetButtonDown(InputMap.Submit);
-            jump = Input.Input.GetButtonDown(InputMap.Jump);
-            cancel = Input.Input.GetButtonDown(InputMap.Cancel);
-            pointerTaken = Input.Input.pointerPressConsumed;
-            mouseDown = Input.Input.GetMouseButtonDown(0);
+            submit = Velmora.Engine.Input.Input.GetButtonDown(InputMap.Submit);
+            jump = Velmora.Engine.Input.Input.GetButtonDown(InputMap.Jump);
+            cancel = Velmora.Engine.Input.Input.GetButtonDown(InputMap.Cancel);
+            pointerTaken = Velmora.Engine.Input.Input.pointerPressConsumed;
+            mouseDown = Velmora.Engine.Input.Input.GetMouseButtonDown(0);
         }
     }
 

@@ -7,6 +7,7 @@ using Velmora.Engine.UI;
 namespace Velmora.Engine.Tests.UI;
 
 /// <summary>The pointer reaches what is drawn on top: later siblings, children over parents, top canvases first.</summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class HitTestTests
 {
     [Fact]
@@ -169,7 +170,7 @@ public sealed class HitTestTests
         using var ui = new UiHarness();
         var a = ui.AddButton("A", Vector2.Zero);
         ui.Frames();
-        Assert.True(Input.Input.IsPointerOverUI(UiHarness.Centre(a)));
-        Assert.False(Input.Input.IsPointerOverUI(new Vector2(3, 3)));
+        Assert.True(Velmora.Engine.Input.Input.IsPointerOverUI(UiHarness.Centre(a)));
+        Assert.False(Velmora.Engine.Input.Input.IsPointerOverUI(new Vector2(3, 3)));
     }
 }

@@ -65,6 +65,6 @@ internal sealed class UiHarness : IDisposable
     public void Dispose()
     {
         World.DestroyAll();
-        Input.Input.Attach(null);
+        Velmora.Engine.Input.Input.Attach(null);
     }
 }

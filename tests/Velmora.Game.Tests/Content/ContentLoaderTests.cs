@@ -10,7 +10,7 @@ public class ContentLoaderTests : IDisposable
     private readonly MemoryLogSink log = new();
     private readonly ContentFolder folder = new();
 
-    public ContentLoaderTests() => Log.AddSink(log);
+    public ContentLoaderTests() => new World().MakeCurrent().Log.Add(log); // a world of its own, so it hears only this test
 
     public void Dispose()
     {

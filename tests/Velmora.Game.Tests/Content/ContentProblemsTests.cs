@@ -5,6 +5,7 @@ using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.Launch;
 
 namespace Velmora.Game.Tests.Content;
 
@@ -12,6 +13,7 @@ namespace Velmora.Game.Tests.Content;
 /// Content problems seen from outside: the list a content author gets, the line a launch prints, a game with nothing
 /// to play refusing to run, and a pack whose refused level keeps its place while the game plays the others.
 /// </summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class ContentProblemsTests : IDisposable
 {
     private readonly MemoryLogSink log = new();
@@ -82,7 +84,9 @@ public sealed class ContentProblemsTests : IDisposable
 
         string data = Path.Combine(folder.Root, "data");
         using var backend = new HeadlessBackend(540, 960);
-        using (var session = new GameSession(backend, new GameOptions { Headless = true, Seed = 1, Frames = 50, DataDirectory = data, ContentDirectory = folder.Root }))
+        var world = new World();
+        world.Log.Add(log);
+        using (var session = new GameSession(backend, new GameOptions { Headless = true, Seed = 1, Frames = 50, DataDirectory = data, ContentDirectory = folder.Root }, world))
         {
             Assert.Equal(1, session.Run());
             Assert.Equal(0, session.Host.Stats.Frames);
@@ -113,7 +117,7 @@ public sealed class ContentProblemsTests : IDisposable
     public void Starting_a_refused_level_is_refused_with_a_log_line_and_the_launch_plays_survival()
     {
         using var content = PackWithARefusedFirstLevel();
-        using var game = new GameDriver(start: "P1:1", contentDirectory: content.Directory);
+        using var game = new GameDriver(start: "P1:1", contentDirectory: content.Directory, log: log);
 
         Assert.Contains("Level 1 of pack \"P1\" did not load, so it cannot be started.", log.Warnings);
         Assert.True(PlayManager.IsEndlessGameMode);

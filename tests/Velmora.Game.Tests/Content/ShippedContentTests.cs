@@ -11,7 +11,7 @@ public class ShippedContentTests : IDisposable
 
     public ShippedContentTests()
     {
-        Log.AddSink(log);
+        new World().MakeCurrent().Log.Add(log); // a world of its own, so it hears only this test
         content = ContentLoader.Load(ContentLoader.DefaultContentDirectory);
     }
 

@@ -9,6 +9,7 @@ namespace Velmora.Game.Tests.Diagnostics;
 /// The developer overlay in the real game: hidden until F3, then the frames a second, the frame-time graph and the
 /// last log lines, drawn without allocating.
 /// </summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class DeveloperOverlayTests
 {
     private static DeveloperOverlay Overlay(World world)
@@ -56,12 +57,19 @@ public sealed class DeveloperOverlayTests
     }
 
     [Fact]
-    public void The_last_log_lines_appear_newest_first_whichever_thread_wrote_them()
+    public async Task The_last_log_lines_appear_newest_first_whichever_thread_wrote_them()
     {
         using var game = new GameDriver();
         DeveloperOverlay overlay = Overlay(game.Session.World);
         Log.Info("from the game");
-        Task.Run(() => Log.Warning("from the save writer\n   at some stack frame")).Wait();
+        // A worker logs into its session as the save writer does.
+        var sessionLog = game.Session.World.Log;
+        await Task.Run(() =>
+        {
+            Log.BindThread(sessionLog);
+            try { Log.Warning("from the save writer\n   at some stack frame"); }
+            finally { Log.BindThread(null); }
+        });
         game.Frames(1);
 
         string[] lines = overlay.Console.AccumulatedText.Split('\n');

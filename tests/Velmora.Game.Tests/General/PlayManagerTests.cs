@@ -3,10 +3,12 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Game.General;
 using Velmora.Game.Stages;
+using Velmora.Game.Tests.Simulation;
 
 namespace Velmora.Game.Tests.General;
 
 /// <summary>How the play manager counts and indexes packs and which start requests it serves.</summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class PlayManagerTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-pm-" + Guid.NewGuid().ToString("N"));
@@ -14,14 +16,13 @@ public sealed class PlayManagerTests : IDisposable
 
     public PlayManagerTests()
     {
-        GameStatics.ResetAll();
+        FreshSession.Begin();
         DataPaths.UseSingleFolder(folder);
-        new World().MakeCurrent();
     }
 
     public void Dispose()
     {
-        GameStatics.ResetAll();
+        FreshSession.ForgetProcessWideState();
         DataPaths.UsePlatformDefaults();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }

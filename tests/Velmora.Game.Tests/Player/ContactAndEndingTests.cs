@@ -3,6 +3,7 @@ using Velmora.Engine.Physics.Components;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Player;
 
@@ -11,6 +12,7 @@ namespace Velmora.Game.Tests.Player;
 /// that forgives standing still, which side a contact may ground, that only a beginning contact switches walls, the
 /// far-end crash that no protection prevents, the pause menu's quiet ending and the survival consolation prize.
 /// </summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class ContactAndEndingTests
 {
     private static TestContent Walls(float height = 40) => new("\"walls\"", stages: TestContent.Walls("walls", height));

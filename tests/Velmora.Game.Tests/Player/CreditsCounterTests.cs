@@ -8,6 +8,7 @@ using Velmora.Game.Tests.Storage;
 
 namespace Velmora.Game.Tests.Player;
 
+[Collection(ClassWideStateCollection.Name)]
 public class CreditsCounterTests : IDisposable
 {
     private const float FrameSeconds = 1f / 60f;
@@ -18,20 +19,15 @@ public class CreditsCounterTests : IDisposable
 
     public CreditsCounterTests()
     {
-        ResetStatics();
+        world = folder.World;
         SavegameManager.Initialize();
-        world = new World().MakeCurrent();
     }
 
     public void Dispose()
     {
         world.DestroyAll();
-        ResetStatics();
         folder.Dispose();
     }
-
-    // Every class-wide piece of game state back to a fresh launch, the same reset a new session makes.
-    private static void ResetStatics() => GameStatics.ResetAll();
 
     [Fact]
     public void FractionsAddUpToAWholeCreditAndTheRemainderWaits()

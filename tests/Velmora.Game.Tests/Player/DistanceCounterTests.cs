@@ -9,6 +9,7 @@ using Velmora.Game.Tests.Storage;
 
 namespace Velmora.Game.Tests.Player;
 
+[Collection(ClassWideStateCollection.Name)]
 public class DistanceCounterTests : IDisposable
 {
     private const string PackID = "P2";
@@ -19,20 +20,15 @@ public class DistanceCounterTests : IDisposable
 
     public DistanceCounterTests()
     {
-        ResetStatics();
+        world = folder.World;
         SavegameManager.Initialize();
-        world = new World().MakeCurrent();
     }
 
     public void Dispose()
     {
         world.DestroyAll();
-        ResetStatics();
         folder.Dispose();
     }
-
-    // Every class-wide piece of game state back to a fresh launch, the same reset a new session makes.
-    private static void ResetStatics() => GameStatics.ResetAll();
 
     private static readonly InfiniteLevel survival = new("Survival", null, null, null);
 

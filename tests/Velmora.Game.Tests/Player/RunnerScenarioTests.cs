@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Player;
 
@@ -9,6 +10,7 @@ namespace Velmora.Game.Tests.Player;
 /// The runner in the real game, headless, on stages made for each scenario: running, crossing, the input windows,
 /// the air-jump limit, crashing, falling, finishing a level and re-centring.
 /// </summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class RunnerScenarioTests
 {
     private const string LeftStart = "\"playerStartDirection\": \"LEFT_SIDE\"";
@@ -126,6 +128,54 @@ public sealed class RunnerScenarioTests
         {
             Velmora.Engine.Input.Input.PointerOverUI = null;
         }
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]  // pressed and let go between two polls, as a touchpad tap
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_press_moves_the_runner_in_the_frame_it_was_polled(bool inTheAir, bool releasedWithinTheFrame)
+    {
+        using var content = new TestContent("\"walls\"", stages: Walls());
+        using var game = new GameDriver(contentDirectory: content.Directory);
+        game.Frames(30);
+        if (inTheAir)
+        {
+            game.TapJump();
+            game.Frames(8);
+            Assert.False(game.Player!.IsGrounded);
+        }
+        var before = game.Player!.rbody.velocity;
+
+        if (releasedWithinTheFrame) game.Input.TapWithinFrame(Velmora.Engine.Input.Key.Space);
+        else game.Input.Tap(Velmora.Engine.Input.Key.Space);
+        game.Frames(1);
+
+        var player = game.Player!;
+        Assert.NotEqual(before.X, player.rbody.velocity.X);
+        Assert.True(player.rbody.velocity.X > 0, "thrown away from the left wall in this frame");
+        Assert.Equal(inTheAir ? 1 : 0, player.AirJumpsSinceLastGrounded);
+        // Dated at the frame's first step, which made the jump: the same press never jumps again.
+        Assert.Equal(player.InputHandler.lastJumpBtnDownPress, player.LastJumpStart);
+        float jumped = player.LastJumpStart;
+        game.Frames(5);
+        Assert.Equal(jumped, player.LastJumpStart);
+    }
+
+    [Fact]
+    public void A_press_while_the_game_is_paused_does_not_jump_when_it_resumes()
+    {
+        using var content = new TestContent("\"walls\"", stages: Walls());
+        using var game = new GameDriver(contentDirectory: content.Directory);
+        game.Frames(30);
+        Time.timeScale = 0f;
+        game.TapJump();
+        game.Frames(3);
+        Time.timeScale = 1f;
+        game.Frames(5);
+
+        Assert.Equal(float.MinValue, game.Player!.LastJumpStart);
     }
 
     [Fact]

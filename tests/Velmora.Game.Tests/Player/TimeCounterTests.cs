@@ -8,6 +8,7 @@ using Velmora.Game.Tests.Storage;
 
 namespace Velmora.Game.Tests.Player;
 
+[Collection(ClassWideStateCollection.Name)]
 public class TimeCounterTests : IDisposable
 {
     private const float FrameSeconds = 1f / 60f;
@@ -17,22 +18,16 @@ public class TimeCounterTests : IDisposable
 
     public TimeCounterTests()
     {
-        ResetStatics();
+        world = folder.World;
         SavegameManager.Initialize();
-        world = new World().MakeCurrent();
         new GameObject("TimeCounter").AddComponent<TimeCounter>();
     }
 
     public void Dispose()
     {
         world.DestroyAll();
-        Time.timeScale = 1f;
-        ResetStatics();
         folder.Dispose();
     }
-
-    // Every class-wide piece of game state back to a fresh launch, the same reset a new session makes.
-    private static void ResetStatics() => GameStatics.ResetAll();
 
     private static PlayerController SpawnRunner()
     {

@@ -6,17 +6,15 @@ using Velmora.Game.Utilities;
 namespace Velmora.Game.Tests.Powerups;
 
 /// <summary>The tint walk gives neighbouring platforms close colours and stays inside its ranges.</summary>
-public sealed class PlatformVisualSettingsTests : IDisposable
+public sealed class PlatformVisualSettingsTests
 {
     private const float Precision = 1e-4f;
 
     public PlatformVisualSettingsTests()
     {
-        PlatformVisualSettings.ResetForNewSession();
+        new World().MakeCurrent();
         GameRandom.Seed(3);
     }
-
-    public void Dispose() => PlatformVisualSettings.ResetForNewSession();
 
     [Fact]
     public void WithTheInitialValuesHueStepsSlowlyAndWrapsWhileSaturationAndBrightnessStayInRange()

@@ -15,6 +15,7 @@ namespace Velmora.Game.Tests.Powerups;
 /// once per placement and only in survival, the protection and its colour on the safety wall, the pulsing tint
 /// and the overlay.
 /// </summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class PowerupBehaviourTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();
@@ -23,10 +24,8 @@ public sealed class PowerupBehaviourTests : IDisposable
 
     public PowerupBehaviourTests()
     {
+        streaming = StreamingWorld.Create(world: folder.World);
         SavegameManager.Initialize();
-        CreditsCounter.ResetForNewSession();
-        TimeCounter.ResetForNewSession();
-        streaming = StreamingWorld.Create();
         CreditsCounter.Initialize();
         indicator = new GameObject("Overlay").AddComponent<BoostIndicator>();
         streaming.Step();
@@ -35,10 +34,6 @@ public sealed class PowerupBehaviourTests : IDisposable
     public void Dispose()
     {
         streaming.Dispose();
-        PlayManager.ResetForNewSession();
-        CreditsCounter.ResetForNewSession();
-        PowerupManager.ResetForNewSession();
-        BoostInvincibilityPowerup.PrepareForNewGame();
         folder.Dispose();
     }
 

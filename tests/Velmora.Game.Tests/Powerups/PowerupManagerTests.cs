@@ -2,6 +2,7 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Stages;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Powerups;
 
@@ -9,6 +10,7 @@ namespace Velmora.Game.Tests.Powerups;
 /// Due powerups go to platforms placed out of sight above the view, highest priority first, one per platform;
 /// a failed draw still spends the due time, and platforms not chosen in their frame are forgotten.
 /// </summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class PowerupManagerTests : IDisposable
 {
     /// <summary>A redrawn timer lands this far ahead, so it tells apart from one still due.</summary>
@@ -25,6 +27,8 @@ public sealed class PowerupManagerTests : IDisposable
     public PowerupManagerTests()
     {
         streaming = StreamingWorld.Create();
+        // The timers follow the run's time, which a game played by an earlier test may have left running.
+        Velmora.Game.Player.TimeCounter.Restart();
         PowerupSettings.RegisterInstance(settings);
         manager = PowerupManager.Create();
         streaming.Step();
@@ -34,7 +38,6 @@ public sealed class PowerupManagerTests : IDisposable
     {
         streaming.Dispose();
         PowerupSettings.ResetForNewSession();
-        PowerupManager.ResetForNewSession();
     }
 
     private float ViewTop => StageUtilities.GetCameraViewBounds(streaming.Camera).yMax;

@@ -5,6 +5,7 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Powerups;
 
@@ -13,6 +14,7 @@ namespace Velmora.Game.Tests.Powerups;
 /// a runway of boost ledges, protection that outlasts the last touch and holds the runner over a gap on the safety
 /// wall, breaking through a stack of platforms, and the combined powerup's credits.
 /// </summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class PowerupRunTests
 {
     private const float FrameSeconds = 1f / 60f;

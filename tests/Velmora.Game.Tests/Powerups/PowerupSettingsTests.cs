@@ -4,6 +4,7 @@ using Velmora.Game.Powerups;
 namespace Velmora.Game.Tests.Powerups;
 
 /// <summary>The powerup timing draws inside its curves, and the end of protection flashes in even dips.</summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class PowerupSettingsTests : IDisposable
 {
     private const int Draws = 2000;
@@ -12,8 +13,8 @@ public sealed class PowerupSettingsTests : IDisposable
 
     public PowerupSettingsTests()
     {
-        GameRandom.Seed(11);
         world = new World().MakeCurrent();
+        GameRandom.Seed(11);
         world.Step(1f / 60f);
     }
 

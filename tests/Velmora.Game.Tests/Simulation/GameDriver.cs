@@ -1,7 +1,9 @@
 using Velmora.Engine.Backends.Headless;
+using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Launch;
 
 namespace Velmora.Game.Tests.Simulation;
 
@@ -14,16 +16,20 @@ public sealed class GameDriver : IDisposable
     private readonly bool ownsFolder;
 
     public GameDriver(int seed = 1, string? start = "survival", bool autoplay = false, string? dataDirectory = null,
-        int width = 540, int height = 960, string? contentDirectory = null)
+        int width = 540, int height = 960, string? contentDirectory = null, ILogSink? log = null,
+        float frameSeconds = HeadlessBackend.FrameSeconds, bool? vsync = null, int? msaa = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
-        Backend = new HeadlessBackend(width, height);
+        Backend = new HeadlessBackend(width, height, frameSeconds);
+        // The session's world is made here, so a given log sink hears the session from its first line.
+        var world = new World();
+        if (log is not null) world.Log.Add(log);
         Session = new GameSession(Backend, new GameOptions
         {
             Seed = seed, Start = start, Autoplay = autoplay, DataDirectory = DataDirectory, Headless = true,
-            ContentDirectory = contentDirectory,
-        });
+            ContentDirectory = contentDirectory, VSync = vsync, Msaa = msaa,
+        }, world);
         // The first frame boots the game: the play manager, its managers and (with a start target) the first run.
         Session.Step();
     }

@@ -2,33 +2,28 @@ using System.Text.Json;
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Storage;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Simulation;
 
 /// <summary>The whole game, headless, with the shipped content: start-up, the bot's play, repeatability and what survives a kill.</summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class GameSessionTests
 {
     [Fact]
     public void The_game_starts_headless_and_plays_a_survival_run_without_a_single_complaint()
     {
         var log = new MemoryLogSink();
-        Log.AddSink(log);
-        try
-        {
-            using var game = new GameDriver(seed: 2);
-            game.Frames(300);
+        using var game = new GameDriver(seed: 2, log: log);
+        game.Frames(300);
 
-            Assert.Empty(log.Warnings);
-            Assert.Empty(log.Errors);
-            Assert.NotNull(CameraController.Instance);
-            Assert.Single(game.Session.Report.Runs);
-            Assert.Equal("SURVIVAL", game.Session.Report.Runs[0].Mode);
-            Assert.True(DistanceCounter.UnscaledDistanceRun > 0 || game.Player is null);
-        }
-        finally
-        {
-            Log.RemoveSink(log);
-        }
+        Assert.Contains(log.Entries, e => e.Message.StartsWith("Velmora starting", StringComparison.Ordinal));
+        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Errors);
+        Assert.NotNull(CameraController.Instance);
+        Assert.Single(game.Session.Report.Runs);
+        Assert.Equal("SURVIVAL", game.Session.Report.Runs[0].Mode);
+        Assert.True(DistanceCounter.UnscaledDistanceRun > 0 || game.Player is null);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Velmora.Game.General;
+using Velmora.Game.Launch;
 
 namespace Velmora.Game.Tests.Simulation;
 

@@ -1,5 +1,6 @@
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Simulation;
 
@@ -8,6 +9,7 @@ namespace Velmora.Game.Tests.Simulation;
 /// same, each mirroring being a draw of its own), whether the display draws 60 or 144 frames a second and however the
 /// camera shakes in between.
 /// </summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class SeededRepeatTests
 {
     /// <summary>

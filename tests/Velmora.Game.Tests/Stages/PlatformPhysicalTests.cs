@@ -7,6 +7,7 @@ using static Velmora.Game.Tests.Stages.StreamingFixtures;
 namespace Velmora.Game.Tests.Stages;
 
 /// <summary>A live platform is placed in all three coordinate spaces, found by its collider, and taken out cleanly.</summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class PlatformPhysicalTests : IDisposable
 {
     private const float Precision = 1e-3f;
@@ -216,7 +217,7 @@ public sealed class PlatformPhysicalTests : IDisposable
 
         Assert.Equal(firstTint, first.ImageTint);
         Assert.NotEqual(firstTint, second.ImageTint);
-        Assert.Same(Velmora.Game.General.PlatformSprites.Platform, first.ImageSprite);
+        Assert.Same(Velmora.Game.Stages.PlatformSprites.Platform, first.ImageSprite);
     }
 
     private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>

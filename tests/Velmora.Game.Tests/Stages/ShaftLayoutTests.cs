@@ -3,10 +3,12 @@ using Velmora.Engine.Hosting;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using static Velmora.Game.Tests.Stages.StreamingFixtures;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Stages;
 
 /// <summary>The shaft is centred in the view, never wider than it may be, and follows the window at once.</summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class ShaftLayoutTests : IDisposable
 {
     private const float Precision = 1e-3f;

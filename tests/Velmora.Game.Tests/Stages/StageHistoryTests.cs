@@ -1,14 +1,14 @@
+using Velmora.Engine.Core;
 using Velmora.Game.Stages;
 using static Velmora.Game.Tests.Stages.StreamingFixtures;
 
 namespace Velmora.Game.Tests.Stages;
 
 /// <summary>The history keeps named stages in climbing order and answers which one a distance falls in.</summary>
-public sealed class StageHistoryTests : IDisposable
+[Collection(ClassWideStateCollection.Name)]
+public sealed class StageHistoryTests
 {
-    public StageHistoryTests() => StageHistory.PrepareForNewGame();
-
-    public void Dispose() => StageHistory.PrepareForNewGame();
+    public StageHistoryTests() => new World().MakeCurrent();
 
     private static void RegisterABC()
     {

@@ -9,7 +9,7 @@ public class StageTests : IDisposable
 {
     private readonly MemoryLogSink log = new();
 
-    public StageTests() => Log.AddSink(log);
+    public StageTests() => new World().MakeCurrent().Log.Add(log); // a world of its own, so it hears only this test
 
     public void Dispose() => Log.RemoveSink(log);
 

@@ -5,6 +5,7 @@ using Velmora.Game.Content;
 using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Stages;
 
@@ -12,6 +13,7 @@ namespace Velmora.Game.Tests.Stages;
 /// Long headless survival climbs: the column streams endlessly around the view, re-centres every 150 units without
 /// losing distance, and, once warmed up, streaming and drawing allocate nothing.
 /// </summary>
+[Collection(ClassWideStateCollection.Name)]
 public sealed class StreamingSimulationTests : IDisposable
 {
     private const double ClimbUnits = 2000.0;

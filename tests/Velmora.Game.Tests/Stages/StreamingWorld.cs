@@ -3,12 +3,13 @@ using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.General;
+using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Stages;
 
 /// <summary>
 /// A headless world with the game camera and the sequencer, as start-up makes them, on a pretend window of the
-/// given size; disposing it clears every class-wide state the streaming keeps.
+/// given size, in a fresh world: everything the streaming keeps belongs to that world, so each one starts clean.
 /// </summary>
 internal sealed class StreamingWorld : IDisposable
 {
@@ -28,11 +29,11 @@ internal sealed class StreamingWorld : IDisposable
     public CameraController RequiredCamera => Camera ?? throw new InvalidOperationException("This world has no camera.");
     public Sequencer RequiredSequencer => Sequencer ?? throw new InvalidOperationException("This world has no sequencer.");
 
-    public static StreamingWorld Create(int width = 540, int height = 960, bool withCamera = true, bool withSequencer = true, int seed = 7)
+    public static StreamingWorld Create(int width = 540, int height = 960, bool withCamera = true, bool withSequencer = true, int seed = 7,
+        World? world = null)
     {
-        ResetStatics();
+        world = (world ?? new World()).MakeCurrent();
         GameRandom.Seed(seed);
-        var world = new World().MakeCurrent();
         world.ScreenWidth = width;
         world.ScreenHeight = height;
         PlatformVisualSettings.RegisterInstance(PlatformVisualSettings.CreateDefault());
@@ -47,23 +48,5 @@ internal sealed class StreamingWorld : IDisposable
         for (int i = 0; i < frames; i++) World.Step(FrameSeconds);
     }
 
-    public void Dispose()
-    {
-        World.DestroyAll();
-        ResetStatics();
-    }
-
-    public static void ResetStatics()
-    {
-        Sequencer.ResetForNewSession();
-        CameraController.ResetForNewSession();
-        PlatformPhysical.ResetForNewSession();
-        PlatformVisualSettings.ResetForNewSession();
-        PlatformSprites.ResetForNewSession();
-        StageHistory.PrepareForNewGame();
-        // The history prunes by the distance run, and powerup timers shorten with the run's time: a run left over
-        // from another test must not leak in.
-        Velmora.Game.Player.DistanceCounter.ResetForNewSession();
-        Velmora.Game.Player.TimeCounter.ResetForNewSession();
-    }
+    public void Dispose() => World.DestroyAll();
 }

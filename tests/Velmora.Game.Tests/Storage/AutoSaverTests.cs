@@ -2,6 +2,7 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
+[Collection(ClassWideStateCollection.Name)]
 public class AutoSaverTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();
@@ -27,7 +28,7 @@ public class AutoSaverTests : IDisposable
     {
         switch (trigger)
         {
-            case "run end": AutoSaver.TriggerSave(true, false, true); break;
+            case "run end": AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: false, syncWithCloud: true); break;
             case "pause": AutoSaver.OnApplicationPause(true); break;
             case "resume": AutoSaver.OnApplicationPause(false); break;
             case "focus lost": AutoSaver.OnApplicationFocus(false); break;
@@ -66,13 +67,13 @@ public class AutoSaverTests : IDisposable
     public void ATriggerWithNothingChangedWritesNothing(string trigger)
     {
         ChangeBoth();
-        AutoSaver.TriggerSave(true, true, false);
+        AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: true, syncWithCloud: false);
         File.Delete(folder.SavePath);
         File.Delete(folder.PrefsPath);
 
         Fire(trigger);
 
-        Assert.Empty(Directory.GetFiles(folder.Directory));
+        Assert.Empty(folder.StoredFiles());
     }
 
     [Fact]
@@ -81,10 +82,10 @@ public class AutoSaverTests : IDisposable
         AutoSaver.ResetForTests();
         ChangeBoth();
 
-        AutoSaver.TriggerSave(true, true, true);
+        AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: true, syncWithCloud: true);
         AutoSaver.OnApplicationQuit();
 
-        Assert.Empty(Directory.GetFiles(folder.Directory));
+        Assert.Empty(folder.StoredFiles());
         Assert.True(SavegameManager.IsDirty);
     }
 
@@ -94,7 +95,7 @@ public class AutoSaverTests : IDisposable
         AutoSaver.CloudSyncHook = () => throw new InvalidOperationException("offline");
         ChangeBoth();
 
-        AutoSaver.TriggerSave(true, false, true);
+        AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: false, syncWithCloud: true);
 
         Assert.True(File.Exists(folder.SavePath));
         Assert.Equal(1, folder.ErrorCount);

@@ -2,6 +2,7 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
+[Collection(ClassWideStateCollection.Name)]
 public class PrefsManagerTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();
@@ -125,5 +126,39 @@ public class PrefsManagerTests : IDisposable
         Assert.Equal(1f, PrefsManager.Volume);
         Assert.True(File.Exists(folder.PrefsPath + ".corrupt"));
         Assert.Equal(1, folder.ErrorCount);
+    }
+
+    [Fact]
+    public void ACorruptPreferencesFileIsRepairedOnceSoTheNextLaunchFindsNoDamage()
+    {
+        File.WriteAllText(folder.PrefsPath, "{\"volume\":0.2}");
+        PrefsManager.Initialize();
+
+        Assert.False(PrefsManager.IsDirty);
+        Assert.Equal(StorageUtilities.ConvertToBytes(new PrefsData()), File.ReadAllBytes(folder.PrefsPath));
+        StorageTestFolder.Relaunch();
+        PrefsManager.Initialize();
+
+        Assert.Equal(1, folder.ErrorCount);
+        Assert.Single(Directory.GetFiles(folder.Directory, "prefs.vls.corrupt*"));
+    }
+
+    [Fact]
+    public void BackupsOfEverNewDamageStayWithinTheirCountAndSize()
+    {
+        var random = new Random(9);
+        for (int launch = 0; launch < 3 * StorageUtilities.MaxBackups; launch++)
+        {
+            var junk = new byte[random.Next(1, 300_000)];
+            random.NextBytes(junk);
+            File.WriteAllBytes(folder.PrefsPath, junk);
+            StorageTestFolder.Relaunch();
+            PrefsManager.Initialize();
+        }
+
+        var backups = Directory.GetFiles(folder.Directory, "prefs.vls.corrupt*").Select(f => new FileInfo(f)).ToList();
+        Assert.InRange(backups.Count, 1, StorageUtilities.MaxBackups);
+        Assert.InRange(backups.Sum(b => b.Length), 1, StorageUtilities.MaxBackupBytesPerFile);
+        Assert.Equal(StorageUtilities.ConvertToBytes(new PrefsData()), File.ReadAllBytes(folder.PrefsPath));
     }
 }

@@ -3,6 +3,7 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
+[Collection(ClassWideStateCollection.Name)]
 public class SavegameManagerTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();

@@ -6,8 +6,8 @@ using Velmora.Game.Storage;
 namespace Velmora.Game.Tests.Storage;
 
 /// <summary>
-/// A fresh temporary data directory with every storage manager in its just-launched state and a log to inspect;
-/// disposing it puts everything back, so no test ever reaches the real home folder.
+/// A fresh temporary data directory with every storage manager in its just-launched state, a fresh world (the
+/// test's session) and a log to inspect; disposing it puts everything back, so no test ever reaches the real home folder.
 /// </summary>
 public sealed class StorageTestFolder : IDisposable
 {
@@ -16,11 +16,15 @@ public sealed class StorageTestFolder : IDisposable
 
     public StorageTestFolder()
     {
+        World = new World().MakeCurrent();
         System.IO.Directory.CreateDirectory(Directory);
         DataPaths.UseSingleFolder(Directory);
         Relaunch();
-        Velmora.Engine.Core.Log.AddSink(Log);
+        World.Log.Add(Log);
     }
+
+    /// <summary>The test's world; made current when the folder is made.</summary>
+    public World World { get; }
 
     public string SavePath => Directory + SavegameManager.saveFileName;
     public string PrefsPath => Directory + PrefsManager.prefsFileName;
@@ -51,11 +55,25 @@ public sealed class StorageTestFolder : IDisposable
 
     public string ReadUnscrambled(string fileName) => Unscramble(File.ReadAllBytes(Directory + fileName));
 
+    /// <summary>The files the game stored here, leaving out the lock file, which stays once a savegame was read.</summary>
+    public string[] StoredFiles()
+        => System.IO.Directory.GetFiles(Directory).Where(f => !f.EndsWith(SavegameManager.lockFileName.TrimStart('/'), StringComparison.Ordinal)).ToArray();
+
+    /// <summary>Makes a named pipe at the path (Linux), the kind of file that hangs a reader that opens it.</summary>
+    public static string MakePipe(string path)
+    {
+        if (mkfifo(path, 0x1B6) != 0) throw new IOException($"mkfifo failed for {path}");
+        return path;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
     public int ErrorCount => Log.Entries.Count(e => e.Level is LogLevel.Error or LogLevel.Warning);
 
     public void Dispose()
     {
-        Velmora.Engine.Core.Log.RemoveSink(Log);
+        World.Log.Remove(Log);
         AtomicFile.MidWriteHook = null;
         Relaunch();
         DataPaths.UsePlatformDefaults();

@@ -4,6 +4,7 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
+[Collection(ClassWideStateCollection.Name)]
 public class StorageUtilitiesTests : IDisposable
 {
     private const string DefaultSaveJson =
@@ -130,7 +131,7 @@ public class StorageUtilitiesTests : IDisposable
         { "random bytes", Enumerable.Range(0, 64).Select(i => (byte)(i * 37 + 11)).ToArray() },
         { "empty file", Array.Empty<byte>() },
         { "a JSON list", StorageTestFolder.Scramble("[1,2,3]") },
-        { "cut off half-way", StorageTestFolder.Scramble("{\"credits\":500,\"levelPackPro") },
+        { "cut off before its first member ends", StorageTestFolder.Scramble("{\"credits\":50") },
         { "the preferences file", StorageTestFolder.Scramble(DefaultPrefsJson) },
     };
 
@@ -151,6 +152,20 @@ public class StorageUtilitiesTests : IDisposable
     }
 
     [Fact]
+    public void AFileCutOffHalfWayKeepsTheMembersBeforeTheCut()
+    {
+        byte[] content = StorageTestFolder.Scramble("{\"credits\":500,\"hasRated\":true,\"levelPackProgress\":[{\"bestScorePerLevel\":[100,");
+        File.WriteAllBytes(folder.SavePath, content);
+
+        var loaded = StorageUtilities.LoadFromFile<SaveData>("/save.vls", out var outcome);
+
+        Assert.Equal(LoadOutcome.Damaged, outcome);
+        Assert.Equal(500, loaded.credits);
+        Assert.True(loaded.hasRated);
+        Assert.Equal(content, File.ReadAllBytes(folder.SavePath + ".corrupt"));
+    }
+
+    [Fact]
     public void ASecondBadLaunchKeepsTheFirstBackupInsteadOfOverwritingIt()
     {
         byte[] first = StorageTestFolder.Scramble("{\"credits\":500,\"levelPackPro");
@@ -165,15 +180,21 @@ public class StorageUtilitiesTests : IDisposable
     }
 
     [Fact]
-    public void AMemberOfTheWrongTypeStopsTheLoadWithTheMembersBeforeItInPlace()
+    public void AMemberOfTheWrongTypeLosesOnlyItselfAndTheFileIsKept()
     {
-        folder.WriteScrambled("/save.vls", "{\"credits\":42,\"bestEndlessModeScore\":\"lots\",\"hasRated\":true}");
+        folder.WriteScrambled("/save.vls",
+            "{\"credits\":42,\"bestEndlessModeScore\":\"lots\",\"hasRated\":true,\"totalAppTime\":1e999," +
+            "\"levelPackProgress\":[{\"bestScorePerLevel\":[100,\"x\",7]},7,{\"bestScorePerLevel\":[100]}]}");
 
-        var loaded = StorageUtilities.LoadFromFile<SaveData>("/save.vls");
+        var loaded = StorageUtilities.LoadFromFile<SaveData>("/save.vls", out var outcome);
 
+        Assert.Equal(LoadOutcome.Damaged, outcome);
         Assert.Equal(42, loaded.credits);
         Assert.Equal(0, loaded.bestEndlessModeScore);
-        Assert.False(loaded.hasRated);
+        Assert.True(loaded.hasRated);
+        Assert.Equal(new[] { 100, 0, 7 }, loaded.levelPackProgress![0]!.bestScorePerLevel);
+        Assert.Null(loaded.levelPackProgress[1]);
+        Assert.Equal(new[] { 100 }, loaded.levelPackProgress[2]!.bestScorePerLevel);
         Assert.Equal(1, folder.ErrorCount);
         Assert.True(File.Exists(folder.SavePath + ".corrupt"));
     }

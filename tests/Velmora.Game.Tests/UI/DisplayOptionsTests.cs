@@ -1,4 +1,4 @@
-using Velmora.Game.General;
+using Velmora.Game.Launch;
 using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.UI;
@@ -45,9 +45,9 @@ public sealed class DisplayOptionsTests
         try
         {
             string path = Path.Combine(dir, WindowState.FileName);
-            new WindowState { Fullscreen = true, Width = 600, Height = 900, VSync = false }.Save(path);
+            new WindowState { Fullscreen = true, Width = 600, Height = 900 }.Save(path);
             var back = WindowState.Load(path, 240);
-            Assert.Equal((true, 600, 900, false), (back.Fullscreen, back.Width, back.Height, back.VSync));
+            Assert.Equal((true, 600, 900), (back.Fullscreen, back.Width, back.Height));
 
             File.WriteAllText(path, "{\"width\": 50, \"height\": 900, \"fullscreen\": \"yes\"}");
             var odd = WindowState.Load(path, 240);
@@ -55,7 +55,7 @@ public sealed class DisplayOptionsTests
             Assert.Null(odd.Fullscreen);
 
             File.WriteAllText(path, "not json");
-            Assert.Null(WindowState.Load(path, 240).VSync);
+            Assert.Null(WindowState.Load(path, 240).Fullscreen);
             Assert.Null(WindowState.Load(Path.Combine(dir, "missing.json"), 240).Width);
         }
         finally { Directory.Delete(dir, true); }

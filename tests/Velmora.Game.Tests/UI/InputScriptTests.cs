@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Velmora.Game.General;
+using Velmora.Game.Launch;
 using Velmora.Engine.Backends.Headless;
 
 namespace Velmora.Game.Tests.UI;

@@ -27,7 +27,7 @@ public sealed class NullRenderer : IRenderer
     public void DrawText(Utf8Text text, Vector2 position, float fontSize, Color color) => TextsDrawn++;
 
     /// <summary>A rough monospace measure, good enough for layout in tests.</summary>
-    public Vector2 MeasureText(Utf8Text text, float fontSize) => new(text.Value.Length * fontSize * 0.6f, fontSize);
+    public Vector2 MeasureText(Utf8Text text, float fontSize) => new(text.Length * fontSize * 0.6f, fontSize);
 
     public int FontsLoaded { get; private set; }
     public int NinePatchesDrawn { get; private set; }

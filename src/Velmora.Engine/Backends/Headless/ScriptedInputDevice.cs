@@ -5,7 +5,10 @@ namespace Velmora.Engine.Backends.Headless;
 
 /// <summary>
 /// Input for the headless backend: tests and bots set what is held down, and it stays held until released.
-/// <see cref="Tap"/> holds a key for exactly one frame, which is what a quick press looks like to the game.
+/// <see cref="Tap"/> holds a key for exactly one frame, which is what a quick press looks like to the game;
+/// <see cref="TapWithinFrame"/> presses and lets go again before the next poll, as a touchpad tap shorter than a
+/// frame does. Presses may also be scheduled at a time in seconds (<see cref="TapAt"/>), so the same script plays
+/// the same at any frame length.
 /// </summary>
 public sealed class ScriptedInputDevice : IInputDevice
 {
@@ -13,12 +16,18 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly HashSet<PadButton> pad = new();
     private readonly List<(int id, Vector2 pos)> touches = new();
     private readonly HashSet<Key> queuedTapKeys = new(), visibleTapKeys = new();
+    private readonly HashSet<Key> queuedInstantKeys = new(), visibleInstantKeys = new();
     private readonly HashSet<PadButton> queuedTapPad = new(), visibleTapPad = new();
-    private bool mouse, queuedTapMouse, visibleTapMouse;
+    private readonly HashSet<PadButton> queuedInstantPad = new(), visibleInstantPad = new();
+    private readonly List<(double at, Key key)> scheduled = new();
+    private bool mouse, queuedTapMouse, visibleTapMouse, queuedInstantMouse, visibleInstantMouse;
 
     public Vector2 MousePosition { get; set; }
     public bool SupportsTouch { get; set; } = true;
     public int PadCount { get; set; }
+
+    /// <summary>The time the next poll happens at, seconds; the headless backend advances it each frame.</summary>
+    public double Clock { get; set; }
 
     public void Press(Key key) => keys.Add(key);
     public void Release(Key key) => keys.Remove(key);
@@ -40,27 +49,52 @@ public sealed class ScriptedInputDevice : IInputDevice
     private float queuedWheel;
     public float MouseWheelMove { get; private set; }
 
+    /// <summary>Pressed and released again before the next poll: never held when polled, but pressed since the last poll.</summary>
+    public void TapWithinFrame(Key key) => queuedInstantKeys.Add(key);
+    public void TapWithinFrame(PadButton button) { PadCount = Math.Max(PadCount, 1); queuedInstantPad.Add(button); }
+    public void ClickWithinFrame(Vector2 position) { MousePosition = position; queuedInstantMouse = true; }
+
+    /// <summary>A quick press and release at the given time in seconds: seen by the first poll at or after it.</summary>
+    public void TapAt(double seconds, Key key) => scheduled.Add((seconds, key));
+
     public void Poll()
     {
+        for (int i = scheduled.Count - 1; i >= 0; i--)
+        {
+            if (scheduled[i].at > Clock) continue;
+            queuedInstantKeys.Add(scheduled[i].key);
+            scheduled.RemoveAt(i);
+        }
         // Taps queued before this poll are visible for exactly this frame.
-        visibleTapKeys.Clear();
-        visibleTapKeys.UnionWith(queuedTapKeys);
-        queuedTapKeys.Clear();
-        visibleTapPad.Clear();
-        visibleTapPad.UnionWith(queuedTapPad);
-        queuedTapPad.Clear();
+        Move(queuedTapKeys, visibleTapKeys);
+        Move(queuedInstantKeys, visibleInstantKeys);
+        Move(queuedTapPad, visibleTapPad);
+        Move(queuedInstantPad, visibleInstantPad);
         visibleTapMouse = queuedTapMouse;
         queuedTapMouse = false;
         MouseWheelMove = queuedWheel;
         queuedWheel = 0f;
+        visibleInstantMouse = queuedInstantMouse;
+        queuedInstantMouse = false;
+    }
+
+    // A plain loop, not UnionWith, which boxes an enumerator: a tapping benchmark must see only the game's allocations.
+    private static void Move<T>(HashSet<T> from, HashSet<T> to)
+    {
+        to.Clear();
+        foreach (var item in from) to.Add(item);
+        from.Clear();
     }
 
     public bool IsKeyDown(Key key) => keys.Contains(key) || visibleTapKeys.Contains(key);
+    public bool WasKeyPressed(Key key) => visibleInstantKeys.Contains(key);
     public bool IsMouseButtonDown(int button) => button == 0 && (mouse || visibleTapMouse);
+    public bool WasMouseButtonPressed(int button) => button == 0 && visibleInstantMouse;
     public int TouchCount => touches.Count;
     public int GetTouchId(int index) => touches[index].id;
     public Vector2 GetTouchPosition(int index) => touches[index].pos;
     public bool IsPadButtonDown(int padIndex, PadButton button) => padIndex == 0 && (pad.Contains(button) || visibleTapPad.Contains(button));
+    public bool WasPadButtonPressed(int padIndex, PadButton button) => padIndex == 0 && visibleInstantPad.Contains(button);
     public float GetPadAxis(int padIndex, PadAxis axis) => 0f;
 
     public void ReleaseAll()

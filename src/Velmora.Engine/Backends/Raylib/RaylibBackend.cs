@@ -27,6 +27,15 @@ public sealed class RaylibBackend : IPlatformBackend
     /// <summary>Target frame rate meaning "no cap: let the display's v-sync pace us".</summary>
     private const int Uncapped = 0;
 
+    /// <summary>Frames measured after v-sync is asked for, to see whether the display really paces them.</summary>
+    private const int VSyncProbeFrames = 60;
+
+    /// <summary>Frames skipped before measuring: the first ones after opening or switching are uneven.</summary>
+    private const int VSyncProbeWarmUpFrames = 10;
+
+    /// <summary>Frames shorter than this share of the display's refresh period mean v-sync is not honoured.</summary>
+    private const float UnsyncedFrameShare = 0.75f;
+
     /// <summary>Only warnings and errors from the library reach the console; its start-up chatter does not.</summary>
     private const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
 
@@ -43,6 +52,11 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool vsync = true;
     private int? targetFramesPerSecond;
 
+    // Watching whether v-sync paces the frames: frames seen since it was asked for, and their summed length.
+    private int vsyncProbeFrames;
+    private double vsyncProbeSeconds;
+    private bool vsyncIgnored;
+
     public bool IsHeadless => false;
 
     public IInputDevice Input => input;
@@ -58,17 +72,29 @@ public sealed class RaylibBackend : IPlatformBackend
         if (settings.Width <= 0 || settings.Height <= 0)
             throw new ArgumentOutOfRangeException(nameof(settings), $"Window size {settings.Width}x{settings.Height} must be positive.");
 
+        if (settings.MsaaSamples is { } asked && asked is not (0 or 4))
+            throw new ArgumentOutOfRangeException(nameof(settings), $"Anti-aliasing takes 0 or 4 samples, not {asked}.");
+
         vsync = settings.VSync;
+        bool softwareExpected = GraphicsDriver.SoftwareRendererExpected();
+        int msaa = settings.MsaaSamples ?? (softwareExpected ? 0 : 4);
         // No high-DPI flag: drawing sizes then match GetScreenWidth/Height pixel for pixel.
-        ConfigFlags flags = ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = 0;
+        if (msaa == 4) flags |= ConfigFlags.Msaa4xHint;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
 
         Rl.SetTraceLogLevel(LibraryLogLevel);
+        // The sound device starts beside the window: neither needs the other, and both take a while.
+        var sound = Task.Run(audio.Open);
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(settings.Width, settings.Height, settings.Title ?? "");
+        sound.Wait();
         if (!Rl.IsWindowReady())
+        {
+            audio.Close();
             throw new InvalidOperationException("The window could not be opened: no display, or no OpenGL 3.3 driver.");
+        }
         opened = true;
 
         Rl.SetExitKey(KeyboardKey.Null);
@@ -76,9 +102,14 @@ public sealed class RaylibBackend : IPlatformBackend
         if (settings.FitMonitorHeight > 0f) FitToMonitor(settings.Width, settings.Height, settings.FitMonitorHeight);
         ApplyFrameRate();
         renderer.OnWindowOpened();
-        audio.Open();
         input.Poll();
-        Log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} opened; v-sync {(vsync ? "on" : "off")}, sound {(audio.IsAvailable ? "on" : "off")}.");
+        string driver = GraphicsDriver.RendererName() ?? "an unknown renderer";
+        string why = settings.MsaaSamples is not null ? "as set"
+            : softwareExpected ? "chosen: a software renderer was expected" : "chosen for a graphics card";
+        Log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} opened on {driver}; v-sync {(vsync ? "on" : "off")}, "
+            + $"anti-aliasing {(msaa == 4 ? "4x" : "off")} ({why}), sound {(audio.IsAvailable ? "on" : "off")}.");
+        if (settings.MsaaSamples is null && msaa == 4 && GraphicsDriver.IsSoftware(driver))
+            Log.Warning($"{driver} is a software renderer, on which 4x anti-aliasing costs several times the frame; --msaa 0 (or \"msaa\": 0 in the display settings) turns it off.");
     }
 
     /// <summary>The window's shape at a fraction of its monitor's height (never wider than the monitor), centred on it.</summary>
@@ -126,7 +157,30 @@ public sealed class RaylibBackend : IPlatformBackend
             return FirstFrameSeconds;
         }
         float seconds = Rl.GetFrameTime();
-        return float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        seconds = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        WatchVSync(seconds);
+        return seconds;
+    }
+
+    /// <summary>
+    /// Some displays (a virtual one, a driver that overrides the request) accept v-sync and do not wait: the loop then
+    /// spins as fast as it can. After a second of frames we know; if they came much faster than the display refreshes,
+    /// the frames are capped at its refresh rate instead.
+    /// </summary>
+    private void WatchVSync(float seconds)
+    {
+        if (!vsync || vsyncIgnored || vsyncProbeFrames >= VSyncProbeWarmUpFrames + VSyncProbeFrames) return;
+        vsyncProbeFrames++;
+        if (vsyncProbeFrames <= VSyncProbeWarmUpFrames) return;
+        vsyncProbeSeconds += seconds;
+        if (vsyncProbeFrames < VSyncProbeWarmUpFrames + VSyncProbeFrames) return;
+
+        int refresh = DisplayRefreshRate();
+        double mean = vsyncProbeSeconds / VSyncProbeFrames;
+        if (mean >= UnsyncedFrameShare / refresh) return;
+        vsyncIgnored = true;
+        Rl.SetTargetFPS(refresh);
+        Log.Info($"V-sync is not honoured by the display ({1 / mean:0} frames/s); frames are capped at its refresh rate, {refresh}/s.");
     }
 
     private bool cursorShown = true;
@@ -242,6 +296,10 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (vsync)
         {
+            // Measured again from the next frames: a new setting may be honoured where the old one was not.
+            vsyncIgnored = false;
+            vsyncProbeFrames = 0;
+            vsyncProbeSeconds = 0d;
             Rl.SetTargetFPS(Uncapped);
             return;
         }

@@ -9,8 +9,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Velmora.Engine.Backends.Raylib;
 
 /// <summary>
-/// The window's input as raw levels. The library gathers events while presenting a frame, so <see cref="Poll"/>
-/// only refreshes which pads are plugged in; every other read goes straight to the library's current state.
+/// The window's input as raw levels. The library gathers events while presenting a frame; <see cref="Poll"/> then
+/// refreshes which pads are plugged in and empties the library's queue of pressed keys, so a key pressed and let go
+/// between two frames still counts as pressed. Every other read goes straight to the library's current state.
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
@@ -25,6 +26,10 @@ public sealed class RaylibInputDevice : IInputDevice
 
     private int padCount;
 
+    // Engine keys pressed since the last poll, indexed by the key's number.
+    private readonly bool[] pressedSincePoll = new bool[Enum.GetValues<Key>().Length];
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     internal RaylibInputDevice() { }
 
     public void Poll()
@@ -32,6 +37,31 @@ public sealed class RaylibInputDevice : IInputDevice
         padCount = 0;
         for (int pad = 0; pad < MaxPads; pad++)
             if (Rl.IsGamepadAvailable(pad)) padCount = pad + 1;
+
+        Array.Clear(pressedSincePoll);
+        // The queue holds every key that went down since the last frame, in order, even if it is up again by now.
+        for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+            foreach (var key in AllKeys)
+                if (MatchesKey(key, (KeyboardKey)code)) pressedSincePoll[(int)key] = true;
+    }
+
+    private static bool MatchesKey(Key key, KeyboardKey code)
+    {
+        KeyboardKey main = RaylibMapping.ToRaylib(key);
+        return code != KeyboardKey.Null && (code == main || code == RaylibMapping.AlternateKey(key));
+    }
+
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)pressedSincePoll.Length && pressedSincePoll[(int)key];
+
+    /// <summary>The library reports a button's press for the frame even when it was released within that frame.</summary>
+    public bool WasMouseButtonPressed(int button)
+        => (uint)button < MouseButtonCount && Rl.IsMouseButtonPressed((MouseButton)button);
+
+    public bool WasPadButtonPressed(int pad, PadButton button)
+    {
+        if (!IsPadReady(pad)) return false;
+        GamepadButton code = RaylibMapping.ToRaylib(button);
+        return code != GamepadButton.Unknown && Rl.IsGamepadButtonPressed(pad, code);
     }
 
     public bool IsKeyDown(Key key)

@@ -68,8 +68,10 @@ public sealed class BoxCollider2D : Component, IPhysicsSync, IContactListener
     public void SyncShape()
     {
         var s = transform.lossyScale;
-        Collider.Size = new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y));
-        Collider.Layer = gameObject.layer;
+        // Runs for every collider before every step: the checking setters are only called for a real change.
+        var newSize = new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y));
+        if (newSize != Collider.Size) Collider.Size = newSize;
+        if (gameObject.layer != Collider.Layer) Collider.Layer = gameObject.layer;
         var p = transform.position;
         var scaledOffset = new Vector2(offset.X * s.X, offset.Y * s.Y);
         if (attachedBody is not null)

@@ -1,0 +1,358 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+
+namespace Velmora.Engine.Input;
+
+/// <summary>
+/// One game's input, owned by its host: a snapshot of every key, pad button, the mouse and the touches taken once at
+/// the start of each frame, and what the interface consumed of it since. A key serves several named buttons (Space
+/// is Jump and Submit), so consuming a button consumes the keys and pad buttons that pressed it: a press handled by
+/// a screen reaches no other reader that frame. The static <see cref="Input"/> is a view of the current one.
+/// </summary>
+public sealed class InputState
+{
+    private const int MaxTouches = 10;
+    private const int MaxPads = 4;
+    private const int MousePrimary = 0;
+
+    // A press queued during a fixed step is seen by the next step; the half step keeps float clocks apart.
+    private const float HalfStep = 0.5f;
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
+    private static readonly PadAxis[] AllPadAxes = Enum.GetValues<PadAxis>();
+
+    private readonly IInputDevice? device;
+    private readonly Dictionary<string, int> buttonIndex = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> axisIndex = new(StringComparer.Ordinal);
+
+    // Per physical source: held now, held at the last poll, pressed since the last poll (even if let go again), consumed.
+    private readonly bool[] keyNow = new bool[AllKeys.Length], keyBefore = new bool[AllKeys.Length];
+    private readonly bool[] keyPressed = new bool[AllKeys.Length], keyConsumed = new bool[AllKeys.Length];
+    private readonly bool[,] padNow = new bool[MaxPads, AllPadButtons.Length], padBefore = new bool[MaxPads, AllPadButtons.Length];
+    private readonly bool[,] padPressed = new bool[MaxPads, AllPadButtons.Length], padConsumed = new bool[MaxPads, AllPadButtons.Length];
+    private readonly float[,] stick = new float[MaxPads, AllPadAxes.Length];
+    private int pads;
+
+    // Per named button: a virtual press (bot, replay) this frame and the last, whether a reader consumed it.
+    private readonly bool[] virtualNow, virtualBefore, buttonConsumed, buttonBefore;
+    private readonly bool[] queuedVirtual;
+
+    // A virtual press queued inside a fixed step, for the next step: its fixed time, or NaN when none waits.
+    private readonly float[] stepPressQueuedAt;
+
+    private readonly float[] axisBefore;
+    private readonly bool[] axisConsumed;
+
+    private bool mouseNow, mouseBefore, mousePressed;
+    private bool queuedVirtualClick;
+    private Vector2 virtualClickPosition;
+    private bool pointerConsumed;
+    private readonly int[] touchIds = new int[MaxTouches];
+    private readonly Vector2[] touchPositions = new Vector2[MaxTouches];
+    private readonly bool[] touchBegan = new bool[MaxTouches];
+    private readonly bool[] touchConsumed = new bool[MaxTouches];
+    private readonly int[] previousTouchIds = new int[MaxTouches];
+    private int touches, previousTouchCount;
+
+    // The fixed time of the first step after this frame's poll: the step in which this frame's presses act.
+    private float firstStepOfFrame = float.NegativeInfinity;
+
+    public InputState(IInputDevice? device)
+    {
+        this.device = device;
+        for (int i = 0; i < InputMap.Buttons.Length; i++) buttonIndex[InputMap.Buttons[i].Name] = i;
+        for (int i = 0; i < InputMap.Axes.Length; i++) axisIndex[InputMap.Axes[i].Name] = i;
+        int n = InputMap.Buttons.Length;
+        virtualNow = new bool[n];
+        virtualBefore = new bool[n];
+        buttonConsumed = new bool[n];
+        buttonBefore = new bool[n];
+        queuedVirtual = new bool[n];
+        stepPressQueuedAt = new float[n];
+        Array.Fill(stepPressQueuedAt, float.NaN);
+        axisBefore = new float[InputMap.Axes.Length];
+        axisConsumed = new bool[InputMap.Axes.Length];
+    }
+
+    public IInputDevice? Device => device;
+
+    /// <summary>Set by the UI event system: whether a pointer at a window position lies over a UI element that takes it.</summary>
+    public Func<Vector2, bool>? PointerOverUI { get; set; }
+
+    /// <summary>True once any input arrived in this frame: a key, a click, a touch or a pad button.</summary>
+    public bool anyKeyDown { get; private set; }
+
+    public Vector2 mousePosition { get; private set; }
+
+    /// <summary>Wheel notches turned in this frame, positive away from the player (scrolls up).</summary>
+    public float mouseScrollDelta { get; private set; }
+    public bool touchSupported => device?.SupportsTouch ?? false;
+    public int touchCount => touches;
+    public bool padConnected => (device?.PadCount ?? 0) > 0;
+
+    /// <summary>
+    /// Presses a named button as if a player had tapped it, so bots and replays drive the game through the same path
+    /// as real input. Queued between frames it is seen in the next frame; queued inside a fixed step it is seen by the
+    /// next fixed step, so a bot that decides step by step plays the same at every frame rate.
+    /// </summary>
+    public void QueueVirtualPress(string button)
+    {
+        if (!buttonIndex.TryGetValue(button, out int i)) return;
+        if (Time.inFixedTimeStep) stepPressQueuedAt[i] = Time.fixedTime;
+        else queuedVirtual[i] = true;
+    }
+
+    /// <summary>A one-frame primary click at the given window position, as a bot's tap.</summary>
+    public void QueueVirtualClick(Vector2 position)
+    {
+        queuedVirtualClick = true;
+        virtualClickPosition = position;
+    }
+
+    /// <summary>Reads the device once for this frame: the host calls it at the start of the frame, before the fixed steps.</summary>
+    public void Update()
+    {
+        if (device is null) return;
+        // Last frame's levels, before this poll replaces them: releases and axis leans are measured against them.
+        for (int i = 0; i < InputMap.Buttons.Length; i++) buttonBefore[i] = IsHeld(i, visibleOnly: false);
+        for (int i = 0; i < InputMap.Axes.Length; i++) axisBefore[i] = AxisValue(i, visibleOnly: false);
+
+        device.Poll();
+        firstStepOfFrame = Time.fixedTime + Time.fixedDeltaTime;
+        bool any = false;
+
+        for (int k = 0; k < AllKeys.Length; k++)
+        {
+            keyBefore[k] = keyNow[k];
+            bool down = device.IsKeyDown(AllKeys[k]);
+            // A press let go before this poll still counts: it shows as held for exactly this frame.
+            keyPressed[k] = device.WasKeyPressed(AllKeys[k]) || (down && !keyBefore[k]);
+            keyNow[k] = down || keyPressed[k];
+            keyConsumed[k] = false;
+            any |= keyPressed[k];
+        }
+
+        pads = Math.Min(MaxPads, device.PadCount);
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            for (int b = 0; b < AllPadButtons.Length; b++)
+            {
+                padBefore[pad, b] = padNow[pad, b];
+                bool down = pad < pads && device.IsPadButtonDown(pad, AllPadButtons[b]);
+                padPressed[pad, b] = pad < pads && (device.WasPadButtonPressed(pad, AllPadButtons[b]) || (down && !padBefore[pad, b]));
+                padNow[pad, b] = down || padPressed[pad, b];
+                padConsumed[pad, b] = false;
+                any |= padPressed[pad, b];
+            }
+            for (int a = 0; a < AllPadAxes.Length; a++) stick[pad, a] = pad < pads ? device.GetPadAxis(pad, AllPadAxes[a]) : 0f;
+        }
+
+        for (int i = 0; i < InputMap.Buttons.Length; i++)
+        {
+            virtualBefore[i] = virtualNow[i];
+            virtualNow[i] = queuedVirtual[i];
+            queuedVirtual[i] = false;
+            buttonConsumed[i] = false;
+            any |= virtualNow[i] && !virtualBefore[i];
+            // A step press already seen by a step is done; one still waiting keeps for the next frame's first step.
+            if (!float.IsNaN(stepPressQueuedAt[i]) && Time.fixedTime > stepPressQueuedAt[i] + HalfStep * Time.fixedDeltaTime)
+                stepPressQueuedAt[i] = float.NaN;
+        }
+        Array.Clear(axisConsumed);
+
+        mouseBefore = mouseNow;
+        bool mouseDown = device.IsMouseButtonDown(MousePrimary);
+        mousePressed = device.WasMouseButtonPressed(MousePrimary) || (mouseDown && !mouseBefore) || queuedVirtualClick;
+        mouseNow = mouseDown || mousePressed;
+        mousePosition = queuedVirtualClick ? virtualClickPosition : device.MousePosition;
+        mouseScrollDelta = device.MouseWheelMove;
+        queuedVirtualClick = false;
+        any |= mousePressed;
+        pointerConsumed = false;
+
+        previousTouchCount = touches;
+        Array.Copy(touchIds, previousTouchIds, MaxTouches);
+        touches = Math.Min(MaxTouches, device.SupportsTouch ? device.TouchCount : 0);
+        for (int i = 0; i < touches; i++)
+        {
+            touchIds[i] = device.GetTouchId(i);
+            touchPositions[i] = device.GetTouchPosition(i);
+            touchBegan[i] = Array.IndexOf(previousTouchIds, touchIds[i], 0, previousTouchCount) < 0;
+            touchConsumed[i] = false;
+            any |= touchBegan[i];
+        }
+        anyKeyDown = any;
+    }
+
+    // ---- consuming ----
+
+    /// <summary>
+    /// Takes this frame's press of a named button or axis for the caller, together with every key and pad button
+    /// held for it: for the rest of the frame no reader sees them, whichever button they also belong to. A key of
+    /// the same other button that the caller did not take (W for Jump when Submit came from Enter) still counts.
+    /// </summary>
+    public void Consume(string name)
+    {
+        if (buttonIndex.TryGetValue(name, out int i))
+        {
+            buttonConsumed[i] = true;
+            var b = InputMap.Buttons[i];
+            foreach (var k in b.Keys) ConsumeKey(k);
+            foreach (var pb in b.PadButtons) ConsumePadButton(pb);
+            return;
+        }
+        if (axisIndex.TryGetValue(name, out int a))
+        {
+            axisConsumed[a] = true;
+            var x = InputMap.Axes[a];
+            foreach (var k in x.NegativeKeys) ConsumeKey(k);
+            foreach (var k in x.PositiveKeys) ConsumeKey(k);
+            ConsumePadButton(x.NegativePad);
+            ConsumePadButton(x.PositivePad);
+        }
+    }
+
+    /// <summary>Takes this frame's pointer presses (the click and every new touch) for the caller, as <see cref="Consume"/> does.</summary>
+    public void ConsumePointer()
+    {
+        pointerConsumed = true;
+        for (int i = 0; i < touches; i++) touchConsumed[i] = true;
+    }
+
+    /// <summary>Takes one finger's new touch, leaving a second finger that touched down elsewhere to the game.</summary>
+    public void ConsumeTouch(int fingerId)
+    {
+        for (int i = 0; i < touches; i++)
+            if (touchIds[i] == fingerId) touchConsumed[i] = true;
+    }
+
+    /// <summary>Whether this frame's click or a new touch was taken by the interface.</summary>
+    public bool pointerPressConsumed
+    {
+        get
+        {
+            if (pointerConsumed) return true;
+            for (int i = 0; i < touches; i++)
+                if (touchBegan[i] && touchConsumed[i]) return true;
+            return false;
+        }
+    }
+
+    private void ConsumeKey(Key key)
+    {
+        int k = (int)key;
+        if (keyNow[k]) keyConsumed[k] = true;
+    }
+
+    private void ConsumePadButton(PadButton button)
+    {
+        int b = (int)button;
+        for (int pad = 0; pad < pads; pad++)
+            if (padNow[pad, b]) padConsumed[pad, b] = true;
+    }
+
+    // ---- reading ----
+
+    public bool GetButton(string name) => buttonIndex.TryGetValue(name, out int i) && !buttonConsumed[i] && IsHeld(i, visibleOnly: true);
+
+    /// <summary>
+    /// The button was pressed in this frame by a key, pad button or virtual press nobody consumed. Inside a fixed
+    /// step the frame's presses belong to its first step only, so a press acts once, in the frame it was read.
+    /// </summary>
+    public bool GetButtonDown(string name)
+    {
+        if (!buttonIndex.TryGetValue(name, out int i)) return false;
+        if (Time.inFixedTimeStep)
+        {
+            if (IsStepPressDue(i)) return true;
+            if (!IsFirstStepOfFrame()) return false;
+        }
+        if (buttonConsumed[i]) return false;
+        if (virtualNow[i] && !virtualBefore[i]) return true;
+        var b = InputMap.Buttons[i];
+        foreach (var key in b.Keys)
+        {
+            int k = (int)key;
+            if (keyPressed[k] && !keyConsumed[k]) return true;
+        }
+        foreach (var pb in b.PadButtons)
+            for (int pad = 0; pad < pads; pad++)
+                if (padPressed[pad, (int)pb] && !padConsumed[pad, (int)pb]) return true;
+        return false;
+    }
+
+    public bool GetButtonUp(string name) => buttonIndex.TryGetValue(name, out int i) && !IsHeld(i, visibleOnly: false) && buttonBefore[i];
+
+    /// <summary>The axis value in [-1, 1], from the keys, pad buttons and sticks nobody consumed.</summary>
+    public float GetAxisRaw(string name) => axisIndex.TryGetValue(name, out int i) && !axisConsumed[i] ? AxisValue(i, visibleOnly: true) : 0f;
+
+    /// <summary>-1 or 1 on the frame the axis first leans past the press threshold in that direction, else 0.</summary>
+    public int GetAxisPressed(string name)
+    {
+        if (!axisIndex.TryGetValue(name, out int i) || axisConsumed[i]) return 0;
+        float now = AxisValue(i, visibleOnly: true), before = axisBefore[i], t = InputMap.StickPressThreshold;
+        if (now >= t && before < t) return 1;
+        if (now <= -t && before > -t) return -1;
+        return 0;
+    }
+
+    public bool GetMouseButtonDown(int button)
+    {
+        if (button != MousePrimary || pointerConsumed || !mousePressed) return false;
+        return !Time.inFixedTimeStep || IsFirstStepOfFrame();
+    }
+
+    public bool GetMouseButton(int button) => button == MousePrimary && mouseNow;
+    public bool GetMouseButtonUp(int button) => button == MousePrimary && !mouseNow && mouseBefore;
+
+    /// <summary>A finger on the screen; a touch the interface took, or one read after the frame's first step, has not "began" for the reader.</summary>
+    public TouchInfo GetTouch(int index)
+    {
+        bool began = touchBegan[index] && !touchConsumed[index] && (!Time.inFixedTimeStep || IsFirstStepOfFrame());
+        return new TouchInfo(touchIds[index], touchPositions[index], began);
+    }
+
+    public bool IsPointerOverUI(Vector2 position) => PointerOverUI?.Invoke(position) ?? false;
+
+    private bool IsHeld(int i, bool visibleOnly)
+    {
+        if (virtualNow[i]) return true;
+        var b = InputMap.Buttons[i];
+        foreach (var key in b.Keys)
+        {
+            int k = (int)key;
+            if (keyNow[k] && !(visibleOnly && keyConsumed[k])) return true;
+        }
+        foreach (var pb in b.PadButtons)
+            for (int pad = 0; pad < pads; pad++)
+                if (padNow[pad, (int)pb] && !(visibleOnly && padConsumed[pad, (int)pb])) return true;
+        return false;
+    }
+
+    private float AxisValue(int i, bool visibleOnly)
+    {
+        var a = InputMap.Axes[i];
+        float v = 0;
+        foreach (var k in a.NegativeKeys) if (keyNow[(int)k] && !(visibleOnly && keyConsumed[(int)k])) v -= 1;
+        foreach (var k in a.PositiveKeys) if (keyNow[(int)k] && !(visibleOnly && keyConsumed[(int)k])) v += 1;
+        for (int pad = 0; pad < pads; pad++)
+        {
+            if (padNow[pad, (int)a.NegativePad] && !(visibleOnly && padConsumed[pad, (int)a.NegativePad])) v -= 1;
+            if (padNow[pad, (int)a.PositivePad] && !(visibleOnly && padConsumed[pad, (int)a.PositivePad])) v += 1;
+            float s = stick[pad, (int)a.Stick];
+            v += a.invertStick ? -s : s;
+        }
+        return Math.Clamp(v, -1f, 1f);
+    }
+
+    private bool IsFirstStepOfFrame() => Time.fixedTime <= firstStepOfFrame + HalfStep * Time.fixedDeltaTime;
+
+    private bool IsStepPressDue(int i)
+    {
+        float queuedAt = stepPressQueuedAt[i];
+        if (float.IsNaN(queuedAt)) return false;
+        float dt = Time.fixedDeltaTime;
+        return Time.fixedTime > queuedAt + HalfStep * dt && Time.fixedTime < queuedAt + (1f + HalfStep) * dt;
+    }
+}

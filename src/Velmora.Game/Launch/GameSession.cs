@@ -1,0 +1,343 @@
+using Velmora.Engine.Backends;
+using Velmora.Engine.Backends.Headless;
+using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Storage;
+using Velmora.Game.Content;
+using Velmora.Game.Storage;
+using Velmora.Game.Templates;
+using Velmora.Game.General;
+
+namespace Velmora.Game.Launch;
+
+/// <summary>
+/// One launch of the game on a backend: sets up the data folders and the log, seeds the random source, loads the
+/// content, registers the templates, opens the entry scene and then runs frames. The desktop program and the
+/// headless tests start the game through this same class, so both run exactly the same game.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const string LogFileName = "velmora.log";
+    public const string WindowTitle = "Velmora";
+
+    private FileLogSink? logSink;
+    private SaveWriter? writer;
+    private bool shutDown;
+
+    /// <param name="world">
+    /// A fresh world for the session to run on, which a test makes to listen to the log from the first line; by
+    /// default the session makes its own.
+    /// </param>
+    public GameSession(IPlatformBackend backend, GameOptions options, World? world = null)
+    {
+        // A window takes a while to open; the game's code is compiled meanwhile, so the first frame comes sooner.
+        if (!backend.IsHeadless) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
+        Backend = backend;
+        Options = options;
+        Report = new SessionReport();
+
+        // The world is the session's container: everything the game keeps for the session lives on it, so this
+        // session starts clean by construction and nothing of an earlier one (or of a test beside it) leaks in.
+        World = (world ?? new World()).MakeCurrent();
+
+        if (options.DataDirectory is not null) DataPaths.UseSingleFolder(options.DataDirectory);
+        else DataPaths.UsePlatformDefaults();
+        OpenLog();
+        writer = new SaveWriter();
+        StorageUtilities.Writer = writer;
+        // Built now, not at the first run end: the first save of a launch must not stall a frame.
+        StorageUtilities.WarmUp();
+
+        int seed = options.Seed ?? Environment.TickCount;
+        GameRandom.Seed(seed);
+        Log.Info($"Velmora starting: seed {seed}, {(backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
+
+        ForgetProcessWideState();
+        Application.OnPauseChanged += AutoSaver.OnApplicationPause;
+        Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
+        Application.OnQuit += AutoSaver.OnApplicationQuit;
+        // First in the world, so the log lines of loading the content show in its console.
+        Diagnostics.DeveloperOverlay.Create();
+        Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
+        if (!backend.IsHeadless) LogDisplay(options);
+        // The window opens as early as it can, as it takes longest, and mostly waits on the graphics driver; reading
+        // the content is files and parsing and runs beside it, which brings the first frame forward. Its warnings
+        // still belong in this session's log.
+        string contentDirectory = options.ContentDirectory ?? ContentLoader.DefaultContentDirectory;
+        var sessionLog = World.Log;
+        var loading = Task.Run(() =>
+        {
+            Log.BindThread(sessionLog);
+            try { return ContentLoader.Load(contentDirectory); }
+            finally { Log.BindThread(null); }
+        });
+        backend.Open(WindowSettingsFor(backend, options));
+        Engine.Input.IInputDevice? input = null;
+        if (options.InputScript is not null)
+        {
+            // Headless, the script is the device; in a window it is laid over the player's own input.
+            scriptedInput = backend is HeadlessBackend headless ? headless.ScriptedInput : new ScriptedInputDevice();
+            if (backend is not HeadlessBackend) input = new Engine.Input.MergedInputDevice(backend.Input, scriptedInput);
+        }
+        Host = new GameHost(backend, World, input);
+        Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
+
+        Content = loading.GetAwaiter().GetResult();
+        if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
+        GameTemplates.Register(Content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
+        RunTracker = new RunTracker(Report);
+        Report.SoundSummary = Audio.SoundCueLog.WriteJson;
+        Report.SavegameSummary = static () => SavegameManager.IsLoaded
+            ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
+            : null;
+        Report.StorageWarning = static () => SavegameManager.CannotSaveReason is null ? null : StorageUtilities.ProgressCannotBeSaved;
+
+        var entry = new GameObject("Entry");
+        entry.AddComponent<PlayManagerStarter>();
+        displayKeeper = entry.AddComponent<DisplayKeeper>();
+        // Without a start target the game opens on its main menu, which the play manager shows at start-up; the bot
+        // cannot work a menu, so it starts in survival.
+        string? start = options.Start ?? (options.Autoplay ? "survival" : null);
+        if (start is not null && StartTarget.TryParse(start, out var target))
+            entry.AddComponent<LaunchStarter>().target = target;
+    }
+
+    public IPlatformBackend Backend { get; }
+
+    /// <summary>The display settings of this launch: the file's, with the command line's flags over them.</summary>
+    public DisplaySettings Display { get; }
+    public GameOptions Options { get; }
+    public World World { get; }
+    public GameHost Host { get; }
+    public ContentLibrary Content { get; }
+    public SessionReport Report { get; }
+    public RunTracker RunTracker { get; }
+
+    /// <summary>How this desktop window was left last time; headless runs neither read nor write it.</summary>
+    private WindowState? windowState;
+    private DisplayKeeper? displayKeeper;
+    private readonly ScriptedInputDevice? scriptedInput;
+    private long framesStepped;
+
+    /// <summary>Portrait, at this fraction of the monitor's height, when no size was asked for or remembered.</summary>
+    public const float FirstWindowMonitorHeight = 0.85f;
+
+    private WindowSettings WindowSettingsFor(IPlatformBackend backend, GameOptions options)
+    {
+        if (backend.IsHeadless)
+            return new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: Display.VSync, MsaaSamples: Display.Msaa);
+        windowState = WindowState.Load(WindowState.DefaultPath, UI.ResolutionChecker.MinRes);
+        // A size asked for on the command line is a window's size, unless full screen is asked for too.
+        Application.fullScreen = options.Fullscreen ?? (options.WindowSizeGiven ? false : windowState.Fullscreen ?? false);
+        int width = options.WindowWidth, height = options.WindowHeight;
+        float fit = 0f;
+        if (!options.WindowSizeGiven)
+        {
+            if (windowState.Width is { } w && windowState.Height is { } h) (width, height) = (w, h);
+            else fit = FirstWindowMonitorHeight;
+        }
+        return new WindowSettings(WindowTitle, width, height, VSync: Display.VSync, MsaaSamples: Display.Msaa,
+            FitMonitorHeight: fit, MinSize: UI.ResolutionChecker.MinRes);
+    }
+
+    /// <summary>Runs one frame (after putting its scripted input, if any, on the device); false once the user closed the window or the game asked to quit.</summary>
+    public bool Step()
+    {
+        World.MakeCurrent();
+        framesStepped++;
+        if (Options.InputScript is { } script && scriptedInput is not null) script.Apply(framesStepped, scriptedInput);
+        return Host.RunFrame();
+    }
+
+    /// <summary>
+    /// Runs frames until the limit of the options (or forever), then shuts down and writes the report; 1 at once,
+    /// without a frame, when the content has no survival level.
+    /// </summary>
+    public int Run()
+    {
+        if (Content.SurvivalLevel is null)
+        {
+            // Every way into play ends in survival sooner or later; an empty game is a broken install, not a game.
+            Log.Error($"{ContentCheck.NoSurvivalLevel}; the game stops.");
+            Console.Error.WriteLine($"velmora: {ContentCheck.NoSurvivalLevel}; run with --check-content to see why.");
+            Shutdown();
+            return 1;
+        }
+        World.MakeCurrent();
+        for (long frame = 0; Options.Frames is null || frame < Options.Frames; frame++)
+            if (!Step()) break;
+        if (Options.ScreenshotPath is { } shot)
+        {
+            if (Backend.SaveScreenshot(shot)) Log.Info($"Screenshot written to {shot}");
+            else Log.Warning($"No screenshot could be written to {shot}");
+        }
+        Shutdown();
+        return 0;
+    }
+
+    /// <summary>Tells the game it is closing (it saves), ends the open run in the report and writes the report file.</summary>
+    public void Shutdown()
+    {
+        if (shutDown) return;
+        shutDown = true;
+        // The quit goes to this session's listeners even when a test has made another world current since.
+        World.MakeCurrent();
+        ReadScreenState();
+        if (windowState is not null && displayKeeper is not null) displayKeeper.Snapshot(windowState).Save(WindowState.DefaultPath);
+        Host.Shutdown();
+        AutoSaver.Shutdown();
+        StopWriter();
+        RunTracker.FinishOpenRun("quit");
+        if (Options.ReportPath is { } path)
+        {
+            try
+            {
+                AtomicFile.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(Report.ToJson(Host.Stats)));
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Could not write the report to {path}: {e.Message}");
+            }
+        }
+        Log.Info($"Velmora stopped after {Host.Stats.Frames} frames");
+    }
+
+    /// <summary>
+    /// Runs a whole launch and turns any exception that escapes the game into the launcher's failure: the exception
+    /// and its stack trace go to the log, whatever can still be saved is saved, one line goes to
+    /// <paramref name="error"/> and the answer is 1. <paramref name="prepare"/> lets a test reach the session first.
+    /// </summary>
+    public static int RunToExit(IPlatformBackend backend, GameOptions options, TextWriter error, Action<GameSession>? prepare = null)
+    {
+        GameSession? session = null;
+        try
+        {
+            session = new GameSession(backend, options);
+            prepare?.Invoke(session);
+            return session.Run();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Velmora stopped on an unhandled exception: {e}");
+            session?.SaveAfterCrash();
+            string where = session?.logSink is null ? "" : $" (details in {Path.Combine(DataPaths.LogDirectory, LogFileName)})";
+            error.WriteLine($"velmora: crashed: {e.GetType().Name}: {FirstLine(e.Message)}{where}");
+            return 1;
+        }
+        finally
+        {
+            try { session?.Dispose(); }
+            catch (Exception e) { Log.Error($"Closing the session after the failure failed too: {e}"); }
+        }
+    }
+
+    /// <summary>Ends the session as a killed process would: no quit, no save, no report; only the log file is let go.</summary>
+    internal void Abandon()
+    {
+        shutDown = true;
+        // Writes already handed to the writer would have reached the disk a few milliseconds after the kill.
+        StopWriter();
+        Dispose();
+    }
+
+    // After a crash the game's state may be broken half-way; each record is written only if it can still be converted.
+    private void SaveAfterCrash()
+    {
+        shutDown = true;
+        try
+        {
+            SavegameManager.SaveToStorage();
+            PrefsManager.SaveToStorage();
+            StopWriter();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Saving after the failure failed: {e}");
+        }
+        if (SavegameManager.IsDirty) Log.Error("The savegame could not be written after the failure; the file on disk is the last one saved");
+    }
+
+    // Waits for the last writes, then takes in what they found (another copy's progress, a failed write).
+    private void StopWriter()
+    {
+        if (writer is null) return;
+        writer.Dispose();
+        if (ReferenceEquals(StorageUtilities.Writer, writer)) StorageUtilities.Writer = null;
+        writer = null;
+        SavegameManager.AbsorbWriterResults();
+    }
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOfAny(new[] { '\r', '\n' });
+        return end < 0 ? text : text[..end];
+    }
+
+    public void Dispose()
+    {
+        // After a failure the world may throw on its way down too; the log file is let go whatever happens.
+        try
+        {
+            Shutdown();
+            StopWriter();
+            World.MakeCurrent();
+            World.DestroyAll();
+            RunTracker.Dispose();
+        }
+        finally
+        {
+            if (logSink is not null)
+            {
+                World.Log.Remove(logSink);
+                logSink.Dispose();
+                logSink = null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The persistence services and the powerup settings still keep class-wide state; until they move onto the
+    /// session too, each new session forgets theirs here.
+    /// </summary>
+    private static void ForgetProcessWideState()
+    {
+        SavegameManager.ResetForTests();
+        PrefsManager.ResetForTests();
+        AutoSaver.ResetForTests();
+        Powerups.PowerupSettings.ResetForNewSession();
+    }
+
+    private void LogDisplay(GameOptions options)
+    {
+        static string From(object? flag) => flag is null ? DisplaySettings.FileName : "command line";
+        string msaa = Display.Msaa switch { null => "left to the graphics driver", 0 => "off", var n => $"{n}x" };
+        Log.Info($"Display settings: v-sync {(Display.VSync ? "on" : "off")} ({From(options.VSync)}), anti-aliasing {msaa} ({From(options.Msaa)})");
+    }
+
+    /// <summary>What the player sees as the session ends, for the report.</summary>
+    private void ReadScreenState()
+    {
+        var controller = UI.UIController.Instance;
+        Report.Menu = UI.SubMenuUI.ActiveSubMenu?.name;
+        Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
+        Report.Paused = UI.PauseUI.Paused;
+        if (controller is not null) Report.Screen = UI.UIScreen.ActiveScreen == controller.menuUI ? "menu" : "play";
+    }
+
+    private void OpenLog()
+    {
+        try
+        {
+            string path = Path.Combine(DataPaths.LogDirectory, LogFileName);
+            // Opening a named pipe for writing waits for a reader: a pipe under the log's name must not hang the start.
+            AtomicFile.RefuseUnlessOrdinary(path);
+            logSink = new FileLogSink(path);
+            World.Log.Add(logSink);
+        }
+        catch (Exception e)
+        {
+            // No log file is no reason not to play.
+            Console.Error.WriteLine($"velmora: cannot open the log file: {e.Message}");
+        }
+    }
+}

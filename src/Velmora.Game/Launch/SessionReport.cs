@@ -1,0 +1,65 @@
+using System.Text;
+using System.Text.Json;
+using Velmora.Engine.Hosting;
+
+namespace Velmora.Game.Launch;
+
+/// <summary>
+/// The JSON summary a launch writes on exit (--report), read by tools and tests: frame figures, what is on screen,
+/// one entry per run played and the savegame's headline numbers.
+/// </summary>
+public sealed class SessionReport
+{
+    public readonly List<RunRecord> Runs = new();
+
+    /// <summary>What the player sees at exit ("play", "menu", ...).</summary>
+    public string Screen { get; set; } = "play";
+
+    /// <summary>The shown menu page's name, or null outside the menus; read at exit.</summary>
+    public string? Menu { get; set; }
+
+    /// <summary>The selected button's name, or null; read at exit.</summary>
+    public string? Selected { get; set; }
+
+    /// <summary>Whether the pause screen is up at exit.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Filled at exit from the savegame, once it exists.</summary>
+    public Func<(int best, int credits, int completions)?>? SavegameSummary { get; set; }
+
+    /// <summary>What the screen says about storage ("Progress cannot be saved"), or null when saving works.</summary>
+    public Func<string?>? StorageWarning { get; set; }
+    /// <summary>Writes the sounds played, once the game has a sound source.</summary>
+    public Action<Utf8JsonWriter>? SoundSummary { get; set; }
+
+    public string ToJson(FrameStats stats)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frames", stats.Frames);
+            w.WriteNumber("avgFrameMs", Math.Round(stats.AverageFrameMs, 4));
+            w.WriteNumber("worstFrameMs", Math.Round(stats.WorstFrameMs, 4));
+            w.WriteString("screen", Screen);
+            w.WriteString("menu", Menu);
+            w.WriteString("selected", Selected);
+            w.WriteBoolean("paused", Paused);
+            w.WriteStartArray("runs");
+            foreach (var r in Runs) r.Write(w);
+            w.WriteEndArray();
+            if (SavegameSummary?.Invoke() is { } s)
+            {
+                w.WriteStartObject("savegame");
+                w.WriteNumber("bestEndlessModeScore", s.best);
+                w.WriteNumber("credits", s.credits);
+                w.WriteNumber("totalFiniteLevelsCompletedGlobally", s.completions);
+                w.WriteEndObject();
+            }
+            if (StorageWarning?.Invoke() is { } warning) w.WriteString("storageWarning", warning);
+            SoundSummary?.Invoke(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

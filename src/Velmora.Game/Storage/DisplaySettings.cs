@@ -1,0 +1,124 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
+
+namespace Velmora.Game.Storage;
+
+/// <summary>
+/// How the window is shown, kept in its own plain JSON file beside the preferences ("display.json" in the data
+/// folder) so a player can read and edit it: v-sync and anti-aliasing now, and room for the window settings of
+/// the menus (full screen, window size) as further fields. A field that is missing or wrong keeps its default
+/// (with a warning for a wrong one); fields this version does not know are kept when the file is written again.
+/// </summary>
+public sealed record DisplaySettings
+{
+    public const string FileName = "display.json";
+
+    /// <summary>Anti-aliasing samples the window can ask for.</summary>
+    public const int MsaaOff = 0, Msaa4x = 4;
+
+    private const string VSyncField = "vsync", MsaaField = "msaa", AutoValue = "auto";
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    /// <summary>Frames wait for the display's refresh.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Multisample anti-aliasing, 0 or 4 samples; null leaves it to the game: 4 on a graphics card, off under a software renderer.</summary>
+    public int? Msaa { get; init; }
+
+    /// <summary>Fields of the file this version does not read, written back untouched.</summary>
+    private JsonObject? Unknown { get; init; }
+
+    public static string DefaultPath => Path.Combine(DataPaths.DataDirectory, FileName);
+
+    /// <summary>The settings in <paramref name="path"/>; defaults when there is no file, and defaults with a warning when it cannot be read.</summary>
+    public static DisplaySettings Load(string path)
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = AtomicFile.ReadAllBytesOrNull(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Display settings {path} could not be read ({e.Message}); using the defaults.");
+            return new DisplaySettings();
+        }
+        // No file is the common case, and it stays clear of the JSON library, which would slow the window's opening.
+        return bytes is null ? new DisplaySettings() : Parse(path, bytes);
+    }
+
+    private static DisplaySettings Parse(string path, byte[] bytes)
+    {
+        JsonObject? root;
+        try
+        {
+            root = JsonNode.Parse(bytes) as JsonObject;
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"Display settings {path} are not valid JSON ({e.Message}); using the defaults.");
+            return new DisplaySettings();
+        }
+        if (root is null)
+        {
+            Log.Warning($"Display settings {path} are not a JSON object; using the defaults.");
+            return new DisplaySettings();
+        }
+
+        var settings = new DisplaySettings();
+        var unknown = new JsonObject();
+        foreach (var (name, node) in root)
+        {
+            switch (name)
+            {
+                case VSyncField:
+                    if (node is JsonValue v && v.TryGetValue(out bool vsync)) settings = settings with { VSync = vsync };
+                    else Log.Warning($"Display settings {path}: \"{VSyncField}\" must be true or false; keeping v-sync on.");
+                    break;
+                case MsaaField:
+                    if (TryReadMsaa(node, out int? msaa)) settings = settings with { Msaa = msaa };
+                    else Log.Warning($"Display settings {path}: \"{MsaaField}\" must be \"{AutoValue}\", {MsaaOff} or {Msaa4x}; leaving it to the game.");
+                    break;
+                default:
+                    unknown[name] = node?.DeepClone();
+                    break;
+            }
+        }
+        return unknown.Count > 0 ? settings with { Unknown = unknown } : settings;
+    }
+
+    /// <summary>Writes the settings as a whole new file, so a crash mid-write leaves the old one.</summary>
+    /// <exception cref="IOException">The folder cannot be written.</exception>
+    public void Save(string path)
+    {
+        var root = Unknown?.DeepClone() as JsonObject ?? new JsonObject();
+        root[VSyncField] = VSync;
+        root[MsaaField] = Msaa is { } samples ? JsonValue.Create(samples) : JsonValue.Create(AutoValue);
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(root.ToJsonString(Indented) + "\n"));
+    }
+
+    /// <summary>The command line's flags win over the file for this launch; they are not written back.</summary>
+    public DisplaySettings WithOverrides(bool? vsync, int? msaa)
+        => this with { VSync = vsync ?? VSync, Msaa = msaa ?? Msaa };
+
+    public static bool IsValidMsaa(int samples) => samples is MsaaOff or Msaa4x;
+
+    private static bool TryReadMsaa(JsonNode? node, out int? msaa)
+    {
+        msaa = null;
+        if (node is not JsonValue value) return false;
+        if (value.TryGetValue(out string? text)) return text == AutoValue;
+        if (value.TryGetValue(out int samples) && IsValidMsaa(samples))
+        {
+            msaa = samples;
+            return true;
+        }
+        return false;
+    }
+}

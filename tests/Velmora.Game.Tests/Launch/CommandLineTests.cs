@@ -1,0 +1,133 @@
+using Velmora.Game.General;
+using Velmora.Game.Launch;
+
+namespace Velmora.Game.Tests.Launch;
+
+/// <summary>The launcher's flags: what each sets, and that a bad flag or value is refused with a reason.</summary>
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Every_flag_lands_in_the_options()
+    {
+        var o = CommandLine.Parse(
+            ["--data-dir", "d", "--seed", "-3", "--headless", "--frames", "10", "--screenshot", "s.png", "--report", "r.json", "--autoplay", "--start", "P1:2"],
+            out var error, out bool help)!;
+
+        Assert.Null(error);
+        Assert.False(help);
+        Assert.Equal(Path.GetFullPath("d"), o.DataDirectory);
+        Assert.Equal(-3, o.Seed);
+        Assert.True(o.Headless && o.Autoplay);
+        Assert.Equal(10, o.Frames);
+        Assert.Equal(Path.GetFullPath("s.png"), o.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath("r.json"), o.ReportPath);
+        Assert.Equal("P1:2", o.Start);
+    }
+
+    [Fact]
+    public void Check_content_asks_for_the_content_check_alone()
+    {
+        var o = CommandLine.Parse(["--check-content", "--headless"], out var error, out _)!;
+        Assert.Null(error);
+        Assert.True(o.CheckContent);
+        Assert.Contains("--check-content", CommandLine.Usage);
+        Assert.False(CommandLine.Parse([], out _, out _)!.CheckContent);
+    }
+
+    [Fact]
+    public void No_flags_mean_a_plain_window_game_with_defaults()
+    {
+        var o = CommandLine.Parse([], out var error, out _)!;
+        Assert.Null(error);
+        Assert.Equal(new GameOptions(), o);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "x")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-2")]
+    [InlineData("--data-dir")]
+    [InlineData("--report", "--headless")]
+    [InlineData("--start", "P1")]
+    [InlineData("--start", "P1:0")]
+    public void A_bad_flag_or_value_is_refused_with_a_one_line_reason(params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error, out _));
+        Assert.False(string.IsNullOrWhiteSpace(error));
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void Help_is_recognised()
+    {
+        CommandLine.Parse(["--help"], out _, out bool help);
+        Assert.True(help);
+        Assert.Contains("--data-dir", CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData("survival", true, null, 0)]
+    [InlineData("SURVIVAL", true, null, 0)]
+    [InlineData("P3:12", false, "P3", 12)]
+    public void Start_targets_name_survival_or_a_pack_level_counted_from_one(string text, bool survival, string? pack, int number)
+    {
+        Assert.True(StartTarget.TryParse(text, out var t));
+        Assert.Equal((survival, pack, number), (t.Survival, t.PackId, t.LevelNumber));
+    }
+
+    [Theory]
+    [InlineData("--report", "device")]
+    [InlineData("--screenshot", "device")]
+    [InlineData("--report", "folder")]
+    [InlineData("--screenshot", "folder")]
+    public void Outputs_that_are_not_ordinary_files_are_refused(string flag, string kind)
+    {
+        if (kind == "device" && !OperatingSystem.IsLinux()) return;
+        string path = kind == "device" ? "/dev/null" : Path.GetTempPath();
+
+        Assert.Null(CommandLine.Parse([flag, path], out var error, out _));
+        Assert.Contains(flag, error);
+        Assert.DoesNotContain("\n", error!);
+    }
+
+    [Fact]
+    public void An_unusable_data_folder_stops_the_launch_with_code_2_and_the_reason()
+    {
+        string file = Path.GetTempFileName();
+        try
+        {
+            string tooLong = Path.Combine(Path.GetTempPath(), string.Join("/", Enumerable.Repeat(new string('d', 200), 25)));
+            foreach (var (folder, reason) in new[] { (file, "is not a folder"), (tooLong, "is too long"), (Path.Combine(file, "below"), "cannot be written") })
+            {
+                string? problem = CommandLine.CheckLaunch(new GameOptions { DataDirectory = folder, Headless = true }, _ => null, out int code);
+                Assert.Equal(2, code);
+                Assert.Contains(reason, problem);
+                Assert.StartsWith("--data-dir", problem);
+            }
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, null, null, 1)]
+    [InlineData(false, "", "", 1)]
+    [InlineData(false, ":0", null, 0)]
+    [InlineData(false, null, "wayland-0", 0)]
+    [InlineData(true, null, null, 0)]
+    public void A_window_without_a_display_is_refused_before_it_is_created(bool headless, string? display, string? wayland, int expectedCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+
+        string? problem = CommandLine.CheckLaunch(new GameOptions { Headless = headless }, name => environment.GetValueOrDefault(name), out int code);
+
+        Assert.Equal(expectedCode, code);
+        if (expectedCode == 0) Assert.Null(problem);
+        else Assert.StartsWith("no display", problem);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Text.Json;
+using Velmora.Engine.Backends.Headless;
+using Velmora.Engine.Core;
+using Velmora.Game.General;
+using Velmora.Game.Storage;
+using Velmora.Game.Tests.Storage;
+using Velmora.Game.Launch;
+
+namespace Velmora.Game.Tests.Simulation;
+
+/// <summary>The whole game meeting what goes wrong around it: a fault in the game itself, a save path it cannot use.</summary>
+[Collection(ClassWideStateCollection.Name)]
+public sealed class LaunchFailureTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-fail-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    /// <summary>Earns something, then fails the way a bug in any component would.</summary>
+    private sealed class FaultyComponent : Component
+    {
+        private int frames;
+
+        protected override void Update()
+        {
+            if (++frames < 30) return;
+            SavegameManager.RecordCredits(77);
+            throw new InvalidOperationException("boom\nsecond line");
+        }
+    }
+
+    [Fact]
+    public void An_unhandled_exception_is_logged_with_its_stack_the_progress_saved_and_the_exit_code_is_1()
+    {
+        var error = new StringWriter();
+        using var backend = new HeadlessBackend(540, 960);
+        var options = new GameOptions { Headless = true, Seed = 3, DataDirectory = folder, Frames = 1000, Start = "survival" };
+
+        int code = GameSession.RunToExit(backend, options, error, session => new GameObject("Faulty").AddComponent<FaultyComponent>());
+
+        Assert.Equal(1, code);
+        string message = error.ToString();
+        Assert.Single(message.TrimEnd().Split('\n'));
+        Assert.StartsWith("velmora: crashed: InvalidOperationException: boom", message);
+        string log = File.ReadAllText(Path.Combine(folder, GameSession.LogFileName));
+        Assert.Contains("boom", log);
+        Assert.Contains(nameof(FaultyComponent), log);
+        Assert.Contains(" at ", log);
+        Assert.Contains("\"credits\":77", StorageTestFolder.Unscramble(File.ReadAllBytes(folder + SavegameManager.saveFileName)));
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_belongs_is_left_alone_and_the_game_plays_on_saying_progress_cannot_be_saved()
+    {
+        Directory.CreateDirectory(folder + SavegameManager.saveFileName);
+        var log = new MemoryLogSink();
+        Log.AddSink(log);
+        try
+        {
+            using var game = new GameDriver(seed: 8, autoplay: true, dataDirectory: folder, log: log);
+            game.Until(() => game.Session.Report.Runs.Count >= 2, 20_000);
+            game.Session.Shutdown();
+
+            using var doc = JsonDocument.Parse(game.Session.Report.ToJson(game.Session.Host.Stats));
+            Assert.Equal(StorageUtilities.ProgressCannotBeSaved, doc.RootElement.GetProperty("storageWarning").GetString());
+            Assert.True(Directory.Exists(folder + SavegameManager.saveFileName));
+            Assert.True(SavegameManager.Credits > 0);
+            Assert.Contains(log.Errors, e => e.Contains(StorageUtilities.ProgressCannotBeSaved));
+        }
+        finally
+        {
+            Log.RemoveSink(log);
+        }
+    }
+
+    [Fact]
+    public void The_screen_shows_one_more_line_when_progress_cannot_be_saved()
+    {
+        int TextsDrawnAfter200Frames(bool blocked)
+        {
+            string data = Path.Combine(folder, blocked ? "blocked" : "normal");
+            if (blocked) Directory.CreateDirectory(data + SavegameManager.saveFileName);
+            using var game = new GameDriver(seed: 8, dataDirectory: data);
+            game.Frames(200);
+            return game.Backend.NullRenderer.TextsDrawn;
+        }
+
+        int normal = TextsDrawnAfter200Frames(blocked: false);
+        int blocked = TextsDrawnAfter200Frames(blocked: true);
+
+        // The warning line, drawn with its shadow.
+        Assert.Equal(normal + 2, blocked);
+    }
+
+    [Fact]
+    public void Progress_saved_at_quit_reaches_the_disk_even_though_the_writer_runs_in_the_background()
+    {
+        int credits;
+        using (var game = new GameDriver(seed: 4, autoplay: true, dataDirectory: folder))
+        {
+            game.Until(() => game.Session.Report.Runs.Count >= 2, 20_000);
+            game.Session.Shutdown();
+            credits = SavegameManager.Credits;
+            Assert.Equal(0, StorageUtilities.Writer?.Outstanding ?? 0);
+        }
+
+        using var relaunched = new GameDriver(seed: 5, dataDirectory: folder, start: null);
+        Assert.True(credits > 0);
+        Assert.Equal(credits, SavegameManager.Credits);
+    }
+}

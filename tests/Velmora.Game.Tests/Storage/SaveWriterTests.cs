@@ -1,0 +1,113 @@
+using Velmora.Engine.Storage;
+using Velmora.Game.Storage;
+
+namespace Velmora.Game.Tests.Storage;
+
+[Collection(ClassWideStateCollection.Name)]
+public class SaveWriterTests : IDisposable
+{
+    private readonly StorageTestFolder folder = new();
+
+    public void Dispose()
+    {
+        StorageUtilities.Writer?.Dispose();
+        StorageUtilities.Writer = null;
+        AtomicFile.StepHook = null;
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void TheLastWriteOfAFileWinsAndWritesRunInTheOrderTheyWereAskedFor()
+    {
+        var done = new List<string>();
+        using var writer = new SaveWriter(start: false);
+        Func<bool> Write(string name) => () => { lock (done) done.Add(name); return true; };
+
+        writer.Enqueue("save", Write("save 1"));
+        writer.Enqueue("prefs", Write("prefs 1"));
+        writer.Enqueue("save", Write("save 2"));
+        writer.Enqueue("other", Write("other 1"));
+        writer.Enqueue("save", Write("save 3"));
+        Assert.Equal(3, writer.Outstanding);
+        writer.Start();
+
+        Assert.True(writer.Drain(TimeSpan.FromSeconds(10)));
+        Assert.Equal(new[] { "prefs 1", "other 1", "save 3" }, done);
+        Assert.Equal(0, writer.Outstanding);
+    }
+
+    [Fact]
+    public void AWriteThatThrowsIsReportedAsFailedAndTheWriterGoesOn()
+    {
+        var results = new List<bool>();
+        using var writer = new SaveWriter();
+
+        writer.Enqueue("a", () => throw new IOException("Input/output error"), ok => results.Add(ok));
+        writer.Enqueue("b", () => true, ok => results.Add(ok));
+
+        Assert.True(writer.Drain(TimeSpan.FromSeconds(10)));
+        Assert.Equal(new[] { false, true }, results);
+        Assert.Equal(1, folder.ErrorCount);
+    }
+
+    [Fact]
+    public void AFailedBackgroundFlushKeepsTheOldFileAndTheDirtyFlagAndTheNextSaveWritesIt()
+    {
+        StorageUtilities.Writer = new SaveWriter();
+        SavegameManager.Initialize();
+        PrefsManager.Initialize();
+        SavegameManager.RecordCredits(10);
+        PrefsManager.SaveVolume(0.5f);
+        SavegameManager.SaveToStorage();
+        PrefsManager.SaveToStorage();
+        StorageUtilities.Writer.Drain(TimeSpan.FromSeconds(10));
+        byte[] save = File.ReadAllBytes(folder.SavePath), prefs = File.ReadAllBytes(folder.PrefsPath);
+
+        // The disk answers the flush with an error, as fsync does on a failing drive.
+        AtomicFile.StepHook = (step, _) =>
+        {
+            if (step == AtomicFileStep.Flush) throw new IOException("Input/output error");
+        };
+        SavegameManager.RecordCredits(20);
+        PrefsManager.SaveVolume(0.25f);
+        SavegameManager.SaveToStorage();
+        PrefsManager.SaveToStorage();
+        StorageUtilities.Writer.Drain(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(save, File.ReadAllBytes(folder.SavePath));
+        Assert.Equal(prefs, File.ReadAllBytes(folder.PrefsPath));
+        Assert.True(SavegameManager.IsDirty);
+        Assert.True(PrefsManager.IsDirty);
+        Assert.Equal(2, folder.Log.Errors.Count(e => e.Contains("Input/output error")));
+
+        AtomicFile.StepHook = null;
+        SavegameManager.SaveToStorage();
+        PrefsManager.SaveToStorage();
+        StorageUtilities.Writer.Drain(TimeSpan.FromSeconds(10));
+        Assert.False(SavegameManager.IsDirty);
+        Assert.False(PrefsManager.IsDirty);
+        StorageTestFolder.Relaunch();
+        SavegameManager.Initialize();
+        PrefsManager.Initialize();
+        Assert.Equal(20, SavegameManager.Credits);
+        Assert.Equal(0.25f, PrefsManager.Volume);
+    }
+
+    [Fact]
+    public void TheGameThreadOnlyQueuesTheSaveWhileTheWriterDoesTheDiskWork()
+    {
+        using var writer = new SaveWriter(start: false);
+        StorageUtilities.Writer = writer;
+        SavegameManager.Initialize();
+        SavegameManager.RecordCredits(5);
+
+        SavegameManager.SaveToStorage();
+
+        Assert.False(File.Exists(folder.SavePath));
+        Assert.Equal(1, writer.Outstanding);
+        writer.Start();
+        writer.Drain(TimeSpan.FromSeconds(10));
+        Assert.True(File.Exists(folder.SavePath));
+        StorageUtilities.Writer = null;
+    }
+}

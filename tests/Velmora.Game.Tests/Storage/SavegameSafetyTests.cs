@@ -1,0 +1,263 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
+using Velmora.Game.Storage;
+
+namespace Velmora.Game.Tests.Storage;
+
+/// <summary>What the savegame survives: damaged members, foreign things at its path, a second copy of the game.</summary>
+[Collection(ClassWideStateCollection.Name)]
+public class SavegameSafetyTests : IDisposable
+{
+    private readonly StorageTestFolder folder = new();
+
+    public void Dispose()
+    {
+        StorageUtilities.Writer = null;
+        folder.Dispose();
+    }
+
+    private string PreviousPath => folder.Directory + SavegameManager.previousGenerationFileName;
+
+    private static void SaveProgress(int credits, int best, int packLevel = -1)
+    {
+        SavegameManager.RecordCredits(credits);
+        SavegameManager.RecordPotentialBestEndlessModeScore(best);
+        if (packLevel >= 0) SavegameManager.RecordPotentialBestScoreForChallenge("P2", packLevel, 100, true);
+        SavegameManager.SaveToStorage();
+        Assert.False(SavegameManager.IsDirty);
+    }
+
+    private static void Relaunch()
+    {
+        StorageTestFolder.Relaunch();
+        SavegameManager.Initialize();
+    }
+
+    private string[] Backups() => Directory.GetFiles(folder.Directory, "save.vls*.corrupt*");
+
+    [Fact]
+    public void EveryWriteKeepsThePreviousGoodFileAsTheOlderGeneration()
+    {
+        SavegameManager.Initialize();
+        SaveProgress(100, 10);
+        byte[] first = File.ReadAllBytes(folder.SavePath);
+        Assert.False(File.Exists(PreviousPath));
+
+        SaveProgress(200, 20);
+
+        Assert.Equal(first, File.ReadAllBytes(PreviousPath));
+        Assert.Contains("\"credits\":200", folder.ReadUnscrambled(SavegameManager.saveFileName));
+    }
+
+    public static TheoryData<string, string> Damage => new()
+    {
+        { "a bit flipped in a member name", "{\"bestEndlessModeScore\":50,\"credjts\":900,\"levelPackProgress\":[null,{\"bestScorePerLevel\":[100,100,100]}]}" },
+        { "a member of the wrong type", "{\"bestEndlessModeScore\":50,\"credits\":\"900\",\"levelPackProgress\":[null,{\"bestScorePerLevel\":[100,100,100]}]}" },
+        { "a broken pack entry", "{\"bestEndlessModeScore\":50,\"credits\":900,\"levelPackProgress\":[null,{\"bestScorePerLevel\":[100,true,100]}]}" },
+        { "cut off", "{\"bestEndlessModeScore\":50,\"credits\":900,\"levelPackProgress\":[null,{\"bestScorePerLevel\":[100,100" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ADamagedFileLosesNothingOfThePreviousGenerationAndWhatItHoldsReadablyIsMerged(string kind, string damagedJson)
+    {
+        SavegameManager.Initialize();
+        SaveProgress(700, 30, packLevel: 0);
+        SaveProgress(800, 40, packLevel: 1);
+        folder.WriteScrambled(SavegameManager.saveFileName, damagedJson);
+
+        Relaunch();
+
+        Assert.True(SavegameManager.Credits >= 700, kind);
+        Assert.Equal(50, SavegameManager.BestEndlessModeScore);
+        Assert.Equal(100, SavegameManager.GetHighScoreForLevel("P2", 0));
+        Assert.True(SavegameManager.GetTotalFiniteLevelsCompletedForPack("P2") >= 1, kind);
+        Assert.Equal(SavegameManager.GetTotalFiniteLevelsCompletedForPack("P2"), SavegameManager.TotalFiniteLevelsCompletedGlobally);
+        Assert.Single(Backups());
+        Assert.Equal(StorageTestFolder.Scramble(damagedJson), File.ReadAllBytes(Backups()[0]));
+    }
+
+    [Fact]
+    public void AFileThatStaysDamagedIsBackedUpOncePerContentNotOncePerLaunch()
+    {
+        string damaged = "{\"credits\":5,\"crediTs\":6}";
+        for (int launch = 0; launch < 4; launch++)
+        {
+            folder.WriteScrambled(SavegameManager.saveFileName, damaged);
+            Relaunch();
+        }
+        Assert.Single(Backups());
+
+        folder.WriteScrambled(SavegameManager.saveFileName, "{\"credits\":5,\"crediTz\":6}");
+        Relaunch();
+        Assert.Equal(2, Backups().Length);
+    }
+
+    [Fact]
+    public void ADamagedFileIsNotPromotedToTheOlderGeneration()
+    {
+        SavegameManager.Initialize();
+        SaveProgress(100, 10);
+        SaveProgress(200, 20);
+        byte[] previous = File.ReadAllBytes(PreviousPath);
+        folder.WriteScrambled(SavegameManager.saveFileName, "{\"credits\":300,\"bestEndlessModeScore\":[]}");
+        Relaunch();
+
+        SaveProgress(400, 0);
+
+        Assert.Equal(previous, File.ReadAllBytes(PreviousPath));
+        Relaunch();
+        Assert.Equal(400, SavegameManager.Credits);
+        // The best of 20 lived only in the member that was damaged; the older generation's 10 is what survives.
+        Assert.Equal(10, SavegameManager.BestEndlessModeScore);
+    }
+
+    public static TheoryData<string> Foreign => OperatingSystem.IsLinux() ? new() { "folder", "pipe" } : new() { "folder" };
+
+    [Theory]
+    [MemberData(nameof(Foreign))]
+    public async Task SomethingThatIsNotAFileAtTheSavePathIsLeftAloneAndTheSessionSaysItCannotSave(string kind)
+    {
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(folder.SavePath);
+            File.WriteAllText(Path.Combine(folder.SavePath, "inside.txt"), "mine");
+        }
+        else StorageTestFolder.MakePipe(folder.SavePath);
+
+        // Start-up must not hang on the save path.
+        // (on a worker thread, which logs into this test's world as the save writer does)
+        var sinks = World.Current.Log;
+        await Task.Run(() =>
+        {
+            Log.BindThread(sinks);
+            try { SavegameManager.Initialize(); }
+            finally { Log.BindThread(null); }
+        }).WaitAsync(TimeSpan.FromSeconds(5));
+        SavegameManager.RecordCredits(50);
+        SavegameManager.SaveToStorage();
+
+        Assert.Equal(50, SavegameManager.Credits);
+        Assert.NotNull(SavegameManager.CannotSaveReason);
+        Assert.True(SavegameManager.IsDirty);
+        Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, FileProbe.KindOf(folder.SavePath));
+        if (kind == "folder") Assert.Equal("mine", File.ReadAllText(Path.Combine(folder.SavePath, "inside.txt")));
+        Assert.Contains(folder.Log.Errors, e => e.Contains(StorageUtilities.ProgressCannotBeSaved));
+    }
+
+    [Fact]
+    public void AFileThatCanNeitherBeReadNorMovedAsideIsNeverWrittenOver()
+    {
+        // Too large to be read as a savegame, and the backup name is taken by a folder, so the move fails as well.
+        var unread = new byte[StorageUtilities.MaxStoredFileBytes + 1];
+        new Random(3).NextBytes(unread);
+        File.WriteAllBytes(folder.SavePath, unread);
+        Directory.CreateDirectory(folder.SavePath + StorageUtilities.CorruptBackupSuffix);
+
+        SavegameManager.Initialize();
+        SavegameManager.RecordCredits(60);
+        SavegameManager.SaveToStorage();
+        AutoSaver.Initialize();
+        AutoSaver.OnApplicationQuit();
+
+        Assert.Equal(unread, File.ReadAllBytes(folder.SavePath));
+        Assert.NotNull(SavegameManager.CannotSaveReason);
+        Assert.True(SavegameManager.IsDirty);
+        Assert.Contains(folder.Log.Errors, e => e.Contains(StorageUtilities.ProgressCannotBeSaved));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeReadButCanBeMovedAsideIsKeptAndReplaced()
+    {
+        var unread = new byte[StorageUtilities.MaxStoredFileBytes + 1];
+        File.WriteAllBytes(folder.SavePath, unread);
+
+        SavegameManager.Initialize();
+        SavegameManager.RecordCredits(60);
+        SavegameManager.SaveToStorage();
+
+        Assert.Null(SavegameManager.CannotSaveReason);
+        Assert.Equal(unread.Length, new FileInfo(folder.SavePath + StorageUtilities.CorruptBackupSuffix).Length);
+        Assert.Contains("\"credits\":60", folder.ReadUnscrambled(SavegameManager.saveFileName));
+    }
+
+    [Fact]
+    public void ASecondCopyOfTheGameSavingMeanwhileIsMergedInNotOverwritten()
+    {
+        SavegameManager.Initialize();
+        SaveProgress(100, 10);
+
+        // The other copy, started from the same file, completes a level and saves under the lock.
+        var other = StorageUtilities.LoadFromFile<SaveData>(SavegameManager.saveFileName);
+        other.bestEndlessModeScore = 500;
+        other.levelPackProgress = new LevelPackSaveData?[] { new() { bestScorePerLevel = new[] { 100 }, totalFiniteLevelsCompleted = 1 } };
+        using (AdvisoryFileLock.TryAcquire(folder.Directory + SavegameManager.lockFileName, TimeSpan.FromSeconds(5)))
+            Assert.True(StorageUtilities.SaveToFile(other, SavegameManager.saveFileName));
+
+        SavegameManager.RecordCredits(300);
+        SavegameManager.SaveToStorage();
+
+        var onDisk = StorageUtilities.LoadFromFile<SaveData>(SavegameManager.saveFileName);
+        Assert.Equal(300, onDisk.credits);
+        Assert.Equal(500, onDisk.bestEndlessModeScore);
+        Assert.Equal(1, onDisk.totalFiniteLevelsCompletedGlobally);
+
+        var merges = 0;
+        SavegameManager.OnMergeWithExternalSaveCompleted += (_, _) => merges++;
+        SavegameManager.AbsorbWriterResults();
+        Assert.Equal(1, merges);
+        Assert.Equal(500, SavegameManager.BestEndlessModeScore);
+        Assert.Equal(100, SavegameManager.GetHighScoreForLevel("P1", 0));
+    }
+
+    [Fact]
+    public void TheWriterWaitsForTheOtherCopysLockInsteadOfWritingThroughIt()
+    {
+        using var writer = new SaveWriter();
+        StorageUtilities.Writer = writer;
+        SavegameManager.Initialize();
+        SavegameManager.RecordCredits(5);
+        var held = AdvisoryFileLock.TryAcquire(folder.Directory + SavegameManager.lockFileName, TimeSpan.Zero)!;
+
+        SavegameManager.SaveToStorage();
+        Assert.False(writer.Drain(TimeSpan.FromMilliseconds(150)));
+        Assert.False(File.Exists(folder.SavePath));
+
+        held.Dispose();
+        Assert.True(writer.Drain(TimeSpan.FromSeconds(10)));
+        Assert.Contains("\"credits\":5", folder.ReadUnscrambled(SavegameManager.saveFileName));
+    }
+
+    [Theory]
+    // stored pack scores → kept scores, completed count of the pack
+    [InlineData(new[] { -5, 100, 12000 }, new[] { 0, 100, 9999 }, 2)]
+    [InlineData(new[] { 100, 100 }, new[] { 100, 100 }, 2)]
+    [InlineData(new int[0], new int[0], 0)]
+    public void PackEntriesAreSanitisedAndCompletionsRecountedOnLoad(int[] stored, int[] expected, int expectedCompleted)
+    {
+        string scores = string.Join(",", stored);
+        folder.WriteScrambled(SavegameManager.saveFileName,
+            $"{{\"levelPackProgress\":[{{\"bestScorePerLevel\":[{scores}],\"totalFiniteLevelsCompleted\":-40}},null,{{\"bestScorePerLevel\":[100],\"totalFiniteLevelsCompleted\":77}}],\"totalFiniteLevelsCompletedGlobally\":9000}}");
+
+        SavegameManager.Initialize();
+
+        Assert.Equal(expected, SavegameManager.GetAllHighScoresForLevelPack("P1"));
+        Assert.Equal(expectedCompleted, SavegameManager.GetTotalFiniteLevelsCompletedForPack("P1"));
+        Assert.Equal(1, SavegameManager.GetTotalFiniteLevelsCompletedForPack("P3"));
+        Assert.Equal(expectedCompleted + 1, SavegameManager.TotalFiniteLevelsCompletedGlobally);
+        Assert.False(SavegameManager.IsDirty);
+    }
+
+    [Fact]
+    public void AbsurdArrayLengthsAreCutBack()
+    {
+        string packs = string.Join(",", Enumerable.Repeat("null", 5000));
+        string levels = string.Join(",", Enumerable.Repeat("1", 50_000));
+        folder.WriteScrambled(SavegameManager.saveFileName, $"{{\"levelPackProgress\":[{{\"bestScorePerLevel\":[{levels}]}},{packs}]}}");
+
+        SavegameManager.Initialize();
+
+        Assert.Equal(SavegameManager.MaxStoredPacks, SavegameManager.Current.levelPackProgress!.Length);
+        Assert.Equal(SavegameManager.MaxStoredLevelsPerPack, SavegameManager.GetAllHighScoresForLevelPack("P1")!.Count);
+    }
+}

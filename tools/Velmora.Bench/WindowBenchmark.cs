@@ -1,0 +1,272 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Game.General;
+using ConfigFlags = Raylib_cs.ConfigFlags;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
+using Velmora.Game.Launch;
+
+namespace Velmora.Bench;
+
+/// <summary>
+/// The game in its real window against a bare loop of the drawing library in the same run: the same window size,
+/// v-sync off and the same anti-aliasing for both, and the bare loop drawing each frame as many rectangles,
+/// textured quads (covering as many pixels) and texts as the game's frames drew on average. Start-up is compared
+/// the same way: launch to the first presented frame, each in a fresh process started identically. Without a
+/// display it says why and skips.
+/// </summary>
+internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, bool startup = true)
+{
+    public const string ChildFlag = "--window-child";
+    private const string GameChild = "startup-game", BareChild = "startup-bare";
+    private const string PresentedLine = "presented";
+
+    private const int WindowWidth = 540, WindowHeight = 960;
+    private const int WarmUpFrames = 300, QuickWarmUpFrames = 120;
+    private const int MeasuredFrames = 1500, QuickMeasuredFrames = 400;
+    private const int RenderRounds = 3, QuickRenderRounds = 1;
+    private const int StartupRepeats = 9, QuickStartupRepeats = 3;
+
+    /// <summary>As in the headless game benchmark: a tap this often keeps runs starting and ending.</summary>
+    private const int TapEveryFrames = 27;
+
+    /// <summary>A start-up that has not shown a frame by then has failed.</summary>
+    private static readonly TimeSpan ChildTimeout = TimeSpan.FromSeconds(60);
+
+    /// <summary>What the game drew per frame, once measured; the bare start-up then draws the same.</summary>
+    private RenderCounts? lastCounts;
+
+    public void Run(TextWriter output)
+    {
+        if (WhyNoDisplay() is { } reason)
+        {
+            output.WriteLine($"# window benchmarks skipped: {reason}");
+            return;
+        }
+
+        using var hold = new DisplayHold();
+        if (render) MeasureRender(output);
+        if (startup) MeasureStartup(output);
+    }
+
+    private void MeasureRender(TextWriter output)
+    {
+        RenderCounts counts = default;
+        double gameSwitches = 0;
+        double gameMs = 0, bareMs = 0;
+        try
+        {
+            // Taking turns, game then bare loop, more than once: a neighbour's load that comes and goes then weighs
+            // on both sides alike. The bare loop draws what the first round of the game drew.
+            for (int round = 0; round < (quick ? QuickRenderRounds : RenderRounds); round++)
+            {
+                var (drawn, ms, switches) = MeasureGame();
+                gameSwitches = switches;
+                if (round == 0) counts = lastCounts ??= drawn;
+                gameMs += ms;
+                bareMs += MeasureBare(counts);
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            output.WriteLine($"# window benchmarks skipped: {e.Message}");
+            return;
+        }
+
+        int rounds = quick ? QuickRenderRounds : RenderRounds;
+        gameMs /= rounds;
+        bareMs /= rounds;
+        Line(output, "render.window_width", WindowWidth, "px");
+        Line(output, "render.window_height", WindowHeight, "px");
+        Line(output, "render.msaa", msaa, "samples");
+        Line(output, "render.rectangles_per_frame", counts.Rectangles, "rectangles", "F1");
+        Line(output, "render.rectangle_pixels_per_frame", counts.RectanglePixels, "px");
+        Line(output, "render.quads_per_frame", counts.Quads, "quads", "F1");
+        Line(output, "render.quad_pixels_per_frame", counts.QuadPixels, "px");
+        Line(output, "render.texts_per_frame", counts.Texts, "texts", "F1");
+        Line(output, "render.game_texture_switches_per_frame", gameSwitches, "switches", "F1");
+        Line(output, "render.game_frame_ms", gameMs, "ms", "F3");
+        Line(output, "render.bare_frame_ms", bareMs, "ms", "F3");
+        Line(output, "render.ratio_to_bare", gameMs / bareMs, "x", "F3");
+    }
+
+    private void MeasureStartup(TextWriter output)
+    {
+        int repeats = quick ? QuickStartupRepeats : StartupRepeats;
+        var game = new List<double>();
+        var bare = new List<double>();
+        for (int i = 0; i < repeats; i++)
+        {
+            // Taking turns spreads a busy moment of the machine over both.
+            if (TimeChild(GameChild) is not { } g || TimeChild(BareChild) is not { } b)
+            {
+                output.WriteLine("# startup benchmark skipped: a child process showed no frame");
+                return;
+            }
+            game.Add(g);
+            bare.Add(b);
+        }
+        double gameStart = Median(game), bareStart = Median(bare);
+        Line(output, "startup.game_first_frame_ms", gameStart, "ms", "F1");
+        Line(output, "startup.bare_first_frame_ms", bareStart, "ms", "F1");
+        Line(output, "startup.first_frame_ratio_to_bare", gameStart / bareStart, "x", "F3");
+    }
+
+    /// <summary>In a child process: start up the game or the bare loop, show one frame as it draws them, say so, and close.</summary>
+    public static int RunChild(string[] args)
+    {
+        if (args.Length < 3 || !int.TryParse(args[2], out int samples)) return 2;
+        if (args[1] == GameChild)
+        {
+            string data = NewDataFolder();
+            var backend = new RaylibBackend();
+            try
+            {
+                using var session = new GameSession(backend, GameOptionsFor(data, samples));
+                session.Step();
+                Console.Out.WriteLine(PresentedLine);
+                Console.Out.Flush();
+            }
+            finally
+            {
+                backend.Dispose();
+                DeleteFolder(data);
+            }
+            return 0;
+        }
+        if (args[1] == BareChild && RenderCounts.TryParse(args.AsSpan(3), out var counts))
+        {
+            using (var bare = new BareLoop(samples, counts, WindowWidth, WindowHeight))
+            {
+                bare.Frame(0);
+                Console.Out.WriteLine(PresentedLine);
+                Console.Out.Flush();
+            }
+            return 0;
+        }
+        return 2;
+    }
+
+    private static string? WhyNoDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return "no display (neither DISPLAY nor WAYLAND_DISPLAY is set); run under xvfb-run -a -s \"-screen 0 1280x1024x24\" to measure it";
+    }
+
+    private (RenderCounts counts, double medianMs, double switches) MeasureGame()
+    {
+        string data = NewDataFolder();
+        var backend = new CountingBackend(new RaylibBackend());
+        var times = new List<double>();
+        try
+        {
+            using var session = new GameSession(backend, GameOptionsFor(data, msaa));
+            session.Step();
+            // The game paces itself at 60 frames a second with v-sync off; measured frames run free, as the bare loop's do.
+            Application.targetFrameRate = 0;
+            int warmUp = quick ? QuickWarmUpFrames : WarmUpFrames, measured = quick ? QuickMeasuredFrames : MeasuredFrames;
+            for (int i = 0; i < warmUp + measured; i++)
+            {
+                if (i % TapEveryFrames == 0) Input.QueueVirtualPress(InputMap.Jump);
+                bool counting = i >= warmUp;
+                backend.Counter.Counting = counting;
+                long t0 = Stopwatch.GetTimestamp();
+                session.Step();
+                if (counting) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            backend.Counter.Counting = false;
+            var c = backend.Counter;
+            int n = times.Count;
+            return (new RenderCounts(c.Rectangles / (double)n, c.RectanglePixels / n, c.Quads / (double)n, c.QuadPixels / n, c.Texts / (double)n,
+                c.Texts == 0 ? 20f : (float)(c.TextSizes / c.Texts)), Median(times), c.TextureSwitches / (double)n);
+        }
+        finally
+        {
+            backend.Dispose();
+            DeleteFolder(data);
+        }
+    }
+
+    private double MeasureBare(RenderCounts counts)
+    {
+        var times = new List<double>();
+        using var bare = new BareLoop(msaa, counts, WindowWidth, WindowHeight);
+        int warmUp = quick ? QuickWarmUpFrames : WarmUpFrames, measured = quick ? QuickMeasuredFrames : MeasuredFrames;
+        for (int i = 0; i < warmUp + measured; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            bare.Frame(i);
+            if (i >= warmUp) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return Median(times);
+    }
+
+    private static GameOptions GameOptionsFor(string data, int samples) => new()
+    {
+        DataDirectory = data, Seed = 1, Start = "survival", VSync = false, Msaa = samples,
+        WindowWidth = WindowWidth, WindowHeight = WindowHeight,
+    };
+
+    private double? TimeChild(string which)
+    {
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        string host = Environment.ProcessPath ?? "dotnet";
+        start.FileName = host;
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(Assembly.GetEntryAssembly()!.Location);
+        start.ArgumentList.Add(ChildFlag);
+        start.ArgumentList.Add(which);
+        start.ArgumentList.Add(msaa.ToString(CultureInfo.InvariantCulture));
+        foreach (string value in (lastCounts ?? RenderCounts.Typical).ToArguments()) start.ArgumentList.Add(value);
+
+        var watch = Stopwatch.StartNew();
+        using var child = Process.Start(start);
+        if (child is null) return null;
+        child.ErrorDataReceived += (_, _) => { };
+        child.BeginErrorReadLine();
+        double? shown = null;
+        var reading = Task.Run(() =>
+        {
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) is not null)
+                if (line == PresentedLine && shown is null) shown = watch.Elapsed.TotalMilliseconds;
+        });
+        if (!child.WaitForExit(ChildTimeout))
+        {
+            child.Kill(entireProcessTree: true);
+            return null;
+        }
+        reading.Wait(ChildTimeout);
+        return child.ExitCode == 0 ? shown : null;
+    }
+
+    private static string NewDataFolder() => Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
+
+    private static void DeleteFolder(string folder)
+    {
+        try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static void Line(TextWriter output, string name, double value, string unit, string format = "F0")
+        => output.WriteLine($"{name}: {value.ToString(format, CultureInfo.InvariantCulture)} {unit}");
+}
