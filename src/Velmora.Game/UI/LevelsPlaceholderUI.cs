@@ -1,4 +1,5 @@
 using Velmora.Engine.UI;
+using Velmora.Game.Audio;
 
 namespace Velmora.Game.UI;
 
@@ -20,6 +21,7 @@ public sealed class LevelsPlaceholderUI : SubMenuUI
     public void OnClickBack()
     {
         if (!IsShown) return;
+        GlobalAudioSource.PlayUICancelSound();
         SetActiveSubMenu(mainMenuUI, immediately: false);
         mainMenuUI?.SelectChallengeModeButton();
     }

@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Game.Audio;
 using Velmora.Game.General;
 using Velmora.Game.Storage;
 using Velmora.Game.Utilities;
@@ -90,12 +91,14 @@ public sealed class MainMenuUI : SubMenuUI
     public void OnClickChallengesMode()
     {
         if (!IsShown) return;
+        GlobalAudioSource.PlayUIConfirmSound();
         SetActiveSubMenu(levelPacksListUI, immediately: false);
     }
 
     public void OnClickOptions()
     {
         if (!IsShown) return;
+        GlobalAudioSource.PlayUIConfirmSound();
         SetActiveSubMenu(optionsUI, immediately: false);
     }
 
@@ -104,6 +107,7 @@ public sealed class MainMenuUI : SubMenuUI
         if (!IsShown) return;
         if (achievementsButtonInteractable == true) return;
         // The no-action answer: nothing opens, and a short note says why.
+        GlobalAudioSource.PlayUINoActionSound();
         noteUntil = Time.unscaledTime + UnavailableNoteSeconds;
     }
 

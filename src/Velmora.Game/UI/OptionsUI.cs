@@ -2,6 +2,7 @@ using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Game.Audio;
 using Velmora.Game.Storage;
 
 namespace Velmora.Game.UI;
@@ -66,7 +67,7 @@ public sealed class OptionsUI : SubMenuUI
         float volume = Math.Clamp(AudioOutput.masterVolume + toIncrement, 0f, 1f);
         AudioOutput.masterVolume = volume;
         PrefsManager.SaveVolume(volume);
-        // The volume-adjustment sound plays here once the game has its sounds.
+        GlobalAudioSource.PlayVolumeAdjustmentSound();
     }
 
     public static void SetTargetOnDown(Selectable? selectable, Selectable? onDown)
@@ -108,6 +109,7 @@ public sealed class OptionsUI : SubMenuUI
     public void OnClickBackButtonOrPressCancelKey()
     {
         if (!IsShown) return;
+        GlobalAudioSource.PlayUICancelSound();
         SetActiveSubMenu(mainMenuUI, immediately: false);
         mainMenuUI?.SelectOptionsButton();
     }

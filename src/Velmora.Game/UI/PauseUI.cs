@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Routines;
 using Velmora.Engine.UI;
+using Velmora.Game.Audio;
 using Velmora.Game.Player;
 using Velmora.Game.Utilities;
 
@@ -41,7 +42,7 @@ public sealed class PauseUI : SingleInstanceComponent<PauseUI>
         {
             if (UIController.IsTouchDevice) UIUtilities.SetCurrentSelection(null);
             else if (resumeButton is not null) UIUtilities.SetCurrentSelection(resumeButton.gameObject);
-            // The pause sound plays here once the game has its sounds.
+            GlobalAudioSource.PlayPauseSound();
         }
         IsPaused = true;
         animator?.SetBool(SlideTransition.EnabledId, true);
@@ -107,7 +108,7 @@ public sealed class PauseUI : SingleInstanceComponent<PauseUI>
         int i = 3;
         while (true)
         {
-            // The unpause tick plays here once the game has its sounds.
+            GlobalAudioSource.PlayUnpauseTickSound();
             countdownText?.SetNumber(i);
             mark += step;
             while (!(Time.unscaledTime > mark)) yield return null;

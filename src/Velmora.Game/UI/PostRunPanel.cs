@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
+using Velmora.Game.Audio;
 using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Storage;
@@ -53,6 +54,7 @@ public sealed class PostRunPanel : SubMenuUI
     public void OnClickMenu()
     {
         if (!IsShown) return;
+        GlobalAudioSource.PlayUICancelSound();
         SetActiveSubMenu(mainMenuUI, immediately: false);
     }
 }

@@ -1,4 +1,5 @@
 using Velmora.Engine.UI;
+using Velmora.Game.Audio;
 
 namespace Velmora.Game.UI;
 
@@ -32,6 +33,15 @@ public class SmartButton : Button
         finally { _overrideIsInteractableCountdown = saved; }
     }
 
+    public override bool OnMove(MoveDirection direction)
+    {
+        var before = EventSystem.current?.currentSelectedGameObject;
+        bool moved = base.OnMove(direction);
+        var after = EventSystem.current?.currentSelectedGameObject;
+        if (playSoundOnNavigation && after is not null && after != before) GlobalAudioSource.PlayUINavigationSound();
+        return moved;
+    }
+
     public override void OnPointerDown(PointerEventData eventData)
         => WrapCallbackWithForcedIsInteractable(2, () => base.OnPointerDown(eventData));
 
@@ -47,7 +57,12 @@ public class SmartButton : Button
     }
 
     public override void OnPointerEnter(PointerEventData eventData)
-        => WrapCallbackWithForcedIsInteractable(1, () => base.OnPointerEnter(eventData));
+    {
+        // Only a mouse that moves onto the button: a pointer resting where a screen slid in stays quiet.
+        if (playSoundOnHover && currentState == SelectionState.Normal && interactable && eventData.isMouse && eventData.IsPointerMoving())
+            GlobalAudioSource.PlayUIHoverSound();
+        WrapCallbackWithForcedIsInteractable(1, () => base.OnPointerEnter(eventData));
+    }
 
     public override void OnPointerExit(PointerEventData eventData)
         => WrapCallbackWithForcedIsInteractable(1, () => base.OnPointerExit(eventData));

@@ -2,6 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Game.Audio;
 using Velmora.Game.Cameras;
 using Velmora.Game.General;
 using Velmora.Game.Player;
@@ -109,7 +110,7 @@ public sealed class UIController : SingleInstanceComponent<UIController>
     /// <summary>Fades to black, runs <paramref name="playAction"/> (which starts the run) and fades back in.</summary>
     public void FadeToPlay(Action playAction)
     {
-        // The game-start sound plays here, also when no fade can start, once the game has its sounds.
+        GlobalAudioSource.PlayGameStartSound();
         if (!FadeScreen.StartFade(StandardFadeOutToPlayDuration, StandardFadeInToPlayDuration, playAction)) return;
         if (menuUI is not null) menuUI.enabled = false;
         ActivateUINavigation(false);

@@ -56,6 +56,7 @@ public sealed class PauseTests
         game.Tap(Key.P);
         var pause = PauseUI.Instance!;
         float gameTime = Time.time;
+        long cuesBefore = Velmora.Game.Audio.SoundCueLog.Total;
         pause.OnClickResume();
         float start = Time.unscaledTime;
         var seen = new List<(string text, float at)>();
@@ -67,6 +68,8 @@ public sealed class PauseTests
             if (PauseUI.Paused) Assert.Equal(gameTime, Time.time);
         }
         Assert.Equal(["3", "2", "1", ""], seen.Select(s => s.text));
+        // One tick for each number, and nothing else while the game stood still.
+        Assert.Equal(3, Velmora.Game.Audio.SoundCueLog.Total - cuesBefore);
         Assert.InRange(seen[1].at, 0.99f, 1.05f);
         Assert.InRange(seen[2].at, 1.99f, 2.05f);
         Assert.InRange(seen[3].at, 2.99f, 3.05f);
