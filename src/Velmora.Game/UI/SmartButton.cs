@@ -17,6 +17,20 @@ public class SmartButton : Button
 
     private int _overrideIsInteractableCountdown;
 
+    // The wrapped handlers, made once: navigating and pointing then allocate nothing.
+    private readonly Action baseSelect, baseDeselect, basePointerDown, basePointerUp, basePointerEnter, basePointerExit;
+    private PointerEventData? pendingEvent;
+
+    public SmartButton()
+    {
+        baseSelect = base.OnSelect;
+        baseDeselect = base.OnDeselect;
+        basePointerDown = () => base.OnPointerDown(pendingEvent!);
+        basePointerUp = () => base.OnPointerUp(pendingEvent!);
+        basePointerEnter = () => base.OnPointerEnter(pendingEvent!);
+        basePointerExit = () => base.OnPointerExit(pendingEvent!);
+    }
+
     /// <summary>The n-th query while a wrapped action runs answers true; every other the ordinary rule.</summary>
     public override bool IsInteractable()
     {
@@ -42,12 +56,11 @@ public class SmartButton : Button
         return moved;
     }
 
-    public override void OnPointerDown(PointerEventData eventData)
-        => WrapCallbackWithForcedIsInteractable(2, () => base.OnPointerDown(eventData));
+    public override void OnPointerDown(PointerEventData eventData) => WrapPointer(2, basePointerDown, eventData);
 
     public override void OnPointerUp(PointerEventData eventData)
     {
-        WrapCallbackWithForcedIsInteractable(1, () => base.OnPointerUp(eventData));
+        WrapPointer(1, basePointerUp, eventData);
         if (!autoDeselectOnPointerUp) return;
         if (EventSystem.current is { } es)
         {
@@ -61,13 +74,20 @@ public class SmartButton : Button
         // Only a mouse that moves onto the button: a pointer resting where a screen slid in stays quiet.
         if (playSoundOnHover && currentState == SelectionState.Normal && interactable && eventData.isMouse && eventData.IsPointerMoving())
             GlobalAudioSource.PlayUIHoverSound();
-        WrapCallbackWithForcedIsInteractable(1, () => base.OnPointerEnter(eventData));
+        WrapPointer(1, basePointerEnter, eventData);
     }
 
-    public override void OnPointerExit(PointerEventData eventData)
-        => WrapCallbackWithForcedIsInteractable(1, () => base.OnPointerExit(eventData));
+    public override void OnPointerExit(PointerEventData eventData) => WrapPointer(1, basePointerExit, eventData);
 
-    public override void OnSelect() => WrapCallbackWithForcedIsInteractable(1, base.OnSelect);
+    public override void OnSelect() => WrapCallbackWithForcedIsInteractable(1, baseSelect);
 
-    public override void OnDeselect() => WrapCallbackWithForcedIsInteractable(1, base.OnDeselect);
+    public override void OnDeselect() => WrapCallbackWithForcedIsInteractable(1, baseDeselect);
+
+    private void WrapPointer(int overrideOnNthCall, Action handler, PointerEventData eventData)
+    {
+        var saved = pendingEvent;
+        pendingEvent = eventData;
+        try { WrapCallbackWithForcedIsInteractable(overrideOnNthCall, handler); }
+        finally { pendingEvent = saved; }
+    }
 }
