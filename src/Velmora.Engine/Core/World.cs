@@ -74,6 +74,9 @@ public sealed class World
     public RoutineScheduler Routines { get; }
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Answers of the platform services, run once per frame just before the per-frame updates.</summary>
+    public Services.MainThreadQueue MainThread { get; } = new();
+
     /// <summary>The camera the world is drawn through; the last enabled one that registered wins.</summary>
     public Camera? MainCamera { get; internal set; }
 
@@ -166,6 +169,7 @@ public sealed class World
         clock.deltaTime = scaled;
 
         RunPendingStarts();
+        MainThread.RunPending();
         RunHook(updaters, ComponentHooks.Update);
         Routines.ResumeAll();
         RunHook(lateUpdaters, ComponentHooks.LateUpdate);

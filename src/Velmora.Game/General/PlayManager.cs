@@ -145,6 +145,7 @@ public sealed class PlayManager : Component
         if (PowerupManager.Instance is null) PowerupManager.Create();
         if (Sequencer.Instance is null && sequencerTemplate is not null) GameObject.Instantiate(sequencerTemplate);
         if (extraScriptsToInstantiate is not null) GameObject.Instantiate(extraScriptsToInstantiate);
+        Services.ServiceManagers.CreateAll();
         UIController.Instance?.StartMainMenuUI();
     }
 
@@ -191,6 +192,9 @@ public sealed class PlayManager : Component
     private void ResetPerRunComponents(Level level)
     {
         TimeCounter.Restart();
+        Services.AchievementsManager.PrepareForNewGame();
+        Services.LeaderboardsManager.PrepareForNewGame();
+        Services.AdsDisplayer.RegisterNewGameStarted();
         CreditsCounter.PrepareForNewGame();
         StageHistory.PrepareForNewGame();
         PlatformPhysical.PrepareForNewGame();

@@ -24,6 +24,8 @@ public static class CommandLine
           --fullscreen       open full screen (F11 or Alt+Enter toggles it while playing)
           --windowed         open in a window
           --resolution WxH   open a window of W by H pixels, e.g. 540x960
+          --profile NAME     sign in as the local profile NAME (made if new)
+          --cloud-dir DIR    keep the saved games that sync between machines in DIR (default: cloud/ in the data folder)
           --check-content    load the content, list every problem in it and exit (1 if there are any)
           --mute             play without sound
           --export-sounds DIR  write every sound as a WAV file into DIR, then exit
@@ -105,6 +107,21 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(v)) { error = "--report needs a file name"; return null; }
                     if (RefuseOutputFile("--report", v) is { } refused) { error = refused; return null; }
                     o = o with { ReportPath = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--profile":
+                {
+                    var v = Value();
+                    if (Services.Desktop.ProfileNames.Sanitize(v) is null) { error = $"--profile needs a name of letters or digits, not '{v}'"; return null; }
+                    o = o with { Profile = v };
+                    break;
+                }
+                case "--cloud-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--cloud-dir needs a folder"; return null; }
+                    if (File.Exists(v)) { error = $"--cloud-dir needs a folder, not the file '{v}'"; return null; }
+                    o = o with { CloudDirectory = Path.GetFullPath(v) };
                     break;
                 }
                 case "--no-vsync":

@@ -47,6 +47,12 @@ public sealed record GameOptions
     /// <summary>Anti-aliasing samples for this launch, 0 or 4 (--msaa); null leaves it to the display settings file.</summary>
     public int? Msaa { get; init; }
 
+    /// <summary>Sign in as this profile at start (made if new); null signs in silently as the last one.</summary>
+    public string? Profile { get; init; }
+
+    /// <summary>The saved-games folder (one a sync tool shares between machines); null uses "cloud" in the data folder.</summary>
+    public string? CloudDirectory { get; init; }
+
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
 

@@ -80,12 +80,15 @@ public sealed class GameSession : IDisposable
             if (backend is not HeadlessBackend) input = new Engine.Input.MergedInputDevice(backend.Input, scriptedInput);
         }
         Host = new GameHost(backend, World, input);
+        Services.PlatformServices.CreateDesktop(DataPaths.DataDirectory, DataPaths.LogDirectory, options.CloudDirectory,
+            Services.ServicesSettings.Load(contentDirectory), World.MainThread, options.Profile).Install();
         Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
 
         Content = loading.GetAwaiter().GetResult();
         if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
         GameTemplates.Register(Content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
         RunTracker = new RunTracker(Report);
+        Report.ServicesSummary = Services.ServicesReport.WriteJson;
         Report.SoundSummary = Audio.SoundCueLog.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)

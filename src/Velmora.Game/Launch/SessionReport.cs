@@ -31,6 +31,8 @@ public sealed class SessionReport
     public Func<string?>? StorageWarning { get; set; }
     /// <summary>Writes the sounds played, once the game has a sound source.</summary>
     public Action<Utf8JsonWriter>? SoundSummary { get; set; }
+    /// <summary>Filled at exit from the games service: the signed-in profile, its unlocked achievements and its best survival scores.</summary>
+    public Action<Utf8JsonWriter>? ServicesSummary { get; set; }
 
     public string ToJson(FrameStats stats)
     {
@@ -58,6 +60,7 @@ public sealed class SessionReport
             }
             if (StorageWarning?.Invoke() is { } warning) w.WriteString("storageWarning", warning);
             SoundSummary?.Invoke(w);
+            ServicesSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -175,6 +175,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
 
         Level? level = PlayManager.LastLevelLoaded;
         if (Score >= maxInfiniteLevelScore || level is null) return;
+        bool completedBefore = CompletedLastLevel;
 
         if (level.IsFinite) UpdateFiniteLevelScore();
         else UpdateSurvivalScore();
@@ -195,6 +196,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         }
 
         SaveScore();
+        if (!completedBefore && CompletedLastLevel) Services.AnalyticsManager.ReportChallengeLevelCompletion();
     }
 
     private void AddClimb(float unscaledY)

@@ -437,7 +437,10 @@ public sealed class PlayerController : Component
         LossIndicator.IndicateLoss(flashScreen, shakeCamera, lossPosition);
         var session = Session;
         session.OnRunEnding?.Invoke(this, ending);
+        if (sendLossAnalytics) Services.AnalyticsManager.SendLossInformation();
         session.OnPlayerTermination?.Invoke(this, EventArgs.Empty);
+        Services.LeaderboardsManager.SendLastEndlessModeScoreOnPlayerLoss();
+        Services.AnalyticsManager.ReportCreditsProgressionIfNecessary();
         Storage.AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: false, syncWithCloud: true);
         if (LivePlayer == this) LivePlayer = null;
         GameObject.Destroy(gameObject);

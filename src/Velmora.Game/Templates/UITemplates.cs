@@ -66,6 +66,7 @@ public static class UITemplates
         var menu = menuCanvas.gameObject.AddComponent<UIScreen>();
         menu.raycaster = menuCanvas.GetComponent<GraphicRaycaster>();
         menu.animator = FadesOnEnabled(menuCanvas.gameObject, 0.2f);
+        Sleeps(menuCanvas, menuCanvas.GetComponent<CanvasGroup>());
         controller.menuUI = menu;
 
         var main = BuildMainMenu(menuCanvas, kit);
@@ -99,7 +100,18 @@ public static class UITemplates
         var tween = go.AddComponent<ParameterTween>();
         tween.parameter = "Enabled";
         tween.seconds = seconds;
+        // The tween fades this group; made here so the canvas's sleeper can watch it.
+        if (go.GetComponent<CanvasGroup>() is null) go.AddComponent<CanvasGroup>();
         return animator;
+    }
+
+    /// <summary>Lets a screen's canvas sleep while faded out: a hidden screen then costs nothing per frame.</summary>
+    private static void Sleeps(Canvas canvas, CanvasGroup? group, Func<bool>? keepAwake = null)
+    {
+        var sleeper = canvas.gameObject.AddComponent<CanvasSleeper>();
+        sleeper.canvas = canvas;
+        sleeper.group = group;
+        sleeper.keepAwake = keepAwake;
     }
 
     private static void BuildBackground(GameObject root)
@@ -117,6 +129,7 @@ public static class UITemplates
         group.alpha = 0f;
         group.blocksRaycasts = false;
         background.canvasGroup = group;
+        Sleeps(canvas, group);
     }
 
     private static UIScreen BuildPlayScreen(GameObject root, Kit kit)
@@ -126,6 +139,7 @@ public static class UITemplates
         screen.hasBackground = false;
         screen.raycaster = canvas.GetComponent<GraphicRaycaster>();
         screen.animator = FadesOnEnabled(canvas.gameObject, 0.15f);
+        Sleeps(canvas, canvas.GetComponent<CanvasGroup>());
         var pause = MakeButton(kit, canvas, "PauseButton", "II", ButtonSize, NeutralColor, new Vector2(64f, 64f));
         pause.rectTransform.Place(Vector2.Zero, new Vector2(Gap, 56f), new Vector2(64f, 64f));
         // Never a stop for keys or pad: P, Escape and Start pause from anywhere.
@@ -158,6 +172,7 @@ public static class UITemplates
 
         var countdown = Label(kit, canvas, "Countdown", "", 160f, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 240f));
         pause.countdownText = countdown;
+        Sleeps(canvas, shown.GetComponent<CanvasGroup>(), () => pause.IsPaused);
         return pause;
     }
 

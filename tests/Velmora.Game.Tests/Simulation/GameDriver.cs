@@ -17,7 +17,8 @@ public sealed class GameDriver : IDisposable
 
     public GameDriver(int seed = 1, string? start = "survival", bool autoplay = false, string? dataDirectory = null,
         int width = 540, int height = 960, string? contentDirectory = null, ILogSink? log = null,
-        float frameSeconds = HeadlessBackend.FrameSeconds, bool? vsync = null, int? msaa = null)
+        float frameSeconds = HeadlessBackend.FrameSeconds, bool? vsync = null, int? msaa = null,
+        string? profile = null, string? cloudDirectory = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
@@ -28,7 +29,7 @@ public sealed class GameDriver : IDisposable
         Session = new GameSession(Backend, new GameOptions
         {
             Seed = seed, Start = start, Autoplay = autoplay, DataDirectory = DataDirectory, Headless = true,
-            ContentDirectory = contentDirectory, VSync = vsync, Msaa = msaa,
+            ContentDirectory = contentDirectory, VSync = vsync, Msaa = msaa, Profile = profile, CloudDirectory = cloudDirectory,
         }, world);
         // The first frame boots the game: the play manager, its managers and (with a start target) the first run.
         Session.Step();

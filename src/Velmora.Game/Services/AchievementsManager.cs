@@ -1,0 +1,224 @@
+using System.Collections;
+using Velmora.Engine.Core;
+using Velmora.Engine.Services;
+using Velmora.Game.General;
+using Velmora.Game.Player;
+using Velmora.Game.Powerups;
+using Velmora.Game.Stages;
+using Velmora.Game.Storage;
+
+namespace Velmora.Game.Services;
+
+/// <summary>
+/// Decides when each of the twelve achievements is earned and reports it. Rather than react to events, a routine
+/// checks the achievements again and again, two per frame, against the savegame, the score and the last runs, so
+/// an achievement earned on another machine or while signed out is reported as soon as it can be. Progress the
+/// service already holds is loaded once after sign-in, and complete achievements are not checked again.
+/// </summary>
+public sealed class AchievementsManager : SingleInstanceComponent<AchievementsManager>
+{
+    public const string ObjectName = "AchievementsManager";
+
+    public const int maxAchievementsToProcessPerFrame = 2;
+    public const int minScoreForFirstBestScoreAchievement = 20;
+    public const int minScoreForSecondBestScoreAchievement = 100;
+    public const int minScoreForThirdBestScoreAchievement = 300;
+    public const int minScoreForGoodScoreRepetitionAchievement = 150;
+    public const int numberOfConsecutiveGoodScoresForAchievement = 3;
+    public const int takeoffSevenLazyAchievementLevelIndex = 6;
+    public const int beatGlideTwoAchievementLevelIndex = 1;
+    public const int flowSixteenCrashAchievementLevelIndex = 15;
+    public const int leapThirteenThenThreeAchievementFirstLevelIndex = 12;
+    public const int leapThirteenThenThreeAchievementSecondLevelIndex = 2;
+    public const int beatDisorderSixteenOptimallyAchievementLevelIndex = 15;
+    public const int totalMainLevelsToCompleteForAchievement = 200;
+    public const int creditsToUnlockHighCreditsAchievement = 50000;
+    public const float minUnscaledDistanceForFlowSixteenCrash = 6.5f;
+    public const float maxUnscaledDistanceForFlowSixteenCrash = 9.5f;
+    public const float maxPlatformsToTouchForBeatOptimallyAchievement = 8.0f;
+
+    /// <summary>A challenge run with at least this score beat its level.</summary>
+    public const int beatenLevelScore = 100;
+
+    // The packs the rules name, by id; a pack the content lacks makes its rule never hold.
+    public string basicsLevelPack = "P1";
+    public string takeoffLevelPack = "P2";
+    public string glideLevelPack = "P3";
+    public string flowLevelPack = "P4";
+    public string leapLevelPack = "P5";
+    public string disorderLevelPack = "P6";
+
+    // Run memory: the current (or last) run and the one before it.
+    private LevelPack? currentLevelPack, previousLevelPack;
+    private int currentLevelIndex = -1, previousLevelIndex = -1;
+    private int finalScoreOfCurrentLevel, finalScoreOfPreviousLevel;
+    private readonly int[] endlessModeScores = new int[numberOfConsecutiveGoodScoresForAchievement];
+
+    private readonly AchievementDescription[] achievements = new AchievementDescription[IdsManager.AllAchievements.Count];
+    private AchievementLoadState loadState = AchievementLoadState.NOT_STARTED;
+
+    public AchievementLoadState LoadState => loadState;
+
+    /// <summary>The manager's view of one achievement's progress, for tests and the achievements screen.</summary>
+    public double GetPercent(string id) => Array.Find(achievements, a => a?.Id == id)?.PercentCompleted ?? 0d;
+
+    public static AchievementsManager Create() => new GameObject(ObjectName).AddComponent<AchievementsManager>();
+
+    /// <summary>At every run start, after the play manager recorded the run: the current run becomes the previous one.</summary>
+    public static void PrepareForNewGame() => Instance?.PrepareForNewGameImpl();
+
+    protected override void OnBecameInstance()
+    {
+        PlayerController.OnPlayerTermination += OnPlayerTermination;
+        for (int i = 0; i < achievements.Length; i++) achievements[i] = new AchievementDescription { Id = IdsManager.AllAchievements[i] };
+    }
+
+    protected override void OnInstanceDestroyed() => PlayerController.OnPlayerTermination -= OnPlayerTermination;
+
+    protected override void Start() => StartRoutine(CheckAchievements());
+
+    private void PrepareForNewGameImpl()
+    {
+        previousLevelPack = currentLevelPack;
+        previousLevelIndex = currentLevelIndex;
+        finalScoreOfPreviousLevel = finalScoreOfCurrentLevel;
+        currentLevelPack = PlayManager.PackOfLastLevel;
+        currentLevelIndex = PlayManager.LastLevelIndexInPack;
+        finalScoreOfCurrentLevel = 0;
+        for (int i = 0; i < endlessModeScores.Length - 1; i++) endlessModeScores[i] = endlessModeScores[i + 1];
+        endlessModeScores[^1] = 0;
+    }
+
+    private void OnPlayerTermination(object? sender, EventArgs e)
+    {
+        finalScoreOfCurrentLevel = DistanceCounter.Score;
+        if (PlayManager.IsEndlessGameMode) endlessModeScores[^1] = DistanceCounter.Score;
+    }
+
+    private IEnumerator CheckAchievements()
+    {
+        while (loadState != AchievementLoadState.LOADED)
+        {
+            if (loadState == AchievementLoadState.NOT_STARTED && Games is { IsSignedIn: true } games)
+            {
+                loadState = AchievementLoadState.LOADING;
+                games.LoadAchievements(loaded => StartRoutine(MergeProgress(loaded)));
+            }
+            yield return null;
+        }
+        while (true)
+        {
+            for (int i = 0; i < achievements.Length; i++)
+            {
+                ProcessAchievement(achievements[i]);
+                bool last = i == achievements.Length - 1;
+                if (last || (i + 1) % maxAchievementsToProcessPerFrame == 0) yield return null;
+            }
+        }
+    }
+
+    private IEnumerator MergeProgress(IReadOnlyList<AchievementDescription>? loaded)
+    {
+        if (loaded is null)
+        {
+            loadState = AchievementLoadState.LOADED;
+            yield break;
+        }
+        var byId = new Dictionary<string, AchievementDescription>(StringComparer.Ordinal);
+        foreach (var a in loaded)
+            if (a?.Id is { Length: > 0 } id) byId[id] = a;
+        yield return null;
+        for (int i = 0; i < achievements.Length; i++)
+            if (achievements[i].Id is { } id && byId.TryGetValue(id, out var stored)) achievements[i] = stored;
+        loadState = AchievementLoadState.LOADED;
+    }
+
+    private static IGamesService? Games => PlatformServices.Current?.Games;
+
+    internal void ProcessAchievement(AchievementDescription? a)
+    {
+        if (a?.Id is not { Length: > 0 } id || a.PercentCompleted >= 100d) return;
+        switch (id)
+        {
+            case IdsManager.completeBasicsPackAchievementID:
+                if (Pack(basicsLevelPack) is { } basics && basics.GetLevels().Count > 0)
+                    ReportIncrementalAchievementStepsIfNecessary(a, SavegameManager.GetTotalFiniteLevelsCompletedForPack(basics.PackID), basics.GetLevels().Count);
+                return;
+            case IdsManager.beatAllMainLevelsAchievementID:
+                ReportIncrementalAchievementStepsIfNecessary(a, SavegameManager.TotalFiniteLevelsCompletedGlobally, totalMainLevelsToCompleteForAchievement);
+                return;
+        }
+        if (RuleHolds(id)) ReportStandardAchievementComplete(a);
+    }
+
+    private bool RuleHolds(string id)
+    {
+        int score = DistanceCounter.Score;
+        LevelPack? lastPack = PlayManager.PackOfLastLevel;
+        int lastIndex = PlayManager.LastLevelIndexInPack;
+        switch (id)
+        {
+            case IdsManager.endlessBestScoreFirstAchievementID:
+                return SavegameManager.BestEndlessModeScore >= minScoreForFirstBestScoreAchievement;
+            case IdsManager.endlessBestScoreSecondAchievementID:
+                return SavegameManager.BestEndlessModeScore >= minScoreForSecondBestScoreAchievement;
+            case IdsManager.endlessBestScoreThirdAchievementID:
+                return SavegameManager.BestEndlessModeScore >= minScoreForThirdBestScoreAchievement;
+            case IdsManager.beatTakeoffSevenEasilyAchievementID:
+                return Pack(takeoffLevelPack) is { } takeoff && score >= beatenLevelScore && lastPack == takeoff
+                    && lastIndex == takeoffSevenLazyAchievementLevelIndex && BoostInvincibilityPowerup.PickedUpOnceSinceRunStart;
+            case IdsManager.beatGlideTwoAchievementID:
+                return Pack(glideLevelPack) is { } glide
+                    && SavegameManager.GetHighScoreForLevel(glide.PackID, beatGlideTwoAchievementLevelIndex) >= beatenLevelScore;
+            case IdsManager.crashFlowSixteenFaceAchievementID:
+                return Pack(flowLevelPack) is { } flow && PlayerController.LostDueToCollision && lastPack == flow
+                    && lastIndex == flowSixteenCrashAchievementLevelIndex
+                    && DistanceCounter.UnscaledDistanceRun >= minUnscaledDistanceForFlowSixteenCrash
+                    && DistanceCounter.UnscaledDistanceRun <= maxUnscaledDistanceForFlowSixteenCrash;
+            case IdsManager.beatLeapThirteenThenThreeAchievementID:
+                return Pack(leapLevelPack) is { } leap
+                    && finalScoreOfPreviousLevel >= beatenLevelScore && previousLevelPack == leap
+                    && previousLevelIndex == leapThirteenThenThreeAchievementFirstLevelIndex
+                    && score >= beatenLevelScore && lastPack == leap && lastIndex == leapThirteenThenThreeAchievementSecondLevelIndex;
+            case IdsManager.beatDisorderSixteenOptimallyAchievementID:
+                return Pack(disorderLevelPack) is { } disorder && score >= beatenLevelScore && PlayerController.LivePlayer is null
+                    && lastPack == disorder && lastIndex == beatDisorderSixteenOptimallyAchievementLevelIndex
+                    && PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted <= maxPlatformsToTouchForBeatOptimallyAchievement;
+            case IdsManager.endlessHighScoreRepeatAchievementID:
+                if (!PlayManager.IsEndlessGameMode || score < minScoreForGoodScoreRepetitionAchievement) return false;
+                for (int i = 0; i < endlessModeScores.Length - 1; i++)
+                    if (endlessModeScores[i] < minScoreForGoodScoreRepetitionAchievement) return false;
+                return true;
+            case IdsManager.reachVeryHighCreditsAchievementID:
+                return SavegameManager.Credits >= creditsToUnlockHighCreditsAchievement;
+            default:
+                return false;
+        }
+    }
+
+    private static LevelPack? Pack(string? id) => PlayManager.GetLevelPackByID(id);
+
+    private static void ReportStandardAchievementComplete(AchievementDescription? a)
+    {
+        if (a?.Id is not { } id || Games is not { IsSignedIn: true } games) return;
+        double old = a.PercentCompleted;
+        a.PercentCompleted = 100d;
+        games.ReportAchievementProgress(id, 100d, ok =>
+        {
+            if (!ok) a.PercentCompleted = old;
+        });
+    }
+
+    private static void ReportIncrementalAchievementStepsIfNecessary(AchievementDescription? a, int stepsComplete, int totalSteps)
+    {
+        if (a?.Id is not { } id || Games is not { IsSignedIn: true } games || totalSteps <= 0) return;
+        double percent = stepsComplete * 100d / totalSteps;
+        if (a.PercentCompleted >= percent) return;
+        double old = a.PercentCompleted;
+        a.PercentCompleted = percent;
+        games.SetAchievementStepsAtLeast(id, stepsComplete, totalSteps, ok =>
+        {
+            if (!ok) a.PercentCompleted = old;
+        });
+    }
+}

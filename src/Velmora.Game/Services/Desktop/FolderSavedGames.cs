@@ -1,0 +1,145 @@
+using System.Text.Json;
+using Velmora.Engine.Core;
+using Velmora.Engine.Services;
+using Velmora.Engine.Storage;
+
+namespace Velmora.Game.Services.Desktop;
+
+/// <summary>
+/// Saved games kept as versions in a folder ("FOLDER/PROFILE/SLOT/ID.json"), which a sync tool may share between
+/// machines. Every commit writes a new version under a fresh id that names the versions it replaces. Versions that no
+/// other version replaces are the slot's heads: one head is the slot; two or more are machines that committed without
+/// seeing each other, a conflict, handed to the caller to merge before the open completes. New files only, never an
+/// overwrite, so a sync tool never has two copies of one file to choose between.
+/// </summary>
+public sealed class FolderSavedGames : ISavedGames
+{
+    public const string VersionExtension = ".json";
+
+    /// <summary>Far above any savegame; a larger file in the folder is not read.</summary>
+    public const long MaxVersionBytes = 16 * 1024 * 1024;
+
+    private readonly Func<string?> signedInProfile;
+    private readonly MainThreadQueue queue;
+
+    public FolderSavedGames(string folder, Func<string?> signedInProfile, MainThreadQueue queue)
+    {
+        Folder = folder;
+        this.signedInProfile = signedInProfile;
+        this.queue = queue;
+    }
+
+    public string Folder { get; }
+
+    public void Open(string name, SavedGameConflictHandler onConflict, Action<bool, SavedGameHandle?> onOpened)
+    {
+        SavedGameHandle? handle = null;
+        List<StoredVersion>? heads = null;
+        string? slot = SlotDirectory(name);
+        if (slot is not null)
+        {
+            try
+            {
+                heads = ReadHeads(slot);
+                var first = heads.Count > 0 ? heads[0] : null;
+                handle = new SavedGameHandle(name, new OpenedSlot(slot, heads.Select(h => h.Id).ToArray(), first?.Data ?? []))
+                {
+                    PlayedTime = TimeSpan.FromSeconds(first?.PlayedSeconds ?? 0d),
+                    Description = first?.Description ?? "",
+                };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The saved game \"{name}\" could not be opened: {e.Message}");
+            }
+        }
+        queue.Post(() =>
+        {
+            // The conflicts are told in the frame of the answer, before it, as a service would.
+            if (handle is not null && heads is not null)
+                for (int i = 1; i < heads.Count; i++) onConflict(heads[0].Data.ToArray(), heads[i].Data.ToArray());
+            onOpened(handle is not null, handle);
+        });
+    }
+
+    public void Read(SavedGameHandle handle, Action<bool, byte[]?> onRead)
+    {
+        bool ok = handle.IsOpen && handle.Token is OpenedSlot;
+        // A copy: readers may unscramble the bytes in place.
+        byte[]? data = ok ? ((OpenedSlot)handle.Token!).Data.ToArray() : null;
+        queue.Post(() => onRead(ok, data));
+    }
+
+    public void Commit(SavedGameHandle handle, SavedGameChange change, byte[] data, Action<bool> onCommitted)
+    {
+        bool ok = false;
+        if (handle.IsOpen && handle.Token is OpenedSlot opened && signedInProfile() is not null)
+        {
+            var version = new StoredVersion(Guid.NewGuid().ToString("N"), opened.Heads, DateTime.UtcNow,
+                change.PlayedTime.TotalSeconds, change.Description, data);
+            try
+            {
+                AtomicFile.WriteAllBytes(Path.Combine(opened.Directory, version.Id + VersionExtension), JsonSerializer.SerializeToUtf8Bytes(version));
+                ok = true;
+                handle.Close();
+                // The replaced versions are kept in the new one's list; their files are only clutter now.
+                foreach (string old in opened.Heads) TryDelete(Path.Combine(opened.Directory, old + VersionExtension));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The saved game \"{handle.Name}\" could not be committed: {e.Message}");
+            }
+        }
+        queue.Post(() => onCommitted(ok));
+    }
+
+    /// <summary>The slot's versions that nothing replaces, oldest first, so every machine sees the same base.</summary>
+    public List<StoredVersion> ReadHeads(string slotDirectory)
+    {
+        var versions = new List<StoredVersion>();
+        if (!Directory.Exists(slotDirectory)) return versions;
+        foreach (string file in Directory.EnumerateFiles(slotDirectory, "*" + VersionExtension))
+        {
+            try
+            {
+                // The folder is shared with other machines, so what lies in it is outside input: a version counts
+                // only under its own plain name, which is also the only name this code ever deletes.
+                if (new FileInfo(file).Length > MaxVersionBytes) throw new JsonException("the file is too large to be a saved game");
+                var v = JsonSerializer.Deserialize<StoredVersion>(File.ReadAllBytes(file));
+                if (v?.Id is not { } id || v.Data is null || !IsVersionId(id) || Path.GetFileNameWithoutExtension(file) != id) continue;
+                versions.Add(v with { Parents = v.Parents ?? [] });
+            }
+            catch (JsonException e)
+            {
+                // A half-synced or damaged version is left for the sync tool to finish; the others still count.
+                Log.Warning($"Skipping the saved-game version {Path.GetFileName(file)}: {e.Message}");
+            }
+        }
+        var replaced = new HashSet<string>(versions.SelectMany(v => v.Parents!), StringComparer.Ordinal);
+        return versions.Where(v => !replaced.Contains(v.Id)).OrderBy(v => v.WrittenUtc).ThenBy(v => v.Id, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>A version id as this code makes them: 32 lower-case hex digits.</summary>
+    public static bool IsVersionId(string id) => id.Length == 32 && id.All(char.IsAsciiHexDigitLower);
+
+    /// <summary>The signed-in profile's folder for the slot, or null when nobody is signed in or the name is unusable.</summary>
+    public string? SlotDirectory(string name)
+    {
+        if (signedInProfile() is not { } profile || ProfileNames.Sanitize(name) is not { } slot) return null;
+        return Path.Combine(Folder, profile, slot);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove the replaced version {path}: {e.Message}");
+        }
+    }
+
+    private sealed record OpenedSlot(string Directory, string[] Heads, byte[] Data);
+}

@@ -1,0 +1,82 @@
+using Velmora.Solver;
+
+namespace Velmora.Solver.Tests;
+
+/// <summary>The solver on hand-made courses: it beats a stage that needs a hop, and says a sealed shaft cannot be beaten.</summary>
+public sealed class SolverTests : IDisposable
+{
+    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
+    private static readonly SolverOptions Quick = new() { MarginProbeFrames = 3 };
+
+    private readonly GameAdapter game = new(Fixtures);
+
+    [Fact]
+    public void The_fixture_content_loads_without_a_problem() => Assert.Empty(game.Content.Problems);
+
+    [Theory]
+    [InlineData("stage:hop-gap/plain/left")]
+    [InlineData("stage:hop-gap/mirrored/right")]
+    [InlineData("P1:1")]
+    public void A_gap_that_needs_a_hop_is_solved_and_the_solution_wins_when_replayed(string label)
+    {
+        var course = Course.Parse(label)!;
+        Assert.False(game.Play(course, 1, [], 3000).Succeeded);
+
+        var result = new TapSolver(game, Quick).Solve(course, 1);
+
+        Assert.Equal("solved", result.Verdict);
+        Assert.NotEmpty(result.TapFrames);
+        Assert.Equal(result.TapFrames.Count, result.TapMargins.Count);
+        Assert.True(result.DistinctSolutions >= 1);
+        Assert.True(game.Play(course, 1, result.TapFrames, 3000).Succeeded);
+        // Every tap's margin was measured with the others kept: moving one by its margin still wins.
+        var moved = result.TapFrames.ToArray();
+        moved[0] += result.TapMargins[0];
+        Assert.True(game.Play(course, 1, moved, 3000).Succeeded);
+    }
+
+    [Fact]
+    public void A_course_that_wins_without_a_tap_needs_no_tap()
+    {
+        var result = new TapSolver(game, Quick).Solve(Course.Stage("open", false, true), 1);
+        Assert.Equal("solved", result.Verdict);
+        Assert.Empty(result.TapFrames);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_platform_that_seals_the_shaft_is_unsolvable(bool startOnLeft)
+    {
+        var result = new TapSolver(game, Quick).Solve(Course.Stage("sealed", false, startOnLeft), 1);
+
+        Assert.Equal("unsolvable", result.Verdict);
+        Assert.Empty(result.TapFrames);
+        Assert.InRange(result.BestProgress, 0.1f, 0.99f);
+    }
+
+    [Fact]
+    public void A_limit_on_touched_platforms_is_kept_or_the_course_is_unsolvable()
+    {
+        var course = Course.Stage("hop-gap", false, true);
+        var free = new TapSolver(game, Quick).Solve(course, 1);
+        Assert.True(free.Solved);
+
+        var kept = new TapSolver(game, Quick with { MaxPlatformsTouched = free.Final.PlatformsTouched }).Solve(course, 1);
+        Assert.True(kept.Solved);
+        Assert.InRange(kept.Final.PlatformsTouched, 1, free.Final.PlatformsTouched);
+
+        // The wall the runner starts on is one platform already; nothing can be climbed on it alone.
+        var tooFew = new TapSolver(game, Quick with { MaxPlatformsTouched = 1 }).Solve(course, 1);
+        Assert.Equal("unsolvable", tooFew.Verdict);
+    }
+
+    [Fact]
+    public void A_budget_that_runs_out_gives_no_verdict()
+    {
+        var result = new TapSolver(game, Quick with { MaxAttempts = 3, RobustSlackFrames = 0 }).Solve(Course.Stage("sealed", false, true), 1);
+        Assert.Equal("unknown", result.Verdict);
+    }
+
+    public void Dispose() => game.Dispose();
+}

@@ -1,0 +1,155 @@
+using Velmora.Engine.Backends.Headless;
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Game.Content;
+using Velmora.Game.General;
+using Velmora.Game.Launch;
+using Velmora.Game.Player;
+using Velmora.Game.Stages;
+
+namespace Velmora.Solver;
+
+/// <summary>
+/// The one place where the solver touches the game: it plays one attempt of a course in a fresh headless session
+/// of the real game (the same session the desktop program runs), pressing "Jump" on the given frames the way the
+/// bot does, and reports how far the runner got. Everything else in the solver only sees <see cref="Attempt"/>.
+/// When the game's internals change, this file is the one to adapt.
+/// </summary>
+public sealed class GameAdapter : IDisposable
+{
+    /// <summary>Beyond its goal a stage attempt must still survive this far, unscaled units, so it does not end on a ledge's edge.</summary>
+    public const float StageGoalBeyondEnd = 1f;
+
+    private readonly string contentDirectory;
+    private ContentLibrary? content;
+    private readonly string dataDirectory;
+    private readonly Dictionary<PlatformPhysical, int> seenPlatforms = new(ReferenceEqualityComparer.Instance);
+
+    public GameAdapter(string contentDirectory)
+    {
+        this.contentDirectory = contentDirectory;
+        dataDirectory = Path.Combine(Path.GetTempPath(), "velmora-solver-" + Guid.NewGuid().ToString("N"));
+    }
+
+    /// <summary>The content as the game loads it (with every problem it found), loaded once.</summary>
+    public ContentLibrary Content => content ??= ContentLoader.Load(contentDirectory);
+
+    /// <summary>Frames per second of the headless game; tap frames count these.</summary>
+    public static int FramesPerSecond => (int)MathF.Round(1f / HeadlessBackend.FrameSeconds);
+
+    /// <summary>
+    /// Plays the course once with the given seed, pressing "Jump" on each frame in <paramref name="tapFrames"/>
+    /// (frames after the run began, ascending), for at most <paramref name="frameLimit"/> frames. An attempt that touches
+    /// more distinct platforms than allowed ends there as lost ("constraint").
+    /// </summary>
+    public Attempt Play(Course course, int seed, IReadOnlyList<int> tapFrames, int frameLimit, int? maxPlatformsTouched = null,
+        Recording? recording = null)
+    {
+        var backend = new HeadlessBackend();
+        // Each attempt is a fresh game, so nothing of an earlier attempt can leak into this one. The game names content
+        // problems on stderr at every launch; the validator reports them once, so an attempt keeps quiet.
+        var stderr = Console.Error;
+        Console.SetError(TextWriter.Null);
+        GameSession session;
+        try
+        {
+            session = new GameSession(backend, new GameOptions
+            {
+                Seed = seed, Start = null, Headless = true, DataDirectory = dataDirectory, ContentDirectory = contentDirectory,
+            });
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+        using var ownedSession = session;
+        session.Step();
+        if (!StartCourse(session, course, out float goal)) return Attempt.NotStarted;
+        seenPlatforms.Clear();
+
+        int nextTap = 0;
+        for (int frame = 0; frame < frameLimit; frame++)
+        {
+            while (nextTap < tapFrames.Count && tapFrames[nextTap] < frame) nextTap++;
+            if (nextTap < tapFrames.Count && tapFrames[nextTap] == frame) Input.QueueVirtualPress(InputMap.Jump);
+            session.Step();
+
+            var player = PlayerController.LivePlayer;
+            double climbed = DistanceCounter.UnscaledDistanceRun;
+            if (recording is not null && player is not null) Record(recording, player, climbed);
+            var runs = session.Report.Runs;
+            string ending = runs.Count > 0 ? runs[^1].EndedBy : "quit";
+            int touched = PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted;
+            if (touched > maxPlatformsTouched) return new Attempt(false, frame, (float)climbed, goal, "constraint", touched);
+            // A finished level takes no more input, so the win counts from the frame the finish line is crossed.
+            bool completed = ending == "completed" || DistanceCounter.CompletedLastLevel
+                || (course.IsStage && climbed >= goal + StageGoalBeyondEnd);
+            if (completed) return new Attempt(true, frame, (float)climbed, goal, "completed", touched);
+            if (player is null || ending is "crash" or "fall") return new Attempt(false, frame, (float)climbed, goal, ending, touched);
+        }
+        return new Attempt(false, frameLimit, (float)DistanceCounter.UnscaledDistanceRun, goal, "time", PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted);
+    }
+
+    private static bool StartCourse(GameSession session, Course course, out float goal)
+    {
+        goal = 0f;
+        var manager = PlayManager.GetOrCreate();
+        if (course.IsStage)
+        {
+            var stage = session.Content.GetStage(course.Name);
+            if (stage is null) return false;
+            if (course.Mirrored) stage = Stage.Create(stage.Name, stage.GetPlatforms().Select(p => p.Mirror()), stage.EmptySpaceAfterLastPlatform, false);
+            var level = InfiniteLevel.CreateStageTestLevel(new StageConfig(stage, 0f),
+                course.StartOnLeft ? PlayerStartDirection.LEFT_SIDE : PlayerStartDirection.RIGHT_SIDE, false, null);
+            manager.StartLooseLevel(level);
+            goal = level.HeadStart + stage.CachedTotalLength;
+            return PlayManager.LastLevelLoaded == level;
+        }
+        var pack = PlayManager.GetLevelPackByID(course.Name);
+        if (pack is null) return false;
+        manager.StartChallengeLevel(pack, course.LevelIndex);
+        if (PlayManager.LastLevelLoaded is not { } started) return false;
+        goal = started.ComputeLength() + DistanceCounter.extraRunDistanceForCompletion;
+        return true;
+    }
+
+    private void Record(Recording recording, PlayerController player, double climbed)
+    {
+        var at = player.UnscaledPosition;
+        // The world is re-centred now and then; the climbed distance is not, so everything is kept in its terms,
+        // counted from where the column begins (as the stage history counts) rather than from the runner's start.
+        recording.StartHeight ??= (float)(at.Y - climbed);
+        double height = climbed + recording.StartHeight.Value;
+        double shift = height - at.Y;
+        recording.Path.Add(new PathPoint(at.X, (float)height, player.IsGrounded));
+        foreach (var entry in StageHistory.History)
+        {
+            if (!recording.Stages.Exists(s => s.Name == entry.stageName && Math.Abs(s.Start - entry.startDistanceUnscaled) < 0.01))
+                recording.Stages.Add(new PlacedStage(entry.stageName, (float)entry.startDistanceUnscaled));
+        }
+        foreach (var platform in PlatformPhysical.AllActivePlatforms)
+        {
+            if (platform.PlatformData is not { } data) continue;
+            float bottom = (float)(platform.VisualBottom + shift);
+            if (seenPlatforms.TryGetValue(platform, out int index)
+                && MathF.Abs(recording.Platforms[index].Bottom - bottom) < 0.05f
+                && ReferenceEquals(recording.Platforms[index].Data, data))
+            {
+                if (platform.PlayerTouchedOnce) recording.Platforms[index] = recording.Platforms[index] with { Touched = true };
+                continue;
+            }
+            var tint = platform.ImageTint;
+            string? powerup = platform.AssignedPowerup?.GetType().Name;
+            if (powerup == "NoPowerup") powerup = null;
+            seenPlatforms[platform] = recording.Platforms.Count;
+            recording.Platforms.Add(new SeenPlatform(data, bottom, bottom + data.Height, tint.r, tint.g, tint.b, powerup, platform.PlayerTouchedOnce));
+        }
+    }
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,53 @@
+namespace Velmora.Solver;
+
+/// <summary>How hard the solver looks: its grid of tap times, its windows and its budget. Frames are game frames (1/60 s).</summary>
+public sealed record SolverOptions
+{
+    /// <summary>Tap times are tried every this many frames.</summary>
+    public int GridFrames { get; init; } = 4;
+
+    /// <summary>How far before a loss the solver looks for the tap that avoids it.</summary>
+    public int WindowFrames { get; init; } = 80;
+
+    /// <summary>The latest tap tried before a loss, frames before it: a tap closer than this cannot change it.</summary>
+    public int LatestBeforeLossFrames { get; init; } = 4;
+
+    /// <summary>Delays of the air jump after the first tap of a cross (about 0.13 to 0.35 s).</summary>
+    public int[] CrossDelayFrames { get; init; } = [8, 12, 16, 21];
+
+    /// <summary>A change counts as progress when the runner then survives at least this many frames longer.</summary>
+    public int MinProgressFrames { get; init; } = 20;
+
+    /// <summary>
+    /// A change is first only followed when it also works this many frames earlier and later; without such a plan the
+    /// search runs again without the demand (0 skips the first pass).
+    /// </summary>
+    public int RobustSlackFrames { get; init; } = 2;
+
+    /// <summary>Two presses need a frame without a press between them, or the game sees one held press.</summary>
+    public int MinTapGapFrames { get; init; } = 2;
+
+    /// <summary>Attempts (whole plays of the course) the search may spend before it gives up without a verdict.</summary>
+    public int MaxAttempts { get; init; } = 3000;
+
+    /// <summary>Wall-clock budget of the search; null for none.</summary>
+    public TimeSpan? TimeBudget { get; init; }
+
+    /// <summary>A solution may touch at most this many distinct platforms; null for no limit.</summary>
+    public int? MaxPlatformsTouched { get; init; }
+
+    /// <summary>How many frames each tap is shifted, each way, when its margin is measured (0 skips the margins).</summary>
+    public int MarginProbeFrames { get; init; } = 6;
+
+    /// <summary>A solution whose tightest tap has less margin than this is searched again from that tap for a calmer one.</summary>
+    public int PolishTargetFrames { get; init; } = 3;
+
+    /// <summary>How many times the solver searches again for a calmer solution.</summary>
+    public int PolishRounds { get; init; } = 1;
+
+    /// <summary>Move each tap to the middle of the frames in which it still works, so the solution does not ride an edge.</summary>
+    public bool CentreTaps { get; init; } = true;
+
+    /// <summary>The longest attempt, frames; a course not finished by then counts as lost.</summary>
+    public int FrameLimit { get; init; } = 60 * 60 * 5;
+}

@@ -1,0 +1,41 @@
+namespace Velmora.Solver;
+
+/// <summary>
+/// What the validator asks of shipped content, in one table: the smallest tap margin each pack must leave (loosest
+/// in the first pack, tightest in the last), the time each course may take to solve, and how far a pack's
+/// difficulty may step back from one level to the next before it no longer counts as rising. Tighten the
+/// tolerances as the packs fill up; a breather level is a step back within them.
+/// </summary>
+public sealed record ValidationRules
+{
+    /// <summary>
+    /// Frames each tap of a level's solution must be free to move either way, by pack id. Today's first pack holds a
+    /// level (P1:2, from the left wall) whose best plan found has a one-frame tap, so every floor is 1 for now; raise
+    /// the first packs' floors as their levels are loosened.
+    /// </summary>
+    public IReadOnlyDictionary<string, int> MarginFloorFrames { get; init; } = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["P1"] = 1, ["P2"] = 1, ["P3"] = 1, ["P4"] = 1, ["P5"] = 1,
+        ["P6"] = 1, ["P7"] = 1, ["P8"] = 1, ["P9"] = 1, ["P10"] = 1,
+    };
+
+    /// <summary>The floor for a pack the table does not name.</summary>
+    public int DefaultMarginFloorFrames { get; init; } = 1;
+
+    /// <summary>The floor for a stage played on its own, from either wall, mirrored or not.</summary>
+    public int StageMarginFloorFrames { get; init; } = 1;
+
+    /// <summary>Seeds each level is solved with; each seed may start on the other wall and mirror other stages.</summary>
+    public int SeedsPerLevel { get; init; } = 6;
+
+    /// <summary>Wall-clock time one course (one level and seed, or one stage variant) may take to solve.</summary>
+    public TimeSpan BudgetPerCourse { get; init; } = TimeSpan.FromSeconds(90);
+
+    /// <summary>How far the taps per unit climbed may fall from one level of a pack to the next.</summary>
+    public double TapsPerUnitStepBack { get; init; } = 0.05;
+
+    /// <summary>How many frames the smallest margin may grow from one level of a pack to the next.</summary>
+    public int MarginStepBackFrames { get; init; } = 3;
+
+    public int FloorFor(string packId) => MarginFloorFrames.TryGetValue(packId, out int floor) ? floor : DefaultMarginFloorFrames;
+}
