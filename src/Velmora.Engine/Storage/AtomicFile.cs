@@ -14,19 +14,6 @@ public static class AtomicFile
     /// <summary>Appended to the target's name for the file being written; one writer per target, so one name suffices.</summary>
     public const string TemporarySuffix = ".tmp";
 
-    /// <summary>
-    /// Fault injection for tests: when set, it is called with the target path after the first half of the bytes has
-    /// reached the temporary file. Throwing from it behaves like a full disk or a crash at that moment. Null in the game.
-    /// </summary>
-    public static Action<string>? MidWriteHook { get; set; }
-
-    /// <summary>
-    /// Seam for tests: called with each step and the target path just before the step runs, so a test can record the
-    /// order of the steps, or throw to make that step fail as the disk would. The flush of the parent of a folder
-    /// created for the file comes first, as a <see cref="AtomicFileStep.SyncDirectory"/> of that parent. Null in the game.
-    /// </summary>
-    public static Action<AtomicFileStep, string>? StepHook { get; set; }
-
     /// <summary>The file's whole content, or null when there is no file; other failures throw, as does anything that is not an ordinary file.</summary>
     public static byte[]? ReadAllBytesOrNull(string path)
     {
@@ -48,14 +35,15 @@ public static class AtomicFile
 
     /// <summary>
     /// Replaces the file with exactly these bytes, creating its folder if needed. Throws on failure; the old file is
-    /// then untouched and no temporary file is left behind.
+    /// then untouched and no temporary file is left behind. <paramref name="hooks"/> lets a test fail this one write.
     /// </summary>
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, AtomicFileHooks? hooks = null)
     {
+        var stepHook = hooks?.Step;
         string fullPath = Path.GetFullPath(path);
         string directory = Path.GetDirectoryName(fullPath) ?? throw new IOException($"No folder for {fullPath}");
         RefuseUnlessOrdinary(fullPath);
-        CreateFolderDurably(directory);
+        CreateFolderDurably(directory, stepHook);
         string temporaryPath = TemporaryPathFor(fullPath);
         // The temporary name is this class's own: a pipe left there would block the open for writing, so it goes.
         if (FileProbe.KindOf(temporaryPath) == FileKind.Special) File.Delete(temporaryPath);
@@ -65,15 +53,15 @@ public static class AtomicFile
             // FileShare.None keeps a second copy of the game from writing the same temporary file at the same time.
             using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
-                StepHook?.Invoke(AtomicFileStep.Write, fullPath);
+                stepHook?.Invoke(AtomicFileStep.Write, fullPath);
                 int half = bytes.Length / 2;
                 stream.Write(bytes[..half]);
-                MidWriteHook?.Invoke(fullPath);
+                hooks?.MidWrite?.Invoke(fullPath);
                 stream.Write(bytes[half..]);
-                StepHook?.Invoke(AtomicFileStep.Flush, fullPath);
+                stepHook?.Invoke(AtomicFileStep.Flush, fullPath);
                 FlushToDisk(stream, temporaryPath);
             }
-            StepHook?.Invoke(AtomicFileStep.Rename, fullPath);
+            stepHook?.Invoke(AtomicFileStep.Rename, fullPath);
             Replace(temporaryPath, fullPath);
         }
         catch
@@ -82,7 +70,7 @@ public static class AtomicFile
             throw;
         }
         // The new file is in place; a folder that cannot be synced is reported so the caller retries later.
-        StepHook?.Invoke(AtomicFileStep.SyncDirectory, fullPath);
+        stepHook?.Invoke(AtomicFileStep.SyncDirectory, fullPath);
         PosixDirectorySync.Flush(directory);
     }
 
@@ -116,7 +104,7 @@ public static class AtomicFile
 
     // A folder created just now is itself a new entry in its parent, which must reach the disk as well, or the
     // whole folder (with the save in it) can vanish in a power cut.
-    private static void CreateFolderDurably(string directory)
+    private static void CreateFolderDurably(string directory, Action<AtomicFileStep, string>? stepHook)
     {
         if (Directory.Exists(directory)) return;
         var created = new List<string>();
@@ -125,7 +113,7 @@ public static class AtomicFile
         for (int i = created.Count - 1; i >= 0; i--)
         {
             if (Path.GetDirectoryName(created[i]) is not { } parent) continue;
-            StepHook?.Invoke(AtomicFileStep.SyncDirectory, parent);
+            stepHook?.Invoke(AtomicFileStep.SyncDirectory, parent);
             PosixDirectorySync.Flush(parent);
         }
     }

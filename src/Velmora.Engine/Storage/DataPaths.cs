@@ -1,9 +1,13 @@
+using Velmora.Engine.Core;
+
 namespace Velmora.Engine.Storage;
 
 /// <summary>
 /// Where the game keeps what outlives a session: the data directory (savegame, preferences and everything else the
 /// game writes for itself) and the log directory. The platform's usual places are used unless the launcher calls
-/// <see cref="UseSingleFolder"/> (the --data-dir flag), which puts everything in one folder.
+/// <see cref="UseSingleFolder"/> (the --data-dir flag), which puts everything in one folder. The choice belongs to
+/// the session (the current world), so two sessions side by side each keep their own folders; a thread of its own
+/// (the save writer) is handed full paths instead of reading them here.
 /// </summary>
 public static class DataPaths
 {
@@ -21,16 +25,24 @@ public static class DataPaths
     private static readonly string[] DefaultXdgDataHome = { ".local", "share" };
     private static readonly string[] DefaultXdgStateHome = { ".local", "state" };
 
-    private static string? dataDirectory;
-    private static string? logDirectory;
+    /// <summary>The session's folders; null until first read (the platform's places) or set by the launcher.</summary>
+    private sealed class SessionState
+    {
+        public string? DataDirectory;
+        public string? LogDirectory;
+        public bool IsSingleFolder;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     /// <summary>Absolute path of the folder for the game's own files, without a trailing separator.</summary>
     public static string DataDirectory
     {
         get
         {
-            if (dataDirectory is null) ResolvePlatformDefaults();
-            return dataDirectory!;
+            var session = Session;
+            if (session.DataDirectory is null) ResolvePlatformDefaults(session);
+            return session.DataDirectory!;
         }
     }
 
@@ -39,41 +51,44 @@ public static class DataPaths
     {
         get
         {
-            if (logDirectory is null) ResolvePlatformDefaults();
-            return logDirectory!;
+            var session = Session;
+            if (session.LogDirectory is null) ResolvePlatformDefaults(session);
+            return session.LogDirectory!;
         }
     }
 
     /// <summary>True after <see cref="UseSingleFolder"/>, until <see cref="UsePlatformDefaults"/>.</summary>
-    public static bool IsSingleFolder { get; private set; }
+    public static bool IsSingleFolder => Session.IsSingleFolder;
 
     /// <summary>Puts data and logs in one folder (made absolute against the working directory).</summary>
     public static void UseSingleFolder(string directory)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         string full = Normalize(Path.GetFullPath(directory));
-        dataDirectory = full;
-        logDirectory = full;
-        IsSingleFolder = true;
+        var session = Session;
+        session.DataDirectory = full;
+        session.LogDirectory = full;
+        session.IsSingleFolder = true;
     }
 
     /// <summary>Goes back to the platform's usual places, worked out again on the next read.</summary>
     public static void UsePlatformDefaults()
     {
-        dataDirectory = null;
-        logDirectory = null;
-        IsSingleFolder = false;
+        var session = Session;
+        session.DataDirectory = null;
+        session.LogDirectory = null;
+        session.IsSingleFolder = false;
     }
 
-    private static void ResolvePlatformDefaults()
+    private static void ResolvePlatformDefaults(SessionState session)
     {
         var (data, log) = Resolve(
             OperatingSystem.IsLinux(),
             Environment.GetEnvironmentVariable,
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
             Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
-        dataDirectory = data;
-        logDirectory = log;
+        session.DataDirectory = data;
+        session.LogDirectory = log;
     }
 
     /// <summary>

@@ -15,6 +15,11 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     public static readonly Vector2 DefaultReferenceResolution = new(540f, 960f);
     private const int MaxNestedClips = 8;
 
+    /// <summary>The session's enabled root canvases: each world lists only its own.</summary>
+    private sealed class EnabledList
+    {
+        public readonly List<Canvas> Canvases = new();
+    }
     private readonly Rect[] clipStack = new Rect[MaxNestedClips];
     private int clipDepth;
 
@@ -28,8 +33,8 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     /// <summary>How the reference resolution fits the window, as of the last layout.</summary>
     public CanvasScaling scaling { get; private set; }
 
-    /// <summary>Enabled canvases of the current world in no particular order; the event system sorts what it needs.</summary>
-    public static IReadOnlyList<Canvas> Enabled => World.Current.Slot<UIWorldState>().canvases;
+    /// <summary>Enabled canvases in no particular order; the event system sorts what it needs.</summary>
+    public static IReadOnlyList<Canvas> Enabled => World.Current.Slot<EnabledList>().Canvases;
 
     public int ScreenOrder => sortingOrder;
     public bool IsVisible => isActiveAndEnabled;
@@ -58,14 +63,14 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     {
         isRootCanvas = transform.parent is null || EventSystem.FindUp<Canvas>(transform.parent.gameObject) is null;
         if (!isRootCanvas) return;
-        var enabledCanvases = world.Slot<UIWorldState>().canvases;
+        var enabledCanvases = world.Slot<EnabledList>().Canvases;
         if (!enabledCanvases.Contains(this)) enabledCanvases.Add(this);
         world.AddScreenDrawable(this);
     }
 
     protected internal override void OnDisable()
     {
-        world.Slot<UIWorldState>().canvases.Remove(this);
+        world.Slot<EnabledList>().Canvases.Remove(this);
         world.RemoveScreenDrawable(this);
     }
 

@@ -8,7 +8,7 @@ namespace Velmora.Engine.UI;
 /// The one current selection and the input that drives the interface. Each frame, before the game's fixed
 /// steps, it lays the enabled canvases out, sends pointer events to what the pointer hits (top canvas first,
 /// last drawn first), then keys and pad to the selection, consuming what it handled so the runner never sees it.
-/// Add it to one object; it registers itself as the world's input consumer while enabled.
+/// Add it to one object; it registers itself as the world's input consumer, and as the world's current one, while enabled.
 /// </summary>
 public sealed class EventSystem : UIBehaviour, IInputConsumer
 {
@@ -19,8 +19,14 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
 
     public EventSystem() => pointerOverUI = IsPointerOverUI;
 
-    /// <summary>The enabled event system, or none.</summary>
-    public static EventSystem? current => World.Current.Slot<UIWorldState>().eventSystem;
+    /// <summary>The session's enabled event system.</summary>
+    private sealed class SessionState
+    {
+        public EventSystem? Current;
+    }
+
+    /// <summary>The enabled event system of the current world, or none.</summary>
+    public static EventSystem? current => World.Current.Slot<SessionState>().Current;
 
     public NavigationInputModule inputModule { get; } = new();
 
@@ -39,7 +45,7 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
 
     protected internal override void OnEnable()
     {
-        world.Slot<UIWorldState>().eventSystem = this;
+        world.Slot<SessionState>().Current = this;
         world.AddInputConsumer(this);
         Input.Input.PointerOverUI = pointerOverUI;
     }
@@ -47,8 +53,8 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
     protected internal override void OnDisable()
     {
         world.RemoveInputConsumer(this);
-        var state = world.Slot<UIWorldState>();
-        if (state.eventSystem == this) state.eventSystem = null;
+        var session = world.Slot<SessionState>();
+        if (session.Current == this) session.Current = null;
         if (Input.Input.PointerOverUI == pointerOverUI) Input.Input.PointerOverUI = null;
     }
 
@@ -94,7 +100,7 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
     private void SortCanvases()
     {
         sortedCanvases.Clear();
-        var all = world.Slot<UIWorldState>().canvases;
+        var all = Canvas.Enabled;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];

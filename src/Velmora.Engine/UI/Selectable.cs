@@ -11,6 +11,11 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public class Selectable : UIBehaviour, IPointerHandler
 {
+    /// <summary>The session's enabled selectables: each world lists only its own.</summary>
+    private sealed class EnabledList
+    {
+        public readonly List<Selectable> Selectables = new();
+    }
 
     private Color tintFrom = Color.White, tintTo = Color.White;
     private float tintStart, tintDuration;
@@ -33,8 +38,7 @@ public class Selectable : UIBehaviour, IPointerHandler
     /// <summary>How long a key or pad submit shows the pressed look, in unscaled seconds.</summary>
     public const float SubmitFlashSeconds = 0.08f;
 
-    /// <summary>The enabled selectables of the current world.</summary>
-    public static IReadOnlyList<Selectable> AllEnabled => World.Current.Slot<UIWorldState>().selectables;
+    public static IReadOnlyList<Selectable> AllEnabled => World.Current.Slot<EnabledList>().Selectables;
 
     /// <summary>The ordinary rule: the flag is set and no canvas group above forbids it.</summary>
     public virtual bool IsInteractable() => interactable && GroupsAllowInteraction();
@@ -55,7 +59,7 @@ public class Selectable : UIBehaviour, IPointerHandler
 
     protected internal override void OnEnable()
     {
-        var enabledSelectables = world.Slot<UIWorldState>().selectables;
+        var enabledSelectables = world.Slot<EnabledList>().Selectables;
         if (!enabledSelectables.Contains(this)) enabledSelectables.Add(this);
         targetGraphic ??= GetComponent<Graphic>();
         ApplyTint(instant: true);
@@ -63,7 +67,7 @@ public class Selectable : UIBehaviour, IPointerHandler
 
     protected internal override void OnDisable()
     {
-        world.Slot<UIWorldState>().selectables.Remove(this);
+        world.Slot<EnabledList>().Selectables.Remove(this);
         isPointerInside = isPointerDown = false;
         if (hasSelection && EventSystem.current is { } es && es.currentSelectedGameObject == gameObject) es.SetSelectedGameObject(null);
         hasSelection = false;
@@ -144,7 +148,7 @@ public class Selectable : UIBehaviour, IPointerHandler
         var myCanvas = canvas;
         Selectable? best = null;
         float bestScore = float.NegativeInfinity;
-        var enabledSelectables = world.Slot<UIWorldState>().selectables;
+        var enabledSelectables = world.Slot<EnabledList>().Selectables;
         for (int i = 0; i < enabledSelectables.Count; i++)
         {
             var s = enabledSelectables[i];

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Velmora.Engine.Input;
 
 namespace Velmora.Engine.UI;
@@ -9,24 +10,20 @@ namespace Velmora.Engine.UI;
 /// </summary>
 internal static class SharedBindings
 {
-    private static readonly Dictionary<string, string[]> byButton = new(StringComparer.Ordinal);
-    private static readonly Dictionary<(string axis, int sign), string[]> byAxis = new();
+    // Worked out from the fixed input map, the same for every session; concurrent, since sessions run on parallel threads.
+    private static readonly ConcurrentDictionary<string, string[]> byButton = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<(string axis, int sign), string[]> byAxis = new();
 
     public static void ConsumeButton(string name)
     {
         Input.Input.Consume(name);
-        string[]? shared;
-        // Sessions may run side by side on their own threads (tests); the table is worked out once, under a lock.
-        lock (byButton)
-            if (!byButton.TryGetValue(name, out shared)) byButton[name] = shared = Build(FindButton(name));
+        var shared = byButton.GetOrAdd(name, static n => Build(FindButton(n)));
         foreach (var other in shared) Input.Input.Consume(other);
     }
 
     public static void ConsumeAxis(string axis, int sign)
     {
-        string[]? shared;
-        lock (byAxis)
-            if (!byAxis.TryGetValue((axis, sign), out shared)) byAxis[(axis, sign)] = shared = BuildForAxis(axis, sign);
+        var shared = byAxis.GetOrAdd((axis, sign), static key => BuildForAxis(key.axis, key.sign));
         foreach (var other in shared) Input.Input.Consume(other);
     }
 

@@ -120,10 +120,9 @@ public sealed class Text : Graphic
         layout.Build(renderer, face, codepoints.Span, drawnPixels, characterSpacing * scale, width, wrap);
     }
 
-    /// <summary>Texts without any font share the backend's built-in face, loaded once per size like any other.</summary>
-    private FontFace GetFace(IRenderer renderer, int pixels) => (font ?? UIFont.Default ?? (builtIn ??= new UIFont(""))).Get(renderer, pixels);
+    /// <summary>Texts without any font share the session's built-in face, loaded once per size like any other.</summary>
+    private FontFace GetFace(IRenderer renderer, int pixels) => (font ?? UIFont.Default ?? UIFont.BuiltIn).Get(renderer, pixels);
 
-    private static UIFont? builtIn;
     private float faceScale = 1f, drawnPixels;
 
     private static int PixelSize(float size, float scale) => Math.Max(1, (int)MathF.Round(size * scale, MidpointRounding.AwayFromZero));

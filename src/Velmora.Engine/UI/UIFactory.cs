@@ -10,8 +10,14 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public static class UIFactory
 {
-    /// <summary>One outline picture per shape, shared by every button that uses it.</summary>
-    private static readonly Dictionary<(int radius, int thickness), Sprite> outlines = new();
+    /// <summary>
+    /// One outline picture per shape, shared by every button of the session that uses it; per session, since a
+    /// picture keeps its texture for one renderer.
+    /// </summary>
+    private sealed class OutlineCache
+    {
+        public readonly Dictionary<(int radius, int thickness), Sprite> Outlines = new();
+    }
 
     public static RectTransform Element(string name, Component parent)
     {
@@ -85,19 +91,10 @@ public static class UIFactory
     /// </summary>
     public static (Sprite sprite, SliceBorders slice) RoundedOutline(int radius, int thickness)
     {
-        // Shared by every session; sessions may be built side by side on their own threads (tests).
-        lock (outlines)
-        {
-            if (!outlines.TryGetValue((radius, thickness), out var sprite))
-                outlines[(radius, thickness)] = sprite = MakeOutline(radius, thickness);
-            return (sprite, SliceBorders.All(radius));
-        }
-    }
-
-    private static Sprite MakeOutline(int radius, int thickness)
-    {
         int size = radius * 2 + 2;
-        return new Sprite($"RoundedOutline{radius}x{thickness}", () =>
+        var outlines = World.Current.Slot<OutlineCache>().Outlines;
+        if (outlines.TryGetValue((radius, thickness), out var cached)) return (cached, SliceBorders.All(radius));
+        var sprite = outlines[(radius, thickness)] = new Sprite($"RoundedOutline{radius}x{thickness}", () =>
         {
             var image = new Rendering.Image(size, size);
             for (int y = 0; y < size; y++)
@@ -109,6 +106,7 @@ public static class UIFactory
                 }
             return image;
         });
+        return (sprite, SliceBorders.All(radius));
     }
 
     /// <summary>Signed distance (texels, negative inside) from a pixel centre to the edge of a rounded square.</summary>

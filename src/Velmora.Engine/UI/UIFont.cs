@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 
 namespace Velmora.Engine.UI;
@@ -6,6 +7,8 @@ namespace Velmora.Engine.UI;
 /// One font file, loaded by the renderer at each pixel size the screens actually draw it (a 36-unit label on a
 /// canvas scaled by 1.5 loads a 54-pixel face), so text is rasterised for the window it lands on. A window resize
 /// brings new sizes; once too many pile up, all are dropped and the ones still drawn load again.
+/// A font's faces belong to one renderer and are not guarded for threads: each session (world) keeps its own default
+/// and built-in font, so sessions on parallel threads never share one.
 /// </summary>
 public sealed class UIFont
 {
@@ -17,8 +20,24 @@ public sealed class UIFont
 
     public UIFont(string path) => Path = path;
 
-    /// <summary>What texts without their own font draw with; the game sets it at start-up.</summary>
-    public static UIFont? Default { get; set; }
+    /// <summary>The session's default font and the renderer's built-in one, each made for this session alone.</summary>
+    private sealed class SessionState
+    {
+        public UIFont? Default;
+        public UIFont? BuiltIn;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
+
+    /// <summary>What texts without their own font draw with in this session; the game sets it at start-up.</summary>
+    public static UIFont? Default
+    {
+        get => Session.Default;
+        set => Session.Default = value;
+    }
+
+    /// <summary>The renderer's own font (an empty path), for texts when the session has no default.</summary>
+    internal static UIFont BuiltIn => Session.BuiltIn ??= new UIFont("");
 
     public string Path { get; }
 

@@ -7,10 +7,15 @@ namespace Velmora.Game.Diagnostics;
 /// A console of the last lines printed, newest on top, for the developer overlay. The first console in the world
 /// becomes the shared one before its first frame; <see cref="PrintLine"/> prints on it (and does nothing without one).
 /// Its text is kept encoded in <see cref="Display"/>, re-encoded only when a line is printed. Main thread only.
+/// The shared console is the session's (its world's), so parallel sessions each print on their own.
 /// </summary>
 public sealed class RuntimeConsole : Component
 {
-    private static RuntimeConsole? instance;
+    /// <summary>The session's shared console.</summary>
+    private sealed class SessionState
+    {
+        public RuntimeConsole? Instance;
+    }
 
     /// <summary>How many lines the console keeps.</summary>
     public readonly int maxLines = 10;
@@ -19,7 +24,7 @@ public sealed class RuntimeConsole : Component
     private string accumulatedText = "";
 
     /// <summary>The shared console, or none.</summary>
-    public static RuntimeConsole? Instance => instance is { IsDestroyed: false } ? instance : null;
+    public static RuntimeConsole? Instance => World.Current.Slot<SessionState>().Instance is { IsDestroyed: false } live ? live : null;
 
     /// <summary>What the console shows, newest line first, each line ending in a line break.</summary>
     public Utf8Text Display { get; } = new();
@@ -31,12 +36,14 @@ public sealed class RuntimeConsole : Component
 
     protected override void Start()
     {
-        if (Instance is null) instance = this;
+        var session = world.Slot<SessionState>();
+        if (session.Instance is not { IsDestroyed: false }) session.Instance = this;
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var session = world.Slot<SessionState>();
+        if (session.Instance == this) session.Instance = null;
     }
 
     /// <summary>Prints on the shared console; nothing happens without one.</summary>

@@ -52,7 +52,6 @@ public sealed class GameSession : IDisposable
         GameRandom.Seed(seed);
         Log.Info($"Velmora starting: seed {seed}, {(backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
 
-        ForgetProcessWideState();
         Application.OnPauseChanged += AutoSaver.OnApplicationPause;
         Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
         Application.OnQuit += AutoSaver.OnApplicationQuit;
@@ -247,6 +246,7 @@ public sealed class GameSession : IDisposable
     private void SaveAfterCrash()
     {
         shutDown = true;
+        World.MakeCurrent();
         try
         {
             SavegameManager.SaveToStorage();
@@ -264,6 +264,8 @@ public sealed class GameSession : IDisposable
     private void StopWriter()
     {
         if (writer is null) return;
+        // The writer and the results it leaves belong to this session's world, whichever a test made current since.
+        World.MakeCurrent();
         writer.Dispose();
         if (ReferenceEquals(StorageUtilities.Writer, writer)) StorageUtilities.Writer = null;
         writer = null;
@@ -296,18 +298,6 @@ public sealed class GameSession : IDisposable
                 logSink = null;
             }
         }
-    }
-
-    /// <summary>
-    /// The persistence services and the powerup settings still keep class-wide state; until they move onto the
-    /// session too, each new session forgets theirs here.
-    /// </summary>
-    private static void ForgetProcessWideState()
-    {
-        SavegameManager.ResetForTests();
-        PrefsManager.ResetForTests();
-        AutoSaver.ResetForTests();
-        Powerups.PowerupSettings.ResetForNewSession();
     }
 
     private void LogDisplay(GameOptions options)

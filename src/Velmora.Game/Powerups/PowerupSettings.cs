@@ -10,14 +10,19 @@ namespace Velmora.Game.Powerups;
 /// due kind is to be placed, and the colours of the pickup effects. A new object holds the standard tuning;
 /// content/powerups.json may change any of it: each field is declared once, here, with its name in the file, its
 /// standard value, its unit and its bounds (<see cref="TuningAttribute"/>). The play manager registers one at start-up
-/// (<see cref="RegisterInstance"/>); the powerups read it through <see cref="Instance"/>.
+/// (<see cref="RegisterInstance"/>); the powerups read it through <see cref="Instance"/>. Both the registered
+/// settings and the standard fallback belong to the session, so a new session starts with none registered.
 /// </summary>
 public sealed class PowerupSettings
 {
-    private static PowerupSettings? instance;
+    /// <summary>The session's registered settings, and the standard tuning it falls back on (tools and small test worlds).</summary>
+    private sealed class SessionState
+    {
+        public PowerupSettings? Instance;
+        public PowerupSettings? Standard;
+    }
 
-    // What the powerups fall back on before any settings are registered (tools and small test worlds).
-    private static readonly PowerupSettings standard = new();
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     /// <summary>Seconds of protection after the last touch of an invincibility platform.</summary>
     [Tuning("s", Min = 0)] public float invincibilityPowerupDuration = 5f;
@@ -72,10 +77,17 @@ public sealed class PowerupSettings
     [Tuning("x", Min = 0)] public float boostInvincibilityCreditsIndicatorSpeedMultiplier = 1f;
 
     /// <summary>The settings in use; none until the play manager registers some.</summary>
-    public static PowerupSettings? Instance => instance;
+    public static PowerupSettings? Instance => Session.Instance;
 
     /// <summary>The registered settings, or the standard tuning while none are registered.</summary>
-    public static PowerupSettings Current => instance ?? standard;
+    public static PowerupSettings Current
+    {
+        get
+        {
+            var session = Session;
+            return session.Instance ?? (session.Standard ??= new PowerupSettings());
+        }
+    }
 
     public float InvincibilityPowerupDuration => invincibilityPowerupDuration;
     public float BoostInvincibilityPowerupDuration => boostInvincibilityPowerupDuration;
@@ -110,7 +122,7 @@ public sealed class PowerupSettings
     /// <summary>Seconds of one flash of the end-of-protection warning.</summary>
     public float InvincibilityEndWarningFlashDuration => invincibilityEndWarningDuration / invincibilityEndWarningFlashes;
 
-    public static void RegisterInstance(PowerupSettings? settings) => instance = settings;
+    public static void RegisterInstance(PowerupSettings? settings) => Session.Instance = settings;
 
     /// <summary>
     /// Seconds until the next powerup of a kind: uniform between the two curves at the given run time, both ends
@@ -161,9 +173,6 @@ public sealed class PowerupSettings
             ? SmoothStep(1f, min, intoFlash / half)
             : SmoothStep(min, 1f, (intoFlash - half) / half);
     }
-
-    /// <summary>Forgets the registered settings, as in a freshly started game.</summary>
-    public static void ResetForNewSession() => instance = null;
 
     private static float SmoothStep(float from, float to, float s)
     {

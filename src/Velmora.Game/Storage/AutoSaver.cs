@@ -5,11 +5,19 @@ namespace Velmora.Game.Storage;
 /// <summary>
 /// Writes the savegame and the preferences at the moments the application may be suspended or ended, and after every
 /// run. The window calls the static application entry points; the end of a run calls <see cref="TriggerSave"/>.
-/// Each write happens only for a dirty record, so a trigger with nothing changed writes nothing.
+/// Each write happens only for a dirty record, so a trigger with nothing changed writes nothing. The one auto-saver
+/// and the cloud hook belong to the session.
 /// </summary>
 public sealed class AutoSaver
 {
-    private static AutoSaver? instance;
+    /// <summary>The session's auto-saver, once made, and the cloud sync wired to it.</summary>
+    private sealed class SessionState
+    {
+        public AutoSaver? Instance;
+        public Action? CloudSyncHook;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     private AutoSaver() { }
 
@@ -17,16 +25,20 @@ public sealed class AutoSaver
     /// Carries out a cloud sync request; the cloud sync wires itself here. Until it does, requests are dropped,
     /// which loses nothing: the savegame is on disk and every later run asks again.
     /// </summary>
-    public static Action? CloudSyncHook { get; set; }
+    public static Action? CloudSyncHook
+    {
+        get => Session.CloudSyncHook;
+        set => Session.CloudSyncHook = value;
+    }
 
-    public static bool IsInitialized => instance is not null;
+    public static bool IsInitialized => Session.Instance is not null;
 
     /// <summary>Creates the one auto-saver if there is none; it then lives until the application ends.</summary>
-    public static void Initialize() => instance ??= new AutoSaver();
+    public static void Initialize() => Session.Instance ??= new AutoSaver();
 
     /// <summary>Runs the save steps in order: savegame, preferences, cloud request. Ignored before <see cref="Initialize"/>.</summary>
     public static void TriggerSave(bool updateStoredSavegame, bool updateStoredPreferences, bool syncWithCloud)
-        => instance?.Save(updateStoredSavegame, updateStoredPreferences, syncWithCloud);
+        => Session.Instance?.Save(updateStoredSavegame, updateStoredPreferences, syncWithCloud);
 
     /// <summary>From the platform: only the change to paused writes, not the resume.</summary>
     public static void OnApplicationPause(bool paused)
@@ -49,14 +61,7 @@ public sealed class AutoSaver
     public static void Shutdown()
     {
         TriggerSave(updateStoredSavegame: true, updateStoredPreferences: true, syncWithCloud: false);
-        instance = null;
-    }
-
-    /// <summary>Forgets the instance and the hook without writing anything, as a crash would.</summary>
-    internal static void ResetForTests()
-    {
-        instance = null;
-        CloudSyncHook = null;
+        Session.Instance = null;
     }
 
     private void Save(bool updateStoredSavegame, bool updateStoredPreferences, bool syncWithCloud)

@@ -1,9 +1,11 @@
+using Velmora.Engine.Core;
+
 namespace Velmora.Game.Storage;
 
 /// <summary>
 /// Owner of the one preferences record: loads "/prefs.vls" once at start-up, answers reads, and takes changes through
 /// writers that clamp their value and mark the record dirty only when it really changes. Unlike the savegame, these
-/// values may go down. Written by the auto-saver.
+/// values may go down. Written by the auto-saver. The record and its flags belong to the session.
 /// </summary>
 public static class PrefsManager
 {
@@ -19,32 +21,47 @@ public static class PrefsManager
     public const int MaxAdCount = int.MaxValue;
     public const double MaxPlayTimeSeconds = double.MaxValue;
 
-    private static PrefsData prefs = new();
-    private static bool loaded;
-    private static bool isDirty;
-    private static int writeFailed; // set by the writer thread, taken back by the next save
+    /// <summary>The session's preferences and their flags.</summary>
+    private sealed class SessionState
+    {
+        public PrefsData Prefs = new();
+        public bool Loaded;
+        public bool IsDirty;
+        public int WriteFailed; // set by the writer thread, taken back by the next save
+    }
 
-    public static bool IsLoaded => loaded;
+    private static SessionState Session => World.Current.Slot<SessionState>();
+
+    private static PrefsData Prefs => Session.Prefs;
+
+    public static bool IsLoaded => Session.Loaded;
 
     /// <summary>True while the record holds changes that have not reached the file.</summary>
-    public static bool IsDirty => isDirty || Volatile.Read(ref writeFailed) != 0;
+    public static bool IsDirty
+    {
+        get
+        {
+            var session = Session;
+            return session.IsDirty || Volatile.Read(ref session.WriteFailed) != 0;
+        }
+    }
 
-    public static float Volume => prefs.volume;
-    public static int Vsync => prefs.vsync;
-    public static int LastCreditsReportedToAnalytics => prefs.lastCreditsReportedToAnalytics;
-    public static int LowRewardAdsRemainingUntilHighReward => prefs.lowRewardAdsRemainingUntilHighReward;
-    public static bool LastAdWasIgnored => prefs.lastAdWasIgnored;
-    public static double PlayTimeSinceLastAd => prefs.playTimeSinceLastAd;
-    public static double PlayTimeSinceLastRateReminder => prefs.playTimeSinceLastRateReminder;
-    public static bool RemindedRateAfterLastRun => prefs.remindedRateAfterLastRun;
-    public static bool AuthenticatedToSocialOnce => prefs.authenticatedToSocialOnce;
+    public static float Volume => Prefs.volume;
+    public static int Vsync => Prefs.vsync;
+    public static int LastCreditsReportedToAnalytics => Prefs.lastCreditsReportedToAnalytics;
+    public static int LowRewardAdsRemainingUntilHighReward => Prefs.lowRewardAdsRemainingUntilHighReward;
+    public static bool LastAdWasIgnored => Prefs.lastAdWasIgnored;
+    public static double PlayTimeSinceLastAd => Prefs.playTimeSinceLastAd;
+    public static double PlayTimeSinceLastRateReminder => Prefs.playTimeSinceLastRateReminder;
+    public static bool RemindedRateAfterLastRun => Prefs.remindedRateAfterLastRun;
+    public static bool AuthenticatedToSocialOnce => Prefs.authenticatedToSocialOnce;
 
     /// <summary>The record itself, for tests only.</summary>
-    internal static PrefsData Current => prefs;
+    internal static PrefsData Current => Prefs;
 
     public static void Initialize()
     {
-        if (!loaded) Load();
+        if (!Session.Loaded) Load();
     }
 
     /// <summary>
@@ -53,12 +70,13 @@ public static class PrefsManager
     /// </summary>
     public static void Load()
     {
-        prefs = StorageUtilities.LoadFromFile<PrefsData>(prefsFileName, out var outcome);
+        var session = Session;
+        session.Prefs = StorageUtilities.LoadFromFile<PrefsData>(prefsFileName, out var outcome);
         SanitizePrefs();
-        loaded = true;
+        session.Loaded = true;
         if (outcome is LoadOutcome.Damaged or LoadOutcome.Unreadable && StorageUtilities.GetBlockedReasonFor(prefsFileName) is null)
         {
-            isDirty = true;
+            session.IsDirty = true;
             SaveToStorage();
         }
     }
@@ -69,36 +87,39 @@ public static class PrefsManager
     /// </summary>
     public static void SaveToStorage()
     {
-        if (!loaded) return;
-        if (Interlocked.Exchange(ref writeFailed, 0) != 0) isDirty = true;
-        if (!isDirty) return;
+        var session = Session;
+        if (!session.Loaded) return;
+        if (Interlocked.Exchange(ref session.WriteFailed, 0) != 0) session.IsDirty = true;
+        if (!session.IsDirty) return;
+        var storage = StorageUtilities.Session;
         byte[] bytes;
         try
         {
-            bytes = StorageUtilities.ToStoredBytes(prefs);
+            bytes = StorageUtilities.ToStoredBytes(session.Prefs, storage);
         }
         catch (Exception e)
         {
-            Velmora.Engine.Core.Log.Error($"Could not convert the preferences ({e.GetType().Name}: {e.Message})");
+            Log.Error($"Could not convert the preferences ({e.GetType().Name}: {e.Message})");
             return;
         }
-        isDirty = false;
+        session.IsDirty = false;
+        // The job keeps the session's storage and path: on the writer thread the current world is not this session's.
         string path = StorageUtilities.GetFullPath(prefsFileName);
-        StorageUtilities.SubmitWrite(path, () => StorageUtilities.WriteStoredFile(path, bytes), ok =>
+        StorageUtilities.SubmitWrite(path, () => StorageUtilities.WriteStoredFile(storage, path, bytes), ok =>
         {
-            if (!ok) Volatile.Write(ref writeFailed, 1);
+            if (!ok) Volatile.Write(ref session.WriteFailed, 1);
         });
     }
 
     /// <summary>Brings the loaded record into range in place, without marking it dirty; the flags are left alone.</summary>
     public static void SanitizePrefs()
     {
-        prefs.volume = float.IsNaN(prefs.volume) ? MaxVolume : Math.Clamp(prefs.volume, MinVolume, MaxVolume);
-        prefs.vsync = Math.Clamp(prefs.vsync, MinVsync, MaxVsync);
-        prefs.lastCreditsReportedToAnalytics = Math.Clamp(prefs.lastCreditsReportedToAnalytics, NeverReportedCredits, MaxCredits);
-        prefs.lowRewardAdsRemainingUntilHighReward = Math.Clamp(prefs.lowRewardAdsRemainingUntilHighReward, NoAdCountDrawn, MaxAdCount);
-        prefs.playTimeSinceLastAd = SanitizePlayTime(prefs.playTimeSinceLastAd);
-        prefs.playTimeSinceLastRateReminder = SanitizePlayTime(prefs.playTimeSinceLastRateReminder);
+        Prefs.volume = float.IsNaN(Prefs.volume) ? MaxVolume : Math.Clamp(Prefs.volume, MinVolume, MaxVolume);
+        Prefs.vsync = Math.Clamp(Prefs.vsync, MinVsync, MaxVsync);
+        Prefs.lastCreditsReportedToAnalytics = Math.Clamp(Prefs.lastCreditsReportedToAnalytics, NeverReportedCredits, MaxCredits);
+        Prefs.lowRewardAdsRemainingUntilHighReward = Math.Clamp(Prefs.lowRewardAdsRemainingUntilHighReward, NoAdCountDrawn, MaxAdCount);
+        Prefs.playTimeSinceLastAd = SanitizePlayTime(Prefs.playTimeSinceLastAd);
+        Prefs.playTimeSinceLastRateReminder = SanitizePlayTime(Prefs.playTimeSinceLastRateReminder);
     }
 
     // A NaN argument is ignored by the writers below: it would fail every later write of the file.
@@ -106,47 +127,38 @@ public static class PrefsManager
     public static void SaveVolume(float volume)
     {
         if (float.IsNaN(volume)) return;
-        StorageUtilities.UpdateValue(ref prefs.volume, Math.Clamp(volume, MinVolume, MaxVolume), ref isDirty);
+        StorageUtilities.UpdateValue(ref Prefs.volume, Math.Clamp(volume, MinVolume, MaxVolume), ref Session.IsDirty);
     }
 
     public static void SaveVsync(int vsync)
-        => StorageUtilities.UpdateValue(ref prefs.vsync, Math.Clamp(vsync, MinVsync, MaxVsync), ref isDirty);
+        => StorageUtilities.UpdateValue(ref Prefs.vsync, Math.Clamp(vsync, MinVsync, MaxVsync), ref Session.IsDirty);
 
     public static void SaveLastCreditsReportedToAnalytics(int credits)
-        => StorageUtilities.UpdateValue(ref prefs.lastCreditsReportedToAnalytics, Math.Clamp(credits, NeverReportedCredits, MaxCredits), ref isDirty);
+        => StorageUtilities.UpdateValue(ref Prefs.lastCreditsReportedToAnalytics, Math.Clamp(credits, NeverReportedCredits, MaxCredits), ref Session.IsDirty);
 
     public static void SaveLowRewardAdsRemainingUntilHighReward(int lowRewardAdsRemaining)
-        => StorageUtilities.UpdateValue(ref prefs.lowRewardAdsRemainingUntilHighReward, Math.Clamp(lowRewardAdsRemaining, NoAdCountDrawn, MaxAdCount), ref isDirty);
+        => StorageUtilities.UpdateValue(ref Prefs.lowRewardAdsRemainingUntilHighReward, Math.Clamp(lowRewardAdsRemaining, NoAdCountDrawn, MaxAdCount), ref Session.IsDirty);
 
     public static void SaveLastAdWasIgnored(bool lastAdWasIgnored)
-        => StorageUtilities.UpdateValue(ref prefs.lastAdWasIgnored, lastAdWasIgnored, ref isDirty);
+        => StorageUtilities.UpdateValue(ref Prefs.lastAdWasIgnored, lastAdWasIgnored, ref Session.IsDirty);
 
     public static void SavePlayTimeSinceLastAd(double playTimeSinceLastAd)
     {
         if (double.IsNaN(playTimeSinceLastAd)) return;
-        StorageUtilities.UpdateValue(ref prefs.playTimeSinceLastAd, Math.Clamp(playTimeSinceLastAd, 0d, MaxPlayTimeSeconds), ref isDirty);
+        StorageUtilities.UpdateValue(ref Prefs.playTimeSinceLastAd, Math.Clamp(playTimeSinceLastAd, 0d, MaxPlayTimeSeconds), ref Session.IsDirty);
     }
 
     public static void SavePlayTimeSinceLastRateReminder(double playTimeSinceLastRateReminder)
     {
         if (double.IsNaN(playTimeSinceLastRateReminder)) return;
-        StorageUtilities.UpdateValue(ref prefs.playTimeSinceLastRateReminder, Math.Clamp(playTimeSinceLastRateReminder, 0d, MaxPlayTimeSeconds), ref isDirty);
+        StorageUtilities.UpdateValue(ref Prefs.playTimeSinceLastRateReminder, Math.Clamp(playTimeSinceLastRateReminder, 0d, MaxPlayTimeSeconds), ref Session.IsDirty);
     }
 
     public static void SaveRemindedRateAfterLastRun(bool remindedRateAfterLastRun)
-        => StorageUtilities.UpdateValue(ref prefs.remindedRateAfterLastRun, remindedRateAfterLastRun, ref isDirty);
+        => StorageUtilities.UpdateValue(ref Prefs.remindedRateAfterLastRun, remindedRateAfterLastRun, ref Session.IsDirty);
 
     public static void SaveAuthenticatedToSocialOnce(bool authenticatedToSocialOnce)
-        => StorageUtilities.UpdateValue(ref prefs.authenticatedToSocialOnce, authenticatedToSocialOnce, ref isDirty);
-
-    /// <summary>Forgets everything, as if the process had just started: a test's "quit and relaunch".</summary>
-    internal static void ResetForTests()
-    {
-        prefs = new PrefsData();
-        loaded = false;
-        isDirty = false;
-        writeFailed = 0;
-    }
+        => StorageUtilities.UpdateValue(ref Prefs.authenticatedToSocialOnce, authenticatedToSocialOnce, ref Session.IsDirty);
 
     private static double SanitizePlayTime(double seconds) => double.IsNaN(seconds) ? 0d : Math.Clamp(seconds, 0d, MaxPlayTimeSeconds);
 }

@@ -7,6 +7,8 @@ namespace Velmora.Game.Storage;
 /// for a disk flush. Writes run one at a time in the order they were asked for; a write of a file that is still
 /// waiting is dropped when a newer write of the same file comes, and the newer one takes its turn at the back, so
 /// the last write of a file always wins and nothing is written out of order. Drained when the game quits.
+/// A job runs where the current world is not its session's, so it carries everything it uses (the session's state
+/// objects, full paths, the key), taken on the game thread; only its log lines reach the session by themselves.
 /// </summary>
 public sealed class SaveWriter : IDisposable
 {

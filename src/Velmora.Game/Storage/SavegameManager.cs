@@ -10,6 +10,8 @@ namespace Velmora.Game.Storage;
 /// Because progress only grows, every copy on disk can simply be merged in: the previous generation at load, and the
 /// file as it is at each write (another copy of the game on the same folder may have saved since), so a damaged file
 /// or a second session never takes progress away. The game thread only takes a snapshot; the writer does the rest.
+/// The record and its flags belong to the session; a write job takes the session's state and full paths along, so
+/// the writer thread never looks them up.
 /// </summary>
 public static class SavegameManager
 {
@@ -47,42 +49,66 @@ public static class SavegameManager
         ["P6"] = 5, ["P7"] = 6, ["P8"] = 7, ["P9"] = 8, ["P10"] = 9,
     };
 
-    private static SaveData savegame = new();
-    private static bool loaded;
-    private static bool isDirty;
+    /// <summary>The session's savegame and what is known about its file.</summary>
+    private sealed class SessionState
+    {
+        public SaveData Savegame = new();
+        public bool Loaded;
+        public bool IsDirty;
 
-    // Reported by the writer thread, picked up by the game thread at its next save.
-    private static int writeFailed;
-    private static SaveData? newerOnDisk;
-    private static string? cannotSaveReason; // read every frame by the display, so kept rather than looked up
+        // Reported by the writer thread, picked up by the game thread at its next save.
+        public int WriteFailed;
+        public SaveData? NewerOnDisk;
+        public string? CannotSaveReason; // read every frame by the display, so kept rather than looked up
+
+        public EventHandler? BeforeMerge;
+        public EventHandler? MergeCompleted;
+    }
+
+    private static SessionState Session => World.Current.Slot<SessionState>();
 
     /// <summary>Raised, with no sender, just before a cloud savegame is merged in; credit displays remember their total.</summary>
-    public static event EventHandler? OnBeforeMergeWithExternalSave;
+    public static event EventHandler? OnBeforeMergeWithExternalSave
+    {
+        add => Session.BeforeMerge += value;
+        remove => Session.BeforeMerge -= value;
+    }
 
     /// <summary>Raised, with no sender, once the merged savegame is in place; menus showing progress redraw.</summary>
-    public static event EventHandler? OnMergeWithExternalSaveCompleted;
+    public static event EventHandler? OnMergeWithExternalSaveCompleted
+    {
+        add => Session.MergeCompleted += value;
+        remove => Session.MergeCompleted -= value;
+    }
 
-    public static bool IsLoaded => loaded;
+    public static bool IsLoaded => Session.Loaded;
 
     /// <summary>True while the record holds changes that have not reached the file (a failed write included).</summary>
-    public static bool IsDirty => isDirty || Volatile.Read(ref writeFailed) != 0;
+    public static bool IsDirty
+    {
+        get
+        {
+            var session = Session;
+            return session.IsDirty || Volatile.Read(ref session.WriteFailed) != 0;
+        }
+    }
 
     /// <summary>Why progress cannot be saved in this session (the save file could not be read nor moved aside), or null.</summary>
-    public static string? CannotSaveReason => Volatile.Read(ref cannotSaveReason);
+    public static string? CannotSaveReason => Volatile.Read(ref Session.CannotSaveReason);
 
-    public static int BestEndlessModeScore => savegame.bestEndlessModeScore;
-    public static int Credits => savegame.credits;
-    public static bool HasRated => savegame.hasRated;
-    public static int TotalCreditsOnLastVisitToChallengeMode => savegame.totalCreditsOnLastVisitToChallengeMode;
-    public static double TotalAppTime => savegame.totalAppTime;
-    public static int TotalFiniteLevelsCompletedGlobally => savegame.totalFiniteLevelsCompletedGlobally;
+    public static int BestEndlessModeScore => Session.Savegame.bestEndlessModeScore;
+    public static int Credits => Session.Savegame.credits;
+    public static bool HasRated => Session.Savegame.hasRated;
+    public static int TotalCreditsOnLastVisitToChallengeMode => Session.Savegame.totalCreditsOnLastVisitToChallengeMode;
+    public static double TotalAppTime => Session.Savegame.totalAppTime;
+    public static int TotalFiniteLevelsCompletedGlobally => Session.Savegame.totalFiniteLevelsCompletedGlobally;
 
     /// <summary>The record itself, for tests only.</summary>
-    internal static SaveData Current => savegame;
+    internal static SaveData Current => Session.Savegame;
 
     public static void Initialize()
     {
-        if (!loaded) Load();
+        if (!Session.Loaded) Load();
     }
 
     /// <summary>
@@ -91,17 +117,18 @@ public static class SavegameManager
     /// </summary>
     public static void Load()
     {
+        var session = Session;
         using (var held = AdvisoryFileLock.TryAcquire(StorageUtilities.GetFullPath(lockFileName), LoadLockTimeout))
         {
             if (held is null) Log.Warning($"Could not lock {StorageUtilities.GetFullPath(lockFileName)}; reading the savegame without it");
             var current = StorageUtilities.LoadFromFile<SaveData>(saveFileName, out _, strictMembers: true);
             var previous = StorageUtilities.LoadFromFile<SaveData>(previousGenerationFileName, out var previousOutcome, strictMembers: true);
-            savegame = previousOutcome is LoadOutcome.Loaded or LoadOutcome.Damaged ? MergeSaveData(current, previous) : current;
-            Volatile.Write(ref cannotSaveReason, StorageUtilities.GetBlockedReasonFor(saveFileName));
+            session.Savegame = previousOutcome is LoadOutcome.Loaded or LoadOutcome.Damaged ? MergeSaveData(current, previous) : current;
+            Volatile.Write(ref session.CannotSaveReason, StorageUtilities.GetBlockedReasonFor(saveFileName));
         }
-        if (cannotSaveReason is not null) Log.Error($"{StorageUtilities.ProgressCannotBeSaved} in this session: {cannotSaveReason}");
-        SanitizeSavegame(savegame);
-        loaded = true;
+        if (session.CannotSaveReason is { } reason) Log.Error($"{StorageUtilities.ProgressCannotBeSaved} in this session: {reason}");
+        SanitizeSavegame(session.Savegame);
+        session.Loaded = true;
     }
 
     /// <summary>
@@ -111,25 +138,30 @@ public static class SavegameManager
     /// </summary>
     public static void SaveToStorage()
     {
-        if (!loaded) return;
+        var session = Session;
+        if (!session.Loaded) return;
         AbsorbWriterResults();
-        if (!isDirty) return;
+        if (!session.IsDirty) return;
         if (CannotSaveReason is not null) return;
 
         byte[] snapshot;
         try
         {
-            snapshot = StorageUtilities.Serialize(savegame);
+            snapshot = StorageUtilities.Serialize(session.Savegame);
         }
         catch (Exception e)
         {
             Log.Error($"Could not convert the savegame ({e.GetType().Name}: {e.Message})");
             return;
         }
-        isDirty = false;
-        StorageUtilities.SubmitWrite(StorageUtilities.GetFullPath(saveFileName), () => WriteMergedWithDisk(snapshot), ok =>
+        session.IsDirty = false;
+        // Everything the writer needs is taken here, on the game thread: there the current world is not this session's.
+        var job = new WriteJob(session, StorageUtilities.Session, snapshot,
+            StorageUtilities.GetFullPath(saveFileName), StorageUtilities.GetFullPath(previousGenerationFileName),
+            StorageUtilities.GetFullPath(lockFileName));
+        StorageUtilities.SubmitWrite(job.SavePath, job.Run, ok =>
         {
-            if (!ok) Volatile.Write(ref writeFailed, 1);
+            if (!ok) Volatile.Write(ref session.WriteFailed, 1);
         });
     }
 
@@ -139,14 +171,24 @@ public static class SavegameManager
     /// </summary>
     public static void AbsorbWriterResults()
     {
-        if (Interlocked.Exchange(ref writeFailed, 0) != 0) isDirty = true;
-        if (Interlocked.Exchange(ref newerOnDisk, null) is { } onDisk) MergeExternalSaveDataWithLocalData(onDisk);
+        var session = Session;
+        if (Interlocked.Exchange(ref session.WriteFailed, 0) != 0) session.IsDirty = true;
+        if (Interlocked.Exchange(ref session.NewerOnDisk, null) is { } onDisk) MergeExternalSaveDataWithLocalData(onDisk);
+    }
+
+    /// <summary>One write of the savegame, with everything it needs taken on the game thread.</summary>
+    private sealed record WriteJob(SessionState Session, StorageUtilities.SessionState Storage, byte[] Snapshot,
+        string SavePath, string PreviousPath, string LockPath)
+    {
+        public bool Run() => WriteMergedWithDisk(this);
     }
 
     // On the writer thread (or inline without one): read, merge, keep the previous generation, write; all under the lock.
-    private static bool WriteMergedWithDisk(byte[] snapshot)
+    // Only what the job holds is used here, never the static views of the session.
+    private static bool WriteMergedWithDisk(WriteJob job)
     {
-        string lockPath = StorageUtilities.GetFullPath(lockFileName);
+        var storage = job.Storage;
+        string lockPath = job.LockPath;
         using var held = AdvisoryFileLock.TryAcquire(lockPath, WriteLockTimeout);
         if (held is null)
         {
@@ -154,18 +196,18 @@ public static class SavegameManager
             return false;
         }
 
-        var mine = StorageUtilities.FromJson<SaveData>(snapshot);
-        var onDisk = StorageUtilities.ReadStored<SaveData>(saveFileName, strictMembers: true, out var outcome, out byte[]? storedBytes);
-        if (StorageUtilities.GetBlockedReasonFor(saveFileName) is { } blocked)
+        var mine = StorageUtilities.FromJson<SaveData>(job.Snapshot);
+        string path = job.SavePath;
+        string previousPath = job.PreviousPath;
+        var onDisk = StorageUtilities.ReadStoredAt<SaveData>(storage, path, strictMembers: true, out var outcome, out byte[]? storedBytes);
+        if (StorageUtilities.GetBlockedReason(storage, path) is { } blocked)
         {
-            Volatile.Write(ref cannotSaveReason, blocked);
+            Volatile.Write(ref job.Session.CannotSaveReason, blocked);
             return false;
         }
 
-        string path = StorageUtilities.GetFullPath(saveFileName);
-        string previousPath = StorageUtilities.GetFullPath(previousGenerationFileName);
-        if (outcome == LoadOutcome.Loaded && storedBytes is not null && StorageUtilities.GetBlockedReason(previousPath) is null
-            && !SameBytes(previousPath, storedBytes) && !StorageUtilities.WriteStoredFile(previousPath, storedBytes))
+        if (outcome == LoadOutcome.Loaded && storedBytes is not null && StorageUtilities.GetBlockedReason(storage, previousPath) is null
+            && !SameBytes(previousPath, storedBytes) && !StorageUtilities.WriteStoredFile(storage, previousPath, storedBytes))
             return false;
 
         bool readable = outcome is LoadOutcome.Loaded or LoadOutcome.Damaged;
@@ -174,25 +216,25 @@ public static class SavegameManager
         byte[] bytes;
         try
         {
-            bytes = StorageUtilities.ToStoredBytes(merged);
+            bytes = StorageUtilities.ToStoredBytes(merged, storage);
         }
         catch (Exception e)
         {
             Log.Error($"Could not convert the savegame ({e.GetType().Name}: {e.Message})");
             return false;
         }
-        if (!StorageUtilities.WriteStoredFile(path, bytes)) return false;
+        if (!StorageUtilities.WriteStoredFile(storage, path, bytes)) return false;
 
-        if (readable && !bytes.AsSpan().SequenceEqual(Normalized(mine))) Volatile.Write(ref newerOnDisk, onDisk);
+        if (readable && !bytes.AsSpan().SequenceEqual(Normalized(mine, storage))) Volatile.Write(ref job.Session.NewerOnDisk, onDisk);
         return true;
     }
 
     // The snapshot in the shape a merge gives (every slot a record, counts recounted), to tell whether the disk added anything.
-    private static byte[] Normalized(SaveData save)
+    private static byte[] Normalized(SaveData save, StorageUtilities.SessionState storage)
     {
         var normal = MergeSaveData(save, new SaveData());
         SanitizeSavegame(normal);
-        return StorageUtilities.ToStoredBytes(normal);
+        return StorageUtilities.ToStoredBytes(normal, storage);
     }
 
     private static bool SameBytes(string path, byte[] bytes)
@@ -209,7 +251,7 @@ public static class SavegameManager
     }
 
     /// <summary>The savegame's stored bytes, as sent to the cloud.</summary>
-    public static byte[] GetSavegameAsBytes() => StorageUtilities.ConvertToBytes(savegame);
+    public static byte[] GetSavegameAsBytes() => StorageUtilities.ConvertToBytes(Session.Savegame);
 
     public static int GetLevelPackIndexByID(string? levelPackID)
         => levelPackID is not null && levelPackIDtoSaveDataIndex.TryGetValue(levelPackID, out int index) ? index : -1;
@@ -231,26 +273,40 @@ public static class SavegameManager
         => GetPackEntry(packID)?.totalFiniteLevelsCompleted ?? 0;
 
     public static void RecordPotentialBestEndlessModeScore(int lastScore)
-        => RaiseTo(ref savegame.bestEndlessModeScore, Math.Clamp(lastScore, 0, MaxSurvivalScore));
+    {
+        var session = Session;
+        RaiseTo(session, ref session.Savegame.bestEndlessModeScore, Math.Clamp(lastScore, 0, MaxSurvivalScore));
+    }
 
     /// <summary>Takes the new credit total (not an increment).</summary>
     public static void RecordCredits(int credits)
-        => RaiseTo(ref savegame.credits, Math.Clamp(credits, 0, MaxCredits));
+    {
+        var session = Session;
+        RaiseTo(session, ref session.Savegame.credits, Math.Clamp(credits, 0, MaxCredits));
+    }
 
     public static void RecordCreditsOnLastVisitToChallengeMode(int creditsOnLastVisit)
-        => RaiseTo(ref savegame.totalCreditsOnLastVisitToChallengeMode, Math.Clamp(creditsOnLastVisit, 0, MaxCredits));
+    {
+        var session = Session;
+        RaiseTo(session, ref session.Savegame.totalCreditsOnLastVisitToChallengeMode, Math.Clamp(creditsOnLastVisit, 0, MaxCredits));
+    }
 
     /// <summary>Called every frame with the previous total plus the frame's unscaled duration; a NaN is ignored.</summary>
     public static void RecordTotalAppTime(double totalAppTime)
     {
         if (double.IsNaN(totalAppTime)) return;
+        var session = Session;
         double clamped = Math.Clamp(totalAppTime, 0d, MaxTotalAppTimeSeconds);
-        if (clamped <= savegame.totalAppTime) return;
-        savegame.totalAppTime = clamped;
-        isDirty = true;
+        if (clamped <= session.Savegame.totalAppTime) return;
+        session.Savegame.totalAppTime = clamped;
+        session.IsDirty = true;
     }
 
-    public static void RecordRateButtonPress() => StorageUtilities.UpdateValue(ref savegame.hasRated, true, ref isDirty);
+    public static void RecordRateButtonPress()
+    {
+        var session = Session;
+        StorageUtilities.UpdateValue(ref session.Savegame.hasRated, true, ref session.IsDirty);
+    }
 
     /// <summary>
     /// Keeps the level's best score, counting a completion the first time a challenge level reaches 100. Called every
@@ -262,6 +318,8 @@ public static class SavegameManager
         int packIndex = GetLevelPackIndexByID(packID);
         if (packIndex < 0) return;
 
+        var session = Session;
+        var savegame = session.Savegame;
         var progress = savegame.levelPackProgress ?? Array.Empty<LevelPackSaveData?>();
         if (progress.Length < packIndex + 1) Array.Resize(ref progress, packIndex + 1);
         savegame.levelPackProgress = progress;
@@ -281,7 +339,7 @@ public static class SavegameManager
             savegame.totalFiniteLevelsCompletedGlobally++;
         }
         scores[levelIndex] = clamped;
-        isDirty = true;
+        session.IsDirty = true;
     }
 
     /// <summary>
@@ -325,10 +383,11 @@ public static class SavegameManager
     /// </summary>
     public static void MergeExternalSaveDataWithLocalData(SaveData? externalData)
     {
-        OnBeforeMergeWithExternalSave?.Invoke(null, EventArgs.Empty);
-        savegame = MergeSaveData(savegame, externalData);
-        SanitizeSavegame(savegame);
-        OnMergeWithExternalSaveCompleted?.Invoke(null, EventArgs.Empty);
+        var session = Session;
+        session.BeforeMerge?.Invoke(null, EventArgs.Empty);
+        session.Savegame = MergeSaveData(session.Savegame, externalData);
+        SanitizeSavegame(session.Savegame);
+        session.MergeCompleted?.Invoke(null, EventArgs.Empty);
     }
 
     /// <summary>
@@ -378,32 +437,18 @@ public static class SavegameManager
         return new LevelPackSaveData { bestScorePerLevel = scores, totalFiniteLevelsCompleted = completed };
     }
 
-    /// <summary>Forgets everything, as if the process had just started: a test's "quit and relaunch".</summary>
-    internal static void ResetForTests()
-    {
-        savegame = new SaveData();
-        loaded = false;
-        isDirty = false;
-        writeFailed = 0;
-        newerOnDisk = null;
-        cannotSaveReason = null;
-        StorageUtilities.ForgetBlockedPaths();
-        OnBeforeMergeWithExternalSave = null;
-        OnMergeWithExternalSaveCompleted = null;
-    }
-
     private static LevelPackSaveData? GetPackEntry(string? packID)
     {
         int index = GetLevelPackIndexByID(packID);
-        var progress = savegame.levelPackProgress;
+        var progress = Session.Savegame.levelPackProgress;
         return index >= 0 && progress is not null && index < progress.Length ? progress[index] : null;
     }
 
-    private static void RaiseTo(ref int stored, int candidate)
+    private static void RaiseTo(SessionState session, ref int stored, int candidate)
     {
         if (candidate <= stored) return;
         stored = candidate;
-        isDirty = true;
+        session.IsDirty = true;
     }
 
     private static T? ElementOrNull<T>(T?[] array, int index) where T : class => index < array.Length ? array[index] : null;

@@ -11,14 +11,13 @@ namespace Velmora.Game.Storage;
 /// declaration order, UTF-8 without a byte-order mark, XORed with the repeating 32-byte key, no header. The savegame,
 /// the preferences and the cloud copy all go through here, as does the setter helper that marks a record dirty.
 /// Every error is logged and answered with defaults or false; nothing here throws at its callers.
+/// The key, the blocked paths, the writer and a test's write faults belong to the session; the writer thread is
+/// handed the session's <see cref="SessionState"/> and full paths, since the current world there is not the session's.
 /// </summary>
 public static class StorageUtilities
 {
     /// <summary>Appended to a stored file's name for the copy of a file that could not be read.</summary>
     public const string CorruptBackupSuffix = ".corrupt";
-
-    // Fixed for the life of the process: the same key must read what it wrote.
-    private static readonly byte[] cypherKey = StorageSettings.Load(StorageSettings.DefaultFilePath).CypherKey.ToArray();
 
     private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true };
 
@@ -35,12 +34,48 @@ public static class StorageUtilities
     private const int MaxProblemsLogged = 5;
     private const string WarmUpKey = "(warm-up)";
 
-    private static readonly ConcurrentDictionary<string, string> blockedPaths = new();
+    /// <summary>
+    /// What one session reads and writes its stored files with. Made on the game thread at the session's first use
+    /// of storage; a job for the writer thread takes this object along and never looks it up there.
+    /// </summary>
+    internal sealed class SessionState
+    {
+        /// <summary>Fixed for the session once files are read: the same key must read what it wrote.</summary>
+        public StorageSettings Settings = StorageSettings.Load(StorageSettings.DefaultFilePath);
 
-    /// <summary>The background writer while the game runs; null writes at once on the calling thread.</summary>
-    public static SaveWriter? Writer { get; set; }
+        /// <summary>Full paths that could not be read nor moved aside, with the reason; written by either thread.</summary>
+        public readonly ConcurrentDictionary<string, string> BlockedPaths = new();
 
-    public static ReadOnlySpan<byte> CypherKey => cypherKey;
+        public SaveWriter? Writer;
+
+        /// <summary>A test's faults for the session's file writes; null in the game.</summary>
+        public AtomicFileHooks? WriteHooks;
+    }
+
+    internal static SessionState Session => World.Current.Slot<SessionState>();
+
+    /// <summary>The session's background writer while the game runs; null writes at once on the calling thread.</summary>
+    public static SaveWriter? Writer
+    {
+        get => Session.Writer;
+        set => Session.Writer = value;
+    }
+
+    /// <summary>The session's storage settings; by default read from the shipped file at the first use of storage.</summary>
+    public static StorageSettings Settings
+    {
+        get => Session.Settings;
+        set => Session.Settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Faults for the session's file writes, for tests; each write of the session hands them to the file writer.</summary>
+    internal static AtomicFileHooks? WriteHooks
+    {
+        get => Session.WriteHooks;
+        set => Session.WriteHooks = value;
+    }
+
+    public static ReadOnlySpan<byte> CypherKey => Session.Settings.CypherKey;
 
     /// <summary>The data directory with the name appended as given; names begin with a separator ("/save.vls").</summary>
     public static string GetFullPath(string fileName) => DataPaths.DataDirectory + fileName;
@@ -64,18 +99,27 @@ public static class StorageUtilities
     /// <summary>The reading behind <see cref="LoadFromFile{T}(string?, out LoadOutcome, bool)"/>, also giving the stored bytes.</summary>
     internal static T ReadStored<T>(string? fileName, bool strictMembers, out LoadOutcome outcome, out byte[]? stored) where T : class, new()
     {
+        if (string.IsNullOrEmpty(fileName))
+        {
+            outcome = LoadOutcome.Missing;
+            stored = null;
+            return new T();
+        }
+        return ReadStoredAt<T>(Session, GetFullPath(fileName), strictMembers, out outcome, out stored);
+    }
+
+    /// <summary>The reading behind <see cref="ReadStored{T}"/> at a full path with the given session's storage; safe on the writer thread.</summary>
+    internal static T ReadStoredAt<T>(SessionState storage, string path, bool strictMembers, out LoadOutcome outcome, out byte[]? stored) where T : class, new()
+    {
         var record = new T();
         outcome = LoadOutcome.Missing;
         stored = null;
-        if (string.IsNullOrEmpty(fileName)) return record;
-
-        string path = GetFullPath(fileName);
         var kind = FileProbe.KindOf(path);
         if (kind is FileKind.Directory or FileKind.Special)
         {
             outcome = LoadOutcome.Unreadable;
             string what = kind == FileKind.Directory ? "a folder" : "not an ordinary file";
-            Block(path, $"{path} is {what}");
+            Block(storage, path, $"{path} is {what}");
             Log.Error($"{path} is {what}; it is left alone and starting from defaults. Nothing will be written there in this session.");
             return record;
         }
@@ -90,7 +134,7 @@ public static class StorageUtilities
         {
             outcome = LoadOutcome.Unreadable;
             // Unreadable as a file: move it aside, since a rename needs no read access and the next save would replace it.
-            Log.Error($"Could not read {path} ({Describe(e)}); starting from defaults. {MoveAside(path)}");
+            Log.Error($"Could not read {path} ({Describe(e)}); starting from defaults. {MoveAside(storage, path)}");
             return record;
         }
         if (stored is null) return record;
@@ -99,7 +143,7 @@ public static class StorageUtilities
         try
         {
             byte[] text = (byte[])stored.Clone();
-            XORCipher(text);
+            XORCipher(text, storage.Settings.CypherKey);
             Overlay(record, text, strictMembers, problems);
         }
         catch (Exception e)
@@ -114,7 +158,7 @@ public static class StorageUtilities
         }
         outcome = LoadOutcome.Damaged;
         string listed = string.Join("; ", problems.Take(MaxProblemsLogged)) + (problems.Count > MaxProblemsLogged ? $"; and {problems.Count - MaxProblemsLogged} more" : "");
-        Log.Error($"Could not load {path} completely ({listed}); starting from what could be read. {KeepBackup(path, stored)}");
+        Log.Error($"Could not load {path} completely ({listed}); starting from what could be read. {KeepBackup(storage, path, stored)}");
         return record;
     }
 
@@ -145,18 +189,19 @@ public static class StorageUtilities
     public static bool SaveToFile<T>(T? record, string? fileName) where T : class
     {
         if (record is null || string.IsNullOrEmpty(fileName)) return false;
+        var storage = Session;
         string path = GetFullPath(fileName);
         byte[] bytes;
         try
         {
-            bytes = ToStoredBytes(record);
+            bytes = ToStoredBytes(record, storage);
         }
         catch (Exception e)
         {
             Log.Error($"Could not convert {typeof(T).Name} for {path} ({Describe(e)}); the previous file is unchanged");
             return false;
         }
-        return WriteStoredFile(path, bytes);
+        return WriteStoredFile(storage, path, bytes);
     }
 
     /// <summary>
@@ -181,16 +226,19 @@ public static class StorageUtilities
     }
 
     /// <summary>Replaces the stored file with these bytes, all or nothing; false (and logged) when it could not.</summary>
-    public static bool WriteStoredFile(string path, byte[] bytes)
+    public static bool WriteStoredFile(string path, byte[] bytes) => WriteStoredFile(Session, path, bytes);
+
+    /// <summary>As <see cref="WriteStoredFile(string, byte[])"/> for the given session's storage; safe on the writer thread.</summary>
+    internal static bool WriteStoredFile(SessionState storage, string path, byte[] bytes)
     {
-        if (GetBlockedReason(path) is { } reason)
+        if (GetBlockedReason(storage, path) is { } reason)
         {
             Log.Error($"Not writing {path}: {reason}, and it was never read");
             return false;
         }
         try
         {
-            AtomicFile.WriteAllBytes(path, bytes);
+            AtomicFile.WriteAllBytes(path, bytes, storage.WriteHooks);
             return true;
         }
         catch (Exception e)
@@ -213,7 +261,7 @@ public static class StorageUtilities
         if (record is null) return Array.Empty<byte>();
         try
         {
-            return ToStoredBytes(record);
+            return ToStoredBytes(record, Session);
         }
         catch (Exception e)
         {
@@ -235,7 +283,7 @@ public static class StorageUtilities
     public static void XORCipher(byte[]? data)
     {
         if (data is null) return;
-        XORCipher(data, cypherKey);
+        XORCipher(data, Session.Settings.CypherKey);
     }
 
     internal static void XORCipher(Span<byte> data, ReadOnlySpan<byte> key)
@@ -244,11 +292,11 @@ public static class StorageUtilities
             data[i] ^= key[i % key.Length];
     }
 
-    /// <summary>The record's stored bytes; throws on failure (callers on the writer thread log it).</summary>
-    internal static byte[] ToStoredBytes<T>(T record) where T : class
+    /// <summary>The record's stored bytes with the given session's key; throws on failure (callers on the writer thread log it).</summary>
+    internal static byte[] ToStoredBytes<T>(T record, SessionState storage) where T : class
     {
         byte[] bytes = Serialize(record);
-        XORCipher(bytes);
+        XORCipher(bytes, storage.Settings.CypherKey);
         return bytes;
     }
 
@@ -275,7 +323,7 @@ public static class StorageUtilities
             var save = new SaveData { levelPackProgress = new LevelPackSaveData?[] { new() { bestScorePerLevel = new[] { 1 } }, null } };
             FromJson<SaveData>(Serialize(save));
             FromJson<PrefsData>(Serialize(new PrefsData()));
-            ToStoredBytes(save);
+            ToStoredBytes(save, Session);
             // The save path itself is compiled on its first call; before loading the managers write nothing, and
             // the writer (when there is one) gets an empty job.
             if (!SavegameManager.IsLoaded) SavegameManager.SaveToStorage();
@@ -289,15 +337,15 @@ public static class StorageUtilities
     }
 
     /// <summary>Why nothing may be written at this full path (it could not be read nor moved aside), or null.</summary>
-    public static string? GetBlockedReason(string path) => blockedPaths.TryGetValue(path, out var reason) ? reason : null;
+    public static string? GetBlockedReason(string path) => GetBlockedReason(Session, path);
+
+    internal static string? GetBlockedReason(SessionState storage, string path)
+        => storage.BlockedPaths.TryGetValue(path, out var reason) ? reason : null;
 
     /// <summary>Why nothing may be written for this stored name ("/save.vls"), or null.</summary>
     public static string? GetBlockedReasonFor(string fileName) => GetBlockedReason(GetFullPath(fileName));
 
-    /// <summary>Forgets the blocked paths, as a relaunch does.</summary>
-    internal static void ForgetBlockedPaths() => blockedPaths.Clear();
-
-    private static void Block(string path, string reason) => blockedPaths[path] = reason;
+    private static void Block(SessionState storage, string path, string reason) => storage.BlockedPaths[path] = reason;
 
     // Members are applied in the order they appear; a member whose value cannot be read loses only itself (and, in
     // an array, only that element), members that name no field are skipped (or counted as damage when strict), and
@@ -442,7 +490,7 @@ public static class StorageUtilities
 
     // One backup per distinct content: a file that stays broken launch after launch is kept once, and the oldest
     // backups make room when the total would pass the cap. A copy that cannot be kept is moved aside instead.
-    private static string KeepBackup(string path, byte[] stored)
+    private static string KeepBackup(SessionState storage, string path, byte[] stored)
     {
         try
         {
@@ -462,19 +510,19 @@ public static class StorageUtilities
                 total -= length;
                 count--;
             }
-            if (total > MaxBackupBytesPerFile) return MoveAside(path);
+            if (total > MaxBackupBytesPerFile) return MoveAside(storage, path);
 
             string backupPath = FreeBackupPath(path);
-            AtomicFile.WriteAllBytes(backupPath, stored);
+            AtomicFile.WriteAllBytes(backupPath, stored, storage.WriteHooks);
             return $"A copy is kept as {backupPath}.";
         }
         catch (Exception e)
         {
-            return $"Could not keep a copy ({Describe(e)}). {MoveAside(path)}";
+            return $"Could not keep a copy ({Describe(e)}). {MoveAside(storage, path)}";
         }
     }
 
-    private static string MoveAside(string path)
+    private static string MoveAside(SessionState storage, string path)
     {
         string backupPath = FreeBackupPath(path);
         try
@@ -484,7 +532,7 @@ public static class StorageUtilities
         }
         catch (Exception e)
         {
-            Block(path, $"{path} could not be read nor moved aside");
+            Block(storage, path, $"{path} could not be read nor moved aside");
             return $"Could not move it to {backupPath} ({Describe(e)}). Nothing will be written there in this session.";
         }
     }

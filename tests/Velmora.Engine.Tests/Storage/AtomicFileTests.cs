@@ -2,21 +2,18 @@ using Velmora.Engine.Storage;
 
 namespace Velmora.Engine.Tests.Storage;
 
-[Collection(ClassWideStateCollection.Name)]
 public class AtomicFileTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-atomic-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        AtomicFile.MidWriteHook = null;
-        AtomicFile.StepHook = null;
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
     private string PathOf(string name) => Path.Combine(folder, name);
 
-    private static void FailMidWrite() => AtomicFile.MidWriteHook = _ => throw new IOException("No space left on device");
+    private static readonly AtomicFileHooks FailMidWrite = new() { MidWrite = _ => throw new IOException("No space left on device") };
 
     [Fact]
     public void WriteCreatesTheFolderAndReplacesTheWholeFileLeavingNoTemporaryFile()
@@ -44,15 +41,18 @@ public class AtomicFileTests : IDisposable
         byte[] old = { 10, 20, 30, 40 };
         AtomicFile.WriteAllBytes(path, old);
         string? seenPath = null;
-        AtomicFile.MidWriteHook = p =>
+        var hooks = new AtomicFileHooks
         {
-            seenPath = p;
-            // Half the new content is already in the temporary file when the disk fills up.
-            Assert.Equal(new byte[] { 1, 1, 1, 1 }, File.ReadAllBytes(AtomicFile.TemporaryPathFor(p)));
-            throw new IOException("No space left on device");
+            MidWrite = p =>
+            {
+                seenPath = p;
+                // Half the new content is already in the temporary file when the disk fills up.
+                Assert.Equal(new byte[] { 1, 1, 1, 1 }, File.ReadAllBytes(AtomicFile.TemporaryPathFor(p)));
+                throw new IOException("No space left on device");
+            },
         };
 
-        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 1, 1, 1, 1, 2, 2, 2, 2 }));
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 1, 1, 1, 1, 2, 2, 2, 2 }, hooks));
 
         Assert.Equal(path, seenPath);
         Assert.Equal(old, File.ReadAllBytes(path));
@@ -63,9 +63,7 @@ public class AtomicFileTests : IDisposable
     public void AFailedFirstWriteCreatesNoFile()
     {
         string path = PathOf("prefs.vls");
-        FailMidWrite();
-
-        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 1, 2 }));
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 1, 2 }, FailMidWrite));
 
         Assert.Empty(Directory.GetFiles(folder));
     }
@@ -100,15 +98,18 @@ public class AtomicFileTests : IDisposable
         string path = PathOf("save.vls");
         Directory.CreateDirectory(folder);
         var steps = new List<AtomicFileStep>();
-        AtomicFile.StepHook = (step, p) =>
+        var hooks = new AtomicFileHooks
         {
-            steps.Add(step);
-            // Until the rename, the target must not have changed; after it, it must hold the new bytes.
-            Assert.Equal(step <= AtomicFileStep.Rename ? new byte[] { 1 } : new byte[] { 2, 3 }, File.ReadAllBytes(p));
+            Step = (step, p) =>
+            {
+                steps.Add(step);
+                // Until the rename, the target must not have changed; after it, it must hold the new bytes.
+                Assert.Equal(step <= AtomicFileStep.Rename ? new byte[] { 1 } : new byte[] { 2, 3 }, File.ReadAllBytes(p));
+            },
         };
         File.WriteAllBytes(path, new byte[] { 1 });
 
-        AtomicFile.WriteAllBytes(path, new byte[] { 2, 3 });
+        AtomicFile.WriteAllBytes(path, new byte[] { 2, 3 }, hooks);
 
         Assert.Equal(new[] { AtomicFileStep.Write, AtomicFileStep.Flush, AtomicFileStep.Rename, AtomicFileStep.SyncDirectory }, steps);
     }
@@ -121,12 +122,15 @@ public class AtomicFileTests : IDisposable
     {
         string path = PathOf("save.vls");
         AtomicFile.WriteAllBytes(path, new byte[] { 5, 5 });
-        AtomicFile.StepHook = (step, _) =>
+        var hooks = new AtomicFileHooks
         {
-            if (step == failing) throw new IOException("Input/output error");
+            Step = (step, _) =>
+            {
+                if (step == failing) throw new IOException("Input/output error");
+            },
         };
 
-        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 6, 6, 6 }));
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 6, 6, 6 }, hooks));
 
         Assert.Equal(new byte[] { 5, 5 }, File.ReadAllBytes(path));
         Assert.Equal(new[] { path }, Directory.GetFiles(folder));
@@ -136,12 +140,15 @@ public class AtomicFileTests : IDisposable
     public void AFolderSyncErrorFailsTheWriteSoTheCallerRetries()
     {
         string path = PathOf("save.vls");
-        AtomicFile.StepHook = (step, _) =>
+        var hooks = new AtomicFileHooks
         {
-            if (step == AtomicFileStep.SyncDirectory) throw new IOException("Input/output error");
+            Step = (step, _) =>
+            {
+                if (step == AtomicFileStep.SyncDirectory) throw new IOException("Input/output error");
+            },
         };
 
-        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 1 }));
+        Assert.Throws<IOException>(() => AtomicFile.WriteAllBytes(path, new byte[] { 1 }, hooks));
     }
 
     [Fact]
@@ -162,9 +169,9 @@ public class AtomicFileTests : IDisposable
         Directory.CreateDirectory(folder);
         string path = PathOf(Path.Combine("a", "b", "save.vls"));
         var steps = new List<string>();
-        AtomicFile.StepHook = (step, p) => steps.Add($"{step} {Path.GetRelativePath(folder, p)}");
+        var hooks = new AtomicFileHooks { Step = (step, p) => steps.Add($"{step} {Path.GetRelativePath(folder, p)}") };
 
-        AtomicFile.WriteAllBytes(path, new byte[] { 4 });
+        AtomicFile.WriteAllBytes(path, new byte[] { 4 }, hooks);
 
         Assert.Equal(new byte[] { 4 }, File.ReadAllBytes(path));
         string target = Path.Combine("a", "b", "save.vls");

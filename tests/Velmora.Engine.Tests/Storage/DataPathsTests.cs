@@ -1,14 +1,15 @@
+using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 
 namespace Velmora.Engine.Tests.Storage;
 
-[Collection(ClassWideStateCollection.Name)]
-public class DataPathsTests : IDisposable
+public class DataPathsTests
 {
     private const string Home = "/home/player";
     private const string LocalAppData = "/appdata/local";
 
-    public void Dispose() => DataPaths.UsePlatformDefaults();
+    // The folders belong to the session: a world of the test's own leaves every other test's folders alone.
+    public DataPathsTests() => new World().MakeCurrent();
 
     private static Func<string, string?> Environment(string? dataHome, string? stateHome) => name => name switch
     {
@@ -53,6 +54,22 @@ public class DataPathsTests : IDisposable
 
         DataPaths.UsePlatformDefaults();
         Assert.False(DataPaths.IsSingleFolder);
+    }
+
+    [Fact]
+    public void EachSessionKeepsItsOwnFolders()
+    {
+        var first = World.Current;
+        DataPaths.UseSingleFolder("/tmp/first-session");
+
+        var second = new World().MakeCurrent();
+        Assert.False(DataPaths.IsSingleFolder);
+        DataPaths.UseSingleFolder("/tmp/second-session");
+
+        first.MakeCurrent();
+        Assert.Equal("/tmp/first-session", DataPaths.DataDirectory);
+        second.MakeCurrent();
+        Assert.Equal("/tmp/second-session", DataPaths.LogDirectory);
     }
 
     [Theory]

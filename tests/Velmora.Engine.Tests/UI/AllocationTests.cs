@@ -6,7 +6,6 @@ using Velmora.Engine.UI;
 namespace Velmora.Engine.Tests.UI;
 
 /// <summary>A menu shown and idle, or walked through with keys, allocates nothing per frame once warmed up.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class AllocationTests
 {
     private static UiHarness Menu(out Button[] buttons)

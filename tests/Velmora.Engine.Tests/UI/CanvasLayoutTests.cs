@@ -5,7 +5,6 @@ using Velmora.Engine.UI;
 namespace Velmora.Engine.Tests.UI;
 
 /// <summary>The reference canvas fits any window without stretching, and anchors place elements where they say.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class CanvasLayoutTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Velmora.Engine.UI;
 namespace Velmora.Engine.Tests.UI;
 
 /// <summary>Colour sets fade between states, and transitions run on unscaled time, so they move while the game is paused.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class ColorAndTweenTests
 {
     private static readonly Color Red = new(1, 0, 0), Green = new(0, 1, 0), Blue = new(0, 0, 1), Grey = new(0.5f, 0.5f, 0.5f, 0.5f);

@@ -6,7 +6,6 @@ using Velmora.Engine.UI;
 namespace Velmora.Engine.Tests.UI;
 
 /// <summary>What the interface handles, the game never also sees: submits, navigation presses, pointer presses on UI.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class ConsumptionTests
 {
     /// <summary>Reads the buttons as the game does, after the interface had its turn in the same frame.</summary>

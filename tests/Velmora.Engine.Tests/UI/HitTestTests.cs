@@ -7,7 +7,6 @@ using Velmora.Engine.UI;
 namespace Velmora.Engine.Tests.UI;
 
 /// <summary>The pointer reaches what is drawn on top: later siblings, children over parents, top canvases first.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class HitTestTests
 {
     [Fact]

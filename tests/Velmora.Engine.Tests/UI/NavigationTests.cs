@@ -5,7 +5,6 @@ using Velmora.Engine.UI;
 namespace Velmora.Engine.Tests.UI;
 
 /// <summary>Keys and pad walk the selection along explicit links, else to the nearest selectable in the pressed direction.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class NavigationTests
 {
     /// <summary>A 3 × 3 grid of buttons named by row and column ("r0c0" top-left), 140 units apart.</summary>

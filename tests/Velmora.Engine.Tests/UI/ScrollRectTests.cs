@@ -5,7 +5,6 @@ using Velmora.Engine.UI;
 namespace Velmora.Engine.Tests.UI;
 
 /// <summary>The scroll view stays within its content, glides after a drag and brings a navigated selection into view.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class ScrollRectTests
 {
     private const float ViewHeight = 400f, RowHeight = 100f;

@@ -8,7 +8,6 @@ namespace Velmora.Engine.Tests.UI;
 /// Texts wrap, align and fit their rects, and load their face at the pixel size they land on. Headless glyphs all
 /// advance by half the size, so a 20-unit text is 10 units per character at scale 1.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class TextTests
 {
     private static Text Label(UiHarness ui, string value, Vector2 size, float fontSize = 20f)

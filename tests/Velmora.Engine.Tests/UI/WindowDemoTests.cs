@@ -14,7 +14,6 @@ namespace Velmora.Engine.Tests.UI;
 /// when VELMORA_UI_SHOTS names a folder (under a virtual display:
 /// <c>VELMORA_UI_SHOTS=/tmp/shots xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test --filter WindowDemo</c>).
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class WindowDemoTests
 {
     private const string ShotsVariable = "VELMORA_UI_SHOTS";

@@ -15,7 +15,6 @@ namespace Velmora.Game.Tests.Audio;
 /// The powerups' sounds: a pickup sounds once per placement however long it is touched, boost credits chime for each
 /// whole credit, and the boost hum plays while the boost display is lit, then fades away.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PickupSoundTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();

@@ -5,7 +5,6 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.Audio;
 
 /// <summary>The score's sounds in real runs: a chime for each credit climbed in survival, and a fanfare when a level is won.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class ScoreSoundTests : IDisposable
 {
     // These runs go on for a while; the run clock they leave behind would shorten the next test's powerup intervals.

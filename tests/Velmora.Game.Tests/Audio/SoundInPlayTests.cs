@@ -9,7 +9,6 @@ using Velmora.Game.Launch;
 namespace Velmora.Game.Tests.Audio;
 
 /// <summary>The real game, headless: its cues reach the sound device in the frames where they happen.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class SoundInPlayTests : IDisposable
 {
     public void Dispose() { }

@@ -9,7 +9,6 @@ using Velmora.Game.Cameras;
 namespace Velmora.Game.Tests.Cameras;
 
 /// <summary>The camera only rises, shakes upward at a bounded rate, and reports size changes once, sequencer first.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class CameraControllerTests : IDisposable
 {
     private const float Precision = 1e-4f;

@@ -4,7 +4,6 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.Content;
 
 /// <summary>Content at the very edge of what is allowed still plays: the bounds are ones the game can hold.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class ContentAtItsBoundsTests
 {
     [Theory]

@@ -13,7 +13,6 @@ namespace Velmora.Game.Tests.Content;
 /// Content problems seen from outside: the list a content author gets, the line a launch prints, a game with nothing
 /// to play refusing to run, and a pack whose refused level keeps its place while the game plays the others.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class ContentProblemsTests : IDisposable
 {
     private readonly MemoryLogSink log = new();

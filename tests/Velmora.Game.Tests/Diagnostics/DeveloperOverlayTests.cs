@@ -9,7 +9,6 @@ namespace Velmora.Game.Tests.Diagnostics;
 /// The developer overlay in the real game: hidden until F3, then the frames a second, the frame-time graph and the
 /// last log lines, drawn without allocating.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class DeveloperOverlayTests
 {
     private static DeveloperOverlay Overlay(World world)

@@ -8,7 +8,6 @@ using static Velmora.Game.Tests.Stages.StreamingFixtures;
 namespace Velmora.Game.Tests.General;
 
 /// <summary>The platform strips draw exactly the shown platforms, tiled over their rectangles, in their tints.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class LevelRendererTests : IDisposable
 {
     private readonly StreamingWorld streaming = StreamingWorld.Create();

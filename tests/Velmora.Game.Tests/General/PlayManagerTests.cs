@@ -3,12 +3,10 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.Storage;
 using Velmora.Game.General;
 using Velmora.Game.Stages;
-using Velmora.Game.Tests.Simulation;
 
 namespace Velmora.Game.Tests.General;
 
 /// <summary>How the play manager counts and indexes packs and which start requests it serves.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PlayManagerTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-pm-" + Guid.NewGuid().ToString("N"));
@@ -16,14 +14,12 @@ public sealed class PlayManagerTests : IDisposable
 
     public PlayManagerTests()
     {
-        FreshSession.Begin();
+        new World().MakeCurrent();
         DataPaths.UseSingleFolder(folder);
     }
 
     public void Dispose()
     {
-        FreshSession.ForgetProcessWideState();
-        DataPaths.UsePlatformDefaults();
         try { Directory.Delete(folder, true); } catch (IOException) { }
     }
 

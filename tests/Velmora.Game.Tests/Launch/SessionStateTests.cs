@@ -1,14 +1,17 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
+using Velmora.Game.Storage;
 using Velmora.Game.Tests.Stages;
+using Velmora.Game.Tests.Storage;
 using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Launch;
 
 /// <summary>What one session leaves behind never reaches the next: a new world starts every manager and counter clean.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class SessionStateTests
 {
     [Fact]
@@ -38,5 +41,43 @@ public sealed class SessionStateTests
         Assert.Empty(StageHistory.History);
         Assert.Null(PlayerController.LivePlayer);
         Assert.Equal(0, DistanceCounter.Score);
+    }
+
+    [Fact]
+    public void A_new_world_starts_with_no_savegame_preferences_auto_saver_writer_folders_or_powerup_settings()
+    {
+        using var folder = new StorageTestFolder();
+        var first = folder.World;
+        using var writer = new SaveWriter(start: false);
+        StorageUtilities.Writer = writer;
+        SavegameManager.Initialize();
+        PrefsManager.Initialize();
+        AutoSaver.Initialize();
+        AutoSaver.CloudSyncHook = () => { };
+        SavegameManager.RecordCredits(40);
+        PrefsManager.SaveVolume(0.25f);
+        var tuned = new PowerupSettings { invincibilityPowerupDuration = 1f };
+        PowerupSettings.RegisterInstance(tuned);
+
+        new World().MakeCurrent();
+        Assert.False(SavegameManager.IsLoaded);
+        Assert.False(SavegameManager.IsDirty);
+        Assert.Equal(0, SavegameManager.Credits);
+        Assert.False(PrefsManager.IsLoaded);
+        Assert.Equal(PrefsManager.MaxVolume, PrefsManager.Volume);
+        Assert.False(AutoSaver.IsInitialized);
+        Assert.Null(AutoSaver.CloudSyncHook);
+        Assert.Null(StorageUtilities.Writer);
+        Assert.False(DataPaths.IsSingleFolder);
+        Assert.Null(PowerupSettings.Instance);
+        Assert.Equal(5f, PowerupSettings.Current.InvincibilityPowerupDuration);
+
+        // The first session kept everything it had.
+        first.MakeCurrent();
+        Assert.Equal(40, SavegameManager.Credits);
+        Assert.True(PrefsManager.IsDirty);
+        Assert.Same(writer, StorageUtilities.Writer);
+        Assert.Same(tuned, PowerupSettings.Instance);
+        Assert.Equal(folder.Directory, DataPaths.DataDirectory);
     }
 }

@@ -12,7 +12,6 @@ namespace Velmora.Game.Tests.Player;
 /// that forgives standing still, which side a contact may ground, that only a beginning contact switches walls, the
 /// far-end crash that no protection prevents, the pause menu's quiet ending and the survival consolation prize.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class ContactAndEndingTests
 {
     private static TestContent Walls(float height = 40) => new("\"walls\"", stages: TestContent.Walls("walls", height));

@@ -9,7 +9,6 @@ using Velmora.Game.Tests.Storage;
 
 namespace Velmora.Game.Tests.Player;
 
-[Collection(ClassWideStateCollection.Name)]
 public class DistanceCounterTests : IDisposable
 {
     private const string PackID = "P2";

@@ -12,7 +12,6 @@ namespace Velmora.Game.Tests.Player;
 /// how high in the view the camera keeps it, when it counts as off the side or the top of the view, and the colour
 /// of what it last touched.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PlayerRendererTests : IDisposable
 {
     private readonly TestContent content = new("\"walls\"", stages: TestContent.Walls("walls", 200));

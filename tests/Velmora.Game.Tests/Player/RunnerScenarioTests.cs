@@ -10,7 +10,6 @@ namespace Velmora.Game.Tests.Player;
 /// The runner in the real game, headless, on stages made for each scenario: running, crossing, the input windows,
 /// the air-jump limit, crashing, falling, finishing a level and re-centring.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class RunnerScenarioTests
 {
     private const string LeftStart = "\"playerStartDirection\": \"LEFT_SIDE\"";

@@ -5,7 +5,6 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.Player;
 
 /// <summary>A protected runner carried over a gap in its wall by the safety wall takes that wall's colour as its contact colour.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class SafetyWallColourTests
 {
     [Fact]

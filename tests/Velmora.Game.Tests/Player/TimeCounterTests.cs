@@ -8,7 +8,6 @@ using Velmora.Game.Tests.Storage;
 
 namespace Velmora.Game.Tests.Player;
 
-[Collection(ClassWideStateCollection.Name)]
 public class TimeCounterTests : IDisposable
 {
     private const float FrameSeconds = 1f / 60f;

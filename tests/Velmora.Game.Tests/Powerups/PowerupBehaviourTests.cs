@@ -15,7 +15,6 @@ namespace Velmora.Game.Tests.Powerups;
 /// once per placement and only in survival, the protection and its colour on the safety wall, the pulsing tint
 /// and the overlay.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PowerupBehaviourTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();

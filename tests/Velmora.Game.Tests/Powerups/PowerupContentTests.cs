@@ -12,7 +12,6 @@ namespace Velmora.Game.Tests.Powerups;
 /// The powerup tuning in content: the shipped file holds the standard values, a partial file changes only what it
 /// writes, a file that makes no sense is refused as a whole; and the shipped stages carry every kind of powerup.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PowerupContentTests : IDisposable
 {
     private readonly MemoryLogSink log = new();

@@ -10,7 +10,6 @@ namespace Velmora.Game.Tests.Powerups;
 /// Due powerups go to platforms placed out of sight above the view, highest priority first, one per platform;
 /// a failed draw still spends the due time, and platforms not chosen in their frame are forgotten.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PowerupManagerTests : IDisposable
 {
     /// <summary>A redrawn timer lands this far ahead, so it tells apart from one still due.</summary>
@@ -27,18 +26,12 @@ public sealed class PowerupManagerTests : IDisposable
     public PowerupManagerTests()
     {
         streaming = StreamingWorld.Create();
-        // The timers follow the run's time, which a game played by an earlier test may have left running.
-        Velmora.Game.Player.TimeCounter.Restart();
         PowerupSettings.RegisterInstance(settings);
         manager = PowerupManager.Create();
         streaming.Step();
     }
 
-    public void Dispose()
-    {
-        streaming.Dispose();
-        PowerupSettings.ResetForNewSession();
-    }
+    public void Dispose() => streaming.Dispose();
 
     private float ViewTop => StageUtilities.GetCameraViewBounds(streaming.Camera).yMax;
 

@@ -14,7 +14,6 @@ namespace Velmora.Game.Tests.Powerups;
 /// a runway of boost ledges, protection that outlasts the last touch and holds the runner over a gap on the safety
 /// wall, breaking through a stack of platforms, and the combined powerup's credits.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PowerupRunTests
 {
     private const float FrameSeconds = 1f / 60f;

@@ -4,7 +4,6 @@ using Velmora.Game.Powerups;
 namespace Velmora.Game.Tests.Powerups;
 
 /// <summary>The powerup timing draws inside its curves, and the end of protection flashes in even dips.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PowerupSettingsTests : IDisposable
 {
     private const int Draws = 2000;

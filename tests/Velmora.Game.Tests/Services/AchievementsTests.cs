@@ -6,7 +6,6 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.Services;
 
 /// <summary>The achievements checked against the savegame, two per frame, with failed reports retried and progress kept per profile.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class AchievementsTests
 {
 
@@ -114,9 +113,12 @@ public sealed class AchievementsTests
         Velmora.Engine.Core.Log.AddSink(log);
         try
         {
-            Velmora.Engine.Storage.AtomicFile.MidWriteHook = path =>
+            StorageUtilities.WriteHooks = new Velmora.Engine.Storage.AtomicFileHooks
             {
-                if (path.EndsWith(LocalGamesService.AchievementsFileName)) throw new IOException("No space left on device");
+                MidWrite = path =>
+                {
+                    if (path.EndsWith(LocalGamesService.AchievementsFileName)) throw new IOException("No space left on device");
+                },
             };
             SavegameManager.RecordPotentialBestEndlessModeScore(25);
             game.Frames(20);
@@ -126,7 +128,7 @@ public sealed class AchievementsTests
         }
         finally
         {
-            Velmora.Engine.Storage.AtomicFile.MidWriteHook = null;
+            StorageUtilities.WriteHooks = null;
             Velmora.Engine.Core.Log.RemoveSink(log);
         }
         game.Frames(20);

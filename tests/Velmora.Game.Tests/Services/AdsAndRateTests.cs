@@ -10,7 +10,6 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.Services;
 
 /// <summary>The rewarded showcase and the rate reminder: which one is offered, what a showing pays, and the click locks.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class AdsAndRateTests
 {
     private static HouseRewardedAds Showcase => (HouseRewardedAds)PlatformServices.Current!.Ads;

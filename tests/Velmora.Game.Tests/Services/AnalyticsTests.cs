@@ -10,7 +10,6 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.Services;
 
 /// <summary>The four analytics events: their parameters, the loss throttle, the credit hundreds, opting out and the file cap.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class AnalyticsTests
 {
     private static List<JsonElement> Events(string name)

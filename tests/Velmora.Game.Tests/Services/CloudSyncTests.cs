@@ -7,7 +7,6 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.Services;
 
 /// <summary>The savegame mirrored in a saved-games folder: first upload, the union of two machines, true conflicts, pacing and retries.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class CloudSyncTests
 {
     private const int FramesPerSecond = 60;

@@ -9,7 +9,6 @@ using Velmora.Game.Tests.Simulation;
 namespace Velmora.Game.Tests.Services;
 
 /// <summary>Sign-in, score submission and the social buttons' guards, on the local games service.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class LeaderboardTests
 {
     private static readonly List<SocialScreen> screens = new();

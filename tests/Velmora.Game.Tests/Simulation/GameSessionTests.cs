@@ -6,8 +6,7 @@ using Velmora.Game.Cameras;
 
 namespace Velmora.Game.Tests.Simulation;
 
-/// <summary>The whole game, headless, with the shipped content: start-up, the bot's play, repeatability and what survives a kill.</summary>
-[Collection(ClassWideStateCollection.Name)]
+/// <summary>The whole game, headless, with the shipped content: start-up and the report it writes. (Its longer plays have classes of their own, so they run side by side.)</summary>
 public sealed class GameSessionTests
 {
     [Fact]
@@ -47,63 +46,5 @@ public sealed class GameSessionTests
         Assert.Equal(SavegameManager.BestEndlessModeScore, save.GetProperty("bestEndlessModeScore").GetInt32());
         Assert.Equal(SavegameManager.Credits, save.GetProperty("credits").GetInt32());
         Assert.True(save.GetProperty("bestEndlessModeScore").GetInt32() >= first.GetProperty("score").GetInt32());
-    }
-
-    [Fact]
-    public void The_same_seed_and_the_same_input_give_the_same_run_frame_for_frame()
-    {
-        static List<(float, float, bool)> Trace(int seed)
-        {
-            var trace = new List<(float, float, bool)>();
-            using var game = new GameDriver(seed: seed, autoplay: true);
-            for (int i = 0; i < 1500; i++)
-            {
-                game.Frames(1);
-                var p = game.Player;
-                trace.Add(p is null ? (float.NaN, float.NaN, false) : (p.rbody.position.X, p.rbody.position.Y, p.GravityPullsLeft));
-            }
-            return trace;
-        }
-
-        var a = Trace(21);
-        var b = Trace(21);
-        Assert.Equal(a, b);
-        Assert.NotEqual(a, Trace(22));
-    }
-
-    [Fact]
-    public void The_bot_climbs_well_past_twenty_units_a_run_on_average()
-    {
-        using var game = new GameDriver(seed: 9, autoplay: true);
-        game.Frames(3 * 60 * 60);
-        game.Session.Shutdown();
-        var runs = game.Session.Report.Runs;
-        double average = runs.Average(r => r.Distance);
-        Assert.True(average >= 20, $"the bot averaged {average:0.0} units over {runs.Count} runs");
-    }
-
-    [Fact]
-    public void A_killed_game_relaunched_keeps_every_run_that_had_ended()
-    {
-        string folder = Path.Combine(Path.GetTempPath(), "velmora-kill-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var first = new GameDriver(seed: 5, autoplay: true, dataDirectory: folder);
-            first.Until(() => first.Session.Report.Runs.Count >= 3, 30_000);
-            var ended = first.Session.Report.Runs.Take(2).ToList();
-            int best = ended.Max(r => r.Score);
-            int credits = SavegameManager.Credits;
-            first.Session.Abandon();
-
-            using var second = new GameDriver(seed: 6, dataDirectory: folder, start: null);
-            // The third run had only just begun: what the first two earned was written when each ended.
-            Assert.Equal(best, SavegameManager.BestEndlessModeScore);
-            Assert.Equal(credits, SavegameManager.Credits);
-            Assert.True(credits > 0);
-        }
-        finally
-        {
-            try { Directory.Delete(folder, true); } catch (IOException) { }
-        }
     }
 }

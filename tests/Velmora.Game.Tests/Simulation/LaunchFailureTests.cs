@@ -9,7 +9,6 @@ using Velmora.Game.Launch;
 namespace Velmora.Game.Tests.Simulation;
 
 /// <summary>The whole game meeting what goes wrong around it: a fault in the game itself, a save path it cannot use.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class LaunchFailureTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "velmora-fail-" + Guid.NewGuid().ToString("N"));

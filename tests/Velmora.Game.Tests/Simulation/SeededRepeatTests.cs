@@ -9,7 +9,6 @@ namespace Velmora.Game.Tests.Simulation;
 /// same, each mirroring being a draw of its own), whether the display draws 60 or 144 frames a second and however the
 /// camera shakes in between.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class SeededRepeatTests
 {
     /// <summary>

@@ -6,7 +6,6 @@ using Velmora.Game.Tests.Storage;
 namespace Velmora.Game.Tests.Simulation;
 
 /// <summary>Two copies of the real game, as separate processes, playing at the same time on one data folder.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class SharedDataFolderTests : IDisposable
 {
     private const int FramesEach = 4000;

@@ -5,7 +5,6 @@ using Velmora.Game.Stages;
 namespace Velmora.Game.Tests.Simulation;
 
 /// <summary>What the player sees each frame of a real run: the runner and every platform in play are drawn where the game holds them.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class WorldDrawingTests
 {
     [Fact]

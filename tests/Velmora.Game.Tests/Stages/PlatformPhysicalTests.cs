@@ -7,7 +7,6 @@ using static Velmora.Game.Tests.Stages.StreamingFixtures;
 namespace Velmora.Game.Tests.Stages;
 
 /// <summary>A live platform is placed in all three coordinate spaces, found by its collider, and taken out cleanly.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PlatformPhysicalTests : IDisposable
 {
     private const float Precision = 1e-3f;

@@ -4,7 +4,6 @@ using static Velmora.Game.Tests.Stages.StreamingFixtures;
 namespace Velmora.Game.Tests.Stages;
 
 /// <summary>The pool hands out, groups by top, releases, grows and shifts platforms without losing any.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class PoolTests : IDisposable
 {
     private readonly StreamingWorld streaming = StreamingWorld.Create();

@@ -12,7 +12,6 @@ namespace Velmora.Game.Tests.Stages;
 /// The safety wall: switched on for a time that only ever grows, solid on the gravity side only, shown only with a
 /// runner, and kept at the runner's height, re-centring included.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class SafetyBordersTests : IDisposable
 {
     private const float Precision = 1e-3f;

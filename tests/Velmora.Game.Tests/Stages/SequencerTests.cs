@@ -7,7 +7,6 @@ using Velmora.Game.Cameras;
 namespace Velmora.Game.Tests.Stages;
 
 /// <summary>How the sequencer stacks a level's stages, streams them around the view and re-centres the world.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class SequencerTests : IDisposable
 {
     private const float Precision = 1e-3f;

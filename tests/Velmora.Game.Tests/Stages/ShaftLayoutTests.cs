@@ -8,7 +8,6 @@ using Velmora.Game.Cameras;
 namespace Velmora.Game.Tests.Stages;
 
 /// <summary>The shaft is centred in the view, never wider than it may be, and follows the window at once.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class ShaftLayoutTests : IDisposable
 {
     private const float Precision = 1e-3f;

@@ -5,7 +5,6 @@ using static Velmora.Game.Tests.Stages.StreamingFixtures;
 namespace Velmora.Game.Tests.Stages;
 
 /// <summary>The history keeps named stages in climbing order and answers which one a distance falls in.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class StageHistoryTests
 {
     public StageHistoryTests() => new World().MakeCurrent();

@@ -13,7 +13,6 @@ namespace Velmora.Game.Tests.Stages;
 /// Long headless survival climbs: the column streams endlessly around the view, re-centres every 150 units without
 /// losing distance, and, once warmed up, streaming and drawing allocate nothing.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class StreamingSimulationTests : IDisposable
 {
     private const double ClimbUnits = 2000.0;

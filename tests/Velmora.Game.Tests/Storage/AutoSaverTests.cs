@@ -2,7 +2,6 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
-[Collection(ClassWideStateCollection.Name)]
 public class AutoSaverTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();
@@ -79,7 +78,10 @@ public class AutoSaverTests : IDisposable
     [Fact]
     public void TriggersBeforeInitializeAreIgnored()
     {
-        AutoSaver.ResetForTests();
+        // A relaunch that has loaded the records but not yet made the auto-saver.
+        folder.Relaunch();
+        SavegameManager.Initialize();
+        PrefsManager.Initialize();
         ChangeBoth();
 
         AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: true, syncWithCloud: true);

@@ -7,7 +7,6 @@ using Velmora.Game.Launch;
 namespace Velmora.Game.Tests.Storage;
 
 /// <summary>The display settings file: what it keeps, what a broken one falls back to, and that the launch flags win over it.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class DisplaySettingsTests
 {
     [Theory]

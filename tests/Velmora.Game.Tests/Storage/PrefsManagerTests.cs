@@ -2,7 +2,6 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
-[Collection(ClassWideStateCollection.Name)]
 public class PrefsManagerTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();
@@ -136,7 +135,7 @@ public class PrefsManagerTests : IDisposable
 
         Assert.False(PrefsManager.IsDirty);
         Assert.Equal(StorageUtilities.ConvertToBytes(new PrefsData()), File.ReadAllBytes(folder.PrefsPath));
-        StorageTestFolder.Relaunch();
+        folder.Relaunch();
         PrefsManager.Initialize();
 
         Assert.Equal(1, folder.ErrorCount);
@@ -152,7 +151,7 @@ public class PrefsManagerTests : IDisposable
             var junk = new byte[random.Next(1, 300_000)];
             random.NextBytes(junk);
             File.WriteAllBytes(folder.PrefsPath, junk);
-            StorageTestFolder.Relaunch();
+            folder.Relaunch();
             PrefsManager.Initialize();
         }
 

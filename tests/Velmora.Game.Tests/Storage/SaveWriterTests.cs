@@ -3,18 +3,11 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
-[Collection(ClassWideStateCollection.Name)]
 public class SaveWriterTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();
 
-    public void Dispose()
-    {
-        StorageUtilities.Writer?.Dispose();
-        StorageUtilities.Writer = null;
-        AtomicFile.StepHook = null;
-        folder.Dispose();
-    }
+    public void Dispose() => folder.Dispose();
 
     [Fact]
     public void TheLastWriteOfAFileWinsAndWritesRunInTheOrderTheyWereAskedFor()
@@ -53,26 +46,30 @@ public class SaveWriterTests : IDisposable
     [Fact]
     public void AFailedBackgroundFlushKeepsTheOldFileAndTheDirtyFlagAndTheNextSaveWritesIt()
     {
-        StorageUtilities.Writer = new SaveWriter();
+        using var writer = new SaveWriter();
+        StorageUtilities.Writer = writer;
         SavegameManager.Initialize();
         PrefsManager.Initialize();
         SavegameManager.RecordCredits(10);
         PrefsManager.SaveVolume(0.5f);
         SavegameManager.SaveToStorage();
         PrefsManager.SaveToStorage();
-        StorageUtilities.Writer.Drain(TimeSpan.FromSeconds(10));
+        writer.Drain(TimeSpan.FromSeconds(10));
         byte[] save = File.ReadAllBytes(folder.SavePath), prefs = File.ReadAllBytes(folder.PrefsPath);
 
         // The disk answers the flush with an error, as fsync does on a failing drive.
-        AtomicFile.StepHook = (step, _) =>
+        StorageUtilities.WriteHooks = new AtomicFileHooks
         {
-            if (step == AtomicFileStep.Flush) throw new IOException("Input/output error");
+            Step = (step, _) =>
+            {
+                if (step == AtomicFileStep.Flush) throw new IOException("Input/output error");
+            },
         };
         SavegameManager.RecordCredits(20);
         PrefsManager.SaveVolume(0.25f);
         SavegameManager.SaveToStorage();
         PrefsManager.SaveToStorage();
-        StorageUtilities.Writer.Drain(TimeSpan.FromSeconds(10));
+        writer.Drain(TimeSpan.FromSeconds(10));
 
         Assert.Equal(save, File.ReadAllBytes(folder.SavePath));
         Assert.Equal(prefs, File.ReadAllBytes(folder.PrefsPath));
@@ -80,13 +77,13 @@ public class SaveWriterTests : IDisposable
         Assert.True(PrefsManager.IsDirty);
         Assert.Equal(2, folder.Log.Errors.Count(e => e.Contains("Input/output error")));
 
-        AtomicFile.StepHook = null;
+        StorageUtilities.WriteHooks = null;
         SavegameManager.SaveToStorage();
         PrefsManager.SaveToStorage();
-        StorageUtilities.Writer.Drain(TimeSpan.FromSeconds(10));
+        writer.Drain(TimeSpan.FromSeconds(10));
         Assert.False(SavegameManager.IsDirty);
         Assert.False(PrefsManager.IsDirty);
-        StorageTestFolder.Relaunch();
+        folder.Relaunch();
         SavegameManager.Initialize();
         PrefsManager.Initialize();
         Assert.Equal(20, SavegameManager.Credits);
@@ -108,6 +105,40 @@ public class SaveWriterTests : IDisposable
         writer.Start();
         writer.Drain(TimeSpan.FromSeconds(10));
         Assert.True(File.Exists(folder.SavePath));
-        StorageUtilities.Writer = null;
+    }
+
+    [Fact]
+    public void WriterJobsUseTheFolderTheKeyAndTheStateOfTheirSessionNotWhatTheWriterThreadWouldFind()
+    {
+        // A key other than the built-in one: a job that looked the key up on its own thread would scramble with the
+        // built-in key, and one that looked the folder up would write to the platform's folder, not this session's.
+        byte[] key = Enumerable.Range(0, StorageSettings.KeyLength).Select(i => (byte)(251 - 7 * i)).ToArray();
+        string settingsPath = Path.Combine(folder.Directory, "storage.json");
+        File.WriteAllText(settingsPath, $"{{\"{StorageSettings.KeyMemberName}\":[{string.Join(",", key)}]}}");
+        StorageUtilities.Settings = StorageSettings.Load(settingsPath);
+        Assert.Equal(key, StorageUtilities.CypherKey.ToArray());
+
+        using var writer = new SaveWriter();
+        StorageUtilities.Writer = writer;
+        SavegameManager.Initialize();
+        PrefsManager.Initialize();
+        // Another copy of the game saved a better score since this one loaded; the writer must read it with the key.
+        folder.WriteScrambled(SavegameManager.saveFileName, "{\"bestEndlessModeScore\":300}");
+        SavegameManager.RecordCredits(5);
+        PrefsManager.SaveVolume(0.5f);
+        SavegameManager.SaveToStorage();
+        PrefsManager.SaveToStorage();
+        Assert.True(writer.Drain(TimeSpan.FromSeconds(10)));
+
+        string save = folder.ReadUnscrambled(SavegameManager.saveFileName);
+        Assert.Contains("\"credits\":5", save);
+        Assert.Contains("\"bestEndlessModeScore\":300", save);
+        Assert.Contains("\"volume\":0.5", folder.ReadUnscrambled(PrefsManager.prefsFileName));
+        Assert.Empty(Directory.GetFiles(folder.Directory, "*.corrupt*"));
+        Assert.Equal(0, folder.ErrorCount);
+        // What the writer found went to this session's savegame.
+        SavegameManager.AbsorbWriterResults();
+        Assert.Equal(300, SavegameManager.BestEndlessModeScore);
+        Assert.False(SavegameManager.IsDirty);
     }
 }

@@ -3,7 +3,6 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
-[Collection(ClassWideStateCollection.Name)]
 public class SavegameManagerTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();
@@ -215,7 +214,7 @@ public class SavegameManagerTests : IDisposable
         folder.WriteScrambled("/save.vls",
             "{\"bestEndlessModeScore\":-3,\"credits\":-5,\"totalCreditsOnLastVisitToChallengeMode\":1000000," +
             "\"totalAppTime\":-1,\"levelPackProgress\":null,\"totalFiniteLevelsCompletedGlobally\":-2}");
-        StorageTestFolder.Relaunch();
+        folder.Relaunch();
 
         SavegameManager.Initialize();
 
@@ -233,7 +232,7 @@ public class SavegameManagerTests : IDisposable
     {
         folder.WriteScrambled("/save.vls", "{\"credits\":4321}");
         byte[] stored = File.ReadAllBytes(folder.SavePath);
-        StorageTestFolder.Relaunch();
+        folder.Relaunch();
 
         SavegameManager.RecordCredits(5);
         SavegameManager.SaveToStorage();
@@ -251,7 +250,7 @@ public class SavegameManagerTests : IDisposable
         SavegameManager.RecordPotentialBestScoreForChallenge("P4", 2, 100, true);
         AutoSaver.OnApplicationQuit();
 
-        StorageTestFolder.Relaunch();
+        folder.Relaunch();
         SavegameManager.Initialize();
 
         Assert.Equal(250, SavegameManager.Credits);
@@ -266,13 +265,13 @@ public class SavegameManagerTests : IDisposable
         SavegameManager.RecordCredits(10);
         SavegameManager.SaveToStorage();
         SavegameManager.RecordCredits(20);
-        AtomicFile.MidWriteHook = _ => throw new IOException("No space left on device");
+        StorageUtilities.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
 
         SavegameManager.SaveToStorage();
 
         Assert.True(SavegameManager.IsDirty);
-        AtomicFile.MidWriteHook = null;
-        StorageTestFolder.Relaunch();
+        StorageUtilities.WriteHooks = null;
+        folder.Relaunch();
         SavegameManager.Initialize();
         Assert.Equal(10, SavegameManager.Credits);
         Assert.Equal(1, folder.ErrorCount);

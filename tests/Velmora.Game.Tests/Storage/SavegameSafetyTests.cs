@@ -5,16 +5,11 @@ using Velmora.Game.Storage;
 namespace Velmora.Game.Tests.Storage;
 
 /// <summary>What the savegame survives: damaged members, foreign things at its path, a second copy of the game.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public class SavegameSafetyTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();
 
-    public void Dispose()
-    {
-        StorageUtilities.Writer = null;
-        folder.Dispose();
-    }
+    public void Dispose() => folder.Dispose();
 
     private string PreviousPath => folder.Directory + SavegameManager.previousGenerationFileName;
 
@@ -27,9 +22,9 @@ public class SavegameSafetyTests : IDisposable
         Assert.False(SavegameManager.IsDirty);
     }
 
-    private static void Relaunch()
+    private void Relaunch()
     {
-        StorageTestFolder.Relaunch();
+        folder.Relaunch();
         SavegameManager.Initialize();
     }
 
@@ -116,7 +111,7 @@ public class SavegameSafetyTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Foreign))]
-    public async Task SomethingThatIsNotAFileAtTheSavePathIsLeftAloneAndTheSessionSaysItCannotSave(string kind)
+    public void SomethingThatIsNotAFileAtTheSavePathIsLeftAloneAndTheSessionSaysItCannotSave(string kind)
     {
         if (kind == "folder")
         {
@@ -125,15 +120,17 @@ public class SavegameSafetyTests : IDisposable
         }
         else StorageTestFolder.MakePipe(folder.SavePath);
 
-        // Start-up must not hang on the save path.
-        // (on a worker thread, which logs into this test's world as the save writer does)
-        var sinks = World.Current.Log;
-        await Task.Run(() =>
+        // Start-up must not hang on the save path (on a thread of its own that runs this test's session, so a hang
+        // fails the test instead of stopping the run).
+        var session = folder.World;
+        var starting = new Thread(() =>
         {
-            Log.BindThread(sinks);
-            try { SavegameManager.Initialize(); }
-            finally { Log.BindThread(null); }
-        }).WaitAsync(TimeSpan.FromSeconds(5));
+            session.MakeCurrent();
+            SavegameManager.Initialize();
+        });
+        starting.IsBackground = true;
+        starting.Start();
+        Assert.True(starting.Join(TimeSpan.FromSeconds(5)));
         SavegameManager.RecordCredits(50);
         SavegameManager.SaveToStorage();
 

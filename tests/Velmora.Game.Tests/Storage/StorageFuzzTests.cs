@@ -10,7 +10,6 @@ namespace Velmora.Game.Tests.Storage;
 /// bytes spliced in): nothing may escape as an exception, progress may never fall below the previous good save, and
 /// the backups stay within their bounds.
 /// </summary>
-[Collection(ClassWideStateCollection.Name)]
 public class StorageFuzzTests : IDisposable
 {
     private const int Seed = 20261224;
@@ -52,14 +51,14 @@ public class StorageFuzzTests : IDisposable
             File.WriteAllBytes(folder.SavePath, hitPrevious ? current : Mutate(current));
             File.WriteAllBytes(folder.SavePath + ".1", hitPrevious ? Mutate(previous) : previous);
 
-            StorageTestFolder.Relaunch();
+            folder.Relaunch();
             SavegameManager.Initialize();
             AssertAtLeast(good, i);
 
             // The repaired record is written back and loads again without losing anything.
             SavegameManager.RecordTotalAppTime(SavegameManager.TotalAppTime + 1);
             SavegameManager.SaveToStorage();
-            StorageTestFolder.Relaunch();
+            folder.Relaunch();
             SavegameManager.Initialize();
             AssertAtLeast(good, i);
         }
@@ -82,7 +81,7 @@ public class StorageFuzzTests : IDisposable
         for (int i = 0; i < Mutations; i++)
         {
             File.WriteAllBytes(folder.PrefsPath, Mutate(good));
-            StorageTestFolder.Relaunch();
+            folder.Relaunch();
             PrefsManager.Initialize();
 
             Assert.InRange(PrefsManager.Volume, 0f, 1f);

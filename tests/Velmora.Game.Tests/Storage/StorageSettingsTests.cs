@@ -2,7 +2,6 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
-[Collection(ClassWideStateCollection.Name)]
 public class StorageSettingsTests : IDisposable
 {
     private readonly StorageTestFolder folder = new();

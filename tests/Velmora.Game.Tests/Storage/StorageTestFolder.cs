@@ -7,7 +7,8 @@ namespace Velmora.Game.Tests.Storage;
 
 /// <summary>
 /// A fresh temporary data directory with every storage manager in its just-launched state, a fresh world (the
-/// test's session) and a log to inspect; disposing it puts everything back, so no test ever reaches the real home folder.
+/// test's session, whose data folder is the temporary one) and a log to inspect, so no test ever reaches the real
+/// home folder; disposing it deletes the folder.
 /// </summary>
 public sealed class StorageTestFolder : IDisposable
 {
@@ -16,25 +17,27 @@ public sealed class StorageTestFolder : IDisposable
 
     public StorageTestFolder()
     {
-        World = new World().MakeCurrent();
         System.IO.Directory.CreateDirectory(Directory);
-        DataPaths.UseSingleFolder(Directory);
-        Relaunch();
-        World.Log.Add(Log);
+        World = Relaunch();
     }
 
-    /// <summary>The test's world; made current when the folder is made.</summary>
-    public World World { get; }
+    /// <summary>The test's world; made current when the folder is made and replaced at each relaunch.</summary>
+    public World World { get; private set; }
 
     public string SavePath => Directory + SavegameManager.saveFileName;
     public string PrefsPath => Directory + PrefsManager.prefsFileName;
 
-    /// <summary>Forgets all in-memory state, as a process that quit (or crashed) and started again.</summary>
-    public static void Relaunch()
+    /// <summary>
+    /// Forgets all in-memory state, as a process that quit (or crashed) and started again: a new session on the
+    /// same folder, listened to by the same log.
+    /// </summary>
+    public World Relaunch()
     {
-        SavegameManager.ResetForTests();
-        PrefsManager.ResetForTests();
-        AutoSaver.ResetForTests();
+        World?.Log.Remove(Log);
+        World = new World().MakeCurrent();
+        DataPaths.UseSingleFolder(Directory);
+        World.Log.Add(Log);
+        return World;
     }
 
     public static byte[] Scramble(string json)
@@ -74,9 +77,6 @@ public sealed class StorageTestFolder : IDisposable
     public void Dispose()
     {
         World.Log.Remove(Log);
-        AtomicFile.MidWriteHook = null;
-        Relaunch();
-        DataPaths.UsePlatformDefaults();
         if (System.IO.Directory.Exists(Directory)) System.IO.Directory.Delete(Directory, recursive: true);
     }
 }

@@ -4,7 +4,6 @@ using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
 
-[Collection(ClassWideStateCollection.Name)]
 public class StorageUtilitiesTests : IDisposable
 {
     private const string DefaultSaveJson =
@@ -233,7 +232,7 @@ public class StorageUtilitiesTests : IDisposable
         Assert.False(dirty);
         byte[] written = File.ReadAllBytes(folder.SavePath);
 
-        AtomicFile.MidWriteHook = _ => throw new IOException("No space left on device");
+        StorageUtilities.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
         dirty = true;
         StorageUtilities.SaveToFileIfDirty(new SaveData { credits = 2 }, "/save.vls", ref dirty);
 

@@ -8,7 +8,6 @@ using Velmora.Game.UI;
 namespace Velmora.Game.Tests.UI;
 
 /// <summary>The rules under the screens: page slides by depth, the dimming, volume steps, the cursor, the game's button and its texts.</summary>
-[Collection(ClassWideStateCollection.Name)]
 public sealed class FrameworkTests
 {
     private static SubMenuUI Page(string name, int depth)

@@ -71,7 +71,7 @@ public sealed class ObjectHelpersTests : IDisposable
         child.localScale = new Vector3(2f, 3f, 4f);
 
         TransformUtilities.Reset(child);
-        TransformUtilities.Reset(null);
+        TransformUtilities.Reset((Transform?)null);
         Assert.Equal((Vector3.Zero, 0f, Vector3.One), (child.localPosition, child.localRotation, child.localScale));
         Assert.Equal(root.transform.position, child.position);
     }

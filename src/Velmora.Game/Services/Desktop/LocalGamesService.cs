@@ -192,7 +192,8 @@ public sealed class LocalGamesService : IGamesService
     {
         try
         {
-            AtomicFile.WriteAllBytes(path, bytes);
+            // A test's write faults for this session reach these files too.
+            AtomicFile.WriteAllBytes(path, bytes, Storage.StorageUtilities.WriteHooks);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
