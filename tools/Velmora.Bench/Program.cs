@@ -12,6 +12,7 @@ const float StressSpeedFactor = 10f;
 const int StreamingFrames = 60_000, QuickStreamingFrames = 5_000;
 const int PlayFrames = 36_000, QuickPlayFrames = 6_000;
 const int GameFrames = 200_000, QuickGameFrames = 20_000;
+const int MenuFrames = 36_000, QuickMenuFrames = 3_000;
 
 if (args.Length > 0 && args[0] == WindowBenchmark.ChildFlag) return WindowBenchmark.RunChild(args);
 
@@ -31,7 +32,7 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--content" && i + 1 < args.Length) contentDirectory = args[++i];
     else
     {
-        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--only streaming|play|game|window|render|startup] [--msaa 0|4] [--frames N] [--content DIR]");
+        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--only streaming|play|game|input|menu|window|render|startup] [--msaa 0|4] [--frames N] [--content DIR]");
         return 2;
     }
 }
@@ -72,8 +73,8 @@ if (Wanted("game"))
 
 if (Wanted("input")) new PressLatencyBenchmark(seed: 1).Run("input", Console.Out);
 
-// The menus and the in-play display of the interface are measured here once those screens exist:
-// menu.bytes_per_frame and hud.bytes_per_frame.
+if (Wanted("menu")) new MenuBenchmark(frames ?? (quick ? QuickMenuFrames : MenuFrames)).Run("menu", Console.Out);
+// The in-play display of the interface is measured here once it exists: hud.bytes_per_frame.
 
 if (!Wanted("window") && !Wanted("render") && !Wanted("startup")) { }
 else if (window) new WindowBenchmark(quick, msaa, render: Wanted("window") || Wanted("render"), startup: Wanted("window") || Wanted("startup")).Run(Console.Out);

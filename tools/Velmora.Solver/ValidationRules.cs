@@ -31,8 +31,12 @@ public sealed record ValidationRules
     /// <summary>Wall-clock time one course (one level and seed, or one stage variant) may take to solve.</summary>
     public TimeSpan BudgetPerCourse { get; init; } = TimeSpan.FromSeconds(90);
 
-    /// <summary>How far the taps per unit climbed may fall from one level of a pack to the next.</summary>
-    public double TapsPerUnitStepBack { get; init; } = 0.05;
+    /// <summary>
+    /// How far the taps per unit climbed may fall from one level of a pack to the next. The figure is the found
+    /// plan's, not the level's: where a blocker can be hopped round as well as crossed, a plan with half the taps is
+    /// as fair, so the step back allowed is wide until the authored packs give a curve to hold it to.
+    /// </summary>
+    public double TapsPerUnitStepBack { get; init; } = 0.1;
 
     /// <summary>How many frames the smallest margin may grow from one level of a pack to the next.</summary>
     public int MarginStepBackFrames { get; init; } = 3;

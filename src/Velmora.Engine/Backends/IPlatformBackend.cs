@@ -42,6 +42,9 @@ public interface IPlatformBackend : IDisposable
 
 /// <summary>
 /// How the window opens. <paramref name="MsaaSamples"/> is 0 or 4 samples of anti-aliasing; null lets the backend
-/// choose: 4 on a graphics card, none where only a software renderer is expected.
+/// choose: 4 on a graphics card, none where only a software renderer is expected. With
+/// <paramref name="FitMonitorHeight"/> above 0 the size only gives the shape: the window takes that fraction of its
+/// monitor's height and is centred on it. It never shrinks below <paramref name="MinSize"/> pixels a side.
 /// </summary>
-public sealed record WindowSettings(string Title, int Width, int Height, bool Resizable = true, bool VSync = true, int? MsaaSamples = null);
+public sealed record WindowSettings(string Title, int Width, int Height, bool Resizable = true, bool VSync = true, int? MsaaSamples = null,
+    float FitMonitorHeight = 0f, int MinSize = 0);

@@ -48,6 +48,20 @@ public static class Application
         set => State.vSync = value;
     }
 
+    /// <summary>Whether the mouse cursor shows over the window; the window backend follows it each frame.</summary>
+    public static bool cursorVisible
+    {
+        get => State.cursorVisible;
+        set => State.cursorVisible = value;
+    }
+
+    /// <summary>Whether the window fills its monitor; the window backend follows it each frame.</summary>
+    public static bool fullScreen
+    {
+        get => State.fullScreen;
+        set => State.fullScreen = value;
+    }
+
     /// <summary>Asks the current world's loop to stop. From another thread, call <see cref="ApplicationState.Quit"/> on a captured state instead.</summary>
     public static void Quit() => State.Quit();
 

@@ -26,6 +26,8 @@ public sealed class ApplicationState
     /// <summary>Frames per second the game asks for when v-sync is off; 0 leaves it to the display.</summary>
     public int targetFrameRate { get; set; }
     public bool vSync { get; set; } = true;
+    public bool cursorVisible { get; set; } = true;
+    public bool fullScreen { get; set; }
 
     /// <summary>Asks the loop to stop; safe from any thread.</summary>
     public void Quit() => quitRequest = true;

@@ -13,11 +13,12 @@ public sealed class GameHost
     private bool? appliedVSync;
     private int appliedFrameRate = -1;
 
-    public GameHost(IPlatformBackend backend, World world)
+    /// <param name="input">The device the game reads, when not the backend's own (a script laid over it).</param>
+    public GameHost(IPlatformBackend backend, World world, Input.IInputDevice? input = null)
     {
         Backend = backend;
         World = world;
-        Input = Engine.Input.Input.Attach(backend.Input);
+        Input = Engine.Input.Input.Attach(input ?? backend.Input);
         Audio.AudioOutput.Attach(backend.Audio);
     }
 

@@ -7,4 +7,5 @@ public enum Key
     Up, Down, Left, Right,
     W, A, S, D, P, F3, F11,
     Pause,
+    LeftAlt, RightAlt,
 }

@@ -5,6 +5,7 @@ using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 using Velmora.Game.Cameras;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.General;
 
@@ -138,7 +139,7 @@ public sealed class PlayManager : Component
     private void CreateManagers()
     {
         if (globalAudioSourceTemplate is not null) GameObject.Instantiate(globalAudioSourceTemplate);
-        if (uiTemplate is not null) GameObject.Instantiate(uiTemplate);
+        if (UIController.Instance is null && uiTemplate is not null) GameObject.Instantiate(uiTemplate);
         // The camera comes before the sequencer, which sizes its platform canvases from it.
         if (CameraController.Instance is null && cameraTemplate is not null) GameObject.Instantiate(cameraTemplate);
         if (PowerupManager.Instance is null) PowerupManager.Create();
@@ -147,6 +148,7 @@ public sealed class PlayManager : Component
         Services.ServiceManagers.CreateAll();
         PlayerIndicators.CreateIfMissing();
         BackgroundController.ReplaceBackground(Resources.Load(BackgroundController.DefaultTemplateName));
+        UIController.Instance?.StartMainMenuUI();
     }
 
     public void StartEndlessGameMode() => StartGame(endlessGameModeLevel, true, null, -1);
@@ -198,6 +200,7 @@ public sealed class PlayManager : Component
         CreditsCounter.PrepareForNewGame();
         StageHistory.PrepareForNewGame();
         PlatformPhysical.PrepareForNewGame();
+        UIController.Instance?.StartGameUI();
         CameraController.Instance?.StopShake();
         CameraController.Instance?.ResetVerticalPosition(0f);
         BoostIndicator.Stop();

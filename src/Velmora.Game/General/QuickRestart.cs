@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Game.Player;
+using Velmora.Game.UI;
 
 namespace Velmora.Game.General;
 
@@ -24,6 +25,8 @@ public sealed class QuickRestart : Component
     {
         if (float.IsNaN(runEndedAt) || PlayerController.LivePlayer is not null) return;
         if (Time.unscaledTime - runEndedAt < IgnorePressesAfterLoss) return;
+        // Only while the result of the run is up: once the player went back to the menus, a press is theirs.
+        if (UIController.Instance is not null && SubMenuUI.ActiveSubMenu is not PostRunPanel) return;
         if (!IsRestartPress()) return;
         runEndedAt = float.NaN;
         PlayManager.Instance?.StartLastLevelOrEndlessGameMode();
@@ -31,9 +34,11 @@ public sealed class QuickRestart : Component
 
     private static bool IsRestartPress()
     {
-        if (Input.GetButtonDown(InputMap.Jump) || Input.GetMouseButtonDown(0)) return true;
+        if (Input.GetButtonDown(InputMap.Jump)) return true;
+        // A click or tap on a button of the interface is the button's, not a restart.
+        if (Input.GetMouseButtonDown(0) && !Input.pointerPressConsumed && !Input.IsPointerOverUI(Input.mousePosition)) return true;
         for (int i = 0; i < Input.touchCount; i++)
-            if (Input.GetTouch(i).began) return true;
+            if (Input.GetTouch(i).began && !Input.pointerPressConsumed && !Input.IsPointerOverUI(Input.GetTouch(i).position)) return true;
         return false;
     }
 }

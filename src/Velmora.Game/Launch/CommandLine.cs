@@ -18,6 +18,12 @@ public static class CommandLine
           --report FILE      on exit, write a JSON summary of the session
           --autoplay         let the bot play
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
+          --input FILE       play the timed input in FILE (over the player's own), one event a line:
+                             'FRAME press|release BUTTON' (Jump, Cancel, Pause, Submit, Up, Down, Left,
+                             Right) or 'FRAME click X Y' (window pixels); frames count from 1; # comments
+          --fullscreen       open full screen (F11 or Alt+Enter toggles it while playing)
+          --windowed         open in a window
+          --resolution WxH   open a window of W by H pixels, e.g. 540x960
           --profile NAME     sign in as the local profile NAME (made if new)
           --cloud-dir DIR    keep the saved games that sync between machines in DIR (default: cloud/ in the data folder)
           --check-content    load the content, list every problem in it and exit (1 if there are any)
@@ -136,6 +142,32 @@ public static class CommandLine
                     o = o with { Start = v };
                     break;
                 }
+                case "--fullscreen":
+                    o = o with { Fullscreen = true };
+                    break;
+                case "--windowed":
+                    o = o with { Fullscreen = false };
+                    break;
+                case "--resolution":
+                {
+                    var v = Value();
+                    if (!TryParseResolution(v, out int w, out int h))
+                    {
+                        error = $"--resolution needs WIDTHxHEIGHT, each {UI.ResolutionChecker.MinRes} to {Storage.WindowState.MaxSide} pixels, such as 540x960, not '{v}'";
+                        return null;
+                    }
+                    o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
+                    break;
+                }
+                case "--input":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--input needs a file name"; return null; }
+                    var script = InputScript.Load(Path.GetFullPath(v), out error);
+                    if (script is null) return null;
+                    o = o with { InputScript = script };
+                    break;
+                }
                 default:
                     error = $"unknown option '{flag}'";
                     return null;
@@ -176,5 +208,16 @@ public static class CommandLine
             FileKind.Special => $"{flag} {full} is not an ordinary file (a device or a pipe)",
             _ => null,
         };
+    }
+
+    private static bool TryParseResolution(string? value, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = value?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= UI.ResolutionChecker.MinRes && height >= UI.ResolutionChecker.MinRes
+            && width <= Storage.WindowState.MaxSide && height <= Storage.WindowState.MaxSide;
     }
 }

@@ -26,6 +26,9 @@ public sealed record GameOptions
     /// <summary>What to start at once: "survival", or a pack id and a level number from 1 ("P1:2"); null opens the menus.</summary>
     public string? Start { get; init; }
 
+    /// <summary>Timed input for a headless run (--input FILE); null plays without a script.</summary>
+    public InputScript? InputScript { get; init; }
+
     /// <summary>Only load the content and list its problems; no game is run.</summary>
     public bool CheckContent { get; init; }
 
@@ -52,4 +55,10 @@ public sealed record GameOptions
 
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+
+    /// <summary>The window size was asked for (--resolution): it wins over the remembered one and over fitting the monitor.</summary>
+    public bool WindowSizeGiven { get; init; }
+
+    /// <summary>--fullscreen (true) or --windowed (false); null opens as the window was left.</summary>
+    public bool? Fullscreen { get; init; }
 }

@@ -1,4 +1,5 @@
 using Velmora.Engine.Backends;
+using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
@@ -69,8 +70,15 @@ public sealed class GameSession : IDisposable
             try { return ContentLoader.Load(contentDirectory); }
             finally { Log.BindThread(null); }
         });
-        backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: Display.VSync, MsaaSamples: Display.Msaa));
-        Host = new GameHost(backend, World);
+        backend.Open(WindowSettingsFor(backend, options));
+        Engine.Input.IInputDevice? input = null;
+        if (options.InputScript is not null)
+        {
+            // Headless, the script is the device; in a window it is laid over the player's own input.
+            scriptedInput = backend is HeadlessBackend headless ? headless.ScriptedInput : new ScriptedInputDevice();
+            if (backend is not HeadlessBackend) input = new Engine.Input.MergedInputDevice(backend.Input, scriptedInput);
+        }
+        Host = new GameHost(backend, World, input);
         Services.PlatformServices.CreateDesktop(DataPaths.DataDirectory, DataPaths.LogDirectory, options.CloudDirectory,
             Services.ServicesSettings.Load(contentDirectory), World.MainThread, options.Profile).Install();
         Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
@@ -88,7 +96,11 @@ public sealed class GameSession : IDisposable
 
         var entry = new GameObject("Entry");
         entry.AddComponent<PlayManagerStarter>();
-        if (StartTarget.TryParse(options.Start ?? "survival", out var target))
+        displayKeeper = entry.AddComponent<DisplayKeeper>();
+        // Without a start target the game opens on its main menu, which the play manager shows at start-up; the bot
+        // cannot work a menu, so it starts in survival.
+        string? start = options.Start ?? (options.Autoplay ? "survival" : null);
+        if (start is not null && StartTarget.TryParse(start, out var target))
             entry.AddComponent<LaunchStarter>().target = target;
     }
 
@@ -103,10 +115,39 @@ public sealed class GameSession : IDisposable
     public SessionReport Report { get; }
     public RunTracker RunTracker { get; }
 
-    /// <summary>Runs one frame; false once the user closed the window or the game asked to quit.</summary>
+    /// <summary>How this desktop window was left last time; headless runs neither read nor write it.</summary>
+    private WindowState? windowState;
+    private DisplayKeeper? displayKeeper;
+    private readonly ScriptedInputDevice? scriptedInput;
+    private long framesStepped;
+
+    /// <summary>Portrait, at this fraction of the monitor's height, when no size was asked for or remembered.</summary>
+    public const float FirstWindowMonitorHeight = 0.85f;
+
+    private WindowSettings WindowSettingsFor(IPlatformBackend backend, GameOptions options)
+    {
+        if (backend.IsHeadless)
+            return new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: Display.VSync, MsaaSamples: Display.Msaa);
+        windowState = WindowState.Load(WindowState.DefaultPath, UI.ResolutionChecker.MinRes);
+        // A size asked for on the command line is a window's size, unless full screen is asked for too.
+        Application.fullScreen = options.Fullscreen ?? (options.WindowSizeGiven ? false : windowState.Fullscreen ?? false);
+        int width = options.WindowWidth, height = options.WindowHeight;
+        float fit = 0f;
+        if (!options.WindowSizeGiven)
+        {
+            if (windowState.Width is { } w && windowState.Height is { } h) (width, height) = (w, h);
+            else fit = FirstWindowMonitorHeight;
+        }
+        return new WindowSettings(WindowTitle, width, height, VSync: Display.VSync, MsaaSamples: Display.Msaa,
+            FitMonitorHeight: fit, MinSize: UI.ResolutionChecker.MinRes);
+    }
+
+    /// <summary>Runs one frame (after putting its scripted input, if any, on the device); false once the user closed the window or the game asked to quit.</summary>
     public bool Step()
     {
         World.MakeCurrent();
+        framesStepped++;
+        if (Options.InputScript is { } script && scriptedInput is not null) script.Apply(framesStepped, scriptedInput);
         return Host.RunFrame();
     }
 
@@ -125,7 +166,8 @@ public sealed class GameSession : IDisposable
             return 1;
         }
         World.MakeCurrent();
-        Host.Run(Options.Frames);
+        for (long frame = 0; Options.Frames is null || frame < Options.Frames; frame++)
+            if (!Step()) break;
         if (Options.ScreenshotPath is { } shot)
         {
             if (Backend.SaveScreenshot(shot)) Log.Info($"Screenshot written to {shot}");
@@ -142,6 +184,8 @@ public sealed class GameSession : IDisposable
         shutDown = true;
         // The quit goes to this session's listeners even when a test has made another world current since.
         World.MakeCurrent();
+        ReadScreenState();
+        if (windowState is not null && displayKeeper is not null) displayKeeper.Snapshot(windowState).Save(WindowState.DefaultPath);
         Host.Shutdown();
         AutoSaver.Shutdown();
         StopWriter();
@@ -261,6 +305,16 @@ public sealed class GameSession : IDisposable
         static string From(object? flag) => flag is null ? DisplaySettings.FileName : "command line";
         string msaa = Display.Msaa switch { null => "left to the graphics driver", 0 => "off", var n => $"{n}x" };
         Log.Info($"Display settings: v-sync {(Display.VSync ? "on" : "off")} ({From(options.VSync)}), anti-aliasing {msaa} ({From(options.Msaa)})");
+    }
+
+    /// <summary>What the player sees as the session ends, for the report.</summary>
+    private void ReadScreenState()
+    {
+        var controller = UI.UIController.Instance;
+        Report.Menu = UI.SubMenuUI.ActiveSubMenu?.name;
+        Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
+        Report.Paused = UI.PauseUI.Paused;
+        if (controller is not null) Report.Screen = UI.UIScreen.ActiveScreen == controller.menuUI ? "menu" : "play";
     }
 
     private void OpenLog()

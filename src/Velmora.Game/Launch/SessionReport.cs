@@ -15,6 +15,15 @@ public sealed class SessionReport
     /// <summary>What the player sees at exit ("play", "menu", ...).</summary>
     public string Screen { get; set; } = "play";
 
+    /// <summary>The shown menu page's name, or null outside the menus; read at exit.</summary>
+    public string? Menu { get; set; }
+
+    /// <summary>The selected button's name, or null; read at exit.</summary>
+    public string? Selected { get; set; }
+
+    /// <summary>Whether the pause screen is up at exit.</summary>
+    public bool Paused { get; set; }
+
     /// <summary>Filled at exit from the savegame, once it exists.</summary>
     public Func<(int best, int credits, int completions)?>? SavegameSummary { get; set; }
 
@@ -35,6 +44,9 @@ public sealed class SessionReport
             w.WriteNumber("avgFrameMs", Math.Round(stats.AverageFrameMs, 4));
             w.WriteNumber("worstFrameMs", Math.Round(stats.WorstFrameMs, 4));
             w.WriteString("screen", Screen);
+            w.WriteString("menu", Menu);
+            w.WriteString("selected", Selected);
+            w.WriteBoolean("paused", Paused);
             w.WriteStartArray("runs");
             foreach (var r in Runs) r.Write(w);
             w.WriteEndArray();

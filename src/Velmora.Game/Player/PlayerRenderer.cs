@@ -66,7 +66,7 @@ public sealed class PlayerRenderer : Component
     {
         UpdateRendererAndCamera(false);
         var player = PlayerController.LivePlayer;
-        if (player is null) return;
+        if (player is null || UI.PauseUI.Paused) return;
         if (!player.CheckLossDueToFall()) player.CheckWinDueToLevelCompletion();
     }
 

@@ -44,6 +44,8 @@ public static class GameTemplates
         var player = Resources.Load(PlayerTemplates.PlayerName);
         var extras = Resources.Register(ExtrasName, () => BuildExtras(options));
         var audio = Resources.Register(Audio.GlobalAudioSource.TemplateName, Audio.GlobalAudioSource.CreateTemplateObject);
+        UITemplates.Register(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        var ui = Resources.Load(UITemplates.Name);
 
         Resources.Register(PlayManager.TemplateName, () =>
         {
@@ -55,6 +57,7 @@ public static class GameTemplates
                 cameraTemplate = camera,
                 sequencerTemplate = sequencer,
                 playerTemplate = player,
+                uiTemplate = ui,
                 extraScriptsToInstantiate = extras,
                 globalAudioSourceTemplate = audio,
                 powerupSettings = content.PowerupSettings,
@@ -72,16 +75,17 @@ public static class GameTemplates
         });
     }
 
-    /// <summary>What the game needs beside its managers until its menus exist: the plain display, the boost overlay, restarting by tap, and the bot.</summary>
+    /// <summary>What the game needs beside its managers and menus: the plain display, the boost overlay, restarting by one press, and the bot.</summary>
     private static GameObject BuildExtras(GameOptions options)
     {
         var go = new GameObject(ExtrasName);
         go.AddComponent<TimeCounter>();
         go.AddComponent<StageHistory>();
         var hud = go.AddComponent<PlainHud>();
-        hud.scoreSource = static () => DistanceCounter.ScoreString;
+        // The menus show their own title and the result of the last run; the plain display keeps to the run.
+        hud.showTitle = false;
+        hud.scoreSource = static () => PlayerController.LivePlayer is null ? "" : DistanceCounter.ScoreString;
         hud.creditsSource = static () => SavegameManager.Credits;
-        hud.hintSource = static () => PlayerController.LivePlayer is null && PlayManager.LastLevelLoaded is not null ? "Tap to climb again" : "";
         go.AddComponent<QuickRestart>();
         go.AddComponent<BoostIndicator>();
         if (options.Autoplay) go.AddComponent<AutoplayBot>();

@@ -40,6 +40,9 @@ public sealed class PlainHud : Component, IScreenDrawable
     public Func<int> creditsSource = () => 0;
     public Func<string> hintSource = () => "";
 
+    /// <summary>Off where a screen already shows the game's name.</summary>
+    public bool showTitle = true;
+
     public int ScreenOrder => 100;
     public bool IsVisible => isActiveAndEnabled;
 
@@ -59,7 +62,7 @@ public sealed class PlainHud : Component, IScreenDrawable
     public void DrawScreen(IRenderer r)
     {
         float h = r.ScreenHeight, w = r.ScreenWidth, m = Margin * h;
-        DrawShadowed(r, title, new Vector2(m, m), TitleSize * h, TitleColor);
+        if (showTitle) DrawShadowed(r, title, new Vector2(m, m), TitleSize * h, TitleColor);
 
         float scoreSize = ScoreSize * h;
         var scoreWidth = r.MeasureText(score, scoreSize).X;

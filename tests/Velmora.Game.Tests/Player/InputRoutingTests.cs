@@ -88,6 +88,8 @@ public sealed class InputRoutingTests
         World.Current.AddInputConsumer(play);
         game.Frames(5);
         Assert.Null(game.Player);
+        // The main menu is up with SURVIVAL selected, which would take the Submit first and fade into the run.
+        Velmora.Game.Utilities.UIUtilities.SetCurrentSelection(null);
 
         Press(game, device);
         game.Frames(1);

@@ -98,6 +98,8 @@ public sealed class RaylibBackend : IPlatformBackend
         opened = true;
 
         Rl.SetExitKey(KeyboardKey.Null);
+        if (settings.MinSize > 0) Rl.SetWindowMinSize(settings.MinSize, settings.MinSize);
+        if (settings.FitMonitorHeight > 0f) FitToMonitor(settings.Width, settings.Height, settings.FitMonitorHeight);
         ApplyFrameRate();
         renderer.OnWindowOpened();
         input.Poll();
@@ -110,15 +112,45 @@ public sealed class RaylibBackend : IPlatformBackend
             Log.Warning($"{driver} is a software renderer, on which 4x anti-aliasing costs several times the frame; --msaa 0 (or \"msaa\": 0 in the display settings) turns it off.");
     }
 
+    /// <summary>The window's shape at a fraction of its monitor's height (never wider than the monitor), centred on it.</summary>
+    private static void FitToMonitor(int shapeWidth, int shapeHeight, float fraction)
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int h = (int)MathF.Round(mh * Math.Clamp(fraction, 0.1f, 1f));
+        int w = (int)MathF.Round(h * (float)shapeWidth / shapeHeight);
+        if (w > mw)
+        {
+            w = mw;
+            h = (int)MathF.Round(w * (float)shapeHeight / shapeWidth);
+        }
+        var origin = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowSize(w, h);
+        Rl.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    private bool borderless;
+
+    /// <summary>Full screen as a borderless window over the monitor: no mode switch, and alt-tab stays quick.</summary>
+    private void ApplyFullScreen()
+    {
+        if (Application.fullScreen == borderless) return;
+        borderless = Application.fullScreen;
+        Rl.ToggleBorderlessWindowed();
+    }
+
     public bool CloseRequested => opened && Rl.WindowShouldClose();
 
     /// <exception cref="InvalidOperationException">The window is not open.</exception>
     public float BeginFrame()
     {
         if (!opened) throw new InvalidOperationException("Open the window before running frames.");
+        ApplyFullScreen();
         Rl.BeginDrawing();
         inFrame = true;
         renderer.OnFrameStarted();
+        ApplyCursor();
         if (firstFrame)
         {
             firstFrame = false;
@@ -149,6 +181,16 @@ public sealed class RaylibBackend : IPlatformBackend
         vsyncIgnored = true;
         Rl.SetTargetFPS(refresh);
         Log.Info($"V-sync is not honoured by the display ({1 / mean:0} frames/s); frames are capped at its refresh rate, {refresh}/s.");
+    }
+
+    private bool cursorShown = true;
+
+    private void ApplyCursor()
+    {
+        if (Application.cursorVisible == cursorShown) return;
+        cursorShown = Application.cursorVisible;
+        if (cursorShown) Rl.ShowCursor();
+        else Rl.HideCursor();
     }
 
     /// <summary>Presents the frame; the library gathers the next frame's input events while doing so.</summary>

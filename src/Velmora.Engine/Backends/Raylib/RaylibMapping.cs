@@ -41,6 +41,8 @@ internal static class RaylibMapping
         Key.F3 => KeyboardKey.F3,
         Key.F11 => KeyboardKey.F11,
         Key.Pause => KeyboardKey.Pause,
+        Key.LeftAlt => KeyboardKey.LeftAlt,
+        Key.RightAlt => KeyboardKey.RightAlt,
         _ => KeyboardKey.Null,
     };
 

@@ -1,0 +1,73 @@
+using System.Text.Json;
+using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
+
+namespace Velmora.Game.Storage;
+
+/// <summary>
+/// How the desktop window was left: full screen or not and its size, kept in a small JSON file beside the
+/// preferences and the display settings (v-sync and anti-aliasing live there). A missing or unreadable file means "as
+/// the game first opens"; a value outside its range is dropped rather than trusted.
+/// </summary>
+public sealed class WindowState
+{
+    public const string FileName = "window.json";
+
+    /// <summary>Larger than any monitor; a stored size beyond it is a damaged file.</summary>
+    public const int MaxSide = 16384;
+
+    public bool? Fullscreen { get; set; }
+    public int? Width { get; set; }
+    public int? Height { get; set; }
+
+    public static string DefaultPath => Path.Combine(DataPaths.DataDirectory, FileName);
+
+    public static WindowState Load(string path, int minSide)
+    {
+        var state = new WindowState();
+        try
+        {
+            if (AtomicFile.ReadAllBytesOrNull(path) is not { } bytes) return state;
+            using var json = JsonDocument.Parse(bytes);
+            var root = json.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return state;
+            if (root.TryGetProperty("fullscreen", out var f) && f.ValueKind is JsonValueKind.True or JsonValueKind.False) state.Fullscreen = f.GetBoolean();
+            if (root.TryGetProperty("width", out var w) && root.TryGetProperty("height", out var h)
+                && w.TryGetInt32(out int width) && h.TryGetInt32(out int height)
+                && width >= minSide && height >= minSide && width <= MaxSide && height <= MaxSide)
+            {
+                state.Width = width;
+                state.Height = height;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Warning($"The window settings in {path} could not be read ({e.Message}); the window opens as new.");
+        }
+        return state;
+    }
+
+    public void Save(string path)
+    {
+        try
+        {
+            using var stream = new MemoryStream();
+            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                if (Fullscreen is { } f) w.WriteBoolean("fullscreen", f);
+                if (Width is { } width && Height is { } height)
+                {
+                    w.WriteNumber("width", width);
+                    w.WriteNumber("height", height);
+                }
+                w.WriteEndObject();
+            }
+            AtomicFile.WriteAllBytes(path, stream.ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The window settings could not be written to {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,384 @@
+using System.Numerics;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Templates;
+
+/// <summary>
+/// The authored interface: the dimming veil and the fade, the menu screen with its pages, the in-play screen with
+/// its pause button, and the pause screen, laid out on the 540 × 960 reference canvas. Built under an inactive root
+/// and woken at once, so every screen is wired before it first runs.
+/// </summary>
+public static class UITemplates
+{
+    public const string Name = "UI";
+
+    // Layers of the interface, back to front; the world is drawn below all of them.
+    private const int BackgroundOrder = 10, PlayOrder = 15, MenuOrder = 20, PauseOrder = 40;
+
+    private const float Margin = 32f, Gap = 16f;
+    private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f);
+    private const float TitleSize = 72f, ButtonSize = 36f, LabelSize = 28f, SmallSize = 20f;
+
+    private static readonly Color SurvivalColor = new(0.96f, 0.55f, 0.2f);
+    private static readonly Color LevelsColor = new(0.22f, 0.55f, 0.93f);
+    private static readonly Color NeutralColor = new(0.12f, 0.13f, 0.17f, 0.88f);
+    private static readonly Color PanelColor = new(0f, 0f, 0f, 0.7f);
+    private static readonly Color ShadowColor = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color SubtleText = new(1f, 1f, 1f, 0.8f);
+
+    /// <summary>Anchor and pivot at the top centre: a position's y is the distance of the element's top edge from the canvas's.</summary>
+    private static readonly Vector2 TopCentre = new(0.5f, 0f);
+
+    public static void Register(string contentDirectory)
+    {
+        string fonts = Path.Combine(contentDirectory, "fonts");
+        var regular = new UIFont(Path.Combine(fonts, "Lato-Regular.ttf"));
+        var bold = new UIFont(Path.Combine(fonts, "Lato-Bold.ttf"));
+        Resources.Register(Name, () => Build(regular, bold));
+    }
+
+    private sealed class Kit(UIFont regular, UIFont bold, Sprite panel, SliceBorders slice)
+    {
+        public readonly UIFont Regular = regular, Bold = bold;
+        public readonly Sprite Panel = panel;
+        public readonly SliceBorders Slice = slice;
+    }
+
+    private static GameObject Build(UIFont regular, UIFont bold)
+    {
+        var (panel, slice) = UIFactory.RoundedPanel(24);
+        var kit = new Kit(regular, bold, panel, slice);
+
+        var root = new GameObject(Name);
+        root.SetActive(false);
+        var controller = root.AddComponent<UIController>();
+        Child(root, "EventSystem").AddComponent<EventSystem>();
+        Child(root, "Cursor").AddComponent<CursorController>();
+
+        BuildBackground(root);
+        controller.playUI = BuildPlayScreen(root, kit);
+        controller.pauseUI = BuildPauseScreen(root, kit);
+
+        var menuCanvas = RootCanvas(root, "Menu", MenuOrder);
+        var menu = menuCanvas.gameObject.AddComponent<UIScreen>();
+        menu.raycaster = menuCanvas.GetComponent<GraphicRaycaster>();
+        menu.animator = FadesOnEnabled(menuCanvas.gameObject, 0.2f);
+        Sleeps(menuCanvas, menuCanvas.GetComponent<CanvasGroup>());
+        controller.menuUI = menu;
+
+        var main = BuildMainMenu(menuCanvas, kit);
+        var options = BuildOptions(menuCanvas, kit, main);
+        var levels = BuildLevelsPlaceholder(menuCanvas, kit, main);
+        var postRun = BuildPostRun(menuCanvas, kit, main);
+        main.optionsUI = options;
+        main.levelPacksListUI = levels;
+        controller.mainMenu = main;
+        controller.postEndlessModeMenu = postRun;
+        controller.postChallengeModeMenu = postRun;
+        controller.sampleAlwaysAvailableButton = main.optionsButton;
+
+        root.SetActive(true);
+        return root;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(parent.world, name);
+        go.transform.SetParent(parent.transform, keepWorldPosition: false);
+        return go;
+    }
+
+    private static Canvas RootCanvas(GameObject parent, string name, int order) => Canvas.Create(name, order, parent.transform);
+
+    /// <summary>An animator whose "Enabled" fades the object's group in and out.</summary>
+    private static Animator FadesOnEnabled(GameObject go, float seconds)
+    {
+        var animator = go.AddComponent<Animator>();
+        var tween = go.AddComponent<ParameterTween>();
+        tween.parameter = "Enabled";
+        tween.seconds = seconds;
+        // The tween fades this group; made here so the canvas's sleeper can watch it.
+        if (go.GetComponent<CanvasGroup>() is null) go.AddComponent<CanvasGroup>();
+        return animator;
+    }
+
+    /// <summary>Lets a screen's canvas sleep while faded out: a hidden screen then costs nothing per frame.</summary>
+    private static void Sleeps(Canvas canvas, CanvasGroup? group, Func<bool>? keepAwake = null)
+    {
+        var sleeper = canvas.gameObject.AddComponent<CanvasSleeper>();
+        sleeper.canvas = canvas;
+        sleeper.group = group;
+        sleeper.keepAwake = keepAwake;
+    }
+
+    private static void BuildBackground(GameObject root)
+    {
+        var canvas = RootCanvas(root, "Background", BackgroundOrder);
+        canvas.GetComponent<GraphicRaycaster>()!.enabled = false;
+        var go = canvas.gameObject;
+        go.AddComponent<FadeScreen>();
+        var background = go.AddComponent<UIBackground>();
+        var veil = UIFactory.Image("Veil", canvas, Color.Black);
+        veil.raycastTarget = false;
+        // Far past the reference rect, so the bars beside a letterboxed canvas darken too.
+        veil.rectTransform.Stretch(-4000f, -4000f, -4000f, -4000f);
+        var group = veil.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        group.blocksRaycasts = false;
+        background.canvasGroup = group;
+        Sleeps(canvas, group);
+    }
+
+    private static UIScreen BuildPlayScreen(GameObject root, Kit kit)
+    {
+        var canvas = RootCanvas(root, "Play", PlayOrder);
+        var screen = canvas.gameObject.AddComponent<UIScreen>();
+        screen.hasBackground = false;
+        screen.raycaster = canvas.GetComponent<GraphicRaycaster>();
+        screen.animator = FadesOnEnabled(canvas.gameObject, 0.15f);
+        Sleeps(canvas, canvas.GetComponent<CanvasGroup>());
+        var pause = MakeButton(kit, canvas, "PauseButton", "II", ButtonSize, NeutralColor, new Vector2(64f, 64f));
+        pause.rectTransform.Place(Vector2.Zero, new Vector2(Gap, 56f), new Vector2(64f, 64f));
+        // Never a stop for keys or pad: P, Escape and Start pause from anywhere.
+        pause.navigation = new Navigation(NavigationMode.None);
+        pause.onClick += static () => PauseUI.Instance?.Pause(true);
+        return screen;
+    }
+
+    private static PauseUI BuildPauseScreen(GameObject root, Kit kit)
+    {
+        var canvas = RootCanvas(root, "Pause", PauseOrder);
+        var pause = canvas.gameObject.AddComponent<PauseUI>();
+        pause.raycaster = canvas.GetComponent<GraphicRaycaster>();
+
+        var shown = UIFactory.Element("Shown", canvas);
+        shown.Stretch();
+        pause.animator = FadesOnEnabled(shown.gameObject, 0.15f);
+        var box = UIFactory.Image("Panel", shown, PanelColor, kit.Panel, kit.Slice);
+        box.unitsPerTexel = 0.5f;
+        box.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 400f));
+        Label(kit, box, "Title", MenuLabels.Paused, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 40f), new Vector2(420f, 96f));
+        var resume = MakeButton(kit, box, "Resume", MenuLabels.Resume, ButtonSize, SurvivalColor, MainButton);
+        resume.rectTransform.Place(TopCentre, new Vector2(0f, 180f), MainButton);
+        var end = MakeButton(kit, box, "End", MenuLabels.End, LabelSize, NeutralColor, SecondaryButton);
+        end.rectTransform.Place(TopCentre, new Vector2(0f, 180f + MainButton.Y / 2f + Gap * 2f + SecondaryButton.Y / 2f), SecondaryButton);
+        resume.onClick += pause.OnClickResume;
+        end.onClick += pause.OnClickEnd;
+        pause.resumeButton = resume;
+        pause.endButton = end;
+
+        var countdown = Label(kit, canvas, "Countdown", "", 160f, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 240f));
+        pause.countdownText = countdown;
+        Sleeps(canvas, shown.GetComponent<CanvasGroup>(), () => pause.IsPaused);
+        return pause;
+    }
+
+    private static T Page<T>(Canvas menu, string name, int depth) where T : SubMenuUI, new()
+    {
+        var canvas = Canvas.Create(name, 0, menu.transform);
+        var go = canvas.gameObject;
+        var group = go.AddComponent<CanvasGroup>();
+        var animator = go.AddComponent<Animator>();
+        go.AddComponent<SlideTransition>();
+        var page = go.AddComponent<T>();
+        page.animator = animator;
+        page.canvas = canvas;
+        page.canvasGroup = group;
+        page.raycaster = go.GetComponent<GraphicRaycaster>();
+        page.depth = depth;
+        page.isPixelPerfect = true;
+        return page;
+    }
+
+    private static MainMenuUI BuildMainMenu(Canvas menu, Kit kit)
+    {
+        var page = Page<MainMenuUI>(menu, "MainMenu", 0);
+        var c = page.canvas!;
+        Label(kit, c, "Title", MenuLabels.Title, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 200f), new Vector2(480f, 96f));
+
+        var survival = MakeButton(kit, c, "Survival", Strings.Current.EndlessMode, ButtonSize, SurvivalColor, MainButton);
+        survival.rectTransform.Place(TopCentre, new Vector2(0f, 420f), MainButton);
+        page.endlessModeLabel = LabelOf(survival);
+        var bestCaption = Label(kit, c, "BestCaption", Strings.Current.BestScore, LabelSize, kit.Bold, TopCentre, new Vector2(-100f, 502f), new Vector2(200f, 36f));
+        bestCaption.horizontalAlignment = TextAlignment.End;
+        bestCaption.color = SubtleText;
+        var best = Label(kit, c, "BestScore", "0", LabelSize, kit.Bold, TopCentre, new Vector2(106f, 502f), new Vector2(200f, 36f));
+        best.horizontalAlignment = TextAlignment.Start;
+        page.bestScoreText = best;
+
+        var levels = MakeButton(kit, c, "Levels", Strings.Current.ChallengesMode, ButtonSize, LevelsColor, MainButton);
+        levels.rectTransform.Place(TopCentre, new Vector2(0f, 580f), MainButton);
+        page.challengesModeLabel = LabelOf(levels);
+        page.challengesModeSubtext = Label(kit, c, "LevelsCompleted", "0/0", LabelSize, kit.Bold, TopCentre, new Vector2(0f, 662f), new Vector2(300f, 36f));
+        page.levelPackListButton = levels;
+
+        var small = new Vector2((540f - 2f * Margin - 2f * Gap) / 3f, 56f);
+        float rowY = 960f - Margin - small.Y;
+        var options = MakeButton(kit, c, "Options", MenuLabels.Options, SmallSize, NeutralColor, small);
+        options.rectTransform.Place(Vector2.Zero, new Vector2(Margin, rowY), small);
+        var achievements = MakeButton(kit, c, "Achievements", MenuLabels.Achievements, SmallSize, NeutralColor, small);
+        achievements.rectTransform.Place(Vector2.Zero, new Vector2(Margin + small.X + Gap, rowY), small);
+        var quit = MakeButton(kit, c, "Quit", MenuLabels.Quit, SmallSize, NeutralColor, small);
+        quit.rectTransform.Place(Vector2.Zero, new Vector2(Margin + 2f * (small.X + Gap), rowY), small);
+        var note = Label(kit, c, "Unavailable", MenuLabels.AchievementsUnavailable, SmallSize, kit.Regular, TopCentre, new Vector2(0f, rowY - 48f), new Vector2(476f, 32f));
+        note.enabled = false;
+        page.unavailableNote = note;
+        page.optionsButton = options;
+        page.achievementsButton = achievements;
+        page.achievementsButtonGraphic = achievements.GetComponent<UIImage>();
+        page.quitButton = quit;
+
+        survival.onClick += page.OnClickPlayEndlessMode;
+        levels.onClick += page.OnClickChallengesMode;
+        options.onClick += page.OnClickOptions;
+        achievements.onClick += page.OnClickAchievements;
+        quit.onClick += page.OnClickQuit;
+
+        // Down from LEVELS lands on the row's first button; up from the row comes back to LEVELS.
+        survival.navigation = survival.navigation with { selectOnDown = levels };
+        levels.navigation = levels.navigation with { selectOnUp = survival, selectOnDown = options };
+        foreach (var b in new[] { options, achievements, quit }) b.navigation = b.navigation with { selectOnUp = levels };
+        page.defaultSelectedButton = survival;
+        return page;
+    }
+
+    private static OptionsUI BuildOptions(Canvas menu, Kit kit, MainMenuUI main)
+    {
+        var page = Page<OptionsUI>(menu, "Options", 1);
+        var c = page.canvas!;
+        page.mainMenuUI = main;
+        Label(kit, c, "Title", MenuLabels.Options, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 150f), new Vector2(480f, 96f));
+
+        Label(kit, c, "VolumeLabel", MenuLabels.Volume, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 270f), new Vector2(300f, 36f)).color = SubtleText;
+        var square = new Vector2(72f, 72f);
+        var minus = MakeButton(kit, c, "VolumeDown", MenuLabels.Minus, ButtonSize, NeutralColor, square);
+        minus.rectTransform.Place(TopCentre, new Vector2(-144f, 340f), square);
+        var plus = MakeButton(kit, c, "VolumeUp", MenuLabels.Plus, ButtonSize, NeutralColor, square);
+        plus.rectTransform.Place(TopCentre, new Vector2(144f, 340f), square);
+        page.volumeText = Label(kit, c, "Volume", "0", ButtonSize, kit.Bold, TopCentre, new Vector2(0f, 340f), new Vector2(180f, 72f));
+        page.minusVolumeButton = minus;
+        page.plusVolumeButton = plus;
+        minus.onClick += page.OnClickDecreaseVolumeButton;
+        plus.onClick += page.OnClickIncreaseVolumeButton;
+
+        var vsync = Toggle(kit, c, "VSync", Strings.Current.VsyncText, 460f, out page.toggleVsyncLabel, out page.toggleVsyncGraphic, out page.toggleVsyncState);
+        var fullscreen = Toggle(kit, c, "Fullscreen", Strings.Current.FullscreenText, 460f + MainButton.Y + Gap,
+            out page.toggleFullscreenLabel, out page.toggleFullscreenGraphic, out page.toggleFullscreenState);
+        page.toggleVsyncButton = vsync;
+        page.toggleFullscreenButton = fullscreen;
+        vsync.onClick += page.OnClickVSyncToggle;
+        fullscreen.onClick += page.OnClickFullscreenToggle;
+
+        var credits = Label(kit, c, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, TopCentre, new Vector2(0f, 700f), new Vector2(540f - 2f * Margin, 120f));
+        credits.color = SubtleText;
+        page.creditsText = credits;
+
+        var back = MakeButton(kit, c, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
+        back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
+        back.onClick += page.OnClickBackButtonOrPressCancelKey;
+        page.backButton = back;
+
+        minus.navigation = minus.navigation with { selectOnRight = plus, selectOnDown = vsync };
+        plus.navigation = plus.navigation with { selectOnLeft = minus, selectOnDown = vsync };
+        vsync.navigation = vsync.navigation with { selectOnUp = minus, selectOnDown = fullscreen };
+        fullscreen.navigation = fullscreen.navigation with { selectOnUp = vsync, selectOnDown = back };
+        back.navigation = back.navigation with { selectOnUp = fullscreen };
+        page.defaultSelectedButton = minus;
+        return page;
+    }
+
+    /// <summary>A main-size button with its name on the left and an ON/OFF pill on the right.</summary>
+    private static SmartButton Toggle(Kit kit, Canvas c, string name, string label, float top, out Text? labelText, out UIImage? pill, out Text? state)
+    {
+        var button = MakeButton(kit, c, name, label, LabelSize, NeutralColor, MainButton);
+        button.rectTransform.Place(TopCentre, new Vector2(0f, top), MainButton);
+        labelText = LabelOf(button);
+        labelText.horizontalAlignment = TextAlignment.Start;
+        labelText.rectTransform.Stretch(24f, 0f, 120f, 0f);
+        var pillImage = UIFactory.Image("State", button, Color.White, kit.Panel, kit.Slice);
+        pillImage.unitsPerTexel = 0.5f;
+        pillImage.raycastTarget = false;
+        pillImage.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(88f, 44f));
+        var stateText = Label(kit, pillImage, "Text", MenuLabels.Off, SmallSize, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88f, 44f));
+        pill = pillImage;
+        state = stateText;
+        return button;
+    }
+
+    private static LevelsPlaceholderUI BuildLevelsPlaceholder(Canvas menu, Kit kit, MainMenuUI main)
+    {
+        var page = Page<LevelsPlaceholderUI>(menu, "Levels", 1);
+        var c = page.canvas!;
+        page.mainMenuUI = main;
+        Label(kit, c, "Title", Strings.Current.ChallengesMode, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 150f), new Vector2(480f, 96f));
+        Label(kit, c, "Note", MenuLabels.LevelsComingSoon, LabelSize, kit.Regular, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(476f, 80f)).color = SubtleText;
+        var back = MakeButton(kit, c, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
+        back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
+        back.onClick += page.OnClickBack;
+        page.backButton = back;
+        page.defaultSelectedButton = back;
+        return page;
+    }
+
+    private static PostRunPanel BuildPostRun(Canvas menu, Kit kit, MainMenuUI main)
+    {
+        var page = Page<PostRunPanel>(menu, "PostRun", 1);
+        var c = page.canvas!;
+        page.mainMenuUI = main;
+        page.titleText = Label(kit, c, "Title", Strings.Current.EndlessMode, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 180f), new Vector2(480f, 96f));
+        Label(kit, c, "ScoreCaption", MenuLabels.Score, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 300f), new Vector2(300f, 36f)).color = SubtleText;
+        page.scoreText = Label(kit, c, "Score", "0", TitleSize, kit.Bold, TopCentre, new Vector2(0f, 336f), new Vector2(400f, 96f));
+        var bestCaption = Label(kit, c, "BestCaption", Strings.Current.BestScore, LabelSize, kit.Bold, TopCentre, new Vector2(-100f, 444f), new Vector2(200f, 36f));
+        bestCaption.horizontalAlignment = TextAlignment.End;
+        bestCaption.color = SubtleText;
+        var best = Label(kit, c, "Best", "0", LabelSize, kit.Bold, TopCentre, new Vector2(106f, 444f), new Vector2(200f, 36f));
+        best.horizontalAlignment = TextAlignment.Start;
+        page.bestText = best;
+
+        var again = MakeButton(kit, c, "PlayAgain", MenuLabels.PlayAgain, ButtonSize, SurvivalColor, MainButton);
+        again.rectTransform.Place(TopCentre, new Vector2(0f, 560f), MainButton);
+        Label(kit, c, "Hint", MenuLabels.PlayAgainHint, SmallSize, kit.Regular, TopCentre, new Vector2(0f, 644f), new Vector2(400f, 28f)).color = SubtleText;
+        var toMenu = MakeButton(kit, c, "Menu", MenuLabels.Menu, LabelSize, NeutralColor, SecondaryButton);
+        toMenu.rectTransform.Place(TopCentre, new Vector2(0f, 700f), SecondaryButton);
+        again.onClick += page.OnClickPlayAgain;
+        toMenu.onClick += page.OnClickMenu;
+        page.playAgainButton = again;
+        page.menuButton = toMenu;
+        page.defaultSelectedButton = again;
+        return page;
+    }
+
+    private static Text Label(Kit kit, Component parent, string name, string value, float size, UIFont font, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var text = UIFactory.Text(name, parent, value, size, font);
+        text.shadowColor = ShadowColor;
+        text.rectTransform.Place(anchor, position, box);
+        return text;
+    }
+
+    private static Text LabelOf(Button button) => button.gameObject.GetComponentInChildren<Text>()!;
+
+    /// <summary>The game's button: a rounded 9-slice panel, a bold shadowed label, and the selection outline and pop.</summary>
+    private static SmartButton MakeButton(Kit kit, Component parent, string name, string label, float fontSize, Color color, Vector2 size)
+    {
+        var rt = UIFactory.Element(name, parent);
+        rt.sizeDelta = size;
+        var image = rt.gameObject.AddComponent<UIImage>();
+        image.color = color;
+        image.sprite = kit.Panel;
+        image.slice = kit.Slice;
+        image.unitsPerTexel = 0.5f;
+        var button = rt.gameObject.AddComponent<SmartButton>();
+        button.targetGraphic = image;
+        var feel = rt.gameObject.AddComponent<SelectableFeel>();
+        (feel.outlineSprite, feel.outlineSlice) = UIFactory.RoundedOutline((int)kit.Slice.left, (int)MathF.Ceiling(feel.outlineThickness / 0.5f));
+        feel.outlineUnitsPerTexel = 0.5f;
+        var text = UIFactory.Text("Label", rt, label, fontSize, kit.Bold);
+        text.shadowColor = ShadowColor;
+        text.rectTransform.Stretch(8, 0, 8, 0);
+        return button;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Velmora.Game.UI;
+
+/// <summary>The game's texts in English, the one language it ships with, and the display names of the ten level packs.</summary>
+public sealed class EnglishStrings : IStrings
+{
+    private static readonly Dictionary<string, string> levelPackNames = new(StringComparer.Ordinal)
+    {
+        ["P1"] = "BASICS",
+        ["P2"] = "TAKEOFF",
+        ["P3"] = "TURBULENCE",
+        ["P4"] = "GLIDE",
+        ["P5"] = "FLOW",
+        ["P6"] = "LEAP",
+        ["P7"] = "STRIDE",
+        ["P8"] = "DISORDER",
+        ["P9"] = "ESCALATION",
+        ["P10"] = "ZEN",
+    };
+
+    public string BestScore => "BEST: ";
+    public string NewBestScore => "NEW BEST";
+    public string CreditsScore => "GP: ";
+    public string BonusCredits => "BONUS ";
+    public string EndlessMode => "SURVIVAL";
+    public string ChallengesMode => "LEVELS";
+    public string VsyncText => "VSYNC";
+    public string FullscreenText => "FULLSCREEN";
+    public string RateApp => "RATE";
+
+    /// <summary>Two lines with an empty one between them, written with carriage return and line feed.</summary>
+    public string CreditsText => "Design, programming, graphics and sounds by the Velmora team\r\n\r\nLato font by Lukasz Dziedzic";
+
+    public string? GetLevelPackNameByID(string? levelPackID)
+    {
+        if (levelPackID is null) return null;
+        return levelPackNames.TryGetValue(levelPackID, out var name) ? name : levelPackID;
+    }
+}

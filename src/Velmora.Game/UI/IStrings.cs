@@ -1,0 +1,19 @@
+namespace Velmora.Game.UI;
+
+/// <summary>The user-visible texts of one language; every screen takes its words from here.</summary>
+public interface IStrings
+{
+    string BestScore { get; }
+    string NewBestScore { get; }
+    string CreditsScore { get; }
+    string BonusCredits { get; }
+    string EndlessMode { get; }
+    string ChallengesMode { get; }
+    string VsyncText { get; }
+    string FullscreenText { get; }
+    string RateApp { get; }
+    string CreditsText { get; }
+
+    /// <summary>The display name of a level pack: null for no id, the id itself for one the table does not know.</summary>
+    string? GetLevelPackNameByID(string? levelPackID);
+}

@@ -1,0 +1,119 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Game.Audio;
+using Velmora.Game.General;
+using Velmora.Game.Storage;
+using Velmora.Game.Utilities;
+
+namespace Velmora.Game.UI;
+
+/// <summary>
+/// The first page of the menus: SURVIVAL with the best score, LEVELS with the levels completed, and a row of
+/// options, achievements and quit. Its texts are refreshed every frame without making strings, so an idle menu
+/// allocates nothing.
+/// </summary>
+public sealed class MainMenuUI : SubMenuUI
+{
+    /// <summary>Unscaled seconds the "not available" note stays up after a click on an unavailable button.</summary>
+    public const float UnavailableNoteSeconds = 2.5f;
+
+    public Text? endlessModeLabel, bestScoreText, challengesModeLabel, challengesModeSubtext, unavailableNote;
+    public Button? levelPackListButton, optionsButton, quitButton, achievementsButton;
+    public UIImage? achievementsButtonGraphic;
+    public SubMenuUI? levelPacksListUI, optionsUI;
+    public bool? achievementsButtonInteractable;
+
+    private int shownCompleted = -1, shownTotal = -1;
+    private float noteUntil = float.NegativeInfinity;
+
+    protected override void OnCreateBegin()
+    {
+        // A desktop game can be quit from its menu, unlike a phone app.
+        if (quitButton is not null) quitButton.gameObject.SetActive(true);
+        if (achievementsButton is not null) achievementsButton.gameObject.SetActive(true);
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (UIController.Instance is not null && achievementsButtonGraphic is not null && UIController.GetSocialIcon() is { } icon)
+            achievementsButtonGraphic.sprite = icon;
+        RefreshTexts();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        RefreshTexts();
+    }
+
+    private void RefreshTexts()
+    {
+        var strings = Strings.Current;
+        if (endlessModeLabel is not null) endlessModeLabel.text = strings.EndlessMode;
+        bestScoreText?.SetNumber(SavegameManager.IsLoaded ? SavegameManager.BestEndlessModeScore : 0);
+        if (challengesModeLabel is not null) challengesModeLabel.text = strings.ChallengesMode;
+        RefreshChallengesSubtext();
+        // The games service is not on the desktop yet: the button answers that it is unavailable.
+        UIController.Instance?.AdaptSelectableColorsToAvailability(achievementsButton, ref achievementsButtonInteractable, isAvailable: false);
+        if (unavailableNote is not null) unavailableNote.enabled = Time.unscaledTime < noteUntil;
+    }
+
+    private void RefreshChallengesSubtext()
+    {
+        if (challengesModeSubtext is null) return;
+        int completed = SavegameManager.IsLoaded ? SavegameManager.TotalFiniteLevelsCompletedGlobally : 0;
+        int total = PlayManager.TotalChallenges;
+        challengesModeSubtext.color = Color.White;
+        if (completed == shownCompleted && total == shownTotal) return;
+        shownCompleted = completed;
+        shownTotal = total;
+        challengesModeSubtext.text = $"{completed}/{total}";
+    }
+
+    public void SelectChallengeModeButton()
+    {
+        if (!UIController.IsTouchDevice && levelPackListButton is not null) UIUtilities.SetCurrentSelection(levelPackListButton.gameObject);
+    }
+
+    public void SelectOptionsButton()
+    {
+        if (!UIController.IsTouchDevice && optionsButton is not null) UIUtilities.SetCurrentSelection(optionsButton.gameObject);
+    }
+
+    public void OnClickPlayEndlessMode()
+    {
+        if (!IsShown || UIController.Instance is not { } controller) return;
+        controller.FadeToPlay(static () => PlayManager.GetOrCreate().StartEndlessGameMode());
+    }
+
+    public void OnClickChallengesMode()
+    {
+        if (!IsShown) return;
+        GlobalAudioSource.PlayUIConfirmSound();
+        SetActiveSubMenu(levelPacksListUI, immediately: false);
+    }
+
+    public void OnClickOptions()
+    {
+        if (!IsShown) return;
+        GlobalAudioSource.PlayUIConfirmSound();
+        SetActiveSubMenu(optionsUI, immediately: false);
+    }
+
+    public void OnClickAchievements()
+    {
+        if (!IsShown) return;
+        if (achievementsButtonInteractable == true) return;
+        // The no-action answer: nothing opens, and a short note says why.
+        GlobalAudioSource.PlayUINoActionSound();
+        noteUntil = Time.unscaledTime + UnavailableNoteSeconds;
+    }
+
+    public void OnClickQuit()
+    {
+        if (!IsShown) return;
+        Application.Quit();
+    }
+}

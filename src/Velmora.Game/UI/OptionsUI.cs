@@ -1,0 +1,116 @@
+using Velmora.Engine.Audio;
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Game.Audio;
+using Velmora.Game.Storage;
+
+namespace Velmora.Game.UI;
+
+/// <summary>
+/// The options page: the volume in steps of a tenth (shown 0–100), the v-sync and full-screen switches, and the
+/// authors' credits. Back (or Cancel) returns to the main menu with the options button selected.
+/// </summary>
+public sealed class OptionsUI : SubMenuUI
+{
+    public MainMenuUI? mainMenuUI;
+    public Text? creditsText, volumeText;
+    public Button? minusVolumeButton, plusVolumeButton, backButton;
+    public Button? toggleVsyncButton, toggleFullscreenButton;
+    public Text? toggleVsyncLabel, toggleFullscreenLabel;
+    public UIImage? toggleVsyncGraphic, toggleFullscreenGraphic;
+    public Text? toggleVsyncState, toggleFullscreenState;
+
+    /// <summary>The two looks of a switch: its knob panel's colour when on and when off.</summary>
+    public Color toggleOnColor = new(0.22f, 0.74f, 0.52f), toggleOffColor = new(0.35f, 0.36f, 0.4f);
+
+    public float volumeInterval = 0.1f;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        // Both switches are desktop controls; this build always is one, so they stay shown.
+        toggleVsyncButton?.gameObject.SetActive(true);
+        toggleFullscreenButton?.gameObject.SetActive(true);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        RefreshTexts();
+        if (UIController.Instance is { } controller && controller.ShouldNavigateBack()) OnClickBackButtonOrPressCancelKey();
+    }
+
+    private void RefreshTexts()
+    {
+        var strings = Strings.Current;
+        if (creditsText is not null) creditsText.text = strings.CreditsText;
+        volumeText?.SetNumber(VolumePercent(AudioOutput.masterVolume));
+        if (toggleVsyncLabel is not null) toggleVsyncLabel.text = strings.VsyncText;
+        ShowToggle(toggleVsyncGraphic, toggleVsyncState, Application.vSync);
+        if (toggleFullscreenLabel is not null) toggleFullscreenLabel.text = strings.FullscreenText;
+        ShowToggle(toggleFullscreenGraphic, toggleFullscreenState, Application.fullScreen);
+    }
+
+    private void ShowToggle(UIImage? graphic, Text? state, bool on)
+    {
+        if (graphic is not null) graphic.color = on ? toggleOnColor : toggleOffColor;
+        if (state is not null) state.text = on ? MenuLabels.On : MenuLabels.Off;
+    }
+
+    /// <summary>The volume as the page shows it: times 100, halves rounded to even.</summary>
+    public static int VolumePercent(float volume) => (int)MathF.Round(volume * 100f, MidpointRounding.ToEven);
+
+    /// <summary>Changes the volume by <paramref name="toIncrement"/>, kept within 0..1, and stores it (also when the clamp left it as it was).</summary>
+    public static void IncrementVolume(float toIncrement)
+    {
+        float volume = Math.Clamp(AudioOutput.masterVolume + toIncrement, 0f, 1f);
+        AudioOutput.masterVolume = volume;
+        PrefsManager.SaveVolume(volume);
+        GlobalAudioSource.PlayVolumeAdjustmentSound();
+    }
+
+    public static void SetTargetOnDown(Selectable? selectable, Selectable? onDown)
+    {
+        if (selectable is null) return;
+        selectable.navigation = selectable.navigation with { selectOnDown = onDown };
+    }
+
+    public static void SetTargetOnUp(Selectable? selectable, Selectable? onUp)
+    {
+        if (selectable is null) return;
+        selectable.navigation = selectable.navigation with { selectOnUp = onUp };
+    }
+
+    public void OnClickDecreaseVolumeButton()
+    {
+        if (IsShown) IncrementVolume(-volumeInterval);
+    }
+
+    public void OnClickIncreaseVolumeButton()
+    {
+        if (IsShown) IncrementVolume(volumeInterval);
+    }
+
+    public void OnClickVSyncToggle()
+    {
+        if (!IsShown) return;
+        Application.vSync = !Application.vSync;
+        PrefsManager.SaveVsync(Application.vSync ? 1 : 0);
+        // The display settings file is what the next launch opens its window with.
+        (DisplaySettings.Load(DisplaySettings.DefaultPath) with { VSync = Application.vSync }).Save(DisplaySettings.DefaultPath);
+    }
+
+    public void OnClickFullscreenToggle()
+    {
+        if (IsShown) ResolutionChecker.ToggleFullscreen();
+    }
+
+    public void OnClickBackButtonOrPressCancelKey()
+    {
+        if (!IsShown) return;
+        GlobalAudioSource.PlayUICancelSound();
+        SetActiveSubMenu(mainMenuUI, immediately: false);
+        mainMenuUI?.SelectOptionsButton();
+    }
+}

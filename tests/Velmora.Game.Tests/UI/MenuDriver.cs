@@ -1,0 +1,40 @@
+using System.Numerics;
+using Velmora.Engine.Input;
+using Velmora.Engine.UI;
+using Velmora.Game.Tests.Simulation;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Tests.UI;
+
+/// <summary>Small steps a menu test takes on a running game: tap a key or pad button and let a frame pass, find a button's centre.</summary>
+internal static class MenuDriver
+{
+    public static string? Page => SubMenuUI.ActiveSubMenu?.name;
+    public static string? Selected => EventSystem.current?.currentSelectedGameObject?.name;
+
+    public static void Tap(this GameDriver game, Key key)
+    {
+        game.Input.Tap(key);
+        game.Frames(2);
+    }
+
+    public static void Tap(this GameDriver game, PadButton button)
+    {
+        game.Input.Tap(button);
+        game.Frames(2);
+    }
+
+    /// <summary>Window pixel at the centre of the named element of the interface, as of the last layout.</summary>
+    public static Vector2 CentreOf(string name)
+    {
+        foreach (var s in Selectable.AllEnabled)
+            if (s.name == name) return s.rectTransform.screenRect.center;
+        throw new InvalidOperationException($"No enabled selectable named {name}.");
+    }
+
+    public static void Click(this GameDriver game, string buttonName)
+    {
+        game.Input.Click(CentreOf(buttonName));
+        game.Frames(2);
+    }
+}
