@@ -13,6 +13,7 @@ const int StreamingFrames = 60_000, QuickStreamingFrames = 5_000;
 const int PlayFrames = 36_000, QuickPlayFrames = 6_000;
 const int GameFrames = 200_000, QuickGameFrames = 20_000;
 
+StartupTrace.Mark("main");
 if (args.Length > 0 && args[0] == WindowBenchmark.ChildFlag) return WindowBenchmark.RunChild(args);
 
 bool quick = false, window = true;

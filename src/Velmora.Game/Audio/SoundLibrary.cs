@@ -3,12 +3,20 @@ using Velmora.Engine.Audio;
 namespace Velmora.Game.Audio;
 
 /// <summary>
-/// The rendered clips of every cue, made once per process from <see cref="SoundPresets"/> the first time they are
-/// asked for. Clips never change, so every session of the process shares them.
+/// The rendered clips of every cue, made once per process from <see cref="SoundPresets"/>. A launch starts the
+/// rendering in the background (<see cref="StartRendering"/>) while its window opens; whoever asks for a clip
+/// before it is done waits for the rest of it, so every cue always has its clip. Clips never change, so every
+/// session of the process shares them.
 /// </summary>
 public static class SoundLibrary
 {
-    private static readonly Lazy<Dictionary<SoundCue, AudioClip[]>> clips = new(RenderAll);
+    private static readonly Lazy<Dictionary<SoundCue, AudioClip[]>> clips = new(RenderAll, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Renders every clip on the thread pool unless that is done or under way; returns at once.</summary>
+    public static void StartRendering()
+    {
+        if (!clips.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = clips.Value, null);
+    }
 
     /// <summary>The clips of a cue, one per variant, named "cue-name-1", "cue-name-2", ….</summary>
     public static IReadOnlyList<AudioClip> Clips(SoundCue cue) => clips.Value.TryGetValue(cue, out var c) ? c : [];
@@ -28,15 +36,24 @@ public static class SoundLibrary
     /// <summary>"GROUND_JUMP" becomes "ground-jump".</summary>
     public static string FileStem(SoundCue cue) => cue.ToString().ToLowerInvariant().Replace('_', '-');
 
+    // Each variant renders on its own: the synthesiser shares nothing between clips, and the cues differ a lot in length.
     private static Dictionary<SoundCue, AudioClip[]> RenderAll()
     {
-        var all = new Dictionary<SoundCue, AudioClip[]>();
+        var jobs = new List<(SoundCue cue, int index, SynthPreset preset)>();
         foreach (var cue in SoundPresets.Cues)
         {
             var variants = SoundPresets.Variants(cue);
-            var rendered = new AudioClip[variants.Count];
-            for (int i = 0; i < rendered.Length; i++) rendered[i] = SfxrSynth.Render($"{FileStem(cue)}-{i + 1}", variants[i]);
-            all[cue] = rendered;
+            for (int i = 0; i < variants.Count; i++) jobs.Add((cue, i, variants[i]));
+        }
+        var rendered = new AudioClip[jobs.Count];
+        Parallel.For(0, jobs.Count, j => rendered[j] = SfxrSynth.Render($"{FileStem(jobs[j].cue)}-{jobs[j].index + 1}", jobs[j].preset));
+
+        var all = new Dictionary<SoundCue, AudioClip[]>();
+        for (int j = 0; j < jobs.Count; j++)
+        {
+            var (cue, index, _) = jobs[j];
+            if (index == 0) all[cue] = new AudioClip[SoundPresets.Variants(cue).Count];
+            all[cue][index] = rendered[j];
         }
         return all;
     }
