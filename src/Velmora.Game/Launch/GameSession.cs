@@ -47,8 +47,6 @@ public sealed class GameSession : IDisposable
         else DataPaths.UsePlatformDefaults();
         OpenLog();
         StartupTrace.Mark("log open");
-        writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
         // Built now, not at the first run end: the first save of a launch must not stall a frame. Like the sounds,
         // the serialiser is made ready beside the window opening, so the first frame does not wait for it.
         var sessionLog = World.Log;
@@ -81,6 +79,8 @@ public sealed class GameSession : IDisposable
         backend.Open(new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: Display.VSync, MsaaSamples: Display.Msaa));
         StartupTrace.Mark("window open");
         // The game's own state is set up once the window is open: its code has been compiled meanwhile.
+        writer = new SaveWriter();
+        StorageUtilities.Writer = writer;
         StorageUtilities.WarmUpSavePath();
         ForgetProcessWideState();
         Application.OnPauseChanged += AutoSaver.OnApplicationPause;

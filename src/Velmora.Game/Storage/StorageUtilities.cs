@@ -267,7 +267,7 @@ public static class StorageUtilities
     /// <summary>
     /// Runs the serialiser and the reader once on each stored record type, so the first save of a launch (at the end
     /// of the first run) does not pay for building them in the middle of play. It touches no game state, so a launch
-    /// runs it beside the opening of its window; the writer (when there is one) gets an empty job.
+    /// runs it beside the opening of its window.
     /// </summary>
     public static void WarmUpSerializer()
     {
@@ -277,7 +277,6 @@ public static class StorageUtilities
             FromJson<SaveData>(Serialize(save));
             FromJson<PrefsData>(Serialize(new PrefsData()));
             ToStoredBytes(save);
-            SubmitWrite(WarmUpKey, static () => true, static _ => { });
         }
         catch (Exception e)
         {
@@ -287,12 +286,13 @@ public static class StorageUtilities
 
     /// <summary>
     /// Compiles the save path on the game thread, where the managers' state lives: before loading, the managers
-    /// write nothing.
+    /// write nothing, and the writer (when there is one) gets an empty job.
     /// </summary>
     public static void WarmUpSavePath()
     {
         if (!SavegameManager.IsLoaded) SavegameManager.SaveToStorage();
         if (!PrefsManager.IsLoaded) PrefsManager.SaveToStorage();
+        SubmitWrite(WarmUpKey, static () => true, static _ => { });
     }
 
     /// <summary>Why nothing may be written at this full path (it could not be read nor moved aside), or null.</summary>
