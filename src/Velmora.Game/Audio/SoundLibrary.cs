@@ -15,7 +15,13 @@ public static class SoundLibrary
     /// <summary>Renders every clip on the thread pool unless that is done or under way; returns at once.</summary>
     public static void StartRendering()
     {
-        if (!clips.IsValueCreated) ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = clips.Value, null);
+        if (clips.IsValueCreated) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            // A failure is kept by the lazy value and thrown again on the game thread, where the launch reports it.
+            try { _ = clips.Value; }
+            catch (Exception) { }
+        }, null);
     }
 
     /// <summary>The clips of a cue, one per variant, named "cue-name-1", "cue-name-2", ….</summary>
@@ -36,24 +42,17 @@ public static class SoundLibrary
     /// <summary>"GROUND_JUMP" becomes "ground-jump".</summary>
     public static string FileStem(SoundCue cue) => cue.ToString().ToLowerInvariant().Replace('_', '-');
 
-    // Each variant renders on its own: the synthesiser shares nothing between clips, and the cues differ a lot in length.
+    // One thread is enough: the clips are ready long before the first frame asks, and more would only slow the
+    // window opening beside them on a busy machine.
     private static Dictionary<SoundCue, AudioClip[]> RenderAll()
     {
-        var jobs = new List<(SoundCue cue, int index, SynthPreset preset)>();
+        var all = new Dictionary<SoundCue, AudioClip[]>();
         foreach (var cue in SoundPresets.Cues)
         {
             var variants = SoundPresets.Variants(cue);
-            for (int i = 0; i < variants.Count; i++) jobs.Add((cue, i, variants[i]));
-        }
-        var rendered = new AudioClip[jobs.Count];
-        Parallel.For(0, jobs.Count, j => rendered[j] = SfxrSynth.Render($"{FileStem(jobs[j].cue)}-{jobs[j].index + 1}", jobs[j].preset));
-
-        var all = new Dictionary<SoundCue, AudioClip[]>();
-        for (int j = 0; j < jobs.Count; j++)
-        {
-            var (cue, index, _) = jobs[j];
-            if (index == 0) all[cue] = new AudioClip[SoundPresets.Variants(cue).Count];
-            all[cue][index] = rendered[j];
+            var rendered = new AudioClip[variants.Count];
+            for (int i = 0; i < rendered.Length; i++) rendered[i] = SfxrSynth.Render($"{FileStem(cue)}-{i + 1}", variants[i]);
+            all[cue] = rendered;
         }
         return all;
     }
