@@ -14,6 +14,7 @@ const int PlayFrames = 36_000, QuickPlayFrames = 6_000;
 const int GameFrames = 200_000, QuickGameFrames = 20_000;
 const int MenuFrames = 36_000, QuickMenuFrames = 3_000;
 
+StartupTrace.Mark("main");
 if (args.Length > 0 && args[0] == WindowBenchmark.ChildFlag) return WindowBenchmark.RunChild(args);
 
 bool quick = false, window = true;

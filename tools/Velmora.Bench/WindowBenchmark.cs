@@ -146,6 +146,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
             using (var bare = new BareLoop(samples, counts, WindowWidth, WindowHeight))
             {
                 bare.Frame(0);
+                StartupTrace.Mark("first frame presented");
                 Console.Out.WriteLine(PresentedLine);
                 Console.Out.Flush();
             }

@@ -50,11 +50,15 @@ public sealed class GameHost
         ReportWindowState();
         ApplyDisplaySettings();
         World.ProcessInput();
+        bool first = Stats.Frames == 0;
         World.Step(dt, Backend.RealTime);
+        if (first) StartupTrace.Mark("first frame stepped");
         Audio.AudioOutput.Update(dt);
         World.Draw(Backend.Renderer);
+        if (first) StartupTrace.Mark("first frame drawn");
         Backend.EndFrame();
         Stats.EndFrame();
+        if (first) StartupTrace.Mark("first frame presented");
         return true;
     }
 

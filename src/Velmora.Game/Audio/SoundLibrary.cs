@@ -3,12 +3,26 @@ using Velmora.Engine.Audio;
 namespace Velmora.Game.Audio;
 
 /// <summary>
-/// The rendered clips of every cue, made once per process from <see cref="SoundPresets"/> the first time they are
-/// asked for. Clips never change, so every session of the process shares them.
+/// The rendered clips of every cue, made once per process from <see cref="SoundPresets"/>. A launch starts the
+/// rendering in the background (<see cref="StartRendering"/>) while its window opens; whoever asks for a clip
+/// before it is done waits for the rest of it, so every cue always has its clip. Clips never change, so every
+/// session of the process shares them.
 /// </summary>
 public static class SoundLibrary
 {
-    private static readonly Lazy<Dictionary<SoundCue, AudioClip[]>> clips = new(RenderAll);
+    private static readonly Lazy<Dictionary<SoundCue, AudioClip[]>> clips = new(RenderAll, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Renders every clip on the thread pool unless that is done or under way; returns at once.</summary>
+    public static void StartRendering()
+    {
+        if (clips.IsValueCreated) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            // A failure is kept by the lazy value and thrown again on the game thread, where the launch reports it.
+            try { _ = clips.Value; }
+            catch (Exception) { }
+        }, null);
+    }
 
     /// <summary>The clips of a cue, one per variant, named "cue-name-1", "cue-name-2", ….</summary>
     public static IReadOnlyList<AudioClip> Clips(SoundCue cue) => clips.Value.TryGetValue(cue, out var c) ? c : [];
@@ -28,6 +42,8 @@ public static class SoundLibrary
     /// <summary>"GROUND_JUMP" becomes "ground-jump".</summary>
     public static string FileStem(SoundCue cue) => cue.ToString().ToLowerInvariant().Replace('_', '-');
 
+    // One thread is enough: the clips are ready long before the first frame asks, and more would only slow the
+    // window opening beside them on a busy machine.
     private static Dictionary<SoundCue, AudioClip[]> RenderAll()
     {
         var all = new Dictionary<SoundCue, AudioClip[]>();

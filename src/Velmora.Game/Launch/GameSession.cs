@@ -22,6 +22,7 @@ public sealed class GameSession : IDisposable
 
     private FileLogSink? logSink;
     private SaveWriter? writer;
+    private Task? serializerWarmUp;
     private bool shutDown;
 
     /// <param name="world">
@@ -30,6 +31,9 @@ public sealed class GameSession : IDisposable
     /// </param>
     public GameSession(IPlatformBackend backend, GameOptions options, World? world = null)
     {
+        StartupTrace.Mark("session");
+        // The sounds take a while to synthesise and nothing before the first frame needs them.
+        Audio.SoundLibrary.StartRendering();
         // A window takes a while to open; the game's code is compiled meanwhile, so the first frame comes sooner.
         if (!backend.IsHeadless) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
         Backend = backend;
@@ -43,34 +47,45 @@ public sealed class GameSession : IDisposable
         if (options.DataDirectory is not null) DataPaths.UseSingleFolder(options.DataDirectory);
         else DataPaths.UsePlatformDefaults();
         OpenLog();
-        writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
-        // Built now, not at the first run end: the first save of a launch must not stall a frame.
-        StorageUtilities.WarmUp();
+        StartupTrace.Mark("log open");
+        // Built now, not at the first run end: the first save of a launch must not stall a frame. Like the sounds,
+        // the serialiser is made ready beside the window opening, so the first frame does not wait for it.
+        var sessionLog = World.Log;
+        serializerWarmUp = Task.Run(() =>
+        {
+            Log.BindThread(sessionLog);
+            try { StorageUtilities.WarmUpSerializer(); }
+            finally { Log.BindThread(null); }
+        });
 
         int seed = options.Seed ?? Environment.TickCount;
         GameRandom.Seed(seed);
         Log.Info($"Velmora starting: seed {seed}, {(backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
 
-        Application.OnPauseChanged += AutoSaver.OnApplicationPause;
-        Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
-        Application.OnQuit += AutoSaver.OnApplicationQuit;
         // First in the world, so the log lines of loading the content show in its console.
         Diagnostics.DeveloperOverlay.Create();
+        StartupTrace.Mark("overlay");
         Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
         if (!backend.IsHeadless) LogDisplay(options);
         // The window opens as early as it can, as it takes longest, and mostly waits on the graphics driver; reading
         // the content is files and parsing and runs beside it, which brings the first frame forward. Its warnings
         // still belong in this session's log.
         string contentDirectory = options.ContentDirectory ?? ContentLoader.DefaultContentDirectory;
-        var sessionLog = World.Log;
         var loading = Task.Run(() =>
         {
             Log.BindThread(sessionLog);
-            try { return ContentLoader.Load(contentDirectory); }
+            try { return (ContentLoader.Load(contentDirectory), Services.ServicesSettings.Load(contentDirectory)); }
             finally { Log.BindThread(null); }
         });
         backend.Open(WindowSettingsFor(backend, options));
+        StartupTrace.Mark("window open");
+        // The game's own state is set up once the window is open: its code has been compiled meanwhile.
+        writer = new SaveWriter();
+        StorageUtilities.Writer = writer;
+        StorageUtilities.WarmUpSavePath();
+        Application.OnPauseChanged += AutoSaver.OnApplicationPause;
+        Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
+        Application.OnQuit += AutoSaver.OnApplicationQuit;
         Engine.Input.IInputDevice? input = null;
         if (options.InputScript is not null)
         {
@@ -79,13 +94,18 @@ public sealed class GameSession : IDisposable
             if (backend is not HeadlessBackend) input = new Engine.Input.MergedInputDevice(backend.Input, scriptedInput);
         }
         Host = new GameHost(backend, World, input);
+        StartupTrace.Mark("host");
+        var (content, servicesSettings) = loading.GetAwaiter().GetResult();
+        StartupTrace.Mark("content");
         Services.PlatformServices.CreateDesktop(DataPaths.DataDirectory, DataPaths.LogDirectory, options.CloudDirectory,
-            Services.ServicesSettings.Load(contentDirectory), World.MainThread, options.Profile).Install();
+            servicesSettings, World.MainThread, options.Profile).Install();
+        StartupTrace.Mark("services");
         Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
 
-        Content = loading.GetAwaiter().GetResult();
+        Content = content;
         if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
         GameTemplates.Register(Content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
+        StartupTrace.Mark("templates");
         RunTracker = new RunTracker(Report);
         Report.ServicesSummary = Services.ServicesReport.WriteJson;
         Report.SoundSummary = Audio.SoundCueLog.WriteJson;
@@ -102,6 +122,7 @@ public sealed class GameSession : IDisposable
         string? start = options.Start ?? (options.Autoplay ? "survival" : null);
         if (start is not null && StartTarget.TryParse(start, out var target))
             entry.AddComponent<LaunchStarter>().target = target;
+        StartupTrace.Mark("entry");
     }
 
     public IPlatformBackend Backend { get; }
@@ -266,6 +287,9 @@ public sealed class GameSession : IDisposable
         if (writer is null) return;
         // The writer and the results it leaves belong to this session's world, whichever a test made current since.
         World.MakeCurrent();
+        // The warm-up's empty job goes to this writer; a very short session may end before it is handed over.
+        serializerWarmUp?.Wait();
+        serializerWarmUp = null;
         writer.Dispose();
         if (ReferenceEquals(StorageUtilities.Writer, writer)) StorageUtilities.Writer = null;
         writer = null;

@@ -314,26 +314,34 @@ public static class StorageUtilities
 
     /// <summary>
     /// Runs the serialiser and the reader once on each stored record type, so the first save of a launch (at the end
-    /// of the first run) does not pay for building them in the middle of play.
+    /// of the first run) does not pay for building them in the middle of play. It touches no game state, so a launch
+    /// runs it beside the opening of its window.
     /// </summary>
-    public static void WarmUp()
+    public static void WarmUpSerializer()
     {
         try
         {
             var save = new SaveData { levelPackProgress = new LevelPackSaveData?[] { new() { bestScorePerLevel = new[] { 1 } }, null } };
             FromJson<SaveData>(Serialize(save));
             FromJson<PrefsData>(Serialize(new PrefsData()));
-            ToStoredBytes(save, Session);
-            // The save path itself is compiled on its first call; before loading the managers write nothing, and
-            // the writer (when there is one) gets an empty job.
-            if (!SavegameManager.IsLoaded) SavegameManager.SaveToStorage();
-            if (!PrefsManager.IsLoaded) PrefsManager.SaveToStorage();
-            SubmitWrite(WarmUpKey, static () => true, static _ => { });
+            // The scrambling itself, with the built-in settings: this runs beside the window, off the session.
+            ToStoredBytes(save, new SessionState { Settings = StorageSettings.Default });
         }
         catch (Exception e)
         {
             Log.Warning($"Warming up the storage serialiser failed ({Describe(e)})");
         }
+    }
+
+    /// <summary>
+    /// Compiles the save path on the game thread, where the managers' state lives: before loading, the managers
+    /// write nothing, and the writer (when there is one) gets an empty job.
+    /// </summary>
+    public static void WarmUpSavePath()
+    {
+        if (!SavegameManager.IsLoaded) SavegameManager.SaveToStorage();
+        if (!PrefsManager.IsLoaded) PrefsManager.SaveToStorage();
+        SubmitWrite(WarmUpKey, static () => true, static _ => { });
     }
 
     /// <summary>Why nothing may be written at this full path (it could not be read nor moved aside), or null.</summary>
