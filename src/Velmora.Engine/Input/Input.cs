@@ -51,6 +51,9 @@ public static class Input
     /// <inheritdoc cref="InputState.Consume"/>
     public static void Consume(string name) => Current.Consume(name);
 
+    /// <inheritdoc cref="InputState.ResetInputAxes"/>
+    public static void ResetInputAxes() => Current.ResetInputAxes();
+
     /// <inheritdoc cref="InputState.ConsumePointer"/>
     public static void ConsumePointer() => Current.ConsumePointer();
 

@@ -31,6 +31,9 @@ public sealed class InputState
     private readonly bool[] keyPressed = new bool[AllKeys.Length], keyConsumed = new bool[AllKeys.Length];
     private readonly bool[,] padNow = new bool[MaxPads, AllPadButtons.Length], padBefore = new bool[MaxPads, AllPadButtons.Length];
     private readonly bool[,] padPressed = new bool[MaxPads, AllPadButtons.Length], padConsumed = new bool[MaxPads, AllPadButtons.Length];
+    // Keys and pad buttons held when the input was reset: they read as released until they are let go.
+    private readonly bool[] keyHeldOverReset = new bool[AllKeys.Length];
+    private readonly bool[,] padHeldOverReset = new bool[MaxPads, AllPadButtons.Length];
     private readonly float[,] stick = new float[MaxPads, AllPadAxes.Length];
     private int pads;
 
@@ -110,6 +113,19 @@ public sealed class InputState
         virtualClickPosition = position;
     }
 
+    /// <summary>
+    /// Makes every held key and pad button read as released until it is let go, as after a resume: a button held
+    /// through the pause neither counts as held nor presses again when play goes on.
+    /// </summary>
+    public void ResetInputAxes()
+    {
+        for (int k = 0; k < AllKeys.Length; k++)
+            if (keyNow[k]) { keyHeldOverReset[k] = true; keyConsumed[k] = true; }
+        for (int pad = 0; pad < MaxPads; pad++)
+            for (int b = 0; b < AllPadButtons.Length; b++)
+                if (padNow[pad, b]) { padHeldOverReset[pad, b] = true; padConsumed[pad, b] = true; }
+    }
+
     /// <summary>Reads the device once for this frame: the host calls it at the start of the frame, before the fixed steps.</summary>
     public void Update()
     {
@@ -130,6 +146,11 @@ public sealed class InputState
             keyPressed[k] = device.WasKeyPressed(AllKeys[k]) || (down && !keyBefore[k]);
             keyNow[k] = down || keyPressed[k];
             keyConsumed[k] = false;
+            if (keyHeldOverReset[k])
+            {
+                if (!down) keyHeldOverReset[k] = false;
+                else { keyPressed[k] = false; keyConsumed[k] = true; }
+            }
             any |= keyPressed[k];
         }
 
@@ -143,6 +164,11 @@ public sealed class InputState
                 padPressed[pad, b] = pad < pads && (device.WasPadButtonPressed(pad, AllPadButtons[b]) || (down && !padBefore[pad, b]));
                 padNow[pad, b] = down || padPressed[pad, b];
                 padConsumed[pad, b] = false;
+                if (padHeldOverReset[pad, b])
+                {
+                    if (!down) padHeldOverReset[pad, b] = false;
+                    else { padPressed[pad, b] = false; padConsumed[pad, b] = true; }
+                }
                 any |= padPressed[pad, b];
             }
             for (int a = 0; a < AllPadAxes.Length; a++) stick[pad, a] = pad < pads ? device.GetPadAxis(pad, AllPadAxes[a]) : 0f;

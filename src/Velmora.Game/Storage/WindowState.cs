@@ -1,17 +1,18 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 
 namespace Velmora.Game.Storage;
 
 /// <summary>
-/// How the desktop window was left: full screen or not and its size, kept in a small JSON file beside the
-/// preferences and the display settings (v-sync and anti-aliasing live there). A missing or unreadable file means "as
-/// the game first opens"; a value outside its range is dropped rather than trusted.
+/// How the desktop window was left: full screen or not and its size, kept beside v-sync and anti-aliasing in the
+/// display settings file next to the preferences. A missing or unreadable file means "as the game first opens"; a
+/// value outside its range is dropped rather than trusted. Writing keeps the file's other fields.
 /// </summary>
 public sealed class WindowState
 {
-    public const string FileName = "window.json";
+    public const string FileName = DisplaySettings.FileName;
 
     /// <summary>Larger than any monitor; a stored size beyond it is a damaged file.</summary>
     public const int MaxSide = 16384;
@@ -51,23 +52,31 @@ public sealed class WindowState
     {
         try
         {
-            using var stream = new MemoryStream();
-            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            // The file also holds v-sync and anti-aliasing (and whatever a later version adds): only these fields change.
+            JsonObject root = ReadObject(path) ?? new JsonObject();
+            if (Fullscreen is { } f) root["fullscreen"] = f;
+            if (Width is { } width && Height is { } height)
             {
-                w.WriteStartObject();
-                if (Fullscreen is { } f) w.WriteBoolean("fullscreen", f);
-                if (Width is { } width && Height is { } height)
-                {
-                    w.WriteNumber("width", width);
-                    w.WriteNumber("height", height);
-                }
-                w.WriteEndObject();
+                root["width"] = width;
+                root["height"] = height;
             }
-            AtomicFile.WriteAllBytes(path, stream.ToArray());
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The window settings could not be written to {path}: {e.Message}");
+        }
+    }
+
+    private static JsonObject? ReadObject(string path)
+    {
+        try
+        {
+            return AtomicFile.ReadAllBytesOrNull(path) is { } bytes ? JsonNode.Parse(bytes) as JsonObject : null;
+        }
+        catch (JsonException)
+        {
+            return null; // a damaged file is replaced; its fields fall back to their defaults anyway
         }
     }
 }

@@ -58,6 +58,7 @@ public sealed class PauseUI : SingleInstanceComponent<PauseUI>
         if (raycaster is not null) raycaster.enabled = false;
         DeselectOwnButtons();
         StopCountdown();
+        Input.ResetInputAxes();
         Time.timeScale = 1f;
     }
 

@@ -36,6 +36,28 @@ public sealed class InputRouterTests
     }
 
     [Fact]
+    public void After_a_reset_held_buttons_read_as_released_until_let_go_and_then_press_again()
+    {
+        device.Press(Key.Space);
+        device.Press(PadButton.FaceDown);
+        Frame();
+        input.ResetInputAxes();
+        Assert.False(input.GetButton(InputMap.Jump));
+
+        Frame();
+        Assert.False(input.GetButton(InputMap.Jump));
+        Assert.False(input.GetButtonDown(InputMap.Jump));
+
+        device.Release(Key.Space);
+        device.Release(PadButton.FaceDown);
+        Frame();
+        Assert.False(input.GetButton(InputMap.Jump));
+        device.Press(Key.Space);
+        Frame();
+        Assert.True(input.GetButtonDown(InputMap.Jump));
+    }
+
+    [Fact]
     public void A_consumed_pad_press_is_gone_for_Jump_and_Submit_alike_and_a_held_key_never_presses_again()
     {
         device.Press(PadButton.FaceDown);

@@ -54,6 +54,15 @@ public sealed class DisplayOptionsTests
             Assert.Null(odd.Width);
             Assert.Null(odd.Fullscreen);
 
+            // One file for the window and the display: each side keeps what the other wrote.
+            File.WriteAllText(path, "{\"vsync\": false, \"msaa\": 4}");
+            new WindowState { Fullscreen = false, Width = 700, Height = 1000 }.Save(path);
+            var display = DisplaySettings.Load(path);
+            Assert.Equal((false, (int?)4), (display.VSync, display.Msaa));
+            display.Save(path);
+            var window = WindowState.Load(path, 240);
+            Assert.Equal((false, 700, 1000), (window.Fullscreen, window.Width, window.Height));
+
             File.WriteAllText(path, "not json");
             Assert.Null(WindowState.Load(path, 240).Fullscreen);
             Assert.Null(WindowState.Load(Path.Combine(dir, "missing.json"), 240).Width);
