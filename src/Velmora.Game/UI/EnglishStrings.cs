@@ -28,7 +28,7 @@ public sealed class EnglishStrings : IStrings
     public string RateApp => "RATE";
 
     /// <summary>Two lines with an empty one between them, written with carriage return and line feed.</summary>
-    public string CreditsText => "Design, programming, graphics and sounds by the Velmora team\r\n\r\nLato font by Lukasz Dziedzic";
+    public string CreditsText => "Design, programming, graphics and sounds by the Velmora team\r\n\r\nLato font by Łukasz Dziedzic";
 
     public string? GetLevelPackNameByID(string? levelPackID)
     {

@@ -130,6 +130,8 @@ public sealed class RaylibRenderer : IRenderer
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
+        // Latin Extended-A: the names of Central European players and authors (Ł, ő, š …).
+        for (int c = 0x100; c < 0x180; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2212, 0x00D7]);
         return list.Distinct().ToArray();
     }
