@@ -206,7 +206,6 @@ public sealed class PlayerController : Component
     private void RegisterJumpInput()
     {
         if (!DistanceCounter.CompletedLastLevel) inputHandler.RegisterJumpInput();
-        if (Powerups.PowerupSettings.Current.IsInvincibilityEndWarningActive(resistantToFrontCollisionsUntil)) Audio.GlobalAudioSource.PlayInvincibilityWarningSoundNextFrame();
     }
 
     // ---- per fixed step ----

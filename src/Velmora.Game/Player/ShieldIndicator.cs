@@ -109,7 +109,11 @@ public sealed class ShieldIndicator : Component
         rend.color = color.WithAlpha(0.85f);
         rend.enabled = true;
         IsWarning = warning;
-        if (warning) WarningSoundRequests++;
+        if (warning)
+        {
+            WarningSoundRequests++;
+            Audio.GlobalAudioSource.PlayInvincibilityWarningSoundNextFrame();
+        }
         CurrentRotationSpeed = rotationSpeed * (warning ? warningRotationSpeedMultiplier : 1f);
         rotation = (rotation + CurrentRotationSpeed * Time.deltaTime) % 360f;
         transform.localRotation = rotation;
