@@ -67,6 +67,10 @@ public sealed class GameSession : IDisposable
         StartupTrace.Mark("overlay");
         Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
         if (!backend.IsHeadless) LogDisplay(options);
+        // The looks settings belong to this session's world; the options page changes them and writes them back.
+        var looks = VisualAccessibility.Current;
+        looks.ReduceFlashing = Display.ReduceFlashing;
+        looks.ColorBlindSafePowerups = Display.ColorBlindSafePowerups;
         // The window opens as early as it can, as it takes longest, and mostly waits on the graphics driver; reading
         // the content is files and parsing and runs beside it, which brings the first frame forward. Its warnings
         // still belong in this session's log.
@@ -338,6 +342,8 @@ public sealed class GameSession : IDisposable
         Report.Menu = UI.SubMenuUI.ActiveSubMenu?.name;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
         Report.Paused = UI.PauseUI.Paused;
+        Report.ReduceFlashing = VisualAccessibility.Current.ReduceFlashing;
+        Report.ColorBlindSafePowerups = VisualAccessibility.Current.ColorBlindSafePowerups;
         if (controller is not null) Report.Screen = UI.UIScreen.ActiveScreen == controller.menuUI ? "menu" : "play";
     }
 

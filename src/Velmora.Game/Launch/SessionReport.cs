@@ -24,6 +24,12 @@ public sealed class SessionReport
     /// <summary>Whether the pause screen is up at exit.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>Whether "reduce flashing" is on at exit.</summary>
+    public bool ReduceFlashing { get; set; }
+
+    /// <summary>Whether the colour-blind-safe powerup look is on at exit.</summary>
+    public bool ColorBlindSafePowerups { get; set; }
+
     /// <summary>Filled at exit from the savegame, once it exists.</summary>
     public Func<(int best, int credits, int completions)?>? SavegameSummary { get; set; }
 
@@ -47,6 +53,8 @@ public sealed class SessionReport
             w.WriteString("menu", Menu);
             w.WriteString("selected", Selected);
             w.WriteBoolean("paused", Paused);
+            w.WriteBoolean("reduceFlashing", ReduceFlashing);
+            w.WriteBoolean("colorBlindSafePowerups", ColorBlindSafePowerups);
             w.WriteStartArray("runs");
             foreach (var r in Runs) r.Write(w);
             w.WriteEndArray();

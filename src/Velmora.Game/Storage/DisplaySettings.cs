@@ -8,8 +8,8 @@ namespace Velmora.Game.Storage;
 
 /// <summary>
 /// How the window is shown, kept in its own plain JSON file beside the preferences ("display.json" in the data
-/// folder) so a player can read and edit it: v-sync and anti-aliasing now, and room for the window settings of
-/// the menus (full screen, window size) as further fields. A field that is missing or wrong keeps its default
+/// folder) so a player can read and edit it: v-sync, anti-aliasing and the two looks that help players who need
+/// them ("reduce flashing", the colour-blind-safe powerups); the window's own fields (full screen, size) share it. A field that is missing or wrong keeps its default
 /// (with a warning for a wrong one); fields this version does not know are kept when the file is written again.
 /// </summary>
 public sealed record DisplaySettings
@@ -20,6 +20,7 @@ public sealed record DisplaySettings
     public const int MsaaOff = 0, Msaa4x = 4;
 
     private const string VSyncField = "vsync", MsaaField = "msaa", AutoValue = "auto";
+    private const string ReduceFlashingField = "reduceFlashing", ColorBlindSafePowerupsField = "colorBlindSafePowerups";
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
@@ -28,6 +29,12 @@ public sealed record DisplaySettings
 
     /// <summary>Multisample anti-aliasing, 0 or 4 samples; null leaves it to the game: 4 on a graphics card, off under a software renderer.</summary>
     public int? Msaa { get; init; }
+
+    /// <summary>Every screen flash and pulse kept gentle.</summary>
+    public bool ReduceFlashing { get; init; }
+
+    /// <summary>Each powerup kind drawn with a pattern of its own, not told apart by colour alone.</summary>
+    public bool ColorBlindSafePowerups { get; init; }
 
     /// <summary>Fields of the file this version does not read, written back untouched.</summary>
     private JsonObject? Unknown { get; init; }
@@ -83,6 +90,12 @@ public sealed record DisplaySettings
                     if (TryReadMsaa(node, out int? msaa)) settings = settings with { Msaa = msaa };
                     else Log.Warning($"Display settings {path}: \"{MsaaField}\" must be \"{AutoValue}\", {MsaaOff} or {Msaa4x}; leaving it to the game.");
                     break;
+                case ReduceFlashingField:
+                    if (TryReadSwitch(path, name, node, out bool reduce)) settings = settings with { ReduceFlashing = reduce };
+                    break;
+                case ColorBlindSafePowerupsField:
+                    if (TryReadSwitch(path, name, node, out bool safe)) settings = settings with { ColorBlindSafePowerups = safe };
+                    break;
                 default:
                     unknown[name] = node?.DeepClone();
                     break;
@@ -98,6 +111,8 @@ public sealed record DisplaySettings
         var root = Unknown?.DeepClone() as JsonObject ?? new JsonObject();
         root[VSyncField] = VSync;
         root[MsaaField] = Msaa is { } samples ? JsonValue.Create(samples) : JsonValue.Create(AutoValue);
+        root[ReduceFlashingField] = ReduceFlashing;
+        root[ColorBlindSafePowerupsField] = ColorBlindSafePowerups;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(root.ToJsonString(Indented) + "\n"));
@@ -107,7 +122,32 @@ public sealed record DisplaySettings
     public DisplaySettings WithOverrides(bool? vsync, int? msaa)
         => this with { VSync = vsync ?? VSync, Msaa = msaa ?? Msaa };
 
+    /// <summary>
+    /// Reads, changes and writes back the file at <paramref name="path"/>, so every field this change does not touch
+    /// (the window's, and any this version does not know) stays as it was. A folder that cannot be written is
+    /// logged, not thrown: the change still holds for this launch.
+    /// </summary>
+    public static void Update(string path, Func<DisplaySettings, DisplaySettings> change)
+    {
+        try
+        {
+            change(Load(path)).Save(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Display settings could not be written to {path}: {e.Message}");
+        }
+    }
+
     public static bool IsValidMsaa(int samples) => samples is MsaaOff or Msaa4x;
+
+    private static bool TryReadSwitch(string path, string name, JsonNode? node, out bool on)
+    {
+        if (node is JsonValue value && value.TryGetValue(out on)) return true;
+        on = false;
+        Log.Warning($"Display settings {path}: \"{name}\" must be true or false; keeping it off.");
+        return false;
+    }
 
     private static bool TryReadMsaa(JsonNode? node, out int? msaa)
     {

@@ -19,7 +19,7 @@ public static class UITemplates
     private const int BackgroundOrder = 10, PlayOrder = 15, MenuOrder = 20, PauseOrder = 40;
 
     private const float Margin = 32f, Gap = 16f;
-    private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f);
+    private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f), ToggleRow = new(440f, 72f);
     private const float TitleSize = 72f, ButtonSize = 36f, LabelSize = 28f, SmallSize = 20f;
 
     private static readonly Color SurvivalColor = new(0.96f, 0.55f, 0.2f);
@@ -250,29 +250,41 @@ public static class UITemplates
         var page = Page<OptionsUI>(menu, "Options", 1);
         var c = page.canvas!;
         page.mainMenuUI = main;
-        Label(kit, c, "Title", MenuLabels.Options, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 150f), new Vector2(480f, 96f));
+        // Four switches, the volume and the credits share the page: everything sits a little higher and closer
+        // than on the other pages so the credits still end clear above BACK on the 540 × 960 reference.
+        Label(kit, c, "Title", MenuLabels.Options, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 110f), new Vector2(480f, 96f));
 
-        Label(kit, c, "VolumeLabel", MenuLabels.Volume, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 270f), new Vector2(300f, 36f)).color = SubtleText;
+        Label(kit, c, "VolumeLabel", MenuLabels.Volume, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 222f), new Vector2(300f, 36f)).color = SubtleText;
         var square = new Vector2(72f, 72f);
         var minus = MakeButton(kit, c, "VolumeDown", MenuLabels.Minus, ButtonSize, NeutralColor, square);
-        minus.rectTransform.Place(TopCentre, new Vector2(-144f, 340f), square);
+        minus.rectTransform.Place(TopCentre, new Vector2(-144f, 274f), square);
         var plus = MakeButton(kit, c, "VolumeUp", MenuLabels.Plus, ButtonSize, NeutralColor, square);
-        plus.rectTransform.Place(TopCentre, new Vector2(144f, 340f), square);
-        page.volumeText = Label(kit, c, "Volume", "0", ButtonSize, kit.Bold, TopCentre, new Vector2(0f, 340f), new Vector2(180f, 72f));
+        plus.rectTransform.Place(TopCentre, new Vector2(144f, 274f), square);
+        page.volumeText = Label(kit, c, "Volume", "0", ButtonSize, kit.Bold, TopCentre, new Vector2(0f, 274f), new Vector2(180f, 72f));
         page.minusVolumeButton = minus;
         page.plusVolumeButton = plus;
         minus.onClick += page.OnClickDecreaseVolumeButton;
         plus.onClick += page.OnClickIncreaseVolumeButton;
 
-        var vsync = Toggle(kit, c, "VSync", Strings.Current.VsyncText, 460f, out page.toggleVsyncLabel, out page.toggleVsyncGraphic, out page.toggleVsyncState);
-        var fullscreen = Toggle(kit, c, "Fullscreen", Strings.Current.FullscreenText, 460f + MainButton.Y + Gap,
+        const float firstToggleTop = 378f, toggleStep = 72f + Gap;
+        var vsync = Toggle(kit, c, "VSync", Strings.Current.VsyncText, firstToggleTop, out page.toggleVsyncLabel, out page.toggleVsyncGraphic, out page.toggleVsyncState);
+        var fullscreen = Toggle(kit, c, "Fullscreen", Strings.Current.FullscreenText, firstToggleTop + toggleStep,
             out page.toggleFullscreenLabel, out page.toggleFullscreenGraphic, out page.toggleFullscreenState);
+        var reduceFlashing = Toggle(kit, c, "ReduceFlashing", Strings.Current.ReduceFlashingText, firstToggleTop + 2f * toggleStep,
+            out page.toggleReduceFlashingLabel, out page.toggleReduceFlashingGraphic, out page.toggleReduceFlashingState);
+        var colorBlindSafe = Toggle(kit, c, "ColorBlindSafe", Strings.Current.ColorBlindSafeText, firstToggleTop + 3f * toggleStep,
+            out page.toggleColorBlindSafeLabel, out page.toggleColorBlindSafeGraphic, out page.toggleColorBlindSafeState);
         page.toggleVsyncButton = vsync;
         page.toggleFullscreenButton = fullscreen;
+        page.toggleReduceFlashingButton = reduceFlashing;
+        page.toggleColorBlindSafeButton = colorBlindSafe;
         vsync.onClick += page.OnClickVSyncToggle;
         fullscreen.onClick += page.OnClickFullscreenToggle;
+        reduceFlashing.onClick += page.OnClickReduceFlashingToggle;
+        colorBlindSafe.onClick += page.OnClickColorBlindSafeToggle;
 
-        var credits = Label(kit, c, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, TopCentre, new Vector2(0f, 700f), new Vector2(540f - 2f * Margin, 120f));
+        var credits = Label(kit, c, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, TopCentre, new Vector2(0f, firstToggleTop + 4f * toggleStep - Gap + 12f),
+            new Vector2(540f - 2f * Margin, 120f));
         credits.color = SubtleText;
         page.creditsText = credits;
 
@@ -284,20 +296,25 @@ public static class UITemplates
         minus.navigation = minus.navigation with { selectOnRight = plus, selectOnDown = vsync };
         plus.navigation = plus.navigation with { selectOnLeft = minus, selectOnDown = vsync };
         vsync.navigation = vsync.navigation with { selectOnUp = minus, selectOnDown = fullscreen };
-        fullscreen.navigation = fullscreen.navigation with { selectOnUp = vsync, selectOnDown = back };
-        back.navigation = back.navigation with { selectOnUp = fullscreen };
+        fullscreen.navigation = fullscreen.navigation with { selectOnUp = vsync, selectOnDown = reduceFlashing };
+        reduceFlashing.navigation = reduceFlashing.navigation with { selectOnUp = fullscreen, selectOnDown = colorBlindSafe };
+        colorBlindSafe.navigation = colorBlindSafe.navigation with { selectOnUp = reduceFlashing, selectOnDown = back };
+        back.navigation = back.navigation with { selectOnUp = colorBlindSafe };
         page.defaultSelectedButton = minus;
         return page;
     }
 
-    /// <summary>A main-size button with its name on the left and an ON/OFF pill on the right.</summary>
+    /// <summary>A wide button with its name on the left and an ON/OFF pill on the right; a long name shrinks to one line.</summary>
     private static SmartButton Toggle(Kit kit, Canvas c, string name, string label, float top, out Text? labelText, out UIImage? pill, out Text? state)
     {
-        var button = MakeButton(kit, c, name, label, LabelSize, NeutralColor, MainButton);
-        button.rectTransform.Place(TopCentre, new Vector2(0f, top), MainButton);
+        var button = MakeButton(kit, c, name, label, LabelSize, NeutralColor, ToggleRow);
+        button.rectTransform.Place(TopCentre, new Vector2(0f, top), ToggleRow);
         labelText = LabelOf(button);
         labelText.horizontalAlignment = TextAlignment.Start;
         labelText.rectTransform.Stretch(24f, 0f, 120f, 0f);
+        labelText.wrap = false;
+        labelText.autoSize = true;
+        (labelText.minSize, labelText.maxSize) = (SmallSize, LabelSize);
         var pillImage = UIFactory.Image("State", button, Color.White, kit.Panel, kit.Slice);
         pillImage.unitsPerTexel = 0.5f;
         pillImage.raycastTarget = false;

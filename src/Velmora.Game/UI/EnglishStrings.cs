@@ -25,6 +25,8 @@ public sealed class EnglishStrings : IStrings
     public string ChallengesMode => "LEVELS";
     public string VsyncText => "VSYNC";
     public string FullscreenText => "FULLSCREEN";
+    public string ReduceFlashingText => "REDUCE FLASHING";
+    public string ColorBlindSafeText => "COLOUR-BLIND SAFE";
     public string RateApp => "RATE";
 
     /// <summary>Two lines with an empty one between them, written with carriage return and line feed.</summary>

@@ -11,6 +11,8 @@ public interface IStrings
     string ChallengesMode { get; }
     string VsyncText { get; }
     string FullscreenText { get; }
+    string ReduceFlashingText { get; }
+    string ColorBlindSafeText { get; }
     string RateApp { get; }
     string CreditsText { get; }
 

@@ -3,23 +3,25 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Audio;
+using Velmora.Game.General;
 using Velmora.Game.Storage;
 
 namespace Velmora.Game.UI;
 
 /// <summary>
-/// The options page: the volume in steps of a tenth (shown 0–100), the v-sync and full-screen switches, and the
-/// authors' credits. Back (or Cancel) returns to the main menu with the options button selected.
+/// The options page: the volume in steps of a tenth (shown 0–100), the v-sync and full-screen switches, the
+/// "reduce flashing" and colour-blind-safe powerup switches, and the authors' credits. Back (or Cancel) returns to
+/// the main menu with the options button selected.
 /// </summary>
 public sealed class OptionsUI : SubMenuUI
 {
     public MainMenuUI? mainMenuUI;
     public Text? creditsText, volumeText;
     public Button? minusVolumeButton, plusVolumeButton, backButton;
-    public Button? toggleVsyncButton, toggleFullscreenButton;
-    public Text? toggleVsyncLabel, toggleFullscreenLabel;
-    public UIImage? toggleVsyncGraphic, toggleFullscreenGraphic;
-    public Text? toggleVsyncState, toggleFullscreenState;
+    public Button? toggleVsyncButton, toggleFullscreenButton, toggleReduceFlashingButton, toggleColorBlindSafeButton;
+    public Text? toggleVsyncLabel, toggleFullscreenLabel, toggleReduceFlashingLabel, toggleColorBlindSafeLabel;
+    public UIImage? toggleVsyncGraphic, toggleFullscreenGraphic, toggleReduceFlashingGraphic, toggleColorBlindSafeGraphic;
+    public Text? toggleVsyncState, toggleFullscreenState, toggleReduceFlashingState, toggleColorBlindSafeState;
 
     /// <summary>The two looks of a switch: its knob panel's colour when on and when off.</summary>
     public Color toggleOnColor = new(0.22f, 0.74f, 0.52f), toggleOffColor = new(0.35f, 0.36f, 0.4f);
@@ -29,9 +31,11 @@ public sealed class OptionsUI : SubMenuUI
     protected override void OnEnable()
     {
         base.OnEnable();
-        // Both switches are desktop controls; this build always is one, so they stay shown.
+        // The switches are desktop controls; this build always is one, so they stay shown.
         toggleVsyncButton?.gameObject.SetActive(true);
         toggleFullscreenButton?.gameObject.SetActive(true);
+        toggleReduceFlashingButton?.gameObject.SetActive(true);
+        toggleColorBlindSafeButton?.gameObject.SetActive(true);
     }
 
     protected override void Update()
@@ -50,6 +54,11 @@ public sealed class OptionsUI : SubMenuUI
         ShowToggle(toggleVsyncGraphic, toggleVsyncState, Application.vSync);
         if (toggleFullscreenLabel is not null) toggleFullscreenLabel.text = strings.FullscreenText;
         ShowToggle(toggleFullscreenGraphic, toggleFullscreenState, Application.fullScreen);
+        var looks = VisualAccessibility.Current;
+        if (toggleReduceFlashingLabel is not null) toggleReduceFlashingLabel.text = strings.ReduceFlashingText;
+        ShowToggle(toggleReduceFlashingGraphic, toggleReduceFlashingState, looks.ReduceFlashing);
+        if (toggleColorBlindSafeLabel is not null) toggleColorBlindSafeLabel.text = strings.ColorBlindSafeText;
+        ShowToggle(toggleColorBlindSafeGraphic, toggleColorBlindSafeState, looks.ColorBlindSafePowerups);
     }
 
     private void ShowToggle(UIImage? graphic, Text? state, bool on)
@@ -98,12 +107,31 @@ public sealed class OptionsUI : SubMenuUI
         Application.vSync = !Application.vSync;
         PrefsManager.SaveVsync(Application.vSync ? 1 : 0);
         // The display settings file is what the next launch opens its window with.
-        (DisplaySettings.Load(DisplaySettings.DefaultPath) with { VSync = Application.vSync }).Save(DisplaySettings.DefaultPath);
+        bool on = Application.vSync;
+        DisplaySettings.Update(DisplaySettings.DefaultPath, s => s with { VSync = on });
     }
 
     public void OnClickFullscreenToggle()
     {
         if (IsShown) ResolutionChecker.ToggleFullscreen();
+    }
+
+    public void OnClickReduceFlashingToggle()
+    {
+        if (!IsShown) return;
+        var looks = VisualAccessibility.Current;
+        looks.ReduceFlashing = !looks.ReduceFlashing;
+        bool on = looks.ReduceFlashing;
+        DisplaySettings.Update(DisplaySettings.DefaultPath, s => s with { ReduceFlashing = on });
+    }
+
+    public void OnClickColorBlindSafeToggle()
+    {
+        if (!IsShown) return;
+        var looks = VisualAccessibility.Current;
+        looks.ColorBlindSafePowerups = !looks.ColorBlindSafePowerups;
+        bool on = looks.ColorBlindSafePowerups;
+        DisplaySettings.Update(DisplaySettings.DefaultPath, s => s with { ColorBlindSafePowerups = on });
     }
 
     public void OnClickBackButtonOrPressCancelKey()
