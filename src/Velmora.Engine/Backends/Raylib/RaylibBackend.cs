@@ -102,6 +102,7 @@ public sealed class RaylibBackend : IPlatformBackend
         if (settings.FitMonitorHeight > 0f) FitToMonitor(settings.Width, settings.Height, settings.FitMonitorHeight);
         ApplyFrameRate();
         renderer.OnWindowOpened();
+        input.OnWindowOpened();
         input.Poll();
         string driver = GraphicsDriver.RendererName() ?? "an unknown renderer";
         string why = settings.MsaaSamples is not null ? "as set"
@@ -287,6 +288,7 @@ public sealed class RaylibBackend : IPlatformBackend
         if (inFrame) Rl.EndDrawing();
         inFrame = false;
         renderer.OnWindowClosing();
+        input.OnWindowClosing();
         audio.Close();
         Rl.CloseWindow();
         opened = false;

@@ -1,5 +1,6 @@
 // Reads keyboard, mouse, touch and pad levels from the window; the engine's Input turns them into presses.
 using System.Numerics;
+using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using GamepadButton = Raylib_cs.GamepadButton;
@@ -11,7 +12,9 @@ namespace Velmora.Engine.Backends.Raylib;
 /// <summary>
 /// The window's input as raw levels. The library gathers events while presenting a frame; <see cref="Poll"/> then
 /// refreshes which pads are plugged in and empties the library's queue of pressed keys, so a key pressed and let go
-/// between two frames still counts as pressed. Every other read goes straight to the library's current state.
+/// between two frames still counts as pressed. On an X11 desktop mouse presses come from the server's raw events,
+/// which the library's per-button level would lose for a click released before the frame; elsewhere, and where those
+/// events cannot be had, from the library. Every other read goes straight to the library's current state.
 /// </summary>
 public sealed class RaylibInputDevice : IInputDevice
 {
@@ -26,14 +29,46 @@ public sealed class RaylibInputDevice : IInputDevice
 
     private int padCount;
 
+    // Every press of every button on the display since the last poll; null where only the library's levels exist.
+    private X11RawClicks? rawClicks;
+
+    // Whether this poll's raw presses happened over the window while it had focus; asked once per poll, not per read.
+    private bool rawPressOverWindow;
+
     // Engine keys pressed since the last poll, indexed by the key's number.
     private readonly bool[] pressedSincePoll = new bool[Enum.GetValues<Key>().Length];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     internal RaylibInputDevice() { }
 
+    /// <summary>Call once the window is open: starts listening for raw clicks, or says in the log why it cannot.</summary>
+    internal void OnWindowOpened()
+    {
+        if (rawClicks is not null) return;
+        rawClicks = X11RawClicks.TryOpen(out string why);
+        if (rawClicks is null) Log.Info($"Mouse clicks are read from the window's button levels ({why}); a click shorter than a frame may be missed.");
+    }
+
+    /// <summary>Call before the window closes: the raw connection belongs to the same display.</summary>
+    internal void OnWindowClosing()
+    {
+        rawClicks?.Dispose();
+        rawClicks = null;
+    }
+
     public void Poll()
     {
+        rawPressOverWindow = false;
+        if (rawClicks is not null)
+        {
+            rawClicks.Drain();
+            for (int button = 0; button < MouseButtonCount; button++)
+                if (rawClicks.WasPressed(button))
+                {
+                    rawPressOverWindow = Rl.IsWindowFocused() && IsPointerOverWindow(rawClicks);
+                    break;
+                }
+        }
         padCount = 0;
         for (int pad = 0; pad < MaxPads; pad++)
             if (Rl.IsGamepadAvailable(pad)) padCount = pad + 1;
@@ -53,9 +88,24 @@ public sealed class RaylibInputDevice : IInputDevice
 
     public bool WasKeyPressed(Key key) => (uint)key < (uint)pressedSincePoll.Length && pressedSincePoll[(int)key];
 
-    /// <summary>The library reports a button's press for the frame even when it was released within that frame.</summary>
+    /// <summary>
+    /// A raw press is the display's, not the window's: it counts only while the window has focus and the pointer is
+    /// over it. Without raw events, the library's press, which a click released within the same frame never shows.
+    /// </summary>
     public bool WasMouseButtonPressed(int button)
-        => (uint)button < MouseButtonCount && Rl.IsMouseButtonPressed((MouseButton)button);
+    {
+        if ((uint)button >= MouseButtonCount) return false;
+        if (rawClicks is null) return Rl.IsMouseButtonPressed((MouseButton)button);
+        return rawPressOverWindow && rawClicks.WasPressed(button);
+    }
+
+    private static bool IsPointerOverWindow(X11RawClicks clicks)
+    {
+        if (!clicks.TryGetPointerOnDisplay(out int x, out int y)) return false;
+        Vector2 origin = Rl.GetWindowPosition();
+        float left = x - origin.X, top = y - origin.Y;
+        return left >= 0f && top >= 0f && left < Rl.GetScreenWidth() && top < Rl.GetScreenHeight();
+    }
 
     public bool WasPadButtonPressed(int pad, PadButton button)
     {
