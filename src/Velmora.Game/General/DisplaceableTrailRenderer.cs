@@ -32,10 +32,6 @@ public sealed class DisplaceableTrailRenderer : Component
     public Vector3 GetPoint(int index) => points[index];
     public float GetPointTime(int index) => pointTimes[index];
 
-    // A new runner's trail fills up within its first moments of climbing; its line is sized for the longest trail
-    // before that, so the filling does not grow the line's buffer during the climb.
-    protected override void Start() => line?.EnsureCapacity(Math.Max(1, maxTrailDivisions));
-
     public void SetSortingLayerAndOrder(string sortingLayer, int sortingOrder)
     {
         if (line is null) return;
