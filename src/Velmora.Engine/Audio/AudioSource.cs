@@ -49,6 +49,9 @@ public sealed class AudioSource : Component
     }
 
     public void Play() => Voice.Play();
+
+    /// <summary>Makes the voice now rather than at the first <see cref="Play"/>, for a sound whose first play comes in the middle of play.</summary>
+    public void PrepareVoice() => _ = Voice;
     public void Pause() => voice?.Pause();
     public void UnPause() => voice?.UnPause();
     public void Stop() => voice?.Stop();

@@ -28,6 +28,12 @@ public sealed class LineRenderer : Renderer2D
         }
     }
 
+    /// <summary>Grows the position buffer to hold this many positions now, so a line that will get that long does not grow it in play.</summary>
+    public void EnsureCapacity(int count)
+    {
+        if (count > positions.Length) Array.Resize(ref positions, count);
+    }
+
     public Vector3 GetPosition(int index) => positions[index];
 
     /// <summary>Sets the count to the span's length and copies the positions in.</summary>

@@ -22,6 +22,8 @@ public sealed class CleanLoopSoundController : AutoPitchLoopSoundController
         defaultVolume = audioSource.volume;
         audioSource.volume = 0f;
         audioSource.Stop();
+        // Its first pass starts in the middle of a climb (a protection running out), which must not allocate.
+        audioSource.PrepareVoice();
     }
 
     protected override void UpdateWithinPlayTime()

@@ -60,6 +60,9 @@ public sealed class PlayerEffects : Component
         var trail = trailObject.AddComponent<DisplaceableTrailRenderer>();
         trail.line = line;
         trail.trailTime = 0.16f;
+        // The trail fills up in the runner's first moments of climbing; the line is sized for the longest trail
+        // now, with the runner, so the filling does not grow its buffer during the climb.
+        line.EnsureCapacity(Math.Max(1, trail.maxTrailDivisions));
         effects.playerTrail = new PlayerTrail { trail = trail };
         trailObject.AddComponent(effects.playerTrail);
         effects.owned = [dustObject, trailObject];

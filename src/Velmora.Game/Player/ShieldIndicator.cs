@@ -59,6 +59,8 @@ public sealed class ShieldIndicator : Component
         var go = new GameObject(ObjectName);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = IndicatorSprites.Shield;
+        // Painted now, with the session, rather than at its first showing in the middle of a climb.
+        _ = sprite.sprite.Image;
         sprite.SortingLayer = "Effects";
         var indicator = new ShieldIndicator { rend = sprite };
         go.AddComponent(indicator);

@@ -71,6 +71,8 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     {
         Session.Instance = this;
         DeactivateInstance();
+        // Painted now, with the session, rather than at the first boost in the middle of a climb.
+        _ = fadeGraphic?.Image;
     }
 
     protected override void OnEnable() => world.AddScreenDrawable(this);
