@@ -29,6 +29,16 @@ public sealed class PlayScreenTests
         Assert.Equal(1, Screen.PopUpsShowing);
         game.Frames(1);
         Assert.True(popUp.GetComponent<Velmora.Engine.UI.CanvasGroup>()!.alpha > 0f, "shown but not drawn");
+
+        // The report tells a script what is on screen.
+        using var doc = System.Text.Json.JsonDocument.Parse(game.Session.Report.ToJson(game.Session.Host.Stats));
+        var hud = doc.RootElement.GetProperty("hud");
+        Assert.True(hud.GetProperty("shown").GetBoolean());
+        Assert.Equal(DistanceCounter.ScoreString, hud.GetProperty("score").GetString());
+        Assert.Equal(Screen.PopUpsShowing, hud.GetProperty("popUpsShowing").GetInt32());
+        Assert.True(hud.GetProperty("popUpsShowing").GetInt32() >= 1);
+        Assert.False(hud.GetProperty("newBestPulse").GetBoolean());
+        Assert.False(hud.GetProperty("menuCreditsVisible").GetBoolean());
     }
 
     [Fact]
