@@ -129,7 +129,7 @@ public static partial class UITemplates
         group.alpha = 0f;
         group.blocksRaycasts = false;
         Outlined(Label(kit, rt, "Tap", PlayLabels.TapHint, ButtonSize, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 56f)), SmallOutline);
-        var mark = Outlined(Label(kit, rt, "DoubleTap", PlayLabels.DoubleTapMark, ButtonSize, kit.Bold, new Vector2(0.5f, 0.5f), new Vector2(92f, 0f),
+        var mark = Outlined(Label(kit, rt, "DoubleTap", PlayLabels.DoubleTapMark, ButtonSize, kit.Bold, new Vector2(0.5f, 0.5f), new Vector2(64f, 0f),
             new Vector2(72f, 56f)), SmallOutline);
         mark.gameObject.SetActive(false);
         var controller = go.AddComponent<TapIndicatorController>();
