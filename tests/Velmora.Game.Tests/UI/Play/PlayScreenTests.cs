@@ -4,6 +4,7 @@ using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Powerups;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Simulation;
 using Velmora.Game.UI;
@@ -39,6 +40,45 @@ public sealed class PlayScreenTests
         Assert.True(hud.GetProperty("popUpsShowing").GetInt32() >= 1);
         Assert.False(hud.GetProperty("newBestPulse").GetBoolean());
         Assert.False(hud.GetProperty("menuCreditsVisible").GetBoolean());
+    }
+
+    private static string Ledge(string type, float bottom, float top, string? mode = null)
+        => FormattableString.Invariant($$"""{ "type": "{{type}}", "bottom": {{bottom}}, "top": {{top}}{{(mode is null ? "" : ", " + mode)}} }""");
+
+    [Theory]
+    [InlineData("survival", true)]
+    [InlineData("P1:1", false)]
+    public void Taking_the_combined_powerup_flashes_the_screen_and_pops_its_credits_up_at_the_runner_in_survival(string start, bool paysCredits)
+    {
+        const string both = "\"boostInvincibility\": \"ALWAYS\"";
+        string platforms = Ledge("LEFT_BORDER", 0f, 2f, both) + ", " + Ledge("LEFT_BORDER", 2f, 80f) + ", " + Ledge("RIGHT_BORDER", 0f, 80f);
+        using var content = new TestContent("\"both\"", stages: TestContent.Stage("both", platforms));
+        using var game = new GameDriver(start: start, contentDirectory: content.Directory);
+        Assert.True(game.Until(() => BoostInvincibilityPowerup.PickedUpOnceSinceRunStart, 600) >= 0, "the runner never took the powerup");
+        Assert.True(ScreenFlasher.Instance!.IsFlashing);
+        game.Frames(1);
+        var popUp = Screen.creditsByPowerupIndicators[0];
+        Assert.Equal(paysCredits, popUp.IsShowing);
+        if (!paysCredits) return;
+        int credits = (int)PowerupSettings.Current.CreditsGivenOnBoostInvincibility;
+        Assert.Equal($"+{credits}GP", popUp.text!.text);
+        Assert.Equal(PowerupSettings.Current.BoostInvincibilityCreditsIndicatorColor, popUp.text.color);
+    }
+
+    [Fact]
+    public void Credits_by_boost_pop_up_in_the_boost_colour_as_each_whole_credit_is_paid()
+    {
+        const string boost = "\"boost\": \"ALWAYS\"";
+        string platforms = string.Join(", ", Enumerable.Range(0, 8).Select(i => Ledge("LEFT_BORDER", i, i + 1, boost)))
+            + ", " + Ledge("LEFT_BORDER", 8f, 40f) + ", " + Ledge("RIGHT_BORDER", 0f, 40f);
+        using var content = new TestContent("\"runway\"", stages: TestContent.Stage("runway", platforms));
+        using var game = new GameDriver(contentDirectory: content.Directory);
+        var popUps = Screen.creditsByPowerupIndicators;
+        Assert.True(game.Until(() => popUps.Any(p => p.IsShowing), 900) >= 0, "no pop-up along the boost runway");
+        var shown = popUps.First(p => p.IsShowing);
+        Assert.Matches(@"^\+[1-9]\d*GP$", shown.text!.text);
+        Assert.Equal(PowerupSettings.Current.BoostCreditsIndicatorColor, shown.text.color);
+        Assert.True(CreditsCounter.CreditsObtainedDuringLastRun >= 1);
     }
 
     [Fact]
@@ -79,6 +119,26 @@ public sealed class PlayScreenTests
         Assert.Equal(runnerAt, popUps[0].LastUnscaledWorldPosition);
         // Placed near the runner on screen: its anchor lies inside the window's height.
         Assert.InRange(popUps[0].rectTransform!.anchorMin.Y, 0f, 1f);
+    }
+
+    [Fact]
+    public void A_pop_up_stays_put_while_the_camera_climbs_and_only_moves_sideways_when_the_window_changes_shape()
+    {
+        using var game = new GameDriver();
+        game.Frames(10);
+        var popUp = Screen.creditsByPowerupIndicators[0];
+        Screen.IndicateCreditsAwardedByPowerup(3, Color.White, 1f);
+        var placed = popUp.rectTransform!.anchorMin;
+        game.Frames(20);
+        Assert.Equal(placed, popUp.rectTransform.anchorMin);
+
+        // Wider: the portrait canvas sits in the middle of the window while the shaft fills it differently.
+        game.Backend.Resize(1920, 1080);
+        game.Frames(2);
+        var after = popUp.rectTransform.anchorMin;
+        Assert.Equal(placed.Y, after.Y);
+        Assert.NotEqual(placed.X, after.X);
+        Assert.Equal(after, popUp.rectTransform.anchorMax);
     }
 
     [Fact]
