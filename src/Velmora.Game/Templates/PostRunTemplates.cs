@@ -150,8 +150,8 @@ public static partial class UITemplates
         showcase.group = group;
         showcase.raycaster = canvas.GetComponent<GraphicRaycaster>();
 
-        // The veil takes every click, so nothing behind the showcase can be pressed through it.
-        var veil = UIFactory.Image("Veil", canvas, new Color(0.02f, 0.03f, 0.06f, 0.94f));
+        // An opaque veil: the result screen does not show through, and nothing behind can be pressed through it.
+        var veil = UIFactory.Image("Veil", canvas, new Color(0.03f, 0.04f, 0.08f));
         veil.rectTransform.Stretch(-4000f, -4000f, -4000f, -4000f);
 
         Label(kit, canvas, "Caption", PostRunLabels.ShowcaseCaption, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 72f), new Vector2(440f, 36f)).color = SubtleText;
@@ -168,7 +168,7 @@ public static partial class UITemplates
         {
             float x = (i % 2 == 0 ? -1f : 1f) * (tile.X / 2f + Gap / 2f);
             float y = 196f + (i / 2) * (tile.Y + 12f);
-            var image = UIFactory.Image("Pack" + ids[i], canvas, LevelsColor, kit.Panel, kit.Slice);
+            var image = UIFactory.Image("Pack" + ids[i], canvas, NeutralColor, kit.Panel, kit.Slice);
             image.unitsPerTexel = 0.5f;
             image.raycastTarget = false;
             image.rectTransform.Place(TopCentre, new Vector2(x, y), tile);
