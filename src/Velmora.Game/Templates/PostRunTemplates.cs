@@ -134,6 +134,8 @@ public static partial class UITemplates
         grid.onClick += page.OnClickLevelGridMenuOrPressCancelKey;
         toMenu.onClick += page.OnClickMainMenu;
         page.playButton = replay;
+        page.packAccentImage = replay.GetComponent<UIImage>();
+        page.neutralAccentColor = LevelsColor;
         page.playNextLevelButton = next;
         page.levelGridButton = grid;
         page.mainMenuButton = toMenu;

@@ -19,6 +19,10 @@ public sealed class PostChallengeModeUI : PostRunPage
     public Text? challengeNameText, lastScoreText, bestScoreText, bonusCreditsText;
     public bool? nextLevelButtonInteractable;
 
+    /// <summary>Takes the played pack's colour, so the screen reads as that pack's.</summary>
+    public UIImage? packAccentImage;
+    public Velmora.Engine.Rendering.Color neutralAccentColor = Velmora.Engine.Rendering.Color.White;
+
     private LevelPack? shownNamePack;
     private int shownNameIndex = int.MinValue;
     private static readonly Func<int, string> formatBest = PostRunTexts.ChallengeBest;
@@ -29,6 +33,7 @@ public sealed class PostChallengeModeUI : PostRunPage
     protected override void OnEnable()
     {
         base.OnEnable();
+        if (packAccentImage is not null) packAccentImage.color = PlayManager.PackOfLastLevel?.PackButtonColor ?? neutralAccentColor;
         ChooseDefaultButton();
         RefreshNextLevelAvailability();
         RefreshTexts();

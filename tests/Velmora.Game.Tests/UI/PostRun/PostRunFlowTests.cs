@@ -36,6 +36,13 @@ public sealed class PostRunFlowTests
         Assert.Equal("NEW BEST", Challenge.bestScoreText!.text);
         Assert.Equal("NextLevel", MenuDriver.Selected);
         Assert.True(Challenge.nextLevelButtonInteractable);
+        using (var report = System.Text.Json.JsonDocument.Parse(game.Session.Report.ToJson(game.Session.Host.Stats)))
+        {
+            var shown = report.RootElement.GetProperty("postRun");
+            Assert.Equal("100%", shown.GetProperty("last").GetString());
+            Assert.Equal("BONUS 5 GP", shown.GetProperty("bonus").GetString());
+            Assert.True(shown.GetProperty("nextLevelAvailable").GetBoolean());
+        }
 
         game.Frames(PastLossGuardFrames);
         game.Tap(Key.Enter);
@@ -152,9 +159,22 @@ public sealed class PostRunFlowTests
         Assert.True(Survival.leaderboardsButtonInteractable);
     }
 
-    /// <summary>Makes the rate prompt and the showcase offer eligible or not for the run that ends next.</summary>
+    /// <summary>
+    /// Starts a fresh survival run after which the rate prompt and the showcase offer are eligible or not. The
+    /// connectivity check the rate prompt needs is waited for first, in real time, since a runner left alone that
+    /// long would have crashed already.
+    /// </summary>
     private static void MakeEligible(GameDriver game, bool rate, bool ad, LocalWebServer? server)
     {
+        if (server is not null)
+        {
+            var current = PlatformServices.Current!;
+            new PlatformServices(current.Games, current.Ads, current.Analytics, current.Web,
+                current.Settings with { ConnectivityCheckEnabled = true, ConnectivityCheckUrl = server.Url }).Install();
+            Assert.True(game.Until(() => { Thread.Sleep(2); return ConnectivityChecker.PassedLastConnectivityCheck; }, 2500) >= 0);
+        }
+        PlayManager.Instance!.StartEndlessGameMode();
+        game.Frames(1);
         var ads = AdsDisplayer.Instance!;
         ads.minPlayTimeSinceAppStart = 0f;
         ads.minScoreForShowing = ad ? 0 : int.MaxValue;
@@ -164,12 +184,6 @@ public sealed class PostRunFlowTests
         reminder.minScoreForReminding = rate ? 0 : int.MaxValue;
         PrefsManager.SavePlayTimeSinceLastRateReminder(1000f);
         PrefsManager.SaveRemindedRateAfterLastRun(false);
-        if (server is null) return;
-        var current = PlatformServices.Current!;
-        new PlatformServices(current.Games, current.Ads, current.Analytics, current.Web,
-            current.Settings with { ConnectivityCheckEnabled = true, ConnectivityCheckUrl = server.Url }).Install();
-        // The answer comes from another thread, so the frames wait for it in real time.
-        Assert.True(game.Until(() => { Thread.Sleep(2); return ConnectivityChecker.PassedLastConnectivityCheck; }, 2500) >= 0);
     }
 
     [Theory]
@@ -247,5 +261,36 @@ public sealed class PostRunFlowTests
         game.Session.Shutdown();
         Assert.Equal(RewardedShowcaseUI.MenuName, game.Session.Report.Menu);
         Assert.Equal("Skip", game.Session.Report.Selected);
+        using var report = System.Text.Json.JsonDocument.Parse(game.Session.Report.ToJson(game.Session.Host.Stats));
+        Assert.Equal("WATCH_AD", report.RootElement.GetProperty("postRun").GetProperty("offer").GetString());
+    }
+}
+
+/// <summary>A result screen left up with its flashes and pulse running makes no garbage.</summary>
+public sealed class PostRunIdleAllocationTests
+{
+    [Fact]
+    public void An_idle_result_screen_with_a_new_best_and_a_pulsing_offer_allocates_nothing()
+    {
+        using var game = new GameDriver();
+        var ads = AdsDisplayer.Instance!;
+        ads.minPlayTimeSinceAppStart = 0f;
+        ads.minScoreForShowing = 0;
+        PrefsManager.SavePlayTimeSinceLastAd(1000f);
+        LeaderboardTests.RaiseScore(30);
+        game.Player!.ForceTermination(false, false, false, false, false);
+        game.Frames(120);
+        Assert.Equal(WatchAdOrRateButtonMode.WATCH_AD, ((PostEndlessModeUI)UIController.Instance!.postEndlessModeMenu!).watchAdOrRateButton!.CurrentMode);
+
+        // Saves and syncs between runs are paced by the real clock and may fall into a window on a busy machine; a
+        // screen that made garbage itself would do so in every window.
+        long fewest = long.MaxValue;
+        for (int window = 0; window < 5 && fewest > 0; window++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            game.Frames(60);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+        Assert.True(fewest == 0, $"{fewest} B in the quietest of five windows of 60 idle frames");
     }
 }
