@@ -222,10 +222,12 @@ public sealed class PostRunFlowTests
         game.Click("WatchAdOrRate");
         Assert.True(RewardedShowcaseUI.IsUp);
         Assert.Equal("Skip", MenuDriver.Selected);
-        // Behind the showcase the result screen stands still: neither Jump nor Cancel act on it.
+        // Behind the showcase the result screen stands still: neither Jump, a click nor Cancel act on it.
         game.Tap(Key.W);
+        game.Input.Click(MenuDriver.CentreOf("PlayAgain"));
         game.Frames(30);
         Assert.Null(game.Player);
+        Assert.True(RewardedShowcaseUI.IsUp);
         game.Tap(Key.Escape);
         Assert.False(RewardedShowcaseUI.IsUp);
         game.Frames(5);
