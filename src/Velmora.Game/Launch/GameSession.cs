@@ -339,7 +339,7 @@ public sealed class GameSession : IDisposable
     private void ReadScreenState()
     {
         var controller = UI.UIController.Instance;
-        Report.Menu = UI.SubMenuUI.ActiveSubMenu?.name;
+        Report.Menu = UI.Social.ProfileNameDialog.IsOpen ? UI.Social.ProfileNameDialog.MenuName : UI.SubMenuUI.ActiveSubMenu?.name;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
         Report.Paused = UI.PauseUI.Paused;
         Report.ReduceFlashing = VisualAccessibility.Current.ReduceFlashing;
