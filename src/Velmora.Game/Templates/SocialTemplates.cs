@@ -22,9 +22,9 @@ public static partial class UITemplates
     private const float ListBottom = 960f - Margin - 56f - Gap;
     private const float AchievementRowHeight = 88f, LeaderboardRowHeight = 64f, RowGap = 8f;
 
-    private static readonly Color DialogPanelColor = new(0.1f, 0.11f, 0.14f, 0.96f);
+    private static readonly Color DialogPanelColor = new(0.1f, 0.11f, 0.14f, 1f);
     private static readonly Color SecondaryActionColor = new(0.3f, 0.31f, 0.36f);
-    private static readonly Color FieldColor = new(0f, 0f, 0f, 0.55f);
+    private static readonly Color FieldColor = new(0.03f, 0.03f, 0.05f, 1f);
     private static readonly Color ProgressColor = new(0.96f, 0.55f, 0.2f);
 
     /// <summary>The dialog and both pages, and the listener that opens the pages when the leaderboards manager asks.</summary>
