@@ -99,6 +99,9 @@ public static partial class UITemplates
         scroll.rectTransform.Place(TopCentre, new Vector2(0f, ListTop), new Vector2(ListWidth, ListBottom - ListTop));
         scroll.axisScrollSpeed = 0f;
         page.scroll = scroll;
+        var sleeper = page.gameObject.AddComponent<HiddenListSleeper>();
+        sleeper.group = page.canvasGroup;
+        sleeper.list = scroll.gameObject;
 
         var back = MakeButton(kit, c, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
         back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);

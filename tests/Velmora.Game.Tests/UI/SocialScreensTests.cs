@@ -14,9 +14,9 @@ namespace Velmora.Game.Tests.UI;
 /// <summary>The name dialog, the achievements and leaderboard pages and the social buttons' lock, played on the real game.</summary>
 public sealed class SocialScreensTests
 {
-    private static IGamesServiceView Games => new(PlatformServices.Current!.Games.IsSignedIn, PlatformServices.Current.Games.PlayerName);
+    private static SignedInAs Games => new(PlatformServices.Current!.Games.IsSignedIn, PlatformServices.Current.Games.PlayerName);
 
-    private readonly record struct IGamesServiceView(bool SignedIn, string? Name);
+    private readonly record struct SignedInAs(bool SignedIn, string? Name);
 
     private static MainMenuUI MainMenu => (MainMenuUI)UIController.Instance!.mainMenu!;
 
@@ -46,7 +46,7 @@ public sealed class SocialScreensTests
         game.Tap(Key.Enter);
         Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == AchievementsUI.PageName, 30));
         Assert.False(ProfileNameDialog.IsOpen);
-        Assert.Equal(new IGamesServiceView(true, "Samw"), Games);
+        Assert.Equal(new SignedInAs(true, "Samw"), Games);
         var page = (AchievementsUI)SubMenuUI.ActiveSubMenu!;
         Assert.Equal(12, page.rows.Count);
         Assert.Equal(12, page.rows.Select(r => r.title!.text).Distinct().Count(t => t.Length > 0));
@@ -85,7 +85,7 @@ public sealed class SocialScreensTests
         cancel(game);
         game.Frames(10);
         Assert.False(ProfileNameDialog.IsOpen, how);
-        Assert.Equal(new IGamesServiceView(false, null), Games);
+        Assert.Equal(new SignedInAs(false, null), Games);
         Assert.False(PrefsManager.AuthenticatedToSocialOnce);
         Assert.Equal("MainMenu", MenuDriver.Page);
         Assert.Equal("Achievements", MenuDriver.Selected);
