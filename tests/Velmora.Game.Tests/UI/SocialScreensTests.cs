@@ -115,6 +115,26 @@ public sealed class SocialScreensTests
     }
 
     [Fact]
+    public void Holding_backspace_deletes_again_after_half_a_second()
+    {
+        using var game = new GameDriver(start: null);
+        game.Frames(3);
+        game.Click("Achievements");
+        game.Input.Type("abcdefghijklmnop");
+        game.Frames(2);
+        game.Input.Press(Key.Backspace);
+        game.Frames(20);
+        Assert.Equal("abcdefghijklmno", ProfileNameDialog.Instance!.TypedName);
+        game.Frames(30);
+        int left = ProfileNameDialog.Instance.TypedName.Length;
+        Assert.InRange(left, 1, 14);
+        game.Input.Release(Key.Backspace);
+        game.Frames(10);
+        Assert.Equal(left, ProfileNameDialog.Instance.TypedName.Length);
+        Assert.True(ProfileNameDialog.IsOpen);
+    }
+
+    [Fact]
     public void With_a_profile_the_button_opens_the_page_at_once_with_the_stored_progress()
     {
         using var game = new GameDriver(start: null, profile: "sam");

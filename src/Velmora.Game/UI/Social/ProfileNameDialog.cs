@@ -24,6 +24,9 @@ public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialo
     /// <summary>Above the event system's 100, so typed keys and Cancel are taken before the menus see them.</summary>
     public const int InputOrderAboveMenus = 200;
 
+    /// <summary>Unscaled seconds Backspace is held before it deletes again, then the seconds between deletes.</summary>
+    public const float BackspaceRepeatDelaySeconds = 0.5f, BackspaceRepeatIntervalSeconds = 0.05f;
+
     public Canvas? canvas;
     public GraphicRaycaster? raycaster;
     public Text? nameText;
@@ -34,6 +37,9 @@ public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialo
     private GameObject? selectedBefore;
     // The proposed name is replaced by the first character typed, not added to.
     private bool proposed;
+
+    // How long Backspace has been held, and at what hold time it deletes next.
+    private float backspaceHeldSeconds, nextBackspaceAtSeconds = BackspaceRepeatDelaySeconds;
 
     private readonly Action<Action<string?>> requester;
 
@@ -80,6 +86,7 @@ public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialo
     {
         if (answer is null) return;
         foreach (int c in Engine.Input.Input.typedCharacters) Type(c);
+        RepeatBackspaceWhileHeld();
         if (Engine.Input.Input.GetButtonDown(InputMap.Cancel))
         {
             // Escape is Pause as well; the dialog takes both.
@@ -98,6 +105,23 @@ public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialo
         }
         // Keys and pad stay in the dialog: a press with the selection elsewhere (or none) lands on OK.
         if (!mine && okButton is not null) UIUtilities.SetCurrentSelection(okButton.gameObject);
+    }
+
+    // The press itself arrives as a typed Backspace; holding it on clears a long name without tapping.
+    private void RepeatBackspaceWhileHeld()
+    {
+        if (!Engine.Input.Input.IsKeyDown(Key.Backspace))
+        {
+            backspaceHeldSeconds = 0f;
+            nextBackspaceAtSeconds = BackspaceRepeatDelaySeconds;
+            return;
+        }
+        backspaceHeldSeconds += Time.unscaledDeltaTime;
+        while (backspaceHeldSeconds >= nextBackspaceAtSeconds)
+        {
+            Type(InputState.BackspaceCharacter);
+            nextBackspaceAtSeconds += BackspaceRepeatIntervalSeconds;
+        }
     }
 
     /// <summary>One typed code point: a character the profile rules keep, or Backspace.</summary>
