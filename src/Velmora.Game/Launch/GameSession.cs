@@ -341,7 +341,10 @@ public sealed class GameSession : IDisposable
     private void ReadScreenState()
     {
         var controller = UI.UIController.Instance;
-        Report.Menu = UI.PostRun.RewardedShowcaseUI.IsUp ? UI.PostRun.RewardedShowcaseUI.MenuName : UI.SubMenuUI.ActiveSubMenu?.name;
+        // An overlay over a page is what the player looks at, so it names the screen.
+        Report.Menu = UI.Social.ProfileNameDialog.IsOpen ? UI.Social.ProfileNameDialog.MenuName
+            : UI.PostRun.RewardedShowcaseUI.IsUp ? UI.PostRun.RewardedShowcaseUI.MenuName
+            : UI.SubMenuUI.ActiveSubMenu?.name;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
         Report.Paused = UI.PauseUI.Paused;
         Report.ReduceFlashing = VisualAccessibility.Current.ReduceFlashing;

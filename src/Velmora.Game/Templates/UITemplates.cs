@@ -82,6 +82,7 @@ public static partial class UITemplates
         controller.mainMenu = main;
         BuildPostRunScreens(root, menuCanvas, kit, main, controller);
         controller.sampleAlwaysAvailableButton = main.optionsButton;
+        BuildSocial(root, menuCanvas, kit, main);
 
         root.SetActive(true);
         return root;
@@ -237,23 +238,23 @@ public static partial class UITemplates
         var page = Page<OptionsUI>(menu, "Options", 1);
         var c = page.canvas!;
         page.mainMenuUI = main;
-        // Four switches, the volume and the credits share the page: everything sits a little higher and closer
-        // than on the other pages so the credits still end clear above BACK on the 540 × 960 reference.
-        Label(kit, c, "Title", MenuLabels.Options, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 110f), new Vector2(480f, 96f));
+        // Five switches, the volume and the credits share the page: everything sits higher and closer than on the
+        // other pages so the credits still end clear above BACK on the 540 × 960 reference.
+        Label(kit, c, "Title", MenuLabels.Options, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 96f), new Vector2(480f, 96f));
 
-        Label(kit, c, "VolumeLabel", MenuLabels.Volume, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 222f), new Vector2(300f, 36f)).color = SubtleText;
+        Label(kit, c, "VolumeLabel", MenuLabels.Volume, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 196f), new Vector2(300f, 36f)).color = SubtleText;
         var square = new Vector2(72f, 72f);
         var minus = MakeButton(kit, c, "VolumeDown", MenuLabels.Minus, ButtonSize, NeutralColor, square);
-        minus.rectTransform.Place(TopCentre, new Vector2(-144f, 274f), square);
+        minus.rectTransform.Place(TopCentre, new Vector2(-144f, 240f), square);
         var plus = MakeButton(kit, c, "VolumeUp", MenuLabels.Plus, ButtonSize, NeutralColor, square);
-        plus.rectTransform.Place(TopCentre, new Vector2(144f, 274f), square);
-        page.volumeText = Label(kit, c, "Volume", "0", ButtonSize, kit.Bold, TopCentre, new Vector2(0f, 274f), new Vector2(180f, 72f));
+        plus.rectTransform.Place(TopCentre, new Vector2(144f, 240f), square);
+        page.volumeText = Label(kit, c, "Volume", "0", ButtonSize, kit.Bold, TopCentre, new Vector2(0f, 240f), new Vector2(180f, 72f));
         page.minusVolumeButton = minus;
         page.plusVolumeButton = plus;
         minus.onClick += page.OnClickDecreaseVolumeButton;
         plus.onClick += page.OnClickIncreaseVolumeButton;
 
-        const float firstToggleTop = 378f, toggleStep = 72f + Gap;
+        const float firstToggleTop = 332f, toggleStep = 72f + Gap / 2f;
         var vsync = Toggle(kit, c, "VSync", Strings.Current.VsyncText, firstToggleTop, out page.toggleVsyncLabel, out page.toggleVsyncGraphic, out page.toggleVsyncState);
         var fullscreen = Toggle(kit, c, "Fullscreen", Strings.Current.FullscreenText, firstToggleTop + toggleStep,
             out page.toggleFullscreenLabel, out page.toggleFullscreenGraphic, out page.toggleFullscreenState);
@@ -261,6 +262,10 @@ public static partial class UITemplates
             out page.toggleReduceFlashingLabel, out page.toggleReduceFlashingGraphic, out page.toggleReduceFlashingState);
         var colorBlindSafe = Toggle(kit, c, "ColorBlindSafe", Strings.Current.ColorBlindSafeText, firstToggleTop + 3f * toggleStep,
             out page.toggleColorBlindSafeLabel, out page.toggleColorBlindSafeGraphic, out page.toggleColorBlindSafeState);
+        var analytics = Toggle(kit, c, "Analytics", UI.Social.SocialLabels.AnalyticsText, firstToggleTop + 4f * toggleStep,
+            out page.toggleAnalyticsLabel, out page.toggleAnalyticsGraphic, out page.toggleAnalyticsState);
+        page.toggleAnalyticsButton = analytics;
+        analytics.onClick += page.OnClickAnalyticsToggle;
         page.toggleVsyncButton = vsync;
         page.toggleFullscreenButton = fullscreen;
         page.toggleReduceFlashingButton = reduceFlashing;
@@ -270,8 +275,8 @@ public static partial class UITemplates
         reduceFlashing.onClick += page.OnClickReduceFlashingToggle;
         colorBlindSafe.onClick += page.OnClickColorBlindSafeToggle;
 
-        var credits = Label(kit, c, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, TopCentre, new Vector2(0f, firstToggleTop + 4f * toggleStep - Gap + 12f),
-            new Vector2(540f - 2f * Margin, 120f));
+        var credits = Label(kit, c, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, TopCentre, new Vector2(0f, firstToggleTop + 5f * toggleStep + 4f),
+            new Vector2(540f - 2f * Margin, 104f));
         credits.color = SubtleText;
         page.creditsText = credits;
 
@@ -285,8 +290,9 @@ public static partial class UITemplates
         vsync.navigation = vsync.navigation with { selectOnUp = minus, selectOnDown = fullscreen };
         fullscreen.navigation = fullscreen.navigation with { selectOnUp = vsync, selectOnDown = reduceFlashing };
         reduceFlashing.navigation = reduceFlashing.navigation with { selectOnUp = fullscreen, selectOnDown = colorBlindSafe };
-        colorBlindSafe.navigation = colorBlindSafe.navigation with { selectOnUp = reduceFlashing, selectOnDown = back };
-        back.navigation = back.navigation with { selectOnUp = colorBlindSafe };
+        colorBlindSafe.navigation = colorBlindSafe.navigation with { selectOnUp = reduceFlashing, selectOnDown = analytics };
+        analytics.navigation = analytics.navigation with { selectOnUp = colorBlindSafe, selectOnDown = back };
+        back.navigation = back.navigation with { selectOnUp = analytics };
         page.defaultSelectedButton = minus;
         return page;
     }

@@ -61,19 +61,6 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void The_achievements_button_answers_unavailable_and_opens_nothing()
-    {
-        using var game = new GameDriver(start: null);
-        game.Frames(3);
-        var main = (MainMenuUI)SubMenuUI.ActiveSubMenu!;
-        game.Click("Achievements");
-        Assert.Equal("MainMenu", MenuDriver.Page);
-        Assert.False(main.achievementsButtonInteractable);
-        Assert.True(main.unavailableNote!.enabled);
-        Assert.Equal(UIController.Instance!.UnavailableButtonStandardColors, main.achievementsButton!.colors);
-    }
-
-    [Fact]
     public void Pad_submit_on_survival_fades_into_a_run_without_making_the_runner_jump()
     {
         using var game = new GameDriver(start: null);

@@ -152,6 +152,8 @@ public sealed class PostRunFlowTests
         game.Click("Leaderboard");
         Assert.False(Survival.leaderboardsButtonInteractable);
         Assert.Equal(UIController.Instance!.UnavailableButtonStandardColors, Survival.leaderboardsButton!.colors);
+        // No one is signed in, so the click asked for a name; turning that down brings the result screen back.
+        game.Click("Cancel");
         int noAction = Played(game, "ui-no-action");
         game.Click("Leaderboard");
         Assert.Equal(noAction + 1, Played(game, "ui-no-action"));
