@@ -11,7 +11,7 @@ namespace Velmora.Game.Templates;
 /// its pause button, and the pause screen, laid out on the 540 × 960 reference canvas. Built under an inactive root
 /// and woken at once, so every screen is wired before it first runs.
 /// </summary>
-public static class UITemplates
+public static partial class UITemplates
 {
     public const string Name = "UI";
 
@@ -71,7 +71,8 @@ public static class UITemplates
 
         var main = BuildMainMenu(menuCanvas, kit);
         var options = BuildOptions(menuCanvas, kit, main);
-        var levels = BuildLevelsPlaceholder(menuCanvas, kit, main);
+        var levels = BuildLevelPackList(menuCanvas, kit, main);
+        BuildLevelGrid(menuCanvas, kit);
         var postRun = BuildPostRun(menuCanvas, kit, main);
         main.optionsUI = options;
         main.levelPacksListUI = levels;
@@ -323,21 +324,6 @@ public static class UITemplates
         pill = pillImage;
         state = stateText;
         return button;
-    }
-
-    private static LevelsPlaceholderUI BuildLevelsPlaceholder(Canvas menu, Kit kit, MainMenuUI main)
-    {
-        var page = Page<LevelsPlaceholderUI>(menu, "Levels", 1);
-        var c = page.canvas!;
-        page.mainMenuUI = main;
-        Label(kit, c, "Title", Strings.Current.ChallengesMode, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 150f), new Vector2(480f, 96f));
-        Label(kit, c, "Note", MenuLabels.LevelsComingSoon, LabelSize, kit.Regular, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(476f, 80f)).color = SubtleText;
-        var back = MakeButton(kit, c, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
-        back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
-        back.onClick += page.OnClickBack;
-        page.backButton = back;
-        page.defaultSelectedButton = back;
-        return page;
     }
 
     private static PostRunPanel BuildPostRun(Canvas menu, Kit kit, MainMenuUI main)
