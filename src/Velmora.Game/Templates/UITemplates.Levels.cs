@@ -19,8 +19,12 @@ public static partial class UITemplates
     private static readonly Vector2 PackButton = new(440f, 88f), LevelButton = new(88f, 88f);
     private const float HeaderTop = 64f, CountTop = 160f, ListTop = 212f, LevelGridTop = 228f, LevelGridGap = 24f;
 
-    /// <summary>Room above the first pack inside the list, so its selection pop and outline are not clipped.</summary>
-    private const float PackListPadding = 12f;
+    /// <summary>
+    /// Room above the first pack and below the last inside the list: the margin the list keeps around a selected
+    /// pack, so the ends of the list are exactly where the first and last packs are kept in view, and their
+    /// selection pop and outline are never clipped.
+    /// </summary>
+    private const float PackListPadding = 10f;
 
     private static LevelPackListUI BuildLevelPackList(Canvas menu, Kit kit, MainMenuUI main)
     {
@@ -66,7 +70,8 @@ public static partial class UITemplates
             buttons.Add(packButton);
         }
         page.packButtons = buttons.ToArray();
-        page.contentHeight = PackListPadding + buttons.Count * (PackButton.Y + Gap);
+        page.contentHeight = 2f * PackListPadding + buttons.Count * (PackButton.Y + Gap) - (buttons.Count > 0 ? Gap : 0f);
+        page.minSpaceAroundSelectedButton = PackListPadding;
         page.firstLevelPackButton = buttons.Count > 0 ? buttons[0].packButton : null;
         page.defaultSelectedButton = page.firstLevelPackButton ?? back;
         return page;
