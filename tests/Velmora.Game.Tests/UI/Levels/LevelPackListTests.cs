@@ -149,4 +149,23 @@ public sealed class LevelPackListTests
         for (int i = 0; i < 9; i++) game.Tap(Key.Down);
         Assert.Equal((-list.scrollRect!.maxScroll, true), (MathF.Round(heard.y, 2), heard.immediate));
     }
+
+    [Fact]
+    public void The_list_and_the_grid_allocate_nothing_while_they_stand_idle()
+    {
+        using var content = new PackContent(10, PackContent.Good, PackContent.Good);
+        using var game = OpenList(content);
+        for (int i = 0; i < 8; i++) game.Tap(Key.Down);
+        game.Frames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        game.Tap(Key.Enter);
+        game.Frames(120);
+        Assert.Equal("LevelGrid", MenuDriver.Page);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
