@@ -63,7 +63,7 @@ public sealed class LevelGridUI : SubMenuUI
     /// pad), as the screen after a level does; going back from there lands on that pack in the list. False when
     /// there is no grid or no pack.
     /// </summary>
-    public static bool ShowLevel(LevelPack? pack, int levelIndex)
+    public static bool OpenPackWithLevelSelected(LevelPack? pack, int levelIndex)
     {
         if (Instance is not { } grid || pack is null) return false;
         grid.CurrentLevelPack = pack;

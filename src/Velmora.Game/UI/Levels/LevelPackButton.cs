@@ -44,6 +44,12 @@ public sealed class LevelPackButton : Component
 
     protected override void Update()
     {
+        // The menus' pages stay in the tree while hidden (and during play): a hidden list has nothing to scroll.
+        if (LevelPackListUI.Instance is not { isActiveAndEnabled: true })
+        {
+            wasSelected = false;
+            return;
+        }
         bool selected = EventSystem.current is { } es && es.currentSelectedGameObject == gameObject;
         // Only a selection made by keys, pad or the list itself scrolls: a finger on the list must not make it jump.
         if (selected && !wasSelected && EventSystem.current is { selectionMadeByPointer: false } && LevelPackListUI.Instance is { } list)

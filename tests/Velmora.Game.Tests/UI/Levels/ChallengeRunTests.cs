@@ -59,7 +59,7 @@ public sealed class ChallengeRunTests
         Assert.Equal(100, SavegameManager.GetHighScoreForLevel("P1", 0));
 
         // The screen after a level sends the player to its grid with that level selected; back leads through the list.
-        Assert.True(LevelGridUI.ShowLevel(PlayManager.PackOfLastLevel, PlayManager.LastLevelIndexInPack));
+        Assert.True(LevelGridUI.OpenPackWithLevelSelected(PlayManager.PackOfLastLevel, PlayManager.LastLevelIndexInPack));
         game.Frames(30);
         var grid = LevelGridUI.Instance!;
         Assert.Equal("LevelGrid", MenuDriver.Page);

@@ -91,12 +91,15 @@ public sealed class LevelPackListTests
         game.Frames(2);
         Assert.Equal(0f, scroll.scrollOffset);
 
-        // The lowest pack whose centre is still in the view: selecting it with the pointer leaves the list still.
-        var edge = LevelPackListUI.Instance.packButtons.Last(b => b.rectTransform.screenRect.center.Y < scroll.rectTransform.screenRect.yMax);
+        // Scrolled so a pack is cut by the view's bottom edge: pressing its visible half selects it where it is.
+        scroll.scrollOffset = 50f;
+        game.Frames(1);
+        var view = scroll.rectTransform.screenRect;
+        var edge = LevelPackListUI.Instance.packButtons.Single(b => b.rectTransform.screenRect.center.Y < view.yMax && b.rectTransform.screenRect.yMax > view.yMax);
         game.Input.PressMouse(edge.rectTransform.screenRect.center);
         game.Frames(2);
         Assert.Equal(edge.name, MenuDriver.Selected);
-        Assert.Equal(0f, scroll.scrollOffset);
+        Assert.Equal(50f, scroll.scrollOffset);
     }
 
     [Fact]
