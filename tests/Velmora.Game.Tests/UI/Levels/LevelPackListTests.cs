@@ -171,4 +171,19 @@ public sealed class LevelPackListTests
         game.Frames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_cloud_merge_while_the_list_is_open_redraws_the_totals_and_the_pack_counts()
+    {
+        using var content = new PackContent(2, PackContent.Good, PackContent.Good);
+        using var game = OpenList(content);
+        var list = LevelPackListUI.Instance!;
+        Assert.Equal("0/4", list.completedChallengesText!.text);
+        Velmora.Game.Storage.SavegameManager.MergeExternalSaveDataWithLocalData(new Velmora.Game.Storage.SaveData
+        {
+            levelPackProgress = [null, new Velmora.Game.Storage.LevelPackSaveData { bestScorePerLevel = [100, 100] }],
+        });
+        Assert.Equal("2/4", list.completedChallengesText.text);
+        Assert.Equal(["0/2", "2/2"], list.packButtons.Select(b => b.levelsComplete!.text));
+    }
 }
