@@ -113,6 +113,7 @@ public sealed class GameSession : IDisposable
         RunTracker = new RunTracker(Report);
         Report.ServicesSummary = Services.ServicesReport.WriteJson;
         Report.SoundSummary = Audio.SoundCueLog.WriteJson;
+        Report.HudSummary = UI.Play.HudReport.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;

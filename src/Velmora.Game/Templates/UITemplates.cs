@@ -16,7 +16,7 @@ public static partial class UITemplates
     public const string Name = "UI";
 
     // Layers of the interface, back to front; the world is drawn below all of them.
-    private const int BackgroundOrder = 10, PlayOrder = 15, MenuOrder = 20, PauseOrder = 40;
+    private const int BackgroundOrder = 10, MenuOrder = 20, PauseOrder = 80;
 
     private const float Margin = 32f, Gap = 16f;
     private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f), ToggleRow = new(440f, 72f);
@@ -59,8 +59,13 @@ public static partial class UITemplates
         Child(root, "Cursor").AddComponent<CursorController>();
 
         BuildBackground(root);
-        controller.playUI = BuildPlayScreen(root, kit);
+        var playUI = BuildPlayScreen(root, kit);
+        controller.playUI = playUI;
         controller.pauseUI = BuildPauseScreen(root, kit);
+        playUI.pauseUI = controller.pauseUI;
+        BuildScreenFlasher(root);
+        controller.menuCreditsIndicator = BuildMenuCredits(root, kit);
+        BuildStorageNotice(root, kit);
 
         var menuCanvas = RootCanvas(root, "Menu", MenuOrder);
         var menu = menuCanvas.gameObject.AddComponent<UIScreen>();
@@ -72,6 +77,7 @@ public static partial class UITemplates
         var main = BuildMainMenu(menuCanvas, kit);
         var options = BuildOptions(menuCanvas, kit, main);
         var levels = BuildLevelPackList(menuCanvas, kit, main);
+        if (controller.menuCreditsIndicator is { } menuCredits) levels.followContent = menuCredits.OverrideCurrentVerticalPosition;
         BuildLevelGrid(menuCanvas, kit);
         var postRun = BuildPostRun(menuCanvas, kit, main);
         main.optionsUI = options;
@@ -131,22 +137,6 @@ public static partial class UITemplates
         group.blocksRaycasts = false;
         background.canvasGroup = group;
         Sleeps(canvas, group);
-    }
-
-    private static UIScreen BuildPlayScreen(GameObject root, Kit kit)
-    {
-        var canvas = RootCanvas(root, "Play", PlayOrder);
-        var screen = canvas.gameObject.AddComponent<UIScreen>();
-        screen.hasBackground = false;
-        screen.raycaster = canvas.GetComponent<GraphicRaycaster>();
-        screen.animator = FadesOnEnabled(canvas.gameObject, 0.15f);
-        Sleeps(canvas, canvas.GetComponent<CanvasGroup>());
-        var pause = MakeButton(kit, canvas, "PauseButton", "II", ButtonSize, NeutralColor, new Vector2(64f, 64f));
-        pause.rectTransform.Place(Vector2.Zero, new Vector2(Gap, 56f), new Vector2(64f, 64f));
-        // Never a stop for keys or pad: P, Escape and Start pause from anywhere.
-        pause.navigation = new Navigation(NavigationMode.None);
-        pause.onClick += static () => PauseUI.Instance?.Pause(true);
-        return screen;
     }
 
     private static PauseUI BuildPauseScreen(GameObject root, Kit kit)

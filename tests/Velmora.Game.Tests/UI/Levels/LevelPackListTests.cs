@@ -1,6 +1,7 @@
 using Velmora.Engine.Input;
 using Velmora.Engine.UI;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.UI;
 using Velmora.Game.UI.Levels;
 
 namespace Velmora.Game.Tests.UI.Levels;
@@ -140,17 +141,22 @@ public sealed class LevelPackListTests
     }
 
     [Fact]
-    public void The_credits_display_hook_hears_where_the_content_stands_and_whether_the_player_scrolled()
+    public void The_menu_credits_ride_along_with_the_list_once_the_player_scrolls_and_go_home_when_it_closes()
     {
         using var content = new PackContent(10, PackContent.Good);
         using var game = OpenList(content);
         var list = LevelPackListUI.Instance!;
-        (float y, bool immediate) heard = (float.NaN, true);
-        list.followContent = (y, immediate) => heard = (y, immediate);
-        game.Frames(1);
-        Assert.Equal((0f, false), heard);
+        var credits = UIController.Instance!.menuCreditsIndicator!.rectTransform!;
+        Assert.Equal(0f, credits.anchoredPosition.Y, 2);
         for (int i = 0; i < 9; i++) game.Tap(Key.Down);
-        Assert.Equal((-list.scrollRect!.maxScroll, true), (MathF.Round(heard.y, 2), heard.immediate));
+        Assert.True(list.ScrolledSinceEnable);
+        Assert.Equal(-list.scrollRect!.maxScroll, list.ContentVerticalPosition, 2);
+        Assert.Equal(list.ContentVerticalPosition, credits.anchoredPosition.Y, 2);
+
+        game.Tap(Key.Escape);
+        game.Frames(60);
+        Assert.Equal("MainMenu", MenuDriver.Page);
+        Assert.Equal(0f, credits.anchoredPosition.Y, 1);
     }
 
     [Fact]
