@@ -17,6 +17,7 @@ public static partial class UITemplates
     public const int LevelGridColumns = 4, LevelGridRows = 5;
 
     private static readonly Vector2 PackButton = new(440f, 88f), LevelButton = new(88f, 88f);
+    private const int PacksInView = 6;
     private const float HeaderTop = 64f, CountTop = 160f, ListTop = 212f, LevelGridTop = 228f, LevelGridGap = 24f;
 
     /// <summary>
@@ -38,8 +39,9 @@ public static partial class UITemplates
         back.onClick += page.OnClickBackButtonOrPressCancelKey;
         page.backButton = back;
 
-        // The list fills the page between the count and BACK.
-        float listHeight = 960f - ListTop - Margin - SecondaryButton.Y - 24f;
+        // Exactly six packs tall with the margins, between the count and BACK: a pack scrolled to by keys or pad
+        // then lines up with the edge, and no sliver of the pack beyond it peeks in at the other.
+        float listHeight = PacksInView * (PackButton.Y + Gap) - Gap + 2f * PackListPadding;
         var scroll = UIFactory.ScrollView("List", c, 0f);
         scroll.rectTransform.Place(TopCentre, new Vector2(0f, ListTop), new Vector2(540f - 2f * Margin, listHeight));
         scroll.keepSelectionInView = false;

@@ -93,14 +93,14 @@ public sealed class LevelPackListTests
         Assert.Equal(0f, scroll.scrollOffset);
 
         // Scrolled so a pack is cut by the view's bottom edge: pressing its visible half selects it where it is.
-        scroll.scrollOffset = 50f;
+        scroll.scrollOffset = 70f;
         game.Frames(1);
         var view = scroll.rectTransform.screenRect;
         var edge = LevelPackListUI.Instance.packButtons.Single(b => b.rectTransform.screenRect.center.Y < view.yMax && b.rectTransform.screenRect.yMax > view.yMax);
         game.Input.PressMouse(edge.rectTransform.screenRect.center);
         game.Frames(2);
         Assert.Equal(edge.name, MenuDriver.Selected);
-        Assert.Equal(50f, scroll.scrollOffset);
+        Assert.Equal(70f, scroll.scrollOffset);
     }
 
     [Fact]
