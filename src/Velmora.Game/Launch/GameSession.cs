@@ -114,6 +114,7 @@ public sealed class GameSession : IDisposable
         Report.ServicesSummary = Services.ServicesReport.WriteJson;
         Report.SoundSummary = Audio.SoundCueLog.WriteJson;
         Report.HudSummary = UI.Play.HudReport.WriteJson;
+        Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;
@@ -340,7 +341,7 @@ public sealed class GameSession : IDisposable
     private void ReadScreenState()
     {
         var controller = UI.UIController.Instance;
-        Report.Menu = UI.SubMenuUI.ActiveSubMenu?.name;
+        Report.Menu = UI.PostRun.RewardedShowcaseUI.IsUp ? UI.PostRun.RewardedShowcaseUI.MenuName : UI.SubMenuUI.ActiveSubMenu?.name;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
         Report.Pack = UI.Levels.LevelGridUI.Instance is { isActiveAndEnabled: true } grid ? grid.CurrentLevelPack?.PackID : null;
         Report.Paused = UI.PauseUI.Paused;

@@ -44,6 +44,8 @@ public sealed class SessionReport
     public Action<Utf8JsonWriter>? ServicesSummary { get; set; }
     /// <summary>Writes what the in-play screen and the menus' credits counter show, once the interface exists.</summary>
     public Action<Utf8JsonWriter>? HudSummary { get; set; }
+    /// <summary>Filled at exit from the result screen, when one is up: what it shows.</summary>
+    public Action<Utf8JsonWriter>? PostRunSummary { get; set; }
 
     public string ToJson(FrameStats stats)
     {
@@ -76,6 +78,7 @@ public sealed class SessionReport
             SoundSummary?.Invoke(w);
             ServicesSummary?.Invoke(w);
             HudSummary?.Invoke(w);
+            PostRunSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -79,12 +79,10 @@ public static partial class UITemplates
         var levels = BuildLevelPackList(menuCanvas, kit, main);
         if (controller.menuCreditsIndicator is { } menuCredits) levels.followContent = menuCredits.OverrideCurrentVerticalPosition;
         BuildLevelGrid(menuCanvas, kit);
-        var postRun = BuildPostRun(menuCanvas, kit, main);
         main.optionsUI = options;
         main.levelPacksListUI = levels;
         controller.mainMenu = main;
-        controller.postEndlessModeMenu = postRun;
-        controller.postChallengeModeMenu = postRun;
+        BuildPostRunScreens(root, menuCanvas, kit, main, controller);
         controller.sampleAlwaysAvailableButton = main.optionsButton;
 
         root.SetActive(true);
@@ -314,34 +312,6 @@ public static partial class UITemplates
         pill = pillImage;
         state = stateText;
         return button;
-    }
-
-    private static PostRunPanel BuildPostRun(Canvas menu, Kit kit, MainMenuUI main)
-    {
-        var page = Page<PostRunPanel>(menu, "PostRun", 1);
-        var c = page.canvas!;
-        page.mainMenuUI = main;
-        page.titleText = Label(kit, c, "Title", Strings.Current.EndlessMode, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 180f), new Vector2(480f, 96f));
-        Label(kit, c, "ScoreCaption", MenuLabels.Score, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 300f), new Vector2(300f, 36f)).color = SubtleText;
-        page.scoreText = Label(kit, c, "Score", "0", TitleSize, kit.Bold, TopCentre, new Vector2(0f, 336f), new Vector2(400f, 96f));
-        var bestCaption = Label(kit, c, "BestCaption", Strings.Current.BestScore, LabelSize, kit.Bold, TopCentre, new Vector2(-100f, 444f), new Vector2(200f, 36f));
-        bestCaption.horizontalAlignment = TextAlignment.End;
-        bestCaption.color = SubtleText;
-        var best = Label(kit, c, "Best", "0", LabelSize, kit.Bold, TopCentre, new Vector2(106f, 444f), new Vector2(200f, 36f));
-        best.horizontalAlignment = TextAlignment.Start;
-        page.bestText = best;
-
-        var again = MakeButton(kit, c, "PlayAgain", MenuLabels.PlayAgain, ButtonSize, SurvivalColor, MainButton);
-        again.rectTransform.Place(TopCentre, new Vector2(0f, 560f), MainButton);
-        Label(kit, c, "Hint", MenuLabels.PlayAgainHint, SmallSize, kit.Regular, TopCentre, new Vector2(0f, 644f), new Vector2(400f, 28f)).color = SubtleText;
-        var toMenu = MakeButton(kit, c, "Menu", MenuLabels.Menu, LabelSize, NeutralColor, SecondaryButton);
-        toMenu.rectTransform.Place(TopCentre, new Vector2(0f, 700f), SecondaryButton);
-        again.onClick += page.OnClickPlayAgain;
-        toMenu.onClick += page.OnClickMenu;
-        page.playAgainButton = again;
-        page.menuButton = toMenu;
-        page.defaultSelectedButton = again;
-        return page;
     }
 
     private static Text Label(Kit kit, Component parent, string name, string value, float size, UIFont font, Vector2 anchor, Vector2 position, Vector2 box)

@@ -157,7 +157,7 @@ public sealed class MenuFlowTests
         game.Frames(10);
         game.Player!.ForceTermination(false, false, false, false, false);
         game.Frames(2);
-        Assert.Equal("PostRun", MenuDriver.Page);
+        Assert.Equal("postSurvival", MenuDriver.Page);
         Assert.Equal("PlayAgain", MenuDriver.Selected);
         game.Tap(Key.Backspace);
         Assert.Equal("MainMenu", MenuDriver.Page);
@@ -175,7 +175,7 @@ public sealed class MenuFlowTests
         game.Player!.ForceTermination(false, false, false, false, false);
         game.Frames(40);
         game.Tap(Key.Space);
-        Assert.NotNull(game.Player);
+        Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
         Assert.Equal(2, game.Session.Report.Runs.Count);
         Assert.Null(SubMenuUI.ActiveSubMenu);
     }

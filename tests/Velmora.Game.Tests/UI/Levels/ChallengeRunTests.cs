@@ -58,8 +58,8 @@ public sealed class ChallengeRunTests
         game.Frames(2);
         Assert.Equal(100, SavegameManager.GetHighScoreForLevel("P1", 0));
 
-        // The screen after a level sends the player to its grid with that level selected; back leads through the list.
-        Assert.True(LevelGridUI.OpenPackWithLevelSelected(PlayManager.PackOfLastLevel, PlayManager.LastLevelIndexInPack));
+        // Cancel on the level's result screen leads to its grid with that level selected; back leads through the list.
+        game.Tap(Key.Escape);
         game.Frames(30);
         var grid = LevelGridUI.Instance!;
         Assert.Equal("LevelGrid", MenuDriver.Page);
