@@ -43,6 +43,15 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
 
     public bool alreadySelecting { get; private set; }
 
+    /// <summary>
+    /// Whether the current selection came from a pointer press rather than keys, pad or code: a scroll view keeps
+    /// only the latter in view, so a list never jumps under the finger that just touched it.
+    /// </summary>
+    public bool selectionMadeByPointer { get; private set; }
+
+    /// <summary>Set by the pointer while it hands a press to what lies under it.</summary>
+    internal bool pointerSelecting;
+
     protected internal override void OnEnable()
     {
         world.Slot<SessionState>().Current = this;
@@ -67,6 +76,7 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
         {
             currentSelectedSelectable?.OnDeselect();
             selected = target;
+            selectionMadeByPointer = target is not null && pointerSelecting;
             target?.GetComponent<Selectable>()?.OnSelect();
         }
         finally { alreadySelecting = false; }

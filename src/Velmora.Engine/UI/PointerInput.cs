@@ -95,7 +95,9 @@ internal sealed class PointerInput
         // Pressing anything that cannot be selected (a panel, empty space) drops the selection, so the
         // highlight never lingers on a button the player has moved away from with the pointer.
         if (under is not Selectable) system.SetSelectedGameObject(null);
-        pressed?.OnPointerDown(data);
+        system.pointerSelecting = true;
+        try { pressed?.OnPointerDown(data); }
+        finally { system.pointerSelecting = false; }
     }
 
     private void Hold(Vector2 position)

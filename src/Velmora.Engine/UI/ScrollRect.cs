@@ -6,8 +6,9 @@ namespace Velmora.Engine.UI;
 /// <summary>
 /// A vertical scroll view: a <see cref="viewport"/> (clipped with a <see cref="RectMask"/>) shows part of a taller
 /// <see cref="content"/>, anchored at the viewport's top. The wheel scrolls by steps, a drag moves it with the
-/// pointer and lets it glide on when released, and a selection moved there by keys or pad is scrolled into view.
-/// The offset never leaves 0 (top) .. <see cref="maxScroll"/> (bottom). Runs on unscaled time.
+/// pointer and lets it glide on when released, and a selection moved there by keys or pad is scrolled into view
+/// (one made by a pointer press is left where it is). The offset never leaves 0 (top) .. <see cref="maxScroll"/>
+/// (bottom). Runs on unscaled time.
 /// </summary>
 public sealed class ScrollRect : UIBehaviour, IDragHandler, IScrollHandler
 {
@@ -27,6 +28,9 @@ public sealed class ScrollRect : UIBehaviour, IDragHandler, IScrollHandler
 
     /// <summary>Room kept between a selection scrolled into view and the viewport's edge, in canvas units.</summary>
     public float keepInViewMargin = 16f;
+
+    /// <summary>Off: the view leaves a new selection where it is, for a page that scrolls to its selection itself.</summary>
+    public bool keepSelectionInView = true;
 
     /// <summary>
     /// Units per second the navigation axis scrolls the view while nothing at all is selected (a page of small
@@ -48,7 +52,17 @@ public sealed class ScrollRect : UIBehaviour, IDragHandler, IScrollHandler
     /// <summary>Units per second the content is gliding (positive: toward its bottom).</summary>
     public float velocity { get; private set; }
 
+    /// <summary>The position as a fraction of the scrollable range: 1 at the top, 0 at the bottom (1 when nothing scrolls).</summary>
+    public float normalizedPosition
+    {
+        get { float max = maxScroll; return max <= 0f ? 1f : 1f - offset / max; }
+        set { velocity = 0f; scrollOffset = (1f - Math.Clamp(value, 0f, 1f)) * maxScroll; Apply(); }
+    }
+
     public float maxScroll => content is null ? 0f : MathF.Max(0f, content.sizeDelta.Y - View.rect.height);
+
+    /// <summary>Height of the visible window in canvas units, as of the last layout.</summary>
+    public float viewportHeight => View.rect.height;
 
     private RectTransform View => viewport ?? rectTransform;
 
@@ -96,7 +110,7 @@ public sealed class ScrollRect : UIBehaviour, IDragHandler, IScrollHandler
         if (selection != lastSelection)
         {
             lastSelection = selection;
-            if (selection is not null && IsInContent(selection)) KeepInView(selection);
+            if (keepSelectionInView && selection is not null && !system!.selectionMadeByPointer && IsInContent(selection)) KeepInView(selection);
         }
         scrollOffset = offset;
         Apply();

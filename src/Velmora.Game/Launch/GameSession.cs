@@ -346,6 +346,7 @@ public sealed class GameSession : IDisposable
             : UI.PostRun.RewardedShowcaseUI.IsUp ? UI.PostRun.RewardedShowcaseUI.MenuName
             : UI.SubMenuUI.ActiveSubMenu?.name;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
+        Report.Pack = UI.Levels.LevelGridUI.Instance is { isActiveAndEnabled: true } grid ? grid.CurrentLevelPack?.PackID : null;
         Report.Paused = UI.PauseUI.Paused;
         Report.ReduceFlashing = VisualAccessibility.Current.ReduceFlashing;
         Report.ColorBlindSafePowerups = VisualAccessibility.Current.ColorBlindSafePowerups;

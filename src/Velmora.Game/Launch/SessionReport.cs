@@ -21,6 +21,9 @@ public sealed class SessionReport
     /// <summary>The selected button's name, or null; read at exit.</summary>
     public string? Selected { get; set; }
 
+    /// <summary>The pack whose level grid is shown at exit, or null.</summary>
+    public string? Pack { get; set; }
+
     /// <summary>Whether the pause screen is up at exit.</summary>
     public bool Paused { get; set; }
 
@@ -56,6 +59,7 @@ public sealed class SessionReport
             w.WriteString("screen", Screen);
             w.WriteString("menu", Menu);
             w.WriteString("selected", Selected);
+            if (Pack is not null) w.WriteString("pack", Pack);
             w.WriteBoolean("paused", Paused);
             w.WriteBoolean("reduceFlashing", ReduceFlashing);
             w.WriteBoolean("colorBlindSafePowerups", ColorBlindSafePowerups);

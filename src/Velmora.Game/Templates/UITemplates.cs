@@ -76,7 +76,9 @@ public static partial class UITemplates
 
         var main = BuildMainMenu(menuCanvas, kit);
         var options = BuildOptions(menuCanvas, kit, main);
-        var levels = BuildLevelsPlaceholder(menuCanvas, kit, main);
+        var levels = BuildLevelPackList(menuCanvas, kit, main);
+        if (controller.menuCreditsIndicator is { } menuCredits) levels.followContent = menuCredits.OverrideCurrentVerticalPosition;
+        BuildLevelGrid(menuCanvas, kit);
         main.optionsUI = options;
         main.levelPacksListUI = levels;
         controller.mainMenu = main;
@@ -316,21 +318,6 @@ public static partial class UITemplates
         pill = pillImage;
         state = stateText;
         return button;
-    }
-
-    private static LevelsPlaceholderUI BuildLevelsPlaceholder(Canvas menu, Kit kit, MainMenuUI main)
-    {
-        var page = Page<LevelsPlaceholderUI>(menu, "Levels", 1);
-        var c = page.canvas!;
-        page.mainMenuUI = main;
-        Label(kit, c, "Title", Strings.Current.ChallengesMode, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 150f), new Vector2(480f, 96f));
-        Label(kit, c, "Note", MenuLabels.LevelsComingSoon, LabelSize, kit.Regular, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(476f, 80f)).color = SubtleText;
-        var back = MakeButton(kit, c, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
-        back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
-        back.onClick += page.OnClickBack;
-        page.backButton = back;
-        page.defaultSelectedButton = back;
-        return page;
     }
 
     private static Text Label(Kit kit, Component parent, string name, string value, float size, UIFont font, Vector2 anchor, Vector2 position, Vector2 box)

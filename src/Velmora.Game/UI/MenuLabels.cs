@@ -20,6 +20,5 @@ public static class MenuLabels
     public const string Menu = "MENU";
     public const string Score = "SCORE";
     public const string AchievementsUnavailable = "Achievements are not available yet";
-    public const string LevelsComingSoon = "The level packs open here soon";
     public const string PlayAgainHint = "Jump to play again";
 }

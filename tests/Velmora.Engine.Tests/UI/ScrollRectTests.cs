@@ -135,4 +135,39 @@ public sealed class ScrollRectTests
         scroll.scrollOffset = 250f;
         Assert.Equal(0f, scroll.scrollOffset);
     }
+
+    [Fact]
+    public void A_row_pressed_by_the_pointer_is_not_scrolled_to_but_one_reached_by_keys_is()
+    {
+        using var ui = new UiHarness();
+        var (scroll, rows) = List(ui);
+        // Row 3 ends inside the margin kept at the view's bottom: keys scroll to it (below), a press selects it where it is.
+        ui.Keys.PressMouse(UiHarness.Centre(rows[3]));
+        ui.Frames(2);
+        Assert.Same(rows[3].gameObject, ui.Selected);
+        Assert.Equal(0f, scroll.scrollOffset);
+        ui.Keys.ReleaseMouse();
+        ui.Frames();
+
+        rows[2].Select();
+        ui.Frames();
+        ui.Tap(Key.Down);
+        ui.Frames();
+        Assert.Same(rows[3].gameObject, ui.Selected);
+        Assert.True(scroll.scrollOffset > 0f);
+    }
+
+    [Fact]
+    public void The_normalized_position_reads_one_at_the_top_and_zero_at_the_bottom()
+    {
+        using var ui = new UiHarness();
+        var (scroll, _) = List(ui);
+        Assert.Equal(1f, scroll.normalizedPosition);
+        scroll.normalizedPosition = 0f;
+        Assert.Equal(scroll.maxScroll, scroll.scrollOffset);
+        scroll.normalizedPosition = 0.5f;
+        Assert.Equal(scroll.maxScroll / 2f, scroll.scrollOffset, 2);
+        scroll.normalizedPosition = 7f;
+        Assert.Equal(0f, scroll.scrollOffset);
+    }
 }

@@ -54,7 +54,7 @@ public sealed class MenuFlowTests
         game.Frames(3);
         game.Click("Levels");
         game.Frames(20);
-        Assert.Equal("Levels", MenuDriver.Page);
+        Assert.Equal("LevelPacks", MenuDriver.Page);
         game.Tap(Key.Backspace);
         Assert.Equal("MainMenu", MenuDriver.Page);
         Assert.Equal("Levels", MenuDriver.Selected);

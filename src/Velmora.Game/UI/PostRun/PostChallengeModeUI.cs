@@ -116,13 +116,11 @@ public sealed class PostChallengeModeUI : PostRunPage
         else SetActiveSubMenu(mainMenuUI, immediately: false);
     }
 
-    /// <summary>
-    /// Opens the pack's level grid with the played level selected. Until the grid is part of the menus this opens
-    /// the LEVELS page, the way to every pack's grid.
-    /// </summary>
+    /// <summary>Opens the pack's level grid with the played level selected; without a grid, the LEVELS page.</summary>
     private void OpenLevelGrid(LevelPack pack, int levelIndex)
     {
-        SetActiveSubMenu(mainMenuUI?.levelPacksListUI ?? mainMenuUI, immediately: false);
+        if (!Levels.LevelGridUI.OpenPackWithLevelSelected(pack, levelIndex))
+            SetActiveSubMenu(mainMenuUI?.levelPacksListUI ?? mainMenuUI, immediately: false);
     }
 
     public void OnClickMainMenu()

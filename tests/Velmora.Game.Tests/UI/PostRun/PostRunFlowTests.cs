@@ -99,7 +99,8 @@ public sealed class PostRunFlowTests
         game.Player!.ForceTermination(false, false, false, false, false);
         game.Frames(2);
         game.Tap(Key.Escape);
-        Assert.Equal("Levels", MenuDriver.Page);
+        Assert.Equal("LevelGrid", MenuDriver.Page);
+        Assert.Equal("Level1", MenuDriver.Selected);
     }
 
     [Fact]

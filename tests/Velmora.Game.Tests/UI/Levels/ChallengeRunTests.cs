@@ -1,0 +1,82 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Game.Bots;
+using Velmora.Game.General;
+using Velmora.Game.Storage;
+using Velmora.Game.Tests.Simulation;
+using Velmora.Game.UI;
+using Velmora.Game.UI.Levels;
+
+namespace Velmora.Game.Tests.UI.Levels;
+
+/// <summary>The whole way through the LEVELS menus with the shipped content: into a level, through it with the bot, and back to its grid.</summary>
+public sealed class ChallengeRunTests
+{
+    [Fact]
+    public void Main_menu_to_the_first_level_of_P1_and_back_to_its_grid_showing_it_completed()
+    {
+        using var game = new GameDriver(seed: 4, start: null);
+        game.Frames(3);
+        game.Tap(Key.Down);
+        Assert.Equal("Levels", MenuDriver.Selected);
+        game.Tap(Key.Enter);
+        game.Frames(30);
+        Assert.Equal("LevelPacks", MenuDriver.Page);
+        Assert.Equal("P1", MenuDriver.Selected);
+        game.Tap(PadButton.FaceDown);
+        game.Frames(30);
+        Assert.Equal("LevelGrid", MenuDriver.Page);
+        Assert.Equal("Level1", MenuDriver.Selected);
+        game.Tap(Key.Enter);
+
+        Assert.True(game.Until(() => game.Player is not null, 120) >= 0, "the level never started");
+        var pack = PlayManager.GetLevelPackByID("P1")!;
+        Assert.Same(pack.GetLevels()[0], PlayManager.LastLevelLoaded);
+        Assert.Same(pack, PlayManager.PackOfLastLevel);
+        Assert.False(PlayManager.IsEndlessGameMode);
+        game.Session.Shutdown();
+        Assert.Equal("play", game.Session.Report.Screen);
+        Assert.Null(game.Session.Report.Menu);
+    }
+
+    [Fact]
+    public void The_bot_completes_P1_level_1_and_the_grid_shows_100_for_it_afterwards()
+    {
+        using var game = new GameDriver(seed: 4, start: null);
+        game.Frames(3);
+        game.Click("Levels");
+        game.Frames(30);
+        game.Click("P1");
+        game.Frames(30);
+        game.Click("Level1");
+        Assert.True(game.Until(() => game.Player is not null, 120) >= 0, "the level never started");
+
+        var bot = new GameObject("Bot").AddComponent<AutoplayBot>();
+        Assert.True(game.Until(() => game.Player is null, 60 * 120) >= 0, "the run never ended");
+        // Left in play, the bot would start the level again a second later.
+        GameObject.Destroy(bot.gameObject);
+        game.Frames(2);
+        Assert.Equal(100, SavegameManager.GetHighScoreForLevel("P1", 0));
+
+        // Cancel on the level's result screen leads to its grid with that level selected; back leads through the list.
+        game.Tap(Key.Escape);
+        game.Frames(30);
+        var grid = LevelGridUI.Instance!;
+        Assert.Equal("LevelGrid", MenuDriver.Page);
+        Assert.Equal("Level1", MenuDriver.Selected);
+        Assert.Equal("100%", grid.completionPercentages[0]!.text);
+        Assert.Equal(grid.CurrentLevelPack!.CompletedLevelButtonColor, grid.levelButtons[0]!.colors.normalColor);
+        Assert.Equal($"1/{grid.CurrentLevelPack.GetLevels().Count}", grid.levelsCompleted!.text);
+
+        game.Tap(Key.Escape);
+        game.Frames(30);
+        Assert.Equal("LevelPacks", MenuDriver.Page);
+        Assert.Equal("P1", MenuDriver.Selected);
+        Assert.Equal($"1/{PlayManager.TotalChallenges}", LevelPackListUI.Instance!.completedChallengesText!.text);
+        Assert.StartsWith("1/", LevelPackListUI.Instance.packButtons[0].levelsComplete!.text);
+        game.Tap(Key.Escape);
+        game.Frames(30);
+        Assert.Equal("MainMenu", MenuDriver.Page);
+        Assert.Equal("Levels", MenuDriver.Selected);
+    }
+}
