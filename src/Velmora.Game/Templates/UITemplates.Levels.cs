@@ -18,7 +18,7 @@ public static partial class UITemplates
 
     private static readonly Vector2 PackButton = new(440f, 88f), LevelButton = new(88f, 88f);
     private const int PacksInView = 6;
-    private const float HeaderTop = 64f, CountTop = 160f, ListTop = 212f, LevelGridTop = 228f, LevelGridGap = 24f;
+    private const float HeaderTop = 64f, CountTop = 160f, PackListTop = 212f, LevelGridTop = 228f, LevelGridGap = 24f;
 
     /// <summary>
     /// Room above the first pack and below the last inside the list: the margin the list keeps around a selected
@@ -43,7 +43,7 @@ public static partial class UITemplates
         // then lines up with the edge, and no sliver of the pack beyond it peeks in at the other.
         float listHeight = PacksInView * (PackButton.Y + Gap) - Gap + 2f * PackListPadding;
         var scroll = UIFactory.ScrollView("List", c, 0f);
-        scroll.rectTransform.Place(TopCentre, new Vector2(0f, ListTop), new Vector2(540f - 2f * Margin, listHeight));
+        scroll.rectTransform.Place(TopCentre, new Vector2(0f, PackListTop), new Vector2(540f - 2f * Margin, listHeight));
         scroll.keepSelectionInView = false;
         page.scrollRect = scroll;
         page.contentParent = scroll.content;
