@@ -6,6 +6,7 @@ using Velmora.Game.Storage;
 using Velmora.Game.Tests.Simulation;
 using Velmora.Game.UI;
 using Velmora.Game.UI.Levels;
+using Velmora.Game.UI.PostRun;
 
 namespace Velmora.Game.Tests.UI.Levels;
 
@@ -78,5 +79,33 @@ public sealed class ChallengeRunTests
         game.Frames(30);
         Assert.Equal("MainMenu", MenuDriver.Page);
         Assert.Equal("Levels", MenuDriver.Selected);
+    }
+
+    [Fact]
+    public void From_the_main_menu_through_P1_level_1_and_its_result_to_level_2_without_the_command_line()
+    {
+        using var game = new GameDriver(seed: 4, start: null);
+        game.Frames(3);
+        game.Click("Levels");
+        game.Frames(30);
+        game.Click("P1");
+        game.Frames(30);
+        game.Click("Level1");
+        Assert.True(game.Until(() => game.Player is not null, 120) >= 0, "the level never started");
+
+        var bot = new GameObject("Bot").AddComponent<AutoplayBot>();
+        Assert.True(game.Until(() => MenuDriver.Page == PostRunLabels.PostChallengePage, 60 * 120) >= 0, "the level's result never showed");
+        GameObject.Destroy(bot.gameObject);
+        var result = (PostChallengeModeUI)UIController.Instance!.postChallengeModeMenu!;
+        Assert.Equal("100%", result.lastScoreText!.text);
+        Assert.Equal("BONUS 5 GP", result.bonusCreditsText!.text);
+        Assert.Equal("NextLevel", MenuDriver.Selected);
+
+        // Past the guard against a late tap, the one key a runner jumps with goes on to the selected next level.
+        game.Frames(30);
+        game.Tap(Key.Space);
+        Assert.True(game.Until(() => game.Player is not null, 120) >= 0, "the next level never started");
+        Assert.Same(PlayManager.GetLevelPackByID("P1")!.GetLevels()[1], PlayManager.LastLevelLoaded);
+        Assert.Equal(100, SavegameManager.GetHighScoreForLevel("P1", 0));
     }
 }
