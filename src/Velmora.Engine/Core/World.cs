@@ -123,6 +123,14 @@ public sealed class World
 
     internal long NextRendererEnableStamp() => ++rendererEnableStamps;
 
+    /// <summary>
+    /// Moves on whenever an object is switched, re-parented or a canvas is switched, so what is worked out from the
+    /// tree above a component (is a canvas up there asleep?) can be kept until it changes.
+    /// </summary>
+    internal int HierarchyStamp { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyStamp++;
+
     // ---- the loop ----
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> unscaled seconds.</summary>
@@ -309,6 +317,7 @@ public sealed class World
 
     internal void OnActiveChanged(GameObject root)
     {
+        HierarchyChanged();
         lifecycleScratch.Clear();
         root.GetComponentsInChildren(lifecycleScratch);
         foreach (var c in lifecycleScratch)

@@ -61,6 +61,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
 
     protected internal override void OnEnable()
     {
+        world.HierarchyChanged();
         isRootCanvas = transform.parent is null || EventSystem.FindUp<Canvas>(transform.parent.gameObject) is null;
         if (!isRootCanvas) return;
         var enabledCanvases = world.Slot<EnabledList>().Canvases;
@@ -70,6 +71,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
 
     protected internal override void OnDisable()
     {
+        world.HierarchyChanged();
         world.Slot<EnabledList>().Canvases.Remove(this);
         world.RemoveScreenDrawable(this);
     }
