@@ -41,7 +41,11 @@ public sealed class GameObject
         if (was != activeInHierarchy) world.OnActiveChanged(this);
     }
 
-    internal void OnHierarchyChanged() => world.OnActiveChanged(this);
+    internal void OnHierarchyChanged()
+    {
+        world.HierarchyChanged();
+        world.OnActiveChanged(this);
+    }
 
     public T AddComponent<T>() where T : Component, new()
     {

@@ -124,8 +124,9 @@ public sealed class World
     internal long NextRendererEnableStamp() => ++rendererEnableStamps;
 
     /// <summary>
-    /// Moves on whenever an object is switched, re-parented or a canvas is switched, so what is worked out from the
-    /// tree above a component (is a canvas up there asleep?) can be kept until it changes.
+    /// Moves on whenever an object is re-parented or a canvas is switched, so what is worked out from the tree above
+    /// a component (is a canvas up there asleep?) can be kept until it changes. Switching objects on and off leaves
+    /// it: the objects that play switches all the time (pooled platforms, effects) would wear it out.
     /// </summary>
     internal int HierarchyStamp { get; private set; }
 
@@ -317,7 +318,6 @@ public sealed class World
 
     internal void OnActiveChanged(GameObject root)
     {
-        HierarchyChanged();
         lifecycleScratch.Clear();
         root.GetComponentsInChildren(lifecycleScratch);
         foreach (var c in lifecycleScratch)

@@ -53,7 +53,7 @@ public sealed class PhysicsWorld
     // When the boxes are held still they are sorted by their bottom edge once, with the highest top edge among each
     // box and those before it beside them, so a sweep looks only at the few boxes level with the mover.
     private bool blockersSorted;
-    private float[] highestTopSoFar = new float[16];
+    private float[] highestTopSoFar = [];
     private float overlapTolerance = DefaultOverlapTolerance;
     private float contactSkin = DefaultContactSkin;
     private bool stepping;
@@ -253,6 +253,10 @@ public sealed class PhysicsWorld
         if (blockers.Length < colliders.Count)
         {
             Array.Resize(ref blockers, Math.Max(colliders.Count, blockers.Length * 2));
+        }
+
+        if (BoxesHeldStill && highestTopSoFar.Length < blockers.Length)
+        {
             Array.Resize(ref highestTopSoFar, blockers.Length);
         }
 
