@@ -33,7 +33,7 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--content" && i + 1 < args.Length) contentDirectory = args[++i];
     else
     {
-        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--only streaming|play|game|input|menu|window|render|startup] [--msaa 0|4] [--frames N] [--content DIR]");
+        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--only streaming|play|game|input|menu|hud|window|render|startup] [--msaa 0|4] [--frames N] [--content DIR]");
         return 2;
     }
 }
@@ -75,7 +75,7 @@ if (Wanted("game"))
 if (Wanted("input")) new PressLatencyBenchmark(seed: 1).Run("input", Console.Out);
 
 if (Wanted("menu")) new MenuBenchmark(frames ?? (quick ? QuickMenuFrames : MenuFrames)).Run("menu", Console.Out);
-// The in-play display of the interface is measured here once it exists: hud.bytes_per_frame.
+if (Wanted("hud")) new HudBenchmark(frames ?? (quick ? QuickMenuFrames : MenuFrames)).Run("hud", Console.Out);
 
 if (!Wanted("window") && !Wanted("render") && !Wanted("startup")) { }
 else if (window) new WindowBenchmark(quick, msaa, render: Wanted("window") || Wanted("render"), startup: Wanted("window") || Wanted("startup")).Run(Console.Out);

@@ -27,6 +27,12 @@ public interface IInputDevice
     /// <summary>Wheel notches turned since the last poll, positive away from the player (scrolls up).</summary>
     float MouseWheelMove => 0f;
 
+    /// <summary>
+    /// The characters typed since the last poll, as Unicode code points in the order typed (the keyboard layout
+    /// applied); copies at most <paramref name="into"/>'s length and answers how many it copied.
+    /// </summary>
+    int ReadTypedCharacters(Span<int> into) => 0;
+
     bool SupportsTouch { get; }
     int TouchCount { get; }
     int GetTouchId(int index);

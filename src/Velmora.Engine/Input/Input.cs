@@ -45,6 +45,16 @@ public static class Input
     /// <summary>Whether any game pad is connected; menus show pad hints then.</summary>
     public static bool padConnected => Current.padConnected;
 
+    /// <inheritdoc cref="InputState.textEntry"/>
+    public static bool textEntry
+    {
+        get => Current.textEntry;
+        set => Current.textEntry = value;
+    }
+
+    /// <inheritdoc cref="InputState.typedCharacters"/>
+    public static ReadOnlySpan<int> typedCharacters => Current.typedCharacters;
+
     /// <summary>Reads the device once for this frame; called by the host at the start of the frame.</summary>
     public static void Update() => Current.Update();
 

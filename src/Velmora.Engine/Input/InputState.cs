@@ -60,6 +60,17 @@ public sealed class InputState
     private readonly int[] previousTouchIds = new int[MaxTouches];
     private int touches, previousTouchCount;
 
+    // Text entry: this frame's typed code points, and whether keys that type are kept from the named buttons.
+    private const int MaxTypedPerFrame = 32;
+    private readonly int[] typed = new int[MaxTypedPerFrame];
+    private int typedCount;
+
+    /// <summary>The keys a name is typed with that also press named buttons or lean the navigation axes.</summary>
+    private static readonly Key[] TypingKeys = [Key.Space, Key.Backspace, Key.W, Key.A, Key.S, Key.D, Key.P];
+
+    /// <summary>The code point <see cref="typedCharacters"/> holds for a press of Backspace.</summary>
+    public const int BackspaceCharacter = '\b';
+
     // The fixed time of the first step after this frame's poll: the step in which this frame's presses act.
     private float firstStepOfFrame = float.NegativeInfinity;
 
@@ -95,6 +106,19 @@ public sealed class InputState
     public bool touchSupported => device?.SupportsTouch ?? false;
     public int touchCount => touches;
     public bool padConnected => (device?.PadCount ?? 0) > 0;
+
+    /// <summary>
+    /// While a text field takes the keyboard: the keys that type (letters, digits, Space, Backspace) press no named
+    /// button and lean no axis, so typing "wasd" into a name neither moves the selection nor jumps, and Backspace
+    /// deletes instead of going back. Enter, Escape, Tab, the arrows and every pad button keep their meaning.
+    /// </summary>
+    public bool textEntry { get; set; }
+
+    /// <summary>
+    /// What was typed in this frame, as code points in order, with <see cref="BackspaceCharacter"/> for each press of
+    /// Backspace; empty outside <see cref="textEntry"/>.
+    /// </summary>
+    public ReadOnlySpan<int> typedCharacters => typed.AsSpan(0, typedCount);
 
     /// <summary>
     /// Presses a named button as if a player had tapped it, so bots and replays drive the game through the same path
@@ -154,6 +178,14 @@ public sealed class InputState
                 else { keyPressed[k] = false; keyConsumed[k] = true; }
             }
             any |= keyPressed[k];
+        }
+
+        typedCount = 0;
+        if (textEntry)
+        {
+            typedCount = device.ReadTypedCharacters(typed);
+            if (keyPressed[(int)Key.Backspace] && typedCount < MaxTypedPerFrame) typed[typedCount++] = BackspaceCharacter;
+            foreach (var key in TypingKeys) keyConsumed[(int)key] = true;
         }
 
         pads = Math.Min(MaxPads, device.PadCount);

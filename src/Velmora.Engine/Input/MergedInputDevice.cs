@@ -36,6 +36,12 @@ public sealed class MergedInputDevice(IInputDevice real, ScriptedInputDevice scr
     public bool IsMouseButtonDown(int button) => real.IsMouseButtonDown(button) || script.IsMouseButtonDown(button);
     public Vector2 MousePosition => scriptOwnsPointer ? script.MousePosition : real.MousePosition;
     public float MouseWheelMove => real.MouseWheelMove + script.MouseWheelMove;
+    public int ReadTypedCharacters(Span<int> into)
+    {
+        int n = real.ReadTypedCharacters(into);
+        return n + script.ReadTypedCharacters(into[n..]);
+    }
+
     public bool SupportsTouch => real.SupportsTouch;
     public int TouchCount => real.TouchCount;
     public int GetTouchId(int index) => real.GetTouchId(index);

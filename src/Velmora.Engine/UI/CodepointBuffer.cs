@@ -33,22 +33,42 @@ internal sealed class CodepointBuffer
     }
 
     /// <summary>Writes a whole number's digits; false (and no change) when it already shows that number.</summary>
-    public bool SetNumber(long value)
+    public bool SetNumber(long value) => SetNumber(value, "", "");
+
+    /// <summary>
+    /// Writes a whole number between a prefix and a suffix ("+12GP"), without a string for the whole; false (and no
+    /// change) when it already shows exactly that. The affixes are expected to be plain (no surrogate pairs).
+    /// </summary>
+    public bool SetNumber(long value, string prefix, string suffix)
     {
         Span<int> digits = stackalloc int[20];
         int n = 0;
         ulong magnitude = value < 0 ? (ulong)(-(value + 1)) + 1 : (ulong)value;
         do { digits[n++] = '0' + (int)(magnitude % 10); magnitude /= 10; } while (magnitude > 0);
-        int total = n + (value < 0 ? 1 : 0);
-        bool same = total == Length && (value >= 0 || items[0] == '-');
-        for (int i = 0; same && i < n; i++) same = items[total - 1 - i] == digits[i];
-        if (same) return false;
+        int sign = value < 0 ? 1 : 0;
+        int total = prefix.Length + sign + n + suffix.Length;
+        if (total == Length && Matches(prefix, 0) && Matches(suffix, total - suffix.Length) && (sign == 0 || items[prefix.Length] == '-'))
+        {
+            bool same = true;
+            int lastDigit = prefix.Length + sign + n - 1;
+            for (int i = 0; same && i < n; i++) same = items[lastDigit - i] == digits[i];
+            if (same) return false;
+        }
         EnsureCapacity(total);
         int at = 0;
-        if (value < 0) items[at++] = '-';
+        foreach (char c in prefix) items[at++] = c;
+        if (sign == 1) items[at++] = '-';
         for (int i = n - 1; i >= 0; i--) items[at++] = digits[i];
+        foreach (char c in suffix) items[at++] = c;
         Length = total;
         Version++;
+        return true;
+    }
+
+    private bool Matches(string affix, int start)
+    {
+        for (int i = 0; i < affix.Length; i++)
+            if (items[start + i] != affix[i]) return false;
         return true;
     }
 

@@ -36,6 +36,13 @@ public sealed class Text : Graphic
     public Color shadowColor = Color.Clear;
     public Vector2 shadowOffset = new(0f, 2f);
 
+    /// <summary>
+    /// An outline around the glyphs, in canvas units, for text that must read over anything passing behind it (the
+    /// in-play texts over a bright or dark sky); clear or zero width for none. Drawn as eight offset copies.
+    /// </summary>
+    public Color outlineColor = Color.Clear;
+    public float outlineWidth;
+
     public Text() => raycastTarget = false;
 
     public string text
@@ -59,6 +66,12 @@ public sealed class Text : Graphic
     public void SetNumber(long value)
     {
         if (codepoints.SetNumber(value)) textIsCurrent = false;
+    }
+
+    /// <summary>Shows a number between a fixed prefix and suffix ("+12GP", "340 GP") without making a string.</summary>
+    public void SetNumber(long value, string prefix, string suffix)
+    {
+        if (codepoints.SetNumber(value, prefix ?? "", suffix ?? "")) textIsCurrent = false;
     }
 
     /// <summary>The size the text is drawn at, in canvas units, as of the last layout (auto-size picks it).</summary>
@@ -136,8 +149,24 @@ public sealed class Text : Graphic
         EnsureLayout(renderer);
         if (shadowColor.a > 0f)
             DrawLines(renderer, shadowOffset * rectTransform.pixelScale, shadowColor.WithAlpha(shadowColor.a * tint.a));
+        if (outlineColor.a > 0f && outlineWidth > 0f) DrawOutline(renderer, outlineColor.WithAlpha(outlineColor.a * tint.a));
         DrawLines(renderer, Vector2.Zero, tint);
     }
+
+    private void DrawOutline(IRenderer renderer, Color tint)
+    {
+        // At least a pixel, so a thin outline does not vanish in a small window.
+        float d = MathF.Max(1f, outlineWidth * rectTransform.pixelScale);
+        float diagonal = d * 0.7071f;
+        for (int i = 0; i < OutlineDirections.Length; i++)
+        {
+            var dir = OutlineDirections[i];
+            DrawLines(renderer, dir * (dir.X != 0f && dir.Y != 0f ? diagonal : d), tint);
+        }
+    }
+
+    private static readonly Vector2[] OutlineDirections =
+        [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f), new(1f, 1f), new(1f, -1f), new(-1f, 1f), new(-1f, -1f)];
 
     private void DrawLines(IRenderer renderer, Vector2 shift, Color tint)
     {

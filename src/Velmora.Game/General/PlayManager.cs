@@ -204,6 +204,8 @@ public sealed class PlayManager : Component
         CameraController.Instance?.StopShake();
         CameraController.Instance?.ResetVerticalPosition(0f);
         BoostIndicator.Stop();
+        UI.Play.ScreenFlasher.Stop();
+        UI.Play.TapIndicatorController.ResetIndicator();
         PlatformVisualSettings.RegisterInstance(GetPlatformLook(level));
         PlatformVisualSettings.RandomizeNextPlatformTint();
         BoostInvincibilityPowerup.PrepareForNewGame();

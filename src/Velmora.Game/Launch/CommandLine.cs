@@ -20,7 +20,8 @@ public static class CommandLine
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
           --input FILE       play the timed input in FILE (over the player's own), one event a line:
                              'FRAME press|release BUTTON' (Jump, Cancel, Pause, Submit, Up, Down, Left,
-                             Right) or 'FRAME click X Y' (window pixels); frames count from 1; # comments
+                             Right), 'FRAME click X Y' (window pixels) or 'FRAME type TEXT' (typed into a
+                             name field); frames count from 1; # comments
           --fullscreen       open full screen (F11 or Alt+Enter toggles it while playing)
           --windowed         open in a window
           --resolution WxH   open a window of W by H pixels, e.g. 540x960

@@ -113,6 +113,8 @@ public sealed class GameSession : IDisposable
         RunTracker = new RunTracker(Report);
         Report.ServicesSummary = Services.ServicesReport.WriteJson;
         Report.SoundSummary = Audio.SoundCueLog.WriteJson;
+        Report.HudSummary = UI.Play.HudReport.WriteJson;
+        Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;
@@ -339,7 +341,10 @@ public sealed class GameSession : IDisposable
     private void ReadScreenState()
     {
         var controller = UI.UIController.Instance;
-        Report.Menu = UI.SubMenuUI.ActiveSubMenu?.name;
+        // An overlay over a page is what the player looks at, so it names the screen.
+        Report.Menu = UI.Social.ProfileNameDialog.IsOpen ? UI.Social.ProfileNameDialog.MenuName
+            : UI.PostRun.RewardedShowcaseUI.IsUp ? UI.PostRun.RewardedShowcaseUI.MenuName
+            : UI.SubMenuUI.ActiveSubMenu?.name;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
         Report.Paused = UI.PauseUI.Paused;
         Report.ReduceFlashing = VisualAccessibility.Current.ReduceFlashing;

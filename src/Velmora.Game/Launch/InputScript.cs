@@ -6,14 +6,14 @@ using Velmora.Engine.Input;
 namespace Velmora.Game.Launch;
 
 /// <summary>
-/// Timed input for headless runs (--input FILE), one event a line: "FRAME press BUTTON", "FRAME release BUTTON"
-/// or "FRAME click X Y" (window pixels). Frames count from 1, the first frame of the launch; a pressed button
+/// Timed input for headless runs (--input FILE), one event a line: "FRAME press BUTTON", "FRAME release BUTTON",
+/// "FRAME click X Y" (window pixels) or "FRAME type TEXT" (the rest of the line, typed as characters). Frames count from 1, the first frame of the launch; a pressed button
 /// stays down until released; a click is down for that one frame. '#' starts a comment. Buttons are the game's
 /// named buttons and the four directions, pressed through the keys a player would use.
 /// </summary>
 public sealed class InputScript
 {
-    private readonly record struct Event(long Frame, bool Click, bool Press, Key Key, Vector2 Position);
+    private readonly record struct Event(long Frame, bool Click, bool Press, Key Key, Vector2 Position, string? Text = null);
 
     private static readonly Dictionary<string, Key> Buttons = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -58,9 +58,9 @@ public sealed class InputScript
             if (hash >= 0) line = line[..hash];
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
-            if (ParseLine(parts) is not { } e)
+            if ((parts.Length >= 3 && parts[1].Equals("type", StringComparison.OrdinalIgnoreCase) ? ParseTyping(line, parts[0]) : ParseLine(parts)) is not { } e)
             {
-                error = $"{source}:{i + 1}: expected 'FRAME press|release BUTTON' or 'FRAME click X Y', not '{lines[i].Trim()}'";
+                error = $"{source}:{i + 1}: expected 'FRAME press|release BUTTON', 'FRAME click X Y' or 'FRAME type TEXT', not '{lines[i].Trim()}'";
                 return null;
             }
             events.Add(e);
@@ -86,13 +86,23 @@ public sealed class InputScript
         }
     }
 
+    // The text is what follows "type " on the line, inner spaces kept, so a name with a space can be typed.
+    private static Event? ParseTyping(string line, string frameText)
+    {
+        if (!long.TryParse(frameText, NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1) return null;
+        int at = line.IndexOf("type", StringComparison.OrdinalIgnoreCase) + "type".Length;
+        string text = line[at..].Trim();
+        return text.Length == 0 ? null : new Event(frame, false, false, default, default, text);
+    }
+
     /// <summary>Puts the events of <paramref name="frame"/> (and any skipped before it) on the device, before that frame's poll.</summary>
     public void Apply(long frame, ScriptedInputDevice device)
     {
         while (next < events.Count && events[next].Frame <= frame)
         {
             var e = events[next++];
-            if (e.Click) device.Click(e.Position);
+            if (e.Text is not null) device.Type(e.Text);
+            else if (e.Click) device.Click(e.Position);
             else if (e.Press) device.Press(e.Key);
             else device.Release(e.Key);
         }

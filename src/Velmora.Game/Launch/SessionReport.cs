@@ -39,6 +39,10 @@ public sealed class SessionReport
     public Action<Utf8JsonWriter>? SoundSummary { get; set; }
     /// <summary>Filled at exit from the games service: the signed-in profile, its unlocked achievements and its best survival scores.</summary>
     public Action<Utf8JsonWriter>? ServicesSummary { get; set; }
+    /// <summary>Writes what the in-play screen and the menus' credits counter show, once the interface exists.</summary>
+    public Action<Utf8JsonWriter>? HudSummary { get; set; }
+    /// <summary>Filled at exit from the result screen, when one is up: what it shows.</summary>
+    public Action<Utf8JsonWriter>? PostRunSummary { get; set; }
 
     public string ToJson(FrameStats stats)
     {
@@ -69,6 +73,8 @@ public sealed class SessionReport
             if (StorageWarning?.Invoke() is { } warning) w.WriteString("storageWarning", warning);
             SoundSummary?.Invoke(w);
             ServicesSummary?.Invoke(w);
+            HudSummary?.Invoke(w);
+            PostRunSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

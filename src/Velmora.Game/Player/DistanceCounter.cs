@@ -241,7 +241,11 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         if (awards < 1) return;
         float credits = awards * creditsPerAwardInEndlessMode;
         CreditsCounter.PickupCreditsDuringPlay(credits);
-        if (credits >= 1f) Audio.GlobalAudioSource.PlayCreditsAwardByDistanceSound();
+        if (credits >= 1f)
+        {
+            Audio.GlobalAudioSource.PlayCreditsAwardByDistanceSound();
+            UI.Play.PlayUI.Instance?.IndicateCreditsAwardedByDistance((int)credits);
+        }
     }
 
     /// <summary>The integer part of a non-negative score, within 0..max; NaN counts as 0.</summary>

@@ -54,7 +54,14 @@ public sealed class BoostInvincibilityPowerup : PowerupHandler
         {
             touchedOnce = true;
             Audio.GlobalAudioSource.PlayBoostInvincibilityPickupSound();
-            if (PlayManager.IsEndlessGameMode) CreditsCounter.PickupCreditsDuringPlay(settings.CreditsGivenOnBoostInvincibility);
+            UI.Play.ScreenFlasher.Flash(settings.BoostInvincibilityPickupFlashDuration, settings.BoostInvincibilityPickupFlashCycles,
+                settings.BoostInvincibilityPickupFlashFadeInColor, settings.BoostInvincibilityPickupFlashFadeOutColor);
+            if (PlayManager.IsEndlessGameMode)
+            {
+                CreditsCounter.PickupCreditsDuringPlay(settings.CreditsGivenOnBoostInvincibility);
+                UI.Play.PlayUI.Instance?.IndicateCreditsAwardedByPowerup((int)settings.CreditsGivenOnBoostInvincibility,
+                    settings.BoostInvincibilityCreditsIndicatorColor, settings.BoostInvincibilityCreditsIndicatorSpeedMultiplier);
+            }
         }
 
         float duration = settings.BoostInvincibilityPowerupDuration;

@@ -35,7 +35,13 @@ public sealed class BoostPowerup : PowerupHandler
             float creditsPerSecond = PowerupSettings.Current.GetCurrentCreditsIncreaseRateOnBoost(TimeCounter.GameTimeElapsed);
             int creditsBefore = CreditsCounter.CreditsObtainedDuringLastRun;
             CreditsCounter.PickupCreditsDuringPlay(creditsPerSecond * Time.fixedDeltaTime);
-            if (CreditsCounter.CreditsObtainedDuringLastRun > creditsBefore) Audio.GlobalAudioSource.PlayCreditsAwardByBoostSound();
+            int paid = CreditsCounter.CreditsObtainedDuringLastRun - creditsBefore;
+            if (paid > 0)
+            {
+                Audio.GlobalAudioSource.PlayCreditsAwardByBoostSound();
+                var settings = PowerupSettings.Current;
+                UI.Play.PlayUI.Instance?.IndicateCreditsAwardedByPowerup(paid, settings.BoostCreditsIndicatorColor, settings.BoostCreditsIndicatorSpeedMultiplier);
+            }
         }
         BoostIndicator.Activate();
     }

@@ -29,7 +29,12 @@ public sealed class InvincibilityPowerup : PowerupHandler
 
     private void ConferPowerup()
     {
-        if (!touchedOnce) Audio.GlobalAudioSource.PlayInvincibilityPickupSound();
+        if (!touchedOnce)
+        {
+            Audio.GlobalAudioSource.PlayInvincibilityPickupSound();
+            var s = PowerupSettings.Current;
+            UI.Play.ScreenFlasher.Flash(s.InvincibilityPickupFlashDuration, s.InvincibilityPickupFlashCycles, s.InvincibilityPickupFlashFadeInColor, s.InvincibilityPickupFlashFadeOutColor);
+        }
         touchedOnce = true;
         float duration = PowerupSettings.Current.InvincibilityPowerupDuration;
         if (SafetyBorders.Instance is { } borders)

@@ -75,17 +75,12 @@ public static class GameTemplates
         });
     }
 
-    /// <summary>What the game needs beside its managers and menus: the plain display, the boost overlay, restarting by one press, and the bot.</summary>
+    /// <summary>What the game needs beside its managers and menus: the boost overlay, restarting by one press, and the bot.</summary>
     private static GameObject BuildExtras(GameOptions options)
     {
         var go = new GameObject(ExtrasName);
         go.AddComponent<TimeCounter>();
         go.AddComponent<StageHistory>();
-        var hud = go.AddComponent<PlainHud>();
-        // The menus show their own title and the result of the last run; the plain display keeps to the run.
-        hud.showTitle = false;
-        hud.scoreSource = static () => PlayerController.LivePlayer is null ? "" : DistanceCounter.ScoreString;
-        hud.creditsSource = static () => SavegameManager.Credits;
         go.AddComponent<QuickRestart>();
         go.AddComponent<BoostIndicator>();
         if (options.Autoplay) go.AddComponent<AutoplayBot>();

@@ -11,12 +11,12 @@ namespace Velmora.Game.Templates;
 /// its pause button, and the pause screen, laid out on the 540 × 960 reference canvas. Built under an inactive root
 /// and woken at once, so every screen is wired before it first runs.
 /// </summary>
-public static class UITemplates
+public static partial class UITemplates
 {
     public const string Name = "UI";
 
     // Layers of the interface, back to front; the world is drawn below all of them.
-    private const int BackgroundOrder = 10, PlayOrder = 15, MenuOrder = 20, PauseOrder = 40;
+    private const int BackgroundOrder = 10, MenuOrder = 20, PauseOrder = 80;
 
     private const float Margin = 32f, Gap = 16f;
     private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f), ToggleRow = new(440f, 72f);
@@ -59,8 +59,13 @@ public static class UITemplates
         Child(root, "Cursor").AddComponent<CursorController>();
 
         BuildBackground(root);
-        controller.playUI = BuildPlayScreen(root, kit);
+        var playUI = BuildPlayScreen(root, kit);
+        controller.playUI = playUI;
         controller.pauseUI = BuildPauseScreen(root, kit);
+        playUI.pauseUI = controller.pauseUI;
+        BuildScreenFlasher(root);
+        controller.menuCreditsIndicator = BuildMenuCredits(root, kit);
+        BuildStorageNotice(root, kit);
 
         var menuCanvas = RootCanvas(root, "Menu", MenuOrder);
         var menu = menuCanvas.gameObject.AddComponent<UIScreen>();
@@ -72,13 +77,12 @@ public static class UITemplates
         var main = BuildMainMenu(menuCanvas, kit);
         var options = BuildOptions(menuCanvas, kit, main);
         var levels = BuildLevelsPlaceholder(menuCanvas, kit, main);
-        var postRun = BuildPostRun(menuCanvas, kit, main);
         main.optionsUI = options;
         main.levelPacksListUI = levels;
         controller.mainMenu = main;
-        controller.postEndlessModeMenu = postRun;
-        controller.postChallengeModeMenu = postRun;
+        BuildPostRunScreens(root, menuCanvas, kit, main, controller);
         controller.sampleAlwaysAvailableButton = main.optionsButton;
+        BuildSocial(root, menuCanvas, kit, main);
 
         root.SetActive(true);
         return root;
@@ -130,22 +134,6 @@ public static class UITemplates
         group.blocksRaycasts = false;
         background.canvasGroup = group;
         Sleeps(canvas, group);
-    }
-
-    private static UIScreen BuildPlayScreen(GameObject root, Kit kit)
-    {
-        var canvas = RootCanvas(root, "Play", PlayOrder);
-        var screen = canvas.gameObject.AddComponent<UIScreen>();
-        screen.hasBackground = false;
-        screen.raycaster = canvas.GetComponent<GraphicRaycaster>();
-        screen.animator = FadesOnEnabled(canvas.gameObject, 0.15f);
-        Sleeps(canvas, canvas.GetComponent<CanvasGroup>());
-        var pause = MakeButton(kit, canvas, "PauseButton", "II", ButtonSize, NeutralColor, new Vector2(64f, 64f));
-        pause.rectTransform.Place(Vector2.Zero, new Vector2(Gap, 56f), new Vector2(64f, 64f));
-        // Never a stop for keys or pad: P, Escape and Start pause from anywhere.
-        pause.navigation = new Navigation(NavigationMode.None);
-        pause.onClick += static () => PauseUI.Instance?.Pause(true);
-        return screen;
     }
 
     private static PauseUI BuildPauseScreen(GameObject root, Kit kit)
@@ -250,23 +238,23 @@ public static class UITemplates
         var page = Page<OptionsUI>(menu, "Options", 1);
         var c = page.canvas!;
         page.mainMenuUI = main;
-        // Four switches, the volume and the credits share the page: everything sits a little higher and closer
-        // than on the other pages so the credits still end clear above BACK on the 540 × 960 reference.
-        Label(kit, c, "Title", MenuLabels.Options, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 110f), new Vector2(480f, 96f));
+        // Five switches, the volume and the credits share the page: everything sits higher and closer than on the
+        // other pages so the credits still end clear above BACK on the 540 × 960 reference.
+        Label(kit, c, "Title", MenuLabels.Options, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 96f), new Vector2(480f, 96f));
 
-        Label(kit, c, "VolumeLabel", MenuLabels.Volume, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 222f), new Vector2(300f, 36f)).color = SubtleText;
+        Label(kit, c, "VolumeLabel", MenuLabels.Volume, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 196f), new Vector2(300f, 36f)).color = SubtleText;
         var square = new Vector2(72f, 72f);
         var minus = MakeButton(kit, c, "VolumeDown", MenuLabels.Minus, ButtonSize, NeutralColor, square);
-        minus.rectTransform.Place(TopCentre, new Vector2(-144f, 274f), square);
+        minus.rectTransform.Place(TopCentre, new Vector2(-144f, 240f), square);
         var plus = MakeButton(kit, c, "VolumeUp", MenuLabels.Plus, ButtonSize, NeutralColor, square);
-        plus.rectTransform.Place(TopCentre, new Vector2(144f, 274f), square);
-        page.volumeText = Label(kit, c, "Volume", "0", ButtonSize, kit.Bold, TopCentre, new Vector2(0f, 274f), new Vector2(180f, 72f));
+        plus.rectTransform.Place(TopCentre, new Vector2(144f, 240f), square);
+        page.volumeText = Label(kit, c, "Volume", "0", ButtonSize, kit.Bold, TopCentre, new Vector2(0f, 240f), new Vector2(180f, 72f));
         page.minusVolumeButton = minus;
         page.plusVolumeButton = plus;
         minus.onClick += page.OnClickDecreaseVolumeButton;
         plus.onClick += page.OnClickIncreaseVolumeButton;
 
-        const float firstToggleTop = 378f, toggleStep = 72f + Gap;
+        const float firstToggleTop = 332f, toggleStep = 72f + Gap / 2f;
         var vsync = Toggle(kit, c, "VSync", Strings.Current.VsyncText, firstToggleTop, out page.toggleVsyncLabel, out page.toggleVsyncGraphic, out page.toggleVsyncState);
         var fullscreen = Toggle(kit, c, "Fullscreen", Strings.Current.FullscreenText, firstToggleTop + toggleStep,
             out page.toggleFullscreenLabel, out page.toggleFullscreenGraphic, out page.toggleFullscreenState);
@@ -274,6 +262,10 @@ public static class UITemplates
             out page.toggleReduceFlashingLabel, out page.toggleReduceFlashingGraphic, out page.toggleReduceFlashingState);
         var colorBlindSafe = Toggle(kit, c, "ColorBlindSafe", Strings.Current.ColorBlindSafeText, firstToggleTop + 3f * toggleStep,
             out page.toggleColorBlindSafeLabel, out page.toggleColorBlindSafeGraphic, out page.toggleColorBlindSafeState);
+        var analytics = Toggle(kit, c, "Analytics", UI.Social.SocialLabels.AnalyticsText, firstToggleTop + 4f * toggleStep,
+            out page.toggleAnalyticsLabel, out page.toggleAnalyticsGraphic, out page.toggleAnalyticsState);
+        page.toggleAnalyticsButton = analytics;
+        analytics.onClick += page.OnClickAnalyticsToggle;
         page.toggleVsyncButton = vsync;
         page.toggleFullscreenButton = fullscreen;
         page.toggleReduceFlashingButton = reduceFlashing;
@@ -283,8 +275,8 @@ public static class UITemplates
         reduceFlashing.onClick += page.OnClickReduceFlashingToggle;
         colorBlindSafe.onClick += page.OnClickColorBlindSafeToggle;
 
-        var credits = Label(kit, c, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, TopCentre, new Vector2(0f, firstToggleTop + 4f * toggleStep - Gap + 12f),
-            new Vector2(540f - 2f * Margin, 120f));
+        var credits = Label(kit, c, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, TopCentre, new Vector2(0f, firstToggleTop + 5f * toggleStep + 4f),
+            new Vector2(540f - 2f * Margin, 104f));
         credits.color = SubtleText;
         page.creditsText = credits;
 
@@ -298,8 +290,9 @@ public static class UITemplates
         vsync.navigation = vsync.navigation with { selectOnUp = minus, selectOnDown = fullscreen };
         fullscreen.navigation = fullscreen.navigation with { selectOnUp = vsync, selectOnDown = reduceFlashing };
         reduceFlashing.navigation = reduceFlashing.navigation with { selectOnUp = fullscreen, selectOnDown = colorBlindSafe };
-        colorBlindSafe.navigation = colorBlindSafe.navigation with { selectOnUp = reduceFlashing, selectOnDown = back };
-        back.navigation = back.navigation with { selectOnUp = colorBlindSafe };
+        colorBlindSafe.navigation = colorBlindSafe.navigation with { selectOnUp = reduceFlashing, selectOnDown = analytics };
+        analytics.navigation = analytics.navigation with { selectOnUp = colorBlindSafe, selectOnDown = back };
+        back.navigation = back.navigation with { selectOnUp = analytics };
         page.defaultSelectedButton = minus;
         return page;
     }
@@ -337,34 +330,6 @@ public static class UITemplates
         back.onClick += page.OnClickBack;
         page.backButton = back;
         page.defaultSelectedButton = back;
-        return page;
-    }
-
-    private static PostRunPanel BuildPostRun(Canvas menu, Kit kit, MainMenuUI main)
-    {
-        var page = Page<PostRunPanel>(menu, "PostRun", 1);
-        var c = page.canvas!;
-        page.mainMenuUI = main;
-        page.titleText = Label(kit, c, "Title", Strings.Current.EndlessMode, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 180f), new Vector2(480f, 96f));
-        Label(kit, c, "ScoreCaption", MenuLabels.Score, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 300f), new Vector2(300f, 36f)).color = SubtleText;
-        page.scoreText = Label(kit, c, "Score", "0", TitleSize, kit.Bold, TopCentre, new Vector2(0f, 336f), new Vector2(400f, 96f));
-        var bestCaption = Label(kit, c, "BestCaption", Strings.Current.BestScore, LabelSize, kit.Bold, TopCentre, new Vector2(-100f, 444f), new Vector2(200f, 36f));
-        bestCaption.horizontalAlignment = TextAlignment.End;
-        bestCaption.color = SubtleText;
-        var best = Label(kit, c, "Best", "0", LabelSize, kit.Bold, TopCentre, new Vector2(106f, 444f), new Vector2(200f, 36f));
-        best.horizontalAlignment = TextAlignment.Start;
-        page.bestText = best;
-
-        var again = MakeButton(kit, c, "PlayAgain", MenuLabels.PlayAgain, ButtonSize, SurvivalColor, MainButton);
-        again.rectTransform.Place(TopCentre, new Vector2(0f, 560f), MainButton);
-        Label(kit, c, "Hint", MenuLabels.PlayAgainHint, SmallSize, kit.Regular, TopCentre, new Vector2(0f, 644f), new Vector2(400f, 28f)).color = SubtleText;
-        var toMenu = MakeButton(kit, c, "Menu", MenuLabels.Menu, LabelSize, NeutralColor, SecondaryButton);
-        toMenu.rectTransform.Place(TopCentre, new Vector2(0f, 700f), SecondaryButton);
-        again.onClick += page.OnClickPlayAgain;
-        toMenu.onClick += page.OnClickMenu;
-        page.playAgainButton = again;
-        page.menuButton = toMenu;
-        page.defaultSelectedButton = again;
         return page;
     }
 

@@ -3,6 +3,7 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Audio;
 using Velmora.Game.General;
+using Velmora.Game.Services;
 using Velmora.Game.Storage;
 using Velmora.Game.Utilities;
 
@@ -10,8 +11,9 @@ namespace Velmora.Game.UI;
 
 /// <summary>
 /// The first page of the menus: SURVIVAL with the best score, LEVELS with the levels completed, and a row of
-/// options, achievements and quit. Its texts are refreshed every frame without making strings, so an idle menu
-/// allocates nothing.
+/// options, achievements and quit. The achievements button opens the games service's page once the service is
+/// there, and looks unavailable for a moment after each click. Its texts are refreshed every frame without making
+/// strings, so an idle menu allocates nothing.
 /// </summary>
 public sealed class MainMenuUI : SubMenuUI
 {
@@ -55,10 +57,18 @@ public sealed class MainMenuUI : SubMenuUI
         bestScoreText?.SetNumber(SavegameManager.IsLoaded ? SavegameManager.BestEndlessModeScore : 0);
         if (challengesModeLabel is not null) challengesModeLabel.text = strings.ChallengesMode;
         RefreshChallengesSubtext();
-        // The games service is not on the desktop yet: the button answers that it is unavailable.
-        UIController.Instance?.AdaptSelectableColorsToAvailability(achievementsButton, ref achievementsButtonInteractable, isAvailable: false);
+        RefreshAchievementsAvailability();
         if (unavailableNote is not null) unavailableNote.enabled = Time.unscaledTime < noteUntil;
     }
+
+    // Unavailable without a games service, and for a few seconds after a click so a double click opens one screen.
+    private void RefreshAchievementsAvailability()
+    {
+        bool available = HasGamesService && Time.unscaledTime >= LeaderboardsManager.IgnoreSocialButtonClicksUntil;
+        UIController.Instance?.AdaptSelectableColorsToAvailability(achievementsButton, ref achievementsButtonInteractable, available);
+    }
+
+    private static bool HasGamesService => PlatformServices.Current?.Games is not null;
 
     private void RefreshChallengesSubtext()
     {
@@ -80,6 +90,11 @@ public sealed class MainMenuUI : SubMenuUI
     public void SelectOptionsButton()
     {
         if (!UIController.IsTouchDevice && optionsButton is not null) UIUtilities.SetCurrentSelection(optionsButton.gameObject);
+    }
+
+    public void SelectAchievementsButton()
+    {
+        if (!UIController.IsTouchDevice && achievementsButton is not null) UIUtilities.SetCurrentSelection(achievementsButton.gameObject);
     }
 
     public void OnClickPlayEndlessMode()
@@ -105,10 +120,16 @@ public sealed class MainMenuUI : SubMenuUI
     public void OnClickAchievements()
     {
         if (!IsShown) return;
-        if (achievementsButtonInteractable == true) return;
-        // The no-action answer: nothing opens, and a short note says why.
+        if (achievementsButtonInteractable == true)
+        {
+            GlobalAudioSource.PlayUIConfirmSound();
+            LeaderboardsManager.HandleSocialButtonClick(goToLeaderboard: false, sendLastScoreIfPossible: true);
+            RefreshAchievementsAvailability();
+            return;
+        }
+        // The no-action answer: nothing opens; without a games service at all, a short note says why.
         GlobalAudioSource.PlayUINoActionSound();
-        noteUntil = Time.unscaledTime + UnavailableNoteSeconds;
+        if (!HasGamesService) noteUntil = Time.unscaledTime + UnavailableNoteSeconds;
     }
 
     public void OnClickQuit()

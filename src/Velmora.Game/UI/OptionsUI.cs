@@ -4,13 +4,14 @@ using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Audio;
 using Velmora.Game.General;
+using Velmora.Game.Services;
 using Velmora.Game.Storage;
 
 namespace Velmora.Game.UI;
 
 /// <summary>
 /// The options page: the volume in steps of a tenth (shown 0–100), the v-sync and full-screen switches, the
-/// "reduce flashing" and colour-blind-safe powerup switches, and the authors' credits. Back (or Cancel) returns to
+/// "reduce flashing" and colour-blind-safe powerup switches, whether play data is shared, and the authors' credits. Back (or Cancel) returns to
 /// the main menu with the options button selected.
 /// </summary>
 public sealed class OptionsUI : SubMenuUI
@@ -22,6 +23,9 @@ public sealed class OptionsUI : SubMenuUI
     public Text? toggleVsyncLabel, toggleFullscreenLabel, toggleReduceFlashingLabel, toggleColorBlindSafeLabel;
     public UIImage? toggleVsyncGraphic, toggleFullscreenGraphic, toggleReduceFlashingGraphic, toggleColorBlindSafeGraphic;
     public Text? toggleVsyncState, toggleFullscreenState, toggleReduceFlashingState, toggleColorBlindSafeState;
+    public Button? toggleAnalyticsButton;
+    public Text? toggleAnalyticsLabel, toggleAnalyticsState;
+    public UIImage? toggleAnalyticsGraphic;
 
     /// <summary>The two looks of a switch: its knob panel's colour when on and when off.</summary>
     public Color toggleOnColor = new(0.22f, 0.74f, 0.52f), toggleOffColor = new(0.35f, 0.36f, 0.4f);
@@ -36,6 +40,7 @@ public sealed class OptionsUI : SubMenuUI
         toggleFullscreenButton?.gameObject.SetActive(true);
         toggleReduceFlashingButton?.gameObject.SetActive(true);
         toggleColorBlindSafeButton?.gameObject.SetActive(true);
+        toggleAnalyticsButton?.gameObject.SetActive(true);
     }
 
     protected override void Update()
@@ -59,6 +64,8 @@ public sealed class OptionsUI : SubMenuUI
         ShowToggle(toggleReduceFlashingGraphic, toggleReduceFlashingState, looks.ReduceFlashing);
         if (toggleColorBlindSafeLabel is not null) toggleColorBlindSafeLabel.text = strings.ColorBlindSafeText;
         ShowToggle(toggleColorBlindSafeGraphic, toggleColorBlindSafeState, looks.ColorBlindSafePowerups);
+        if (toggleAnalyticsLabel is not null) toggleAnalyticsLabel.text = Social.SocialLabels.AnalyticsText;
+        ShowToggle(toggleAnalyticsGraphic, toggleAnalyticsState, !AnalyticsManager.IsOptedOut);
     }
 
     private void ShowToggle(UIImage? graphic, Text? state, bool on)
@@ -132,6 +139,13 @@ public sealed class OptionsUI : SubMenuUI
         looks.ColorBlindSafePowerups = !looks.ColorBlindSafePowerups;
         bool on = looks.ColorBlindSafePowerups;
         DisplaySettings.Update(DisplaySettings.DefaultPath, s => s with { ColorBlindSafePowerups = on });
+    }
+
+    /// <summary>ON shares play data; OFF stops writing it before the next event, and stays off in later launches.</summary>
+    public void OnClickAnalyticsToggle()
+    {
+        if (!IsShown) return;
+        AnalyticsManager.SetOptOut(!AnalyticsManager.IsOptedOut);
     }
 
     public void OnClickBackButtonOrPressCancelKey()

@@ -24,6 +24,7 @@ public sealed class UIController : SingleInstanceComponent<UIController>
     public SubMenuUI? postEndlessModeMenu;
     public SubMenuUI? postChallengeModeMenu;
     public Button? sampleAlwaysAvailableButton;
+    public MenuUICredits? menuCreditsIndicator;
 
     public float standardBackgroundAlpha = 0.25f;
     public float standardBackgroundFadeTime = 1f;
@@ -93,6 +94,7 @@ public sealed class UIController : SingleInstanceComponent<UIController>
         pauseUI?.Unpause();
         if (SubMenuUI.ActiveSubMenu is null) SubMenuUI.SetActiveSubMenu(mainMenu, immediately: true);
         if (menuUI is not null) menuUI.enabled = true;
+        if (menuCreditsIndicator is not null) menuCreditsIndicator.Activated = true;
     }
 
     /// <summary>Shows the in-play screen; the play manager calls it at the start of every run.</summary>
@@ -103,6 +105,11 @@ public sealed class UIController : SingleInstanceComponent<UIController>
         SubMenuUI.SetActiveSubMenu(null, immediately: true);
         pauseUI?.Unpause();
         if (playUI is not null) playUI.enabled = true;
+        if (menuCreditsIndicator is not null)
+        {
+            menuCreditsIndicator.Activated = false;
+            menuCreditsIndicator.UpdateDisplayImmediately();
+        }
         CursorController.HideCursorImmediately();
         UIUtilities.SetCurrentSelection(null);
     }
@@ -113,6 +120,7 @@ public sealed class UIController : SingleInstanceComponent<UIController>
         GlobalAudioSource.PlayGameStartSound();
         if (!FadeScreen.StartFade(StandardFadeOutToPlayDuration, StandardFadeInToPlayDuration, playAction)) return;
         if (menuUI is not null) menuUI.enabled = false;
+        if (menuCreditsIndicator is not null) menuCreditsIndicator.Activated = false;
         ActivateUINavigation(false);
     }
 

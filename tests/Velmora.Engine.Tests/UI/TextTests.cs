@@ -110,6 +110,62 @@ public sealed class TextTests
         }
     }
 
+    [Theory]
+    [InlineData(12, "+", "GP", "+12GP")]
+    [InlineData(0, "+", "GP", "+0GP")]
+    [InlineData(-7, "", " GP", "-7 GP")]
+    [InlineData(999999, "", " GP", "999999 GP")]
+    public void Numbers_show_between_a_prefix_and_a_suffix(long value, string prefix, string suffix, string shown)
+    {
+        using var ui = new UiHarness();
+        var text = Label(ui, "", new Vector2(300, 60));
+        text.SetNumber(value, prefix, suffix);
+        Assert.Equal(shown, text.text);
+    }
+
+    [Fact]
+    public void An_affixed_number_is_rewritten_when_only_its_affix_or_sign_changes()
+    {
+        using var ui = new UiHarness();
+        var text = Label(ui, "", new Vector2(300, 60));
+        text.SetNumber(5, "+", "GP");
+        text.SetNumber(5, "-", "GP");
+        Assert.Equal("-5GP", text.text);
+        text.SetNumber(5, "", " GP");
+        text.SetNumber(-5, "", " GP");
+        Assert.Equal("-5 GP", text.text);
+        text.SetNumber(51, "", " GP");
+        Assert.Equal("51 GP", text.text);
+        text.SetNumber(5, "", "");
+        Assert.Equal("5", text.text);
+    }
+
+    [Fact]
+    public void An_outline_draws_eight_offset_copies_under_the_glyphs_and_none_when_clear()
+    {
+        var renderer = new RecordingTextRenderer();
+        using var ui = new UiHarness();
+        var text = Label(ui, "AB", new Vector2(200, 100));
+        ui.Frames();
+        text.Draw(renderer, 1f);
+        var plain = renderer.Positions.Single();
+
+        text.outlineColor = Color.Black;
+        text.outlineWidth = 2f;
+        renderer.Positions.Clear();
+        text.Draw(renderer, 1f);
+        Assert.Equal(9, renderer.Positions.Count);
+        // The glyphs themselves come last, on top and unshifted; the copies surround them by the width.
+        Assert.Equal(plain, renderer.Positions[^1]);
+        Assert.All(renderer.Positions.Take(8), p => Assert.InRange(Vector2.Distance(p, plain), 1.9f, 2.1f));
+        Assert.Equal(8, renderer.Positions.Take(8).Distinct().Count());
+
+        text.outlineColor = Color.Clear;
+        renderer.Positions.Clear();
+        text.Draw(renderer, 1f);
+        Assert.Single(renderer.Positions);
+    }
+
     private sealed class RecordingTextRenderer : IRenderer
     {
         public readonly List<Vector2> Positions = new();

@@ -19,7 +19,9 @@ public sealed class DeveloperOverlayTests
     {
         using var game = new GameDriver();
         DeveloperOverlay overlay = Overlay(game.Session.World);
-        game.Frames(10);
+        // A second into the climb the in-play screen has settled (its fade and the tap hint's are done), so the
+        // texts counted below change only by the overlay's own.
+        game.Frames(60);
         Assert.False(overlay.IsVisible);
         int textsHidden = game.Backend.NullRenderer.TextsDrawn, shapesHidden = game.Backend.NullRenderer.RectanglesDrawn;
 

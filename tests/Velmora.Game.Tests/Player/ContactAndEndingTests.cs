@@ -25,9 +25,9 @@ public sealed class ContactAndEndingTests
         using var game = new GameDriver(contentDirectory: content.Directory);
         game.Player!.ForceTermination(true, false, true, true, false);
         game.Frames(30);
-        // A click between runs makes the next runner during the frame's updates, after that frame's steps.
-        game.Input.Click(new Vector2(200, 400));
-        game.Frames(1);
+        // Play again fades into the next run, whose runner is made after that frame's steps.
+        game.TapJump();
+        Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
         PlayerController player = game.Player!;
         // Created at rest: its first step sees no upward motion at all, which any later step would call a crash.
         Assert.Equal(0f, player.rbody.velocity.Y);

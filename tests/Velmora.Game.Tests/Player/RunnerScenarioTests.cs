@@ -324,8 +324,8 @@ public sealed class RunnerScenarioTests
         Assert.Single(game.Session.Report.Runs);
 
         game.Frames(30);
-        game.Input.Click(new System.Numerics.Vector2(200, 400));
-        game.Frames(1);
+        game.TapJump();
+        Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
         // The new runner is in place, and the camera on it, from the very frame its run starts.
         Assert.NotNull(game.Player);
         var renderer = game.Player!.Renderer!;

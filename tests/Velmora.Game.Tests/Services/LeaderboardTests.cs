@@ -5,6 +5,7 @@ using Velmora.Game.Services;
 using Velmora.Game.Services.Desktop;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.UI.Social;
 
 namespace Velmora.Game.Tests.Services;
 
@@ -38,6 +39,11 @@ public sealed class LeaderboardTests
         Assert.False(games.IsSignedIn);
 
         LeaderboardsManager.HandleSocialButtonClick(false, true);
+        game.Frames(5);
+        // The name dialog asks first; accepting what it proposes signs in as the default profile.
+        Assert.True(ProfileNameDialog.IsOpen);
+        Assert.Empty(games.Calls);
+        ProfileNameDialog.Instance!.OnClickOk();
         game.Frames(5);
         Assert.Equal((0, "SignIn", ProfileNames.DefaultName, 0d), games.Calls.First() with { Frame = 0 });
         Assert.True(PrefsManager.AuthenticatedToSocialOnce);

@@ -44,7 +44,10 @@ public sealed class AccessibilityOptionsTests
                 Assert.True(VisualAccessibility.Current.ColorBlindSafePowerups);
                 Assert.Equal(MenuLabelsState(on: true), StateOf(game, "ColorBlindSafe"));
                 game.Tap(Key.Down);
+                Assert.Equal("Analytics", MenuDriver.Selected);
+                game.Tap(Key.Down);
                 Assert.Equal("Back", MenuDriver.Selected);
+                game.Tap(Key.Up);
                 game.Tap(Key.Up);
                 Assert.Equal("ColorBlindSafe", MenuDriver.Selected);
 
@@ -141,7 +144,7 @@ public sealed class AccessibilityOptionsTests
         var onPage = new List<Velmora.Engine.UI.Selectable>();
         page.gameObject.GetComponentsInChildren(onPage);
         var boxes = onPage.Select(s => (s.name, rect: s.rectTransform.screenRect)).ToList();
-        Assert.Equal(7, boxes.Count);
+        Assert.Equal(8, boxes.Count);
         boxes.Add(("Credits", page.creditsText!.rectTransform.screenRect));
         boxes.Add(("Volume", page.volumeText!.rectTransform.screenRect));
         foreach (var (name, rect) in boxes)

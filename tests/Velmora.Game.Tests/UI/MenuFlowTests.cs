@@ -61,19 +61,6 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void The_achievements_button_answers_unavailable_and_opens_nothing()
-    {
-        using var game = new GameDriver(start: null);
-        game.Frames(3);
-        var main = (MainMenuUI)SubMenuUI.ActiveSubMenu!;
-        game.Click("Achievements");
-        Assert.Equal("MainMenu", MenuDriver.Page);
-        Assert.False(main.achievementsButtonInteractable);
-        Assert.True(main.unavailableNote!.enabled);
-        Assert.Equal(UIController.Instance!.UnavailableButtonStandardColors, main.achievementsButton!.colors);
-    }
-
-    [Fact]
     public void Pad_submit_on_survival_fades_into_a_run_without_making_the_runner_jump()
     {
         using var game = new GameDriver(start: null);
@@ -157,7 +144,7 @@ public sealed class MenuFlowTests
         game.Frames(10);
         game.Player!.ForceTermination(false, false, false, false, false);
         game.Frames(2);
-        Assert.Equal("PostRun", MenuDriver.Page);
+        Assert.Equal("postSurvival", MenuDriver.Page);
         Assert.Equal("PlayAgain", MenuDriver.Selected);
         game.Tap(Key.Backspace);
         Assert.Equal("MainMenu", MenuDriver.Page);
@@ -175,7 +162,7 @@ public sealed class MenuFlowTests
         game.Player!.ForceTermination(false, false, false, false, false);
         game.Frames(40);
         game.Tap(Key.Space);
-        Assert.NotNull(game.Player);
+        Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
         Assert.Equal(2, game.Session.Report.Runs.Count);
         Assert.Null(SubMenuUI.ActiveSubMenu);
     }

@@ -128,7 +128,7 @@ public sealed class PauseTests
         Assert.Null(game.Player);
         Assert.False(PauseUI.Paused);
         Assert.Equal(1f, Time.timeScale);
-        Assert.Equal("PostRun", MenuDriver.Page);
+        Assert.Equal("postSurvival", MenuDriver.Page);
         Assert.Equal("ended", game.Session.Report.Runs[^1].EndedBy);
     }
 

@@ -48,6 +48,25 @@ public sealed class ScriptedInputDevice : IInputDevice
     public void Tap(PadButton button) { PadCount = Math.Max(PadCount, 1); queuedTapPad[(int)button] = true; }
     public void Click(Vector2 position) { MousePosition = position; queuedTapMouse = true; }
 
+    /// <summary>Types <paramref name="text"/> for the next frame only, as a keyboard's character queue delivers it.</summary>
+    public void Type(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { queuedTyped.Add(char.ConvertToUtf32(text[i], text[i + 1])); i++; }
+            else queuedTyped.Add(text[i]);
+        }
+    }
+
+    private readonly List<int> queuedTyped = new(), visibleTyped = new();
+
+    public int ReadTypedCharacters(Span<int> into)
+    {
+        int n = Math.Min(into.Length, visibleTyped.Count);
+        for (int i = 0; i < n; i++) into[i] = visibleTyped[i];
+        return n;
+    }
+
     /// <summary>Turns the wheel by <paramref name="notches"/> for the next frame only (positive scrolls up).</summary>
     public void Scroll(float notches) => queuedWheel += notches;
 
@@ -77,6 +96,9 @@ public sealed class ScriptedInputDevice : IInputDevice
         Move(queuedInstantPad, visibleInstantPad);
         visibleTapMouse = queuedTapMouse;
         queuedTapMouse = false;
+        visibleTyped.Clear();
+        visibleTyped.AddRange(queuedTyped);
+        queuedTyped.Clear();
         MouseWheelMove = queuedWheel;
         queuedWheel = 0f;
         visibleInstantMouse = queuedInstantMouse;

@@ -39,6 +39,13 @@ public sealed class RaylibInputDevice : IInputDevice
     private readonly bool[] pressedSincePoll = new bool[Enum.GetValues<Key>().Length];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
+    /// <summary>Characters kept from one frame's typing; a player types far fewer than this between two frames.</summary>
+    private const int MaxTypedPerFrame = 32;
+
+    // The library's character queue, emptied at every poll so each character is read in exactly one frame.
+    private readonly int[] typed = new int[MaxTypedPerFrame];
+    private int typedCount;
+
     internal RaylibInputDevice() { }
 
     /// <summary>Call once the window is open: starts listening for raw clicks, or says in the log why it cannot.</summary>
@@ -73,6 +80,10 @@ public sealed class RaylibInputDevice : IInputDevice
         for (int pad = 0; pad < MaxPads; pad++)
             if (Rl.IsGamepadAvailable(pad)) padCount = pad + 1;
 
+        typedCount = 0;
+        for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+            if (typedCount < MaxTypedPerFrame) typed[typedCount++] = c;
+
         Array.Clear(pressedSincePoll);
         // The queue holds every key that went down since the last frame, in order, even if it is up again by now.
         for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
@@ -84,6 +95,13 @@ public sealed class RaylibInputDevice : IInputDevice
     {
         KeyboardKey main = RaylibMapping.ToRaylib(key);
         return code != KeyboardKey.Null && (code == main || code == RaylibMapping.AlternateKey(key));
+    }
+
+    public int ReadTypedCharacters(Span<int> into)
+    {
+        int n = Math.Min(into.Length, typedCount);
+        typed.AsSpan(0, n).CopyTo(into);
+        return n;
     }
 
     public bool WasKeyPressed(Key key) => (uint)key < (uint)pressedSincePoll.Length && pressedSincePoll[(int)key];

@@ -30,6 +30,9 @@ public sealed class HouseRewardedAds : IRewardedAdService
     /// <summary>Whole seconds left on the countdown while showing (what the screen shows), else 0.</summary>
     public int SecondsRemaining => IsShowing ? (int)Math.Ceiling(Math.Max(endsAt - realTime(), 0d)) : 0;
 
+    /// <summary>Seconds left on the countdown while showing, unrounded (for a progress bar), else 0.</summary>
+    public double SecondsLeftPrecise => IsShowing ? Math.Max(endsAt - realTime(), 0d) : 0d;
+
     /// <summary>True once the countdown has run out, so closing now pays.</summary>
     public bool HasRunToEnd => IsShowing && realTime() >= endsAt;
 

@@ -1,0 +1,9 @@
+namespace Velmora.Game.UI.Play;
+
+/// <summary>The few words the in-play screen shows beside numbers.</summary>
+public static class PlayLabels
+{
+    public const string PauseButton = "II";
+    public const string TapHint = "TAP";
+    public const string DoubleTapMark = "×2";
+}

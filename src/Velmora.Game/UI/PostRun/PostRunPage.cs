@@ -1,0 +1,72 @@
+using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
+using Velmora.Engine.UI;
+using Velmora.Game.General;
+using Velmora.Game.Player;
+
+namespace Velmora.Game.UI.PostRun;
+
+/// <summary>
+/// What the two result screens share: the way back to the main menu, the flashing new best, and the guard that
+/// keeps a tap meant for the runner, landing just after the loss, from starting the next run. A "Jump" press while
+/// a result screen is up is its play-again (see <see cref="QuickRestart"/>), so a quick retry stays one press.
+/// </summary>
+public abstract class PostRunPage : SubMenuUI
+{
+    public MainMenuUI? mainMenuUI;
+    public float newBestScoreFlashDuration = 0.25f;
+    public Color newBestScoreFlashColor = new(255f / 255f, 235f / 255f, 4f / 255f);
+
+    private float shownAt = float.NegativeInfinity;
+    private string shownBest = "";
+    private int shownBestValue = int.MinValue;
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        shownAt = Time.unscaledTime;
+    }
+
+    /// <summary>Play again (survival) or replay the level (challenge).</summary>
+    public abstract void OnClickPlay();
+
+    /// <summary>A "Jump" press that nothing else took while this screen is up.</summary>
+    public virtual void OnJumpPressed() => OnClickPlay();
+
+    /// <summary>Fades into the run <paramref name="start"/> begins, unless a fade is already on its way.</summary>
+    protected static void FadeToRun(UIController controller, Action start)
+    {
+        if (FadeScreen.Instance is { IsFading: true }) return;
+        controller.FadeToPlay(start);
+    }
+
+    /// <summary>True in the first moments after the loss, when a press is more likely late for the runner than meant for us.</summary>
+    protected bool IsTooSoonAfterLoss => Time.unscaledTime - shownAt < QuickRestart.IgnorePressesAfterLoss;
+
+    /// <summary>The best result line: the flashing "NEW BEST" after a new best, else the best in white.</summary>
+    protected void ShowBest(Text? text, int best, Func<int, string> format)
+    {
+        if (text is null) return;
+        if (DistanceCounter.NewBestScore)
+        {
+            text.text = Strings.Current.NewBestScore;
+            text.color = PostRunTexts.NewBestColor(Time.unscaledTime, newBestScoreFlashDuration, newBestScoreFlashColor,
+                VisualAccessibility.Current.ReduceFlashing);
+            return;
+        }
+        if (best != shownBestValue)
+        {
+            shownBestValue = best;
+            shownBest = format(best);
+        }
+        text.text = shownBest;
+        text.color = Color.White;
+    }
+
+    /// <summary>Puts the selection back after an overlay: none on touch devices or without a default, else the default.</summary>
+    protected void RestoreSelection()
+    {
+        if (UIController.IsTouchDevice || defaultSelectedButton is null) Utilities.UIUtilities.SetCurrentSelection(null);
+        else Utilities.UIUtilities.SetCurrentSelection(defaultSelectedButton.gameObject);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Text.Json;
+
+namespace Velmora.Game.UI.PostRun;
+
+/// <summary>
+/// What the result screen up at exit shows, for the session report: the texts as the player reads them, whether
+/// the next level can be started and which offer is made. Nothing is written while no result screen is up.
+/// </summary>
+public static class PostRunReport
+{
+    public static void WriteJson(Utf8JsonWriter w)
+    {
+        switch (SubMenuUI.ActiveSubMenu)
+        {
+            case PostEndlessModeUI survival:
+                w.WriteStartObject("postRun");
+                w.WriteString("last", survival.lastScoreText?.text);
+                w.WriteString("best", survival.bestScoreText?.text);
+                w.WriteString("credits", survival.creditsScoreText?.text);
+                w.WriteString("offer", (survival.watchAdOrRateButton?.CurrentMode ?? WatchAdOrRateButtonMode.OFF).ToString());
+                w.WriteEndObject();
+                break;
+            case PostChallengeModeUI challenge:
+                w.WriteStartObject("postRun");
+                w.WriteString("level", challenge.challengeNameText?.text);
+                w.WriteString("last", challenge.lastScoreText?.text);
+                w.WriteString("best", challenge.bestScoreText?.text);
+                w.WriteString("bonus", challenge.bonusCreditsText?.text);
+                w.WriteBoolean("nextLevelAvailable", PostChallengeModeUI.IsNextLevelAvailable);
+                w.WriteEndObject();
+                break;
+        }
+    }
+}
