@@ -96,7 +96,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
         {
             var child = children[i].gameObject;
             if (!child.activeSelf) continue;
-            var rt = child.GetComponent<RectTransform>();
+            var rt = RectTransform.Of(child);
             if (rt is not null) LayoutNode(rt, node.rect, inner, snap);
         }
     }
@@ -130,7 +130,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
         {
             var child = children[i].gameObject;
             if (!child.activeSelf) continue;
-            var rt = child.GetComponent<RectTransform>();
+            var rt = RectTransform.Of(child);
             if (rt is not null) DrawNode(renderer, rt, alpha);
         }
         if (clips) PopClip(renderer);
@@ -179,7 +179,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
         {
             var child = children[i].gameObject;
             if (!child.activeSelf) continue;
-            var rt = child.GetComponent<RectTransform>();
+            var rt = RectTransform.Of(child);
             if (rt is null) continue;
             var hit = HitNode(rt, pixel);
             if (hit is not null) return hit;
