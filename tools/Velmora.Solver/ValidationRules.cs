@@ -25,11 +25,23 @@ public sealed record ValidationRules
     /// <summary>The floor for a stage played on its own, from either wall, mirrored or not.</summary>
     public int StageMarginFloorFrames { get; init; } = 1;
 
-    /// <summary>Seeds each level is solved with; each seed may start on the other wall and mirror other stages.</summary>
-    public int SeedsPerLevel { get; init; } = 6;
+    /// <summary>
+    /// Seeds each level is solved with; each seed may start on the other wall and mirror other stages. Every stage is
+    /// also solved on its own from both walls, so two seeds of a level check how its stages meet.
+    /// </summary>
+    public int SeedsPerLevel { get; init; } = 2;
 
-    /// <summary>Wall-clock time one course (one level and seed, or one stage variant) may take to solve.</summary>
-    public TimeSpan BudgetPerCourse { get; init; } = TimeSpan.FromSeconds(90);
+    /// <summary>
+    /// Attempts one course (one level and seed, or one stage variant) may spend before it counts as not solved. A count
+    /// of attempts, not a time, so the verdict does not depend on how busy the machine is.
+    /// </summary>
+    public int AttemptsPerCourse { get; init; } = 2500;
+
+    /// <summary>A wall-clock stop for one course, far beyond what its attempts take, so a course that hangs cannot hold up the run.</summary>
+    public TimeSpan BudgetPerCourse { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>How far each tap is shifted either way when its margin is measured: one more than the largest floor.</summary>
+    public int MarginProbeFrames { get; init; } = 4;
 
     /// <summary>
     /// How far the taps per unit climbed may fall from one level of a pack to the next. The figure is the found
