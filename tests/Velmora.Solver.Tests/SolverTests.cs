@@ -84,9 +84,12 @@ public sealed class SolverTests : IDisposable
         using var keptShipped = new GameAdapter(shipped);
         using var freshFixtures = new GameAdapter(Fixtures, reuseSessions: false);
         using var freshShipped = new GameAdapter(shipped, reuseSessions: false);
+        int[] win = [.. new TapSolver(freshFixtures, Quick).Solve(Course.Stage("hop-gap", false, true), 1).TapFrames];
         var plans = new (string Course, int Seed, int[] Taps, int Frames)[]
         {
             ("stage:hop-gap/plain/left", 1, [], 3000),
+            ("stage:hop-gap/plain/left", 1, win, 3000),
+            ("P1:1", 4, [], 3000),
             ("P1:3", 2, [40, 52, 200], 3000),
             ("stage:hop-gap/plain/left", 1, [60], 3000),
             ("P1:3", 3, [], 400),

@@ -94,14 +94,26 @@ public sealed class GameAdapter : IDisposable
             var runs = session.Report.Runs;
             string ending = runs.Count > runsBefore ? runs[^1].EndedBy : "quit";
             int touched = PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted;
-            if (touched > maxPlatformsTouched) return new Attempt(false, frame, (float)climbed, goal, "constraint", touched);
+            if (touched > maxPlatformsTouched) return Retire(new Attempt(false, frame, (float)climbed, goal, "constraint", touched));
             // A finished level takes no more input, so the win counts from the frame the finish line is crossed.
             bool completed = ending == "completed" || DistanceCounter.CompletedLastLevel
                 || (course.IsStage && climbed >= goal + StageGoalBeyondEnd);
-            if (completed) return new Attempt(true, frame, (float)climbed, goal, "completed", touched);
+            if (completed) return Retire(new Attempt(true, frame, (float)climbed, goal, "completed", touched));
             if (player is null || ending is "crash" or "fall") return new Attempt(false, frame, (float)climbed, goal, ending, touched);
         }
-        return new Attempt(false, frameLimit, (float)DistanceCounter.UnscaledDistanceRun, goal, "time", PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted);
+        return Retire(new Attempt(false, frameLimit, (float)DistanceCounter.UnscaledDistanceRun, goal, "time", PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted));
+    }
+
+    /// <summary>
+    /// Drops the kept session after an attempt that did not end in a loss: a won level changes the savegame's progress
+    /// and a run cut short leaves its runner in play, and the next attempt must not meet either. Most attempts are
+    /// losses, so the session is still kept for most of them.
+    /// </summary>
+    private Attempt Retire(Attempt attempt)
+    {
+        kept?.Dispose();
+        kept = null;
+        return attempt;
     }
 
     private static bool StartCourse(GameSession session, Course course, out float goal)
