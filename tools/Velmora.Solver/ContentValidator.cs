@@ -27,7 +27,10 @@ public sealed class ContentValidator
         // polish for a calmer plan is for a designer looking at one course.
         this.solverOptions = solverOptions with
         {
-            TimeBudget = rules.BudgetPerCourse, MaxAttempts = rules.AttemptsPerCourse, MarginProbeFrames = rules.MarginProbeFrames, PolishRounds = 0,
+            TimeBudget = rules.BudgetPerCourse,
+            MaxAttempts = rules.AttemptsPerCourse,
+            MarginProbeFrames = rules.MarginProbeFrames,
+            PolishRounds = 0,
         };
         this.jobs = Math.Max(1, jobs);
     }
@@ -109,7 +112,7 @@ public sealed class ContentValidator
     private void Summarise(LevelPack pack, SolveResult[] results, ValidationReport report)
     {
         var levels = pack.GetLevels();
-        LevelSummary? previous = null;
+        var measured = new List<LevelSummary>();
         for (int i = 0; i < levels.Count; i++)
         {
             if (levels[i] is not { } level) continue;
@@ -127,14 +130,19 @@ public sealed class ContentValidator
                 Seconds = mine.Sum(r => r.Seconds),
             };
             report.Levels.Add(summary);
-            if (previous is not null && solved.Count > 0)
-            {
-                if (summary.TapsPerUnit < previous.TapsPerUnit - rules.TapsPerUnitStepBack)
-                    report.Problems.Add($"{summary.Label}: {summary.TapsPerUnit:0.000} taps per unit, down from {previous.TapsPerUnit:0.000} in {previous.Label} (more than {rules.TapsPerUnitStepBack} back)");
-                if (summary.MinMargin > previous.MinMargin + rules.MarginStepBackFrames)
-                    report.Problems.Add($"{summary.Label}: margin {summary.MinMargin} frames, up from {previous.MinMargin} in {previous.Label} (more than {rules.MarginStepBackFrames} easier)");
-            }
-            if (solved.Count > 0) previous = summary;
+            if (solved.Count > 0) measured.Add(summary);
+        }
+        // The pack's difficulty follows a rising curve, the best-fitting one that never falls; a level may sit off it
+        // by the tolerance, which is where the breathers are.
+        var taps = MonotoneFit.Rising(measured.Select(l => l.TapsPerUnit).ToArray());
+        var margins = MonotoneFit.Rising(measured.Select(l => -(double)l.MinMargin).ToArray());
+        for (int k = 0; k < measured.Count; k++)
+        {
+            var l = measured[k];
+            if (Math.Abs(l.TapsPerUnit - taps[k]) > rules.TapsPerUnitTolerance)
+                report.Problems.Add($"{l.Label}: {l.TapsPerUnit:0.000} taps per unit, {taps[k]:0.000} on the pack's rising curve (tolerance {rules.TapsPerUnitTolerance})");
+            if (Math.Abs(-l.MinMargin - margins[k]) > rules.MarginToleranceFrames)
+                report.Problems.Add($"{l.Label}: margin {l.MinMargin} frames, {-margins[k]:0.0} on the pack's narrowing curve (tolerance {rules.MarginToleranceFrames})");
         }
     }
 

@@ -44,14 +44,14 @@ public sealed record ValidationRules
     public int MarginProbeFrames { get; init; } = 4;
 
     /// <summary>
-    /// How far the taps per unit climbed may fall from one level of a pack to the next. The figure is the found
-    /// plan's, not the level's: where a blocker can be hopped round as well as crossed, a plan with half the taps is
-    /// as fair, so the step back allowed is wide until the authored packs give a curve to hold it to.
+    /// How far a level's taps per unit climbed may sit from its pack's rising curve (the closest curve that never
+    /// falls). The figure is the found plan's, not the level's: where a blocker can be hopped round as well as crossed,
+    /// a plan with half the taps is as fair, and breathers sit below the curve on purpose.
     /// </summary>
-    public double TapsPerUnitStepBack { get; init; } = 0.1;
+    public double TapsPerUnitTolerance { get; init; } = 0.1;
 
-    /// <summary>How many frames the smallest margin may grow from one level of a pack to the next.</summary>
-    public int MarginStepBackFrames { get; init; } = 3;
+    /// <summary>How many frames a level's smallest margin may sit from its pack's narrowing curve.</summary>
+    public double MarginToleranceFrames { get; init; } = 3;
 
     public int FloorFor(string packId) => MarginFloorFrames.TryGetValue(packId, out int floor) ? floor : DefaultMarginFloorFrames;
 }
