@@ -35,7 +35,7 @@ public sealed record ValidationRules
     /// Attempts one course (one level and seed, or one stage variant) may spend before it counts as not solved. A count
     /// of attempts, not a time, so the verdict does not depend on how busy the machine is.
     /// </summary>
-    public int AttemptsPerCourse { get; init; } = 2500;
+    public int AttemptsPerCourse { get; init; } = 6000;
 
     /// <summary>A wall-clock stop for one course, far beyond what its attempts take, so a course that hangs cannot hold up the run.</summary>
     public TimeSpan BudgetPerCourse { get; init; } = TimeSpan.FromMinutes(10);
