@@ -27,6 +27,12 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>
+    /// The object's rect transform once looked up (see <c>RectTransform.Of</c>): canvases find it for every element
+    /// of every frame several times over.
+    /// </summary>
+    internal Component? rectTransformFound;
+
     public IReadOnlyList<Component> Components => components;
 
     public bool activeSelf => isActive;
@@ -41,7 +47,11 @@ public sealed class GameObject
         if (was != activeInHierarchy) world.OnActiveChanged(this);
     }
 
-    internal void OnHierarchyChanged() => world.OnActiveChanged(this);
+    internal void OnHierarchyChanged()
+    {
+        world.HierarchyChanged();
+        world.OnActiveChanged(this);
+    }
 
     public T AddComponent<T>() where T : Component, new()
     {

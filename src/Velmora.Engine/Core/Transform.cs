@@ -17,18 +17,78 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => children;
     public int childCount => children.Count;
 
-    public Vector3 localPosition { get; set; }
-    public Vector3 localScale { get; set; } = Vector3.One;
+    // The world position and scale are kept once worked out, until this transform or one above it changes: every
+    // collider and renderer reads them every step, most of them for objects that have not moved. A stale transform's
+    // descendants are always stale too, so marking stops where it finds one already marked.
+    private Vector3 localPositionValue, localScaleValue = Vector3.One;
+    private Vector3 worldPosition, worldScale;
+    private bool worldStale = true;
+
+    public Vector3 localPosition
+    {
+        get => localPositionValue;
+        set
+        {
+            localPositionValue = value;
+            MarkStale();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScaleValue;
+        set
+        {
+            localScaleValue = value;
+            MarkStale();
+        }
+    }
+
     public float localRotation { get; set; }
 
     public Vector3 position
     {
-        get => parent is null ? localPosition : parent.TransformPoint(localPosition);
+        get
+        {
+            if (worldStale) Refresh();
+            return worldPosition;
+        }
         set => localPosition = parent is null ? value : parent.InverseTransformPoint(value);
     }
 
     /// <summary>The product of the scales up the hierarchy.</summary>
-    public Vector3 lossyScale => parent is null ? localScale : parent.lossyScale * localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (worldStale) Refresh();
+            return worldScale;
+        }
+    }
+
+    /// <summary>Works the world values out exactly as composing them up the hierarchy at every read would.</summary>
+    private void Refresh()
+    {
+        if (parent is null)
+        {
+            worldPosition = localPositionValue;
+            worldScale = localScaleValue;
+        }
+        else
+        {
+            var parentScale = parent.lossyScale;
+            worldPosition = parent.position + parentScale * localPositionValue;
+            worldScale = parentScale * localScaleValue;
+        }
+        worldStale = false;
+    }
+
+    private void MarkStale()
+    {
+        if (worldStale) return;
+        worldStale = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkStale();
+    }
 
     public float rotation => parent is null ? localRotation : parent.rotation + localRotation;
 
@@ -53,6 +113,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        MarkStale();
         if (keepWorldPosition) position = world;
         gameObject.OnHierarchyChanged();
     }

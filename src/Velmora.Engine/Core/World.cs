@@ -123,6 +123,15 @@ public sealed class World
 
     internal long NextRendererEnableStamp() => ++rendererEnableStamps;
 
+    /// <summary>
+    /// Moves on whenever an object is re-parented or a canvas is switched, so what is worked out from the tree above
+    /// a component (is a canvas up there asleep?) can be kept until it changes. Switching objects on and off leaves
+    /// it: the objects that play switches all the time (pooled platforms, effects) would wear it out.
+    /// </summary>
+    internal int HierarchyStamp { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyStamp++;
+
     // ---- the loop ----
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> unscaled seconds.</summary>
@@ -185,10 +194,12 @@ public sealed class World
         if (camera is not null && camera.isActiveAndEnabled)
         {
             renderer.Clear(camera.backgroundColor);
+            // The draw order is total (ties go to the earlier enabled), so any sort gives the same one; sorting the
+            // list in place keeps it nearly sorted from frame to frame, which an insertion sort passes in one sweep.
+            SortRenderers();
             drawOrder.Clear();
             foreach (var r in renderers)
-                if (r.isActiveAndEnabled && !r.gameObject.PendingDestroy) drawOrder.Add(r);
-            drawOrder.Sort(Renderer2D.DrawOrderComparer);
+                if (r.enabledCalled && !r.gameObject.PendingDestroy) drawOrder.Add(r);
             renderer.BeginWorld(camera.GetViewRect());
             foreach (var r in drawOrder) r.Draw(renderer);
             renderer.EndWorld();
@@ -230,6 +241,22 @@ public sealed class World
     public void AddScreenDrawable(IScreenDrawable drawable) { if (!screenDrawables.Contains(drawable)) screenDrawables.Add(drawable); }
     public void RemoveScreenDrawable(IScreenDrawable drawable) => screenDrawables.Remove(drawable);
 
+    private void SortRenderers()
+    {
+        for (int i = 1; i < renderers.Count; i++)
+        {
+            var moving = renderers[i];
+            int j = i - 1;
+            if (Renderer2D.DrawOrderComparer(renderers[j], moving) <= 0) continue;
+            while (j >= 0 && Renderer2D.DrawOrderComparer(renderers[j], moving) > 0)
+            {
+                renderers[j + 1] = renderers[j];
+                j--;
+            }
+            renderers[j + 1] = moving;
+        }
+    }
+
     internal void AddRenderer(Renderer2D r) { if (!renderers.Contains(r)) renderers.Add(r); }
     internal void RemoveRenderer(Renderer2D r) => renderers.Remove(r);
 
@@ -239,7 +266,10 @@ public sealed class World
         iteration.AddRange(list);
         foreach (var c in iteration)
         {
-            if (!c.started || !c.isActiveAndEnabled || c.gameObject.PendingDestroy) continue;
+            // Switched on exactly while enabled and active up the tree (see Activate and Deactivate), so the hierarchy
+            // need not be walked for every component of every hook. An object destroyed from its own Awake is still
+            // switched on afterwards, hence the second check.
+            if (!c.started || !c.enabledCalled || c.gameObject.PendingDestroy) continue;
             switch (hook)
             {
                 case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;

@@ -36,6 +36,8 @@ public sealed class InputState
     private readonly bool[,] padHeldOverReset = new bool[MaxPads, AllPadButtons.Length];
     private readonly float[,] stick = new float[MaxPads, AllPadAxes.Length];
     private int pads;
+    // A pad slot past the connected ones, once read as all released, stays so until a pad is plugged in there.
+    private readonly bool[] padSlotAtRest = new bool[MaxPads];
 
     // Per named button: a virtual press (bot, replay) this frame and the last, whether a reader consumed it.
     private readonly bool[] virtualNow, virtualBefore, buttonConsumed, buttonBefore;
@@ -189,6 +191,8 @@ public sealed class InputState
         pads = Math.Min(MaxPads, device.PadCount);
         for (int pad = 0; pad < MaxPads; pad++)
         {
+            if (pad >= pads && padSlotAtRest[pad]) continue;
+            padSlotAtRest[pad] = pad >= pads;
             for (int b = 0; b < AllPadButtons.Length; b++)
             {
                 padBefore[pad, b] = padNow[pad, b];

@@ -49,6 +49,11 @@ public sealed class PhysicsWorld
     private Blocker[] blockers = new Blocker[16];
     private int blockerCount;
     private bool blockersCurrent;
+
+    // When the boxes are held still they are sorted by their bottom edge once, with the highest top edge among each
+    // box and those before it beside them, so a sweep looks only at the few boxes level with the mover.
+    private bool blockersSorted;
+    private float[] highestTopSoFar = [];
     private float overlapTolerance = DefaultOverlapTolerance;
     private float contactSkin = DefaultContactSkin;
     private bool stepping;
@@ -250,6 +255,11 @@ public sealed class PhysicsWorld
             Array.Resize(ref blockers, Math.Max(colliders.Count, blockers.Length * 2));
         }
 
+        if (BoxesHeldStill && highestTopSoFar.Length < blockers.Length)
+        {
+            Array.Resize(ref highestTopSoFar, blockers.Length);
+        }
+
         contacts.Reserve(colliders.Count);
     }
 
@@ -268,8 +278,6 @@ public sealed class PhysicsWorld
             ? MathF.Min(maxA.X, maxB.X) - MathF.Max(minA.X, minB.X)
             : MathF.Min(maxA.Y, maxB.Y) - MathF.Max(minA.Y, minB.Y);
     }
-
-    private static float Component(Vector2 v, int axis) => axis == XAxis ? v.X : v.Y;
 
     private static float RequireNonNegative(float value)
     {
@@ -344,6 +352,63 @@ public sealed class PhysicsWorld
         }
     }
 
+    /// <summary>Orders the blockers by bottom edge (a sweep's answer does not depend on their order).</summary>
+    private void SortBlockers()
+    {
+        for (var i = 1; i < blockerCount; i++)
+        {
+            var moving = blockers[i];
+            var j = i - 1;
+            while (j >= 0 && blockers[j].MinY > moving.MinY)
+            {
+                blockers[j + 1] = blockers[j];
+                j--;
+            }
+
+            blockers[j + 1] = moving;
+        }
+
+        if (blockers.Length > highestTopSoFar.Length)
+        {
+            Array.Resize(ref highestTopSoFar, blockers.Length);
+        }
+
+        var highest = float.NegativeInfinity;
+        for (var i = 0; i < blockerCount; i++)
+        {
+            highest = MathF.Max(highest, blockers[i].MaxY);
+            highestTopSoFar[i] = highest;
+        }
+    }
+
+    /// <summary>
+    /// With sorted blockers, the first one that may reach up to <paramref name="level"/>: every box before it has its
+    /// top edge below the level. Without sorting, the first of all.
+    /// </summary>
+    private int FirstReaching(float level)
+    {
+        if (!blockersSorted)
+        {
+            return 0;
+        }
+
+        int low = 0, high = blockerCount;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (highestTopSoFar[mid] < level)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        return low;
+    }
+
     private void MoveDynamicBodies(float dt)
     {
         var gathered = false;
@@ -360,6 +425,11 @@ public sealed class PhysicsWorld
                 if (!(BoxesHeldStill && blockersCurrent))
                 {
                     GatherBlockers();
+                    blockersSorted = BoxesHeldStill;
+                    if (blockersSorted)
+                    {
+                        SortBlockers();
+                    }
                 }
 
                 gathered = true;
@@ -409,10 +479,10 @@ public sealed class PhysicsWorld
             return 0f;
         }
 
-        var otherAxis = 1 - axis;
         var forward = delta > 0f;
         var allowed = MathF.Abs(delta);
         var own = body.ColliderList;
+        var solids = new ReadOnlySpan<Blocker>(blockers, 0, blockerCount);
         for (var c = 0; c < own.Count; c++)
         {
             var mover = own[c];
@@ -421,49 +491,123 @@ public sealed class PhysicsWorld
                 continue;
             }
 
+            // Each axis has its own loop over plain numbers: this is the innermost work of every step, and a
+            // look-ahead runs it hundreds of times a frame.
             var moverMin = mover.Min;
             var moverMax = mover.Max;
-            for (var b = 0; b < blockerCount; b++)
+            if (axis == XAxis)
             {
-                ref readonly var blocker = ref blockers[b];
-                if (blocker.Owner == body)
-                {
-                    continue;
-                }
-
-                var blockerMin = blocker.Min;
-                var blockerMax = blocker.Max;
-                if (Overlap(moverMin, moverMax, blockerMin, blockerMax, otherAxis) <= overlapTolerance)
-                {
-                    continue;
-                }
-
-                var gap = forward
-                    ? Component(blockerMin, axis) - Component(moverMax, axis)
-                    : Component(moverMin, axis) - Component(blockerMax, axis);
-
-                // Deeper than rounding means the box is inside or past this blocker: let it go.
-                if (gap < -overlapTolerance)
-                {
-                    continue;
-                }
-
-                if (gap <= allowed)
-                {
-                    allowed = gap;
-                    blocked = true;
-                }
+                // Boxes whose top is below the mover's bottom cannot overlap it sideways.
+                var from = FirstReaching(moverMin.Y);
+                allowed = SweepX(solids[from..], blockersSorted, body, moverMin, moverMax, forward, allowed, overlapTolerance, ref blocked);
+            }
+            else
+            {
+                // Going down, a box whose top lies further below than the whole move cannot stop it.
+                // (The level is lowered by far more than rounding, so no box near the edge is skipped.)
+                var from = forward
+                    ? FirstAbove(solids, moverMax.Y, -overlapTolerance)
+                    : FirstReaching(moverMin.Y - allowed - (MathF.Abs(moverMin.Y) + allowed + 1f) * 1e-5f);
+                allowed = SweepY(solids[from..], blockersSorted, body, moverMin, moverMax, forward, allowed, overlapTolerance, ref blocked);
             }
         }
 
         return forward ? allowed : -allowed;
     }
 
+    /// <summary>
+    /// With sorted blockers, the first whose bottom edge is at least <paramref name="offset"/> from
+    /// <paramref name="level"/> (measured as the sweep measures gaps); without sorting, the first of all.
+    /// </summary>
+    private int FirstAbove(ReadOnlySpan<Blocker> solids, float level, float offset)
+    {
+        if (!blockersSorted)
+        {
+            return 0;
+        }
+
+        int low = 0, high = solids.Length;
+        while (low < high)
+        {
+            var mid = (low + high) >>> 1;
+            if (solids[mid].MinY - level < offset)
+            {
+                low = mid + 1;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+
+        return low;
+    }
+
+    private static float SweepX(ReadOnlySpan<Blocker> solids, bool sorted, PhysicsBody body, Vector2 moverMin, Vector2 moverMax,
+        bool forward, float allowed, float tolerance, ref bool blocked)
+    {
+        float lowY = moverMin.Y, highY = moverMax.Y, front = forward ? moverMax.X : moverMin.X;
+        for (var b = 0; b < solids.Length; b++)
+        {
+            ref readonly var blocker = ref solids[b];
+            // Sorted by bottom edge: from here on every box starts above the mover.
+            if (sorted && blocker.MinY > highY)
+            {
+                break;
+            }
+
+            // Overlap on the other axis, as Overlap() works it out.
+            if (MathF.Min(highY, blocker.MaxY) - MathF.Max(lowY, blocker.MinY) <= tolerance || blocker.Owner == body)
+            {
+                continue;
+            }
+
+            var gap = forward ? blocker.MinX - front : front - blocker.MaxX;
+            // Deeper than rounding means the box is inside or past this blocker: let it go.
+            if (gap >= -tolerance && gap <= allowed)
+            {
+                allowed = gap;
+                blocked = true;
+            }
+        }
+
+        return allowed;
+    }
+
+    private static float SweepY(ReadOnlySpan<Blocker> solids, bool sorted, PhysicsBody body, Vector2 moverMin, Vector2 moverMax,
+        bool forward, float allowed, float tolerance, ref bool blocked)
+    {
+        float lowX = moverMin.X, highX = moverMax.X, front = forward ? moverMax.Y : moverMin.Y;
+        for (var b = 0; b < solids.Length; b++)
+        {
+            ref readonly var blocker = ref solids[b];
+            // Sorted by bottom edge: from here on every box is too far above to stop the move (going up), or wholly
+            // above the mover's bottom (going down).
+            if (sorted && (forward ? blocker.MinY - front > allowed : blocker.MinY - front > tolerance))
+            {
+                break;
+            }
+
+            if (MathF.Min(highX, blocker.MaxX) - MathF.Max(lowX, blocker.MinX) <= tolerance || blocker.Owner == body)
+            {
+                continue;
+            }
+
+            var gap = forward ? blocker.MinY - front : front - blocker.MaxY;
+            if (gap >= -tolerance && gap <= allowed)
+            {
+                allowed = gap;
+                blocked = true;
+            }
+        }
+
+        return allowed;
+    }
+
     /// <summary>A solid box as a step sees it: static, or riding on the kinematic body <see cref="Owner"/>.</summary>
     private readonly struct Blocker(Vector2 min, Vector2 max, PhysicsBody? owner)
     {
-        public readonly Vector2 Min = min;
-        public readonly Vector2 Max = max;
+        public readonly float MinX = min.X, MinY = min.Y, MaxX = max.X, MaxY = max.Y;
         public readonly PhysicsBody? Owner = owner;
     }
 }

@@ -61,6 +61,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
 
     protected internal override void OnEnable()
     {
+        world.HierarchyChanged();
         isRootCanvas = transform.parent is null || EventSystem.FindUp<Canvas>(transform.parent.gameObject) is null;
         if (!isRootCanvas) return;
         var enabledCanvases = world.Slot<EnabledList>().Canvases;
@@ -70,6 +71,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
 
     protected internal override void OnDisable()
     {
+        world.HierarchyChanged();
         world.Slot<EnabledList>().Canvases.Remove(this);
         world.RemoveScreenDrawable(this);
     }
@@ -94,7 +96,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
         {
             var child = children[i].gameObject;
             if (!child.activeSelf) continue;
-            var rt = child.GetComponent<RectTransform>();
+            var rt = RectTransform.Of(child);
             if (rt is not null) LayoutNode(rt, node.rect, inner, snap);
         }
     }
@@ -128,7 +130,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
         {
             var child = children[i].gameObject;
             if (!child.activeSelf) continue;
-            var rt = child.GetComponent<RectTransform>();
+            var rt = RectTransform.Of(child);
             if (rt is not null) DrawNode(renderer, rt, alpha);
         }
         if (clips) PopClip(renderer);
@@ -177,7 +179,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
         {
             var child = children[i].gameObject;
             if (!child.activeSelf) continue;
-            var rt = child.GetComponent<RectTransform>();
+            var rt = RectTransform.Of(child);
             if (rt is null) continue;
             var hit = HitNode(rt, pixel);
             if (hit is not null) return hit;

@@ -40,7 +40,19 @@ public sealed class RectTransform : Component
     /// </summary>
     public float canvasScale { get; private set; } = 1f;
 
-    public RectTransform? parentRect => transform.parent?.gameObject.GetComponent<RectTransform>();
+    public RectTransform? parentRect => transform.parent is { } p ? Of(p.gameObject) : null;
+
+    /// <summary>
+    /// The object's rect transform, or none: the same as asking for the component, kept on the object once found
+    /// and looked up again only if that one is destroyed.
+    /// </summary>
+    internal static RectTransform? Of(GameObject go)
+    {
+        if (go.rectTransformFound is RectTransform { destroyed: false } kept) return kept;
+        var found = go.GetComponent<RectTransform>();
+        go.rectTransformFound = found;
+        return found;
+    }
 
     /// <summary>Pins the element to one anchor point of its parent, with the pivot on that point.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size)

@@ -73,7 +73,20 @@ public class Selectable : UIBehaviour, IPointerHandler
         hasSelection = false;
     }
 
-    protected internal override void Update() => ApplyTint(instant: false);
+    private bool sleptUnderCanvas;
+
+    protected internal override void Update()
+    {
+        // A hidden screen's buttons skip their tint fades; on waking they show their state at once, as a fade begun
+        // while nobody could see it would have finished by then.
+        if (UnderSleepingCanvas())
+        {
+            sleptUnderCanvas = true;
+            return;
+        }
+        ApplyTint(instant: sleptUnderCanvas);
+        sleptUnderCanvas = false;
+    }
 
     /// <summary>Moves the target graphic's tint toward the colour of the current state over the fade duration.</summary>
     protected void ApplyTint(bool instant)

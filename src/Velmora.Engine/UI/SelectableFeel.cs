@@ -34,9 +34,17 @@ public sealed class SelectableFeel : Graphic
 
     protected internal override void Awake() => selectable = GetComponent<Selectable>();
 
+    private bool sleptUnderCanvas;
+
     protected internal override void Update()
     {
         if (selectable is null) return;
+        // Asleep under a hidden screen's canvas nothing of this is seen; on waking the size is the state's at once.
+        if (UnderSleepingCanvas())
+        {
+            sleptUnderCanvas = true;
+            return;
+        }
         float target = selectable.currentState switch
         {
             SelectionState.Pressed => pressedScale,
@@ -46,7 +54,13 @@ public sealed class SelectableFeel : Graphic
         bool disabled = selectable.currentState == SelectionState.Disabled;
         if (disabled != shownDisabled) ShowDisabled(disabled);
         float now = Time.unscaledTime;
-        if (target != scaleTarget) { scaleTarget = target; scaleTween.Start(now, target, scaleSeconds, Ease.OutCubic); }
+        if (sleptUnderCanvas)
+        {
+            sleptUnderCanvas = false;
+            scaleTarget = target;
+            scaleTween = Tween.At(target);
+        }
+        else if (target != scaleTarget) { scaleTarget = target; scaleTween.Start(now, target, scaleSeconds, Ease.OutCubic); }
         rectTransform.scale = scaleTween.Evaluate(now);
     }
 

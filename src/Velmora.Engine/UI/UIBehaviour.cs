@@ -6,6 +6,8 @@ namespace Velmora.Engine.UI;
 public abstract class UIBehaviour : Component
 {
     private RectTransform? rectTransformCache;
+    private int sleepCheckedAt = -1;
+    private bool underSleepingCanvas;
 
     public RectTransform rectTransform
         => rectTransformCache ??= GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
@@ -19,6 +21,30 @@ public abstract class UIBehaviour : Component
                 if (t.gameObject.GetComponent<Canvas>() is { } c) return c;
             return null;
         }
+    }
+
+    /// <summary>
+    /// Whether a canvas from here up is switched off, as a hidden screen's is: nothing under it is drawn, so a look
+    /// that only follows state (a button's tint and size) need not move until the screen wakes. Looked up again only
+    /// when a canvas is switched or the tree changes, so asking every frame costs a field read.
+    /// </summary>
+    protected bool UnderSleepingCanvas()
+    {
+        int stamp = world.HierarchyStamp;
+        if (stamp != sleepCheckedAt)
+        {
+            sleepCheckedAt = stamp;
+            underSleepingCanvas = false;
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                if (t.gameObject.GetComponent<Canvas>() is { enabled: false })
+                {
+                    underSleepingCanvas = true;
+                    break;
+                }
+            }
+        }
+        return underSleepingCanvas;
     }
 
     /// <summary>Whether every canvas group from here up lets its contents be used (interactable).</summary>

@@ -121,14 +121,18 @@ public sealed class RunnerForecast
         float speed = player.CurrentRunningSpeed * scale;
 
         int steps = (int)MathF.Round(horizon / StepSeconds);
+        // Read once: the loop below runs a few hundred times a step for every plan.
+        float slowest = player.minSpeedForSurvival * scale, fallMargin = player.minFallForLoss;
+        // Whole steps, not summed seconds: a tap must land on the same step as it will in the game.
+        int nextTapStep = nextTap < tapTimes.Length ? (int)MathF.Round((tapTimes[nextTap] + inputDelay) / StepSeconds) : int.MaxValue;
         for (int step = 0; step < steps; step++)
         {
             float t = step * StepSeconds;
             sim.Gravity = new Vector2(pullsLeft ? -g : g, 0f);
-            // Whole steps, not summed seconds: a tap must land on the same step as it will in the game.
-            if (nextTap < tapTimes.Length && step >= (int)MathF.Round((tapTimes[nextTap] + inputDelay) / StepSeconds))
+            if (step >= nextTapStep)
             {
                 nextTap++;
+                nextTapStep = nextTap < tapTimes.Length ? (int)MathF.Round((tapTimes[nextTap] + inputDelay) / StepSeconds) : int.MaxValue;
                 bool ground = sinceGrounded <= GroundedGrace;
                 if (ground || config.MaxAirJumps < 0 || airJumps < config.MaxAirJumps)
                 {
@@ -142,10 +146,10 @@ public sealed class RunnerForecast
             float vxBefore = body.Velocity.X + sim.Gravity.X * StepSeconds;
             sim.Step(StepSeconds);
             trace?.Add(body.Position);
-            if (body.Velocity.Y < player.minSpeedForSurvival * scale) return t;
+            if (body.Velocity.Y < slowest) return t;
 
             float x = body.Position.X / scale;
-            if (x < -player.minFallForLoss || x > 1f + player.minFallForLoss) return t;
+            if (x < -fallMargin || x > 1f + fallMargin) return t;
 
             bool blockedX = body.Velocity.X == 0f && vxBefore != 0f;
             if (blockedX)

@@ -142,4 +142,24 @@ public sealed class InputRouterTests
         Frame();
         Assert.True(input.GetButtonDown(InputMap.Jump));
     }
+
+    [Fact]
+    public void A_pad_pulled_out_while_held_lets_go_and_presses_afresh_when_plugged_back_in()
+    {
+        device.Press(PadButton.FaceDown);
+        Frame();
+        Assert.True(input.GetButton(InputMap.Jump));
+
+        device.PadCount = 0;
+        Frame();
+        Frame();
+        Assert.False(input.GetButton(InputMap.Jump));
+
+        device.PadCount = 1;
+        Frame();
+        Assert.True(input.GetButtonDown(InputMap.Jump));
+        Frame();
+        Assert.False(input.GetButtonDown(InputMap.Jump));
+        Assert.True(input.GetButton(InputMap.Jump));
+    }
 }

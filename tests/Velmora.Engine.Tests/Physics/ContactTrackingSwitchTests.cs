@@ -69,4 +69,46 @@ public sealed class ContactTrackingSwitchTests
         Assert.Equal(-40f + RunnerSize.Y / 2, moving, 3);
         Assert.NotEqual(moving, FallUntilStopped(heldStill: true, tell: false));
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Boxes_held_still_stop_runners_going_every_way_exactly_where_a_fresh_world_does(int seed)
+    {
+        // A held-still world only looks at the boxes level with a mover; a scatter of short ledges, tall walls and
+        // boxes sunk into each other, crossed by runners thrown up, down and sideways, shows whether it ever skips
+        // one that a world looking at every box would have been stopped by.
+        static List<(Vector2, Vector2)> Scatter(int seed, bool heldStill)
+        {
+            var random = new Random(seed);
+            var world = new PhysicsWorld { TracksContacts = false, BoxesHeldStill = heldStill };
+            for (var i = 0; i < 40; i++)
+            {
+                float x = random.NextSingle() * 300f, y = random.NextSingle() * 600f;
+                float w = 5f + random.NextSingle() * 60f, h = i % 5 == 0 ? 200f + random.NextSingle() * 300f : 3f + random.NextSingle() * 30f;
+                world.AddBox(kinematic: i % 3 == 0, x, y, x + w, y + h);
+            }
+            var runners = new List<PhysicsBody>();
+            for (var i = 0; i < 6; i++) runners.Add(world.AddRunner(new Vector2(random.NextSingle() * 300f, random.NextSingle() * 600f)));
+            var path = new List<(Vector2, Vector2)>();
+            for (var step = 0; step < 600; step++)
+            {
+                if (step % 50 == 0)
+                {
+                    foreach (var runner in runners)
+                        runner.Velocity = new Vector2(random.NextSingle() * 800f - 400f, random.NextSingle() * 800f - 400f);
+                    world.Gravity = new Vector2(random.NextSingle() * 2f * SidewaysGravity - SidewaysGravity, random.NextSingle() * 400f - 200f);
+                }
+                world.Step(FixedStep);
+                foreach (var runner in runners) path.Add((runner.Position, runner.Velocity));
+            }
+            return path;
+        }
+
+        var everyBox = Scatter(seed, heldStill: false);
+        Assert.Equal(everyBox, Scatter(seed, heldStill: true));
+        // The runners were really stopped now and then, not just flying through empty space.
+        Assert.Contains(everyBox, p => p.Item2.X == 0f || p.Item2.Y == 0f);
+    }
 }

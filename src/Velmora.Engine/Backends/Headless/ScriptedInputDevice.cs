@@ -12,13 +12,18 @@ namespace Velmora.Engine.Backends.Headless;
 /// </summary>
 public sealed class ScriptedInputDevice : IInputDevice
 {
-    private readonly HashSet<Key> keys = new();
-    private readonly HashSet<PadButton> pad = new();
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int PadButtonCount = Enum.GetValues<PadButton>().Length;
+
+    // One flag per key and pad button rather than sets: the game reads every key once a frame, and a headless
+    // benchmark runs frames as fast as the machine allows.
+    private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] pad = new bool[PadButtonCount];
     private readonly List<(int id, Vector2 pos)> touches = new();
-    private readonly HashSet<Key> queuedTapKeys = new(), visibleTapKeys = new();
-    private readonly HashSet<Key> queuedInstantKeys = new(), visibleInstantKeys = new();
-    private readonly HashSet<PadButton> queuedTapPad = new(), visibleTapPad = new();
-    private readonly HashSet<PadButton> queuedInstantPad = new(), visibleInstantPad = new();
+    private readonly bool[] queuedTapKeys = new bool[KeyCount], visibleTapKeys = new bool[KeyCount];
+    private readonly bool[] queuedInstantKeys = new bool[KeyCount], visibleInstantKeys = new bool[KeyCount];
+    private readonly bool[] queuedTapPad = new bool[PadButtonCount], visibleTapPad = new bool[PadButtonCount];
+    private readonly bool[] queuedInstantPad = new bool[PadButtonCount], visibleInstantPad = new bool[PadButtonCount];
     private readonly List<(double at, Key key)> scheduled = new();
     private bool mouse, queuedTapMouse, visibleTapMouse, queuedInstantMouse, visibleInstantMouse;
 
@@ -29,18 +34,18 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>The time the next poll happens at, seconds; the headless backend advances it each frame.</summary>
     public double Clock { get; set; }
 
-    public void Press(Key key) => keys.Add(key);
-    public void Release(Key key) => keys.Remove(key);
-    public void Press(PadButton button) { PadCount = Math.Max(PadCount, 1); pad.Add(button); }
-    public void Release(PadButton button) => pad.Remove(button);
+    public void Press(Key key) => keys[(int)key] = true;
+    public void Release(Key key) => keys[(int)key] = false;
+    public void Press(PadButton button) { PadCount = Math.Max(PadCount, 1); pad[(int)button] = true; }
+    public void Release(PadButton button) => pad[(int)button] = false;
     public void PressMouse(Vector2 position) { MousePosition = position; mouse = true; }
     public void ReleaseMouse() => mouse = false;
     public void Touch(int id, Vector2 position) { touches.RemoveAll(t => t.id == id); touches.Add((id, position)); }
     public void ReleaseTouch(int id) => touches.RemoveAll(t => t.id == id);
 
     /// <summary>Held for the next frame only.</summary>
-    public void Tap(Key key) => queuedTapKeys.Add(key);
-    public void Tap(PadButton button) { PadCount = Math.Max(PadCount, 1); queuedTapPad.Add(button); }
+    public void Tap(Key key) => queuedTapKeys[(int)key] = true;
+    public void Tap(PadButton button) { PadCount = Math.Max(PadCount, 1); queuedTapPad[(int)button] = true; }
     public void Click(Vector2 position) { MousePosition = position; queuedTapMouse = true; }
 
     /// <summary>Types <paramref name="text"/> for the next frame only, as a keyboard's character queue delivers it.</summary>
@@ -69,8 +74,8 @@ public sealed class ScriptedInputDevice : IInputDevice
     public float MouseWheelMove { get; private set; }
 
     /// <summary>Pressed and released again before the next poll: never held when polled, but pressed since the last poll.</summary>
-    public void TapWithinFrame(Key key) => queuedInstantKeys.Add(key);
-    public void TapWithinFrame(PadButton button) { PadCount = Math.Max(PadCount, 1); queuedInstantPad.Add(button); }
+    public void TapWithinFrame(Key key) => queuedInstantKeys[(int)key] = true;
+    public void TapWithinFrame(PadButton button) { PadCount = Math.Max(PadCount, 1); queuedInstantPad[(int)button] = true; }
     public void ClickWithinFrame(Vector2 position) { MousePosition = position; queuedInstantMouse = true; }
 
     /// <summary>A quick press and release at the given time in seconds: seen by the first poll at or after it.</summary>
@@ -81,7 +86,7 @@ public sealed class ScriptedInputDevice : IInputDevice
         for (int i = scheduled.Count - 1; i >= 0; i--)
         {
             if (scheduled[i].at > Clock) continue;
-            queuedInstantKeys.Add(scheduled[i].key);
+            queuedInstantKeys[(int)scheduled[i].key] = true;
             scheduled.RemoveAt(i);
         }
         // Taps queued before this poll are visible for exactly this frame.
@@ -100,27 +105,25 @@ public sealed class ScriptedInputDevice : IInputDevice
         queuedInstantMouse = false;
     }
 
-    // A plain loop, not UnionWith, which boxes an enumerator: a tapping benchmark must see only the game's allocations.
-    private static void Move<T>(HashSet<T> from, HashSet<T> to)
+    private static void Move(bool[] from, bool[] to)
     {
-        to.Clear();
-        foreach (var item in from) to.Add(item);
-        from.Clear();
+        Array.Copy(from, to, from.Length);
+        Array.Clear(from);
     }
 
-    public bool IsKeyDown(Key key) => keys.Contains(key) || visibleTapKeys.Contains(key);
-    public bool WasKeyPressed(Key key) => visibleInstantKeys.Contains(key);
+    public bool IsKeyDown(Key key) => keys[(int)key] || visibleTapKeys[(int)key];
+    public bool WasKeyPressed(Key key) => visibleInstantKeys[(int)key];
     public bool IsMouseButtonDown(int button) => button == 0 && (mouse || visibleTapMouse);
     public bool WasMouseButtonPressed(int button) => button == 0 && visibleInstantMouse;
     public int TouchCount => touches.Count;
     public int GetTouchId(int index) => touches[index].id;
     public Vector2 GetTouchPosition(int index) => touches[index].pos;
-    public bool IsPadButtonDown(int padIndex, PadButton button) => padIndex == 0 && (pad.Contains(button) || visibleTapPad.Contains(button));
-    public bool WasPadButtonPressed(int padIndex, PadButton button) => padIndex == 0 && visibleInstantPad.Contains(button);
+    public bool IsPadButtonDown(int padIndex, PadButton button) => padIndex == 0 && (pad[(int)button] || visibleTapPad[(int)button]);
+    public bool WasPadButtonPressed(int padIndex, PadButton button) => padIndex == 0 && visibleInstantPad[(int)button];
     public float GetPadAxis(int padIndex, PadAxis axis) => 0f;
 
     public void ReleaseAll()
     {
-        keys.Clear(); pad.Clear(); touches.Clear(); mouse = false;
+        Array.Clear(keys); Array.Clear(pad); touches.Clear(); mouse = false;
     }
 }

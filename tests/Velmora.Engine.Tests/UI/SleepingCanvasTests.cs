@@ -1,0 +1,68 @@
+using System.Numerics;
+using Velmora.Engine.Input;
+using Velmora.Engine.UI;
+
+namespace Velmora.Engine.Tests.UI;
+
+/// <summary>
+/// A hidden screen's canvas is switched off, and its buttons stop fading their tint and size while nobody can see
+/// them; shown again they look as their state says at once, and navigation goes on as if they had never slept.
+/// </summary>
+public sealed class SleepingCanvasTests
+{
+    [Fact]
+    public void Buttons_asleep_under_a_hidden_canvas_wake_with_the_look_of_their_state_and_navigate_as_before()
+    {
+        using var ui = new UiHarness();
+        var top = ui.AddButton("Top", new Vector2(0, -100));
+        var bottom = ui.AddButton("Bottom", new Vector2(0, 100));
+        foreach (var b in new[] { top, bottom }) b.colors = ColorBlock.Default with { fadeDuration = 0.5f };
+        var topFeel = top.GetComponent<SelectableFeel>()!;
+        var bottomFeel = bottom.GetComponent<SelectableFeel>()!;
+        ui.Frames(60);
+        var normalTint = bottom.currentTint;
+
+        ui.Canvas.enabled = false;
+        ui.Frames();
+        bottom.Select();
+        ui.Frames(60);
+        // Asleep, the selection is taken but the look is left where it was.
+        Assert.Same(bottom.gameObject, ui.Selected);
+        Assert.Equal(normalTint, bottom.currentTint);
+        Assert.Equal(1f, bottom.rectTransform.scale);
+
+        ui.Canvas.enabled = true;
+        ui.Frames();
+        Assert.Equal(bottom.colors.For(SelectionState.Selected), bottom.currentTint);
+        Assert.Equal(bottomFeel.highlightedScale, bottom.rectTransform.scale);
+
+        // Navigation from the woken selection works, and the next button's look fades as usual again.
+        ui.Tap(Key.Up);
+        Assert.Same(top.gameObject, ui.Selected);
+        Assert.NotEqual(top.colors.For(SelectionState.Selected), top.currentTint);
+        ui.Frames(60);
+        Assert.Equal(top.colors.For(SelectionState.Selected), top.currentTint);
+        Assert.Equal(topFeel.highlightedScale, top.rectTransform.scale, 3);
+        Assert.Equal(bottom.colors.For(SelectionState.Normal), bottom.currentTint);
+        ui.Tap(Key.Down);
+        Assert.Same(bottom.gameObject, ui.Selected);
+    }
+
+    [Fact]
+    public void A_button_under_a_sleeping_sub_canvas_wakes_when_it_is_moved_out_from_under_it()
+    {
+        using var ui = new UiHarness();
+        var page = Canvas.Create("Page");
+        page.transform.SetParent(ui.Canvas.transform, keepWorldPosition: false);
+        var button = ui.AddButton("Moved", Vector2.Zero, parent: page);
+        ui.Frames();
+        page.enabled = false;
+        button.Select();
+        ui.Frames(3);
+        Assert.NotEqual(button.colors.For(SelectionState.Selected), button.currentTint);
+
+        button.transform.SetParent(ui.Canvas.transform, keepWorldPosition: false);
+        ui.Frames();
+        Assert.Equal(button.colors.For(SelectionState.Selected), button.currentTint);
+    }
+}
