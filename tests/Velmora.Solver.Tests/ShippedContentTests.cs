@@ -6,7 +6,7 @@ namespace Velmora.Solver.Tests;
 /// <summary>
 /// Every shipped level and stage passes the validator: no content problem, each one solved through the real game
 /// within its budget and with its pack's margin, and the packs' difficulty rising within the tolerances. The
-/// courses are solved in parallel worker processes; the figures are printed with the test's output.
+/// courses are solved on parallel threads; the figures are printed with the test's output.
 /// </summary>
 public sealed class ShippedContentTests(ITestOutputHelper output)
 {
@@ -14,7 +14,7 @@ public sealed class ShippedContentTests(ITestOutputHelper output)
     public void Every_shipped_level_and_stage_is_beatable_with_its_packs_margin()
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
-        int jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+        int jobs = Environment.ProcessorCount;
 
         var report = new ContentValidator(content, new ValidationRules(), new SolverOptions(), jobs).Run();
 

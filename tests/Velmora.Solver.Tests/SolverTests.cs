@@ -71,6 +71,47 @@ public sealed class SolverTests : IDisposable
         Assert.Equal("unsolvable", tooFew.Verdict);
     }
 
+    /// <summary>
+    /// The solver plays every attempt in one kept session, restarting the course; each must end as in a fresh session,
+    /// whatever the attempts before it did (won, crashed, fell, or were cut short with the runner still alive).
+    /// P1:3 of the shipped content carries powerups and mirrored stages, so the seeded draws are covered too.
+    /// </summary>
+    [Fact]
+    public void A_kept_session_plays_each_attempt_as_a_fresh_session_does()
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        using var keptFixtures = new GameAdapter(Fixtures);
+        using var keptShipped = new GameAdapter(shipped);
+        using var freshFixtures = new GameAdapter(Fixtures, reuseSessions: false);
+        using var freshShipped = new GameAdapter(shipped, reuseSessions: false);
+        int[] win = [.. new TapSolver(freshFixtures, Quick).Solve(Course.Stage("hop-gap", false, true), 1).TapFrames];
+        var plans = new (string Course, int Seed, int[] Taps, int Frames)[]
+        {
+            ("stage:hop-gap/plain/left", 1, [], 3000),
+            ("stage:hop-gap/plain/left", 1, win, 3000),
+            ("P1:1", 4, [], 3000),
+            ("P1:3", 2, [40, 52, 200], 3000),
+            ("stage:hop-gap/plain/left", 1, [60], 3000),
+            ("P1:3", 3, [], 400),
+            ("stage:sealed/plain/right", 1, [30, 42], 3000),
+            ("P1:3", 2, [40, 52, 200], 3000),
+            ("P1:1", 4, [90, 100], 150),
+            ("P1:1", 4, [90, 100], 3000),
+        };
+        foreach (var (label, seed, taps, frames) in plans)
+        {
+            var course = Course.Parse(label)!;
+            bool fixture = !label.StartsWith("P1:3", StringComparison.Ordinal);
+            var kept = (fixture ? keptFixtures : keptShipped).Play(course, seed, taps, frames);
+            var fresh = (fixture ? freshFixtures : freshShipped).Play(course, seed, taps, frames);
+            // What the search reads: the outcome, the frame it came on and the platforms touched. The height climbed at
+            // a loss is only reported, and it may be read a frame apart in the two.
+            Assert.True((fresh.Succeeded, fresh.EndFrame, fresh.EndedBy, fresh.PlatformsTouched) == (kept.Succeeded, kept.EndFrame, kept.EndedBy, kept.PlatformsTouched),
+                $"{label} seed {seed} taps {string.Join(',', taps)}: fresh {fresh}, kept {kept}");
+            if (fresh.Succeeded) Assert.Equal(fresh.Climbed, kept.Climbed, 0.1f);
+        }
+    }
+
     [Fact]
     public void A_budget_that_runs_out_gives_no_verdict()
     {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
+using Velmora.Game.Content;
 using Velmora.Game.Stages;
 
 namespace Velmora.Solver;
@@ -9,8 +9,8 @@ namespace Velmora.Solver;
 /// Checks a content folder as shipped: the game's loader must find no problem (warnings, overlaps included, count),
 /// every level must be solved for each of a few seeds and every stage from both walls, plain and mirrored, each
 /// within the time budget and with the margin its pack asks for, and each pack's difficulty must rise from level
-/// to level within the tolerances of <see cref="ValidationRules"/>. The courses are solved in parallel worker
-/// processes (the game keeps its state per process), or here when one job is asked for.
+/// to level within the tolerances of <see cref="ValidationRules"/>. The courses are solved on parallel threads,
+/// each playing its own game sessions (the game keeps its state on the thread's world).
 /// </summary>
 public sealed class ContentValidator
 {
@@ -25,7 +25,13 @@ public sealed class ContentValidator
         this.rules = rules;
         // The validator asks whether a plan with the floor's margin exists, which the first search answers; the
         // polish for a calmer plan is for a designer looking at one course.
-        this.solverOptions = solverOptions with { TimeBudget = rules.BudgetPerCourse, PolishRounds = 0 };
+        this.solverOptions = solverOptions with
+        {
+            TimeBudget = rules.BudgetPerCourse,
+            MaxAttempts = rules.AttemptsPerCourse,
+            MarginProbeFrames = rules.MarginProbeFrames,
+            PolishRounds = 0,
+        };
         this.jobs = Math.Max(1, jobs);
     }
 
@@ -56,22 +62,36 @@ public sealed class ContentValidator
         }
 
         var results = new SolveResult[work.Count];
-        if (jobs == 1)
+        // The longest courses first, so that no long one is left to run alone at the end while the other threads idle.
+        var order = Enumerable.Range(0, work.Count).OrderByDescending(i => EstimatedLength(content, work[i].Course)).ToArray();
+        int next = -1;
+        void Worker()
         {
-            var solver = new TapSolver(game, solverOptions);
-            for (int i = 0; i < work.Count; i++) results[i] = solver.Solve(work[i].Course, work[i].Seed);
-        }
-        else
-        {
-            // Each job is a thread that waits on one worker at a time; the pool would add such threads only slowly.
-            int next = -1;
-            var threads = Enumerable.Range(0, Math.Min(jobs, work.Count)).Select(_ => new Thread(() =>
+            // One game per thread: the game keeps its state on the thread's current world, so each thread plays its
+            // own sessions, with its own data folder, and nothing is shared between them but the read-only files.
+            using var own = new GameAdapter(contentDirectory);
+            using var fresh = new GameAdapter(contentDirectory, reuseSessions: false);
+            var solver = new TapSolver(own, solverOptions);
+            for (int k; (k = Interlocked.Increment(ref next)) < order.Length;)
             {
-                for (int i; (i = Interlocked.Increment(ref next)) < work.Count;) results[i] = SolveInWorker(work[i].Course, work[i].Seed);
-            })).ToList();
-            threads.ForEach(t => t.Start());
-            threads.ForEach(t => t.Join());
+                var (course, seed) = work[order[k]];
+                try
+                {
+                    var r = solver.Solve(course, seed);
+                    // The search plays in one kept session; the answer must also win in a fresh one, as the game runs it.
+                    if (r.Solved && !fresh.Play(course, seed, r.TapFrames, solverOptions.FrameLimit, solverOptions.MaxPlatformsTouched).Succeeded)
+                        r = r with { Verdict = "lost when replayed in a fresh session" };
+                    results[order[k]] = r;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    results[order[k]] = new SolveResult { Course = course, Seed = seed, Verdict = $"failed: {e.GetType().Name}: {e.Message}" };
+                }
+            }
         }
+        var threads = Enumerable.Range(0, Math.Min(jobs, work.Count)).Select(_ => new Thread(Worker) { IsBackground = true }).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
         report.Results.AddRange(results);
 
         foreach (var r in results)
@@ -92,7 +112,7 @@ public sealed class ContentValidator
     private void Summarise(LevelPack pack, SolveResult[] results, ValidationReport report)
     {
         var levels = pack.GetLevels();
-        LevelSummary? previous = null;
+        var measured = new List<LevelSummary>();
         for (int i = 0; i < levels.Count; i++)
         {
             if (levels[i] is not { } level) continue;
@@ -110,41 +130,26 @@ public sealed class ContentValidator
                 Seconds = mine.Sum(r => r.Seconds),
             };
             report.Levels.Add(summary);
-            if (previous is not null && solved.Count > 0)
-            {
-                if (summary.TapsPerUnit < previous.TapsPerUnit - rules.TapsPerUnitStepBack)
-                    report.Problems.Add($"{summary.Label}: {summary.TapsPerUnit:0.000} taps per unit, down from {previous.TapsPerUnit:0.000} in {previous.Label} (more than {rules.TapsPerUnitStepBack} back)");
-                if (summary.MinMargin > previous.MinMargin + rules.MarginStepBackFrames)
-                    report.Problems.Add($"{summary.Label}: margin {summary.MinMargin} frames, up from {previous.MinMargin} in {previous.Label} (more than {rules.MarginStepBackFrames} easier)");
-            }
-            if (solved.Count > 0) previous = summary;
+            if (solved.Count > 0) measured.Add(summary);
+        }
+        // The pack's difficulty follows a rising curve, the best-fitting one that never falls; a level may sit off it
+        // by the tolerance, which is where the breathers are.
+        var taps = MonotoneFit.Rising(measured.Select(l => l.TapsPerUnit).ToArray());
+        var margins = MonotoneFit.Rising(measured.Select(l => -(double)l.MinMargin).ToArray());
+        for (int k = 0; k < measured.Count; k++)
+        {
+            var l = measured[k];
+            if (Math.Abs(l.TapsPerUnit - taps[k]) > rules.TapsPerUnitTolerance)
+                report.Problems.Add($"{l.Label}: {l.TapsPerUnit:0.000} taps per unit, {taps[k]:0.000} on the pack's rising curve (tolerance {rules.TapsPerUnitTolerance})");
+            if (Math.Abs(-l.MinMargin - margins[k]) > rules.MarginToleranceFrames)
+                report.Problems.Add($"{l.Label}: margin {l.MinMargin} frames, {-margins[k]:0.0} on the pack's narrowing curve (tolerance {rules.MarginToleranceFrames})");
         }
     }
 
-    /// <summary>Solves one course in a child process of this tool and reads its --json answer.</summary>
-    private SolveResult SolveInWorker(Course course, int seed)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        start.ArgumentList.Add(typeof(ContentValidator).Assembly.Location);
-        foreach (string arg in SolverCommandLine.SolveArguments(course, seed, solverOptions, contentDirectory)) start.ArgumentList.Add(arg);
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("the solver worker did not start");
-        var errors = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        try
-        {
-            using var doc = JsonDocument.Parse(output);
-            return ResultJson.Read(doc.RootElement[0], course);
-        }
-        catch (JsonException)
-        {
-            string reason = errors.Result.Split('\n').FirstOrDefault(l => l.Length > 0) ?? $"exit {process.ExitCode}";
-            return new SolveResult { Course = course, Seed = seed, Verdict = "worker failed: " + reason };
-        }
-    }
+    private static float EstimatedLength(ContentLibrary content, Course course)
+        => course.IsStage
+            ? content.GetStage(course.Name)?.CachedTotalLength ?? 0f
+            : content.GetPack(course.Name)?.GetLevels() is { } levels && course.LevelIndex < levels.Count ? levels[course.LevelIndex]?.ComputeLength() ?? 0f : 0f;
 
     internal static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -10,9 +10,9 @@ using Velmora.Game.Stages;
 namespace Velmora.Solver;
 
 /// <summary>
-/// The one place where the solver touches the game: it plays one attempt of a course in a fresh headless session
-/// of the real game (the same session the desktop program runs), pressing "Jump" on the given frames the way the
-/// bot does, and reports how far the runner got. Everything else in the solver only sees <see cref="Attempt"/>.
+/// The one place where the solver touches the game: it plays one attempt of a course in a headless session of the
+/// real game (the same session the desktop program runs; one kept for all attempts, or a fresh one each time),
+/// pressing "Jump" on the given frames the way the bot does, and reports how far the runner got. Everything else in the solver only sees <see cref="Attempt"/>.
 /// When the game's internals change, this file is the one to adapt.
 /// </summary>
 public sealed class GameAdapter : IDisposable
@@ -24,10 +24,19 @@ public sealed class GameAdapter : IDisposable
     private ContentLibrary? content;
     private readonly string dataDirectory;
     private readonly Dictionary<PlatformPhysical, int> seenPlatforms = new(ReferenceEqualityComparer.Instance);
+    private GameSession? kept;
 
-    public GameAdapter(string contentDirectory)
+    /// <summary>
+    /// Plays every attempt in one session of the game, restarting the course as a player's retry does, instead of a
+    /// fresh session each time: the setup of a session costs as much as a short attempt. The run is re-seeded at each
+    /// start, so it plays as it would in a fresh session (a test compares the two).
+    /// </summary>
+    public bool ReuseSessions { get; }
+
+    public GameAdapter(string contentDirectory, bool reuseSessions = true)
     {
         this.contentDirectory = contentDirectory;
+        ReuseSessions = reuseSessions;
         dataDirectory = Path.Combine(Path.GetTempPath(), "velmora-solver-" + Guid.NewGuid().ToString("N"));
     }
 
@@ -45,25 +54,30 @@ public sealed class GameAdapter : IDisposable
     public Attempt Play(Course course, int seed, IReadOnlyList<int> tapFrames, int frameLimit, int? maxPlatformsTouched = null,
         Recording? recording = null)
     {
-        var backend = new HeadlessBackend();
-        // Each attempt is a fresh game, so nothing of an earlier attempt can leak into this one. The game names content
-        // problems on stderr at every launch; the validator reports them once, so an attempt keeps quiet.
-        var stderr = Console.Error;
-        Console.SetError(TextWriter.Null);
-        GameSession session;
-        try
+        GameSession? fresh = null;
+        if (kept is null)
         {
-            session = new GameSession(backend, new GameOptions
+            // The game names content problems on stderr at every launch; the validator reports them once, so an
+            // attempt keeps quiet.
+            using (QuietErrors.Begin())
             {
-                Seed = seed, Start = null, Headless = true, DataDirectory = dataDirectory, ContentDirectory = contentDirectory,
-            });
+                fresh = new GameSession(new HeadlessBackend(), new GameOptions
+                {
+                    Seed = seed, Start = null, Headless = true, DataDirectory = dataDirectory, ContentDirectory = contentDirectory,
+                });
+            }
+            fresh.Step();
         }
-        finally
-        {
-            Console.SetError(stderr);
-        }
-        using var ownedSession = session;
-        session.Step();
+        var session = kept ?? fresh!;
+        if (ReuseSessions) kept = session;
+        // The game's state is that of the thread's current world, which another session on this thread (a fresh one
+        // that checks an answer, say) may have taken over since.
+        session.World.MakeCurrent();
+        using var ownedSession = ReuseSessions ? null : fresh;
+        // The run starts from the seed itself, whatever the session drew before it, so a run in a kept session is the
+        // run a fresh session plays.
+        GameRandom.Seed(seed);
+        int runsBefore = session.Report.Runs.Count;
         if (!StartCourse(session, course, out float goal)) return Attempt.NotStarted;
         seenPlatforms.Clear();
 
@@ -78,16 +92,28 @@ public sealed class GameAdapter : IDisposable
             double climbed = DistanceCounter.UnscaledDistanceRun;
             if (recording is not null && player is not null) Record(recording, player, climbed);
             var runs = session.Report.Runs;
-            string ending = runs.Count > 0 ? runs[^1].EndedBy : "quit";
+            string ending = runs.Count > runsBefore ? runs[^1].EndedBy : "quit";
             int touched = PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted;
-            if (touched > maxPlatformsTouched) return new Attempt(false, frame, (float)climbed, goal, "constraint", touched);
+            if (touched > maxPlatformsTouched) return Retire(new Attempt(false, frame, (float)climbed, goal, "constraint", touched));
             // A finished level takes no more input, so the win counts from the frame the finish line is crossed.
             bool completed = ending == "completed" || DistanceCounter.CompletedLastLevel
                 || (course.IsStage && climbed >= goal + StageGoalBeyondEnd);
-            if (completed) return new Attempt(true, frame, (float)climbed, goal, "completed", touched);
+            if (completed) return Retire(new Attempt(true, frame, (float)climbed, goal, "completed", touched));
             if (player is null || ending is "crash" or "fall") return new Attempt(false, frame, (float)climbed, goal, ending, touched);
         }
-        return new Attempt(false, frameLimit, (float)DistanceCounter.UnscaledDistanceRun, goal, "time", PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted);
+        return Retire(new Attempt(false, frameLimit, (float)DistanceCounter.UnscaledDistanceRun, goal, "time", PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted));
+    }
+
+    /// <summary>
+    /// Drops the kept session after an attempt that did not end in a loss: a won level changes the savegame's progress
+    /// and a run cut short leaves its runner in play, and the next attempt must not meet either. Most attempts are
+    /// losses, so the session is still kept for most of them.
+    /// </summary>
+    private Attempt Retire(Attempt attempt)
+    {
+        kept?.Dispose();
+        kept = null;
+        return attempt;
     }
 
     private static bool StartCourse(GameSession session, Course course, out float goal)
@@ -148,6 +174,8 @@ public sealed class GameAdapter : IDisposable
 
     public void Dispose()
     {
+        kept?.Dispose();
+        kept = null;
         try { if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, true); }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }

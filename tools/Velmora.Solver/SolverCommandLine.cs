@@ -24,7 +24,7 @@ public sealed record SolverCommandLine
     public bool Json { get; init; }
     public string? ContentDirectory { get; init; }
     public SolverOptions Solver { get; init; } = new();
-    public int Jobs { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+    public int Jobs { get; init; } = Environment.ProcessorCount;
     public string? OutputPath { get; init; }
     public int[]? Taps { get; init; }
     public string? Error { get; init; }

@@ -25,21 +25,33 @@ public sealed record ValidationRules
     /// <summary>The floor for a stage played on its own, from either wall, mirrored or not.</summary>
     public int StageMarginFloorFrames { get; init; } = 1;
 
-    /// <summary>Seeds each level is solved with; each seed may start on the other wall and mirror other stages.</summary>
-    public int SeedsPerLevel { get; init; } = 6;
-
-    /// <summary>Wall-clock time one course (one level and seed, or one stage variant) may take to solve.</summary>
-    public TimeSpan BudgetPerCourse { get; init; } = TimeSpan.FromSeconds(90);
+    /// <summary>
+    /// Seeds each level is solved with; each seed may start on the other wall and mirror other stages. Every stage is
+    /// also solved on its own from both walls, so two seeds of a level check how its stages meet.
+    /// </summary>
+    public int SeedsPerLevel { get; init; } = 2;
 
     /// <summary>
-    /// How far the taps per unit climbed may fall from one level of a pack to the next. The figure is the found
-    /// plan's, not the level's: where a blocker can be hopped round as well as crossed, a plan with half the taps is
-    /// as fair, so the step back allowed is wide until the authored packs give a curve to hold it to.
+    /// Attempts one course (one level and seed, or one stage variant) may spend before it counts as not solved. A count
+    /// of attempts, not a time, so the verdict does not depend on how busy the machine is.
     /// </summary>
-    public double TapsPerUnitStepBack { get; init; } = 0.1;
+    public int AttemptsPerCourse { get; init; } = 2500;
 
-    /// <summary>How many frames the smallest margin may grow from one level of a pack to the next.</summary>
-    public int MarginStepBackFrames { get; init; } = 3;
+    /// <summary>A wall-clock stop for one course, far beyond what its attempts take, so a course that hangs cannot hold up the run.</summary>
+    public TimeSpan BudgetPerCourse { get; init; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>How far each tap is shifted either way when its margin is measured: one more than the largest floor.</summary>
+    public int MarginProbeFrames { get; init; } = 4;
+
+    /// <summary>
+    /// How far a level's taps per unit climbed may sit from its pack's rising curve (the closest curve that never
+    /// falls). The figure is the found plan's, not the level's: where a blocker can be hopped round as well as crossed,
+    /// a plan with half the taps is as fair, and breathers sit below the curve on purpose.
+    /// </summary>
+    public double TapsPerUnitTolerance { get; init; } = 0.1;
+
+    /// <summary>How many frames a level's smallest margin may sit from its pack's narrowing curve.</summary>
+    public double MarginToleranceFrames { get; init; } = 3;
 
     public int FloorFor(string packId) => MarginFloorFrames.TryGetValue(packId, out int floor) ? floor : DefaultMarginFloorFrames;
 }

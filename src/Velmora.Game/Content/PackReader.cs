@@ -16,7 +16,7 @@ internal static partial class PackReader
     private static readonly string[] PackFields =
     {
         "packID", "creditsAwardedPerLevelCompleted", "packButtonColor",
-        "uncompletedLevelButtonColor", "completedLevelButtonColor", "levels",
+        "uncompletedLevelButtonColor", "completedLevelButtonColor", "platformColor", "levels",
     };
 
     /// <summary>The savegame keeps progress for exactly these ids, "P1" to "P10".</summary>
@@ -39,6 +39,7 @@ internal static partial class PackReader
         Color packButton = ReadColor(fields, "packButtonColor");
         Color uncompleted = ReadColor(fields, "uncompletedLevelButtonColor");
         Color completed = ReadColor(fields, "completedLevelButtonColor");
+        Color? platform = ReadPlatformColor(fields);
 
         var levels = new List<Level?>();
         IReadOnlyList<(JsonElement Element, string Path)> items = fields.RequireArray("levels");
@@ -55,8 +56,28 @@ internal static partial class PackReader
                 levels.Add(null);
             }
         }
-        return new LevelPack(packID, credits, packButton, uncompleted, completed, levels);
+        return new LevelPack(packID, credits, packButton, uncompleted, completed, levels, platform);
     }
+
+    /// <summary>
+    /// The pack's platform colour, if it has one. The platforms are drawn over bright day skies and dark night skies
+    /// alike, so a colour too grey or too dark to stand out on both is refused like any number out of bounds.
+    /// </summary>
+    private static Color? ReadPlatformColor(JsonFields fields)
+    {
+        if (fields.OptionalString("platformColor") is null) return null;
+        Color color = ReadColor(fields, "platformColor");
+        Color.ToHsv(color, out _, out float saturation, out float value);
+        if (saturation < MinPlatformSaturation || value < MinPlatformValue)
+            throw fields.Fail("platformColor", $"saturation {saturation:0.00} and brightness {value:0.00} must be at least {MinPlatformSaturation} and {MinPlatformValue}, or the platforms do not read on the sky");
+        return color;
+    }
+
+    /// <summary>Least saturation (0..1) of a pack's platform colour.</summary>
+    public const float MinPlatformSaturation = 0.35f;
+
+    /// <summary>Least brightness (HSV value, 0..1) of a pack's platform colour.</summary>
+    public const float MinPlatformValue = 0.6f;
 
     /// <summary>Colours are written "#RRGGBB" or "#RRGGBBAA"; a colour not written is white.</summary>
     private static Color ReadColor(JsonFields fields, string name)

@@ -202,14 +202,14 @@ public sealed class PlayManager : Component
         Session.IsAttractRun = attract;
         SetLastRun(level, isSurvival, pack, index);
 
-        ResetPerRunComponents(level);
+        ResetPerRunComponents(level, pack);
         Sequencer.Instance?.StartSequencer(level);
         if (PlayerController.LivePlayer is { } oldPlayer) GameObject.Destroy(oldPlayer.gameObject);
         if (playerTemplate is not null) GameObject.Instantiate(playerTemplate);
         Session.OnRunStarted?.Invoke(level);
     }
 
-    private void ResetPerRunComponents(Level level)
+    private void ResetPerRunComponents(Level level, LevelPack? pack)
     {
         TimeCounter.Restart();
         bool attract = IsAttractRun;
@@ -229,7 +229,7 @@ public sealed class PlayManager : Component
         BoostIndicator.Stop();
         UI.Play.ScreenFlasher.Stop();
         UI.Play.TapIndicatorController.ResetIndicator();
-        PlatformVisualSettings.RegisterInstance(GetPlatformLook(level));
+        PlatformVisualSettings.RegisterInstance(GetPlatformLook(level, pack));
         PlatformVisualSettings.RandomizeNextPlatformTint();
         BoostInvincibilityPowerup.PrepareForNewGame();
         PowerupManager.Instance?.Restart();
@@ -238,11 +238,18 @@ public sealed class PlayManager : Component
             ?? Resources.Load(BackgroundController.DefaultTemplateName));
     }
 
-    private PlatformVisualSettings GetPlatformLook(Level level)
+    /// <summary>A look the level names itself; else its pack's colour; else the standard look.</summary>
+    private PlatformVisualSettings GetPlatformLook(Level level, LevelPack? pack)
     {
         string? name = level.GetPlatformVisualSettings(null);
-        return name is not null && platformLooks.TryGetValue(name, out var look) ? look : defaultPlatformVisualSettings;
+        if (name is not null && platformLooks.TryGetValue(name, out var look)) return look;
+        if (pack?.PlatformColor is not { } color) return defaultPlatformVisualSettings;
+        // Made once per pack and session, not at every run start.
+        if (!packLooks.TryGetValue(pack.PackID, out var packLook)) packLooks[pack.PackID] = packLook = PlatformVisualSettings.ForColor(color);
+        return packLook;
     }
+
+    private readonly Dictionary<string, PlatformVisualSettings> packLooks = new(StringComparer.Ordinal);
 
     /// <summary>Puts the last run in place as a started run would, without starting one; for tests of what reads it.</summary>
     internal static void SetLastRunForTests(Level? level, bool endless, LevelPack? pack, int index)

@@ -9,6 +9,8 @@ public sealed class RunRecord
     public string? Pack { get; set; }
     /// <summary>Level number from 1 within its pack; 0 for survival and loose levels.</summary>
     public int Level { get; set; }
+    /// <summary>The level's name as the pack lists it ("Enlightenment"); "Survival" for a survival run.</summary>
+    public string? LevelName { get; set; }
     public int Score { get; set; }
     public double Distance { get; set; }
     public float CreditsDuring { get; set; }
@@ -22,6 +24,7 @@ public sealed class RunRecord
         w.WriteString("mode", Mode);
         if (Pack is null) w.WriteNull("pack"); else w.WriteString("pack", Pack);
         w.WriteNumber("level", Level);
+        if (LevelName is null) w.WriteNull("levelName"); else w.WriteString("levelName", LevelName);
         w.WriteNumber("score", Score);
         w.WriteNumber("distance", Math.Round(Distance, 3));
         w.WriteNumber("creditsDuring", Math.Round(CreditsDuring, 3));

@@ -30,6 +30,7 @@ public sealed class RunTracker : IDisposable
             Mode = PlayManager.IsEndlessGameMode ? "SURVIVAL" : "LEVELS",
             Pack = PlayManager.PackOfLastLevel?.PackID,
             Level = PlayManager.LastLevelIndexInPack + 1,
+            LevelName = level.Name,
         };
         report.Runs.Add(open);
     }

@@ -98,6 +98,32 @@ public sealed class PlatformVisualSettings
         safetyBordersRightSprite = PlatformSprites.SafetyBorderRight,
     };
 
+    /// <summary>Half the width of the hue band a pack's platforms walk in, around the pack's colour (hue 0..1).</summary>
+    public const float PackHueSpread = 0.03f;
+
+    /// <summary>Half the width of the saturation and brightness bands around the pack's colour.</summary>
+    public const float PackToneSpread = 0.06f;
+
+    /// <summary>
+    /// The standard look with the ordinary platforms' walk kept near one colour, a pack's own: a narrow band of hue
+    /// around it, walked back and forth rather than round the circle, and its saturation and brightness.
+    /// </summary>
+    public static PlatformVisualSettings ForColor(Color color)
+    {
+        Color.ToHsv(color, out float h, out float s, out float v);
+        var look = CreateDefault();
+        look.hueRange = new MinMax(h - PackHueSpread, h + PackHueSpread);
+        look.hueVariation = new MinMax(0.001f, 0.003f);
+        look.hueWrap = RangeWrap.PING_PONG;
+        look.saturationRange = new MinMax(MathF.Max(0f, s - PackToneSpread), MathF.Min(1f, s + PackToneSpread));
+        look.saturationVariation = new MinMax(0f, 0.02f);
+        look.saturationWrap = RangeWrap.PING_PONG;
+        look.brightnessRange = new MinMax(MathF.Max(0f, v - PackToneSpread), MathF.Min(1f, v + PackToneSpread));
+        look.brightnessVariation = new MinMax(0f, 0.02f);
+        look.brightnessWrap = RangeWrap.PING_PONG;
+        return look;
+    }
+
     public static void RegisterInstance(PlatformVisualSettings? settings) => Session.instance = settings;
 
     /// <summary>Restarts the walk at a random point of each range; nothing happens without registered settings.</summary>

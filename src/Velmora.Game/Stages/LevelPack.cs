@@ -19,8 +19,9 @@ public sealed class LevelPack
     private readonly ReadOnlyCollection<Level?> readOnlyLevels;
 
     public LevelPack(string packID, int creditsAwardedPerLevelCompleted, Color packButtonColor,
-        Color uncompletedLevelButtonColor, Color completedLevelButtonColor, IEnumerable<Level?>? levels)
+        Color uncompletedLevelButtonColor, Color completedLevelButtonColor, IEnumerable<Level?>? levels, Color? platformColor = null)
     {
+        PlatformColor = platformColor;
         this.packID = packID;
         this.creditsAwardedPerLevelCompleted = creditsAwardedPerLevelCompleted;
         this.packButtonColor = packButtonColor;
@@ -35,6 +36,9 @@ public sealed class LevelPack
     public Color PackButtonColor => packButtonColor;
     public Color UncompletedLevelButtonColor => uncompletedLevelButtonColor;
     public Color CompletedLevelButtonColor => completedLevelButtonColor;
+
+    /// <summary>The colour the ordinary platforms of this pack's levels walk around; null keeps the standard look.</summary>
+    public Color? PlatformColor { get; }
 
     /// <summary>The levels in order; index 0 is the pack's first level. An entry is empty where a level did not load.</summary>
     public IReadOnlyList<Level?> GetLevels() => readOnlyLevels;

@@ -43,14 +43,16 @@ public class ShippedContentTests : IDisposable
     }
 
     [Fact]
-    public void The_first_pack_has_three_levels_that_grow_longer_after_the_first()
+    public void Ten_packs_of_twenty_levels_ship_and_the_first_pack_opens_with_its_shortest_level()
     {
-        LevelPack first = content.Packs[0];
-        Assert.Equal("P1", first.PackID);
-        Assert.True(first.CreditsAwardedPerLevelCompleted > 0);
-        Assert.Equal(3, first.GetLevels().Count);
-        Assert.All(first.GetLevels(), l => Assert.True(l!.IsFinite));
-        float[] lengths = first.GetLevels().Select(l => l!.ComputeLength()).ToArray();
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => $"P{i}"), content.Packs.Select(p => p.PackID));
+        Assert.All(content.Packs, pack =>
+        {
+            Assert.True(pack.CreditsAwardedPerLevelCompleted > 0);
+            Assert.Equal(20, pack.GetLevels().Count);
+            Assert.All(pack.GetLevels(), l => Assert.True(l is { IsFinite: true }, $"{pack.PackID} has a level that did not load"));
+        });
+        float[] lengths = content.Packs[0].GetLevels().Select(l => l!.ComputeLength()).ToArray();
         Assert.True(lengths[0] < lengths[1] && lengths[0] < lengths[2]);
     }
 

@@ -12,9 +12,21 @@ public sealed class FrameRateTests
 {
     public static readonly TheoryData<int> Rates = new() { 30, 144, 240 };
 
+    /// <summary>
+    /// Survival over four of the hardest shipped stages, mirrored at random: a bot run there crashes before the first
+    /// re-centring, with powerups met on the way, where the shipped survival opening is too gentle for that.
+    /// </summary>
+    private static TestContent HardStages()
+    {
+        string[] names = ["zigzag", "blockers", "gauntlet", "switchbacks"];
+        var stages = names.Select(n => (n, File.ReadAllText(Path.Combine(Velmora.Game.Content.ContentLoader.DefaultContentDirectory, "stages", n + ".json")))).ToArray();
+        return new TestContent(string.Join(", ", names.Select(n => $$"""{ "stage": "{{n}}", "mirrorProbability": 0.5 }""")), overrides: "", stages: stages);
+    }
+
     private static (int, double, float, string, int) FirstBotRun(int framesPerSecond)
     {
-        using var game = new GameDriver(seed: 5, autoplay: true, frameSeconds: 1f / framesPerSecond);
+        using var content = HardStages();
+        using var game = new GameDriver(seed: 9, autoplay: true, frameSeconds: 1f / framesPerSecond, contentDirectory: content.Directory);
         game.Until(() => game.Session.Report.Runs.Count >= 2, framesPerSecond * 60);
         var r = game.Session.Report.Runs[0];
         return (r.Score, r.Distance, r.CreditsDuring, r.EndedBy, r.PowerupsTouched);

@@ -106,7 +106,7 @@ public sealed class StreamingSimulationTests : IDisposable
         Sequencer.OnFiredOverflowPreventionMechanism += (_, _) => recentrings++;
 
         // Warm-up long enough to meet every stage and a re-centring, so pools and maps have grown to size.
-        for (int i = 0; i < 4000; i++) host.RunFrame();
+        for (int i = 0; i < 24000; i++) host.RunFrame();
         Assert.True(backend.NullRenderer.TexturesDrawn > 0);
         int recentringsBefore = recentrings;
 
