@@ -1,8 +1,10 @@
-// The content tools: solve a level or stage through the real game, validate every shipped course, preview a course as a PNG.
+// The content tools: solve a level or stage through the real game, validate every shipped course, preview a course as a PNG,
+// record the solutions the main menu's attract mode replays.
 using System.Globalization;
 using Velmora.Game.Content;
 using Velmora.Solver;
 
+if (args is ["attract", ..]) return AttractCommand.Run(args[1..], Console.Out, Console.Error);
 var line = SolverCommandLine.Parse(args);
 if (line.Error is not null)
 {

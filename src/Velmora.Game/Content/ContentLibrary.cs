@@ -16,8 +16,9 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Stage> stagesByName;
 
     public ContentLibrary(IEnumerable<Stage> stages, InfiniteLevel? survivalLevel, IEnumerable<LevelPack> packs, IEnumerable<string> problems,
-        PowerupSettings? powerupSettings = null)
+        PowerupSettings? powerupSettings = null, IEnumerable<AttractSolution>? attractSolutions = null)
     {
+        AttractSolutions = new ReadOnlyCollection<AttractSolution>((attractSolutions ?? []).ToArray());
         PowerupSettings = powerupSettings ?? new PowerupSettings();
         Stages = new ReadOnlyCollection<Stage>(stages.ToArray());
         stagesByName = new Dictionary<string, Stage>(StringComparer.Ordinal);
@@ -38,6 +39,9 @@ public sealed class ContentLibrary
 
     /// <summary>The powerup tuning from powerups.json; the standard tuning when there is none to use.</summary>
     public PowerupSettings PowerupSettings { get; }
+
+    /// <summary>The recorded solutions attract mode replays behind the main menu (attract.json); none without the file.</summary>
+    public IReadOnlyList<AttractSolution> AttractSolutions { get; }
 
     /// <summary>Warnings and errors reported while loading; empty for clean content.</summary>
     public IReadOnlyList<string> Problems { get; }

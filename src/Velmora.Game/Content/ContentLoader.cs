@@ -51,10 +51,11 @@ public static class ContentLoader
         InfiniteLevel? survival = LoadSurvival(context, sources);
         List<LevelPack> packs = LoadPacks(context, sources);
         PowerupSettings? powerups = LoadPowerupSettings(context);
+        var attract = AttractReader.Load(contentDirectory, packs, path => context.TryParse(path, "no attract runs are played", out var d) ? d : null, context.Warn);
 
         Log.Info($"Content loaded from \"{contentDirectory}\": {stages.Count} stages, "
             + $"{(survival is null ? "no survival level" : "the survival level")}, {packs.Count} packs, {problems.Count} problems.");
-        return new ContentLibrary(stages, survival, packs, problems, powerups);
+        return new ContentLibrary(stages, survival, packs, problems, powerups, attract);
     }
 
     /// <summary>The powerup tuning; none (the standard tuning) when the file is missing or cannot be used.</summary>

@@ -51,6 +51,7 @@ public sealed class PlayManager : Component
         public LevelPack? PackOfLastLevel;
         public int LastLevelIndexInPack = -1;
         public int TotalChallenges;
+        public bool IsAttractRun;
         public Action<Level>? OnRunStarted;
     }
 
@@ -63,6 +64,12 @@ public sealed class PlayManager : Component
     public static LevelPack? PackOfLastLevel => Session.PackOfLastLevel;
     public static int LastLevelIndexInPack => Session.LastLevelIndexInPack;
     public static int TotalChallenges => Session.TotalChallenges;
+
+    /// <summary>
+    /// Whether the counters describe a run that attract mode played behind the menu: from its start until the next
+    /// run a player starts. Nothing of such a run is saved, rewarded, reported or sent.
+    /// </summary>
+    public static bool IsAttractRun => Session.IsAttractRun;
 
     /// <summary>Raised after a run has been set up, with the level about to be played (tools and the report listen).</summary>
     public static event Action<Level>? OnRunStarted
@@ -179,9 +186,20 @@ public sealed class PlayManager : Component
         if (level is not null) StartGame(level, false, null, -1);
     }
 
-    private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index)
+    /// <summary>Starts a pack's level for attract mode: played behind the menu, which stays up, and never recorded.</summary>
+    public bool StartAttractLevel(LevelPack? pack, int index)
+    {
+        if (pack?.PackID is not { } id || !_levelPackIDtoIndex.ContainsKey(id)) return false;
+        var levels = pack.GetLevels();
+        if (levels is null || index < 0 || index >= levels.Count || levels[index] is not { } level) return false;
+        StartGame(level, false, pack, index, attract: true);
+        return true;
+    }
+
+    private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index, bool attract = false)
     {
         if (level is null) return;
+        Session.IsAttractRun = attract;
         SetLastRun(level, isSurvival, pack, index);
 
         ResetPerRunComponents(level, pack);
@@ -194,13 +212,18 @@ public sealed class PlayManager : Component
     private void ResetPerRunComponents(Level level, LevelPack? pack)
     {
         TimeCounter.Restart();
-        Services.AchievementsManager.PrepareForNewGame();
-        Services.LeaderboardsManager.PrepareForNewGame();
-        Services.AdsDisplayer.RegisterNewGameStarted();
+        bool attract = IsAttractRun;
+        if (!attract)
+        {
+            Services.AchievementsManager.PrepareForNewGame();
+            Services.LeaderboardsManager.PrepareForNewGame();
+            Services.AdsDisplayer.RegisterNewGameStarted();
+        }
         CreditsCounter.PrepareForNewGame();
         StageHistory.PrepareForNewGame();
         PlatformPhysical.PrepareForNewGame();
-        UIController.Instance?.StartGameUI();
+        // Attract play runs behind the menu, which stays as it is.
+        if (!attract) UIController.Instance?.StartGameUI();
         CameraController.Instance?.StopShake();
         CameraController.Instance?.ResetVerticalPosition(0f);
         BoostIndicator.Stop();
@@ -230,6 +253,10 @@ public sealed class PlayManager : Component
 
     /// <summary>Puts the last run in place as a started run would, without starting one; for tests of what reads it.</summary>
     internal static void SetLastRunForTests(Level? level, bool endless, LevelPack? pack, int index)
+        => SetLastRun(level, endless, pack, index);
+
+    /// <summary>Puts back the last run a player started, once attract play behind the menu is over.</summary>
+    internal static void RestoreLastRun(Level? level, bool endless, LevelPack? pack, int index)
         => SetLastRun(level, endless, pack, index);
 
     private static void SetLastRun(Level? level, bool endless, LevelPack? pack, int index)

@@ -348,6 +348,8 @@ public sealed class GameSession : IDisposable
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
         Report.Pack = UI.Levels.LevelGridUI.Instance is { isActiveAndEnabled: true } grid ? grid.CurrentLevelPack?.PackID : null;
         Report.Paused = UI.PauseUI.Paused;
+        Report.Attract = AttractMode.IsPlaying;
+        Report.AttractLevel = AttractMode.LevelId;
         Report.ReduceFlashing = VisualAccessibility.Current.ReduceFlashing;
         Report.ColorBlindSafePowerups = VisualAccessibility.Current.ColorBlindSafePowerups;
         if (controller is not null) Report.Screen = UI.UIScreen.ActiveScreen == controller.menuUI ? "menu" : "play";

@@ -23,6 +23,8 @@ public sealed class RunTracker : IDisposable
     private void OnRunStarted(Level level)
     {
         FinishOpenRun("ended");
+        // Attract play behind the menu is nobody's run.
+        if (PlayManager.IsAttractRun) return;
         open = new RunRecord
         {
             Mode = PlayManager.IsEndlessGameMode ? "SURVIVAL" : "LEVELS",

@@ -24,6 +24,12 @@ public sealed class SessionReport
     /// <summary>The pack whose level grid is shown at exit, or null.</summary>
     public string? Pack { get; set; }
 
+    /// <summary>The level attract mode is playing behind the menu at exit ("P1:2"), or null when it is off.</summary>
+    public string? AttractLevel { get; set; }
+
+    /// <summary>Whether attract mode is on at exit (a replay, or the pause before the next).</summary>
+    public bool Attract { get; set; }
+
     /// <summary>Whether the pause screen is up at exit.</summary>
     public bool Paused { get; set; }
 
@@ -61,6 +67,8 @@ public sealed class SessionReport
             w.WriteString("selected", Selected);
             if (Pack is not null) w.WriteString("pack", Pack);
             w.WriteBoolean("paused", Paused);
+            w.WriteBoolean("attract", Attract);
+            if (AttractLevel is not null) w.WriteString("attractLevel", AttractLevel);
             w.WriteBoolean("reduceFlashing", ReduceFlashing);
             w.WriteBoolean("colorBlindSafePowerups", ColorBlindSafePowerups);
             w.WriteStartArray("runs");

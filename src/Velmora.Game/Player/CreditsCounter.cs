@@ -76,6 +76,8 @@ public sealed class CreditsCounter : SingleInstanceComponent<CreditsCounter>
     {
         // An infinite pickup would poison the remainder for the rest of the run, so it is refused like a negative one.
         if (!(toIncrease > 0d) || double.IsInfinity(toIncrease)) return;
+        // Attract play behind the menu earns the player nothing.
+        if (PlayManager.IsAttractRun) return;
 
         var session = Session;
         session.preciseCreditsCount += toIncrease;

@@ -179,6 +179,8 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
 
         if (level.IsFinite) UpdateFiniteLevelScore();
         else UpdateSurvivalScore();
+        // Attract play shows its score but earns no best, completion or report.
+        if (PlayManager.IsAttractRun) return;
 
         if (PlayManager.IsEndlessGameMode)
         {

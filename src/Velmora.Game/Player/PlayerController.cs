@@ -432,6 +432,14 @@ public sealed class PlayerController : Component
     {
         if (terminated) return;
         terminated = true;
+        if (PlayManager.IsAttractRun)
+        {
+            // Attract play behind the menu: the loss shows, but no result page, save, score or report follows.
+            LossIndicator.IndicateLoss(flashScreen, shakeCamera, spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null);
+            if (LivePlayer == this) LivePlayer = null;
+            GameObject.Destroy(gameObject);
+            return;
+        }
         CheckEndlessModeConsolationPrize();
         if (playLossSound) Audio.GlobalAudioSource.PlayGameLossSound();
         Vector3? lossPosition = spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null;

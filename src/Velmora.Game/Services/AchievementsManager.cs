@@ -138,6 +138,8 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
     internal void ProcessAchievement(AchievementDescription? a)
     {
         if (a?.Id is not { Length: > 0 } id || a.PercentCompleted >= 100d) return;
+        // The counters describe attract play behind the menu, which unlocks nothing.
+        if (PlayManager.IsAttractRun) return;
         switch (id)
         {
             case IdsManager.completeBasicsPackAchievementID:

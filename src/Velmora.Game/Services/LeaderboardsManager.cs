@@ -102,7 +102,7 @@ public sealed class LeaderboardsManager : SingleInstanceComponent<LeaderboardsMa
         ignoreSocialButtonClicksUntil = MathF.Max(ignoreSocialButtonClicksUntil, clickTime + socialButtonClickTimeout);
 
         bool sendScore = sendLastScoreIfPossible && timeOnLastGameStart > timeOnLastScoreSent
-            && PlayManager.IsEndlessGameMode && PlayerController.LivePlayer is null;
+            && PlayManager.IsEndlessGameMode && PlayerController.LivePlayer is null && !PlayManager.IsAttractRun;
         int score = DistanceCounter.Score;
         AuthenticationManager.AuthenticateIfNecessary(false, false, () =>
         {

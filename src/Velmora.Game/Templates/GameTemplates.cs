@@ -42,7 +42,7 @@ public static class GameTemplates
         BackgroundLooks.Register();
         PlayerTemplates.Register();
         var player = Resources.Load(PlayerTemplates.PlayerName);
-        var extras = Resources.Register(ExtrasName, () => BuildExtras(options));
+        var extras = Resources.Register(ExtrasName, () => BuildExtras(options, content));
         var audio = Resources.Register(Audio.GlobalAudioSource.TemplateName, Audio.GlobalAudioSource.CreateTemplateObject);
         UITemplates.Register(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
         var ui = Resources.Load(UITemplates.Name);
@@ -76,7 +76,7 @@ public static class GameTemplates
     }
 
     /// <summary>What the game needs beside its managers and menus: the boost overlay, restarting by one press, and the bot.</summary>
-    private static GameObject BuildExtras(GameOptions options)
+    private static GameObject BuildExtras(GameOptions options, ContentLibrary content)
     {
         var go = new GameObject(ExtrasName);
         go.AddComponent<TimeCounter>();
@@ -84,6 +84,7 @@ public static class GameTemplates
         go.AddComponent<QuickRestart>();
         go.AddComponent<BoostIndicator>();
         if (options.Autoplay) go.AddComponent<AutoplayBot>();
+        else go.AddComponent(new AttractMode { solutions = content.AttractSolutions });
         return go;
     }
 }

@@ -154,6 +154,7 @@ public sealed class UIController : SingleInstanceComponent<UIController>
 
     private void PauseIfPlaying()
     {
-        if (PlayerController.LivePlayer is not null) pauseUI?.Pause(true);
+        // Attract play behind the menu has nothing to pause; the menu stays up.
+        if (PlayerController.LivePlayer is not null && !PlayManager.IsAttractRun) pauseUI?.Pause(true);
     }
 }

@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Text;
+using Velmora.Engine.Backends.Headless;
+using Velmora.Game.Content;
+using Velmora.Game.General;
+using Velmora.Game.Launch;
+
+namespace Velmora.Solver;
+
+/// <summary>
+/// The attract command: solves a few shipped levels of every pack and writes their solutions to attract.json, which
+/// the main menu replays when left alone. Each solution is kept only once it also completes its level when replayed by
+/// the game's own attract mode, so what ships plays as it was found. Rerun it whenever the levels change.
+/// </summary>
+public static class AttractCommand
+{
+    public const string Usage = """
+        usage: Velmora.Solver attract [--levels P1:3,P2:5,...] [--per-pack N] [--seeds N-M] [--budget SECONDS] [--content DIR] [--out FILE]
+        Solves --per-pack levels (2) spread through each pack, or the --levels given, trying the seeds in turn (1-3),
+        and writes the solutions to --out (content/attract.json).
+        """;
+
+    /// <summary>Frames a verifying replay may take before it counts as lost.</summary>
+    public const int VerifyFrameLimit = 60 * 60 * 5;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        string contentDirectory = "content";
+        string? outputPath = null;
+        int perPack = 2, firstSeed = 1, lastSeed = 3;
+        double? budget = 120;
+        List<Course>? chosen = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Value() => i + 1 < args.Length ? args[++i] : null;
+            string? problem = null;
+            switch (args[i])
+            {
+                case "--content": contentDirectory = Value() ?? ""; if (contentDirectory.Length == 0) problem = "--content needs a folder"; break;
+                case "--out": outputPath = Value(); if (outputPath is null) problem = "--out needs a file"; break;
+                case "--per-pack":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out perPack) || perPack < 1 || perPack > 50)
+                        problem = "--per-pack needs a number from 1 to 50";
+                    break;
+                case "--seeds":
+                    var range = Value()?.Split('-');
+                    if (range is not { Length: 2 } || !int.TryParse(range[0], NumberStyles.None, CultureInfo.InvariantCulture, out firstSeed)
+                        || !int.TryParse(range[1], NumberStyles.None, CultureInfo.InvariantCulture, out lastSeed) || lastSeed < firstSeed || lastSeed - firstSeed > 100)
+                        problem = "--seeds needs a range such as 1-3";
+                    break;
+                case "--budget":
+                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || seconds > 86400)
+                        problem = "--budget needs seconds";
+                    else budget = seconds;
+                    break;
+                case "--levels":
+                    chosen = new List<Course>();
+                    foreach (string label in (Value() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        if (Course.Parse(label) is { IsStage: false } course) chosen.Add(course);
+                        else { problem = $"--levels: \"{label}\" is not a pack's level (P1:3)"; break; }
+                    }
+                    if (problem is null && chosen.Count == 0) problem = "--levels needs levels such as P1:3,P2:5";
+                    break;
+                default: problem = $"unknown flag \"{args[i]}\""; break;
+            }
+            if (problem is not null) return BadInput(error, problem);
+        }
+        if (!Directory.Exists(contentDirectory)) return BadInput(error, $"no content folder \"{contentDirectory}\"");
+        outputPath ??= Path.Combine(contentDirectory, "attract.json");
+        string fullOutput = Path.GetFullPath(outputPath);
+        if (Path.GetDirectoryName(fullOutput) is not { } folder || !Directory.Exists(folder))
+            return BadInput(error, $"cannot write \"{outputPath}\": no such folder");
+
+        using var game = new GameAdapter(contentDirectory);
+        var courses = chosen ?? Spread(game.Content, perPack);
+        foreach (var course in courses)
+        {
+            if (game.Content.GetPack(course.Name)?.GetLevels() is not { } levels || course.LevelIndex >= levels.Count || levels[course.LevelIndex] is null)
+                return BadInput(error, $"the content has no level {course.Label}");
+        }
+
+        var options = new SolverOptions { TimeBudget = budget is { } b ? TimeSpan.FromSeconds(b) : null, MarginProbeFrames = 0 };
+        var solver = new TapSolver(game, options);
+        var kept = new List<AttractSolution>();
+        foreach (var course in courses)
+        {
+            AttractSolution? found = null;
+            for (int seed = firstSeed; seed <= lastSeed && found is null; seed++)
+            {
+                var result = solver.Solve(course, seed);
+                if (!result.Solved)
+                {
+                    output.WriteLine($"{course.Label} seed {seed}: {result.Verdict}");
+                    continue;
+                }
+                var candidate = new AttractSolution(course.Name, course.LevelIndex, seed, result.TapFrames.ToArray());
+                if (Replays(contentDirectory, candidate)) found = candidate;
+                else output.WriteLine($"{course.Label} seed {seed}: solved, but the attract replay does not complete it");
+            }
+            if (found is null) output.WriteLine($"{course.Label}: left out (no seed gave a solution that replays)");
+            else
+            {
+                output.WriteLine($"{course.Label}: seed {found.Seed}, {found.TapFrames.Count} taps");
+                kept.Add(found);
+            }
+        }
+        try
+        {
+            File.WriteAllText(fullOutput, ToJson(kept));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Velmora.Solver: cannot write \"{outputPath}\": {e.Message}");
+            return 1;
+        }
+        output.WriteLine($"{fullOutput}: {kept.Count} of {courses.Count} levels");
+        return kept.Count == courses.Count ? 0 : 1;
+    }
+
+    /// <summary>Levels spread evenly through each pack, never the first (which only teaches the tap).</summary>
+    public static List<Course> Spread(ContentLibrary content, int perPack)
+    {
+        var courses = new List<Course>();
+        foreach (var pack in content.Packs)
+        {
+            var levels = pack.GetLevels();
+            var picked = new SortedSet<int>();
+            for (int k = 1; k <= perPack && picked.Count < levels.Count; k++)
+            {
+                int index = Math.Clamp(levels.Count * k / (perPack + 1), 0, levels.Count - 1);
+                while (index < levels.Count - 1 && (picked.Contains(index) || levels[index] is null)) index++;
+                if (levels[index] is not null) picked.Add(index);
+            }
+            foreach (int index in picked) courses.Add(Course.Level(pack.PackID, index));
+        }
+        return courses;
+    }
+
+    /// <summary>Whether the game's attract mode, replaying the solution in a fresh headless session, completes its level.</summary>
+    public static bool Replays(string contentDirectory, AttractSolution solution)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "velmora-attract-" + Guid.NewGuid().ToString("N"));
+        var stderr = Console.Error;
+        Console.SetError(TextWriter.Null);
+        GameSession session;
+        try
+        {
+            session = new GameSession(new HeadlessBackend(), new GameOptions
+            {
+                Seed = 1, Start = null, Headless = true, DataDirectory = data, ContentDirectory = contentDirectory,
+            });
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+        try
+        {
+            session.Step();
+            if (AttractMode.Instance is not { } attract) return false;
+            bool? completed = null;
+            attract.ReplayEnded += (_, done) => completed ??= done;
+            attract.Replay(solution);
+            for (int frame = 0; frame < VerifyFrameLimit && completed is null; frame++) session.Step();
+            return completed == true;
+        }
+        finally
+        {
+            session.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>One solution a line, so a rerun's diff shows which levels changed.</summary>
+    public static string ToJson(IReadOnlyList<AttractSolution> solutions)
+    {
+        var text = new StringBuilder();
+        text.Append("{\n  \"solutions\": [\n");
+        for (int i = 0; i < solutions.Count; i++)
+        {
+            var s = solutions[i];
+            text.Append(CultureInfo.InvariantCulture, $"    {{ \"level\": \"{s.LevelId}\", \"seed\": {s.Seed}, \"taps\": [{string.Join(", ", s.TapFrames)}] }}");
+            text.Append(i < solutions.Count - 1 ? ",\n" : "\n");
+        }
+        text.Append("  ]\n}\n");
+        return text.ToString();
+    }
+
+    private static int BadInput(TextWriter error, string problem)
+    {
+        error.WriteLine($"Velmora.Solver: {problem}");
+        error.WriteLine(Usage);
+        return 2;
+    }
+}
