@@ -249,6 +249,7 @@ public sealed class World
         physicsBodiesMade -= bodies;
         physicsCollidersMade -= colliders;
     }
+
     internal void RemovePhysicsSync(IPhysicsSync sync) => physicsSyncs.Remove(sync);
 
     /// <summary>Registers something that sees each frame's input before the game (see <see cref="Input.IInputConsumer"/>).</summary>
