@@ -41,6 +41,8 @@ public sealed class World
     private double gameTime, fixedTime, unscaledTime, realTime;
     private double fixedAccumulator;
     private long rendererEnableStamps;
+    private int physicsBodiesMade, physicsCollidersMade;
+    private int physicsSyncsVersion, physicsSyncIterationVersion = -1;
     private object?[] slots = new object?[32];
 
     [ThreadStatic] private static World? current;
@@ -215,15 +217,51 @@ public sealed class World
 
     private void StepPhysics(float dt)
     {
-        physicsSyncIteration.Clear();
-        physicsSyncIteration.AddRange(physicsSyncs);
+        // The copy holds still while contacts switch objects on and off; it is made again only after such a change.
+        if (physicsSyncIterationVersion != physicsSyncsVersion)
+        {
+            physicsSyncIteration.Clear();
+            physicsSyncIteration.AddRange(physicsSyncs);
+            physicsSyncIterationVersion = physicsSyncsVersion;
+        }
         foreach (var s in physicsSyncIteration) s.BeforeStep();
         Physics.Step(dt);
         foreach (var s in physicsSyncIteration) s.AfterStep();
     }
 
-    internal void AddPhysicsSync(IPhysicsSync sync) { if (!physicsSyncs.Contains(sync)) physicsSyncs.Add(sync); }
-    internal void RemovePhysicsSync(IPhysicsSync sync) => physicsSyncs.Remove(sync);
+    internal void AddPhysicsSync(IPhysicsSync sync)
+    {
+        if (physicsSyncs.Contains(sync)) return;
+        physicsSyncs.Add(sync);
+        physicsSyncsVersion++;
+    }
+
+    /// <summary>
+    /// Counts a physics component as it is made (and <see cref="ReleasePhysicsRoom"/> as it goes), keeping room for all
+    /// of them switched on at once: a pool whose objects are all made up front then never grows a list in play, even
+    /// the first time more of them are out together than ever before.
+    /// </summary>
+    internal void ReservePhysicsRoom(int bodies, int colliders)
+    {
+        physicsBodiesMade += bodies;
+        physicsCollidersMade += colliders;
+        int syncs = physicsBodiesMade + physicsCollidersMade;
+        if (physicsSyncs.Capacity < syncs)
+        {
+            int room = Math.Max(syncs, physicsSyncs.Capacity * 2);
+            physicsSyncs.Capacity = room;
+            physicsSyncIteration.Capacity = room;
+        }
+        Physics.Reserve(physicsBodiesMade, physicsCollidersMade);
+    }
+
+    internal void ReleasePhysicsRoom(int bodies, int colliders)
+    {
+        physicsBodiesMade -= bodies;
+        physicsCollidersMade -= colliders;
+    }
+
+    internal void RemovePhysicsSync(IPhysicsSync sync) { if (physicsSyncs.Remove(sync)) physicsSyncsVersion++; }
 
     /// <summary>Registers something that sees each frame's input before the game (see <see cref="Input.IInputConsumer"/>).</summary>
     public void AddInputConsumer(Input.IInputConsumer consumer) { if (!inputConsumers.Contains(consumer)) inputConsumers.Add(consumer); }

@@ -243,6 +243,19 @@ public sealed class PhysicsWorld
         return count;
     }
 
+    /// <summary>
+    /// Makes room for this many bodies and colliders at once, so switching pooled objects on during play never grows
+    /// a list. Called as physics components are made, which happens while a scene is built rather than in a step.
+    /// </summary>
+    public void Reserve(int bodyCount, int colliderCount)
+    {
+        if (bodies.Capacity < bodyCount) bodies.Capacity = Math.Max(bodyCount, bodies.Capacity * 2);
+        if (colliders.Capacity < colliderCount) colliders.Capacity = Math.Max(colliderCount, colliders.Capacity * 2);
+        if (blockers.Length < colliderCount) Array.Resize(ref blockers, Math.Max(colliderCount, blockers.Length * 2));
+        if (highestTopSoFar.Length < blockers.Length) Array.Resize(ref highestTopSoFar, blockers.Length);
+        contacts.Reserve(colliderCount);
+    }
+
     internal void AttachCollider(BoxCollider collider)
     {
         collider.World = this;

@@ -163,9 +163,11 @@ public sealed class ParticleSystem : Renderer2D
 
     public override void Draw(IRenderer renderer)
     {
-        if (count == 0) return;
+        // The texture is fetched even with nothing to draw, so a pooled effect has it made on the first frame it is
+        // out, not in the frame of its first burst.
         Sprite sprite = particleSprite ?? world.Slot<ParticleDot>().Sprite;
         Texture texture = sprite.GetTexture(renderer);
+        if (count == 0) return;
         var source = new Rect(0f, 0f, texture.Width, texture.Height);
         for (int i = 0; i < count; i++)
         {

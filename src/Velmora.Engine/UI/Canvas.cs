@@ -22,6 +22,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     }
     private readonly Rect[] clipStack = new Rect[MaxNestedClips];
     private int clipDepth;
+    private int drawnAtFrame = -1, drawnWidth, drawnHeight;
 
     public Vector2 referenceResolution = DefaultReferenceResolution;
     public int sortingOrder;
@@ -62,8 +63,17 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     protected internal override void OnEnable()
     {
         world.HierarchyChanged();
-        isRootCanvas = transform.parent is null || EventSystem.FindUp<Canvas>(transform.parent.gameObject) is null;
-        if (!isRootCanvas) return;
+        var above = transform.parent is null ? null : EventSystem.FindUp<Canvas>(transform.parent.gameObject);
+        isRootCanvas = above is null;
+        if (above is not null)
+        {
+            // A page waking under a shown screen is laid out at once, so what reads its rects before the next
+            // drawing (a scroll view keeping the selection in view) reads where it stands, not where it slept.
+            var root = above;
+            while (!root.isRootCanvas && root.transform.parent is { } up && EventSystem.FindUp<Canvas>(up.gameObject) is { } next) root = next;
+            if (root.isActiveAndEnabled) root.UpdateLayout(world.ScreenWidth, world.ScreenHeight);
+            return;
+        }
         var enabledCanvases = world.Slot<EnabledList>().Canvases;
         if (!enabledCanvases.Contains(this)) enabledCanvases.Add(this);
         world.AddScreenDrawable(this);
@@ -87,9 +97,14 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
         LayoutNode(root, new Rect(0, 0, referenceResolution.X, referenceResolution.Y), new UiTransform(scaling.offset, scaling.scale, scaling.scale), pixelPerfect);
     }
 
-    private static void LayoutNode(RectTransform node, Rect parent, in UiTransform toScreen, bool snap)
+    private void LayoutNode(RectTransform node, Rect parent, in UiTransform toScreen, bool snap)
     {
-        if (node.gameObject.GetComponent<Canvas>() is { overridePixelPerfect: true } nested) snap = nested.pixelPerfect;
+        if (node.gameObject.GetComponent<Canvas>() is { } nested && nested != this)
+        {
+            // A switched-off canvas below is neither drawn nor hit-tested; it is laid out again once it wakes.
+            if (!nested.enabled) return;
+            if (nested.overridePixelPerfect) snap = nested.pixelPerfect;
+        }
         var inner = node.Layout(parent, toScreen, snap);
         var children = node.transform.Children;
         for (int i = 0; i < children.Count; i++)
@@ -101,9 +116,22 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
         }
     }
 
+    /// <summary>
+    /// Lays the tree out for the pointer, unless the last drawing did so for a window of this size with no frame
+    /// stepped since: nothing can have moved then, and the pointer should reach what is on the screen.
+    /// </summary>
+    internal void EnsureLayoutForInput(int screenWidth, int screenHeight)
+    {
+        if (drawnAtFrame == world.Clock.frameCount && drawnWidth == screenWidth && drawnHeight == screenHeight) return;
+        UpdateLayout(screenWidth, screenHeight);
+    }
+
     public void DrawScreen(IRenderer renderer)
     {
         UpdateLayout(renderer.ScreenWidth, renderer.ScreenHeight);
+        drawnAtFrame = world.Clock.frameCount;
+        drawnWidth = renderer.ScreenWidth;
+        drawnHeight = renderer.ScreenHeight;
         clipDepth = 0;
         DrawNode(renderer, rectTransform, 1f);
     }

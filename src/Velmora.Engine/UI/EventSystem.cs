@@ -86,7 +86,7 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
     {
         if (!isActiveAndEnabled) return;
         SortCanvases();
-        for (int i = 0; i < sortedCanvases.Count; i++) sortedCanvases[i].UpdateLayout(world.ScreenWidth, world.ScreenHeight);
+        for (int i = 0; i < sortedCanvases.Count; i++) sortedCanvases[i].EnsureLayoutForInput(world.ScreenWidth, world.ScreenHeight);
         pointer.Process(this, Time.unscaledDeltaTime);
         if (sendNavigationEvents) inputModule.Process(this, Time.unscaledTime);
     }

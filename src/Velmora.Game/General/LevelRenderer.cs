@@ -46,6 +46,8 @@ public sealed class LevelRenderer : Renderer2D
     private const int ExpectedPlatformsPerStrip = 64;
 
     private readonly List<PlatformPhysical> images = new(ExpectedPlatformsPerStrip);
+    // Room for the look of every placed platform, grown with the list as platforms are placed, never while drawing.
+    private Look[] looks = new Look[ExpectedPlatformsPerStrip];
     private float horizontalOffset;
     private float width = 1f;
 
@@ -81,6 +83,7 @@ public sealed class LevelRenderer : Renderer2D
         image.imageCanvas = this;
         image.imageCanvasSlot = images.Count;
         images.Add(image);
+        if (looks.Length < images.Capacity) Array.Resize(ref looks, images.Capacity);
     }
 
     internal void Remove(PlatformPhysical image)
@@ -100,21 +103,30 @@ public sealed class LevelRenderer : Renderer2D
 
     public override void Draw(IRenderer renderer)
     {
-        // In passes, so pictures sharing a texture are drawn in one batch; platforms never overlap, so order within
-        // a pass means nothing: shadows, panels, rims, warning stripes, then their red edges.
+        // Each shown platform's look is worked out once, then drawn in passes, so pictures sharing a texture are drawn
+        // in one batch; platforms never overlap, so order within a pass means nothing: shadows, panels, rims, warning
+        // stripes, then their red edges.
+        bool colorBlindSafe = VisualAccessibility.Current.ColorBlindSafePowerups;
+        int shown = 0;
         for (int i = 0; i < images.Count; i++)
+            if (TryGetLook(images[i], colorBlindSafe, out looks[shown])) shown++;
+
+        for (int i = 0; i < shown; i++)
         {
-            if (!TryGetLook(images[i], out Rect rect, out Color tint, out bool floating, out _) || !floating) continue;
-            renderer.DrawRectangle(new Rect(rect.x + ShadowOffset, rect.y - ShadowOffset, rect.width, rect.height), ShadowColor.WithAlpha(ShadowColor.a * tint.a));
+            ref readonly Look look = ref looks[i];
+            if (!look.Floating) continue;
+            var rect = look.Rect;
+            renderer.DrawRectangle(new Rect(rect.x + ShadowOffset, rect.y - ShadowOffset, rect.width, rect.height), ShadowColor.WithAlpha(ShadowColor.a * look.Tint.a));
         }
         Image? lastSprite = null;
         Texture? lastTexture = null;
-        for (int i = 0; i < images.Count; i++)
+        for (int i = 0; i < shown; i++)
         {
-            if (!TryGetLook(images[i], out Rect rect, out Color tint, out _, out Image? sprite)) continue;
+            ref readonly Look look = ref looks[i];
+            var sprite = look.Sprite;
             if (sprite is null)
             {
-                renderer.DrawRectangle(rect, tint);
+                renderer.DrawRectangle(look.Rect, look.Tint);
                 continue;
             }
             if (!ReferenceEquals(sprite, lastSprite))
@@ -122,25 +134,28 @@ public sealed class LevelRenderer : Renderer2D
                 lastTexture = PlatformSprites.GetTexture(renderer, sprite);
                 lastSprite = sprite;
             }
-            var tiles = new Vector2(TileCount(rect.width), TileCount(rect.height));
-            renderer.DrawTextureTiled(lastTexture!, rect, tiles, Vector2.Zero, tint);
+            var tiles = new Vector2(TileCount(look.Rect.width), TileCount(look.Rect.height));
+            renderer.DrawTextureTiled(lastTexture!, look.Rect, tiles, Vector2.Zero, look.Tint);
         }
-        for (int i = 0; i < images.Count; i++)
-        {
-            if (TryGetLook(images[i], out Rect rect, out Color tint, out bool floating, out _)) DrawEdges(renderer, rect, tint, floating);
-        }
+        for (int i = 0; i < shown; i++) DrawEdges(renderer, looks[i].Rect, looks[i].Tint, looks[i].Floating);
         Texture? hazard = null;
-        for (int i = 0; i < images.Count; i++)
+        for (int i = 0; i < shown; i++)
         {
-            if (!TryGetLook(images[i], out Rect rect, out Color tint, out _, out _)) continue;
+            ref readonly Look look = ref looks[i];
             hazard ??= PlatformSprites.GetTexture(renderer, PlatformSprites.Hazard);
-            var tiles = new Vector2(TileCount(rect.width, hazardTileWorldWidth), 1f);
-            renderer.DrawTextureTiled(hazard, UndersideBand(rect), tiles, Vector2.Zero, Color.White.WithAlpha(tint.a));
+            var tiles = new Vector2(TileCount(look.Rect.width, hazardTileWorldWidth), 1f);
+            renderer.DrawTextureTiled(hazard, UndersideBand(look.Rect), tiles, Vector2.Zero, Color.White.WithAlpha(look.Tint.a));
         }
-        for (int i = 0; i < images.Count; i++)
-        {
-            if (TryGetLook(images[i], out Rect rect, out Color tint, out _, out _)) DrawUndersideEdge(renderer, rect, tint.a);
-        }
+        for (int i = 0; i < shown; i++) DrawUndersideEdge(renderer, looks[i].Rect, looks[i].Tint.a);
+    }
+
+    /// <summary>How one shown platform is drawn this frame.</summary>
+    private struct Look
+    {
+        public Rect Rect;
+        public Color Tint;
+        public bool Floating;
+        public Image? Sprite;
     }
 
     /// <summary>
@@ -148,18 +163,16 @@ public sealed class LevelRenderer : Renderer2D
     /// a girder instead of wall panels, lit brighter, with a shadow; wall ledges are a little darker. With the
     /// colour-blind-safe look, powerup tiles carry their patterns.
     /// </summary>
-    private static bool TryGetLook(PlatformPhysical image, out Rect rect, out Color tint, out bool floating, out Image? sprite)
+    private static bool TryGetLook(PlatformPhysical image, bool colorBlindSafe, out Look look)
     {
-        rect = default;
-        tint = image.imageColor;
-        floating = false;
-        sprite = null;
+        look = default;
         if (!image.isActiveAndEnabled) return false;
-        rect = image.GetImageWorldRect();
+        var tint = image.imageColor;
+        var rect = image.GetImageWorldRect();
         if (rect.width <= 0f || rect.height <= 0f || tint.a <= 0f) return false;
-        floating = image.PlatformData is { } data && data.Type != PlatformType.LEFT_BORDER && data.Type != PlatformType.RIGHT_BORDER;
-        sprite = image.imageSprite;
-        if (VisualAccessibility.Current.ColorBlindSafePowerups) sprite = Powerups.PowerupSprites.ColorBlindSafe(sprite);
+        bool floating = image.PlatformData is { } data && data.Type != PlatformType.LEFT_BORDER && data.Type != PlatformType.RIGHT_BORDER;
+        var sprite = image.imageSprite;
+        if (colorBlindSafe) sprite = Powerups.PowerupSprites.ColorBlindSafe(sprite);
         if (floating)
         {
             if (ReferenceEquals(sprite, PlatformSprites.Platform)) sprite = PlatformSprites.Floating;
@@ -169,6 +182,7 @@ public sealed class LevelRenderer : Renderer2D
         {
             tint = new Color(tint.r * WallDarkening, tint.g * WallDarkening, tint.b * WallDarkening, tint.a);
         }
+        look = new Look { Rect = rect, Tint = tint, Floating = floating, Sprite = sprite };
         return true;
     }
 

@@ -180,6 +180,8 @@ public static partial class UITemplates
         page.raycaster = go.GetComponent<GraphicRaycaster>();
         page.depth = depth;
         page.isPixelPerfect = true;
+        // A page faded out after leaving is switched off with it, so the pages not shown cost the menu nothing.
+        Sleeps(canvas, group, () => page.isActiveAndEnabled);
         return page;
     }
 

@@ -76,6 +76,8 @@ public class SubMenuUI : Component
     protected override void OnEnable()
     {
         animator?.SetBool(SlideTransition.EnabledId, true);
+        // A page faded out earlier sleeps with its canvas off; it wakes before anything is selected on it.
+        if (canvas is not null && !canvas.enabled) canvas.enabled = true;
         if (raycaster is not null) raycaster.enabled = true;
         AdjustPixelPerfect();
 

@@ -75,6 +75,23 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void AStoppedEffectHasItsTextureMadeBeforeItsFirstBurstIsDrawn()
+    {
+        int painted = 0;
+        var system = Make(s => { s.maxParticles = 8; s.burstCount = 8; s.particleSprite = new Sprite("Chunk", () => { painted++; return new Image(4, 4); }); });
+        system.Preallocate();
+        var renderer = new Velmora.Engine.Backends.Headless.NullRenderer();
+        system.Draw(renderer);
+        Assert.Equal(1, painted);
+
+        system.Play();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        system.Draw(renderer);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, painted);
+    }
+
+    [Fact]
     public void AGradientBlendsBetweenItsKeysAndHoldsItsEnds()
     {
         var gradient = new ColorGradient(new ColorGradientKey(1f, Color.White), new ColorGradientKey(0.5f, Color.Black));

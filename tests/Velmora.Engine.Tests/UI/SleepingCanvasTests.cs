@@ -65,4 +65,32 @@ public sealed class SleepingCanvasTests
         ui.Frames();
         Assert.Equal(button.colors.For(SelectionState.Selected), button.currentTint);
     }
+
+    [Fact]
+    public void A_page_canvas_woken_inside_a_frame_is_laid_out_at_once_and_the_pointer_reaches_it_where_it_is_drawn()
+    {
+        using var ui = new UiHarness();
+        var page = Canvas.Create("Page", 0, ui.Canvas.transform);
+        var button = ui.AddButton("OnPage", new Vector2(0, 0), parent: page);
+        int clicks = 0;
+        button.onClick += () => clicks++;
+        ui.Frames();
+        page.enabled = false;
+        ui.Frames();
+        // Moved while asleep: nothing lays the sleeping branch out, so its rect is where it slept.
+        button.rectTransform.anchoredPosition = new Vector2(0, 200);
+        ui.Frames();
+        var asleepAt = UiHarness.Centre(button);
+
+        page.enabled = true;
+        var awakeAt = UiHarness.Centre(button);
+        Assert.Equal(asleepAt.Y + 200f * ui.Canvas.scaling.scale, awakeAt.Y, 3);
+        ui.ClickAt(awakeAt);
+        Assert.Equal(1, clicks);
+
+        // A window resized between frames is laid out again before the pointer is tested.
+        ui.Backend.Resize(1080, 1920);
+        ui.ClickAt(new Vector2(540f, 960f + 400f));
+        Assert.Equal(2, clicks);
+    }
 }

@@ -31,7 +31,10 @@ public sealed class BoxCollider2D : Component, IPhysicsSync, IContactListener
     {
         Collider.Owner = this;
         Collider.Listener = this;
+        world.ReservePhysicsRoom(bodies: 0, colliders: 1);
     }
+
+    protected internal override void OnDestroy() => world.ReleasePhysicsRoom(bodies: 0, colliders: 1);
 
     protected internal override void OnEnable()
     {

@@ -36,9 +36,12 @@ public sealed class Rigidbody2D : Component, IPhysicsSync
     protected internal override void Awake()
     {
         Body.Owner = this;
+        world.ReservePhysicsRoom(bodies: 1, colliders: 0);
         var p = transform.position;
         Body.Position = new Vector2(p.X, p.Y);
     }
+
+    protected internal override void OnDestroy() => world.ReleasePhysicsRoom(bodies: 1, colliders: 0);
 
     protected internal override void OnEnable()
     {
