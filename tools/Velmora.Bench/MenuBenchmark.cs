@@ -1,5 +1,6 @@
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Input;
+using Velmora.Game.General;
 using Velmora.Game.Launch;
 
 namespace Velmora.Bench;
@@ -21,21 +22,40 @@ public sealed class MenuBenchmark(int frames)
         {
             using var session = new GameSession(backend, new GameOptions { Headless = true, Seed = 1, DataDirectory = data });
             for (int i = 0; i < WarmUpFrames; i++) session.Step();
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) session.Step();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            output.WriteLine($"{name}.frames: {frames} frames");
-            output.WriteLine($"{name}.bytes_per_frame: {(double)bytes / frames:0.0} B");
 
-            // A press every few frames, down then up: the selection moves between SURVIVAL and LEVELS.
+            // Left alone long enough, the menu plays attract runs behind itself. Those frames are a run, not the
+            // menu, so they are counted apart; a frame in which a replay starts or ends belongs to neither.
+            var idle = new FrameGroup();
+            var attract = new FrameGroup();
+            for (int i = 0; i < frames; i++)
+            {
+                bool wasPlaying = AttractMode.IsPlaying;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                session.Step();
+                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                bool isPlaying = AttractMode.IsPlaying;
+                if (!wasPlaying && !isPlaying) idle.Add(spent);
+                else if (wasPlaying && isPlaying) attract.Add(spent);
+            }
+            output.WriteLine($"{name}.frames: {idle.Count} frames");
+            output.WriteLine($"{name}.bytes_per_frame: {idle.Mean:0.0} B");
+            output.WriteLine($"{name}.bytes_max: {idle.Max} B");
+            output.WriteLine($"{name}.attract_frames: {attract.Count} frames");
+            output.WriteLine($"{name}.attract_bytes_per_frame: {attract.Mean:0.0} B");
+            output.WriteLine($"{name}.attract_bytes_max: {attract.Max} B");
+
+            // A press every few frames, down then up: the selection moves between SURVIVAL and LEVELS. The first
+            // press ends any attract run, so the walk starts once the menu is back.
             var keys = backend.ScriptedInput;
-            bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            keys.Tap(Key.Down);
+            for (int i = 0; i < WarmUpFrames; i++) session.Step();
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++)
             {
                 if (i % NavigationPressEveryFrames == 0) keys.Tap((i / NavigationPressEveryFrames) % 2 == 0 ? Key.Down : Key.Up);
                 session.Step();
             }
-            bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             output.WriteLine($"{name}.navigation_bytes_per_frame: {(double)bytes / frames:0.0} B");
         }
         finally
