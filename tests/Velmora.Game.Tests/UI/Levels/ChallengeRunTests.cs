@@ -44,15 +44,7 @@ public sealed class ChallengeRunTests
     public void The_bot_completes_P1_level_1_and_the_grid_shows_100_for_it_afterwards()
     {
         using var game = new GameDriver(seed: 4, start: null);
-        game.Frames(3);
-        game.Click("Levels");
-        game.Frames(30);
-        game.Click("P1");
-        game.Frames(30);
-        game.Click("Level1");
-        Assert.True(game.Until(() => game.Player is not null, 120) >= 0, "the level never started");
-
-        var bot = new GameObject("Bot").AddComponent<AutoplayBot>();
+        var bot = ClickIntoP1Level1AndLetTheBotPlay(game);
         Assert.True(game.Until(() => game.Player is null, 60 * 120) >= 0, "the run never ended");
         // Left in play, the bot would start the level again a second later.
         GameObject.Destroy(bot.gameObject);
@@ -85,15 +77,7 @@ public sealed class ChallengeRunTests
     public void From_the_main_menu_through_P1_level_1_and_its_result_to_level_2_without_the_command_line()
     {
         using var game = new GameDriver(seed: 4, start: null);
-        game.Frames(3);
-        game.Click("Levels");
-        game.Frames(30);
-        game.Click("P1");
-        game.Frames(30);
-        game.Click("Level1");
-        Assert.True(game.Until(() => game.Player is not null, 120) >= 0, "the level never started");
-
-        var bot = new GameObject("Bot").AddComponent<AutoplayBot>();
+        var bot = ClickIntoP1Level1AndLetTheBotPlay(game);
         Assert.True(game.Until(() => MenuDriver.Page == PostRunLabels.PostChallengePage, 60 * 120) >= 0, "the level's result never showed");
         GameObject.Destroy(bot.gameObject);
         var result = (PostChallengeModeUI)UIController.Instance!.postChallengeModeMenu!;
@@ -107,5 +91,18 @@ public sealed class ChallengeRunTests
         Assert.True(game.Until(() => game.Player is not null, 120) >= 0, "the next level never started");
         Assert.Same(PlayManager.GetLevelPackByID("P1")!.GetLevels()[1], PlayManager.LastLevelLoaded);
         Assert.Equal(100, SavegameManager.GetHighScoreForLevel("P1", 0));
+    }
+
+    /// <summary>Clicks from the main menu into P1's first level and hands the runner to the bot.</summary>
+    private static AutoplayBot ClickIntoP1Level1AndLetTheBotPlay(GameDriver game)
+    {
+        game.Frames(3);
+        game.Click("Levels");
+        game.Frames(30);
+        game.Click("P1");
+        game.Frames(30);
+        game.Click("Level1");
+        Assert.True(game.Until(() => game.Player is not null, 120) >= 0, "the level never started");
+        return new GameObject("Bot").AddComponent<AutoplayBot>();
     }
 }
