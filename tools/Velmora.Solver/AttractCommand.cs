@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Velmora.Engine.Backends.Headless;
 using Velmora.Game.Content;
 using Velmora.Game.General;
@@ -80,31 +79,15 @@ public static class AttractCommand
                 return BadInput(error, $"the content has no level {course.Label}");
         }
 
-        var options = new SolverOptions { TimeBudget = budget is { } b ? TimeSpan.FromSeconds(b) : null, MarginProbeFrames = 0 };
-        var solver = new TapSolver(game, options);
-        var kept = new List<AttractSolution>();
-        foreach (var course in courses)
+        // The recorder's search and checks, so a demo run has the margin a shipped proof has; a solution is kept only
+        // once the game's own attract mode also completes the level with it.
+        var options = ContentValidator.SearchOptions(new SolverOptions(), new ValidationRules()) with
         {
-            AttractSolution? found = null;
-            for (int seed = firstSeed; seed <= lastSeed && found is null; seed++)
-            {
-                var result = solver.Solve(course, seed);
-                if (!result.Solved)
-                {
-                    output.WriteLine($"{course.Label} seed {seed}: {result.Verdict}");
-                    continue;
-                }
-                var candidate = new AttractSolution(course.Name, course.LevelIndex, seed, result.TapFrames.ToArray());
-                if (Replays(contentDirectory, candidate)) found = candidate;
-                else output.WriteLine($"{course.Label} seed {seed}: solved, but the attract replay does not complete it");
-            }
-            if (found is null) output.WriteLine($"{course.Label}: left out (no seed gave a solution that replays)");
-            else
-            {
-                output.WriteLine($"{course.Label}: seed {found.Seed}, {found.TapFrames.Count} taps");
-                kept.Add(found);
-            }
-        }
+            TimeBudget = budget is { } b ? TimeSpan.FromSeconds(b) : null,
+        };
+        var found = RecordCommand.Record(contentDirectory, courses, new ValidationRules(), firstSeed, lastSeed, Environment.ProcessorCount, output,
+            options, candidate => Replays(contentDirectory, ToAttract(candidate)));
+        var kept = courses.Where(c => found.ContainsKey(c.Label)).Select(c => ToAttract(found[c.Label])).ToList();
         try
         {
             File.WriteAllText(fullOutput, ToJson(kept));
@@ -141,19 +124,13 @@ public static class AttractCommand
     public static bool Replays(string contentDirectory, AttractSolution solution)
     {
         string data = Path.Combine(Path.GetTempPath(), "velmora-attract-" + Guid.NewGuid().ToString("N"));
-        var stderr = Console.Error;
-        Console.SetError(TextWriter.Null);
         GameSession session;
-        try
+        using (QuietErrors.Begin())
         {
             session = new GameSession(new HeadlessBackend(), new GameOptions
             {
                 Seed = 1, Start = null, Headless = true, DataDirectory = data, ContentDirectory = contentDirectory,
             });
-        }
-        finally
-        {
-            Console.SetError(stderr);
         }
         try
         {
@@ -172,20 +149,12 @@ public static class AttractCommand
         }
     }
 
-    /// <summary>One solution a line, so a rerun's diff shows which levels changed.</summary>
+    private static AttractSolution ToAttract(RecordedSolution solution)
+        => new(solution.Course.Name, solution.Course.LevelIndex, solution.Seed, solution.TapFrames.ToArray());
+
+    /// <summary>The file the game reads: the recorder's format without the margins.</summary>
     public static string ToJson(IReadOnlyList<AttractSolution> solutions)
-    {
-        var text = new StringBuilder();
-        text.Append("{\n  \"solutions\": [\n");
-        for (int i = 0; i < solutions.Count; i++)
-        {
-            var s = solutions[i];
-            text.Append(CultureInfo.InvariantCulture, $"    {{ \"level\": \"{s.LevelId}\", \"seed\": {s.Seed}, \"taps\": [{string.Join(", ", s.TapFrames)}] }}");
-            text.Append(i < solutions.Count - 1 ? ",\n" : "\n");
-        }
-        text.Append("  ]\n}\n");
-        return text.ToString();
-    }
+        => SolutionFile.ToJson(solutions.Select(s => new RecordedSolution(s.LevelId, s.Seed, s.TapFrames, [])), withMargins: false);
 
     private static int BadInput(TextWriter error, string problem)
     {

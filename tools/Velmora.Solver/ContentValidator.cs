@@ -23,17 +23,21 @@ public sealed class ContentValidator
     {
         this.contentDirectory = contentDirectory;
         this.rules = rules;
-        // The validator asks whether a plan with the floor's margin exists, which the first search answers; the
-        // polish for a calmer plan is for a designer looking at one course.
-        this.solverOptions = solverOptions with
-        {
-            TimeBudget = rules.BudgetPerCourse,
-            MaxAttempts = rules.AttemptsPerCourse,
-            MarginProbeFrames = rules.MarginProbeFrames,
-            PolishRounds = 0,
-        };
+        this.solverOptions = SearchOptions(solverOptions, rules);
         this.jobs = Math.Max(1, jobs);
     }
+
+    /// <summary>
+    /// The search the validator and the recorder run: it asks whether a plan with the floor's margin exists, which the
+    /// first search answers; the polish for a calmer plan is for a designer looking at one course.
+    /// </summary>
+    public static SolverOptions SearchOptions(SolverOptions options, ValidationRules rules) => options with
+    {
+        TimeBudget = rules.BudgetPerCourse,
+        MaxAttempts = rules.AttemptsPerCourse,
+        MarginProbeFrames = rules.MarginProbeFrames,
+        PolishRounds = 0,
+    };
 
     public ValidationReport Run()
     {
@@ -104,12 +108,13 @@ public sealed class ContentValidator
                 report.Problems.Add($"{what}: a tap of the solution may move only {r.MinMargin} frame(s), the floor is {floor}");
         }
 
-        foreach (var pack in content.Packs) Summarise(pack, results, report);
+        foreach (var pack in content.Packs) Summarise(pack, results, rules, report);
         report.Seconds = clock.Elapsed.TotalSeconds;
         return report;
     }
 
-    private void Summarise(LevelPack pack, SolveResult[] results, ValidationReport report)
+    /// <summary>Adds the pack's level figures to the report, and a problem for each level off the pack's curves.</summary>
+    public static void Summarise(LevelPack pack, IReadOnlyList<SolveResult> results, ValidationRules rules, ValidationReport report)
     {
         var levels = pack.GetLevels();
         var measured = new List<LevelSummary>();
@@ -146,7 +151,7 @@ public sealed class ContentValidator
         }
     }
 
-    private static float EstimatedLength(ContentLibrary content, Course course)
+    internal static float EstimatedLength(ContentLibrary content, Course course)
         => course.IsStage
             ? content.GetStage(course.Name)?.CachedTotalLength ?? 0f
             : content.GetPack(course.Name)?.GetLevels() is { } levels && course.LevelIndex < levels.Count ? levels[course.LevelIndex]?.ComputeLength() ?? 0f : 0f;

@@ -5,6 +5,7 @@ using Velmora.Game.Content;
 using Velmora.Solver;
 
 if (args is ["attract", ..]) return AttractCommand.Run(args[1..], Console.Out, Console.Error);
+if (args is ["record", ..]) return RecordCommand.Run(args[1..], Console.Out, Console.Error);
 var line = SolverCommandLine.Parse(args);
 if (line.Error is not null)
 {
