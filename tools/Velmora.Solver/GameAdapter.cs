@@ -51,8 +51,16 @@ public sealed class GameAdapter : IDisposable
     /// (frames after the run began, ascending), for at most <paramref name="frameLimit"/> frames. An attempt that touches
     /// more distinct platforms than allowed ends there as lost ("constraint").
     /// </summary>
+    /// <param name="fresh">Play in a new session even when sessions are kept: the kept one has run longer, and a plan
+    /// on a knife's edge can play differently on its later clock.</param>
     public Attempt Play(Course course, int seed, IReadOnlyList<int> tapFrames, int frameLimit, int? maxPlatformsTouched = null,
-        Recording? recording = null)
+        Recording? recording = null, bool fresh = false)
+    {
+        if (fresh) Retire(Attempt.NotStarted);
+        return Play(course, seed, tapFrames, frameLimit, maxPlatformsTouched, recording);
+    }
+
+    private Attempt Play(Course course, int seed, IReadOnlyList<int> tapFrames, int frameLimit, int? maxPlatformsTouched, Recording? recording)
     {
         GameSession? fresh = null;
         if (kept is null)

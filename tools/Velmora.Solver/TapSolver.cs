@@ -69,7 +69,7 @@ public sealed class TapSolver
         if (options.CentreTaps && options.MarginProbeFrames > 0) Centre(taps);
         var margins = options.MarginProbeFrames > 0 ? Margins(taps) : new int[taps.Length];
         if (options.MarginProbeFrames > 0) (taps, margins) = Polish(taps, margins);
-        var final = Play(taps);
+        var final = Play(taps, fresh: true);
         return new SolveResult
         {
             Course = course, Seed = seed, Verdict = final.Succeeded ? "solved" : "unknown", TapFrames = taps, TapMargins = margins,
@@ -79,10 +79,21 @@ public sealed class TapSolver
     }
 
     /// <summary>Plays the course with the given taps, counting the attempt and remembering every distinct win.</summary>
-    private Attempt Play(IReadOnlyList<int> taps)
+    /// <remarks>
+    /// A kept session has run longer than a fresh one, and the runner's timings are read from the session's clock, so a
+    /// plan on a knife's edge may win in one and lose in the other. A win found in a kept session is therefore played
+    /// again in a fresh one, as the game starts a run, and counts only if it wins there too; margins are measured in
+    /// fresh sessions throughout.
+    /// </remarks>
+    private Attempt Play(IReadOnlyList<int> taps, bool fresh = false)
     {
         attempts++;
-        var a = game.Play(course, seed, taps, options.FrameLimit, options.MaxPlatformsTouched);
+        var a = game.Play(course, seed, taps, options.FrameLimit, options.MaxPlatformsTouched, fresh: fresh);
+        if (a.Succeeded && !fresh && game.ReuseSessions)
+        {
+            attempts++;
+            a = game.Play(course, seed, taps, options.FrameLimit, options.MaxPlatformsTouched, fresh: true);
+        }
         if (a.Goal > 0) bestProgress = MathF.Max(bestProgress, MathF.Min(1f, a.Climbed / a.Goal));
         if (a.Succeeded) solutions.Add(Key(taps));
         return a;
@@ -186,7 +197,7 @@ public sealed class TapSolver
                 if (i > 0 && moved - taps[i - 1] < options.MinTapGapFrames) break;
                 if (i + 1 < taps.Length && taps[i + 1] - moved < options.MinTapGapFrames) break;
                 taps[i] = moved;
-                if (!Play(taps).Succeeded) break;
+                if (!Play(taps, fresh: true).Succeeded) break;
                 reach = k;
             }
         }
