@@ -38,7 +38,19 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         writer = new AnalyticsLineWriter(startWriter);
         // Today's size is read now, at start-up, so the first event of the launch does not touch the disk.
         TrackDay(FileFor(clock()));
+        // The first event of a launch would otherwise compile the JSON writing on the game thread at a run end.
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try { Serialize(DateTime.UtcNow, "WarmUp", WarmUpParameters); }
+            catch (Exception) { /* Only compiling was the point; the real events report their own errors. */ }
+        });
     }
+
+    // One value of each kind an event carries, so every branch of the line writing is compiled before it is needed.
+    private static readonly Dictionary<string, object> WarmUpParameters = new()
+    {
+        ["s"] = "", ["b"] = true, ["i"] = 1, ["l"] = 1L, ["f"] = 1f, ["d"] = 1d, ["o"] = 'x',
+    };
 
     public string Directory { get; }
     public long MaxBytesPerDay { get; }
