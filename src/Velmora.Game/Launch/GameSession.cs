@@ -216,6 +216,7 @@ public sealed class GameSession : IDisposable
         Host.Shutdown();
         AutoSaver.Shutdown();
         StopWriter();
+        Services.PlatformServices.Current?.Dispose();
         RunTracker.FinishOpenRun("quit");
         if (Options.ReportPath is { } path)
         {
@@ -316,6 +317,8 @@ public sealed class GameSession : IDisposable
             Shutdown();
             StopWriter();
             World.MakeCurrent();
+            // After an abandoned or failed session the analytics thread still has to end.
+            Services.PlatformServices.Current?.Dispose();
             World.DestroyAll();
             RunTracker.Dispose();
         }

@@ -6,9 +6,11 @@ namespace Velmora.Game.Services;
 
 /// <summary>
 /// The platform services of this launch, chosen at start-up: the games service, rewarded ads, analytics and web.
-/// The session installs them before the first frame; the managers reach them through <see cref="Current"/>.
+/// The session installs them before the first frame; the managers reach them through <see cref="Current"/>, and
+/// disposes them when it closes, which lets the analytics writer finish its lines.
 /// </summary>
 public sealed class PlatformServices(IGamesService games, IRewardedAdService ads, IAnalyticsService analytics, IWebService web, ServicesSettings settings)
+    : IDisposable
 {
     public const string DefaultCloudFolderName = "cloud";
 
@@ -47,5 +49,11 @@ public sealed class PlatformServices(IGamesService games, IRewardedAdService ads
     {
         World.Current.Slot<SessionSlot>().Services = this;
         return this;
+    }
+
+    /// <summary>Closes the providers that hold a thread or a file; quitting waits here for the last analytics lines.</summary>
+    public void Dispose()
+    {
+        if (Analytics is IDisposable analyticsWriter) analyticsWriter.Dispose();
     }
 }

@@ -15,6 +15,7 @@ public sealed class AnalyticsTests
     private static List<JsonElement> Events(string name)
     {
         var local = (JsonLinesAnalytics)PlatformServices.Current!.Analytics;
+        Assert.True(local.Flush());
         if (!Directory.Exists(local.Directory)) return new();
         return Directory.GetFiles(local.Directory).SelectMany(File.ReadAllLines)
             .Select(l => JsonDocument.Parse(l).RootElement.Clone())
@@ -55,6 +56,7 @@ public sealed class AnalyticsTests
         using var dirs = new ServicesFixture();
         using var game = new GameDriver(dataDirectory: dirs.Folder("a"));
         ServicesFixture.EndRun(game);
+        Assert.True(((JsonLinesAnalytics)PlatformServices.Current!.Analytics).Flush());
         foreach (var f in Directory.Exists(((JsonLinesAnalytics)PlatformServices.Current!.Analytics).Directory)
                      ? Directory.GetFiles(((JsonLinesAnalytics)PlatformServices.Current!.Analytics).Directory) : [])
             File.Delete(f);
@@ -102,39 +104,76 @@ public sealed class AnalyticsTests
     {
         using var dirs = new ServicesFixture();
         var day = new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
-        var analytics = new JsonLinesAnalytics(dirs.Folder("state"), 400, () => day);
+        // Half a line is on disk already: the cap counts the file as it was found.
+        string state = dirs.Folder("state");
+        Directory.CreateDirectory(Path.Combine(state, JsonLinesAnalytics.FolderName));
+        File.WriteAllText(Path.Combine(state, JsonLinesAnalytics.FolderName, "2026-12-24.jsonl"), new string(' ', 60) + "\n");
+        using var analytics = new JsonLinesAnalytics(state, 400, () => day);
         var parameters = new Dictionary<string, object> { ["Credits"] = 100, ["Level"] = "P1 - 1", ["IsFirstWin"] = true, ["Speed"] = 1.5f };
         var results = Enumerable.Range(0, 10).Select(_ => analytics.CustomEvent("CreditsProgression", parameters)).ToList();
+        Assert.True(analytics.Flush());
 
         Assert.Contains(AnalyticsResult.TooMuchData, results);
         Assert.True(new FileInfo(analytics.FileFor(day)).Length <= 400);
-        var line = JsonDocument.Parse(File.ReadLines(analytics.FileFor(day)).First()).RootElement.GetProperty("parameters");
+        var line = JsonDocument.Parse(File.ReadLines(analytics.FileFor(day)).Skip(1).First()).RootElement.GetProperty("parameters");
         Assert.True(line.GetProperty("IsFirstWin").GetBoolean());
         Assert.Equal(1.5, line.GetProperty("Speed").GetDouble());
 
         day = day.AddDays(1);
         Assert.Equal(AnalyticsResult.Ok, analytics.CustomEvent("CreditsProgression", parameters));
+        Assert.True(analytics.Flush());
         Assert.Equal(2, Directory.GetFiles(analytics.Directory).Length);
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_written_fails_the_event_softly()
+    public void Lines_reach_the_file_in_order_off_the_game_thread_and_a_failed_one_is_logged_without_stopping_the_next()
     {
         using var dirs = new ServicesFixture();
-        string blocked = Path.Combine(dirs.Folder("state"), JsonLinesAnalytics.FolderName);
+        string state = dirs.Folder("state");
+        string blocked = Path.Combine(state, JsonLinesAnalytics.FolderName);
         File.WriteAllText(blocked, "a file where the folder should be");
         var log = new MemoryLogSink();
         Log.AddSink(log);
         try
         {
-            var analytics = new JsonLinesAnalytics(Path.GetDirectoryName(blocked)!);
-            Assert.Equal(AnalyticsResult.Error, analytics.CustomEvent("CreditsProgression", new Dictionary<string, object>()));
-            Assert.NotEmpty(log.Errors);
+            using var analytics = new JsonLinesAnalytics(state);
+            // The game thread does not wait to hear that the disk refused: the writer says so in the session's log.
+            Assert.Equal(AnalyticsResult.Ok, analytics.CustomEvent("Lost", new Dictionary<string, object> { ["N"] = -1 }));
+            Assert.True(analytics.Flush());
+            Assert.Contains(log.Errors, e => e.Contains("analytics"));
+
+            File.Delete(blocked);
+            for (int i = 0; i < 200; i++)
+                Assert.Equal(AnalyticsResult.Ok, analytics.CustomEvent("Counted", new Dictionary<string, object> { ["N"] = i }));
+            Assert.True(analytics.Flush());
+            var numbers = File.ReadAllLines(analytics.FileFor(DateTime.UtcNow))
+                .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("parameters").GetProperty("N").GetInt32());
+            Assert.Equal(Enumerable.Range(0, 200), numbers);
         }
         finally
         {
             Log.RemoveSink(log);
         }
+    }
+
+    [Fact]
+    public void Opting_out_drops_the_lines_still_waiting_and_closing_writes_the_rest()
+    {
+        using var dirs = new ServicesFixture();
+        var parameters = new Dictionary<string, object> { ["Credits"] = 100 };
+        var held = new JsonLinesAnalytics(dirs.Folder("a"), startWriter: false);
+        held.CustomEvent("CreditsProgression", parameters);
+        held.OptedOut = true;
+        Assert.Equal(AnalyticsResult.Disabled, held.CustomEvent("CreditsProgression", parameters));
+        held.Dispose();
+        Assert.False(File.Exists(held.FileFor(DateTime.UtcNow)));
+
+        // Closing without a flush still leaves every line on disk; events after it are refused.
+        var closing = new JsonLinesAnalytics(dirs.Folder("b"));
+        for (int i = 0; i < 50; i++) closing.CustomEvent("CreditsProgression", parameters);
+        closing.Dispose();
+        Assert.Equal(50, File.ReadAllLines(closing.FileFor(DateTime.UtcNow)).Length);
+        Assert.Equal(AnalyticsResult.Error, closing.CustomEvent("CreditsProgression", parameters));
     }
 
     [Fact]

@@ -269,6 +269,7 @@ public sealed class SocialScreensTests
     private static int AnalyticsLines()
     {
         var local = (JsonLinesAnalytics)PlatformServices.Current!.Analytics;
+        Assert.True(local.Flush());
         return Directory.Exists(local.Directory) ? Directory.GetFiles(local.Directory).Sum(f => File.ReadAllLines(f).Length) : 0;
     }
 }
