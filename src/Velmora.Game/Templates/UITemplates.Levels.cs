@@ -58,10 +58,10 @@ public static partial class UITemplates
             if (pack is null) continue;
             var button = MakeButton(kit, column, pack.PackID, Strings.Current.GetLevelPackNameByID(pack.PackID) ?? pack.PackID, LabelSize, Color.White, PackButton);
             button.rectTransform.Place(TopCentre, new Vector2(0f, buttons.Count * (PackButton.Y + Gap)), PackButton);
-            var name = LabelOf(button);
+            var name = ReadableOnPackColour(LabelOf(button));
             name.rectTransform.Stretch(24f, 0f, 140f, 0f);
             name.horizontalAlignment = TextAlignment.Start;
-            var count = Label(kit, button, "Count", "0/0", LabelSize, kit.Bold, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            var count = ReadableOnPackColour(Label(kit, button, "Count", "0/0", LabelSize, kit.Bold, Vector2.Zero, Vector2.Zero, Vector2.Zero));
             count.rectTransform.Stretch(300f, 0f, 24f, 0f);
             count.horizontalAlignment = TextAlignment.End;
             var packButton = button.gameObject.AddComponent<LevelPackButton>();
@@ -99,8 +99,8 @@ public static partial class UITemplates
             var position = new Vector2((column - (LevelGridColumns - 1) / 2f) * step, LevelGridTop + row * step);
             var button = MakeButton(kit, c, $"Level{i + 1}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ButtonSize, Color.White, LevelButton);
             button.rectTransform.Place(TopCentre, position, LevelButton);
-            LabelOf(button).rectTransform.Stretch(4f, 6f, 4f, 34f);
-            var percentage = Label(kit, button, "Best", "0%", SmallSize, kit.Bold, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            ReadableOnPackColour(LabelOf(button)).rectTransform.Stretch(4f, 6f, 4f, 34f);
+            var percentage = ReadableOnPackColour(Label(kit, button, "Best", "0%", SmallSize, kit.Bold, Vector2.Zero, Vector2.Zero, Vector2.Zero));
             percentage.rectTransform.Stretch(4f, 52f, 4f, 8f);
             buttons[i] = button;
             percentages[i] = percentage;
@@ -120,5 +120,16 @@ public static partial class UITemplates
         var back = MakeButton(kit, c, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
         back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
         return back;
+    }
+
+    /// <summary>
+    /// White type on a pack's own colour: some packs are light (BASICS' yellow, GLIDE's mint), so the labels on their
+    /// buttons wear a thin dark outline to read on every one of them.
+    /// </summary>
+    private static Text ReadableOnPackColour(Text text)
+    {
+        text.outlineColor = new Color(0f, 0f, 0f, 0.55f);
+        text.outlineWidth = 1.5f;
+        return text;
     }
 }
