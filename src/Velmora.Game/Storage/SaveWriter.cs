@@ -23,9 +23,13 @@ public sealed class SaveWriter : IDisposable
     private bool busy;
     private bool stopping;
 
+    private readonly string threadName;
+
     /// <param name="start">False keeps the thread from starting until <see cref="Start"/>; tests queue up writes first.</param>
-    public SaveWriter(bool start = true)
+    /// <param name="threadName">What the thread is called, for a debugger or a profiler.</param>
+    public SaveWriter(bool start = true, string threadName = "Velmora save writer")
     {
+        this.threadName = threadName;
         if (start) Start();
     }
 
@@ -40,7 +44,7 @@ public sealed class SaveWriter : IDisposable
         lock (gate)
         {
             if (thread is not null || stopping) return;
-            thread = new Thread(Loop) { IsBackground = true, Name = "Velmora save writer" };
+            thread = new Thread(Loop) { IsBackground = true, Name = threadName };
             thread.Start();
         }
     }
