@@ -1,3 +1,4 @@
+using System.Collections;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
@@ -107,6 +108,27 @@ public sealed class PlayManager : Component
         if (PlatformVisualSettings.Instance is null) PlatformVisualSettings.RegisterInstance(defaultPlatformVisualSettings);
         if (PowerupSettings.Instance is null) PowerupSettings.RegisterInstance(powerupSettings);
         CreateManagers();
+    }
+
+    protected override void Start() => StartRoutine(CollectStartUpGarbage());
+
+    /// <summary>Set by the first session of the process to reach its menu: the heap is the process's, not a session's.</summary>
+    private static int startUpGarbageCollected;
+
+    /// <summary>
+    /// Everything the launch made (content, templates, pools, pictures) sits in the youngest generation until the
+    /// first collection, which then has to go through all of it: several milliseconds, in whatever frame of play
+    /// the allocations happen to run out in. It is collected instead in the first frames of the menu, one collection
+    /// a frame, twice so it lands in the oldest generation; the collections of play then only go through what play
+    /// made. Once per process, so tools and tests that run many sessions do not pay for it in each.
+    /// </summary>
+    private static IEnumerator CollectStartUpGarbage()
+    {
+        if (Interlocked.Exchange(ref startUpGarbageCollected, 1) != 0) yield break;
+        yield return null;
+        GC.Collect();
+        yield return null;
+        GC.Collect();
     }
 
     protected override void OnDestroy()

@@ -78,7 +78,8 @@ public static partial class UITemplates
         offerText.wrap = false;
         offerText.autoSize = true;
         (offerText.minSize, offerText.maxSize) = (SmallSize, LabelSize);
-        var icon = UIFactory.Image("Icon", offer, Color.White, OfferIcons.CreateWatchSprite());
+        // The offer shows only after some runs, in the very frame its page opens: its pictures are painted beforehand.
+        var icon = UIFactory.Image("Icon", offer, Color.White, OfferIcons.CreateWatchSprite().PaintAhead());
         icon.raycastTarget = false;
         icon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(40f, 40f));
         var offerButton = offer.gameObject.AddComponent<WatchAdOrRateButton>();
@@ -87,7 +88,7 @@ public static partial class UITemplates
         offerButton.buttonImage = icon;
         offerButton.buttonText = offerText;
         offerButton.watchAdSprite = icon.sprite;
-        offerButton.rateSprite = OfferIcons.CreateRateSprite();
+        offerButton.rateSprite = OfferIcons.CreateRateSprite().PaintAhead();
         offer.onClick += offerButton.OnClick;
         page.watchAdOrRateButton = offerButton;
         // Hidden from the start: each opening of the page decides whether it shows.
