@@ -37,6 +37,7 @@ public sealed class World
     private readonly List<IPhysicsSync> physicsSyncIteration = new();
     private readonly List<Input.IInputConsumer> inputConsumers = new();
     private readonly List<Input.IInputConsumer> inputConsumerIteration = new();
+    private readonly Queue<Action<IRenderer>> drawingPreparations = new();
 
     private double gameTime, fixedTime, unscaledTime, realTime;
     private double fixedAccumulator;
@@ -213,6 +214,21 @@ public sealed class World
         screenDrawables.Sort(static (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder));
         foreach (var d in screenDrawables)
             if (d.IsVisible) d.DrawScreen(renderer);
+        // The first frame is the launch's to show as soon as it can; preparations start with the second.
+        if (Clock.frameCount > 1 && drawingPreparations.TryDequeue(out var prepare)) prepare(renderer);
+    }
+
+    /// <summary>
+    /// Has <paramref name="prepare"/> run with the renderer after a coming frame is drawn, one preparation a frame:
+    /// for textures that would otherwise be made (and, in a window, sent to the graphics card) by the frame that
+    /// first shows them, in the middle of play.
+    /// </summary>
+    public void PrepareForDrawing(Action<IRenderer> prepare) => drawingPreparations.Enqueue(prepare);
+
+    /// <summary>Has the sprite's pixels painted and its texture made after a coming frame (see <see cref="PrepareForDrawing(Action{IRenderer})"/>).</summary>
+    public void PrepareForDrawing(Sprite? sprite)
+    {
+        if (sprite is not null) PrepareForDrawing(renderer => sprite.GetTexture(renderer));
     }
 
     private void StepPhysics(float dt)

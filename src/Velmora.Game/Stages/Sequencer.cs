@@ -111,6 +111,7 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
 
     protected override void OnBecameInstance()
     {
+        PlatformSprites.PrepareTextures(world, Powerups.PlatformVisualSettings.Instance);
         Camera? camera = CameraController.Instance?.UnderlyingCamera;
         leftBordersRenderer = CreateRenderer(LeftBordersRendererName, camera);
         floatsRenderer = CreateRenderer(FloatsRendererName, camera);

@@ -89,6 +89,8 @@ public static partial class UITemplates
         offerButton.buttonText = offerText;
         offerButton.watchAdSprite = icon.sprite;
         offerButton.rateSprite = OfferIcons.CreateRateSprite().PaintAhead();
+        World.Current.PrepareForDrawing(offerButton.watchAdSprite);
+        World.Current.PrepareForDrawing(offerButton.rateSprite);
         offer.onClick += offerButton.OnClick;
         page.watchAdOrRateButton = offerButton;
         // Hidden from the start: each opening of the page decides whether it shows.
