@@ -468,18 +468,33 @@ public sealed class World
         }
         go.IsDestroyed = true;
         go.transform.SetParent(null, keepWorldPosition: false);
-        objects.Remove(go);
+        RemoveFromEnd(objects, go);
     }
 
     private void FinishComponent(Component c)
     {
         if (c.awoken) c.OnDestroy();
         c.awoken = false;
-        fixedUpdaters.Remove(c);
-        updaters.Remove(c);
-        lateUpdaters.Remove(c);
+        RemoveFromEnd(fixedUpdaters, c);
+        RemoveFromEnd(updaters, c);
+        RemoveFromEnd(lateUpdaters, c);
         pendingStart.Remove(c);
         c.gameObject.RemoveComponentInternal(c);
+    }
+
+    /// <summary>
+    /// Removes an item the list holds at most once, searching from the end: what is destroyed is mostly what was
+    /// made last (the runner of the run just ended), so the search stops among the newest rather than passing every
+    /// menu object made at start-up. The order of the rest is kept, as is the order the hooks run in.
+    /// </summary>
+    private static void RemoveFromEnd<T>(List<T> list, T item) where T : class
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>Destroys every object now (shutdown, or between tests).</summary>
