@@ -37,7 +37,7 @@ public sealed class World
     private readonly List<IPhysicsSync> physicsSyncIteration = new();
     private readonly List<Input.IInputConsumer> inputConsumers = new();
     private readonly List<Input.IInputConsumer> inputConsumerIteration = new();
-    private readonly Queue<Action<IRenderer>> drawingPreparations = new();
+    private readonly Queue<Func<IRenderer, bool>> drawingPreparations = new();
 
     private double gameTime, fixedTime, unscaledTime, realTime;
     private double fixedAccumulator;
@@ -215,7 +215,12 @@ public sealed class World
         foreach (var d in screenDrawables)
             if (d.IsVisible) d.DrawScreen(renderer);
         // The first frame is the launch's to show as soon as it can; preparations start with the second.
-        if (Clock.frameCount > 1 && drawingPreparations.TryDequeue(out var prepare)) prepare(renderer);
+        if (Clock.frameCount > 1 && drawingPreparations.TryPeek(out var prepare))
+        {
+            bool more = false;
+            try { more = prepare(renderer); }
+            finally { if (!more) drawingPreparations.Dequeue(); }
+        }
     }
 
     /// <summary>
@@ -223,7 +228,17 @@ public sealed class World
     /// for textures that would otherwise be made (and, in a window, sent to the graphics card) by the frame that
     /// first shows them, in the middle of play.
     /// </summary>
-    public void PrepareForDrawing(Action<IRenderer> prepare) => drawingPreparations.Enqueue(prepare);
+    public void PrepareForDrawing(Action<IRenderer> prepare) => drawingPreparations.Enqueue(renderer =>
+    {
+        prepare(renderer);
+        return false;
+    });
+
+    /// <summary>
+    /// As <see cref="PrepareForDrawing(Action{IRenderer})"/>, for work done a piece a frame: <paramref name="step"/>
+    /// runs again after the next frame for as long as it answers that there is more to do.
+    /// </summary>
+    public void PrepareForDrawingInSteps(Func<IRenderer, bool> step) => drawingPreparations.Enqueue(step);
 
     /// <summary>Has the sprite's pixels painted and its texture made after a coming frame (see <see cref="PrepareForDrawing(Action{IRenderer})"/>).</summary>
     public void PrepareForDrawing(Sprite? sprite)

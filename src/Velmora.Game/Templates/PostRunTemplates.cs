@@ -27,6 +27,9 @@ public static partial class UITemplates
     {
         controller.postEndlessModeMenu = BuildPostSurvival(menu, kit, main);
         controller.postChallengeModeMenu = BuildPostChallenge(menu, kit, main);
+        // The result screens first show at the end of a run, where loading their faces would hold up the frame.
+        TextFacePreparation.Start(menu, controller.postEndlessModeMenu.gameObject);
+        TextFacePreparation.Start(menu, controller.postChallengeModeMenu.gameObject);
         BuildShowcase(root, kit);
     }
 
