@@ -100,6 +100,7 @@ public sealed class PlayManager : Component
 
     protected override void Awake()
     {
+        Interlocked.Increment(ref liveManagers);
         Session.Instance = this;
         IndexLevelPacks();
         StartUpServices();
@@ -112,20 +113,21 @@ public sealed class PlayManager : Component
 
     protected override void Start() => StartRoutine(CollectStartUpGarbage());
 
-    /// <summary>Set by the first session of the process to reach its menu: the heap is the process's, not a session's.</summary>
-    private static int startUpGarbageCollected;
+    /// <summary>The play managers alive in this process, one a session: the heap is the process's, not a session's.</summary>
+    private static int liveManagers;
 
     /// <summary>
     /// Everything the launch made (content, templates, pools, pictures) sits in the youngest generation until the
     /// first collection, which then has to go through all of it: several milliseconds, in whatever frame of play
     /// the allocations happen to run out in. It is collected instead in the first frames of the menu, one collection
     /// a frame, twice so it lands in the oldest generation; the collections of play then only go through what play
-    /// made. Once per process, so tools and tests that run many sessions do not pay for it in each.
+    /// made. Only by a session that runs alone, as a launch does: tools and tests that run many sessions side by
+    /// side would stop all of them for each.
     /// </summary>
     private static IEnumerator CollectStartUpGarbage()
     {
-        if (Interlocked.Exchange(ref startUpGarbageCollected, 1) != 0) yield break;
         yield return null;
+        if (Volatile.Read(ref liveManagers) != 1) yield break;
         GC.Collect();
         yield return null;
         GC.Collect();
@@ -133,6 +135,7 @@ public sealed class PlayManager : Component
 
     protected override void OnDestroy()
     {
+        Interlocked.Decrement(ref liveManagers);
         var session = world.Slot<SessionState>();
         if (session.Instance == this) session.Instance = null;
     }
