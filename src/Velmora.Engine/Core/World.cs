@@ -162,6 +162,7 @@ public sealed class World
         {
             fixedAccumulator -= fixedDt;
             fixedTime += fixedDt;
+            clock.fixedStepCount++;
             clock.inFixedTimeStep = true;
             clock.time = clock.fixedTime = (float)fixedTime;
             clock.deltaTime = fixedDt;
