@@ -33,8 +33,12 @@ public sealed class World
     private readonly List<Renderer2D> renderers = new();
     private readonly List<Renderer2D> drawOrder = new();
     private readonly List<IScreenDrawable> screenDrawables = new();
-    private readonly List<IPhysicsSync> physicsSyncs = new();
-    private readonly List<IPhysicsSync> physicsSyncIteration = new();
+    // Bodies and colliders apart, each a sealed type: every fixed step visits all of them twice or once, and a call
+    // through an interface for each was a good part of a step's cost.
+    private readonly List<Rigidbody2D> bodySyncs = new();
+    private readonly List<BoxCollider2D> colliderSyncs = new();
+    private readonly List<Rigidbody2D> bodySyncIteration = new();
+    private readonly List<BoxCollider2D> colliderSyncIteration = new();
     private readonly List<Input.IInputConsumer> inputConsumers = new();
     private readonly List<Input.IInputConsumer> inputConsumerIteration = new();
 
@@ -220,19 +224,32 @@ public sealed class World
         // The copy holds still while contacts switch objects on and off; it is made again only after such a change.
         if (physicsSyncIterationVersion != physicsSyncsVersion)
         {
-            physicsSyncIteration.Clear();
-            physicsSyncIteration.AddRange(physicsSyncs);
+            bodySyncIteration.Clear();
+            bodySyncIteration.AddRange(bodySyncs);
+            colliderSyncIteration.Clear();
+            colliderSyncIteration.AddRange(colliderSyncs);
             physicsSyncIterationVersion = physicsSyncsVersion;
         }
-        foreach (var s in physicsSyncIteration) s.BeforeStep();
+        var bodiesNow = bodySyncIteration;
+        var collidersNow = colliderSyncIteration;
+        for (int i = 0; i < bodiesNow.Count; i++) bodiesNow[i].SyncBeforeStep();
+        for (int i = 0; i < collidersNow.Count; i++) collidersNow[i].SyncBeforeStep();
         Physics.Step(dt);
-        foreach (var s in physicsSyncIteration) s.AfterStep();
+        // Colliders have nothing to take back from a step; only dynamic bodies move their objects.
+        for (int i = 0; i < bodiesNow.Count; i++) bodiesNow[i].SyncAfterStep();
     }
 
-    internal void AddPhysicsSync(IPhysicsSync sync)
+    internal void AddPhysicsSync(Rigidbody2D body)
     {
-        if (physicsSyncs.Contains(sync)) return;
-        physicsSyncs.Add(sync);
+        if (bodySyncs.Contains(body)) return;
+        bodySyncs.Add(body);
+        physicsSyncsVersion++;
+    }
+
+    internal void AddPhysicsSync(BoxCollider2D collider)
+    {
+        if (colliderSyncs.Contains(collider)) return;
+        colliderSyncs.Add(collider);
         physicsSyncsVersion++;
     }
 
@@ -245,12 +262,17 @@ public sealed class World
     {
         physicsBodiesMade += bodies;
         physicsCollidersMade += colliders;
-        int syncs = physicsBodiesMade + physicsCollidersMade;
-        if (physicsSyncs.Capacity < syncs)
+        if (bodySyncs.Capacity < physicsBodiesMade)
         {
-            int room = Math.Max(syncs, physicsSyncs.Capacity * 2);
-            physicsSyncs.Capacity = room;
-            physicsSyncIteration.Capacity = room;
+            int room = Math.Max(physicsBodiesMade, bodySyncs.Capacity * 2);
+            bodySyncs.Capacity = room;
+            bodySyncIteration.Capacity = room;
+        }
+        if (colliderSyncs.Capacity < physicsCollidersMade)
+        {
+            int room = Math.Max(physicsCollidersMade, colliderSyncs.Capacity * 2);
+            colliderSyncs.Capacity = room;
+            colliderSyncIteration.Capacity = room;
         }
         Physics.Reserve(physicsBodiesMade, physicsCollidersMade);
     }
@@ -261,7 +283,8 @@ public sealed class World
         physicsCollidersMade -= colliders;
     }
 
-    internal void RemovePhysicsSync(IPhysicsSync sync) { if (physicsSyncs.Remove(sync)) physicsSyncsVersion++; }
+    internal void RemovePhysicsSync(Rigidbody2D body) { if (bodySyncs.Remove(body)) physicsSyncsVersion++; }
+    internal void RemovePhysicsSync(BoxCollider2D collider) { if (colliderSyncs.Remove(collider)) physicsSyncsVersion++; }
 
     /// <summary>Registers something that sees each frame's input before the game (see <see cref="Input.IInputConsumer"/>).</summary>
     public void AddInputConsumer(Input.IInputConsumer consumer) { if (!inputConsumers.Contains(consumer)) inputConsumers.Add(consumer); }
