@@ -62,7 +62,16 @@ public sealed class World
     /// The world of this thread, that new objects join; set by <see cref="MakeCurrent"/>. A thread that never made
     /// one gets a fresh world on first use, so code that only reads the clocks or the random source still works.
     /// </summary>
-    public static World Current => current ??= new World();
+    public static World Current
+    {
+        // Read a couple of hundred times a frame (the clocks, the session slots): inlined, with the rare first-use
+        // path kept out of line so the getter stays small enough to inline.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => current ?? MakeCurrentForThisThread();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static World MakeCurrentForThisThread() => current ??= new World();
 
     /// <summary>The world of this thread if it has one; never makes one (for the log, which any thread may call).</summary>
     internal static World? CurrentIfAny => current;
