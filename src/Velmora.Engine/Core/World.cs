@@ -22,9 +22,9 @@ namespace Velmora.Engine.Core;
 public sealed class World
 {
     private readonly List<GameObject> objects = new();
-    private readonly List<Component> fixedUpdaters = new();
-    private readonly List<Component> updaters = new();
-    private readonly List<Component> lateUpdaters = new();
+    private readonly HookList fixedUpdaters = new();
+    private readonly HookList updaters = new();
+    private readonly HookList lateUpdaters = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> iteration = new();
     private readonly List<GameObject> pendingDestroyObjects = new();
@@ -330,24 +330,66 @@ public sealed class World
     internal void AddRenderer(Renderer2D r) { if (!renderers.Contains(r)) renderers.Add(r); }
     internal void RemoveRenderer(Renderer2D r) => renderers.Remove(r);
 
-    private void RunHook(List<Component> list, ComponentHooks hook)
+    /// <summary>
+    /// The components of one hook, with the copy a frame runs through: taken again only after the list changed, not
+    /// every frame, since steady play adds and removes no components. Hooks run from the copy so that components
+    /// added or removed by a hook neither run early nor shift the ones still to come.
+    /// </summary>
+    private sealed class HookList
     {
-        iteration.Clear();
-        iteration.AddRange(list);
-        foreach (var c in iteration)
+        public readonly List<Component> Members = new();
+        public readonly List<Component> Snapshot = new();
+        private bool changed;
+
+        public void Add(Component c)
         {
-            // Switched on exactly while enabled and active up the tree (see Activate and Deactivate), so the hierarchy
-            // need not be walked for every component of every hook. An object destroyed from its own Awake is still
-            // switched on afterwards, hence the second check.
-            if (!c.started || !c.enabledCalled || c.gameObject.PendingDestroy) continue;
-            switch (hook)
+            Members.Add(c);
+            changed = true;
+        }
+
+        public void Remove(Component c)
+        {
+            if (Members.Remove(c)) changed = true;
+        }
+
+        public List<Component> TakeSnapshot()
+        {
+            if (changed)
             {
-                case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;
-                case ComponentHooks.Update: c.Update(); break;
-                case ComponentHooks.LateUpdate: c.LateUpdate(); break;
+                Snapshot.Clear();
+                Snapshot.AddRange(Members);
+                changed = false;
             }
+            return Snapshot;
         }
     }
+
+    private void RunHook(HookList list, ComponentHooks hook)
+    {
+        var components = list.TakeSnapshot();
+        // One loop per hook rather than a switch for every component.
+        switch (hook)
+        {
+            case ComponentHooks.FixedUpdate:
+                for (int i = 0; i < components.Count; i++)
+                    if (Runs(components[i])) components[i].FixedUpdate();
+                break;
+            case ComponentHooks.Update:
+                for (int i = 0; i < components.Count; i++)
+                    if (Runs(components[i])) components[i].Update();
+                break;
+            case ComponentHooks.LateUpdate:
+                for (int i = 0; i < components.Count; i++)
+                    if (Runs(components[i])) components[i].LateUpdate();
+                break;
+        }
+    }
+
+    // Switched on exactly while enabled and active up the tree (see Activate and Deactivate), so the hierarchy need
+    // not be walked for every component of every hook. An object destroyed from its own Awake is still switched on
+    // afterwards, hence the last check.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Runs(Component c) => c.started && c.enabledCalled && !c.gameObject.PendingDestroy;
 
     private void RunPendingStarts()
     {
@@ -450,6 +492,7 @@ public sealed class World
         if (c.destroyed) return;
         Deactivate(c);
         c.destroyed = true;
+        c.gameObject.ComponentsChanged();
         Routines.StopAllOf(c);
         pendingDestroyComponents.Add(c);
     }
@@ -480,6 +523,7 @@ public sealed class World
         {
             Deactivate(c);
             c.destroyed = true;
+            go.ComponentsChanged();
             FinishComponent(c);
         }
         go.IsDestroyed = true;
