@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Physics.Components;
@@ -239,13 +240,14 @@ public sealed class World
             colliderSyncIteration.AddRange(colliderSyncs);
             physicsSyncIterationVersion = physicsSyncsVersion;
         }
-        var bodiesNow = bodySyncIteration;
-        var collidersNow = colliderSyncIteration;
-        for (int i = 0; i < bodiesNow.Count; i++) bodiesNow[i].SyncBeforeStep();
-        for (int i = 0; i < collidersNow.Count; i++) collidersNow[i].SyncBeforeStep();
+        // The copies hold still through the step (see above), so walking them as spans is safe.
+        var bodiesNow = CollectionsMarshal.AsSpan(bodySyncIteration);
+        var collidersNow = CollectionsMarshal.AsSpan(colliderSyncIteration);
+        foreach (var body in bodiesNow) body.SyncBeforeStep();
+        foreach (var collider in collidersNow) collider.SyncBeforeStep();
         Physics.Step(dt);
         // Colliders have nothing to take back from a step; only dynamic bodies move their objects.
-        for (int i = 0; i < bodiesNow.Count; i++) bodiesNow[i].SyncAfterStep();
+        foreach (var body in bodiesNow) body.SyncAfterStep();
     }
 
     internal void AddPhysicsSync(Rigidbody2D body)

@@ -260,10 +260,13 @@ internal sealed class ContactTracker
     {
         public Box(BoxCollider collider)
         {
+            // The centre once, and the corners from it exactly as the collider's own Min and Max work them out.
+            var centre = collider.Center;
+            var half = collider.Size * 0.5f;
             Collider = collider;
-            Min = collider.Min;
-            Max = collider.Max;
-            Centre = collider.Center;
+            Min = centre - half;
+            Max = centre + half;
+            Centre = centre;
         }
 
         public BoxCollider Collider { get; }
