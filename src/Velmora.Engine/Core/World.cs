@@ -224,7 +224,7 @@ public sealed class World
         {
             renderer.Clear(Color.Black);
         }
-        screenDrawables.Sort(static (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder));
+        if (!ScreenDrawablesInOrder()) screenDrawables.Sort(static (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder));
         foreach (var d in screenDrawables)
             if (d.IsVisible) d.DrawScreen(renderer);
     }
@@ -306,8 +306,29 @@ public sealed class World
     {
         inputConsumerIteration.Clear();
         inputConsumerIteration.AddRange(inputConsumers);
-        inputConsumerIteration.Sort(static (a, b) => b.InputOrder.CompareTo(a.InputOrder));
+        if (!InputConsumersInOrder()) inputConsumerIteration.Sort(static (a, b) => b.InputOrder.CompareTo(a.InputOrder));
         foreach (var c in inputConsumerIteration) c.ProcessInput();
+    }
+
+    // The lists are nearly always in order already (the drawables are sorted in place, the consumers rarely change),
+    // and a short list in order is exactly what sorting it would leave, so the sort is only paid for a change.
+    // Longer lists are sorted anyway: the library's sort may swap equal neighbours there.
+    private const int ShortListLength = 16;
+
+    private bool ScreenDrawablesInOrder()
+    {
+        if (screenDrawables.Count > ShortListLength) return false;
+        for (int i = 1; i < screenDrawables.Count; i++)
+            if (screenDrawables[i - 1].ScreenOrder > screenDrawables[i].ScreenOrder) return false;
+        return true;
+    }
+
+    private bool InputConsumersInOrder()
+    {
+        if (inputConsumerIteration.Count > ShortListLength) return false;
+        for (int i = 1; i < inputConsumerIteration.Count; i++)
+            if (inputConsumerIteration[i - 1].InputOrder < inputConsumerIteration[i].InputOrder) return false;
+        return true;
     }
 
     public void AddScreenDrawable(IScreenDrawable drawable) { if (!screenDrawables.Contains(drawable)) screenDrawables.Add(drawable); }
