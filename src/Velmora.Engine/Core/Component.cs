@@ -45,6 +45,12 @@ public abstract class Component
     internal bool started;
     internal bool enabledCalled;
     internal bool destroyed;
+
+    /// <summary>
+    /// Switched on while its object already waits for removal: only a component whose Awake destroyed its own object
+    /// is, as every other way on checks first. The loop reads this instead of going through the object each hook.
+    /// </summary>
+    internal bool switchedOnWhileObjectDestroyed;
     internal readonly ComponentHooks hooks;
 
     protected Component() => hooks = ComponentHooksCache.For(GetType());

@@ -21,7 +21,18 @@ public sealed class GameObject
 
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public int layer
+    {
+        get => layerValue;
+        set
+        {
+            if (layerValue == value) return;
+            layerValue = value;
+            world.LayerChanged();
+        }
+    }
+
+    private int layerValue;
     public Transform transform { get; }
     public World world { get; }
     public bool IsDestroyed { get; internal set; }

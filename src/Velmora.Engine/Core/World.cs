@@ -148,6 +148,14 @@ public sealed class World
 
     internal void HierarchyChanged() => HierarchyStamp++;
 
+    /// <summary>
+    /// Moves on whenever any object's layer changes, so a collider can tell that its layer still holds from this one
+    /// number, without looking at its object; layers change rarely (as objects are set up), objects move all the time.
+    /// </summary>
+    internal int LayerStamp { get; private set; }
+
+    internal void LayerChanged() => LayerStamp++;
+
     // ---- the loop ----
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> unscaled seconds.</summary>
@@ -215,7 +223,7 @@ public sealed class World
             SortRenderers();
             drawOrder.Clear();
             foreach (var r in renderers)
-                if (r.enabledCalled && !r.gameObject.PendingDestroy) drawOrder.Add(r);
+                if (r.enabledCalled && !r.switchedOnWhileObjectDestroyed) drawOrder.Add(r);
             renderer.BeginWorld(camera.GetViewRect());
             foreach (var r in drawOrder) r.Draw(renderer);
             renderer.EndWorld();
@@ -410,9 +418,9 @@ public sealed class World
 
     // Switched on exactly while enabled and active up the tree (see Activate and Deactivate), so the hierarchy need
     // not be walked for every component of every hook. An object destroyed from its own Awake is still switched on
-    // afterwards, hence the last check.
+    // afterwards, hence the last check (the object's own flag, noted on the component as it was switched on).
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Runs(Component c) => c.started && c.enabledCalled && !c.gameObject.PendingDestroy;
+    private static bool Runs(Component c) => c.started && c.enabledCalled && !c.switchedOnWhileObjectDestroyed;
 
     private void RunPendingStarts()
     {
@@ -453,6 +461,8 @@ public sealed class World
         if (c.enabled && !c.enabledCalled && !c.destroyed && c.gameObject.activeInHierarchy)
         {
             c.enabledCalled = true;
+            // An object marked for removal switches all its components off, so this holds for as long as c is on.
+            c.switchedOnWhileObjectDestroyed = c.gameObject.PendingDestroy;
             c.OnEnable();
             if (!c.started) pendingStart.Add(c);
         }

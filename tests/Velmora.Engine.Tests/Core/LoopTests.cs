@@ -146,6 +146,34 @@ public sealed class LoopTests
         Assert.Equal(6, late.Log.Count(e => e.StartsWith("Fixed")));
     }
 
+    /// <summary>Destroys its own object from its Awake, then records what else it is asked to do.</summary>
+    private sealed class SelfDestroyer : Component
+    {
+        public readonly List<string> Log = new();
+        protected internal override void Awake() { Log.Add("Awake"); Destroy(gameObject); }
+        protected internal override void OnEnable() => Log.Add("OnEnable");
+        protected internal override void FixedUpdate() => Log.Add("Fixed");
+        protected internal override void Update() => Log.Add("Update");
+        protected internal override void LateUpdate() => Log.Add("Late");
+        protected internal override void OnDisable() => Log.Add("OnDisable");
+    }
+
+    [Fact]
+    public void An_object_destroyed_from_its_own_Awake_runs_no_hook_before_it_goes()
+    {
+        var world = NewWorld();
+        var go = new GameObject("doomed");
+        var c = go.AddComponent<SelfDestroyer>();
+        var renderer = go.AddComponent<Velmora.Engine.Rendering.SpriteRenderer>();
+        world.Step(1f / 60f);
+
+        Assert.DoesNotContain("Update", c.Log);
+        Assert.DoesNotContain("Fixed", c.Log);
+        Assert.DoesNotContain("Late", c.Log);
+        Assert.True(go.IsDestroyed);
+        Assert.False(renderer.isActiveAndEnabled);
+    }
+
     [Fact]
     public void An_inactive_object_wakes_when_first_activated()
     {

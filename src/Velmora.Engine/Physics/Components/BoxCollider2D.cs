@@ -16,7 +16,7 @@ public sealed class BoxCollider2D : Component, IContactListener
     // What the last sync was worked out from, so a step can tell that a collider has not moved (most of them, every
     // standing platform's) without reading its transform through.
     private bool synced;
-    private int syncedStamp;
+    private int syncedStamp, syncedLayerStamp;
     private Vector2 syncedSize, syncedOffset;
 
     public BoxCollider Collider { get; } = new();
@@ -92,6 +92,7 @@ public sealed class BoxCollider2D : Component, IContactListener
         else Collider.Position = new Vector2(p.X, p.Y) + scaledOffset;
         // Noted after the reads above, which brought the transform (and the body's, above it) up to date.
         syncedStamp = transform.ChangeStamp;
+        syncedLayerStamp = world.LayerStamp;
         syncedSize = size;
         syncedOffset = offset;
         synced = true;
@@ -102,7 +103,7 @@ public sealed class BoxCollider2D : Component, IContactListener
     {
         // The body, when there is one, sits on this object or above it, so moving it moves this stamp too.
         if (synced && transform.ChangeStamp == syncedStamp && size == syncedSize && offset == syncedOffset
-            && gameObject.layer == Collider.Layer) return;
+            && world.LayerStamp == syncedLayerStamp) return;
         SyncShape();
     }
 
