@@ -51,6 +51,10 @@ public abstract class Component
     /// is, as every other way on checks first. The loop reads this instead of going through the object each hook.
     /// </summary>
     internal bool switchedOnWhileObjectDestroyed;
+
+    /// <summary>Left out of <c>Update</c> while the world's hierarchy stamp stays at <see cref="updateParkedAt"/>.</summary>
+    internal bool updateParked;
+    internal int updateParkedAt;
     internal readonly ComponentHooks hooks;
 
     protected Component() => hooks = ComponentHooksCache.For(GetType());

@@ -203,7 +203,7 @@ public sealed class World
 
         RunPendingStarts();
         MainThread.RunPending();
-        RunHook(updaters, ComponentHooks.Update);
+        RunUpdates();
         Routines.ResumeAll();
         RunHook(lateUpdaters, ComponentHooks.LateUpdate);
         ApplyDestruction();
@@ -390,8 +390,68 @@ public sealed class World
                 Snapshot.Clear();
                 Snapshot.AddRange(Members);
                 changed = false;
+                runningStale = true;
             }
             return Snapshot;
+        }
+
+        // The places in the snapshot of the members a frame calls: all but those parked at the current hierarchy
+        // stamp (see ParkUpdateUntilHierarchyChanges). Worked out again when members come, go or park, or the stamp moves.
+        private readonly List<int> running = new();
+        private bool runningStale = true;
+        private int runningStamp;
+
+        public void ParkingChanged() => runningStale = true;
+
+        public List<int> TakeRunning(int hierarchyStamp)
+        {
+            if (runningStale || hierarchyStamp != runningStamp)
+            {
+                running.Clear();
+                for (int i = 0; i < Snapshot.Count; i++)
+                {
+                    var c = Snapshot[i];
+                    if (c.updateParked && c.updateParkedAt == hierarchyStamp) continue;
+                    c.updateParked = false;
+                    running.Add(i);
+                }
+                runningStamp = hierarchyStamp;
+                runningStale = false;
+            }
+            return running;
+        }
+    }
+
+    /// <summary>
+    /// Leaves <paramref name="c"/> out of <c>Update</c> until the hierarchy stamp next moves (a canvas switched, an
+    /// object re-parented): for a component whose <c>Update</c> would, until then, only find again that it sleeps
+    /// under a switched-off canvas and return. A hidden screen's buttons are most of the game's updaters.
+    /// </summary>
+    internal void ParkUpdateUntilHierarchyChanges(Component c)
+    {
+        c.updateParked = true;
+        c.updateParkedAt = HierarchyStamp;
+        updaters.ParkingChanged();
+    }
+
+    private void RunUpdates()
+    {
+        var all = updaters.TakeSnapshot();
+        int stamp = HierarchyStamp;
+        var running = updaters.TakeRunning(stamp);
+        for (int k = 0; k < running.Count; k++)
+        {
+            int i = running[k];
+            var c = all[i];
+            if (Runs(c)) c.Update();
+            if (HierarchyStamp != stamp)
+            {
+                // The tree changed under this frame: the parked ones after this point may wake now, so the rest of
+                // the frame calls every member again, as if none had been parked.
+                for (int j = i + 1; j < all.Count; j++)
+                    if (Runs(all[j])) all[j].Update();
+                return;
+            }
         }
     }
 
