@@ -24,7 +24,7 @@ public sealed class GameSession : IDisposable
     private FileLogSink? logSink;
     private SaveWriter? writer;
     private Task? serializerWarmUp;
-    private Task<(ContentLibrary Content, Services.ServicesSettings Settings)>? loading;
+    private ContentLibrary? loadedContent;
     private bool shutDown;
 
     /// <param name="world">
@@ -100,13 +100,6 @@ public sealed class GameSession : IDisposable
         looks.ReduceFlashing = Display.ReduceFlashing;
         looks.ColorBlindSafePowerups = Display.ColorBlindSafePowerups;
         StartupTrace.Mark("window open");
-        // The game's own state is set up once the window is open: its code has been compiled meanwhile.
-        writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
-        StorageUtilities.WarmUpSavePath();
-        Application.OnPauseChanged += AutoSaver.OnApplicationPause;
-        Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
-        Application.OnQuit += AutoSaver.OnApplicationQuit;
         Engine.Input.IInputDevice? input = null;
         if (options.InputScript is not null)
         {
@@ -116,14 +109,9 @@ public sealed class GameSession : IDisposable
         }
         Host = new GameHost(backend, World, input);
         StartupTrace.Mark("host");
-        var (content, servicesSettings) = loading!.GetAwaiter().GetResult();
-        StartupTrace.Mark("content");
-        Services.PlatformServices.CreateDesktop(DataPaths.DataDirectory, DataPaths.LogDirectory, options.CloudDirectory,
-            servicesSettings, World.MainThread, options.Profile).Install();
-        StartupTrace.Mark("services");
         Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
 
-        Content = content;
+        Content = loadedContent!;
         if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
         GameTemplates.Register(Content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
         StartupTrace.Mark("templates");
@@ -149,8 +137,8 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// The session's own start: the log, the serialiser's warm-up, the random source, the developer overlay and the
-    /// content's loading, none of which needs the window.
+    /// The session's own start, none of which needs the window: the log, the serialiser's warm-up, the random source,
+    /// the developer overlay, the content, the save writer and the platform services.
     /// </summary>
     private void SetUpWorld(GameOptions options, string contentDirectory)
     {
@@ -173,14 +161,28 @@ public sealed class GameSession : IDisposable
         // First in the world, so the log lines of loading the content show in its console.
         Diagnostics.DeveloperOverlay.Create();
         StartupTrace.Mark("overlay");
-        // Reading the content is files and parsing, and runs beside the window's opening; its warnings still belong
-        // in this session's log.
-        loading = Task.Run(() =>
+        // Reading the content is files and parsing and runs beside the rest; its warnings still belong in this
+        // session's log.
+        var loading = Task.Run(() =>
         {
             Log.BindThread(sessionLog);
             try { return (ContentLoader.Load(contentDirectory), Services.ServicesSettings.Load(contentDirectory)); }
             finally { Log.BindThread(null); }
         });
+
+        writer = new SaveWriter();
+        StorageUtilities.Writer = writer;
+        StorageUtilities.WarmUpSavePath();
+        Application.OnPauseChanged += AutoSaver.OnApplicationPause;
+        Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
+        Application.OnQuit += AutoSaver.OnApplicationQuit;
+
+        var (content, servicesSettings) = loading.GetAwaiter().GetResult();
+        loadedContent = content;
+        StartupTrace.Mark("content");
+        Services.PlatformServices.CreateDesktop(DataPaths.DataDirectory, DataPaths.LogDirectory, options.CloudDirectory,
+            servicesSettings, World.MainThread, options.Profile).Install();
+        StartupTrace.Mark("services");
     }
 
     public IPlatformBackend Backend { get; }
