@@ -177,6 +177,8 @@ public sealed class GameSession : IDisposable
         Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
         Application.OnQuit += AutoSaver.OnApplicationQuit;
 
+        // The sky's pictures would otherwise be painted in the first frame's drawing; the content takes longer anyway.
+        if (!Backend.IsHeadless) BackgroundLooks.PaintAhead();
         var (content, servicesSettings) = loading.GetAwaiter().GetResult();
         loadedContent = content;
         StartupTrace.Mark("content");
