@@ -36,7 +36,6 @@ public sealed class GameSession : IDisposable
         StartupTrace.Mark("session");
         // The sounds take a while to synthesise and nothing before the first frame needs them.
         Audio.SoundLibrary.StartRendering();
-        // A window takes a while to open; the game's code is compiled meanwhile, so the first frame comes sooner.
         Backend = backend;
         Options = options;
         Report = new SessionReport();
