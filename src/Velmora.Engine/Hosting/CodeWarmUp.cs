@@ -109,8 +109,10 @@ public static class CodeWarmUp
         {
             return module.ResolveMethod(token, typeArguments, methodArguments);
         }
-        catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMethodException or BadImageFormatException or FileNotFoundException)
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMemberException or BadImageFormatException
+            or FileNotFoundException or InvalidOperationException or NotSupportedException)
         {
+            // A call that cannot be resolved here is compiled at its first call, as everything was before.
             return null;
         }
     }
