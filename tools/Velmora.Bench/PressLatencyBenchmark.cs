@@ -53,15 +53,15 @@ public sealed class PressLatencyBenchmark(int seed)
             }
             var player = PlayerController.LivePlayer ?? throw new InvalidOperationException("No runner to press for.");
             float before = player.rbody.velocity.X;
-            double polledAt = Velmora.Engine.Core.Time.fixedTime;
+            long polledAt = Velmora.Engine.Core.Time.fixedStepCount;
             backend.ScriptedInput.Tap(Key.Space);
             for (int frames = 0; frames < GiveUpAfterFrames; frames++)
             {
                 session.Step();
                 if (PlayerController.LivePlayer != player || player.rbody.velocity.X != before)
                 {
-                    double stepsAfterPoll = (player.InputHandler.lastJumpBtnDownPress - polledAt) / Velmora.Engine.Core.Time.fixedDeltaTime;
-                    return (frames, Math.Max(0, (int)Math.Round(stepsAfterPoll) - 1));
+                    long stepsAfterPoll = player.InputHandler.lastJumpBtnDownPress - polledAt;
+                    return (frames, (int)Math.Max(0, stepsAfterPoll - 1));
                 }
             }
             return (GiveUpAfterFrames, GiveUpAfterFrames);

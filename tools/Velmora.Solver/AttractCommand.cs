@@ -24,59 +24,32 @@ public static class AttractCommand
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        string contentDirectory = "content";
-        string? outputPath = null;
-        int perPack = 2, firstSeed = 1, lastSeed = 3;
+        int perPack = 2;
         double? budget = 120;
-        List<Course>? chosen = null;
-        for (int i = 0; i < args.Length; i++)
+        var flags = RecordingFlags.Parse(args, "attract.json", (flag, value) =>
         {
-            string? Value() => i + 1 < args.Length ? args[++i] : null;
-            string? problem = null;
-            switch (args[i])
+            switch (flag)
             {
-                case "--content": contentDirectory = Value() ?? ""; if (contentDirectory.Length == 0) problem = "--content needs a folder"; break;
-                case "--out": outputPath = Value(); if (outputPath is null) problem = "--out needs a file"; break;
                 case "--per-pack":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out perPack) || perPack < 1 || perPack > 50)
-                        problem = "--per-pack needs a number from 1 to 50";
-                    break;
-                case "--seeds":
-                    var range = Value()?.Split('-');
-                    if (range is not { Length: 2 } || !int.TryParse(range[0], NumberStyles.None, CultureInfo.InvariantCulture, out firstSeed)
-                        || !int.TryParse(range[1], NumberStyles.None, CultureInfo.InvariantCulture, out lastSeed) || lastSeed < firstSeed || lastSeed - firstSeed > 100)
-                        problem = "--seeds needs a range such as 1-3";
-                    break;
+                    return RecordingFlags.TryRead(value(), 1, 50, out perPack) ? null : "--per-pack needs a number from 1 to 50";
                 case "--budget":
-                    if (!double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || seconds > 86400)
-                        problem = "--budget needs seconds";
-                    else budget = seconds;
-                    break;
-                case "--levels":
-                    chosen = new List<Course>();
-                    foreach (string label in (Value() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
-                    {
-                        if (Course.Parse(label) is { IsStage: false } course) chosen.Add(course);
-                        else { problem = $"--levels: \"{label}\" is not a pack's level (P1:3)"; break; }
-                    }
-                    if (problem is null && chosen.Count == 0) problem = "--levels needs levels such as P1:3,P2:5";
-                    break;
-                default: problem = $"unknown flag \"{args[i]}\""; break;
+                    if (!double.TryParse(value(), NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0) || seconds > 86400)
+                        return "--budget needs seconds";
+                    budget = seconds;
+                    return null;
+                default: return RecordingFlags.UnknownFlag(flag);
             }
-            if (problem is not null) return BadInput(error, problem);
-        }
-        if (!Directory.Exists(contentDirectory)) return BadInput(error, $"no content folder \"{contentDirectory}\"");
-        outputPath ??= Path.Combine(contentDirectory, "attract.json");
-        string fullOutput = Path.GetFullPath(outputPath);
-        if (Path.GetDirectoryName(fullOutput) is not { } folder || !Directory.Exists(folder))
-            return BadInput(error, $"cannot write \"{outputPath}\": no such folder");
+        });
+        if (flags.Problem is { } problem) return RecordingFlags.BadInput(error, problem, Usage);
+        string contentDirectory = flags.ContentDirectory, outputPath = flags.OutputPath, fullOutput = flags.FullOutputPath;
+        var chosen = flags.Chosen;
 
         using var game = new GameAdapter(contentDirectory);
         var courses = chosen ?? Spread(game.Content, perPack);
         foreach (var course in courses)
         {
             if (game.Content.GetPack(course.Name)?.GetLevels() is not { } levels || course.LevelIndex >= levels.Count || levels[course.LevelIndex] is null)
-                return BadInput(error, $"the content has no level {course.Label}");
+                return RecordingFlags.BadInput(error, $"the content has no level {course.Label}", Usage);
         }
 
         // The recorder's search and checks, so a demo run has the margin a shipped proof has; a solution is kept only
@@ -85,7 +58,7 @@ public static class AttractCommand
         {
             TimeBudget = budget is { } b ? TimeSpan.FromSeconds(b) : null,
         };
-        var found = RecordCommand.Record(contentDirectory, courses, new ValidationRules(), firstSeed, lastSeed, Environment.ProcessorCount, output,
+        var found = RecordCommand.Record(contentDirectory, courses, new ValidationRules(), flags.FirstSeed, flags.LastSeed, Environment.ProcessorCount, output,
             options, candidate => Replays(contentDirectory, ToAttract(candidate)));
         var kept = courses.Where(c => found.ContainsKey(c.Label)).Select(c => ToAttract(found[c.Label])).ToList();
         try
@@ -155,11 +128,4 @@ public static class AttractCommand
     /// <summary>The file the game reads: the recorder's format without the margins.</summary>
     public static string ToJson(IReadOnlyList<AttractSolution> solutions)
         => SolutionFile.ToJson(solutions.Select(s => new RecordedSolution(s.LevelId, s.Seed, s.TapFrames, [])), withMargins: false);
-
-    private static int BadInput(TextWriter error, string problem)
-    {
-        error.WriteLine($"Velmora.Solver: {problem}");
-        error.WriteLine(Usage);
-        return 2;
-    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Velmora.Game.Content;
 
 namespace Velmora.Solver;
@@ -20,46 +19,15 @@ public static class RecordCommand
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        string contentDirectory = "content";
-        string? outputPath = null;
-        int jobs = Environment.ProcessorCount, firstSeed = 1, lastSeed = 3;
-        List<Course>? chosen = null;
-        for (int i = 0; i < args.Length; i++)
+        int jobs = Environment.ProcessorCount;
+        var flags = RecordingFlags.Parse(args, SolutionFile.SolutionsFileName, (flag, value) => flag switch
         {
-            string? Value() => i + 1 < args.Length ? args[++i] : null;
-            string? problem = null;
-            switch (args[i])
-            {
-                case "--content": contentDirectory = Value() ?? ""; if (contentDirectory.Length == 0) problem = "--content needs a folder"; break;
-                case "--out": outputPath = Value(); if (outputPath is null) problem = "--out needs a file"; break;
-                case "--jobs":
-                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out jobs) || jobs < 1 || jobs > 64)
-                        problem = "--jobs needs a number from 1 to 64";
-                    break;
-                case "--seeds":
-                    var range = Value()?.Split('-');
-                    if (range is not { Length: 2 } || !int.TryParse(range[0], NumberStyles.None, CultureInfo.InvariantCulture, out firstSeed)
-                        || !int.TryParse(range[1], NumberStyles.None, CultureInfo.InvariantCulture, out lastSeed) || lastSeed < firstSeed || lastSeed - firstSeed > 100)
-                        problem = "--seeds needs a range such as 1-3";
-                    break;
-                case "--levels":
-                    chosen = new List<Course>();
-                    foreach (string label in (Value() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries))
-                    {
-                        if (Course.Parse(label) is { IsStage: false } course) chosen.Add(course);
-                        else { problem = $"--levels: \"{label}\" is not a pack's level (P1:3)"; break; }
-                    }
-                    if (problem is null && chosen.Count == 0) problem = "--levels needs levels such as P1:3,P2:5";
-                    break;
-                default: problem = $"unknown flag \"{args[i]}\""; break;
-            }
-            if (problem is not null) return BadInput(error, problem);
-        }
-        if (!Directory.Exists(contentDirectory)) return BadInput(error, $"no content folder \"{contentDirectory}\"");
-        outputPath ??= Path.Combine(contentDirectory, SolutionFile.SolutionsFileName);
-        string fullOutput = Path.GetFullPath(outputPath);
-        if (Path.GetDirectoryName(fullOutput) is not { } folder || !Directory.Exists(folder))
-            return BadInput(error, $"cannot write \"{outputPath}\": no such folder");
+            "--jobs" => RecordingFlags.TryRead(value(), 1, 64, out jobs) ? null : "--jobs needs a number from 1 to 64",
+            _ => RecordingFlags.UnknownFlag(flag),
+        });
+        if (flags.Problem is { } problem) return RecordingFlags.BadInput(error, problem, Usage);
+        string contentDirectory = flags.ContentDirectory, outputPath = flags.OutputPath, fullOutput = flags.FullOutputPath;
+        var chosen = flags.Chosen;
 
         var rules = new ValidationRules();
         List<Course> courses;
@@ -67,7 +35,7 @@ public static class RecordCommand
         {
             courses = AllLevels(game.Content);
             foreach (var course in chosen ?? [])
-                if (!courses.Contains(course)) return BadInput(error, $"the content has no level {course.Label}");
+                if (!courses.Contains(course)) return RecordingFlags.BadInput(error, $"the content has no level {course.Label}", Usage);
         }
         List<Course> work;
         // The longest levels first, so that no long one is left to run alone at the end while the other threads idle.
@@ -78,9 +46,9 @@ public static class RecordCommand
         if (chosen is not null && File.Exists(fullOutput))
         {
             try { kept = SolutionFile.Read(fullOutput); }
-            catch (Exception e) when (e is InvalidDataException or IOException) { return BadInput(error, e.Message); }
+            catch (Exception e) when (e is InvalidDataException or IOException) { return RecordingFlags.BadInput(error, e.Message, Usage); }
         }
-        var found = Record(contentDirectory, work, rules, firstSeed, lastSeed, jobs, output);
+        var found = Record(contentDirectory, work, rules, flags.FirstSeed, flags.LastSeed, jobs, output);
         foreach (var course in work)
         {
             kept.Remove(course.Label);
@@ -156,12 +124,5 @@ public static class RecordCommand
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
         return results.Where(r => r is not null).ToDictionary(r => r!.LevelId, r => r!, StringComparer.Ordinal);
-    }
-
-    private static int BadInput(TextWriter error, string problem)
-    {
-        error.WriteLine($"Velmora.Solver: {problem}");
-        error.WriteLine(Usage);
-        return 2;
     }
 }

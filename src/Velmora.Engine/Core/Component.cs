@@ -19,15 +19,42 @@ public abstract class Component
 {
     private bool isEnabled = true;
 
-    public GameObject gameObject { get; internal set; } = null!;
-    public Transform transform => gameObject.transform;
-    public World world => gameObject.world;
+    private GameObject owner = null!;
+
+    // The object's transform and world, kept beside the object: hot paths (physics syncs, every hook) read them for
+    // every component every step, and this saves going through the object each time. Both are fixed per object.
+    private Transform ownTransform = null!;
+    private World ownWorld = null!;
+
+    public GameObject gameObject
+    {
+        get => owner;
+        internal set
+        {
+            owner = value;
+            ownTransform = value.transform;
+            ownWorld = value.world;
+        }
+    }
+
+    public Transform transform => ownTransform;
+    public World world => ownWorld;
     public string name => gameObject.name;
 
     internal bool awoken;
     internal bool started;
     internal bool enabledCalled;
     internal bool destroyed;
+
+    /// <summary>
+    /// Switched on while its object already waits for removal: only a component whose Awake destroyed its own object
+    /// is, as every other way on checks first. The loop reads this instead of going through the object each hook.
+    /// </summary>
+    internal bool switchedOnWhileObjectDestroyed;
+
+    /// <summary>Left out of <c>Update</c> while the world's hierarchy stamp stays at <see cref="updateParkedAt"/>.</summary>
+    internal bool updateParked;
+    internal int updateParkedAt;
     internal readonly ComponentHooks hooks;
 
     protected Component() => hooks = ComponentHooksCache.For(GetType());

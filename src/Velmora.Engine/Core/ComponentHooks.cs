@@ -30,6 +30,20 @@ internal static class ComponentHooksCache
         }
     }
 
+    private static readonly Dictionary<Type, Type?> updateDeclarers = new();
+
+    /// <summary>The class whose <c>Update</c> a component type runs, so a base class can tell that no subclass added to it.</summary>
+    public static Type? UpdateDeclarer(Type type)
+    {
+        lock (updateDeclarers)
+        {
+            if (updateDeclarers.TryGetValue(type, out var declarer)) return declarer;
+            declarer = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType;
+            updateDeclarers[type] = declarer;
+            return declarer;
+        }
+    }
+
     private static bool Overrides(Type type, string method)
     {
         var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

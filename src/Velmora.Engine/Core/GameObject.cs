@@ -21,7 +21,18 @@ public sealed class GameObject
 
     public string name { get; set; }
     public string tag { get; set; } = "Untagged";
-    public int layer { get; set; }
+    public int layer
+    {
+        get => layerValue;
+        set
+        {
+            if (layerValue == value) return;
+            layerValue = value;
+            world.LayerChanged();
+        }
+    }
+
+    private int layerValue;
     public Transform transform { get; }
     public World world { get; }
     public bool IsDestroyed { get; internal set; }
@@ -32,6 +43,14 @@ public sealed class GameObject
     /// of every frame several times over.
     /// </summary>
     internal Component? rectTransformFound;
+
+    /// <summary>
+    /// Moves on whenever a component is added, destroyed or removed, so what is worked out from the object's
+    /// components (the parts a canvas looks for on every element of every frame) can be kept until they change.
+    /// </summary>
+    internal int ComponentsVersion { get; private set; }
+
+    internal void ComponentsChanged() => ComponentsVersion++;
 
     public IReadOnlyList<Component> Components => components;
 
@@ -65,11 +84,15 @@ public sealed class GameObject
         if (component.gameObject is not null) throw new InvalidOperationException("A component belongs to one object only.");
         component.gameObject = this;
         components.Add(component);
+        ComponentsChanged();
         world.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component c) => components.Remove(c);
+    internal void RemoveComponentInternal(Component c)
+    {
+        if (components.Remove(c)) ComponentsChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

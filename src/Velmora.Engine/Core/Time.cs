@@ -39,6 +39,7 @@ public static class Time
     public static float realtimeSinceStartup => World.Current.Clock.realtimeSinceStartup;
 
     public static int frameCount => World.Current.Clock.frameCount;
+    public static long fixedStepCount => World.Current.Clock.fixedStepCount;
 
     /// <summary>True while the loop runs the fixed steps of a frame.</summary>
     public static bool inFixedTimeStep => World.Current.Clock.inFixedTimeStep;

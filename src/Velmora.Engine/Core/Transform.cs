@@ -24,6 +24,12 @@ public sealed class Transform
     private Vector3 worldPosition, worldScale;
     private bool worldStale = true;
 
+    /// <summary>
+    /// Moves on whenever the world position or scale may have changed since they were last read: a reader that
+    /// notes it right after reading can tell, from the same number later, that what it read still holds.
+    /// </summary>
+    internal int ChangeStamp { get; private set; }
+
     public Vector3 localPosition
     {
         get => localPositionValue;
@@ -87,6 +93,7 @@ public sealed class Transform
     {
         if (worldStale) return;
         worldStale = true;
+        ChangeStamp++;
         for (int i = 0; i < children.Count; i++) children[i].MarkStale();
     }
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Physics.Components;
@@ -22,9 +23,9 @@ namespace Velmora.Engine.Core;
 public sealed class World
 {
     private readonly List<GameObject> objects = new();
-    private readonly List<Component> fixedUpdaters = new();
-    private readonly List<Component> updaters = new();
-    private readonly List<Component> lateUpdaters = new();
+    private readonly HookList fixedUpdaters = new();
+    private readonly HookList updaters = new();
+    private readonly HookList lateUpdaters = new();
     private readonly List<Component> pendingStart = new();
     private readonly List<Component> iteration = new();
     private readonly List<GameObject> pendingDestroyObjects = new();
@@ -33,8 +34,12 @@ public sealed class World
     private readonly List<Renderer2D> renderers = new();
     private readonly List<Renderer2D> drawOrder = new();
     private readonly List<IScreenDrawable> screenDrawables = new();
-    private readonly List<IPhysicsSync> physicsSyncs = new();
-    private readonly List<IPhysicsSync> physicsSyncIteration = new();
+    // Bodies and colliders apart, each a sealed type: every fixed step visits all of them twice or once, and a call
+    // through an interface for each was a good part of a step's cost.
+    private readonly List<Rigidbody2D> bodySyncs = new();
+    private readonly List<BoxCollider2D> colliderSyncs = new();
+    private readonly List<Rigidbody2D> bodySyncIteration = new();
+    private readonly List<BoxCollider2D> colliderSyncIteration = new();
     private readonly List<Input.IInputConsumer> inputConsumers = new();
     private readonly List<Input.IInputConsumer> inputConsumerIteration = new();
     private readonly Queue<Func<IRenderer, bool>> drawingPreparations = new();
@@ -59,7 +64,16 @@ public sealed class World
     /// The world of this thread, that new objects join; set by <see cref="MakeCurrent"/>. A thread that never made
     /// one gets a fresh world on first use, so code that only reads the clocks or the random source still works.
     /// </summary>
-    public static World Current => current ??= new World();
+    public static World Current
+    {
+        // Read a couple of hundred times a frame (the clocks, the session slots): inlined, with the rare first-use
+        // path kept out of line so the getter stays small enough to inline.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => current ?? MakeCurrentForThisThread();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static World MakeCurrentForThisThread() => current ??= new World();
 
     /// <summary>The world of this thread if it has one; never makes one (for the log, which any thread may call).</summary>
     internal static World? CurrentIfAny => current;
@@ -135,6 +149,14 @@ public sealed class World
 
     internal void HierarchyChanged() => HierarchyStamp++;
 
+    /// <summary>
+    /// Moves on whenever any object's layer changes, so a collider can tell that its layer still holds from this one
+    /// number, without looking at its object; layers change rarely (as objects are set up), objects move all the time.
+    /// </summary>
+    internal int LayerStamp { get; private set; }
+
+    internal void LayerChanged() => LayerStamp++;
+
     // ---- the loop ----
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> unscaled seconds.</summary>
@@ -163,6 +185,7 @@ public sealed class World
         {
             fixedAccumulator -= fixedDt;
             fixedTime += fixedDt;
+            clock.fixedStepCount++;
             clock.inFixedTimeStep = true;
             clock.time = clock.fixedTime = (float)fixedTime;
             clock.deltaTime = fixedDt;
@@ -182,7 +205,7 @@ public sealed class World
 
         RunPendingStarts();
         MainThread.RunPending();
-        RunHook(updaters, ComponentHooks.Update);
+        RunUpdates();
         Routines.ResumeAll();
         RunHook(lateUpdaters, ComponentHooks.LateUpdate);
         ApplyDestruction();
@@ -202,7 +225,7 @@ public sealed class World
             SortRenderers();
             drawOrder.Clear();
             foreach (var r in renderers)
-                if (r.enabledCalled && !r.gameObject.PendingDestroy) drawOrder.Add(r);
+                if (r.enabledCalled && !r.switchedOnWhileObjectDestroyed) drawOrder.Add(r);
             renderer.BeginWorld(camera.GetViewRect());
             foreach (var r in drawOrder) r.Draw(renderer);
             renderer.EndWorld();
@@ -211,7 +234,7 @@ public sealed class World
         {
             renderer.Clear(Color.Black);
         }
-        screenDrawables.Sort(static (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder));
+        if (!ScreenDrawablesInOrder()) screenDrawables.Sort(static (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder));
         foreach (var d in screenDrawables)
             if (d.IsVisible) d.DrawScreen(renderer);
         // The first frame is the launch's to show as soon as it can; preparations start with the second.
@@ -251,19 +274,33 @@ public sealed class World
         // The copy holds still while contacts switch objects on and off; it is made again only after such a change.
         if (physicsSyncIterationVersion != physicsSyncsVersion)
         {
-            physicsSyncIteration.Clear();
-            physicsSyncIteration.AddRange(physicsSyncs);
+            bodySyncIteration.Clear();
+            bodySyncIteration.AddRange(bodySyncs);
+            colliderSyncIteration.Clear();
+            colliderSyncIteration.AddRange(colliderSyncs);
             physicsSyncIterationVersion = physicsSyncsVersion;
         }
-        foreach (var s in physicsSyncIteration) s.BeforeStep();
+        // The copies hold still through the step (see above), so walking them as spans is safe.
+        var bodiesNow = CollectionsMarshal.AsSpan(bodySyncIteration);
+        var collidersNow = CollectionsMarshal.AsSpan(colliderSyncIteration);
+        foreach (var body in bodiesNow) body.SyncBeforeStep();
+        foreach (var collider in collidersNow) collider.SyncBeforeStep();
         Physics.Step(dt);
-        foreach (var s in physicsSyncIteration) s.AfterStep();
+        // Colliders have nothing to take back from a step; only dynamic bodies move their objects.
+        foreach (var body in bodiesNow) body.SyncAfterStep();
     }
 
-    internal void AddPhysicsSync(IPhysicsSync sync)
+    internal void AddPhysicsSync(Rigidbody2D body)
     {
-        if (physicsSyncs.Contains(sync)) return;
-        physicsSyncs.Add(sync);
+        if (bodySyncs.Contains(body)) return;
+        bodySyncs.Add(body);
+        physicsSyncsVersion++;
+    }
+
+    internal void AddPhysicsSync(BoxCollider2D collider)
+    {
+        if (colliderSyncs.Contains(collider)) return;
+        colliderSyncs.Add(collider);
         physicsSyncsVersion++;
     }
 
@@ -276,12 +313,17 @@ public sealed class World
     {
         physicsBodiesMade += bodies;
         physicsCollidersMade += colliders;
-        int syncs = physicsBodiesMade + physicsCollidersMade;
-        if (physicsSyncs.Capacity < syncs)
+        if (bodySyncs.Capacity < physicsBodiesMade)
         {
-            int room = Math.Max(syncs, physicsSyncs.Capacity * 2);
-            physicsSyncs.Capacity = room;
-            physicsSyncIteration.Capacity = room;
+            int room = Math.Max(physicsBodiesMade, bodySyncs.Capacity * 2);
+            bodySyncs.Capacity = room;
+            bodySyncIteration.Capacity = room;
+        }
+        if (colliderSyncs.Capacity < physicsCollidersMade)
+        {
+            int room = Math.Max(physicsCollidersMade, colliderSyncs.Capacity * 2);
+            colliderSyncs.Capacity = room;
+            colliderSyncIteration.Capacity = room;
         }
         Physics.Reserve(physicsBodiesMade, physicsCollidersMade);
     }
@@ -292,7 +334,8 @@ public sealed class World
         physicsCollidersMade -= colliders;
     }
 
-    internal void RemovePhysicsSync(IPhysicsSync sync) { if (physicsSyncs.Remove(sync)) physicsSyncsVersion++; }
+    internal void RemovePhysicsSync(Rigidbody2D body) { if (bodySyncs.Remove(body)) physicsSyncsVersion++; }
+    internal void RemovePhysicsSync(BoxCollider2D collider) { if (colliderSyncs.Remove(collider)) physicsSyncsVersion++; }
 
     /// <summary>Registers something that sees each frame's input before the game (see <see cref="Input.IInputConsumer"/>).</summary>
     public void AddInputConsumer(Input.IInputConsumer consumer) { if (!inputConsumers.Contains(consumer)) inputConsumers.Add(consumer); }
@@ -303,8 +346,29 @@ public sealed class World
     {
         inputConsumerIteration.Clear();
         inputConsumerIteration.AddRange(inputConsumers);
-        inputConsumerIteration.Sort(static (a, b) => b.InputOrder.CompareTo(a.InputOrder));
+        if (!InputConsumersInOrder()) inputConsumerIteration.Sort(static (a, b) => b.InputOrder.CompareTo(a.InputOrder));
         foreach (var c in inputConsumerIteration) c.ProcessInput();
+    }
+
+    // The lists are nearly always in order already (the drawables are sorted in place, the consumers rarely change),
+    // and a short list in order is exactly what sorting it would leave, so the sort is only paid for a change.
+    // Longer lists are sorted anyway: the library's sort may swap equal neighbours there.
+    private const int ShortListLength = 16;
+
+    private bool ScreenDrawablesInOrder()
+    {
+        if (screenDrawables.Count > ShortListLength) return false;
+        for (int i = 1; i < screenDrawables.Count; i++)
+            if (screenDrawables[i - 1].ScreenOrder > screenDrawables[i].ScreenOrder) return false;
+        return true;
+    }
+
+    private bool InputConsumersInOrder()
+    {
+        if (inputConsumerIteration.Count > ShortListLength) return false;
+        for (int i = 1; i < inputConsumerIteration.Count; i++)
+            if (inputConsumerIteration[i - 1].InputOrder < inputConsumerIteration[i].InputOrder) return false;
+        return true;
     }
 
     public void AddScreenDrawable(IScreenDrawable drawable) { if (!screenDrawables.Contains(drawable)) screenDrawables.Add(drawable); }
@@ -329,24 +393,126 @@ public sealed class World
     internal void AddRenderer(Renderer2D r) { if (!renderers.Contains(r)) renderers.Add(r); }
     internal void RemoveRenderer(Renderer2D r) => renderers.Remove(r);
 
-    private void RunHook(List<Component> list, ComponentHooks hook)
+    /// <summary>
+    /// The components of one hook, with the copy a frame runs through: taken again only after the list changed, not
+    /// every frame, since steady play adds and removes no components. Hooks run from the copy so that components
+    /// added or removed by a hook neither run early nor shift the ones still to come.
+    /// </summary>
+    private sealed class HookList
     {
-        iteration.Clear();
-        iteration.AddRange(list);
-        foreach (var c in iteration)
+        public readonly List<Component> Members = new();
+        public readonly List<Component> Snapshot = new();
+        private bool changed;
+
+        public void Add(Component c)
         {
-            // Switched on exactly while enabled and active up the tree (see Activate and Deactivate), so the hierarchy
-            // need not be walked for every component of every hook. An object destroyed from its own Awake is still
-            // switched on afterwards, hence the second check.
-            if (!c.started || !c.enabledCalled || c.gameObject.PendingDestroy) continue;
-            switch (hook)
+            Members.Add(c);
+            changed = true;
+        }
+
+        public void Remove(Component c)
+        {
+            if (RemoveFromEnd(Members, c)) changed = true;
+        }
+
+        public List<Component> TakeSnapshot()
+        {
+            if (changed)
             {
-                case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;
-                case ComponentHooks.Update: c.Update(); break;
-                case ComponentHooks.LateUpdate: c.LateUpdate(); break;
+                Snapshot.Clear();
+                Snapshot.AddRange(Members);
+                changed = false;
+                runningStale = true;
+            }
+            return Snapshot;
+        }
+
+        // The places in the snapshot of the members a frame calls: all but those parked at the current hierarchy
+        // stamp (see ParkUpdateUntilHierarchyChanges). Worked out again when members come, go or park, or the stamp moves.
+        private readonly List<int> running = new();
+        private bool runningStale = true;
+        private int runningStamp;
+
+        public void ParkingChanged() => runningStale = true;
+
+        public List<int> TakeRunning(int hierarchyStamp)
+        {
+            if (runningStale || hierarchyStamp != runningStamp)
+            {
+                running.Clear();
+                for (int i = 0; i < Snapshot.Count; i++)
+                {
+                    var c = Snapshot[i];
+                    if (c.updateParked && c.updateParkedAt == hierarchyStamp) continue;
+                    c.updateParked = false;
+                    running.Add(i);
+                }
+                runningStamp = hierarchyStamp;
+                runningStale = false;
+            }
+            return running;
+        }
+    }
+
+    /// <summary>
+    /// Leaves <paramref name="c"/> out of <c>Update</c> until the hierarchy stamp next moves (a canvas switched, an
+    /// object re-parented): for a component whose <c>Update</c> would, until then, only find again that it sleeps
+    /// under a switched-off canvas and return. A hidden screen's buttons are most of the game's updaters.
+    /// </summary>
+    internal void ParkUpdateUntilHierarchyChanges(Component c)
+    {
+        c.updateParked = true;
+        c.updateParkedAt = HierarchyStamp;
+        updaters.ParkingChanged();
+    }
+
+    private void RunUpdates()
+    {
+        var all = updaters.TakeSnapshot();
+        int stamp = HierarchyStamp;
+        var running = updaters.TakeRunning(stamp);
+        for (int k = 0; k < running.Count; k++)
+        {
+            int i = running[k];
+            var c = all[i];
+            if (Runs(c)) c.Update();
+            if (HierarchyStamp != stamp)
+            {
+                // The tree changed under this frame: the parked ones after this point may wake now, so the rest of
+                // the frame calls every member again, as if none had been parked.
+                for (int j = i + 1; j < all.Count; j++)
+                    if (Runs(all[j])) all[j].Update();
+                return;
             }
         }
     }
+
+    private void RunHook(HookList list, ComponentHooks hook)
+    {
+        var components = list.TakeSnapshot();
+        // One loop per hook rather than a switch for every component.
+        switch (hook)
+        {
+            case ComponentHooks.FixedUpdate:
+                for (int i = 0; i < components.Count; i++)
+                    if (Runs(components[i])) components[i].FixedUpdate();
+                break;
+            case ComponentHooks.Update:
+                for (int i = 0; i < components.Count; i++)
+                    if (Runs(components[i])) components[i].Update();
+                break;
+            case ComponentHooks.LateUpdate:
+                for (int i = 0; i < components.Count; i++)
+                    if (Runs(components[i])) components[i].LateUpdate();
+                break;
+        }
+    }
+
+    // Switched on exactly while enabled and active up the tree (see Activate and Deactivate), so the hierarchy need
+    // not be walked for every component of every hook. An object destroyed from its own Awake is still switched on
+    // afterwards, hence the last check (the object's own flag, noted on the component as it was switched on).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Runs(Component c) => c.started && c.enabledCalled && !c.switchedOnWhileObjectDestroyed;
 
     private void RunPendingStarts()
     {
@@ -387,6 +553,8 @@ public sealed class World
         if (c.enabled && !c.enabledCalled && !c.destroyed && c.gameObject.activeInHierarchy)
         {
             c.enabledCalled = true;
+            // An object marked for removal switches all its components off, so this holds for as long as c is on.
+            c.switchedOnWhileObjectDestroyed = c.gameObject.PendingDestroy;
             c.OnEnable();
             if (!c.started) pendingStart.Add(c);
         }
@@ -449,6 +617,7 @@ public sealed class World
         if (c.destroyed) return;
         Deactivate(c);
         c.destroyed = true;
+        c.gameObject.ComponentsChanged();
         Routines.StopAllOf(c);
         pendingDestroyComponents.Add(c);
     }
@@ -479,6 +648,7 @@ public sealed class World
         {
             Deactivate(c);
             c.destroyed = true;
+            go.ComponentsChanged();
             FinishComponent(c);
         }
         go.IsDestroyed = true;
@@ -490,9 +660,9 @@ public sealed class World
     {
         if (c.awoken) c.OnDestroy();
         c.awoken = false;
-        RemoveFromEnd(fixedUpdaters, c);
-        RemoveFromEnd(updaters, c);
-        RemoveFromEnd(lateUpdaters, c);
+        fixedUpdaters.Remove(c);
+        updaters.Remove(c);
+        lateUpdaters.Remove(c);
         pendingStart.Remove(c);
         c.gameObject.RemoveComponentInternal(c);
     }
@@ -502,14 +672,15 @@ public sealed class World
     /// made last (the runner of the run just ended), so the search stops among the newest rather than passing every
     /// menu object made at start-up. The order of the rest is kept, as is the order the hooks run in.
     /// </summary>
-    private static void RemoveFromEnd<T>(List<T> list, T item) where T : class
+    private static bool RemoveFromEnd<T>(List<T> list, T item) where T : class
     {
         for (int i = list.Count - 1; i >= 0; i--)
         {
             if (!ReferenceEquals(list[i], item)) continue;
             list.RemoveAt(i);
-            return;
+            return true;
         }
+        return false;
     }
 
     /// <summary>Destroys every object now (shutdown, or between tests).</summary>

@@ -33,6 +33,13 @@ public sealed class WorldClock
 
     public int frameCount { get; internal set; }
 
+    /// <summary>
+    /// Fixed steps begun since the world began: the number of the step in progress inside one, of the last one
+    /// outside. Moments that must compare exactly (a press against a landing) are dated in steps, which a long
+    /// session never rounds, where game time in seconds loses precision as it grows.
+    /// </summary>
+    public long fixedStepCount { get; internal set; }
+
     /// <summary>True while the loop runs the fixed steps of a frame.</summary>
     public bool inFixedTimeStep { get; internal set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Velmora.Engine.Input;
 
@@ -14,9 +15,14 @@ public static class Input
     /// <summary>The input of the game running on this thread; an empty one (nothing pressed) when none runs.</summary>
     public static InputState Current
     {
-        get => current ??= new InputState(null);
+        // Read by every button query of the frame: inlined, the first-use path out of line.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => current ?? MakeEmpty();
         set => current = value;
     }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static InputState MakeEmpty() => current ??= new InputState(null);
 
     /// <summary>Makes a fresh input over the device the current one; every button starts released.</summary>
     public static InputState Attach(IInputDevice? newDevice) => Current = new InputState(newDevice);

@@ -79,6 +79,15 @@ public sealed class BoxCollider
     /// <summary>World upper-right corner.</summary>
     public Vector2 Max => Center + size * 0.5f;
 
+    /// <summary>Both corners at once, as <see cref="Min"/> and <see cref="Max"/> give them, working the centre out once.</summary>
+    internal void GetBounds(out Vector2 min, out Vector2 max)
+    {
+        var centre = Center;
+        var half = size * 0.5f;
+        min = centre - half;
+        max = centre + half;
+    }
+
     /// <summary>Layer 0 to 31, read by overlap queries through their layer mask.</summary>
     public int Layer
     {

@@ -60,8 +60,17 @@ internal sealed class ContactTracker
         var maxA = a.Max;
         var minB = b.Min;
         var maxB = b.Max;
-        var overlapX = PhysicsWorld.Overlap(minA, maxA, minB, maxB, 0);
         var overlapY = PhysicsWorld.Overlap(minA, maxA, minB, maxB, 1);
+
+        // Apart vertically by the skin or more, neither test below can pass: most boxes of a step are, so they are
+        // let go before the rest is worked out (written so that a NaN is let go too, as the full test does).
+        if (!(overlapY > -skin))
+        {
+            normal = default;
+            return false;
+        }
+
+        var overlapX = PhysicsWorld.Overlap(minA, maxA, minB, maxB, 0);
 
         // Corners that merely meet are no contact: there is no face between them.
         var touches = (overlapX > -skin && overlapY > tolerance) || (overlapY > -skin && overlapX > tolerance);
@@ -147,11 +156,12 @@ internal sealed class ContactTracker
                 for (var b = 0; b < activeCount; b++)
                 {
                     ref readonly var box = ref active[b];
-                    var other = box.Collider;
-                    if (other.Body == body || !Touches(mover, box, skin, tolerance, out var normal))
+                    if (box.Body == body || !Touches(mover, box, skin, tolerance, out var normal))
                     {
                         continue;
                     }
+
+                    var other = box.Collider;
 
                     // Two dynamic bodies find each other twice; the key keeps the first.
                     var key = KeyOf(collider, other);
@@ -260,13 +270,20 @@ internal sealed class ContactTracker
     {
         public Box(BoxCollider collider)
         {
+            // The centre once, and the corners from it exactly as the collider's own Min and Max work them out.
+            var centre = collider.Center;
+            var half = collider.Size * 0.5f;
             Collider = collider;
-            Min = collider.Min;
-            Max = collider.Max;
-            Centre = collider.Center;
+            Body = collider.Body;
+            Min = centre - half;
+            Max = centre + half;
+            Centre = centre;
         }
 
         public BoxCollider Collider { get; }
+
+        /// <summary>The body the box rides on, read once here rather than through the collider for every pair.</summary>
+        public PhysicsBody? Body { get; }
         public Vector2 Min { get; }
         public Vector2 Max { get; }
         public Vector2 Centre { get; }

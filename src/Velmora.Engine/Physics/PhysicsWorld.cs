@@ -361,7 +361,8 @@ public sealed class PhysicsWorld
                 Array.Resize(ref blockers, blockers.Length * 2);
             }
 
-            blockers[blockerCount++] = new Blocker(collider.Min, collider.Max, owner);
+            collider.GetBounds(out var min, out var max);
+            blockers[blockerCount++] = new Blocker(min, max, owner);
         }
     }
 
@@ -506,8 +507,7 @@ public sealed class PhysicsWorld
 
             // Each axis has its own loop over plain numbers: this is the innermost work of every step, and a
             // look-ahead runs it hundreds of times a frame.
-            var moverMin = mover.Min;
-            var moverMax = mover.Max;
+            mover.GetBounds(out var moverMin, out var moverMax);
             if (axis == XAxis)
             {
                 // Boxes whose top is below the mover's bottom cannot overlap it sideways.

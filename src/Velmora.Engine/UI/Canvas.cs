@@ -99,7 +99,7 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
 
     private void LayoutNode(RectTransform node, Rect parent, in UiTransform toScreen, bool snap)
     {
-        if (node.gameObject.GetComponent<Canvas>() is { } nested && nested != this)
+        if (node.OwnCanvas is { } nested && nested != this)
         {
             // A switched-off canvas below is neither drawn nor hit-tested; it is laid out again once it wakes.
             if (!nested.enabled) return;
@@ -138,19 +138,18 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
 
     private void DrawNode(IRenderer renderer, RectTransform node, float alpha)
     {
-        var go = node.gameObject;
-        var components = go.Components;
+        var parts = node.CanvasParts;
         bool clips = false;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < parts.Length; i++)
         {
-            var c = components[i];
+            var c = parts[i];
             if (c is CanvasGroup { enabled: true } group) alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
             else if (c is RectMask { enabled: true }) clips = true;
             else if (c is Canvas { enabled: false }) return;
         }
         if (alpha <= 0f) return;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic { enabled: true } g) g.Draw(renderer, alpha);
+        for (int i = 0; i < parts.Length; i++)
+            if (parts[i] is Graphic { enabled: true } g) g.Draw(renderer, alpha);
 
         if (clips) PushClip(renderer, node.screenRect);
         var children = node.transform.Children;
@@ -194,10 +193,10 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
 
     private static Graphic? HitNode(RectTransform node, Vector2 pixel)
     {
-        var components = node.gameObject.Components;
-        for (int i = 0; i < components.Count; i++)
+        var parts = node.CanvasParts;
+        for (int i = 0; i < parts.Length; i++)
         {
-            var c = components[i];
+            var c = parts[i];
             if (c is CanvasGroup { enabled: true, blocksRaycasts: false }) return null;
             if (c is Canvas { isRootCanvas: false } nested && (!nested.enabled || !nested.acceptsPointer)) return null;
             if (c is RectMask { enabled: true } && !node.screenRect.Contains(pixel)) return null;
@@ -212,8 +211,8 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
             var hit = HitNode(rt, pixel);
             if (hit is not null) return hit;
         }
-        for (int i = components.Count - 1; i >= 0; i--)
-            if (components[i] is Graphic { enabled: true, raycastTarget: true } g && node.screenRect.Contains(pixel)) return g;
+        for (int i = parts.Length - 1; i >= 0; i--)
+            if (parts[i] is Graphic { enabled: true, raycastTarget: true } g && node.screenRect.Contains(pixel)) return g;
         return null;
     }
 }

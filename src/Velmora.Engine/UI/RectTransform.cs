@@ -54,6 +54,52 @@ public sealed class RectTransform : Component
         return found;
     }
 
+    // The components of this object a canvas acts on (groups, masks, canvases, graphics), in component order, and the
+    // object's own live canvas: looked for on every element in every layout, drawing and hit test, and kept until the
+    // object's components change.
+    private Component[] canvasParts = [];
+    private int canvasPartCount;
+    private Canvas? ownCanvas;
+    private int canvasPartsVersion = -1;
+
+    /// <summary>This object's groups, masks, canvases and graphics, destroyed ones still among them until removed.</summary>
+    internal ReadOnlySpan<Component> CanvasParts
+    {
+        get
+        {
+            if (canvasPartsVersion != gameObject.ComponentsVersion) FindCanvasParts();
+            return new ReadOnlySpan<Component>(canvasParts, 0, canvasPartCount);
+        }
+    }
+
+    /// <summary>The canvas on this object, as <c>GetComponent&lt;Canvas&gt;()</c> finds it.</summary>
+    internal Canvas? OwnCanvas
+    {
+        get
+        {
+            if (canvasPartsVersion != gameObject.ComponentsVersion) FindCanvasParts();
+            return ownCanvas;
+        }
+    }
+
+    private void FindCanvasParts()
+    {
+        var components = gameObject.Components;
+        int count = 0;
+        ownCanvas = null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not (CanvasGroup or RectMask or Canvas or Graphic)) continue;
+            if (count == canvasParts.Length) Array.Resize(ref canvasParts, Math.Max(2, count * 2));
+            canvasParts[count++] = c;
+            if (ownCanvas is null && c is Canvas canvas && !c.destroyed) ownCanvas = canvas;
+        }
+        Array.Clear(canvasParts, count, canvasParts.Length - count);
+        canvasPartCount = count;
+        canvasPartsVersion = gameObject.ComponentsVersion;
+    }
+
     /// <summary>Pins the element to one anchor point of its parent, with the pivot on that point.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -82,6 +82,7 @@ public class Selectable : UIBehaviour, IPointerHandler
         if (UnderSleepingCanvas())
         {
             sleptUnderCanvas = true;
+            SleepUntilTreeChanges(typeof(Selectable));
             return;
         }
         ApplyTint(instant: sleptUnderCanvas);

@@ -43,6 +43,7 @@ public sealed class SelectableFeel : Graphic
         if (UnderSleepingCanvas())
         {
             sleptUnderCanvas = true;
+            SleepUntilTreeChanges(typeof(SelectableFeel));
             return;
         }
         float target = selectable.currentState switch

@@ -164,9 +164,13 @@ public sealed class Text : Graphic
         if (tint.a <= 0f) return;
         EnsureLayout(renderer);
         if (shadowColor.a > 0f)
-            DrawLines(renderer, shadowOffset * rectTransform.pixelScale, shadowColor.WithAlpha(shadowColor.a * tint.a));
+        {
+            Span<Vector2> shadow = [shadowOffset * rectTransform.pixelScale];
+            DrawLines(renderer, shadow, shadowColor.WithAlpha(shadowColor.a * tint.a));
+        }
         if (outlineColor.a > 0f && outlineWidth > 0f) DrawOutline(renderer, outlineColor.WithAlpha(outlineColor.a * tint.a));
-        DrawLines(renderer, Vector2.Zero, tint);
+        Span<Vector2> none = [Vector2.Zero];
+        DrawLines(renderer, none, tint);
     }
 
     private void DrawOutline(IRenderer renderer, Color tint)
@@ -174,27 +178,39 @@ public sealed class Text : Graphic
         // At least a pixel, so a thin outline does not vanish in a small window.
         float d = MathF.Max(1f, outlineWidth * rectTransform.pixelScale);
         float diagonal = d * 0.7071f;
+        Span<Vector2> shifts = stackalloc Vector2[OutlineDirections.Length];
         for (int i = 0; i < OutlineDirections.Length; i++)
         {
             var dir = OutlineDirections[i];
-            DrawLines(renderer, dir * (dir.X != 0f && dir.Y != 0f ? diagonal : d), tint);
+            shifts[i] = dir * (dir.X != 0f && dir.Y != 0f ? diagonal : d);
         }
+        DrawLines(renderer, shifts, tint);
     }
 
     private static readonly Vector2[] OutlineDirections =
         [new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f), new(1f, 1f), new(1f, -1f), new(-1f, 1f), new(-1f, -1f)];
 
-    private void DrawLines(IRenderer renderer, Vector2 shift, Color tint)
+    /// <summary>
+    /// Every line once per shift, shift by shift (an outline's eight copies, one after another); where the lines go
+    /// is worked out once for all the copies.
+    /// </summary>
+    private void DrawLines(IRenderer renderer, ReadOnlySpan<Vector2> shifts, Color tint)
     {
-        var box = rectTransform.screenRect;
-        float pixels = drawnPixels, lineHeight = pixels * lineSpacing, spacing = characterSpacing * rectTransform.pixelScale;
+        var rt = rectTransform;
+        var box = rt.screenRect;
+        float pixels = drawnPixels, lineHeight = pixels * lineSpacing, spacing = characterSpacing * rt.pixelScale;
         float blockHeight = (layout.LineCount - 1) * lineHeight + pixels;
-        float y = box.y + Offset(verticalAlignment, box.height - blockHeight);
-        for (int line = 0; line < layout.LineCount; line++, y += lineHeight)
+        float top = box.y + Offset(verticalAlignment, box.height - blockHeight);
+        var glyphs = codepoints.Span;
+        foreach (var shift in shifts)
         {
-            if (layout.Count(line) == 0) continue;
-            float x = box.x + Offset(horizontalAlignment, box.width - layout.Width(line));
-            renderer.DrawCodepoints(face, codepoints.Span.Slice(layout.Start(line), layout.Count(line)), new Vector2(x, y) + shift, pixels, spacing, tint);
+            float y = top;
+            for (int line = 0; line < layout.LineCount; line++, y += lineHeight)
+            {
+                if (layout.Count(line) == 0) continue;
+                float x = box.x + Offset(horizontalAlignment, box.width - layout.Width(line));
+                renderer.DrawCodepoints(face!, glyphs.Slice(layout.Start(line), layout.Count(line)), new Vector2(x, y) + shift, pixels, spacing, tint);
+            }
         }
     }
 

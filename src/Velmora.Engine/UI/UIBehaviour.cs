@@ -47,6 +47,16 @@ public abstract class UIBehaviour : Component
         return underSleepingCanvas;
     }
 
+    /// <summary>
+    /// For an <c>Update</c> that has just found <see cref="UnderSleepingCanvas"/> and is returning with nothing done:
+    /// it is left out of the frames until the tree changes, as it would only find the same again. Only where the
+    /// <c>Update</c> that asks is the one the component runs (no subclass adds work of its own to it).
+    /// </summary>
+    protected void SleepUntilTreeChanges(Type updateDeclaredBy)
+    {
+        if (ComponentHooksCache.UpdateDeclarer(GetType()) == updateDeclaredBy) world.ParkUpdateUntilHierarchyChanges(this);
+    }
+
     /// <summary>Whether every canvas group from here up lets its contents be used (interactable).</summary>
     public bool GroupsAllowInteraction()
     {

@@ -40,6 +40,18 @@ public static class BackgroundLooks
 
     public static void Register() => Resources.Register(BackgroundController.DefaultTemplateName, BuildDefault);
 
+    /// <summary>
+    /// Paints the overlays now, on any thread, so the first frame that shows a sky only has to upload them: they are
+    /// fixed art from their own seeds, so when they are painted changes nothing else.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        _ = CloudsArt.Value;
+        _ = HazeArt.Value;
+        _ = StarsArt.Value;
+        _ = AuroraArt.Value;
+    }
+
     public static GameObject BuildDefault()
     {
         var go = new GameObject(BackgroundController.DefaultTemplateName);

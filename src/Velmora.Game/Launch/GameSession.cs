@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Velmora.Engine.Backends;
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
@@ -23,6 +24,7 @@ public sealed class GameSession : IDisposable
     private FileLogSink? logSink;
     private SaveWriter? writer;
     private Task? serializerWarmUp;
+    private ContentLibrary? loadedContent;
     private bool shutDown;
 
     /// <param name="world">
@@ -34,8 +36,6 @@ public sealed class GameSession : IDisposable
         StartupTrace.Mark("session");
         // The sounds take a while to synthesise and nothing before the first frame needs them.
         Audio.SoundLibrary.StartRendering();
-        // A window takes a while to open; the game's code is compiled meanwhile, so the first frame comes sooner.
-        if (!backend.IsHeadless) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
         Backend = backend;
         Options = options;
         Report = new SessionReport();
@@ -46,50 +46,59 @@ public sealed class GameSession : IDisposable
 
         if (options.DataDirectory is not null) DataPaths.UseSingleFolder(options.DataDirectory);
         else DataPaths.UsePlatformDefaults();
-        OpenLog();
-        StartupTrace.Mark("log open");
-        // Built now, not at the first run end: the first save of a launch must not stall a frame. Like the sounds,
-        // the serialiser is made ready beside the window opening, so the first frame does not wait for it.
-        var sessionLog = World.Log;
-        serializerWarmUp = Task.Run(() =>
+        string contentDirectory = options.ContentDirectory ?? ContentLoader.DefaultContentDirectory;
+
+        // The window takes longest to open and mostly waits on the graphics driver, so on the desktop it opens first,
+        // with only its own settings read, while a thread of the session opens the log and sets the world up beside
+        // it. The lines the window's opening logs meanwhile are held and written once the log is open, after the
+        // session's first ones. Headless, where opening costs nothing, everything runs in this order on this thread.
+        Thread? setUp = null;
+        ExceptionDispatchInfo? setUpFailure = null;
+        var heldLines = new MemoryLogSink();
+        if (backend.IsHeadless)
         {
-            Log.BindThread(sessionLog);
-            try { StorageUtilities.WarmUpSerializer(); }
-            finally { Log.BindThread(null); }
-        });
-
-        int seed = options.Seed ?? Environment.TickCount;
-        GameRandom.Seed(seed);
-        Log.Info($"Velmora starting: seed {seed}, {(backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
-
-        // First in the world, so the log lines of loading the content show in its console.
-        Diagnostics.DeveloperOverlay.Create();
-        StartupTrace.Mark("overlay");
-        Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
-        if (!backend.IsHeadless) LogDisplay(options);
+            SetUpWorld(options, contentDirectory);
+        }
+        else
+        {
+            var session = World;
+            setUp = new Thread(() =>
+            {
+                session.MakeCurrent();
+                try { SetUpWorld(options, contentDirectory); }
+                catch (Exception e) { setUpFailure = ExceptionDispatchInfo.Capture(e); }
+            })
+            { Name = "Velmora session set-up", IsBackground = true };
+            setUp.Start();
+            var held = new LogSinks();
+            held.Add(heldLines);
+            Log.BindThread(held);
+        }
+        try
+        {
+            Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
+            if (!backend.IsHeadless) LogDisplay(options);
+            var windowSettings = WindowSettingsFor(backend, options);
+            // The game's code is made ready while the window opens, so the first frame comes sooner; started only
+            // now, as loading every type of the game would hold up the few steps before the window.
+            if (!backend.IsHeadless) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
+            backend.Open(windowSettings);
+        }
+        finally
+        {
+            if (setUp is not null)
+            {
+                Log.BindThread(null);
+                setUp.Join();
+                foreach (var (level, message) in heldLines.Entries) World.Log.Write(level, message);
+            }
+        }
+        setUpFailure?.Throw();
         // The looks settings belong to this session's world; the options page changes them and writes them back.
         var looks = VisualAccessibility.Current;
         looks.ReduceFlashing = Display.ReduceFlashing;
         looks.ColorBlindSafePowerups = Display.ColorBlindSafePowerups;
-        // The window opens as early as it can, as it takes longest, and mostly waits on the graphics driver; reading
-        // the content is files and parsing and runs beside it, which brings the first frame forward. Its warnings
-        // still belong in this session's log.
-        string contentDirectory = options.ContentDirectory ?? ContentLoader.DefaultContentDirectory;
-        var loading = Task.Run(() =>
-        {
-            Log.BindThread(sessionLog);
-            try { return (ContentLoader.Load(contentDirectory), Services.ServicesSettings.Load(contentDirectory)); }
-            finally { Log.BindThread(null); }
-        });
-        backend.Open(WindowSettingsFor(backend, options));
         StartupTrace.Mark("window open");
-        // The game's own state is set up once the window is open: its code has been compiled meanwhile.
-        writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
-        StorageUtilities.WarmUpSavePath();
-        Application.OnPauseChanged += AutoSaver.OnApplicationPause;
-        Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
-        Application.OnQuit += AutoSaver.OnApplicationQuit;
         Engine.Input.IInputDevice? input = null;
         if (options.InputScript is not null)
         {
@@ -99,14 +108,9 @@ public sealed class GameSession : IDisposable
         }
         Host = new GameHost(backend, World, input);
         StartupTrace.Mark("host");
-        var (content, servicesSettings) = loading.GetAwaiter().GetResult();
-        StartupTrace.Mark("content");
-        Services.PlatformServices.CreateDesktop(DataPaths.DataDirectory, DataPaths.LogDirectory, options.CloudDirectory,
-            servicesSettings, World.MainThread, options.Profile).Install();
-        StartupTrace.Mark("services");
         Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
 
-        Content = content;
+        Content = loadedContent!;
         if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
         GameTemplates.Register(Content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
         StartupTrace.Mark("templates");
@@ -129,6 +133,57 @@ public sealed class GameSession : IDisposable
         if (start is not null && StartTarget.TryParse(start, out var target))
             entry.AddComponent<LaunchStarter>().target = target;
         StartupTrace.Mark("entry");
+    }
+
+    /// <summary>
+    /// The session's own start, none of which needs the window: the log, the serialiser's warm-up, the random source,
+    /// the developer overlay, the content, the save writer and the platform services.
+    /// </summary>
+    private void SetUpWorld(GameOptions options, string contentDirectory)
+    {
+        OpenLog();
+        StartupTrace.Mark("log open");
+        // Built now, not at the first run end: the first save of a launch must not stall a frame. Like the sounds,
+        // the serialiser is made ready beside the window opening, so the first frame does not wait for it.
+        var sessionLog = World.Log;
+        serializerWarmUp = Task.Run(() =>
+        {
+            Log.BindThread(sessionLog);
+            try { StorageUtilities.WarmUpSerializer(); }
+            finally { Log.BindThread(null); }
+        });
+
+        int seed = options.Seed ?? Environment.TickCount;
+        GameRandom.Seed(seed);
+        Log.Info($"Velmora starting: seed {seed}, {(Backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
+
+        // First in the world, so the log lines of loading the content show in its console.
+        Diagnostics.DeveloperOverlay.Create();
+        StartupTrace.Mark("overlay");
+        // Reading the content is files and parsing and runs beside the rest; its warnings still belong in this
+        // session's log.
+        var loading = Task.Run(() =>
+        {
+            Log.BindThread(sessionLog);
+            try { return (ContentLoader.Load(contentDirectory), Services.ServicesSettings.Load(contentDirectory)); }
+            finally { Log.BindThread(null); }
+        });
+
+        writer = new SaveWriter();
+        StorageUtilities.Writer = writer;
+        StorageUtilities.WarmUpSavePath();
+        Application.OnPauseChanged += AutoSaver.OnApplicationPause;
+        Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
+        Application.OnQuit += AutoSaver.OnApplicationQuit;
+
+        // The sky's pictures would otherwise be painted in the first frame's drawing; the content takes longer anyway.
+        if (!Backend.IsHeadless) BackgroundLooks.PaintAhead();
+        var (content, servicesSettings) = loading.GetAwaiter().GetResult();
+        loadedContent = content;
+        StartupTrace.Mark("content");
+        Services.PlatformServices.CreateDesktop(DataPaths.DataDirectory, DataPaths.LogDirectory, options.CloudDirectory,
+            servicesSettings, World.MainThread, options.Profile).Install();
+        StartupTrace.Mark("services");
     }
 
     public IPlatformBackend Backend { get; }

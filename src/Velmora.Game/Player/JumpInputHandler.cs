@@ -6,16 +6,20 @@ namespace Velmora.Game.Player;
 /// <summary>
 /// Remembers when the player last asked for a jump, by button and by pointer (touch or click), and answers whether
 /// such a request makes a ground jump or an air jump now. Owned by the runner, which reads the input in its fixed
-/// step, so a press acts in the frame it was polled. A press is dated at the fixed step that first sees it: the
-/// press tolerances then measure from the same moment at every frame rate, and a press never outdates the jump it
-/// made (which would let one press jump twice).
+/// step, so a press acts in the frame it was polled. A press is dated by the number of the fixed step that first
+/// sees it: the press tolerances then measure from the same moment at every frame rate, a press never outdates the
+/// jump it made (which would let one press jump twice), and a press on the edge of a tolerance counts the same an
+/// hour into a session as in its first minute (seconds of game time would round differently as they grow).
 /// </summary>
 public sealed class JumpInputHandler
 {
     private const int PrimaryMouseButton = 0;
 
-    public float lastJumpBtnDownPress = float.MinValue;
-    public float lastTouchBegin = float.MinValue;
+    /// <summary>The step of a moment that has not happened yet: far enough back that no tolerance reaches it.</summary>
+    public const long Never = long.MinValue / 4;
+
+    public long lastJumpBtnDownPress = Never;
+    public long lastTouchBegin = Never;
 
     // Read in a frame without a fixed step (a display faster than the steps): dated by the next step.
     private bool buttonPressWaiting, pointerPressWaiting;
@@ -35,7 +39,7 @@ public sealed class JumpInputHandler
             pointerPressWaiting |= pointer;
             return;
         }
-        float now = Time.time;
+        long now = Time.fixedStepCount;
         if (button || buttonPressWaiting) lastJumpBtnDownPress = now;
         if (pointer || pointerPressWaiting) lastTouchBegin = now;
         buttonPressWaiting = pointerPressWaiting = false;
@@ -55,18 +59,25 @@ public sealed class JumpInputHandler
         return Input.GetMouseButtonDown(PrimaryMouseButton) && !Input.IsPointerOverUI(Input.mousePosition);
     }
 
-    /// <summary>A press within the tolerance around the last grounding, and later than the last jump.</summary>
-    public bool CheckValidGroundJumpInput(float lastJumpStart, float lastGroundedTime, float buttonPressTolerance, float touchPressTolerance)
+    /// <summary>A press within the tolerance (in steps) around the last grounding, and later than the last jump.</summary>
+    public bool CheckValidGroundJumpInput(long lastJumpStart, long lastGroundedStep, long buttonPressSteps, long touchPressSteps)
     {
-        float b = lastJumpBtnDownPress, t = lastTouchBegin, g = lastGroundedTime;
-        return (lastJumpStart < b && g - buttonPressTolerance <= b && b <= g + buttonPressTolerance)
-            || (lastJumpStart < t && g - touchPressTolerance <= t && t <= g + touchPressTolerance);
+        long b = lastJumpBtnDownPress, t = lastTouchBegin, g = lastGroundedStep;
+        return (lastJumpStart < b && g - buttonPressSteps <= b && b <= g + buttonPressSteps)
+            || (lastJumpStart < t && g - touchPressSteps <= t && t <= g + touchPressSteps);
     }
 
+    /// <summary>
+    /// The whole fixed steps a tolerance in seconds spans: a press that many steps from the grounding still counts.
+    /// The small allowance keeps a tolerance of exactly twelve steps at twelve despite its rounding in seconds.
+    /// </summary>
+    public static long StepsWithin(float seconds, float stepSeconds)
+        => seconds <= 0f || stepSeconds <= 0f ? 0 : (long)MathF.Floor(seconds / stepSeconds + 1e-3f);
+
     /// <summary>A press later than both the last jump and the last grounding.</summary>
-    public bool CheckValidAirJumpInput(float lastJumpStart, float lastGroundedTime)
+    public bool CheckValidAirJumpInput(long lastJumpStart, long lastGroundedStep)
     {
-        float b = lastJumpBtnDownPress, t = lastTouchBegin;
-        return (b > lastJumpStart && b > lastGroundedTime) || (t > lastJumpStart && t > lastGroundedTime);
+        long b = lastJumpBtnDownPress, t = lastTouchBegin;
+        return (b > lastJumpStart && b > lastGroundedStep) || (t > lastJumpStart && t > lastGroundedStep);
     }
 }

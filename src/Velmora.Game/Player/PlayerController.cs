@@ -53,9 +53,9 @@ public sealed class PlayerController : Component
     private PlayerRenderer? rend;
     private PlayerPhysicsConfig physicsConfig = null!;
     private bool isFirstPhysicsStep = true;
-    private float lastIsGrounded = float.MinValue;
+    private long lastIsGrounded = JumpInputHandler.Never;
     private bool hitGroundSinceLastPhysicsStep;
-    private float lastJumpStart = float.MinValue;
+    private long lastJumpStart = JumpInputHandler.Never;
     private int airJumpsSinceLastGrounded;
     private bool boostHappenedLastFrame;
     private float resistantToFrontCollisionsUntil = float.MinValue;
@@ -109,7 +109,8 @@ public sealed class PlayerController : Component
     public PlayerRenderer? Renderer => rend;
     public JumpInputHandler InputHandler => inputHandler;
     internal int AirJumpsSinceLastGrounded => airJumpsSinceLastGrounded;
-    internal float LastJumpStart => lastJumpStart;
+    /// <summary>The fixed step of the last jump, or <see cref="JumpInputHandler.Never"/>.</summary>
+    internal long LastJumpStart => lastJumpStart;
 
     public bool IsGrounded
     {
@@ -121,7 +122,7 @@ public sealed class PlayerController : Component
             if (value)
             {
                 airJumpsSinceLastGrounded = 0;
-                lastIsGrounded = Time.time;
+                lastIsGrounded = Time.fixedStepCount;
             }
         }
     }
@@ -269,8 +270,10 @@ public sealed class PlayerController : Component
 
     private void HandleJumpPhysics()
     {
-        float g = lastIsGrounded, j = lastJumpStart;
-        if (j < g && inputHandler.CheckValidGroundJumpInput(j, g, buttonPressTolerance, touchPressTolerance))
+        long g = lastIsGrounded, j = lastJumpStart;
+        float step = Time.fixedDeltaTime;
+        if (j < g && inputHandler.CheckValidGroundJumpInput(j, g, JumpInputHandler.StepsWithin(buttonPressTolerance, step),
+                JumpInputHandler.StepsWithin(touchPressTolerance, step)))
         {
             DoJump(false);
             return;
@@ -286,7 +289,7 @@ public sealed class PlayerController : Component
         float force = isAirJump ? physicsConfig.AirJumpForce : physicsConfig.GroundJumpForce;
         float away = GravityPullsLeft ? 1f : -1f;
         rbody.AddImpulse(new Vector2(force * away * StageUtilities.physicsScaleFactor, 0f));
-        lastJumpStart = Time.time;
+        lastJumpStart = Time.fixedStepCount;
         if (isAirJump && airJumpsSinceLastGrounded != int.MaxValue) airJumpsSinceLastGrounded++;
         rend?.OnJump(GravityPullsLeft, isAirJump);
         if (isAirJump) Audio.GlobalAudioSource.PlayAerialJumpSound(); else Audio.GlobalAudioSource.PlayGroundJumpSound();

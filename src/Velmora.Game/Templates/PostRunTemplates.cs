@@ -109,6 +109,7 @@ public static partial class UITemplates
         toMenu.onClick += page.OnClickMainMenuOrPressCancelKey;
         page.leaderboardsButton = leaderboard;
         page.mainMenuButton = toMenu;
+        page.rowsBelowOffer = [leaderboard.rectTransform, toMenu.rectTransform];
         page.defaultSelectedButton = again;
         return page;
     }

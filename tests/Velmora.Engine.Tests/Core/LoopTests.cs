@@ -33,6 +33,19 @@ public sealed class LoopTests
 
     private static World NewWorld() => new World().MakeCurrent();
 
+    /// <summary>Counts its hooks and, when told, adds a recorder to another object or destroys one in its Update.</summary>
+    private sealed class Spawner : Component
+    {
+        public GameObject? addTo;
+        public Component? destroy;
+        public Recorder? added;
+        protected internal override void Update()
+        {
+            if (addTo is not null) { added = addTo.AddComponent<Recorder>(); addTo = null; }
+            if (destroy is not null) { Destroy(destroy); destroy = null; }
+        }
+    }
+
     [Fact]
     public void A_frame_runs_fixed_steps_then_update_then_routines_then_late_update()
     {
@@ -102,6 +115,63 @@ public sealed class LoopTests
         Assert.True(child.IsDestroyed);
         Assert.DoesNotContain(child, world.Objects);
         Assert.Equal(new[] { "OnDisable", "OnDestroy" }, r.Log);
+    }
+
+    [Fact]
+    public void Components_added_or_destroyed_after_many_steady_frames_join_and_leave_every_hook()
+    {
+        var world = NewWorld();
+        var spawner = new GameObject("spawner").AddComponent<Spawner>();
+        var early = new GameObject("early").AddComponent<Recorder>();
+        for (int i = 0; i < 10; i++) world.Step(1f / 60f);
+
+        // Added from an Update: it misses the rest of that frame and runs every hook from the next frame on.
+        var host = new GameObject("host");
+        spawner.addTo = host;
+        world.Step(1f / 60f);
+        var late = spawner.added!;
+        Assert.Equal(new[] { "Awake", "OnEnable" }, late.Log);
+        world.Step(1f / 60f);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Fixed@0.1917", "Fixed@0.2", "Update", "RoutineResumed", "Late" }, late.Log);
+
+        // Destroyed from an Update: no hook of it runs again, and the others keep running.
+        spawner.destroy = early;
+        world.Step(1f / 60f);
+        early.Log.Clear();
+        late.Log.Clear();
+        for (int i = 0; i < 3; i++) world.Step(1f / 60f);
+        Assert.Empty(early.Log);
+        Assert.Equal(3, late.Log.Count(e => e == "Update"));
+        Assert.Equal(3, late.Log.Count(e => e == "Late"));
+        Assert.Equal(6, late.Log.Count(e => e.StartsWith("Fixed")));
+    }
+
+    /// <summary>Destroys its own object from its Awake, then records what else it is asked to do.</summary>
+    private sealed class SelfDestroyer : Component
+    {
+        public readonly List<string> Log = new();
+        protected internal override void Awake() { Log.Add("Awake"); Destroy(gameObject); }
+        protected internal override void OnEnable() => Log.Add("OnEnable");
+        protected internal override void FixedUpdate() => Log.Add("Fixed");
+        protected internal override void Update() => Log.Add("Update");
+        protected internal override void LateUpdate() => Log.Add("Late");
+        protected internal override void OnDisable() => Log.Add("OnDisable");
+    }
+
+    [Fact]
+    public void An_object_destroyed_from_its_own_Awake_runs_no_hook_before_it_goes()
+    {
+        var world = NewWorld();
+        var go = new GameObject("doomed");
+        var c = go.AddComponent<SelfDestroyer>();
+        var renderer = go.AddComponent<Velmora.Engine.Rendering.SpriteRenderer>();
+        world.Step(1f / 60f);
+
+        Assert.DoesNotContain("Update", c.Log);
+        Assert.DoesNotContain("Fixed", c.Log);
+        Assert.DoesNotContain("Late", c.Log);
+        Assert.True(go.IsDestroyed);
+        Assert.False(renderer.isActiveAndEnabled);
     }
 
     [Fact]

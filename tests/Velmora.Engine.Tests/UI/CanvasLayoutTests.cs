@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 
@@ -64,5 +65,43 @@ public sealed class CanvasLayoutTests
         ui.Frames();
         Assert.Equal(1, ui.Backend.NullRenderer.RectanglesDrawn);
         Assert.True(shown.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Parts_added_to_or_taken_off_an_element_already_drawn_are_drawn_and_laid_out_from_the_next_frame()
+    {
+        using var ui = new UiHarness();
+        var element = UIFactory.Element("Element", ui.Canvas).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        var child = UIFactory.Image("Child", element, Color.White);
+        child.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50));
+        ui.Frames(3);
+        int drawn = ui.Backend.NullRenderer.RectanglesDrawn;
+
+        var added = element.gameObject.AddComponent<UIImage>();
+        ui.Frames();
+        Assert.Equal(drawn + 1, ui.Backend.NullRenderer.RectanglesDrawn);
+
+        // A group that hides the element hides its branch as soon as it is on.
+        var group = element.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        ui.Frames();
+        Assert.Equal(0, ui.Backend.NullRenderer.RectanglesDrawn);
+
+        Component.Destroy(group);
+        Component.Destroy(added);
+        ui.Frames();
+        Assert.Equal(drawn, ui.Backend.NullRenderer.RectanglesDrawn);
+
+        // A switched-off canvas on the element stops its branch being drawn and laid out; taken off, both come back.
+        var nested = element.gameObject.AddComponent<Canvas>();
+        nested.enabled = false;
+        element.anchoredPosition = new Vector2(40, 0);
+        ui.Frames();
+        Assert.Equal(0, ui.Backend.NullRenderer.RectanglesDrawn);
+        var before = child.rectTransform.screenRect;
+        Component.Destroy(nested);
+        ui.Frames();
+        Assert.Equal(drawn, ui.Backend.NullRenderer.RectanglesDrawn);
+        Assert.Equal(before.x + 40f, child.rectTransform.screenRect.x, 3);
     }
 }

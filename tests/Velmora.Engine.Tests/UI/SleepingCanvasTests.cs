@@ -93,4 +93,59 @@ public sealed class SleepingCanvasTests
         ui.ClickAt(new Vector2(540f, 960f + 400f));
         Assert.Equal(2, clicks);
     }
+
+    /// <summary>Switches a canvas on from its own Update when told to, as a screen shown by game code would be.</summary>
+    private sealed class Waker : Velmora.Engine.Core.Component
+    {
+        public Canvas? wake;
+        protected internal override void Update()
+        {
+            if (wake is not null) { wake.enabled = true; wake = null; }
+        }
+    }
+
+    /// <summary>A button with work of its own each frame, which sleeping must not stop.</summary>
+    private sealed class CountingButton : Button
+    {
+        public int updates;
+        protected internal override void Update()
+        {
+            updates++;
+            base.Update();
+        }
+    }
+
+    [Fact]
+    public void Buttons_asleep_for_many_frames_wake_in_the_very_frame_a_canvas_is_switched_on_earlier_in_it()
+    {
+        using var ui = new UiHarness();
+        var waker = new Velmora.Engine.Core.GameObject("Waker").AddComponent<Waker>();
+        var button = ui.AddButton("Late", Vector2.Zero);
+        var feel = button.GetComponent<SelectableFeel>()!;
+        ui.Frames();
+        ui.Canvas.enabled = false;
+        button.Select();
+        ui.Frames(30);
+        Assert.NotEqual(button.colors.For(SelectionState.Selected), button.currentTint);
+
+        waker.wake = ui.Canvas;
+        ui.Frames();
+        Assert.Equal(button.colors.For(SelectionState.Selected), button.currentTint);
+        Assert.Equal(feel.highlightedScale, button.rectTransform.scale);
+    }
+
+    [Fact]
+    public void A_button_that_adds_its_own_work_to_the_frame_keeps_doing_it_while_asleep()
+    {
+        using var ui = new UiHarness();
+        var go = new Velmora.Engine.Core.GameObject("Counting");
+        go.transform.SetParent(ui.Canvas.transform, keepWorldPosition: false);
+        var button = go.AddComponent<CountingButton>();
+        ui.Frames();
+        ui.Canvas.enabled = false;
+        ui.Frames();
+        int before = button.updates;
+        ui.Frames(10);
+        Assert.Equal(before + 10, button.updates);
+    }
 }

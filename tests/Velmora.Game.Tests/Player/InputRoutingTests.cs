@@ -3,6 +3,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
+using Velmora.Game.Player;
 using Velmora.Game.Tests.Simulation;
 
 namespace Velmora.Game.Tests.Player;
@@ -65,7 +66,7 @@ public sealed class InputRoutingTests
         var button = new TestButton(PauseButtonArea);
         World.Current.AddInputConsumer(button);
         game.Frames(30);
-        float lastJump = game.Player!.LastJumpStart;
+        long lastJump = game.Player!.LastJumpStart;
 
         Press(game, device);
         game.Frames(1);
@@ -98,7 +99,7 @@ public sealed class InputRoutingTests
         World.Current.RemoveInputConsumer(play);
         game.Frames(20);
 
-        Assert.Equal(float.MinValue, game.Player!.LastJumpStart);
+        Assert.Equal(JumpInputHandler.Never, game.Player!.LastJumpStart);
         Assert.True(game.Player.IsGrounded);
     }
 

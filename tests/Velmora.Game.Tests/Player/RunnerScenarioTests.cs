@@ -118,7 +118,7 @@ public sealed class RunnerScenarioTests
         Velmora.Engine.Input.Input.PointerOverUI = _ => true;
         try
         {
-            float last = game.Player!.LastJumpStart;
+            long last = game.Player!.LastJumpStart;
             DoPress(game, press);
             bool isPointer = press is Press.Click or Press.Touch;
             Assert.Equal(!isPointer, game.Player!.LastJumpStart > last);
@@ -157,7 +157,7 @@ public sealed class RunnerScenarioTests
         Assert.Equal(inTheAir ? 1 : 0, player.AirJumpsSinceLastGrounded);
         // Dated at the frame's first step, which made the jump: the same press never jumps again.
         Assert.Equal(player.InputHandler.lastJumpBtnDownPress, player.LastJumpStart);
-        float jumped = player.LastJumpStart;
+        long jumped = player.LastJumpStart;
         game.Frames(5);
         Assert.Equal(jumped, player.LastJumpStart);
     }
@@ -174,7 +174,7 @@ public sealed class RunnerScenarioTests
         Time.timeScale = 1f;
         game.Frames(5);
 
-        Assert.Equal(float.MinValue, game.Player!.LastJumpStart);
+        Assert.Equal(JumpInputHandler.Never, game.Player!.LastJumpStart);
     }
 
     [Fact]
@@ -187,7 +187,7 @@ public sealed class RunnerScenarioTests
         game.Until(() => game.Player!.rbody.velocity.X < 0, 60);
         // Wait until the runner is about to land: a few steps from its wall.
         game.Until(() => game.Player!.UnscaledPosition.X < 0.12f, 60);
-        float firstJump = game.Player!.LastJumpStart;
+        long firstJump = game.Player!.LastJumpStart;
         game.TapJump();
         game.Until(() => game.Player!.LastJumpStart > firstJump, 20);
 
@@ -225,7 +225,7 @@ public sealed class RunnerScenarioTests
         using var game = new GameDriver(contentDirectory: content.Directory);
         game.Frames(30);
         int jumps = 0;
-        float last = game.Player!.LastJumpStart;
+        long last = game.Player!.LastJumpStart;
         for (int press = 0; press < 4; press++)
         {
             game.TapJump();

@@ -71,7 +71,7 @@ public sealed class MenuFlowTests
         Assert.Null(game.Player);
         Assert.True(game.Until(() => game.Player is not null, 60) > 0);
         game.Frames(30);
-        Assert.Equal(float.MinValue, game.Player!.InputHandler.lastJumpBtnDownPress);
+        Assert.Equal(JumpInputHandler.Never, game.Player!.InputHandler.lastJumpBtnDownPress);
         Assert.Null(SubMenuUI.ActiveSubMenu);
         Assert.Null(MenuDriver.Selected);
     }
@@ -99,7 +99,7 @@ public sealed class MenuFlowTests
         game.Click("Survival");
         Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
         Assert.True(Velmora.Game.General.PlayManager.IsEndlessGameMode);
-        Assert.Equal(float.MinValue, game.Player!.InputHandler.lastTouchBegin);
+        Assert.Equal(JumpInputHandler.Never, game.Player!.InputHandler.lastTouchBegin);
     }
 
     [Fact]

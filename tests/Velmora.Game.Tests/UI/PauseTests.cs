@@ -137,7 +137,7 @@ public sealed class PauseTests
     {
         using var game = Playing();
         var handler = game.Player!.InputHandler;
-        float before = handler.lastTouchBegin;
+        long before = handler.lastTouchBegin;
         game.Input.Touch(1, MenuDriver.CentreOf("PauseButton"));
         game.Frames(1);
         game.Input.ReleaseTouch(1);
@@ -151,7 +151,7 @@ public sealed class PauseTests
     {
         using var game = Playing();
         var handler = game.Player!.InputHandler;
-        float before = handler.lastTouchBegin;
+        long before = handler.lastTouchBegin;
         game.Tap(Key.P);
         // Beside the pause panel, where no button is.
         game.Input.Click(new System.Numerics.Vector2(20, 900));
@@ -165,7 +165,7 @@ public sealed class PauseTests
     {
         using var game = Playing();
         var handler = game.Player!.InputHandler;
-        float before = handler.lastTouchBegin, beforeButton = handler.lastJumpBtnDownPress;
+        long before = handler.lastTouchBegin, beforeButton = handler.lastJumpBtnDownPress;
         bool pullsLeft = game.Player.GravityPullsLeft;
         game.Click("PauseButton");
         Assert.True(PauseUI.Paused);

@@ -9,9 +9,15 @@ namespace Velmora.Engine.Physics.Components;
 /// <see cref="size"/> times the object's scale, its layer is the object's layer, and its contacts go to the
 /// <see cref="IContactHandler2D"/> components of its object.
 /// </summary>
-public sealed class BoxCollider2D : Component, IPhysicsSync, IContactListener
+public sealed class BoxCollider2D : Component, IContactListener
 {
     private Rigidbody2D? attachedBody;
+
+    // What the last sync was worked out from, so a step can tell that a collider has not moved (most of them, every
+    // standing platform's) without reading its transform through.
+    private bool synced;
+    private int syncedStamp, syncedLayerStamp;
+    private Vector2 syncedSize, syncedOffset;
 
     public BoxCollider Collider { get; } = new();
 
@@ -58,6 +64,7 @@ public sealed class BoxCollider2D : Component, IPhysicsSync, IContactListener
         if (Collider.Body is not null) Collider.Body.RemoveCollider(Collider);
         else world.Physics.Remove(Collider);
         world.RemovePhysicsSync(this);
+        synced = false;
     }
 
     private Rigidbody2D? FindBody()
@@ -83,10 +90,22 @@ public sealed class BoxCollider2D : Component, IPhysicsSync, IContactListener
             Collider.Offset = new Vector2(p.X - b.X, p.Y - b.Y) + scaledOffset;
         }
         else Collider.Position = new Vector2(p.X, p.Y) + scaledOffset;
+        // Noted after the reads above, which brought the transform (and the body's, above it) up to date.
+        syncedStamp = transform.ChangeStamp;
+        syncedLayerStamp = world.LayerStamp;
+        syncedSize = size;
+        syncedOffset = offset;
+        synced = true;
     }
 
-    void IPhysicsSync.BeforeStep() => SyncShape();
-    void IPhysicsSync.AfterStep() { }
+    /// <summary>Before every fixed step: the shape again, unless nothing it is worked out from has changed.</summary>
+    internal void SyncBeforeStep()
+    {
+        // The body, when there is one, sits on this object or above it, so moving it moves this stamp too.
+        if (synced && transform.ChangeStamp == syncedStamp && size == syncedSize && offset == syncedOffset
+            && world.LayerStamp == syncedLayerStamp) return;
+        SyncShape();
+    }
 
     void IContactListener.OnContactBegin(in Contact contact) => Dispatch(contact, begin: true);
 

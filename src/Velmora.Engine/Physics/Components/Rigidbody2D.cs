@@ -8,7 +8,7 @@ namespace Velmora.Engine.Physics.Components;
 /// object's transform is moved to the body's position. A kinematic body follows its transform instead, re-read before
 /// every step. Moving the transform of a dynamic body (or setting <see cref="position"/>) teleports it without sweeping.
 /// </summary>
-public sealed class Rigidbody2D : Component, IPhysicsSync
+public sealed class Rigidbody2D : Component
 {
     private Vector2 lastSyncedPosition;
 
@@ -59,7 +59,8 @@ public sealed class Rigidbody2D : Component, IPhysicsSync
         world.RemovePhysicsSync(this);
     }
 
-    void IPhysicsSync.BeforeStep()
+    /// <summary>Before every fixed step: the body follows its object where the object was moved.</summary>
+    internal void SyncBeforeStep()
     {
         var p = transform.position;
         var t = new Vector2(p.X, p.Y);
@@ -68,7 +69,8 @@ public sealed class Rigidbody2D : Component, IPhysicsSync
         lastSyncedPosition = Body.Position;
     }
 
-    void IPhysicsSync.AfterStep()
+    /// <summary>After every fixed step: a dynamic body's object follows the body.</summary>
+    internal void SyncAfterStep()
     {
         if (Body.Type == BodyType.Kinematic) return;
         var p = transform.position;

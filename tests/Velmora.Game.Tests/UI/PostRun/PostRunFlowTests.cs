@@ -210,6 +210,11 @@ public sealed class PostRunFlowTests
         Assert.Equal(expected == WatchAdOrRateButtonMode.WATCH_AD, PrefsManager.PlayTimeSinceLastAd < 1f);
         if (expected == WatchAdOrRateButtonMode.WATCH_AD) Assert.Equal("+ 150 GP", offer.buttonText!.text);
         if (expected == WatchAdOrRateButtonMode.RATE) Assert.Equal("RATE", offer.buttonText!.text);
+        // Without an offer the buttons below it move up into its row, leaving no gap.
+        var offerRow = offer.button!.rectTransform.anchoredPosition;
+        var leaderboardRow = Survival.leaderboardsButton!.rectTransform.anchoredPosition;
+        if (expected == WatchAdOrRateButtonMode.OFF) Assert.Equal(offerRow, leaderboardRow);
+        else Assert.NotEqual(offerRow, leaderboardRow);
     }
 
     [Fact]
