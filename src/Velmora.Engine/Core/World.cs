@@ -42,6 +42,7 @@ public sealed class World
     private readonly List<BoxCollider2D> colliderSyncIteration = new();
     private readonly List<Input.IInputConsumer> inputConsumers = new();
     private readonly List<Input.IInputConsumer> inputConsumerIteration = new();
+    private readonly Queue<Func<IRenderer, bool>> drawingPreparations = new();
 
     private double gameTime, fixedTime, unscaledTime, realTime;
     private double fixedAccumulator;
@@ -236,6 +237,36 @@ public sealed class World
         if (!ScreenDrawablesInOrder()) screenDrawables.Sort(static (a, b) => a.ScreenOrder.CompareTo(b.ScreenOrder));
         foreach (var d in screenDrawables)
             if (d.IsVisible) d.DrawScreen(renderer);
+        // The first frame is the launch's to show as soon as it can; preparations start with the second.
+        if (Clock.frameCount > 1 && drawingPreparations.TryPeek(out var prepare))
+        {
+            bool more = false;
+            try { more = prepare(renderer); }
+            finally { if (!more) drawingPreparations.Dequeue(); }
+        }
+    }
+
+    /// <summary>
+    /// Has <paramref name="prepare"/> run with the renderer after a coming frame is drawn, one preparation a frame:
+    /// for textures that would otherwise be made (and, in a window, sent to the graphics card) by the frame that
+    /// first shows them, in the middle of play.
+    /// </summary>
+    public void PrepareForDrawing(Action<IRenderer> prepare) => drawingPreparations.Enqueue(renderer =>
+    {
+        prepare(renderer);
+        return false;
+    });
+
+    /// <summary>
+    /// As <see cref="PrepareForDrawing(Action{IRenderer})"/>, for work done a piece a frame: <paramref name="step"/>
+    /// runs again after the next frame for as long as it answers that there is more to do.
+    /// </summary>
+    public void PrepareForDrawingInSteps(Func<IRenderer, bool> step) => drawingPreparations.Enqueue(step);
+
+    /// <summary>Has the sprite's pixels painted and its texture made after a coming frame (see <see cref="PrepareForDrawing(Action{IRenderer})"/>).</summary>
+    public void PrepareForDrawing(Sprite? sprite)
+    {
+        if (sprite is not null) PrepareForDrawing(renderer => sprite.GetTexture(renderer));
     }
 
     private void StepPhysics(float dt)
@@ -381,7 +412,7 @@ public sealed class World
 
         public void Remove(Component c)
         {
-            if (Members.Remove(c)) changed = true;
+            if (RemoveFromEnd(Members, c)) changed = true;
         }
 
         public List<Component> TakeSnapshot()
@@ -622,7 +653,7 @@ public sealed class World
         }
         go.IsDestroyed = true;
         go.transform.SetParent(null, keepWorldPosition: false);
-        objects.Remove(go);
+        RemoveFromEnd(objects, go);
     }
 
     private void FinishComponent(Component c)
@@ -634,6 +665,22 @@ public sealed class World
         lateUpdaters.Remove(c);
         pendingStart.Remove(c);
         c.gameObject.RemoveComponentInternal(c);
+    }
+
+    /// <summary>
+    /// Removes an item the list holds at most once, searching from the end: what is destroyed is mostly what was
+    /// made last (the runner of the run just ended), so the search stops among the newest rather than passing every
+    /// menu object made at start-up. The order of the rest is kept, as is the order the hooks run in.
+    /// </summary>
+    private static bool RemoveFromEnd<T>(List<T> list, T item) where T : class
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Destroys every object now (shutdown, or between tests).</summary>

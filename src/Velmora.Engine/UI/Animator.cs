@@ -10,7 +10,10 @@ namespace Velmora.Engine.UI;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<int, float> values = new();
+    // Room for more parameters than any controller sets, made with the animator: the first time a parameter is set
+    // (a pop-up's first showing in the middle of a climb) then grows nothing.
+    private const int ParameterRoom = 8;
+    private readonly Dictionary<int, float> values = new(ParameterRoom);
 
     /// <summary>True once the animator has woken on an active object; screens skip it before that.</summary>
     public bool isInitialized { get; private set; }

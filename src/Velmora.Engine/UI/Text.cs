@@ -133,6 +133,22 @@ public sealed class Text : Graphic
         layout.Build(renderer, face, codepoints.Span, drawnPixels, characterSpacing * scale, width, wrap);
     }
 
+    /// <summary>
+    /// Loads the face this text is drawn with on a canvas of <paramref name="canvasScale"/> (grown by
+    /// <paramref name="grownScale"/>, for a selected button that has come to rest), ahead of its first showing;
+    /// true when a face had to be loaded. Auto-sized texts choose their size from what they show, so they are left
+    /// to their first layout, and nothing is loaded once the font keeps nearly as many sizes as it may.
+    /// </summary>
+    public bool PrepareFace(IRenderer renderer, float canvasScale, float grownScale = 1f)
+    {
+        if (autoSize || !(canvasScale > 0f)) return false;
+        var uiFont = font ?? UIFont.Default ?? UIFont.BuiltIn;
+        int before = uiFont.CachedSizeCount;
+        if (before >= UIFont.MaxCachedSizes - UIFont.SizesKeptFreeByPreparation) return false;
+        uiFont.Get(renderer, PixelSize(fontSize, canvasScale * grownScale));
+        return uiFont.CachedSizeCount != before;
+    }
+
     /// <summary>Texts without any font share the session's built-in face, loaded once per size like any other.</summary>
     private FontFace GetFace(IRenderer renderer, int pixels) => (font ?? UIFont.Default ?? UIFont.BuiltIn).Get(renderer, pixels);
 

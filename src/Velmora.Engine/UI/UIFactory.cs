@@ -106,6 +106,8 @@ public static class UIFactory
                 }
             return image;
         });
+        // A selection outline shows only once its button is selected, perhaps first on a page that opens mid-play.
+        World.Current.PrepareForDrawing(sprite);
         return (sprite, SliceBorders.All(radius));
     }
 

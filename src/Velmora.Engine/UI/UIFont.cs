@@ -15,6 +15,9 @@ public sealed class UIFont
     /// <summary>More sizes than a few resizes need; each face holds a glyph texture on the graphics card.</summary>
     public const int MaxCachedSizes = 24;
 
+    /// <summary>Sizes left for what is drawn when faces are loaded ahead, so loading ahead never empties the cache.</summary>
+    public const int SizesKeptFreeByPreparation = 8;
+
     private readonly Dictionary<int, FontFace> faces = new();
     private IRenderer? owner;
 

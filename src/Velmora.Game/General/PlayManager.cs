@@ -1,3 +1,4 @@
+using System.Collections;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
@@ -99,6 +100,7 @@ public sealed class PlayManager : Component
 
     protected override void Awake()
     {
+        Interlocked.Increment(ref liveManagers);
         Session.Instance = this;
         IndexLevelPacks();
         StartUpServices();
@@ -109,8 +111,31 @@ public sealed class PlayManager : Component
         CreateManagers();
     }
 
+    protected override void Start() => StartRoutine(CollectStartUpGarbage());
+
+    /// <summary>The play managers alive in this process, one a session: the heap is the process's, not a session's.</summary>
+    private static int liveManagers;
+
+    /// <summary>
+    /// Everything the launch made (content, templates, pools, pictures) sits in the youngest generation until the
+    /// first collection, which then has to go through all of it: several milliseconds, in whatever frame of play
+    /// the allocations happen to run out in. It is collected instead in the first frames of the menu, one collection
+    /// a frame, twice so it lands in the oldest generation; the collections of play then only go through what play
+    /// made. Only by a session that runs alone, as a launch does: tools and tests that run many sessions side by
+    /// side would stop all of them for each.
+    /// </summary>
+    private static IEnumerator CollectStartUpGarbage()
+    {
+        yield return null;
+        if (Volatile.Read(ref liveManagers) != 1) yield break;
+        GC.Collect();
+        yield return null;
+        GC.Collect();
+    }
+
     protected override void OnDestroy()
     {
+        Interlocked.Decrement(ref liveManagers);
         var session = world.Slot<SessionState>();
         if (session.Instance == this) session.Instance = null;
     }

@@ -46,8 +46,10 @@ public sealed class FlipIndicator : Component
         var go = new GameObject(ObjectName);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = IndicatorSprites.Flip;
-        // Painted now, with the session, rather than at its first showing in the middle of a climb.
+        // Painted now, with the session, and its texture made in one of the first frames, rather than at its first
+        // showing in the middle of a climb.
         _ = sprite.sprite.Image;
+        World.Current.PrepareForDrawing(sprite.sprite);
         sprite.SortingLayer = "Effects";
         sprite.color = Color.Clear;
         var indicator = new FlipIndicator { rend = sprite };

@@ -45,7 +45,12 @@ public sealed class LossMarker : Renderer2D
     public bool FellLeft => fellLeft;
     public bool IsShowing => ShownCause != Cause.None && !float.IsNaN(shownAt) && Time.unscaledTime - shownAt < showSeconds;
 
-    protected override void Awake() => SortingLayer = "Effects";
+    protected override void Awake()
+    {
+        SortingLayer = "Effects";
+        // The arrow's texture is made in one of the coming frames rather than by the first fall off the screen.
+        world.PrepareForDrawing(IndicatorSprites.Arrow);
+    }
 
     /// <summary>
     /// Reads the cause from the runner being terminated: a crash (the underside in front of it, or the wall it went

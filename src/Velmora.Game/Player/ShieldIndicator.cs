@@ -59,8 +59,10 @@ public sealed class ShieldIndicator : Component
         var go = new GameObject(ObjectName);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.sprite = IndicatorSprites.Shield;
-        // Painted now, with the session, rather than at its first showing in the middle of a climb.
+        // Painted now, with the session, and its texture made in one of the first frames, rather than at its first
+        // showing in the middle of a climb.
         _ = sprite.sprite.Image;
+        World.Current.PrepareForDrawing(sprite.sprite);
         sprite.SortingLayer = "Effects";
         var indicator = new ShieldIndicator { rend = sprite };
         go.AddComponent(indicator);

@@ -71,8 +71,10 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     {
         Session.Instance = this;
         DeactivateInstance();
-        // Painted now, with the session, rather than at the first boost in the middle of a climb.
+        // Painted now, with the session, and its texture made in one of the first frames, rather than at the first
+        // boost in the middle of a climb.
         _ = fadeGraphic?.Image;
+        world.PrepareForDrawing(fadeGraphic);
     }
 
     protected override void OnEnable() => world.AddScreenDrawable(this);

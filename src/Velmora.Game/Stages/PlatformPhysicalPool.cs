@@ -23,7 +23,8 @@ public sealed class PlatformPhysicalPool
     // The re-centring fills this one and swaps the two, rather than building a new map every time.
     private SortedList<float, List<PlatformPhysical>> displacedScratch = new(ExpectedKeys);
 
-    // Emptied lists of released keys, handed to new keys so streaming allocates nothing.
+    // Lists for new keys: made with the pool, and the emptied lists of released keys come back here, so streaming
+    // allocates nothing.
     private readonly Stack<List<PlatformPhysical>> spareLists = new(ExpectedKeys);
 
     private readonly LevelRenderer? leftBorderCanvas;
@@ -36,6 +37,9 @@ public sealed class PlatformPhysicalPool
         this.floatsCanvas = floatsCanvas;
         this.rightBorderCanvas = rightBorderCanvas;
         for (int i = 0; i < preloadCount; i++) inactive.Add(PlatformPhysical.Create());
+        // A list for each key the map has room for, so the first climb with more tops alive than ever before
+        // takes a spare list rather than making one.
+        for (int i = 0; i < ExpectedKeys; i++) spareLists.Push(new List<PlatformPhysical>(ExpectedPlatformsPerKey));
         // The maps make their key and value views on first use; asking now keeps that out of the first re-centring.
         _ = activeByTop.Keys.Count + activeByTop.Values.Count + displacedScratch.Keys.Count + displacedScratch.Values.Count;
     }

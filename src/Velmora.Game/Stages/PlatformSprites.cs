@@ -77,6 +77,27 @@ public static class PlatformSprites
         return texture;
     }
 
+    /// <summary>
+    /// Has the tiles of the look painted and their textures made in the coming frames, one a frame, rather than by
+    /// the frame in which the first platform of their kind comes into view.
+    /// </summary>
+    public static void PrepareTextures(World world, Powerups.PlatformVisualSettings? look)
+    {
+        Prepare(world, Platform);
+        Prepare(world, Floating);
+        Prepare(world, Hazard);
+        if (look is null) return;
+        Prepare(world, look.DefaultPlatformSprite);
+        Prepare(world, look.BoostPlatformSprite);
+        Prepare(world, look.InvincibilityPlatformSprite);
+        Prepare(world, look.BoostInvincibilityPlatformSprite);
+    }
+
+    private static void Prepare(World world, Image? tile)
+    {
+        if (tile is not null) world.PrepareForDrawing(renderer => GetTexture(renderer, tile));
+    }
+
     private static Image PaintBlock(Mark mark)
     {
         const int size = TileSizePixels;

@@ -234,6 +234,8 @@ public sealed class SafetyBorders : Component
         image.SortingLayer = SortingLayerName;
         // Stretched over its strip, not tiled: the picture is drawn once whatever the strip's shape.
         image.sprite = picture is null ? null : new Sprite(objectName, () => picture);
+        // Its texture is made in one of the coming frames rather than when the borders first light up mid-climb.
+        world.PrepareForDrawing(image.sprite);
         image.size = Vector2.One;
         image.color = Color.Clear;
         return image;

@@ -111,6 +111,7 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
 
     protected override void OnBecameInstance()
     {
+        PlatformSprites.PrepareTextures(world, Powerups.PlatformVisualSettings.Instance);
         Camera? camera = CameraController.Instance?.UnderlyingCamera;
         leftBordersRenderer = CreateRenderer(LeftBordersRendererName, camera);
         floatsRenderer = CreateRenderer(FloatsRendererName, camera);
@@ -144,9 +145,9 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
             ? loadHeightWithoutCamera
             : StageUtilities.GetCameraVisibleUnitsVertically(camera.OrthographicSize) + loadAreaBeyondSight;
 
-        headStartStage = CreateSafeStage(loadedHeight + extraHeadStart + MathF.Max(0f, level.HeadStart));
-        defaultStage = CreateSafeStage(level.HeightOfDefaultStage);
-        endStage = CreateSafeStage(loadedHeight + extraFinish);
+        headStartStage = GetSafeStage(loadedHeight + extraHeadStart + MathF.Max(0f, level.HeadStart));
+        defaultStage = GetSafeStage(level.HeightOfDefaultStage);
+        endStage = GetSafeStage(loadedHeight + extraFinish);
 
         currentPlatformSequencer = null;
         stageStartOffset = -(loadedHeight + extraHeadStart);
@@ -278,6 +279,21 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
     }
 
     /// <summary>Plain wall on both sides for the given height; none for no height.</summary>
+    /// <summary>
+    /// The safe stages made so far, by height: a run start takes the ones of the run before rather than making them
+    /// again (they are only read). A few heights come up (the level's, the view's); window resizes add more, so the
+    /// map starts over past a bound.
+    /// </summary>
+    private readonly Dictionary<float, StageConfig?> safeStages = new();
+    private const int MaxKeptSafeStages = 32;
+
+    private StageConfig? GetSafeStage(float height)
+    {
+        if (safeStages.TryGetValue(height, out StageConfig? kept)) return kept;
+        if (safeStages.Count >= MaxKeptSafeStages) safeStages.Clear();
+        return safeStages[height] = CreateSafeStage(height);
+    }
+
     private static StageConfig? CreateSafeStage(float height)
     {
         if (height <= 0f) return null;

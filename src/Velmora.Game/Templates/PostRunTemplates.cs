@@ -27,6 +27,9 @@ public static partial class UITemplates
     {
         controller.postEndlessModeMenu = BuildPostSurvival(menu, kit, main);
         controller.postChallengeModeMenu = BuildPostChallenge(menu, kit, main);
+        // The result screens first show at the end of a run, where loading their faces would hold up the frame.
+        TextFacePreparation.Start(menu, controller.postEndlessModeMenu.gameObject);
+        TextFacePreparation.Start(menu, controller.postChallengeModeMenu.gameObject);
         BuildShowcase(root, kit);
     }
 
@@ -78,7 +81,8 @@ public static partial class UITemplates
         offerText.wrap = false;
         offerText.autoSize = true;
         (offerText.minSize, offerText.maxSize) = (SmallSize, LabelSize);
-        var icon = UIFactory.Image("Icon", offer, Color.White, OfferIcons.CreateWatchSprite());
+        // The offer shows only after some runs, in the very frame its page opens: its pictures are painted beforehand.
+        var icon = UIFactory.Image("Icon", offer, Color.White, OfferIcons.CreateWatchSprite().PaintAhead());
         icon.raycastTarget = false;
         icon.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(40f, 40f));
         var offerButton = offer.gameObject.AddComponent<WatchAdOrRateButton>();
@@ -87,7 +91,9 @@ public static partial class UITemplates
         offerButton.buttonImage = icon;
         offerButton.buttonText = offerText;
         offerButton.watchAdSprite = icon.sprite;
-        offerButton.rateSprite = OfferIcons.CreateRateSprite();
+        offerButton.rateSprite = OfferIcons.CreateRateSprite().PaintAhead();
+        World.Current.PrepareForDrawing(offerButton.watchAdSprite);
+        World.Current.PrepareForDrawing(offerButton.rateSprite);
         offer.onClick += offerButton.OnClick;
         page.watchAdOrRateButton = offerButton;
         // Hidden from the start: each opening of the page decides whether it shows.

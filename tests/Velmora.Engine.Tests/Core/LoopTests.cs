@@ -185,4 +185,30 @@ public sealed class LoopTests
         go.SetActive(true);
         Assert.Equal(new[] { "Awake", "OnEnable" }, r.Log);
     }
+
+    [Fact]
+    public void Preparations_for_drawing_wait_for_the_second_frame_then_run_one_a_frame_in_order()
+    {
+        var world = NewWorld();
+        var renderer = new Velmora.Engine.Backends.Headless.NullRenderer();
+        var ran = new List<string>();
+        world.PrepareForDrawing(r => ran.Add(ReferenceEquals(r, renderer) ? "first" : "wrong renderer"));
+        world.PrepareForDrawing(_ => ran.Add("second"));
+        int paints = 0;
+        var sprite = new Velmora.Engine.Rendering.Sprite("s", () => { paints++; return new Velmora.Engine.Rendering.Image(2, 2); });
+        world.PrepareForDrawing(sprite);
+
+        var seen = new List<int>();
+        for (int frame = 1; frame <= 5; frame++)
+        {
+            world.Step(1f / 60f);
+            world.Draw(renderer);
+            seen.Add(ran.Count + paints);
+        }
+
+        Assert.Equal([0, 1, 2, 3, 3], seen);
+        Assert.Equal(["first", "second"], ran);
+        Assert.Same(sprite.GetTexture(renderer), sprite.GetTexture(renderer));
+        Assert.Equal(1, paints);
+    }
 }
