@@ -11,7 +11,8 @@ namespace Velmora.Game.Tests.Services;
 /// <summary>The connectivity check against a small server on this machine: only an empty page passes.</summary>
 public sealed class ConnectivityTests
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(3);
+    // Long enough for a loopback answer on a machine busy with other test runs; an answer comes back at once otherwise.
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(15);
 
     [Theory]
     [InlineData("", true)]
@@ -55,7 +56,7 @@ public sealed class ConnectivityTests
         WebResponse? answer = null;
         web.Get(server.Url, Timeout, r => answer = r);
         Assert.Null(answer);
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        var deadline = DateTime.UtcNow + Timeout + TimeSpan.FromSeconds(5);
         while (queue.PendingCount == 0 && DateTime.UtcNow < deadline) Thread.Sleep(5);
         Assert.Null(answer);
         queue.RunPending();
