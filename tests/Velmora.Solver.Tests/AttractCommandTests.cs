@@ -5,7 +5,7 @@ namespace Velmora.Solver.Tests;
 /// <summary>The attract command: it records solutions the game loads and replays, and names a bad flag or path.</summary>
 public sealed class AttractCommandTests
 {
-    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
+    private static readonly string Fixtures = FixtureContentCopy.Fixtures;
 
     private static (int Code, string Output, string Error) Run(params string[] args)
     {
@@ -40,30 +40,18 @@ public sealed class AttractCommandTests
     [Fact]
     public void The_recorded_solutions_load_as_content_and_complete_their_level_in_attract_play()
     {
-        string content = Path.Combine(Path.GetTempPath(), "velmora-attract-content-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            foreach (string file in Directory.EnumerateFiles(Fixtures, "*", SearchOption.AllDirectories))
-            {
-                string target = Path.Combine(content, Path.GetRelativePath(Fixtures, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-            var (code, output, _) = Run("--content", content);
-            Assert.Equal(0, code);
-            Assert.Contains("1 of 1 levels", output);
+        using var copy = new FixtureContentCopy();
+        string content = copy.Folder;
+        var (code, output, _) = Run("--content", content);
+        Assert.Equal(0, code);
+        Assert.Contains("1 of 1 levels", output);
 
-            var loaded = ContentLoader.Load(content);
-            Assert.Empty(loaded.Problems);
-            var solution = Assert.Single(loaded.AttractSolutions);
-            Assert.Equal("P1:1", solution.LevelId);
-            Assert.NotEmpty(solution.TapFrames);
-            Assert.True(AttractCommand.Replays(content, solution));
-            Assert.False(AttractCommand.Replays(content, solution with { TapFrames = [] }));
-        }
-        finally
-        {
-            try { Directory.Delete(content, true); } catch (IOException) { }
-        }
+        var loaded = ContentLoader.Load(content);
+        Assert.Empty(loaded.Problems);
+        var solution = Assert.Single(loaded.AttractSolutions);
+        Assert.Equal("P1:1", solution.LevelId);
+        Assert.NotEmpty(solution.TapFrames);
+        Assert.True(AttractCommand.Replays(content, solution));
+        Assert.False(AttractCommand.Replays(content, solution with { TapFrames = [] }));
     }
 }

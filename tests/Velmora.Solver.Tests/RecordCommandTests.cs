@@ -6,20 +6,11 @@ namespace Velmora.Solver.Tests;
 /// </summary>
 public sealed class RecordCommandTests : IDisposable
 {
-    private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
-    private readonly string content = Path.Combine(Path.GetTempPath(), "velmora-record-content-" + Guid.NewGuid().ToString("N"));
+    private static readonly string Fixtures = FixtureContentCopy.Fixtures;
+    private readonly FixtureContentCopy copy = new();
+    private string Content => copy.Folder;
 
-    public RecordCommandTests()
-    {
-        foreach (string file in Directory.EnumerateFiles(Fixtures, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(content, Path.GetRelativePath(Fixtures, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
-
-    private string SolutionsPath => Path.Combine(content, SolutionFile.SolutionsFileName);
+    private string SolutionsPath => Path.Combine(Content, SolutionFile.SolutionsFileName);
 
     private static (int Code, string Output, string Error) Run(params string[] args)
     {
@@ -46,7 +37,7 @@ public sealed class RecordCommandTests : IDisposable
     [Fact]
     public void A_recording_proves_its_content_and_a_stale_or_missing_one_names_the_level_and_the_command()
     {
-        var (code, output, _) = Run("--content", content, "--jobs", "2");
+        var (code, output, _) = Run("--content", Content, "--jobs", "2");
         Assert.True(code == 0, output);
         var recorded = Assert.Single(SolutionFile.Read(SolutionsPath)).Value;
         Assert.Equal("P1:1", recorded.LevelId);
@@ -54,23 +45,23 @@ public sealed class RecordCommandTests : IDisposable
         Assert.Equal(recorded.TapFrames.Count, recorded.TapMargins.Count);
         Assert.All(recorded.TapMargins, m => Assert.True(m >= new ValidationRules().FloorFor("P1")));
 
-        var proof = RecordedProof.Run(content, SolutionsPath, new ValidationRules(), 2);
+        var proof = RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 2);
         Assert.True(proof.Passed, string.Join('\n', proof.Problems));
 
         // A level changed since the recording: its solution no longer wins.
         File.WriteAllText(SolutionsPath, SolutionFile.ToJson([recorded with { TapFrames = [], TapMargins = [] }], withMargins: true));
-        var stale = Assert.Single(RecordedProof.Run(content, SolutionsPath, new ValidationRules(), 2).Problems);
+        var stale = Assert.Single(RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 2).Problems);
         Assert.Contains("P1:1", stale);
         Assert.Contains(RecordCommand.Command + " --levels P1:1", stale);
 
         // A level added since: nothing recorded for it.
         File.WriteAllText(SolutionsPath, "{ \"solutions\": [] }");
-        var missing = Assert.Single(RecordedProof.Run(content, SolutionsPath, new ValidationRules(), 2).Problems);
+        var missing = Assert.Single(RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 2).Problems);
         Assert.Contains("P1:1: no recorded solution", missing);
 
         // Re-recording just that level mends the file.
-        Assert.Equal(0, Run("--content", content, "--levels", "P1:1").Code);
-        Assert.True(RecordedProof.Run(content, SolutionsPath, new ValidationRules(), 2).Passed);
+        Assert.Equal(0, Run("--content", Content, "--levels", "P1:1").Code);
+        Assert.True(RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 2).Passed);
     }
 
     [Theory]
@@ -81,13 +72,10 @@ public sealed class RecordCommandTests : IDisposable
     public void A_broken_file_is_a_problem_that_names_the_file_and_the_command(string text)
     {
         File.WriteAllText(SolutionsPath, text);
-        var problem = Assert.Single(RecordedProof.Run(content, SolutionsPath, new ValidationRules(), 1).Problems);
+        var problem = Assert.Single(RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 1).Problems);
         Assert.Contains(SolutionsPath, problem);
         Assert.Contains(RecordCommand.Command, problem);
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(content, true); } catch (IOException) { }
-    }
+    public void Dispose() => copy.Dispose();
 }

@@ -35,6 +35,14 @@ public static partial class UITemplates
 
     private static float SecondaryTop(int row) => FirstSecondaryTop + row * (SecondaryButton.Y + Gap);
 
+    /// <summary>A plain secondary button in its row under the main one.</summary>
+    private static SmartButton SecondaryRow(Kit kit, Canvas c, string name, string label, int row)
+    {
+        var button = MakeButton(kit, c, name, label, LabelSize, NeutralColor, SecondaryButton);
+        button.rectTransform.Place(TopCentre, new Vector2(0f, SecondaryTop(row)), SecondaryButton);
+        return button;
+    }
+
     private static void ResultPanel(Kit kit, Canvas c)
     {
         var panel = UIFactory.Image("ResultPanel", c, PanelColor, kit.Panel, kit.Slice);
@@ -99,10 +107,8 @@ public static partial class UITemplates
         // Hidden from the start: each opening of the page decides whether it shows.
         offer.gameObject.SetActive(false);
 
-        var leaderboard = MakeButton(kit, c, "Leaderboard", PostRunLabels.Leaderboard, LabelSize, NeutralColor, SecondaryButton);
-        leaderboard.rectTransform.Place(TopCentre, new Vector2(0f, SecondaryTop(1)), SecondaryButton);
-        var toMenu = MakeButton(kit, c, "MainMenu", PostRunLabels.MainMenu, LabelSize, NeutralColor, SecondaryButton);
-        toMenu.rectTransform.Place(TopCentre, new Vector2(0f, SecondaryTop(2)), SecondaryButton);
+        var leaderboard = SecondaryRow(kit, c, "Leaderboard", PostRunLabels.Leaderboard, 1);
+        var toMenu = SecondaryRow(kit, c, "MainMenu", PostRunLabels.MainMenu, 2);
 
         again.onClick += page.OnClickPlay;
         leaderboard.onClick += page.OnClickLeaderboards;
@@ -129,12 +135,9 @@ public static partial class UITemplates
         var replay = MakeButton(kit, c, "Replay", PostRunLabels.Replay, ButtonSize, LevelsColor, MainButton);
         replay.rectTransform.Place(TopCentre, new Vector2(0f, PlayTop), MainButton);
         Label(kit, c, "Hint", PostRunLabels.ReplayHint, SmallSize, kit.Regular, TopCentre, new Vector2(0f, HintTop), new Vector2(400f, 28f)).color = SubtleText;
-        var next = MakeButton(kit, c, "NextLevel", PostRunLabels.NextLevel, LabelSize, NeutralColor, SecondaryButton);
-        next.rectTransform.Place(TopCentre, new Vector2(0f, SecondaryTop(0)), SecondaryButton);
-        var grid = MakeButton(kit, c, "LevelGrid", PostRunLabels.LevelGrid, LabelSize, NeutralColor, SecondaryButton);
-        grid.rectTransform.Place(TopCentre, new Vector2(0f, SecondaryTop(1)), SecondaryButton);
-        var toMenu = MakeButton(kit, c, "MainMenu", PostRunLabels.MainMenu, LabelSize, NeutralColor, SecondaryButton);
-        toMenu.rectTransform.Place(TopCentre, new Vector2(0f, SecondaryTop(2)), SecondaryButton);
+        var next = SecondaryRow(kit, c, "NextLevel", PostRunLabels.NextLevel, 0);
+        var grid = SecondaryRow(kit, c, "LevelGrid", PostRunLabels.LevelGrid, 1);
+        var toMenu = SecondaryRow(kit, c, "MainMenu", PostRunLabels.MainMenu, 2);
 
         replay.onClick += page.OnClickPlay;
         next.onClick += page.OnClickPlayNextLevel;
