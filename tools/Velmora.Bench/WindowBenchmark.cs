@@ -211,10 +211,12 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
         return Median(times);
     }
 
+    // The size is given, as the bare loop's is: otherwise a first launch fits its window to the monitor and the two
+    // would draw different windows.
     private static GameOptions GameOptionsFor(string data, int samples) => new()
     {
         DataDirectory = data, Seed = 1, Start = "survival", VSync = false, Msaa = samples,
-        WindowWidth = WindowWidth, WindowHeight = WindowHeight,
+        WindowWidth = WindowWidth, WindowHeight = WindowHeight, WindowSizeGiven = true,
     };
 
     private double? TimeChild(string which)

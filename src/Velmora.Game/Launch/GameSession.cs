@@ -25,6 +25,8 @@ public sealed class GameSession : IDisposable
     private SaveWriter? writer;
     private Task? serializerWarmUp;
     private ContentLibrary? loadedContent;
+    private RunTracker? runTracker;
+    private GameHost? host;
     private bool shutDown;
 
     /// <param name="world">
@@ -34,8 +36,6 @@ public sealed class GameSession : IDisposable
     public GameSession(IPlatformBackend backend, GameOptions options, World? world = null)
     {
         StartupTrace.Mark("session");
-        // The sounds take a while to synthesise and nothing before the first frame needs them.
-        Audio.SoundLibrary.StartRendering();
         Backend = backend;
         Options = options;
         Report = new SessionReport();
@@ -46,75 +46,31 @@ public sealed class GameSession : IDisposable
 
         if (options.DataDirectory is not null) DataPaths.UseSingleFolder(options.DataDirectory);
         else DataPaths.UsePlatformDefaults();
-        string contentDirectory = options.ContentDirectory ?? ContentLoader.DefaultContentDirectory;
 
-        // The window takes longest to open and mostly waits on the graphics driver, so on the desktop it opens first,
-        // with only its own settings read, while a thread of the session opens the log and sets the world up beside
-        // it. The lines the window's opening logs meanwhile are held and written once the log is open, after the
-        // session's first ones. Headless, where opening costs nothing, everything runs in this order on this thread.
-        Thread? setUp = null;
-        ExceptionDispatchInfo? setUpFailure = null;
-        var heldLines = new MemoryLogSink();
-        if (backend.IsHeadless)
-        {
-            SetUpWorld(options, contentDirectory);
-        }
-        else
-        {
-            var session = World;
-            setUp = new Thread(() =>
-            {
-                session.MakeCurrent();
-                try { SetUpWorld(options, contentDirectory); }
-                catch (Exception e) { setUpFailure = ExceptionDispatchInfo.Capture(e); }
-            })
-            { Name = "Velmora session set-up", IsBackground = true };
-            setUp.Start();
-            var held = new LogSinks();
-            held.Add(heldLines);
-            Log.BindThread(held);
-        }
-        try
-        {
-            Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
-            if (!backend.IsHeadless) LogDisplay(options);
-            var windowSettings = WindowSettingsFor(backend, options);
-            // The game's code is made ready while the window opens, so the first frame comes sooner; started only
-            // now, as loading every type of the game would hold up the few steps before the window.
-            if (!backend.IsHeadless) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
-            backend.Open(windowSettings);
-        }
-        finally
-        {
-            if (setUp is not null)
-            {
-                Log.BindThread(null);
-                setUp.Join();
-                foreach (var (level, message) in heldLines.Entries) World.Log.Write(level, message);
-            }
-        }
-        setUpFailure?.Throw();
+        Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
         // The looks settings belong to this session's world; the options page changes them and writes them back.
         var looks = VisualAccessibility.Current;
         looks.ReduceFlashing = Display.ReduceFlashing;
         looks.ColorBlindSafePowerups = Display.ColorBlindSafePowerups;
-        StartupTrace.Mark("window open");
-        Engine.Input.IInputDevice? input = null;
-        if (options.InputScript is not null)
-        {
-            // Headless, the script is the device; in a window it is laid over the player's own input.
-            scriptedInput = backend is HeadlessBackend headless ? headless.ScriptedInput : new ScriptedInputDevice();
-            if (backend is not HeadlessBackend) input = new Engine.Input.MergedInputDevice(backend.Input, scriptedInput);
-        }
-        Host = new GameHost(backend, World, input);
-        StartupTrace.Mark("host");
-        Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
+        // Read before the game is built: it decides whether the game starts in full screen.
+        var windowSettings = WindowSettingsFor(backend, options);
 
+        if (backend.IsHeadless)
+        {
+            // Opening costs nothing headless: everything runs in the same order as in a window, on this thread.
+            SetUpSession(options, warmUpCode: false);
+            Host = host!;
+            backend.Open(windowSettings);
+        }
+        else
+        {
+            Host = OpenWindowBesideSetUp(backend, windowSettings, options);
+            // The game was built against the host's input on the set-up thread; this thread runs its frames.
+            Engine.Input.Input.Current = Host.Input;
+        }
+        StartupTrace.Mark("window open");
         Content = loadedContent!;
-        if (ContentCheck.Summary(Content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
-        GameTemplates.Register(Content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
-        StartupTrace.Mark("templates");
-        RunTracker = new RunTracker(Report);
+        RunTracker = runTracker!;
         Report.ServicesSummary = Services.ServicesReport.WriteJson;
         Report.SoundSummary = Audio.SoundCueLog.WriteJson;
         Report.HudSummary = UI.Play.HudReport.WriteJson;
@@ -123,7 +79,89 @@ public sealed class GameSession : IDisposable
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;
         Report.StorageWarning = static () => SavegameManager.CannotSaveReason is null ? null : StorageUtilities.ProgressCannotBeSaved;
+    }
 
+    /// <summary>
+    /// The window takes longest to open and mostly waits on the graphics driver, so this thread opens it with only
+    /// its own settings read, while a thread of the session does the rest beside it: the log, the content, the host
+    /// and the game itself. Nothing built needs the window, as pictures and fonts are made on the game thread when
+    /// first drawn. The lines the window's opening logs meanwhile are held and written once the log is open, after
+    /// the session's.
+    /// </summary>
+    private GameHost OpenWindowBesideSetUp(IPlatformBackend backend, WindowSettings windowSettings, GameOptions options)
+    {
+        ExceptionDispatchInfo? setUpFailure = null;
+        var session = World;
+        var setUp = new Thread(() =>
+        {
+            session.MakeCurrent();
+            try { SetUpSession(options, warmUpCode: true); }
+            catch (Exception e) { setUpFailure = ExceptionDispatchInfo.Capture(e); }
+        })
+        { Name = "Velmora session set-up", IsBackground = true };
+        setUp.Start();
+        var heldLines = new MemoryLogSink();
+        var held = new LogSinks();
+        held.Add(heldLines);
+        Log.BindThread(held);
+        try
+        {
+            LogDisplay(options);
+            backend.Open(windowSettings);
+        }
+        finally
+        {
+            Log.BindThread(null);
+            setUp.Join();
+            foreach (var (level, message) in heldLines.Entries) World.Log.Write(level, message);
+        }
+        setUpFailure?.Throw();
+        return host!;
+    }
+
+    /// <summary>The session's own start, in this order: its world, the host of its frames, then the game.</summary>
+    private void SetUpSession(GameOptions options, bool warmUpCode)
+    {
+        // Reading the content takes longest, so it starts first.
+        var reading = new ContentReading(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        // The game's code is made ready beside the rest, so building the game and its first frame come sooner.
+        if (warmUpCode) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
+        // The sounds take a while to synthesise; the first to need them is the game's sound output, built last.
+        Audio.SoundLibrary.StartRendering();
+        SetUpWorld(options, reading);
+        host = MakeHost(Backend, options);
+        SetUpPlay(options);
+    }
+
+    /// <summary>The host of the session's frames, with the input script (if any) as or over its device.</summary>
+    private GameHost MakeHost(IPlatformBackend backend, GameOptions options)
+    {
+        Engine.Input.IInputDevice? input = null;
+        if (options.InputScript is not null)
+        {
+            // Headless, the script is the device; in a window it is laid over the player's own input.
+            scriptedInput = backend is HeadlessBackend headless ? headless.ScriptedInput : new ScriptedInputDevice();
+            if (backend is not HeadlessBackend) input = new Engine.Input.MergedInputDevice(backend.Input, scriptedInput);
+        }
+        var host = new GameHost(backend, World, input);
+        Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
+        return host;
+    }
+
+    /// <summary>
+    /// The game itself, built before its first frame: the templates, the run tracker, the entry with its starters
+    /// and the play manager with every manager and screen it makes. Their starts run in the first frame, the
+    /// entry's first. Not built for content without a survival level, on which the session stops at once.
+    /// </summary>
+    private void SetUpPlay(GameOptions options)
+    {
+        var content = loadedContent!;
+        if (ContentCheck.Summary(content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
+        GameTemplates.Register(content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
+        StartupTrace.Mark("templates");
+        runTracker = new RunTracker(Report);
+
+        if (content.SurvivalLevel is null) return;
         var entry = new GameObject("Entry");
         entry.AddComponent<PlayManagerStarter>();
         displayKeeper = entry.AddComponent<DisplayKeeper>();
@@ -132,14 +170,15 @@ public sealed class GameSession : IDisposable
         string? start = options.Start ?? (options.Autoplay ? "survival" : null);
         if (start is not null && StartTarget.TryParse(start, out var target))
             entry.AddComponent<LaunchStarter>().target = target;
-        StartupTrace.Mark("entry");
+        PlayManager.GetOrCreate();
+        StartupTrace.Mark("play manager");
     }
 
     /// <summary>
     /// The session's own start, none of which needs the window: the log, the serialiser's warm-up, the random source,
     /// the developer overlay, the content, the save writer and the platform services.
     /// </summary>
-    private void SetUpWorld(GameOptions options, string contentDirectory)
+    private void SetUpWorld(GameOptions options, ContentReading reading)
     {
         OpenLog();
         StartupTrace.Mark("log open");
@@ -160,15 +199,6 @@ public sealed class GameSession : IDisposable
         // First in the world, so the log lines of loading the content show in its console.
         Diagnostics.DeveloperOverlay.Create();
         StartupTrace.Mark("overlay");
-        // Reading the content is files and parsing and runs beside the rest; its warnings still belong in this
-        // session's log.
-        var loading = Task.Run(() =>
-        {
-            Log.BindThread(sessionLog);
-            try { return (ContentLoader.Load(contentDirectory), Services.ServicesSettings.Load(contentDirectory)); }
-            finally { Log.BindThread(null); }
-        });
-
         writer = new SaveWriter();
         StorageUtilities.Writer = writer;
         StorageUtilities.WarmUpSavePath();
@@ -178,7 +208,7 @@ public sealed class GameSession : IDisposable
 
         // The sky's pictures would otherwise be painted in the first frame's drawing; the content takes longer anyway.
         if (!Backend.IsHeadless) BackgroundLooks.PaintAhead();
-        var (content, servicesSettings) = loading.GetAwaiter().GetResult();
+        var (content, servicesSettings) = reading.Take(sessionLog);
         loadedContent = content;
         StartupTrace.Mark("content");
         Services.PlatformServices.CreateDesktop(DataPaths.DataDirectory, DataPaths.LogDirectory, options.CloudDirectory,
@@ -200,7 +230,7 @@ public sealed class GameSession : IDisposable
     /// <summary>How this desktop window was left last time; headless runs neither read nor write it.</summary>
     private WindowState? windowState;
     private DisplayKeeper? displayKeeper;
-    private readonly ScriptedInputDevice? scriptedInput;
+    private ScriptedInputDevice? scriptedInput;
     private long framesStepped;
 
     /// <summary>Portrait, at this fraction of the monitor's height, when no size was asked for or remembered.</summary>

@@ -34,6 +34,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
     private float masterVolume = MaxVolume;
     private bool opened;
 
+    // The device opens beside the window while the session may already set the volume from its own thread.
+    private readonly object volumeGate = new();
+
     internal RaylibAudioDevice() { }
 
     public bool IsAvailable { get; private set; }
@@ -44,8 +47,11 @@ public sealed class RaylibAudioDevice : IAudioDevice
         get => masterVolume;
         set
         {
-            masterVolume = float.IsNaN(value) ? MinVolume : Math.Clamp(value, MinVolume, MaxVolume);
-            if (IsAvailable) Rl.SetMasterVolume(masterVolume);
+            lock (volumeGate)
+            {
+                masterVolume = float.IsNaN(value) ? MinVolume : Math.Clamp(value, MinVolume, MaxVolume);
+                if (IsAvailable) Rl.SetMasterVolume(masterVolume);
+            }
         }
     }
 
@@ -56,7 +62,12 @@ public sealed class RaylibAudioDevice : IAudioDevice
         try
         {
             Rl.InitAudioDevice();
-            IsAvailable = Rl.IsAudioDeviceReady();
+            bool ready = Rl.IsAudioDeviceReady();
+            lock (volumeGate)
+            {
+                IsAvailable = ready;
+                if (ready) Rl.SetMasterVolume(masterVolume);
+            }
         }
         catch (Exception e)
         {
@@ -66,8 +77,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             return;
         }
 
-        if (IsAvailable) Rl.SetMasterVolume(masterVolume);
-        else Log.Warning("No audio device; playing silently.");
+        if (!IsAvailable) Log.Warning("No audio device; playing silently.");
     }
 
     internal void Close()

@@ -102,7 +102,6 @@ public sealed class RaylibBackend : IPlatformBackend
         if (settings.FitMonitorHeight > 0f) FitToMonitor(settings.Width, settings.Height, settings.FitMonitorHeight);
         ApplyFrameRate();
         renderer.OnWindowOpened();
-        input.OnWindowOpened();
         input.Poll();
         string driver = GraphicsDriver.RendererName() ?? "an unknown renderer";
         string why = settings.MsaaSamples is not null ? "as set"
@@ -200,7 +199,16 @@ public sealed class RaylibBackend : IPlatformBackend
         if (!inFrame) return;
         Rl.EndDrawing();
         inFrame = false;
+        // The listener for clicks shorter than a frame opens its own display connection, a few milliseconds that
+        // would otherwise hold up the first picture; no click can be meant for a window not yet shown.
+        if (!clicksListened)
+        {
+            clicksListened = true;
+            input.OnWindowOpened();
+        }
     }
+
+    private bool clicksListened;
 
     public double RealTime => opened ? Rl.GetTime() : 0d;
 
