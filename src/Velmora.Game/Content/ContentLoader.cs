@@ -95,30 +95,42 @@ public static class ContentLoader
             return stages;
         }
 
-        foreach (string path in JsonFilesIn(context, folder, SearchOption.AllDirectories))
+        // Each file is read and parsed on its own, side by side (the stages are most of the content); what they mean
+        // together (a name used twice) and every warning then follow in the files' order, as if read one by one.
+        const string leftOut = "the stage is left out";
+        var paths = JsonFilesIn(context, folder, SearchOption.AllDirectories);
+        var read = new StageFile[paths.Count];
+        Parallel.For(0, paths.Count, i => read[i] = StageFile.Read(paths[i]));
+        for (int i = 0; i < paths.Count; i++)
         {
-            string file = context.Relative(path);
-            if (!context.TryParse(path, "the stage is left out", out JsonDocument? document)) continue;
-            using (document)
+            string file = context.Relative(paths[i]);
+            var (stage, listed, unreadable, problem) = read[i];
+            if (unreadable is not null)
             {
-                try
+                context.Warn($"{file}: (file): {unreadable}; {leftOut}.");
+                continue;
+            }
+            if (problem is not null)
+            {
+                context.Warn(file, problem, leftOut);
+                continue;
+            }
+            try
+            {
+                if (fileOfStage.TryGetValue(stage!.Name, out string? firstFile))
+                    throw new ContentException("name", $"\"{stage.Name}\" is already the name of the stage in {firstFile}");
+                var kept = new HashSet<Platform>(stage.GetPlatforms(), ReferenceEqualityComparer.Instance);
+                for (int p = 0; p < listed!.Count; p++)
                 {
-                    (Stage stage, IReadOnlyList<Platform> listed) = StageReader.Read(document.RootElement);
-                    if (fileOfStage.TryGetValue(stage.Name, out string? firstFile))
-                        throw new ContentException("name", $"\"{stage.Name}\" is already the name of the stage in {firstFile}");
-                    var kept = new HashSet<Platform>(stage.GetPlatforms(), ReferenceEqualityComparer.Instance);
-                    for (int i = 0; i < listed.Count; i++)
-                    {
-                        if (!kept.Contains(listed[i]))
-                            context.Warn($"{file}: platforms[{i}]: overlaps an earlier platform of its kind ({listed[i]}); the platform is discarded, the rest of the stage is kept.");
-                    }
-                    fileOfStage.Add(stage.Name, file);
-                    stages.Add(stage);
+                    if (!kept.Contains(listed[p]))
+                        context.Warn($"{file}: platforms[{p}]: overlaps an earlier platform of its kind ({listed[p]}); the platform is discarded, the rest of the stage is kept.");
                 }
-                catch (ContentException problem)
-                {
-                    context.Warn(file, problem, "the stage is left out");
-                }
+                fileOfStage.Add(stage.Name, file);
+                stages.Add(stage);
+            }
+            catch (ContentException e)
+            {
+                context.Warn(file, e, leftOut);
             }
         }
         return stages;
@@ -264,6 +276,48 @@ public static class ContentLoader
     }
 
     /// <summary>What one load needs to read files and report what is wrong with them.</summary>
+    /// <summary>One stage file as read on its own: the stage, or why the file or the stage in it cannot be used.</summary>
+    private readonly record struct StageFile(Stage? Stage, IReadOnlyList<Platform>? Listed, string? Unreadable, ContentException? Problem)
+    {
+        public static StageFile Read(string path)
+        {
+            if (!TryParseFile(path, out JsonDocument? document, out string? unreadable)) return new(null, null, unreadable, null);
+            using (document)
+            {
+                try
+                {
+                    var (stage, listed) = StageReader.Read(document.RootElement);
+                    return new(stage, listed, null, null);
+                }
+                catch (ContentException problem)
+                {
+                    return new(null, null, null, problem);
+                }
+            }
+        }
+    }
+
+    /// <summary>Parses a content file; otherwise says why it cannot be used ("not valid JSON (line 3, position 7)").</summary>
+    private static bool TryParseFile(string path, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out JsonDocument? document, out string? problem)
+    {
+        document = null;
+        problem = null;
+        try
+        {
+            document = JsonDocument.Parse(File.ReadAllText(path), ParseOptions);
+            return true;
+        }
+        catch (JsonException e)
+        {
+            problem = $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1})";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read ({e.Message})";
+        }
+        return false;
+    }
+
     private sealed class LoadContext
     {
         private readonly List<string> problems;
@@ -286,21 +340,8 @@ public static class ContentLoader
 
         public bool TryParse(string path, string consequence, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out JsonDocument? document)
         {
-            document = null;
-            string file = Relative(path);
-            try
-            {
-                document = JsonDocument.Parse(File.ReadAllText(path), ParseOptions);
-                return true;
-            }
-            catch (JsonException e)
-            {
-                Warn($"{file}: (file): not valid JSON (line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}); {consequence}.");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Warn($"{file}: (file): cannot be read ({e.Message}); {consequence}.");
-            }
+            if (TryParseFile(path, out document, out string? problem)) return true;
+            Warn($"{Relative(path)}: (file): {problem}; {consequence}.");
             return false;
         }
     }

@@ -57,6 +57,37 @@ public class ContentLoaderTests : IDisposable
         Assert.False(pack.GetLevels()[0]!.overrideHeadStart);
     }
 
+    [Fact]
+    public void Many_stage_files_load_and_warn_in_the_order_of_their_names()
+    {
+        // Read side by side, the files must still come out as if read one by one: the stages in the files' order,
+        // every warning in it, and a name used twice kept by the first file.
+        for (int i = 0; i < 40; i++)
+        {
+            string text = (i % 7) switch
+            {
+                3 => "{ \"name\": ",
+                5 => "{ \"name\": \"shared\", \"platforms\": [ { \"type\": \"LEFT_BORDER\", \"bottom\": 0, \"top\": 1 } ] }",
+                _ => $"{{ \"name\": \"s{i:D2}\", \"platforms\": [ {{ \"type\": \"LEFT_BORDER\", \"bottom\": 0, \"top\": 1 }} ] }}",
+            };
+            folder.Write($"stages/many/{i:D2}.json", text);
+        }
+
+        ContentLibrary content = Load();
+
+        var expected = new List<string> { "alpha", "beta" };
+        var warned = new List<string>();
+        for (int i = 0; i < 40; i++)
+        {
+            if (i % 7 == 3) warned.Add($"stages/many/{i:D2}.json: (file): not valid JSON");
+            else if (i % 7 == 5) { if (i == 5) expected.Add("shared"); else warned.Add($"stages/many/{i:D2}.json: name: \"shared\" is already the name of the stage in stages/many/05.json"); }
+            else expected.Add($"s{i:D2}");
+        }
+        Assert.Equal(expected, content.Stages.Select(s => s.Name));
+        Assert.Equal(warned.Count, log.Warnings.Count());
+        Assert.All(log.Warnings.Zip(warned), pair => Assert.StartsWith(pair.Second, pair.First));
+    }
+
     public static TheoryData<string, string, string[], string[]> BrokenStages => new()
     {
         { "not json", "{ \"name\": \"alpha\", \"platforms\": [ ", new[] { "(file)", "not valid JSON" }, new[] { "beta" } },

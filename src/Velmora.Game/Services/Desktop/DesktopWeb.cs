@@ -11,7 +11,8 @@ namespace Velmora.Game.Services.Desktop;
 /// </summary>
 public sealed class DesktopWeb : IWebService, IDisposable
 {
-    private readonly HttpClient client = new();
+    // Made at the first request: the HTTP stack is several libraries to load, which a launch should not wait for.
+    private readonly Lazy<HttpClient> client = new(() => new HttpClient(), LazyThreadSafetyMode.ExecutionAndPublication);
     private readonly MainThreadQueue queue;
     private readonly Func<ProcessStartInfo, bool> launch;
 
@@ -75,7 +76,10 @@ public sealed class DesktopWeb : IWebService, IDisposable
         return true;
     }
 
-    public void Dispose() => client.Dispose();
+    public void Dispose()
+    {
+        if (client.IsValueCreated) client.Value.Dispose();
+    }
 
     private async Task<WebResponse> GetAsync(string url, TimeSpan timeout)
     {
@@ -83,7 +87,7 @@ public sealed class DesktopWeb : IWebService, IDisposable
         try
         {
             using var cancel = new CancellationTokenSource(timeout);
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
+            using var response = await client.Value.GetAsync(uri, HttpCompletionOption.ResponseContentRead, cancel.Token).ConfigureAwait(false);
             byte[] body = await response.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
             return response.IsSuccessStatusCode
                 ? new WebResponse(true, null, body)
