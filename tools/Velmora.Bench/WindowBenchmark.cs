@@ -129,7 +129,8 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
             var backend = new RaylibBackend();
             try
             {
-                using var session = new GameSession(backend, GameOptionsFor(data, samples));
+                // Launched as a player launches it: no start target, so the first frame is the main menu.
+                using var session = new GameSession(backend, GameOptionsFor(data, samples) with { Start = null });
                 session.Step();
                 Console.Out.WriteLine(PresentedLine);
                 Console.Out.Flush();
