@@ -23,6 +23,9 @@ public static class Log
     /// and what goes wrong on it belongs in its session's log.
     /// </summary>
     public static void BindThread(LogSinks? sinks) => threadSinks = sinks;
+
+    /// <summary>Where this thread's lines go now, for handing on to a worker it starts.</summary>
+    public static LogSinks? ThisThreadsSinks => threadSinks ?? World.CurrentIfAny?.Log;
 }
 
 public enum LogLevel { Info, Warning, Error }

@@ -86,7 +86,14 @@ public sealed class RaylibBackend : IPlatformBackend
 
         Rl.SetTraceLogLevel(LibraryLogLevel);
         // The sound device starts beside the window: neither needs the other, and both take a while.
-        var sound = Task.Run(audio.Open);
+        // Its warnings (no device, playing silently) belong in the session's log like the window's own lines.
+        var log = Log.ThisThreadsSinks;
+        var sound = Task.Run(() =>
+        {
+            Log.BindThread(log);
+            try { audio.Open(); }
+            finally { Log.BindThread(null); }
+        });
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(settings.Width, settings.Height, settings.Title ?? "");
         sound.Wait();
