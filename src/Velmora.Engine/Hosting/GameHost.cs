@@ -32,6 +32,17 @@ public sealed class GameHost
     /// <summary>Why <see cref="Run"/> stopped.</summary>
     public bool StoppedByUser { get; private set; }
 
+    /// <summary>
+    /// Shows the world the window as it opened (its size, its focus) before the first frame, for a game built before
+    /// it opened: what the window starts as is then where the game starts from, not a change in the middle of play.
+    /// </summary>
+    public void ShowOpenedWindow()
+    {
+        World.ScreenWidth = Backend.Renderer.ScreenWidth;
+        World.ScreenHeight = Backend.Renderer.ScreenHeight;
+        ReportWindowState();
+    }
+
     /// <summary>Runs one frame; false when the user or the game asked to stop.</summary>
     public bool RunFrame()
     {

@@ -130,8 +130,14 @@ public sealed class CameraController : Component
 
     protected override void Update()
     {
-        UpdateNormalizedWidth();
+        NoticeViewChange();
         HandleShaking();
+    }
+
+    /// <summary>Tells the sequencer and the listeners when the view's aspect ratio or size has changed since last looked.</summary>
+    public void NoticeViewChange()
+    {
+        UpdateNormalizedWidth();
         float aspect = Aspect, size = OrthographicSize;
         if (aspect != lastAspectRatio || size != lastOrthographicSize) TriggerCameraChangedEvent();
         lastAspectRatio = aspect;

@@ -68,6 +68,10 @@ public sealed class GameSession : IDisposable
             // The game was built against the host's input on the set-up thread; this thread runs its frames.
             Engine.Input.Input.Current = Host.Input;
         }
+        // The game was built for the reference screen before the window said its size and focus; learning them now,
+        // before any run has started, fits the shaft and the screens to the window without pausing anything.
+        Host.ShowOpenedWindow();
+        Cameras.CameraController.Instance?.NoticeViewChange();
         StartupTrace.Mark("window open");
         Content = loadedContent!;
         RunTracker = runTracker!;

@@ -49,6 +49,38 @@ public sealed class PauseTests
         Assert.True(PauseUI.Paused);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void A_launch_into_a_run_in_a_window_that_opens_unfocused_plays_unpaused_in_a_shaft_fitted_to_it(int width, int height)
+    {
+        // The game is built before its window opens; the window's size and its lack of focus are where it starts
+        // from, not a resize or a lost focus in the middle of the run.
+        string data = Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
+        using var backend = new Velmora.Engine.Backends.Headless.HeadlessBackend(width, height) { IsFocused = false };
+        try
+        {
+            using var session = new Velmora.Game.Launch.GameSession(backend, new Velmora.Game.Launch.GameOptions
+            {
+                Headless = true, Seed = 1, Start = "survival", DataDirectory = data, WindowWidth = width, WindowHeight = height,
+            });
+            for (int i = 0; i < 30; i++) session.Step();
+
+            Assert.NotNull(Velmora.Game.Player.PlayerController.LivePlayer);
+            Assert.False(PauseUI.Paused);
+            var camera = Velmora.Game.Cameras.CameraController.Instance!;
+            Assert.Equal((float)width / height, camera.Aspect, 4);
+            var sequencer = Velmora.Game.Stages.Sequencer.Instance!;
+            float play = Velmora.Game.Stages.StageUtilities.GetPlayAreaVisualWidth(camera);
+            Assert.Equal(play, sequencer.FloatsRenderer.Width, 3);
+            Assert.Equal((Velmora.Game.Stages.StageUtilities.GetCameraVisibleUnitsHorizontally(camera) - play) / 2f, sequencer.LeftBordersRenderer.Width, 3);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void Resuming_counts_three_two_one_over_three_seconds_of_unscaled_time()
     {
