@@ -40,6 +40,20 @@ public sealed class MemoryLogSink : ILogSink
 {
     public readonly List<(LogLevel Level, string Message)> Entries = new();
     public void Write(LogLevel level, string message) => Entries.Add((level, message));
+
+    /// <summary>Sinks that hold every line here, for a thread whose lines are to be written later.</summary>
+    public LogSinks AsSinks()
+    {
+        var sinks = new LogSinks();
+        sinks.Add(this);
+        return sinks;
+    }
+
+    /// <summary>Writes the held lines, in order, into <paramref name="log"/>.</summary>
+    public void WriteTo(LogSinks log)
+    {
+        foreach (var (level, message) in Entries) log.Write(level, message);
+    }
     public IEnumerable<string> Warnings => Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message);
     public IEnumerable<string> Errors => Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
 }

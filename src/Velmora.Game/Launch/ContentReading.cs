@@ -31,22 +31,15 @@ internal sealed class ContentReading
         finally
         {
             // Both have finished by now, whichever way, so their lines are complete.
-            Replay(contentLines, log);
-            Replay(settingsLines, log);
+            contentLines.WriteTo(log);
+            settingsLines.WriteTo(log);
         }
     }
 
     private static Task<T> Read<T>(MemoryLogSink lines, Func<T> read) => Task.Run(() =>
     {
-        var held = new LogSinks();
-        held.Add(lines);
-        Log.BindThread(held);
+        Log.BindThread(lines.AsSinks());
         try { return read(); }
         finally { Log.BindThread(null); }
     });
-
-    private static void Replay(MemoryLogSink lines, LogSinks log)
-    {
-        foreach (var (level, message) in lines.Entries) log.Write(level, message);
-    }
 }

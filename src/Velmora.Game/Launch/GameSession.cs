@@ -105,9 +105,7 @@ public sealed class GameSession : IDisposable
         { Name = "Velmora session set-up", IsBackground = true };
         setUp.Start();
         var heldLines = new MemoryLogSink();
-        var held = new LogSinks();
-        held.Add(heldLines);
-        Log.BindThread(held);
+        Log.BindThread(heldLines.AsSinks());
         try
         {
             LogDisplay(options);
@@ -117,7 +115,7 @@ public sealed class GameSession : IDisposable
         {
             Log.BindThread(null);
             setUp.Join();
-            foreach (var (level, message) in heldLines.Entries) World.Log.Write(level, message);
+            heldLines.WriteTo(World.Log);
         }
         setUpFailure?.Throw();
         return host!;

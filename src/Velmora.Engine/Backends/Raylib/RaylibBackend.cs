@@ -48,6 +48,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool opened;
     private bool disposed;
     private bool firstFrame = true;
+    private bool clicksListened;
     private bool inFrame;
     private bool vsync = true;
     private int? targetFramesPerSecond;
@@ -214,8 +215,6 @@ public sealed class RaylibBackend : IPlatformBackend
             input.OnWindowOpened();
         }
     }
-
-    private bool clicksListened;
 
     public double RealTime => opened ? Rl.GetTime() : 0d;
 
