@@ -14,24 +14,11 @@ public static class AtomicFile
     /// <summary>Appended to the target's name for the file being written; one writer per target, so one name suffices.</summary>
     public const string TemporarySuffix = ".tmp";
 
-    /// <summary>The file's whole content, or null when there is no file; other failures throw, as does anything that is not an ordinary file.</summary>
-    public static byte[]? ReadAllBytesOrNull(string path)
-    {
-        switch (FileProbe.KindOf(path))
-        {
-            case FileKind.Missing: return null;
-            case FileKind.Directory: throw new IOException($"{path} is a folder, not a file");
-            case FileKind.Special: throw new IOException($"{path} is not an ordinary file (a pipe or a device)");
-        }
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return null;
-        }
-    }
+    /// <summary>
+    /// The whole content of one of the game's own files, or null when there is no file. Anything that is not an
+    /// ordinary file (a link included) or holds more than <paramref name="maxBytes"/> is refused before it is read.
+    /// </summary>
+    public static byte[]? ReadAllBytesOrNull(string path, long maxBytes) => CappedFile.ReadAllBytesOrNull(path, maxBytes, followLinks: false);
 
     /// <summary>
     /// Replaces the file with exactly these bytes, creating its folder if needed. Throws on failure; the old file is
@@ -45,8 +32,9 @@ public static class AtomicFile
         RefuseUnlessOrdinary(fullPath);
         CreateFolderDurably(directory, stepHook);
         string temporaryPath = TemporaryPathFor(fullPath);
-        // The temporary name is this class's own: a pipe left there would block the open for writing, so it goes.
-        if (FileProbe.KindOf(temporaryPath) == FileKind.Special) File.Delete(temporaryPath);
+        // The temporary name is this class's own: a pipe left there would block the open for writing, and a link would
+        // carry the write wherever it points, so either goes (deleting a link removes only the link).
+        if (FileProbe.KindOf(temporaryPath, followLinks: false) is FileKind.Special or FileKind.Link) File.Delete(temporaryPath);
         RefuseUnlessOrdinary(temporaryPath);
         try
         {
@@ -58,11 +46,13 @@ public static class AtomicFile
                 stream.Write(bytes[..half]);
                 hooks?.MidWrite?.Invoke(fullPath);
                 stream.Write(bytes[half..]);
+                hooks?.Done?.Invoke(AtomicFileStep.Write, fullPath);
                 stepHook?.Invoke(AtomicFileStep.Flush, fullPath);
-                FlushToDisk(stream, temporaryPath);
+                FlushToDisk(stream, temporaryPath, fullPath, hooks?.Done);
             }
             stepHook?.Invoke(AtomicFileStep.Rename, fullPath);
             Replace(temporaryPath, fullPath);
+            hooks?.Done?.Invoke(AtomicFileStep.Rename, fullPath);
         }
         catch
         {
@@ -72,23 +62,39 @@ public static class AtomicFile
         // The new file is in place; a folder that cannot be synced is reported so the caller retries later.
         stepHook?.Invoke(AtomicFileStep.SyncDirectory, fullPath);
         PosixDirectorySync.Flush(directory);
+        hooks?.Done?.Invoke(AtomicFileStep.SyncDirectory, fullPath);
     }
 
-    /// <summary>Throws unless the path is missing or an ordinary file: a device node or a pipe is never replaced.</summary>
+    /// <summary>
+    /// Throws unless the path is missing or an ordinary file: a device node, a pipe or a loop of links is never
+    /// replaced. A link to a file may be: the rename replaces the link itself, never what it points at.
+    /// </summary>
     public static void RefuseUnlessOrdinary(string path)
     {
         var kind = FileProbe.KindOf(path);
-        if (kind is FileKind.Directory or FileKind.Special)
-            throw new IOException($"{path} is not an ordinary file ({(kind == FileKind.Directory ? "a folder" : "a pipe or a device")})");
+        if (kind is FileKind.Directory or FileKind.Special or FileKind.Link)
+            throw new RefusedFileException(path, CappedFile.Describe(kind, followLinks: true));
+    }
+
+    /// <summary>
+    /// Throws unless the path is missing or an ordinary file that is not a link: for a file opened in place (appended
+    /// to, locked), which unlike a replace would follow a link out of the folder or create what a dangling one names.
+    /// </summary>
+    public static void RefuseUnlessPlainFile(string path)
+    {
+        var kind = FileProbe.KindOf(path, followLinks: false);
+        if (kind is not (FileKind.Missing or FileKind.Regular)) throw new RefusedFileException(path, CappedFile.Describe(kind));
     }
 
     internal static string TemporaryPathFor(string fullPath) => fullPath + TemporarySuffix;
 
-    private static void FlushToDisk(FileStream stream, string path)
+    // The step is told done from here, after the disk answered, so a flush that went missing cannot look done.
+    private static void FlushToDisk(FileStream stream, string path, string target, Action<AtomicFileStep, string>? done)
     {
         stream.Flush();
         if (PosixDirectorySync.IsPosix) PosixDirectorySync.FlushFile(stream.SafeFileHandle, path);
         else stream.Flush(flushToDisk: true);
+        done?.Invoke(AtomicFileStep.Flush, target);
     }
 
     private static void Replace(string temporaryPath, string fullPath)

@@ -18,4 +18,10 @@ public sealed class AtomicFileHooks
     /// file comes first, as a <see cref="AtomicFileStep.SyncDirectory"/> of that parent.
     /// </summary>
     public Action<AtomicFileStep, string>? Step { get; init; }
+
+    /// <summary>
+    /// Called with each step and the target path once the step has really run (the flush once the disk answered), so a
+    /// test that records these sees a step that was left out as missing, which <see cref="Step"/> alone cannot show.
+    /// </summary>
+    public Action<AtomicFileStep, string>? Done { get; init; }
 }

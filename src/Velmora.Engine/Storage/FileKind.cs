@@ -9,4 +9,10 @@ public enum FileKind
 
     /// <summary>A named pipe, a device node, a socket: opening one may hang, never end, or reach hardware.</summary>
     Special,
+
+    /// <summary>
+    /// A symbolic link where links are not followed, or one that leads round in a circle wherever it is asked: opening
+    /// it would read or write wherever it points, outside the folder that holds it.
+    /// </summary>
+    Link,
 }

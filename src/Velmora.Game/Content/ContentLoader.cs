@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
 using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
@@ -21,6 +22,9 @@ public static class ContentLoader
     public const string SurvivalFile = "survival.json";
     public const string PackIndexFile = "index.json";
     public const string PowerupsFile = "powerups.json";
+
+    /// <summary>Far above any hand-written content file; a larger one is refused unread, as is anything but an ordinary file.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
 
     // Content is written by hand: comments and a trailing comma are forgiven.
     private static readonly JsonDocumentOptions ParseOptions = new()
@@ -304,8 +308,13 @@ public static class ContentLoader
         problem = null;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllText(path), ParseOptions);
+            string text = CappedFile.ReadAllTextOrNull(path, MaxFileBytes, followLinks: true) ?? throw new FileNotFoundException("it is not there (a link to nothing?)", path);
+            document = JsonDocument.Parse(text, ParseOptions);
             return true;
+        }
+        catch (RefusedFileException e)
+        {
+            problem = e.Reason;
         }
         catch (JsonException e)
         {

@@ -178,7 +178,8 @@ public static class CommandLine
     }
 
     /// <summary>
-    /// What stops a parsed launch before it plays, checked against the machine: an unusable --data-dir (exit code 2)
+    /// What stops a parsed launch before it plays, checked against the machine: an unusable --data-dir or no absolute
+    /// folder for the game's files without one (exit code 2)
     /// or, for a window, no display to open it on (exit code 1; creating a window without one crashes inside the
     /// graphics library). Null when the launch can go ahead.
     /// </summary>
@@ -189,6 +190,11 @@ public static class CommandLine
         {
             exitCode = 2;
             return $"--data-dir {folder} {problem}";
+        }
+        if (options.DataDirectory is null && DataPaths.FindPlatformDefaultProblem(environment) is { } noFolder)
+        {
+            exitCode = 2;
+            return noFolder;
         }
         if (!options.Headless && OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))

@@ -450,8 +450,9 @@ public sealed class GameSession : IDisposable
         try
         {
             string path = Path.Combine(DataPaths.LogDirectory, LogFileName);
-            // Opening a named pipe for writing waits for a reader: a pipe under the log's name must not hang the start.
-            AtomicFile.RefuseUnlessOrdinary(path);
+            // Opening a named pipe for writing waits for a reader: a pipe under the log's name must not hang the start,
+            // and appending follows links, which must not carry the log out of its folder.
+            AtomicFile.RefuseUnlessPlainFile(path);
             logSink = new FileLogSink(path);
             World.Log.Add(logSink);
         }

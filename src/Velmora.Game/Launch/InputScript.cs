@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Input;
+using Velmora.Engine.Storage;
 
 namespace Velmora.Game.Launch;
 
@@ -27,6 +28,9 @@ public sealed class InputScript
         ["Right"] = Key.Right,
     };
 
+    /// <summary>An hour of events on every frame is a few megabytes; a larger file is refused unread.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly List<Event> events;
     private int next;
 
@@ -38,7 +42,12 @@ public sealed class InputScript
     public static InputScript? Load(string path, out string? error)
     {
         string[] lines;
-        try { lines = File.ReadAllLines(path); }
+        try
+        {
+            // Probed and capped: a pipe given here would wait for ever, a device never end.
+            string text = CappedFile.ReadAllTextOrNull(path, MaxFileBytes, followLinks: true) ?? throw new FileNotFoundException($"Could not find file '{path}'.", path);
+            lines = text.Split(["\r\n", "\r", "\n"], StringSplitOptions.None);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             error = $"--input cannot read '{path}': {e.Message}";

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
 
 namespace Velmora.Game.Services;
 
@@ -32,8 +33,8 @@ public sealed record ServicesSettings
         string path = Path.Combine(contentDirectory, FileName);
         try
         {
-            if (!File.Exists(path)) return new ServicesSettings();
-            var read = JsonSerializer.Deserialize<ServicesSettings>(File.ReadAllBytes(path), options) ?? new ServicesSettings();
+            if (CappedFile.ReadAllBytesOrNull(path, Content.ContentLoader.MaxFileBytes, followLinks: true) is not { } bytes) return new ServicesSettings();
+            var read = JsonSerializer.Deserialize<ServicesSettings>(bytes, options) ?? new ServicesSettings();
             return read with
             {
                 StorePageUrl = read.StorePageUrl ?? "",

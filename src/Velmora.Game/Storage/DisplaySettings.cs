@@ -41,16 +41,24 @@ public sealed record DisplaySettings
 
     public static string DefaultPath => Path.Combine(DataPaths.DataDirectory, FileName);
 
+    /// <summary>Far more than the few fields this file holds; a larger file is not read.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     /// <summary>The settings in <paramref name="path"/>; defaults when there is no file, and defaults with a warning when it cannot be read.</summary>
-    public static DisplaySettings Load(string path)
+    public static DisplaySettings Load(string path) => Load(path, out _);
+
+    /// <summary>As <see cref="Load(string)"/>; <paramref name="readable"/> is false when a file is there that could not be read at all.</summary>
+    public static DisplaySettings Load(string path, out bool readable)
     {
         byte[]? bytes;
+        readable = true;
         try
         {
-            bytes = AtomicFile.ReadAllBytesOrNull(path);
+            bytes = AtomicFile.ReadAllBytesOrNull(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            readable = false;
             Log.Warning($"Display settings {path} could not be read ({e.Message}); using the defaults.");
             return new DisplaySettings();
         }
@@ -58,23 +66,38 @@ public sealed record DisplaySettings
         return bytes is null ? new DisplaySettings() : Parse(path, bytes);
     }
 
-    private static DisplaySettings Parse(string path, byte[] bytes)
+    /// <summary>
+    /// The file's top-level object, a field given twice taking its last value (with a warning), as a hand-edited
+    /// file may have it; null, with a warning, when the text is not a JSON object.
+    /// </summary>
+    internal static JsonObject? ReadObject(string path, byte[] bytes)
     {
-        JsonObject? root;
         try
         {
-            root = JsonNode.Parse(bytes) as JsonObject;
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"Display settings {path} are not a JSON object; using the defaults.");
+                return null;
+            }
+            var root = new JsonObject();
+            foreach (var member in document.RootElement.EnumerateObject())
+            {
+                if (root.ContainsKey(member.Name)) Log.Warning($"Display settings {path}: \"{member.Name}\" is given more than once; the last one counts.");
+                root[member.Name] = JsonNode.Parse(member.Value.GetRawText());
+            }
+            return root;
         }
         catch (JsonException e)
         {
             Log.Warning($"Display settings {path} are not valid JSON ({e.Message}); using the defaults.");
-            return new DisplaySettings();
+            return null;
         }
-        if (root is null)
-        {
-            Log.Warning($"Display settings {path} are not a JSON object; using the defaults.");
-            return new DisplaySettings();
-        }
+    }
+
+    private static DisplaySettings Parse(string path, byte[] bytes)
+    {
+        if (ReadObject(path, bytes) is not { } root) return new DisplaySettings();
 
         var settings = new DisplaySettings();
         var unknown = new JsonObject();
@@ -125,13 +148,16 @@ public sealed record DisplaySettings
     /// <summary>
     /// Reads, changes and writes back the file at <paramref name="path"/>, so every field this change does not touch
     /// (the window's, and any this version does not know) stays as it was. A folder that cannot be written is
-    /// logged, not thrown: the change still holds for this launch.
+    /// logged, not thrown, and a file that cannot be read is left as it is: the change still holds for this launch.
     /// </summary>
     public static void Update(string path, Func<DisplaySettings, DisplaySettings> change)
     {
         try
         {
-            change(Load(path)).Save(path);
+            // What could not be read is not written over: the change holds for this launch only.
+            var current = Load(path, out bool readable);
+            if (readable) change(current).Save(path);
+            else Log.Warning($"Display settings could not be written to {path}: the file there could not be read, and is left as it is");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -59,7 +59,10 @@ public static class SavegameManager
         // Reported by the writer thread, picked up by the game thread at its next save.
         public int WriteFailed;
         public SaveData? NewerOnDisk;
-        public string? CannotSaveReason; // read every frame by the display, so kept rather than looked up
+        // Both read every frame by the display, so kept rather than looked up. A blocked file is never written in
+        // this session; a write problem (the lock, the folder, a full disk) is tried again at every save until it goes.
+        public string? BlockedReason;
+        public string? WriteProblem;
 
         public EventHandler? BeforeMerge;
         public EventHandler? MergeCompleted;
@@ -93,8 +96,19 @@ public static class SavegameManager
         }
     }
 
-    /// <summary>Why progress cannot be saved in this session (the save file could not be read nor moved aside), or null.</summary>
-    public static string? CannotSaveReason => Volatile.Read(ref Session.CannotSaveReason);
+    /// <summary>
+    /// Why progress cannot be saved (the save file could not be read nor moved aside, the lock cannot be taken, the
+    /// folder cannot be written, the disk is full), or null. The player is told while it is set; the last two go once
+    /// a write succeeds again.
+    /// </summary>
+    public static string? CannotSaveReason
+    {
+        get
+        {
+            var session = Session;
+            return Volatile.Read(ref session.BlockedReason) ?? Volatile.Read(ref session.WriteProblem);
+        }
+    }
 
     public static int BestEndlessModeScore => Session.Savegame.bestEndlessModeScore;
     public static int Credits => Session.Savegame.credits;
@@ -118,15 +132,18 @@ public static class SavegameManager
     public static void Load()
     {
         var session = Session;
-        using (var held = AdvisoryFileLock.TryAcquire(StorageUtilities.GetFullPath(lockFileName), LoadLockTimeout))
+        using (var held = AdvisoryFileLock.TryAcquire(StorageUtilities.GetFullPath(lockFileName), LoadLockTimeout, out string? lockProblem))
         {
             if (held is null) Log.Warning($"Could not lock {StorageUtilities.GetFullPath(lockFileName)}; reading the savegame without it");
+            // Known now rather than at the end of the first run: the player is told before playing it.
+            if (lockProblem is not null) ReportWriteProblem(session, lockProblem);
+            else if (FindDefaultFolderProblem() is { } folderProblem) ReportWriteProblem(session, folderProblem);
             var current = StorageUtilities.LoadFromFile<SaveData>(saveFileName, out _, strictMembers: true);
             var previous = StorageUtilities.LoadFromFile<SaveData>(previousGenerationFileName, out var previousOutcome, strictMembers: true);
             session.Savegame = previousOutcome is LoadOutcome.Loaded or LoadOutcome.Damaged ? MergeSaveData(current, previous) : current;
-            Volatile.Write(ref session.CannotSaveReason, StorageUtilities.GetBlockedReasonFor(saveFileName));
+            Volatile.Write(ref session.BlockedReason, StorageUtilities.GetBlockedReasonFor(saveFileName));
         }
-        if (session.CannotSaveReason is { } reason) Log.Error($"{StorageUtilities.ProgressCannotBeSaved} in this session: {reason}");
+        if (session.BlockedReason is { } reason) Log.Error($"{StorageUtilities.ProgressCannotBeSaved} in this session: {reason}");
         SanitizeSavegame(session.Savegame);
         session.Loaded = true;
     }
@@ -142,7 +159,7 @@ public static class SavegameManager
         if (!session.Loaded) return;
         AbsorbWriterResults();
         if (!session.IsDirty) return;
-        if (CannotSaveReason is not null) return;
+        if (Volatile.Read(ref session.BlockedReason) is not null) return;
 
         byte[] snapshot;
         try
@@ -189,10 +206,12 @@ public static class SavegameManager
     {
         var storage = job.Storage;
         string lockPath = job.LockPath;
-        using var held = AdvisoryFileLock.TryAcquire(lockPath, WriteLockTimeout);
+        using var held = AdvisoryFileLock.TryAcquire(lockPath, WriteLockTimeout, out string? lockProblem);
         if (held is null)
         {
-            Log.Error($"Could not lock {lockPath} to save (another copy of the game is holding it, or the folder cannot be written); the savegame is written at the next save");
+            // Without the lock two copies of the game could each write over the other's progress, so none is written.
+            if (lockProblem is not null) ReportWriteProblem(job.Session, lockProblem);
+            else Log.Error($"Could not lock {lockPath} to save (another copy of the game is holding it); the savegame is written at the next save");
             return false;
         }
 
@@ -202,13 +221,16 @@ public static class SavegameManager
         var onDisk = StorageUtilities.ReadStoredAt<SaveData>(storage, path, strictMembers: true, out var outcome, out byte[]? storedBytes);
         if (StorageUtilities.GetBlockedReason(storage, path) is { } blocked)
         {
-            Volatile.Write(ref job.Session.CannotSaveReason, blocked);
+            Volatile.Write(ref job.Session.BlockedReason, blocked);
             return false;
         }
 
         if (outcome == LoadOutcome.Loaded && storedBytes is not null && StorageUtilities.GetBlockedReason(storage, previousPath) is null
             && !SameBytes(previousPath, storedBytes) && !StorageUtilities.WriteStoredFile(storage, previousPath, storedBytes))
+        {
+            ReportWriteProblem(job.Session, $"{previousPath} could not be written");
             return false;
+        }
 
         bool readable = outcome is LoadOutcome.Loaded or LoadOutcome.Damaged;
         var merged = readable ? MergeSaveData(mine, onDisk) : mine;
@@ -223,10 +245,31 @@ public static class SavegameManager
             Log.Error($"Could not convert the savegame ({e.GetType().Name}: {e.Message})");
             return false;
         }
-        if (!StorageUtilities.WriteStoredFile(storage, path, bytes)) return false;
+        if (!StorageUtilities.WriteStoredFile(storage, path, bytes))
+        {
+            ReportWriteProblem(job.Session, $"{path} could not be written");
+            return false;
+        }
+        if (Interlocked.Exchange(ref job.Session.WriteProblem, null) is not null) Log.Info($"The savegame could be written again to {path}");
 
         if (readable && !bytes.AsSpan().SequenceEqual(Normalized(mine, storage))) Volatile.Write(ref job.Session.NewerOnDisk, onDisk);
         return true;
+    }
+
+    // Said once in the log when it begins (the details of each failure are logged where it happens); on either thread.
+    private static void ReportWriteProblem(SessionState session, string problem)
+    {
+        if (Interlocked.Exchange(ref session.WriteProblem, problem) is null)
+            Log.Error($"{StorageUtilities.ProgressCannotBeSaved} for now: {problem}. Every save tries again.");
+    }
+
+    // The platform's folder is the game's own choice, so it was not checked at launch as a --data-dir is: a folder the
+    // game cannot write would otherwise lose each run's progress without a word.
+    private static string? FindDefaultFolderProblem()
+    {
+        if (DataPaths.IsSingleFolder) return null;
+        string folder = DataPaths.DataDirectory;
+        return DataDirectoryProbe.FindProblem(folder) is { } problem ? $"the data folder {folder} {problem}" : null;
     }
 
     // The snapshot in the shape a merge gives (every slot a record, counts recounted), to tell whether the disk added anything.

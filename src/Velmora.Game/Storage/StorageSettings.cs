@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
 
 namespace Velmora.Game.Storage;
 
@@ -45,8 +46,8 @@ public sealed class StorageSettings
         string json;
         try
         {
-            if (!File.Exists(path)) return Default;
-            json = File.ReadAllText(path);
+            if (CappedFile.ReadAllTextOrNull(path, Content.ContentLoader.MaxFileBytes, followLinks: true) is not { } text) return Default;
+            json = text;
         }
         catch (Exception e)
         {

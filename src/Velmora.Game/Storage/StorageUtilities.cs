@@ -114,32 +114,47 @@ public static class StorageUtilities
         var record = new T();
         outcome = LoadOutcome.Missing;
         stored = null;
-        var kind = FileProbe.KindOf(path);
-        if (kind is FileKind.Directory or FileKind.Special)
+        // The game's own files are never links: one there would read (and at the next save replace) what it points at.
+        var kind = FileProbe.KindOf(path, followLinks: false);
+        if (kind is FileKind.Directory or FileKind.Special or FileKind.Link)
         {
             outcome = LoadOutcome.Unreadable;
-            string what = kind == FileKind.Directory ? "a folder" : "not an ordinary file";
-            Block(storage, path, $"{path} is {what}");
-            Log.Error($"{path} is {what}; it is left alone and starting from defaults. Nothing will be written there in this session.");
+            string what = CappedFile.Describe(kind);
+            Block(storage, path, $"{path} {what}");
+            Log.Error($"{path} {what}; it is left alone and starting from defaults. Nothing will be written there in this session.");
             return record;
         }
 
+        var problems = new List<string>();
         try
         {
-            long length = kind == FileKind.Regular ? new FileInfo(path).Length : 0;
-            if (length > MaxStoredFileBytes) throw new IOException($"{length} bytes is far more than a stored record ever holds");
-            stored = AtomicFile.ReadAllBytesOrNull(path);
+            stored = CappedFile.ReadAllBytesOrNull(path, MaxStoredFileBytes, followLinks: false);
+        }
+        catch (RefusedFileException e) when (e.TooLarge)
+        {
+            // Far larger than a record ever is: only its start can be one (a savegame with something written after
+            // it, say), so that much is read and kept, and the rest goes with the next save.
+            try
+            {
+                stored = CappedFile.ReadHeadOrNull(path, MaxStoredFileBytes, followLinks: false);
+                problems.Add($"{e.Message}; only its first {MaxStoredFileBytes} bytes are read");
+            }
+            catch (Exception head)
+            {
+                outcome = LoadOutcome.Unreadable;
+                Log.Error($"Could not read {path} ({Describe(head)}); starting from defaults. {CorruptBackups.MoveAside(storage, path)}");
+                return record;
+            }
         }
         catch (Exception e)
         {
             outcome = LoadOutcome.Unreadable;
             // Unreadable as a file: move it aside, since a rename needs no read access and the next save would replace it.
-            Log.Error($"Could not read {path} ({Describe(e)}); starting from defaults. {MoveAside(storage, path)}");
+            Log.Error($"Could not read {path} ({Describe(e)}); starting from defaults. {CorruptBackups.MoveAside(storage, path)}");
             return record;
         }
         if (stored is null) return record;
 
-        var problems = new List<string>();
         try
         {
             byte[] text = (byte[])stored.Clone();
@@ -158,7 +173,7 @@ public static class StorageUtilities
         }
         outcome = LoadOutcome.Damaged;
         string listed = string.Join("; ", problems.Take(MaxProblemsLogged)) + (problems.Count > MaxProblemsLogged ? $"; and {problems.Count - MaxProblemsLogged} more" : "");
-        Log.Error($"Could not load {path} completely ({listed}); starting from what could be read. {KeepBackup(storage, path, stored)}");
+        Log.Error($"Could not load {path} completely ({listed}); starting from what could be read. {CorruptBackups.Keep(storage, path, stored)}");
         return record;
     }
 
@@ -353,7 +368,7 @@ public static class StorageUtilities
     /// <summary>Why nothing may be written for this stored name ("/save.vls"), or null.</summary>
     public static string? GetBlockedReasonFor(string fileName) => GetBlockedReason(GetFullPath(fileName));
 
-    private static void Block(SessionState storage, string path, string reason) => storage.BlockedPaths[path] = reason;
+    internal static void Block(SessionState storage, string path, string reason) => storage.BlockedPaths[path] = reason;
 
     // Members are applied in the order they appear; a member whose value cannot be read loses only itself (and, in
     // an array, only that element), members that name no field are skipped (or counted as damage when strict), and
@@ -473,77 +488,5 @@ public static class StorageUtilities
 
     private static string Truncate(string text) => text.Length <= 24 ? text : text[..24] + "...";
 
-    /// <summary>
-    /// The backup name for a file that would not load: "save.vls.corrupt", or with a number when that is taken, so a
-    /// second bad file never overwrites the copy of the first (which may hold the real progress).
-    /// </summary>
-    internal static string FreeBackupPath(string path)
-    {
-        string backupPath = path + CorruptBackupSuffix;
-        for (int n = 2; File.Exists(backupPath) && n < MaxBackups + 2; n++) backupPath = path + CorruptBackupSuffix + "." + n;
-        return backupPath;
-    }
-
-    /// <summary>The backups kept for one stored file, oldest first.</summary>
-    internal static List<FileInfo> ExistingBackups(string path)
-    {
-        var folder = new DirectoryInfo(Path.GetDirectoryName(path)!);
-        if (!folder.Exists) return new List<FileInfo>();
-        string prefix = Path.GetFileName(path) + CorruptBackupSuffix;
-        return folder.EnumerateFiles(prefix + "*")
-            .Where(f => f.Name == prefix || (f.Name.StartsWith(prefix + ".", StringComparison.Ordinal) && int.TryParse(f.Name.AsSpan(prefix.Length + 1), out _)))
-            .OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name.Length).ThenBy(f => f.Name, StringComparer.Ordinal)
-            .ToList();
-    }
-
-    // One backup per distinct content: a file that stays broken launch after launch is kept once, and the oldest
-    // backups make room when the total would pass the cap. A copy that cannot be kept is moved aside instead.
-    private static string KeepBackup(SessionState storage, string path, byte[] stored)
-    {
-        try
-        {
-            var backups = ExistingBackups(path);
-            foreach (var backup in backups)
-            {
-                if (backup.Length == stored.Length && File.ReadAllBytes(backup.FullName).AsSpan().SequenceEqual(stored))
-                    return $"A copy was already kept as {backup.FullName}.";
-            }
-
-            long total = backups.Sum(b => b.Length) + stored.Length;
-            int count = backups.Count + 1;
-            for (int i = 0; i < backups.Count && (total > MaxBackupBytesPerFile || count > MaxBackups); i++)
-            {
-                long length = backups[i].Length;
-                backups[i].Delete();
-                total -= length;
-                count--;
-            }
-            if (total > MaxBackupBytesPerFile) return MoveAside(storage, path);
-
-            string backupPath = FreeBackupPath(path);
-            AtomicFile.WriteAllBytes(backupPath, stored, storage.WriteHooks);
-            return $"A copy is kept as {backupPath}.";
-        }
-        catch (Exception e)
-        {
-            return $"Could not keep a copy ({Describe(e)}). {MoveAside(storage, path)}";
-        }
-    }
-
-    private static string MoveAside(SessionState storage, string path)
-    {
-        string backupPath = FreeBackupPath(path);
-        try
-        {
-            File.Move(path, backupPath, overwrite: true);
-            return $"It was moved to {backupPath}.";
-        }
-        catch (Exception e)
-        {
-            Block(storage, path, $"{path} could not be read nor moved aside");
-            return $"Could not move it to {backupPath} ({Describe(e)}). Nothing will be written there in this session.";
-        }
-    }
-
-    private static string Describe(Exception e) => $"{e.GetType().Name}: {e.Message}";
+    internal static string Describe(Exception e) => $"{e.GetType().Name}: {e.Message}";
 }

@@ -28,7 +28,7 @@ public sealed class WindowState
         var state = new WindowState();
         try
         {
-            if (AtomicFile.ReadAllBytesOrNull(path) is not { } bytes) return state;
+            if (AtomicFile.ReadAllBytesOrNull(path, DisplaySettings.MaxFileBytes) is not { } bytes) return state;
             using var json = JsonDocument.Parse(bytes);
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return state;
@@ -68,15 +68,10 @@ public sealed class WindowState
         }
     }
 
+    // A damaged file is replaced; its fields fall back to their defaults anyway. One that cannot be read is left as it is.
     private static JsonObject? ReadObject(string path)
     {
-        try
-        {
-            return AtomicFile.ReadAllBytesOrNull(path) is { } bytes ? JsonNode.Parse(bytes) as JsonObject : null;
-        }
-        catch (JsonException)
-        {
-            return null; // a damaged file is replaced; its fields fall back to their defaults anyway
-        }
+        byte[]? bytes = AtomicFile.ReadAllBytesOrNull(path, DisplaySettings.MaxFileBytes);
+        return bytes is null ? null : DisplaySettings.ReadObject(path, bytes);
     }
 }

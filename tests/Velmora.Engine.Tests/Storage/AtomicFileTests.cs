@@ -23,15 +23,15 @@ public class AtomicFileTests : IDisposable
         AtomicFile.WriteAllBytes(path, new byte[] { 1, 2, 3, 4, 5, 6 });
         AtomicFile.WriteAllBytes(path, new byte[] { 9, 8 });
 
-        Assert.Equal(new byte[] { 9, 8 }, AtomicFile.ReadAllBytesOrNull(path));
+        Assert.Equal(new byte[] { 9, 8 }, AtomicFile.ReadAllBytesOrNull(path, 1024));
         Assert.Equal(new[] { path }, Directory.GetFiles(Path.GetDirectoryName(path)!));
     }
 
     [Fact]
     public void ReadingAMissingFileOrFolderGivesNull()
     {
-        Assert.Null(AtomicFile.ReadAllBytesOrNull(PathOf("missing.vls")));
-        Assert.Null(AtomicFile.ReadAllBytesOrNull(PathOf(Path.Combine("no-folder", "missing.vls"))));
+        Assert.Null(AtomicFile.ReadAllBytesOrNull(PathOf("missing.vls"), 1024));
+        Assert.Null(AtomicFile.ReadAllBytesOrNull(PathOf(Path.Combine("no-folder", "missing.vls")), 1024));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class AtomicFileTests : IDisposable
         AtomicFile.WriteAllBytes(path, new byte[] { 7 });
         File.WriteAllBytes(AtomicFile.TemporaryPathFor(path), new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF });
 
-        Assert.Equal(new byte[] { 7 }, AtomicFile.ReadAllBytesOrNull(path));
+        Assert.Equal(new byte[] { 7 }, AtomicFile.ReadAllBytesOrNull(path, 1024));
         AtomicFile.WriteAllBytes(path, new byte[] { 3, 4 });
 
         Assert.Equal(new byte[] { 3, 4 }, File.ReadAllBytes(path));
@@ -98,6 +98,7 @@ public class AtomicFileTests : IDisposable
         string path = PathOf("save.vls");
         Directory.CreateDirectory(folder);
         var steps = new List<AtomicFileStep>();
+        var done = new List<AtomicFileStep>();
         var hooks = new AtomicFileHooks
         {
             Step = (step, p) =>
@@ -106,12 +107,20 @@ public class AtomicFileTests : IDisposable
                 // Until the rename, the target must not have changed; after it, it must hold the new bytes.
                 Assert.Equal(step <= AtomicFileStep.Rename ? new byte[] { 1 } : new byte[] { 2, 3 }, File.ReadAllBytes(p));
             },
+            // Recorded once each step has run: a step that is announced but left out shows here as missing.
+            Done = (step, p) =>
+            {
+                done.Add(step);
+                Assert.Equal(step < AtomicFileStep.Rename ? new byte[] { 1 } : new byte[] { 2, 3 }, File.ReadAllBytes(p));
+            },
         };
         File.WriteAllBytes(path, new byte[] { 1 });
 
         AtomicFile.WriteAllBytes(path, new byte[] { 2, 3 }, hooks);
 
-        Assert.Equal(new[] { AtomicFileStep.Write, AtomicFileStep.Flush, AtomicFileStep.Rename, AtomicFileStep.SyncDirectory }, steps);
+        var inOrder = new[] { AtomicFileStep.Write, AtomicFileStep.Flush, AtomicFileStep.Rename, AtomicFileStep.SyncDirectory };
+        Assert.Equal(inOrder, steps);
+        Assert.Equal(inOrder, done);
     }
 
     [Theory]
@@ -193,7 +202,7 @@ public class AtomicFileTests : IDisposable
         };
 
         // A pipe opened for reading would block until a writer came: the answer must come at once.
-        await Task.Run(() => Assert.ThrowsAny<IOException>(() => AtomicFile.ReadAllBytesOrNull(path))).WaitAsync(TimeSpan.FromSeconds(5));
+        await Task.Run(() => Assert.ThrowsAny<IOException>(() => AtomicFile.ReadAllBytesOrNull(path, 1024))).WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal(kind == "folder" ? FileKind.Directory : FileKind.Special, FileProbe.KindOf(path));
         Assert.ThrowsAny<IOException>(() => AtomicFile.RefuseUnlessOrdinary(path));
         if (kind != "device")

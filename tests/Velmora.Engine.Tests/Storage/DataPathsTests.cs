@@ -27,16 +27,46 @@ public class DataPathsTests
     [InlineData("/xdg/data", null, "/xdg/data/velmora", "/home/player/.local/state/velmora")]
     public void LinuxFollowsXdgAndIgnoresEmptyOrRelativeVariables(string? dataHome, string? stateHome, string expectedData, string expectedLog)
     {
-        var (data, log) = DataPaths.Resolve(isLinux: true, Environment(dataHome, stateHome), Home, LocalAppData);
+        var (data, log, problem) = DataPaths.Resolve(isLinux: true, Environment(dataHome, stateHome), Home, LocalAppData, HomeExists);
 
         Assert.Equal(expectedData, data);
         Assert.Equal(expectedLog, log);
+        Assert.Null(problem);
+    }
+
+    private static bool HomeExists(string path) => path == Home;
+
+    [Theory]
+    // HOME, XDG_DATA_HOME, XDG_STATE_HOME → the data folder, or none
+    [InlineData("/home/nobody", null, null, null)]
+    [InlineData("relative/home", null, null, null)]
+    [InlineData("", null, null, null)]
+    [InlineData("/home/nobody", "/xdg/data", null, null)]
+    [InlineData("relative/home", "/xdg/data", "/xdg/state", "/xdg/data/velmora")]
+    public void AHomeThatIsMissingOrRelativeGivesNoFolderRatherThanOneBelowTheWorkingFolder(string home, string? dataHome, string? stateHome, string? expectedData)
+    {
+        var (data, log, problem) = DataPaths.Resolve(isLinux: true, Environment(dataHome, stateHome), home, LocalAppData, HomeExists);
+
+        Assert.Equal(expectedData, data);
+        if (expectedData is null)
+        {
+            Assert.Null(log);
+            Assert.Contains("HOME", problem);
+            Assert.Contains("--data-dir", problem);
+        }
+        else
+        {
+            Assert.True(Path.IsPathFullyQualified(log!));
+            Assert.Null(problem);
+        }
+        var (_, _, other) = DataPaths.Resolve(isLinux: false, Environment(null, null), Home, "relative/appdata", HomeExists);
+        Assert.Contains("--data-dir", other);
     }
 
     [Fact]
     public void OtherSystemsUseTheLocalApplicationDataFolderAndIgnoreXdg()
     {
-        var (data, log) = DataPaths.Resolve(isLinux: false, Environment("/xdg/data", "/xdg/state"), Home, LocalAppData);
+        var (data, log, _) = DataPaths.Resolve(isLinux: false, Environment("/xdg/data", "/xdg/state"), Home, LocalAppData, HomeExists);
 
         Assert.Equal(Path.Combine(LocalAppData, "Velmora"), data);
         Assert.Equal(Path.Combine(LocalAppData, "Velmora", "Logs"), log);

@@ -75,6 +75,48 @@ public sealed class LaunchFailureTests : IDisposable
         }
     }
 
+    public static TheoryData<string> UnusableLocks => OperatingSystem.IsLinux()
+        ? new() { "folder", "pipe", "dangling link", "link loop" }
+        : new() { "folder" };
+
+    [Theory]
+    [MemberData(nameof(UnusableLocks))]
+    public async Task A_lock_file_the_game_cannot_take_is_said_to_the_player_and_what_can_be_saved_still_is(string kind)
+    {
+        Directory.CreateDirectory(folder);
+        string lockPath = folder + SavegameManager.lockFileName, elsewhere = Path.Combine(folder, "elsewhere");
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(lockPath); break;
+            case "pipe": StorageTestFolder.MakePipe(lockPath); break;
+            case "dangling link": File.CreateSymbolicLink(lockPath, elsewhere); break;
+            case "link loop":
+                File.CreateSymbolicLink(lockPath, elsewhere);
+                File.CreateSymbolicLink(elsewhere, lockPath);
+                break;
+        }
+        string cloud = Path.Combine(folder, "cloud");
+
+        // On a thread of its own, so a save that waits on the lock fails the test instead of stalling the run.
+        var (warning, credits) = await Task.Run(() =>
+        {
+            using var game = new GameDriver(seed: 8, autoplay: true, dataDirectory: folder, profile: "sam", cloudDirectory: cloud);
+            game.Until(() => game.Session.Report.Runs.Count >= 3, 30_000);
+            Velmora.Game.Storage.PrefsManager.SaveVolume(0.25f);
+            game.Session.Shutdown();
+            using var doc = JsonDocument.Parse(game.Session.Report.ToJson(game.Session.Host.Stats));
+            return (doc.RootElement.TryGetProperty("storageWarning", out var w) ? w.GetString() : null, SavegameManager.Credits);
+        }).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(StorageUtilities.ProgressCannotBeSaved, warning);
+        Assert.True(credits > 0);
+        Assert.False(File.Exists(folder + SavegameManager.saveFileName));
+        // Nothing was made where the link points; the preferences and the cloud copy of the progress were still written.
+        if (kind == "dangling link") Assert.False(Path.Exists(elsewhere));
+        Assert.True(File.Exists(folder + Velmora.Game.Storage.PrefsManager.prefsFileName));
+        Assert.NotEmpty(Directory.GetFiles(cloud, "*.json", SearchOption.AllDirectories));
+    }
+
     [Fact]
     public void The_screen_shows_one_more_line_when_progress_cannot_be_saved()
     {

@@ -67,10 +67,10 @@ public sealed class SharedDataFolderTests : IDisposable
         return (s.GetProperty("bestEndlessModeScore").GetInt32(), s.GetProperty("credits").GetInt32(), s.GetProperty("totalFiniteLevelsCompletedGlobally").GetInt32());
     }
 
-    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    internal static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
     // The launcher is built beside these tests (the test project depends on it), in the same configuration.
-    private static string GamePath()
+    internal static string GamePath()
     {
         var testOutput = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         string framework = testOutput.Name, configuration = testOutput.Parent!.Name;

@@ -270,14 +270,25 @@ public class SavegameManagerTests : IDisposable
         SavegameManager.SaveToStorage();
 
         Assert.True(SavegameManager.IsDirty);
+        // The player is told while the disk refuses, and no longer once a write gets through.
+        Assert.NotNull(SavegameManager.CannotSaveReason);
+        Assert.Contains(folder.Log.Errors, e => e.StartsWith(StorageUtilities.ProgressCannotBeSaved));
+        StorageUtilities.WriteHooks = null;
+        SavegameManager.SaveToStorage();
+        Assert.Null(SavegameManager.CannotSaveReason);
+        Assert.Equal(2, folder.ErrorCount);
+
+        // The failed write left the file of 10 as it was until the retry wrote 20.
+        SavegameManager.RecordCredits(30);
+        StorageUtilities.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
+        SavegameManager.SaveToStorage();
         StorageUtilities.WriteHooks = null;
         folder.Relaunch();
         SavegameManager.Initialize();
-        Assert.Equal(10, SavegameManager.Credits);
-        Assert.Equal(1, folder.ErrorCount);
+        Assert.Equal(20, SavegameManager.Credits);
         Assert.False(File.Exists(folder.SavePath + ".corrupt"));
 
-        SavegameManager.RecordCredits(20);
+        SavegameManager.RecordCredits(30);
         SavegameManager.SaveToStorage();
         Assert.False(SavegameManager.IsDirty);
     }

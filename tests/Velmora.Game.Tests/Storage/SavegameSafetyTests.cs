@@ -72,6 +72,43 @@ public class SavegameSafetyTests : IDisposable
         Assert.Equal(StorageTestFolder.Scramble(damagedJson), File.ReadAllBytes(Backups()[0]));
     }
 
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void ProgressHeldOnlyInTheOlderGenerationSurvivesThatGenerationsDamage(string kind, string damagedJson)
+    {
+        // The newer file is whole but lost the level and the credits (a member written over by another tool, say);
+        // only the older generation, itself damaged, still holds them.
+        folder.WriteScrambled(SavegameManager.saveFileName, "{\"bestEndlessModeScore\":20,\"credits\":100}");
+        folder.WriteScrambled(SavegameManager.previousGenerationFileName, damagedJson);
+
+        SavegameManager.Initialize();
+
+        Assert.Equal(50, SavegameManager.BestEndlessModeScore);
+        Assert.True(SavegameManager.Credits >= 100, kind);
+        // Text cut off keeps the members before the cut; the pack list is where this one was cut.
+        if (kind != "cut off") Assert.Equal(100, SavegameManager.GetHighScoreForLevel("P2", 0));
+        Assert.True(File.Exists(PreviousPath + StorageUtilities.CorruptBackupSuffix), kind);
+    }
+
+    [Fact]
+    public void BackupsOfHugeFilesStayWithinTheirCapLaunchAfterLaunch()
+    {
+        // Far larger than a savegame, and different each time: kept whole, three would fill the disk.
+        for (int launch = 0; launch < 3; launch++)
+        {
+            var huge = new byte[8 * StorageUtilities.MaxStoredFileBytes];
+            new Random(launch).NextBytes(huge);
+            File.WriteAllBytes(folder.SavePath, huge);
+            Relaunch();
+            SaveProgress(100 * (launch + 1), 10);
+        }
+
+        var backups = Backups().Select(b => new FileInfo(b)).ToList();
+        Assert.InRange(backups.Count, 1, StorageUtilities.MaxBackups);
+        Assert.InRange(backups.Sum(b => b.Length), 1, StorageUtilities.MaxBackupBytesPerFile);
+        Assert.Equal(300, SavegameManager.Credits);
+    }
+
     [Fact]
     public void AFileThatStaysDamagedIsBackedUpOncePerContentNotOncePerLaunch()
     {
@@ -164,7 +201,7 @@ public class SavegameSafetyTests : IDisposable
     }
 
     [Fact]
-    public void AFileThatCannotBeReadButCanBeMovedAsideIsKeptAndReplaced()
+    public void AFileTooLargeToBeASavegameHasItsStartKeptAndIsReplaced()
     {
         var unread = new byte[StorageUtilities.MaxStoredFileBytes + 1];
         File.WriteAllBytes(folder.SavePath, unread);
@@ -174,7 +211,8 @@ public class SavegameSafetyTests : IDisposable
         SavegameManager.SaveToStorage();
 
         Assert.Null(SavegameManager.CannotSaveReason);
-        Assert.Equal(unread.Length, new FileInfo(folder.SavePath + StorageUtilities.CorruptBackupSuffix).Length);
+        // No record is that large: only its start could be one, and that much is kept, within the backups' cap.
+        Assert.Equal(StorageUtilities.MaxStoredFileBytes, new FileInfo(folder.SavePath + StorageUtilities.CorruptBackupSuffix).Length);
         Assert.Contains("\"credits\":60", folder.ReadUnscrambled(SavegameManager.saveFileName));
     }
 

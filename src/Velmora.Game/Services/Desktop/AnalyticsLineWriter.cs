@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
 using Velmora.Game.Storage;
 
 namespace Velmora.Game.Services.Desktop;
@@ -73,6 +74,8 @@ public sealed class AnalyticsLineWriter : IDisposable
                 Directory.CreateDirectory(folder);
                 madeFolder = folder;
             }
+            // Appending follows links, so a link (or a pipe, which would block the writer) under a day's name is refused.
+            AtomicFile.RefuseUnlessPlainFile(path);
             using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             stream.Write(line);
         }

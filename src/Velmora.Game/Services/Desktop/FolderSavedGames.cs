@@ -16,8 +16,8 @@ public sealed class FolderSavedGames : ISavedGames
 {
     public const string VersionExtension = ".json";
 
-    /// <summary>Far above any savegame; a larger file in the folder is not read.</summary>
-    public const long MaxVersionBytes = 16 * 1024 * 1024;
+    /// <summary>A stored savegame (at most a megabyte) written as text with its metadata fits well within this; a larger file in the folder is not read.</summary>
+    public const long MaxVersionBytes = 4 * Storage.StorageUtilities.MaxStoredFileBytes;
 
     private readonly Func<string?> signedInProfile;
     private readonly MainThreadQueue queue;
@@ -103,16 +103,18 @@ public sealed class FolderSavedGames : ISavedGames
             try
             {
                 // The folder is shared with other machines, so what lies in it is outside input: a version counts
-                // only under its own plain name, which is also the only name this code ever deletes.
-                if (new FileInfo(file).Length > MaxVersionBytes) throw new JsonException("the file is too large to be a saved game");
-                var v = JsonSerializer.Deserialize<StoredVersion>(File.ReadAllBytes(file));
+                // only under its own plain name, which is also the only name this code ever deletes. It is probed
+                // before it is opened (a pipe there would block the game) and read no further than a version goes;
+                // a sync tool may keep its versions behind links.
+                if (CappedFile.ReadAllBytesOrNull(file, MaxVersionBytes, followLinks: true) is not { } bytes) throw new IOException("it is a link to nothing");
+                var v = JsonSerializer.Deserialize<StoredVersion>(bytes);
                 if (v?.Id is not { } id || v.Data is null || !IsVersionId(id) || Path.GetFileNameWithoutExtension(file) != id) continue;
                 versions.Add(v with { Parents = v.Parents ?? [] });
             }
-            catch (JsonException e)
+            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
-                // A half-synced or damaged version is left for the sync tool to finish; the others still count.
-                Log.Warning($"Skipping the saved-game version {Path.GetFileName(file)}: {e.Message}");
+                // A half-synced, damaged or foreign file is left for the sync tool (or its owner); the others still count.
+                Log.Warning($"Skipping the saved-game version {file}: {e.Message}");
             }
         }
         var replaced = new HashSet<string>(versions.SelectMany(v => v.Parents!), StringComparer.Ordinal);

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Velmora.Engine.Core;
 using Velmora.Engine.Services;
+using Velmora.Engine.Storage;
 
 namespace Velmora.Game.Services.Desktop;
 
@@ -112,8 +113,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         trackedPath = path;
         try
         {
+            // Only the size is read, and only of an ordinary file: a link or a pipe there is refused by the writer.
             var file = new FileInfo(path);
-            trackedBytes = file.Exists ? file.Length : 0;
+            trackedBytes = FileProbe.KindOf(path, followLinks: false) == FileKind.Regular ? file.Length : 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Velmora.Engine.Core;
 using Velmora.Engine.Services;
 using Velmora.Engine.Storage;
+using Velmora.Game.Storage;
 
 namespace Velmora.Game.Services.Desktop;
 
@@ -9,7 +10,9 @@ namespace Velmora.Game.Services.Desktop;
 /// The games service of a desktop: local profiles under "profiles/NAME/" in the data folder, each with its
 /// achievements and its leaderboards (best scores with name and date), the last profile remembered for a silent
 /// sign-in, and saved games in a folder that a sync tool may share between machines. Files are written atomically;
-/// a file that cannot be read or written fails the one request, is logged, and loses nothing stored before.
+/// a profile's files are progress and kept as the savegame is (<see cref="ProgressFile{T}"/>): the previous good file
+/// beside each, a damaged one kept once and what could be read of it merged back. A file that cannot be read at all
+/// or written fails the one request, is logged, and loses nothing stored before.
 /// </summary>
 public sealed class LocalGamesService : IGamesService
 {
@@ -17,6 +20,12 @@ public sealed class LocalGamesService : IGamesService
     public const string LastProfileFileName = "last-profile.txt";
     public const string AchievementsFileName = "achievements.json";
     public const int MaxLeaderboardEntries = 10;
+
+    /// <summary>Far more than twelve achievements or ten scores ever take; a larger file is read only as far as this.</summary>
+    public const long MaxProfileFileBytes = 256 * 1024;
+
+    /// <summary>A profile name is a few dozen bytes; the file remembering it is read no further than this.</summary>
+    public const long MaxLastProfileBytes = 1024;
 
     private readonly MainThreadQueue queue;
     private readonly FolderSavedGames savedGames;
@@ -43,10 +52,10 @@ public sealed class LocalGamesService : IGamesService
             if (name is not null)
             {
                 Directory.CreateDirectory(ProfileDirectory(name));
-                AtomicFile.WriteAllBytes(Path.Combine(ProfilesDirectory, LastProfileFileName), System.Text.Encoding.UTF8.GetBytes(name));
                 profile = name;
                 ok = true;
                 Log.Info($"Signed in as profile \"{name}\"");
+                RememberLastProfile(name);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -54,6 +63,19 @@ public sealed class LocalGamesService : IGamesService
             Log.Error($"Sign-in failed: {e.Message}");
         }
         queue.Post(() => onDone(ok));
+    }
+
+    // Only for the next silent sign-in: a file there that cannot be written does not stop this one.
+    private void RememberLastProfile(string name)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(Path.Combine(ProfilesDirectory, LastProfileFileName), System.Text.Encoding.UTF8.GetBytes(name), StorageUtilities.WriteHooks);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The profile to sign in next time could not be remembered: {e.Message}");
+        }
     }
 
     public void SignOut() => profile = null;
@@ -82,12 +104,13 @@ public sealed class LocalGamesService : IGamesService
         bool ok = false;
         if (profile is { } name)
         {
-            var entries = ReadLeaderboard(name, leaderboardId);
-            if (entries is not null)
+            string path = LeaderboardPath(name, leaderboardId);
+            if (Leaderboards(name).Load(path) is { } read)
             {
+                var entries = read.Value.ToList();
                 if (score > 0) entries.Add(new LeaderboardEntry(name, score, DateTime.UtcNow));
                 var top = Rank(entries);
-                ok = TryWrite(LeaderboardPath(name, leaderboardId), JsonSerializer.SerializeToUtf8Bytes(top.Select(e => new StoredScore(e.PlayerName, e.Score, e.DateUtc)).ToList()));
+                ok = Leaderboards(name).Write(path, read, JsonSerializer.SerializeToUtf8Bytes(top.Select(e => new StoredScore(e.PlayerName, e.Score, e.DateUtc)).ToList()));
             }
         }
         queue.Post(() => onDone(ok));
@@ -126,82 +149,82 @@ public sealed class LocalGamesService : IGamesService
 
     private string? ReadLastProfile()
     {
-        var bytes = AtomicFile.ReadAllBytesOrNull(Path.Combine(ProfilesDirectory, LastProfileFileName));
+        var bytes = AtomicFile.ReadAllBytesOrNull(Path.Combine(ProfilesDirectory, LastProfileFileName), MaxLastProfileBytes);
         return bytes is null ? null : ProfileNames.Sanitize(System.Text.Encoding.UTF8.GetString(bytes));
     }
 
     private bool RaiseAchievement(string id, double percent)
     {
         if (profile is not { } name || string.IsNullOrEmpty(id)) return false;
-        var stored = ReadAchievements(name);
-        if (stored is null) return false;
+        string path = AchievementsPath(name);
+        if (Achievements(name).Load(path) is not { } read) return false;
+        var stored = new Dictionary<string, double>(read.Value, StringComparer.Ordinal);
         // Progress never goes down, whatever a caller reports.
-        if (stored.TryGetValue(id, out double old) && old >= percent) return true;
-        stored[id] = percent;
-        return TryWrite(Path.Combine(ProfileDirectory(name), AchievementsFileName), JsonSerializer.SerializeToUtf8Bytes(stored));
+        if (stored.TryGetValue(id, out double old) && old >= percent && read.CleanBytes is not null) return true;
+        stored[id] = Math.Max(percent, old);
+        return Achievements(name).Write(path, read, JsonSerializer.SerializeToUtf8Bytes(stored));
     }
 
-    // Null only when the file is there but unreadable; a missing or damaged file reads as no progress (and is logged).
-    private Dictionary<string, double>? ReadAchievements(string name)
-    {
-        string path = Path.Combine(ProfileDirectory(name), AchievementsFileName);
-        try
-        {
-            var bytes = AtomicFile.ReadAllBytesOrNull(path);
-            if (bytes is null || bytes.Length == 0) return new Dictionary<string, double>(StringComparer.Ordinal);
-            return JsonSerializer.Deserialize<Dictionary<string, double>>(bytes) ?? new Dictionary<string, double>(StringComparer.Ordinal);
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"The achievements of \"{name}\" could not be read and start again: {e.Message}");
-            return new Dictionary<string, double>(StringComparer.Ordinal);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The achievements of \"{name}\" could not be read: {e.Message}");
-            return null;
-        }
-    }
+    private string AchievementsPath(string name) => Path.Combine(ProfileDirectory(name), AchievementsFileName);
+
+    // Null only when the file is there but can be neither read nor moved aside; damage loses only what it touched.
+    private Dictionary<string, double>? ReadAchievements(string name) => Achievements(name).Load(AchievementsPath(name))?.Value;
 
     private List<LeaderboardEntry>? ReadLeaderboard(string name, string leaderboardId)
+        => Leaderboards(name).Load(LeaderboardPath(name, leaderboardId))?.Value;
+
+    private static ProgressFile<Dictionary<string, double>> Achievements(string name) => new(
+        $"the achievements of \"{name}\"", MaxProfileFileBytes, ParseAchievements,
+        static (a, b) =>
+        {
+            var merged = new Dictionary<string, double>(a, StringComparer.Ordinal);
+            foreach (var (id, percent) in b) merged[id] = merged.TryGetValue(id, out double other) ? Math.Max(other, percent) : percent;
+            return merged;
+        },
+        static () => new Dictionary<string, double>(StringComparer.Ordinal));
+
+    private static ProgressFile<List<LeaderboardEntry>> Leaderboards(string name) => new(
+        $"the leaderboard of \"{name}\"", MaxProfileFileBytes, ParseLeaderboard,
+        static (a, b) => Rank(a.Concat(b).Distinct()),
+        static () => new List<LeaderboardEntry>());
+
+    // Each achievement on its own: a value that is not a percentage loses only that achievement.
+    private static Dictionary<string, double> ParseAchievements(byte[] bytes, List<string> problems)
     {
-        string path = LeaderboardPath(name, leaderboardId);
-        try
+        var read = new Dictionary<string, double>(StringComparer.Ordinal);
+        JsonSalvage.Members(bytes, (id, value) =>
         {
-            var bytes = AtomicFile.ReadAllBytesOrNull(path);
-            if (bytes is null || bytes.Length == 0) return new List<LeaderboardEntry>();
-            var stored = JsonSerializer.Deserialize<List<StoredScore>>(bytes) ?? new List<StoredScore>();
-            return stored.Where(s => s.Name is not null).Select(s => new LeaderboardEntry(s.Name!, s.Score, s.Date)).ToList();
-        }
-        catch (JsonException e)
-        {
-            Log.Error($"The leaderboard of \"{name}\" could not be read and starts again: {e.Message}");
-            return new List<LeaderboardEntry>();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The leaderboard of \"{name}\" could not be read: {e.Message}");
-            return null;
-        }
+            if (id.Length > 0 && value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double percent) && double.IsFinite(percent))
+                read[id] = Math.Max(read.GetValueOrDefault(id), Math.Clamp(percent, 0d, 100d));
+            else problems.Add($"'{Shorten(id)}' is not a percentage");
+        }, problems);
+        return read;
     }
+
+    // Each score on its own: an entry that is not a whole score (a null, a name missing) loses only that entry.
+    private static List<LeaderboardEntry> ParseLeaderboard(byte[] bytes, List<string> problems)
+    {
+        var read = new List<LeaderboardEntry>();
+        JsonSalvage.Items(bytes, (index, value) =>
+        {
+            try
+            {
+                if (value.ValueKind == JsonValueKind.Object && value.Deserialize<StoredScore>() is { Name: { Length: > 0 } player } stored && stored.Score >= 0)
+                    read.Add(new LeaderboardEntry(player, stored.Score, stored.Date));
+                else problems.Add($"entry {index} is not a score");
+            }
+            catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+            {
+                problems.Add($"entry {index}: {e.Message}");
+            }
+        }, problems);
+        return read;
+    }
+
+    private static string Shorten(string text) => text.Length <= 24 ? text : text[..24] + "...";
 
     private static List<LeaderboardEntry> Rank(IEnumerable<LeaderboardEntry> entries)
         => entries.OrderByDescending(e => e.Score).ThenBy(e => e.DateUtc).Take(MaxLeaderboardEntries).ToList();
-
-    private static bool TryWrite(string path, byte[] bytes)
-    {
-        try
-        {
-            // A test's write faults for this session reach these files too.
-            AtomicFile.WriteAllBytes(path, bytes, Storage.StorageUtilities.WriteHooks);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write {path}: {e.Message}");
-            return false;
-        }
-    }
 
     private sealed record StoredScore(string? Name, long Score, DateTime Date);
 }
