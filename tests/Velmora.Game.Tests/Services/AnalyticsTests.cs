@@ -157,6 +157,24 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void A_day_file_that_is_a_link_is_never_appended_to()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var dirs = new ServicesFixture();
+        string state = dirs.Folder("state");
+        string outside = Path.Combine(dirs.Folder("elsewhere"), "notes.txt");
+        File.WriteAllText(outside, "mine\n");
+        using var analytics = new JsonLinesAnalytics(state, utcClock: () => new DateTime(2025, 3, 4, 12, 0, 0, DateTimeKind.Utc));
+        Directory.CreateDirectory(analytics.Directory);
+        File.CreateSymbolicLink(analytics.FileFor(new DateTime(2025, 3, 4, 0, 0, 0, DateTimeKind.Utc)), outside);
+
+        analytics.CustomEvent("Lost", new Dictionary<string, object> { ["N"] = 1 });
+        Assert.True(analytics.Flush());
+
+        Assert.Equal("mine\n", File.ReadAllText(outside));
+    }
+
+    [Fact]
     public void Opting_out_drops_the_lines_still_waiting_and_closing_writes_the_rest()
     {
         using var dirs = new ServicesFixture();

@@ -144,6 +144,44 @@ public sealed class CloudSyncTests
         Assert.True(CloudSyncManager.HasPendingRequest);
     }
 
+    public static TheoryData<string> Junk => OperatingSystem.IsLinux()
+        ? new() { "pipe", "link to /dev/zero", "dangling link", "link loop", "folder", "not JSON", "too large" }
+        : new() { "folder", "not JSON", "too large" };
+
+    [Theory]
+    [MemberData(nameof(Junk))]
+    public async Task Something_odd_among_the_versions_is_skipped_at_once_and_the_sync_goes_on_with_the_rest(string kind)
+    {
+        using var dirs = new ServicesFixture();
+        string cloud = dirs.Folder("cloud");
+        string slot = Path.Combine(cloud, "sam", CloudSyncManager.cloudSaveFileName);
+        Directory.CreateDirectory(slot);
+        string good = "0123456789abcdef0123456789abcdef", odd = Path.Combine(slot, "fedcba9876543210fedcba9876543210.json");
+        File.WriteAllBytes(Path.Combine(slot, good + ".json"), System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
+            new StoredVersion(good, [], DateTime.UtcNow, 0, "900 GP", Velmora.Game.Tests.Storage.StorageTestFolder.Scramble("{\"credits\":900}"))));
+        switch (kind)
+        {
+            case "pipe": Velmora.Game.Tests.Storage.StorageTestFolder.MakePipe(odd); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(odd, "/dev/zero"); break;
+            case "dangling link": File.CreateSymbolicLink(odd, Path.Combine(slot, "gone.json")); break;
+            case "link loop": File.CreateSymbolicLink(odd, odd); break;
+            case "folder": Directory.CreateDirectory(odd); break;
+            case "not JSON": File.WriteAllText(odd, "half a vers"); break;
+            case "too large": File.WriteAllBytes(odd, new byte[FolderSavedGames.MaxVersionBytes + 1]); break;
+        }
+
+        // The first sync runs on the game thread: on a thread of the test's own, a hang fails the test, not the run.
+        int credits = await Task.Run(() =>
+        {
+            using var game = new GameDriver(dataDirectory: dirs.Folder("a"), profile: "sam", cloudDirectory: cloud);
+            ServicesFixture.EndRun(game, 30);
+            return SavegameManager.Credits;
+        }).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.True(credits >= 900, kind);
+        Assert.True(Path.Exists(odd) || kind is "dangling link" or "link loop");
+    }
+
     [Fact]
     public void Versions_from_the_shared_folder_never_steer_a_deletion_outside_it()
     {

@@ -46,6 +46,7 @@ public sealed class DisplaySettingsTests
     [InlineData("""{ "vsync": "no", "msaa": 0 }""", true, 0)]
     [InlineData("""{ "vsync": false, "msaa": 3 }""", false, null)]
     [InlineData("""{ "vsync": false, "msaa": "four" }""", false, null)]
+    [InlineData("""{ "vsync": true, "msaa": 4, "vsync": false }""", false, 4)]
     public void A_broken_file_or_field_falls_back_to_the_defaults_with_a_warning(string content, bool vsync, int? msaa)
     {
         using var folder = new StorageTestFolder();
