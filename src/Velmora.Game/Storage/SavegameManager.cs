@@ -284,8 +284,7 @@ public static class SavegameManager
     {
         try
         {
-            return FileProbe.KindOf(path) == FileKind.Regular && new FileInfo(path).Length == bytes.Length
-                && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+            return CappedFile.ReadAllBytesOrNull(path, bytes.Length, followLinks: false) is { } onDisk && onDisk.AsSpan().SequenceEqual(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
