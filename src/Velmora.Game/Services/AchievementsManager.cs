@@ -40,13 +40,14 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
     /// <summary>A challenge run with at least this score beat its level.</summary>
     public const int beatenLevelScore = 100;
 
-    // The packs the rules name, by id; a pack the content lacks makes its rule never hold.
+    // The packs the rules name, by id (P1 BASICS, P2 TAKEOFF, P4 GLIDE, P5 FLOW, P6 LEAP, P8 DISORDER: the packs
+    // whose levels were built for these achievements); a pack the content lacks makes its rule never hold.
     public string basicsLevelPack = "P1";
     public string takeoffLevelPack = "P2";
-    public string glideLevelPack = "P3";
-    public string flowLevelPack = "P4";
-    public string leapLevelPack = "P5";
-    public string disorderLevelPack = "P6";
+    public string glideLevelPack = "P4";
+    public string flowLevelPack = "P5";
+    public string leapLevelPack = "P6";
+    public string disorderLevelPack = "P8";
 
     // Run memory: the current (or last) run and the one before it.
     private LevelPack? currentLevelPack, previousLevelPack;
