@@ -141,18 +141,35 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
         if (a?.Id is not { Length: > 0 } id || a.PercentCompleted >= 100d) return;
         // The counters describe attract play behind the menu, which unlocks nothing.
         if (PlayManager.IsAttractRun) return;
-        switch (id)
+        if (GetSteps(id) is var (steps, total))
         {
-            case IdsManager.completeBasicsPackAchievementID:
-                if (Pack(basicsLevelPack) is { } basics && basics.GetLevels().Count > 0)
-                    ReportIncrementalAchievementStepsIfNecessary(a, SavegameManager.GetTotalFiniteLevelsCompletedForPack(basics.PackID), basics.GetLevels().Count);
-                return;
-            case IdsManager.beatAllMainLevelsAchievementID:
-                ReportIncrementalAchievementStepsIfNecessary(a, SavegameManager.TotalFiniteLevelsCompletedGlobally, totalMainLevelsToCompleteForAchievement);
-                return;
+            if (total > 0) ReportIncrementalAchievementStepsIfNecessary(a, steps, total);
+            return;
         }
         if (RuleHolds(id)) ReportStandardAchievementComplete(a);
     }
+
+    /// <summary>
+    /// How far an achievement is by what the game knows right now (the savegame, the score, the last runs), reported
+    /// or not: the achievements page shows it at once, so progress made before the player first signed in does not
+    /// wait for the checking loop's first pass after the sign-in to appear.
+    /// </summary>
+    public double GetPercentEarnedNow(string id)
+    {
+        if (PlayManager.IsAttractRun) return 0d;
+        if (GetSteps(id) is var (steps, total)) return total > 0 ? Math.Clamp(steps * 100d / total, 0d, 100d) : 0d;
+        return RuleHolds(id) ? 100d : 0d;
+    }
+
+    /// <summary>The steps done and the steps in all of an achievement that comes in steps; none for the others.</summary>
+    private (int Steps, int Total)? GetSteps(string id) => id switch
+    {
+        IdsManager.completeBasicsPackAchievementID => Pack(basicsLevelPack) is { } basics
+            ? (SavegameManager.GetTotalFiniteLevelsCompletedForPack(basics.PackID), basics.GetLevels().Count)
+            : (0, 0),
+        IdsManager.beatAllMainLevelsAchievementID => (SavegameManager.TotalFiniteLevelsCompletedGlobally, totalMainLevelsToCompleteForAchievement),
+        _ => null,
+    };
 
     private bool RuleHolds(string id)
     {
