@@ -437,6 +437,7 @@ public sealed class GameSession : IDisposable
             : UI.SubMenuUI.ActiveSubMenu?.name;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
         Report.Pack = UI.Levels.LevelGridUI.Instance is { isActiveAndEnabled: true } grid ? grid.CurrentLevelPack?.PackID : null;
+        Report.Scroll = UI.Levels.LevelPackListUI.Instance is { isActiveAndEnabled: true } list ? list.scrollRect?.scrollOffset : null;
         Report.Paused = UI.PauseUI.Paused;
         Report.Attract = AttractMode.IsPlaying;
         Report.AttractLevel = AttractMode.LevelId;

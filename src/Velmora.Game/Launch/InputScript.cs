@@ -8,13 +8,21 @@ namespace Velmora.Game.Launch;
 
 /// <summary>
 /// Timed input for headless runs (--input FILE), one event a line: "FRAME press BUTTON", "FRAME release BUTTON",
-/// "FRAME click X Y" (window pixels) or "FRAME type TEXT" (the rest of the line, typed as characters). Frames count from 1, the first frame of the launch; a pressed button
-/// stays down until released; a click is down for that one frame. '#' starts a comment. Buttons are the game's
-/// named buttons and the four directions, pressed through the keys a player would use.
+/// "FRAME click X Y" (window pixels), "FRAME type TEXT" (the rest of the line, typed as characters), "FRAME wheel
+/// X Y NOTCHES" (the wheel turned with the pointer at X, Y; negative scrolls down) or "FRAME drag X1 Y1 X2 Y2
+/// FRAMES" (the primary button pressed at X1, Y1, moved evenly to X2, Y2 over FRAMES frames, held there a frame
+/// and let go, so the list it moved does not glide on). Frames count from 1, the first frame of the launch; a pressed
+/// button stays down until released; a click is down for that one frame. '#' starts a comment. Buttons are the
+/// game's named buttons and the four directions, pressed through the keys a player would use.
 /// </summary>
 public sealed class InputScript
 {
-    private readonly record struct Event(long Frame, bool Click, bool Press, Key Key, Vector2 Position, string? Text = null);
+    private enum Kind { Press, Release, Click, Type, Wheel, PointerDown, PointerMove, PointerUp }
+
+    private readonly record struct Event(long Frame, Kind Kind, Key Key = default, Vector2 Position = default, string? Text = null, float Notches = 0f);
+
+    /// <summary>The longest drag a line may ask for, frames (a minute): enough for any gesture, bounded for the parser.</summary>
+    public const int MaxDragFrames = 3600;
 
     private static readonly Dictionary<string, Key> Buttons = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -67,41 +75,67 @@ public sealed class InputScript
             if (hash >= 0) line = line[..hash];
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
-            if ((parts.Length >= 3 && parts[1].Equals("type", StringComparison.OrdinalIgnoreCase) ? ParseTyping(line, parts[0]) : ParseLine(parts)) is not { } e)
+            bool typing = parts.Length >= 3 && parts[1].Equals("type", StringComparison.OrdinalIgnoreCase);
+            if ((typing ? ParseTyping(line, parts[0]) : ParseLine(parts)) is not { } parsed)
             {
-                error = $"{source}:{i + 1}: expected 'FRAME press|release BUTTON', 'FRAME click X Y' or 'FRAME type TEXT', not '{lines[i].Trim()}'";
+                error = $"{source}:{i + 1}: expected 'FRAME press|release BUTTON', 'FRAME click X Y', 'FRAME type TEXT', 'FRAME wheel X Y NOTCHES' or 'FRAME drag X1 Y1 X2 Y2 FRAMES', not '{lines[i].Trim()}'";
                 return null;
             }
-            events.Add(e);
+            events.AddRange(parsed);
         }
         // Stable: events of one frame keep the order they were written in.
         var ordered = events.Select((e, index) => (e, index)).OrderBy(p => p.e.Frame).ThenBy(p => p.index).Select(p => p.e).ToList();
         return new InputScript(ordered);
     }
 
-    private static Event? ParseLine(string[] parts)
+    private static Event[]? ParseLine(string[] parts)
     {
         if (parts.Length < 3 || !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1) return null;
         switch (parts[1].ToLowerInvariant())
         {
             case "press" or "release" when parts.Length == 3 && Buttons.TryGetValue(parts[2], out var key):
-                return new Event(frame, false, parts[1].Equals("press", StringComparison.OrdinalIgnoreCase), key, default);
-            case "click" when parts.Length == 4
-                && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) && float.IsFinite(x)
-                && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) && float.IsFinite(y):
-                return new Event(frame, true, true, default, new Vector2(x, y));
+                return [new Event(frame, parts[1].Equals("press", StringComparison.OrdinalIgnoreCase) ? Kind.Press : Kind.Release, key)];
+            case "click" when parts.Length == 4 && TryPoint(parts, 2, out var at):
+                return [new Event(frame, Kind.Click, Position: at)];
+            case "wheel" when parts.Length == 5 && TryPoint(parts, 2, out var at) && TryNumber(parts[4], out float notches):
+                return [new Event(frame, Kind.Wheel, Position: at, Notches: notches)];
+            case "drag" when parts.Length == 7 && TryPoint(parts, 2, out var from) && TryPoint(parts, 4, out var to)
+                && int.TryParse(parts[6], NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames is >= 1 and <= MaxDragFrames:
+                return Drag(frame, from, to, frames);
             default:
                 return null;
         }
     }
 
+    // Down on the line's frame, one even step a frame after it, still for one frame, then up: a pointer that stops
+    // before it lets go throws nothing, so the drag moves a list exactly as far as the pointer went.
+    private static Event[] Drag(long frame, Vector2 from, Vector2 to, int frames)
+    {
+        var events = new Event[frames + 2];
+        events[0] = new Event(frame, Kind.PointerDown, Position: from);
+        for (int step = 1; step <= frames; step++)
+            events[step] = new Event(frame + step, Kind.PointerMove, Position: Vector2.Lerp(from, to, (float)step / frames));
+        events[^1] = new Event(frame + frames + 2, Kind.PointerUp);
+        return events;
+    }
+
+    private static bool TryPoint(string[] parts, int at, out Vector2 point)
+    {
+        bool ok = TryNumber(parts[at], out float x) & TryNumber(parts[at + 1], out float y);
+        point = new Vector2(x, y);
+        return ok;
+    }
+
+    private static bool TryNumber(string text, out float value)
+        => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+
     // The text is what follows "type " on the line, inner spaces kept, so a name with a space can be typed.
-    private static Event? ParseTyping(string line, string frameText)
+    private static Event[]? ParseTyping(string line, string frameText)
     {
         if (!long.TryParse(frameText, NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1) return null;
         int at = line.IndexOf("type", StringComparison.OrdinalIgnoreCase) + "type".Length;
         string text = line[at..].Trim();
-        return text.Length == 0 ? null : new Event(frame, false, false, default, default, text);
+        return text.Length == 0 ? null : [new Event(frame, Kind.Type, Text: text)];
     }
 
     /// <summary>Puts the events of <paramref name="frame"/> (and any skipped before it) on the device, before that frame's poll.</summary>
@@ -110,10 +144,20 @@ public sealed class InputScript
         while (next < events.Count && events[next].Frame <= frame)
         {
             var e = events[next++];
-            if (e.Text is not null) device.Type(e.Text);
-            else if (e.Click) device.Click(e.Position);
-            else if (e.Press) device.Press(e.Key);
-            else device.Release(e.Key);
+            switch (e.Kind)
+            {
+                case Kind.Press: device.Press(e.Key); break;
+                case Kind.Release: device.Release(e.Key); break;
+                case Kind.Click: device.Click(e.Position); break;
+                case Kind.Type: device.Type(e.Text!); break;
+                case Kind.Wheel:
+                    device.MousePosition = e.Position;
+                    device.Scroll(e.Notches);
+                    break;
+                case Kind.PointerDown: device.PressMouse(e.Position); break;
+                case Kind.PointerMove: device.MousePosition = e.Position; break;
+                case Kind.PointerUp: device.ReleaseMouse(); break;
+            }
         }
     }
 }

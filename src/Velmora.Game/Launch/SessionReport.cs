@@ -24,6 +24,9 @@ public sealed class SessionReport
     /// <summary>The pack whose level grid is shown at exit, or null.</summary>
     public string? Pack { get; set; }
 
+    /// <summary>How far the list of packs is scrolled down at exit, canvas units, while it is shown; else null.</summary>
+    public float? Scroll { get; set; }
+
     /// <summary>The level attract mode is playing behind the menu at exit ("P1:2"), or null when it is off.</summary>
     public string? AttractLevel { get; set; }
 
@@ -66,6 +69,7 @@ public sealed class SessionReport
             w.WriteString("menu", Menu);
             w.WriteString("selected", Selected);
             if (Pack is not null) w.WriteString("pack", Pack);
+            if (Scroll is { } scroll) w.WriteNumber("scroll", Math.Round(scroll, 2));
             w.WriteBoolean("paused", Paused);
             w.WriteBoolean("attract", Attract);
             if (AttractLevel is not null) w.WriteString("attractLevel", AttractLevel);

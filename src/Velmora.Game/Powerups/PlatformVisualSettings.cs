@@ -87,15 +87,19 @@ public sealed class PlatformVisualSettings
     public float SafetyBordersFadeDuration => safetyBordersFadeDuration;
     public float DisabledSafetyBorderAlpha => disabledSafetyBorderAlpha;
 
-    /// <summary>The game's default look: the tiles drawn in code, with the initial tints and ranges.</summary>
+    /// <summary>
+    /// The game's default look, with the initial tints and ranges: the wall panel for ordinary platforms, the powerup
+    /// emblems (chevrons, a shield, and both) and the safety wall glowing from the shaft. Every other look starts from
+    /// it, so a powerup looks the same in every level.
+    /// </summary>
     public static PlatformVisualSettings CreateDefault() => new()
     {
         defaultPlatformSprite = PlatformSprites.Platform,
-        boostPlatformSprite = PlatformSprites.Boost,
-        invincibilityPlatformSprite = PlatformSprites.Invincibility,
-        boostInvincibilityPlatformSprite = PlatformSprites.BoostInvincibility,
-        safetyBordersLeftSprite = PlatformSprites.SafetyBorderLeft,
-        safetyBordersRightSprite = PlatformSprites.SafetyBorderRight,
+        boostPlatformSprite = PowerupSprites.Boost,
+        invincibilityPlatformSprite = PowerupSprites.Invincibility,
+        boostInvincibilityPlatformSprite = PowerupSprites.BoostInvincibility,
+        safetyBordersLeftSprite = PowerupSprites.SafetyBorderLeft,
+        safetyBordersRightSprite = PowerupSprites.SafetyBorderRight,
     };
 
     /// <summary>Half the width of the hue band a pack's platforms walk in, around the pack's colour (hue 0..1).</summary>

@@ -64,10 +64,9 @@ public static class PowerupSprites
     public static Image? ColorBlindSafe(Image? tile)
     {
         if (tile is null) return null;
-        // The plain platform look has powerup tiles of its own; they get the same patterns.
-        if (ReferenceEquals(tile, Boost) || ReferenceEquals(tile, PlatformSprites.Boost)) return BoostPatterned;
-        if (ReferenceEquals(tile, Invincibility) || ReferenceEquals(tile, PlatformSprites.Invincibility)) return InvincibilityPatterned;
-        if (ReferenceEquals(tile, BoostInvincibility) || ReferenceEquals(tile, PlatformSprites.BoostInvincibility)) return BoostInvincibilityPatterned;
+        if (ReferenceEquals(tile, Boost)) return BoostPatterned;
+        if (ReferenceEquals(tile, Invincibility)) return InvincibilityPatterned;
+        if (ReferenceEquals(tile, BoostInvincibility)) return BoostInvincibilityPatterned;
         return tile;
     }
 

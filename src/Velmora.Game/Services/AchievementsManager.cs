@@ -40,13 +40,14 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
     /// <summary>A challenge run with at least this score beat its level.</summary>
     public const int beatenLevelScore = 100;
 
-    // The packs the rules name, by id; a pack the content lacks makes its rule never hold.
+    // The packs the rules name, by id (P1 BASICS, P2 TAKEOFF, P4 GLIDE, P5 FLOW, P6 LEAP, P8 DISORDER: the packs
+    // whose levels were built for these achievements); a pack the content lacks makes its rule never hold.
     public string basicsLevelPack = "P1";
     public string takeoffLevelPack = "P2";
-    public string glideLevelPack = "P3";
-    public string flowLevelPack = "P4";
-    public string leapLevelPack = "P5";
-    public string disorderLevelPack = "P6";
+    public string glideLevelPack = "P4";
+    public string flowLevelPack = "P5";
+    public string leapLevelPack = "P6";
+    public string disorderLevelPack = "P8";
 
     // Run memory: the current (or last) run and the one before it.
     private LevelPack? currentLevelPack, previousLevelPack;
@@ -140,18 +141,35 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
         if (a?.Id is not { Length: > 0 } id || a.PercentCompleted >= 100d) return;
         // The counters describe attract play behind the menu, which unlocks nothing.
         if (PlayManager.IsAttractRun) return;
-        switch (id)
+        if (GetSteps(id) is var (steps, total))
         {
-            case IdsManager.completeBasicsPackAchievementID:
-                if (Pack(basicsLevelPack) is { } basics && basics.GetLevels().Count > 0)
-                    ReportIncrementalAchievementStepsIfNecessary(a, SavegameManager.GetTotalFiniteLevelsCompletedForPack(basics.PackID), basics.GetLevels().Count);
-                return;
-            case IdsManager.beatAllMainLevelsAchievementID:
-                ReportIncrementalAchievementStepsIfNecessary(a, SavegameManager.TotalFiniteLevelsCompletedGlobally, totalMainLevelsToCompleteForAchievement);
-                return;
+            if (total > 0) ReportIncrementalAchievementStepsIfNecessary(a, steps, total);
+            return;
         }
         if (RuleHolds(id)) ReportStandardAchievementComplete(a);
     }
+
+    /// <summary>
+    /// How far an achievement is by what the game knows right now (the savegame, the score, the last runs), reported
+    /// or not: the achievements page shows it at once, so progress made before the player first signed in does not
+    /// wait for the checking loop's first pass after the sign-in to appear.
+    /// </summary>
+    public double GetPercentEarnedNow(string id)
+    {
+        if (PlayManager.IsAttractRun) return 0d;
+        if (GetSteps(id) is var (steps, total)) return total > 0 ? Math.Clamp(steps * 100d / total, 0d, 100d) : 0d;
+        return RuleHolds(id) ? 100d : 0d;
+    }
+
+    /// <summary>The steps done and the steps in all of an achievement that comes in steps; none for the others.</summary>
+    private (int Steps, int Total)? GetSteps(string id) => id switch
+    {
+        IdsManager.completeBasicsPackAchievementID => Pack(basicsLevelPack) is { } basics
+            ? (SavegameManager.GetTotalFiniteLevelsCompletedForPack(basics.PackID), basics.GetLevels().Count)
+            : (0, 0),
+        IdsManager.beatAllMainLevelsAchievementID => (SavegameManager.TotalFiniteLevelsCompletedGlobally, totalMainLevelsToCompleteForAchievement),
+        _ => null,
+    };
 
     private bool RuleHolds(string id)
     {

@@ -178,11 +178,16 @@ public sealed class PlatformPhysical : Component
         body.position = new Vector2(centre.X, bottom * StageUtilities.physicsScaleFactor + physicalHeight * 0.5f);
     }
 
-    /// <summary>The first touch after placement marks the platform and counts it; later touches do nothing.</summary>
+    /// <summary>
+    /// The first touch after placement marks the platform and counts it; later touches do nothing. A level already
+    /// beaten counts no more: past the finish line the runner takes no input, so where its run-out lands is not the
+    /// player's doing and must not spoil a climb judged by how few platforms it touched.
+    /// </summary>
     public void RegisterPlayerTouch()
     {
         if (PlayerTouchedOnce) return;
         PlayerTouchedOnce = true;
+        if (DistanceCounter.CompletedLastLevel) return;
         if (Own.uniquePlatformsTouchedSinceLastRunStarted < int.MaxValue) Own.uniquePlatformsTouchedSinceLastRunStarted++;
     }
 

@@ -7,8 +7,8 @@ namespace Velmora.Game.Stages;
 /// The platform tiles, painted in code the first time a session asks for each, and the textures made from them. Tiles
 /// are light grey so that a platform's tint gives them their colour: a softly bevelled panel with a thin seam, so
 /// a tiled platform reads as one solid slab of panels (its strip draws the rim and bright top edge around the
-/// whole platform). Powerup tiles add a white mark. Textures are made through the renderer that draws them,
-/// lazily, because a window's textures can only exist once it is open.
+/// whole platform); the powerup tiles (PowerupSprites) paint their emblems on the same panel. Textures are made
+/// through the renderer that draws them, lazily, because a window's textures can only exist once it is open.
 /// </summary>
 public static class PlatformSprites
 {
@@ -23,28 +23,18 @@ public static class PlatformSprites
     private const float BevelShadeBrightness = 0.70f;
     private const float BodyTopBrightness = 0.86f;
     private const float BodyBottomBrightness = 0.78f;
-    private const float MarkBrightness = 1f;
-
-    /// <summary>Safety borders are mostly see-through, with a bright edge on the shaft side.</summary>
-    private const float SafetyBorderFillAlpha = 0.35f;
-    private const float SafetyBorderEdgePixels = 3f;
 
     /// <summary>The session's painted tiles and the textures made from them.</summary>
     private sealed class SessionState
     {
-        public Image? platform, boost, invincibility, boostInvincibility, safetyBorderLeft, safetyBorderRight, floating, hazard;
+        public Image? platform, floating, hazard;
         public readonly Dictionary<Image, Texture> textures = new(ReferenceEqualityComparer.Instance);
         public IRenderer? texturesOwner;
     }
 
     private static SessionState Session => World.Current.Slot<SessionState>();
 
-    private enum Mark { None, Chevron, Diamond, DoubleChevron }
-
-    public static Image Platform => Session.platform ??= PaintBlock(Mark.None);
-    public static Image Boost => Session.boost ??= PaintBlock(Mark.Chevron);
-    public static Image Invincibility => Session.invincibility ??= PaintBlock(Mark.Diamond);
-    public static Image BoostInvincibility => Session.boostInvincibility ??= PaintBlock(Mark.DoubleChevron);
+    public static Image Platform => Session.platform ??= PaintBlock();
     /// <summary>The tile of floating platforms: a riveted girder, so they never read as part of a wall.</summary>
     public static Image Floating => Session.floating ??= PaintGirder();
 
@@ -53,9 +43,6 @@ public static class PlatformSprites
 
     /// <summary>Width and height of the hazard tile, pixels.</summary>
     public const int HazardWidthPixels = 32, HazardHeightPixels = 8;
-
-    public static Image SafetyBorderLeft => Session.safetyBorderLeft ??= PaintSafetyBorder(edgeOnRight: true);
-    public static Image SafetyBorderRight => Session.safetyBorderRight ??= PaintSafetyBorder(edgeOnRight: false);
 
     /// <summary>
     /// The texture of a tile for this renderer, made on first use; textures of an earlier renderer are forgotten,
@@ -98,7 +85,7 @@ public static class PlatformSprites
         if (tile is not null) world.PrepareForDrawing(renderer => GetTexture(renderer, tile));
     }
 
-    private static Image PaintBlock(Mark mark)
+    private static Image PaintBlock()
     {
         const int size = TileSizePixels;
         var image = new Image(size, size);
@@ -112,8 +99,6 @@ public static class PlatformSprites
                 else if (y < BevelPixels || x < BevelPixels) brightness = BevelLightBrightness;
                 else if (y >= size - SeamPixels - BevelPixels || x >= size - SeamPixels - BevelPixels) brightness = BevelShadeBrightness;
                 else brightness = Lerp(BodyTopBrightness, BodyBottomBrightness, (float)y / size);
-
-                if (IsOnMark(mark, x + 0.5f, y + 0.5f, size)) brightness = MarkBrightness;
                 image.SetPixel(x, y, new Color(brightness, brightness, brightness, 1f));
             }
         }
@@ -157,45 +142,6 @@ public static class PlatformSprites
                 image.SetPixel(x, y, stripe ? red : dark);
             }
         return image;
-    }
-
-    private static Image PaintSafetyBorder(bool edgeOnRight)
-    {
-        const int size = TileSizePixels;
-        var image = new Image(size, size);
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float fromEdge = edgeOnRight ? size - (x + 0.5f) : x + 0.5f;
-                // Diagonal stripes make the wall readable even when it is faint.
-                bool stripe = ((x + y) / 4) % 2 == 0;
-                float alpha = fromEdge < SafetyBorderEdgePixels ? 1f : SafetyBorderFillAlpha * (stripe ? 1f : 0.6f);
-                image.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
-            }
-        }
-        return image;
-    }
-
-    private static bool IsOnMark(Mark mark, float px, float py, int size)
-    {
-        float cx = size * 0.5f, cy = size * 0.5f;
-        return mark switch
-        {
-            Mark.Chevron => IsOnChevron(px - cx, py - cy + 2f),
-            Mark.Diamond => MathF.Abs(MathF.Abs(px - cx) + MathF.Abs(py - cy) - 7f) < 1.6f,
-            Mark.DoubleChevron => IsOnChevron(px - cx, py - cy - 3f) || IsOnChevron(px - cx, py - cy + 5f),
-            _ => false,
-        };
-    }
-
-    /// <summary>An upward-pointing chevron about its origin; image rows grow downward, so "up" is negative y.</summary>
-    private static bool IsOnChevron(float x, float y)
-    {
-        const float halfWidth = 8f, thickness = 2.2f;
-        if (MathF.Abs(x) > halfWidth) return false;
-        float ridge = MathF.Abs(x) - 4f;
-        return y >= ridge && y <= ridge + thickness * 1.5f;
     }
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;

@@ -63,13 +63,6 @@ public static class GameTemplates
                 powerupSettings = content.PowerupSettings,
                 vSync = options.VSync ?? true,
             };
-            // Powerup platforms wear their emblems (chevrons, a shield, and both); the safety wall glows from the shaft.
-            PlatformVisualSettings look = manager.defaultPlatformVisualSettings;
-            look.boostPlatformSprite = PowerupSprites.Boost;
-            look.invincibilityPlatformSprite = PowerupSprites.Invincibility;
-            look.boostInvincibilityPlatformSprite = PowerupSprites.BoostInvincibility;
-            look.safetyBordersLeftSprite = PowerupSprites.SafetyBorderLeft;
-            look.safetyBordersRightSprite = PowerupSprites.SafetyBorderRight;
             go.AddComponent(manager);
             return go;
         });

@@ -117,8 +117,8 @@ public sealed class LevelRendererTests : IDisposable
         float top = tile.GetPixel(middle, 0).r, body = tile.GetPixel(middle, middle).r;
         float shade = tile.GetPixel(middle, size - 2).r, seam = tile.GetPixel(middle, size - 1).r;
         Assert.True(seam < shade && shade < body && body < top, $"seam {seam}, shade {shade}, body {body}, top {top}");
-        // Powerup tiles carry a white mark on the same panel.
-        foreach (Image marked in new[] { PlatformSprites.Boost, PlatformSprites.Invincibility, PlatformSprites.BoostInvincibility })
+        // Powerup tiles carry a white emblem on the same panel.
+        foreach (Image marked in new[] { PowerupSprites.Boost, PowerupSprites.Invincibility, PowerupSprites.BoostInvincibility })
             Assert.True(tile.Pixels.Zip(marked.Pixels).Count(p => p.First != p.Second) > 20);
     }
 

@@ -15,6 +15,11 @@ public sealed class InputScriptTests
     [InlineData("5 click x 10")]
     [InlineData("five press Jump")]
     [InlineData("5 type")]
+    [InlineData("5 wheel 10 10")]
+    [InlineData("5 wheel 10 10 down")]
+    [InlineData("5 drag 10 10 10 300")]
+    [InlineData("5 drag 10 10 10 300 0")]
+    [InlineData("5 drag 10 10 10 300 3601")]
     public void A_bad_line_is_refused_naming_its_line(string bad)
     {
         var script = InputScript.Parse(["# a comment", "3 press Down", bad], "script.txt", out string? error);
@@ -63,6 +68,51 @@ public sealed class InputScriptTests
             Assert.Equal("Options", json.RootElement.GetProperty("menu").GetString());
             Assert.Equal("VSync", json.RootElement.GetProperty("selected").GetString());
             Assert.False(json.RootElement.GetProperty("paused").GetBoolean());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    // How the LEVELS list is scrolled (at the list's centre: four notches down, or a drag 300 pixels up over ten
+    // frames), and where the report finds it after Cancel and LEVELS again: the selection and how far it is scrolled.
+    [InlineData("wheel {0} {1} -4", "P1", 384)]
+    [InlineData("drag {0} {1} {0} {2} 10", null, 300)]
+    public void A_script_scrolls_the_pack_list_by_wheel_or_drag_and_the_report_finds_it_there_after_going_back_and_in(
+        string scrollLine, string? selected, float scrolled)
+    {
+        // Where the list lies in a 540 × 960 window, as the game lays it out.
+        System.Numerics.Vector2 centre;
+        using (var layout = new Velmora.Game.Tests.Simulation.GameDriver(start: null))
+        {
+            layout.Frames(3);
+            layout.Tap(Velmora.Engine.Input.Key.Down);
+            layout.Tap(Velmora.Engine.Input.Key.Enter);
+            layout.Frames(30);
+            centre = Velmora.Game.UI.Levels.LevelPackListUI.Instance!.scrollRect!.rectTransform.screenRect.center;
+        }
+        string dir = Path.Combine(Path.GetTempPath(), "velmora-input-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string script = Path.Combine(dir, "scroll.txt");
+            var c = System.Globalization.CultureInfo.InvariantCulture;
+            File.WriteAllLines(script,
+            [
+                "# down to LEVELS and open it, scroll the list, back to the main menu and in again",
+                "5 press Down", "6 release Down", "9 press Submit", "10 release Submit",
+                "50 " + string.Format(c, scrollLine, centre.X, centre.Y, centre.Y - 300f),
+                "80 press Cancel", "81 release Cancel",
+                "120 press Submit", "121 release Submit",
+            ]);
+            string report = Path.Combine(dir, "report.json");
+            var options = CommandLine.Parse(["--headless", "--frames", "160", "--input", script, "--report", report, "--data-dir", dir], out _, out _)!;
+            using (var backend = new HeadlessBackend(540, 960))
+            using (var session = new GameSession(backend, options))
+                Assert.Equal(0, session.Run());
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal("LevelPacks", json.RootElement.GetProperty("menu").GetString());
+            Assert.Equal(selected, json.RootElement.GetProperty("selected").GetString());
+            Assert.Equal(scrolled, json.RootElement.GetProperty("scroll").GetSingle(), 1);
         }
         finally { Directory.Delete(dir, true); }
     }

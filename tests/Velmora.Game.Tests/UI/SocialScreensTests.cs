@@ -156,6 +156,49 @@ public sealed class SocialScreensTests
     }
 
     [Fact]
+    public void Progress_made_before_the_first_sign_in_shows_on_the_page_the_name_dialog_opens()
+    {
+        using var game = new GameDriver(seed: 4, start: null);
+        game.Frames(3);
+        game.Click("Levels");
+        game.Frames(30);
+        game.Click("P1");
+        game.Frames(30);
+        game.Click("Level1");
+        Assert.True(game.Until(() => game.Player is not null, 120) >= 0, "the level never started");
+        var bot = new GameObject("Bot").AddComponent<Velmora.Game.Bots.AutoplayBot>();
+        Assert.True(game.Until(() => MenuDriver.Page == Velmora.Game.UI.PostRun.PostRunLabels.PostChallengePage, 60 * 120) >= 0, "BASICS 1 never ended");
+        GameObject.Destroy(bot.gameObject);
+        Assert.Equal(100, SavegameManager.GetHighScoreForLevel("P1", 0));
+        Assert.False(PlatformServices.Current!.Games.IsSignedIn);
+
+        // From the result back through the grid and the list to the main menu, and in through the name dialog.
+        game.Frames(30);
+        for (int i = 0; i < 3; i++)
+        {
+            game.Tap(Key.Escape);
+            game.Frames(30);
+        }
+        Assert.Equal("MainMenu", MenuDriver.Page);
+        game.Click("Achievements");
+        Assert.True(ProfileNameDialog.IsOpen);
+        game.Input.Type("Ada");
+        game.Frames(2);
+        game.Input.Tap(Key.Enter);
+        Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == AchievementsUI.PageName, 30));
+
+        // The first frame of the page already shows BASICS 1 as a share of TUTORED, and it stays so.
+        var page = (AchievementsUI)SubMenuUI.ActiveSubMenu!;
+        int basics = PlayManager.GetLevelPackByID("P1")!.GetLevels().Count;
+        string share = (int)Math.Floor(100d / basics) + SocialLabels.Percent;
+        Assert.Equal(100d / basics, page.ShownPercents[1], 6);
+        Assert.Equal(share, page.rows[1].status!.text);
+        game.Frames(30);
+        Assert.Equal(share, page.rows[1].status!.text);
+        Assert.Equal(100d / basics, ((LocalGamesService)PlatformServices.Current.Games).GetStoredAchievements()[IdsManager.completeBasicsPackAchievementID], 6);
+    }
+
+    [Fact]
     public void The_leaderboard_page_shows_the_stored_top_scores_of_two_survival_runs_and_returns_to_the_results()
     {
         using var game = new GameDriver(profile: "sam");

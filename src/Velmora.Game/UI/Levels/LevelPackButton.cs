@@ -57,6 +57,13 @@ public sealed class LevelPackButton : Component
         wasSelected = selected;
     }
 
+    /// <summary>
+    /// Told by the list as it opens: without <paramref name="scrollToSelection"/> a selection it opens with counts as
+    /// already seen, so it scrolls nothing; with it, this button brings itself into view when it is the one selected.
+    /// </summary>
+    public void OnListOpened(bool scrollToSelection)
+        => wasSelected = !scrollToSelection && EventSystem.current is { } es && es.currentSelectedGameObject == gameObject;
+
     public void Redraw()
     {
         if (levelPack is not { } pack) return;
@@ -83,6 +90,6 @@ public sealed class LevelPackButton : Component
         GlobalAudioSource.PlayUIConfirmSound();
         grid.CurrentLevelPack = levelPack;
         SubMenuUI.SetActiveSubMenu(grid, immediately: false);
-        if (LevelPackListUI.Instance is { isActiveAndEnabled: false } list) list.SetSelectedObjectOnNextEnable(packButton);
+        if (LevelPackListUI.Instance is { isActiveAndEnabled: false } list) list.SetSelectedObjectOnNextEnable(packButton, bringIntoView: false);
     }
 }

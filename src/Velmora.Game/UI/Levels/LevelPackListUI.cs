@@ -45,6 +45,9 @@ public sealed class LevelPackListUI : SubMenuUI
     private float scrollPosOnShow = 1f;
     private bool scrolledSinceEnable;
     private GameObject? preselectOnShow;
+    // Whether preselectOnShow holds what to select (none included), set on leaving or by whoever sends the player
+    // here, and whether the list is to scroll to it.
+    private bool selectionToRestore, bringPreselectIntoView;
     private readonly EventHandler onMerge;
     private string? shownCompleted;
     private int shownCompletedCount = -1, shownTotal = -1;
@@ -107,22 +110,44 @@ public sealed class LevelPackListUI : SubMenuUI
         Rebuild();
         if (scrollRect is not null) scrollRect.normalizedPosition = scrollPosOnShow;
         scrolledSinceEnable = false;
-        if (!UIController.IsTouchDevice && preselectOnShow is { activeInHierarchy: true } again
-            && (backButton is null || again != backButton.gameObject))
-            UIUtilities.SetCurrentSelection(again);
+        if (!UIController.IsTouchDevice && selectionToRestore) RestoreSelection();
+        // The list opens where it was left, and the selection it opens with is part of that: however far the wheel or
+        // a drag moved the list from it, only a selection the player moves afterwards scrolls it. A pack handed over
+        // from elsewhere (the screen after a level) is brought into view instead.
+        foreach (var button in packButtons) button.OnListOpened(scrollToSelection: bringPreselectIntoView);
+        bringPreselectIntoView = false;
+    }
+
+    /// <summary>
+    /// Selects what was selected when the list was last left, nothing included (a mouse player's click lets go of
+    /// the selection, and an unseen pack must not be what Enter opens). BACK is not brought back, since Enter on it
+    /// would leave again at once: the default pack stands in for it, as it does for a pack that is gone.
+    /// </summary>
+    private void RestoreSelection()
+    {
+        if (preselectOnShow is null) UIUtilities.SetCurrentSelection(null);
+        else if (preselectOnShow.activeInHierarchy && (backButton is null || preselectOnShow != backButton.gameObject))
+            UIUtilities.SetCurrentSelection(preselectOnShow);
     }
 
     protected override void OnDisable()
     {
         if (scrollRect is not null) scrollPosOnShow = scrollRect.normalizedPosition;
         preselectOnShow = UIUtilities.GetCurrentSelection();
+        (selectionToRestore, bringPreselectIntoView) = (true, false);
         base.OnDisable();
     }
 
-    /// <summary>Stores what to select when the list opens next; only while it is closed (an open list selects by itself).</summary>
-    public void SetSelectedObjectOnNextEnable(Selectable? selectable)
+    /// <summary>
+    /// Stores what to select when the list opens next; only while it is closed (an open list selects by itself).
+    /// With <paramref name="bringIntoView"/> the list scrolls to it on opening: for a pack chosen somewhere else, which
+    /// may lie anywhere in the list; a pack the player just opened from the list is where they left it.
+    /// </summary>
+    public void SetSelectedObjectOnNextEnable(Selectable? selectable, bool bringIntoView = true)
     {
-        if (!isActiveAndEnabled) preselectOnShow = selectable?.gameObject;
+        if (isActiveAndEnabled) return;
+        preselectOnShow = selectable?.gameObject;
+        (selectionToRestore, bringPreselectIntoView) = (true, bringIntoView);
     }
 
     /// <summary>Redraws the totals and every pack button from the savegame, and sets the content's size and links.</summary>

@@ -7,7 +7,8 @@ namespace Velmora.Game.UI.Social;
 /// <summary>
 /// The achievements page: all twelve in the order they are checked, each with its name, what earns it and how far
 /// the signed-in profile is (DONE, LOCKED, or a percentage and a bar for the two that come in steps), and how
-/// many are unlocked. Read from the profile's stored progress when the page opens.
+/// many are unlocked. Read when the page opens from the profile's stored progress and from what the game already
+/// knows is earned but has not reported yet (progress made before the first sign-in, say).
 /// </summary>
 public sealed class AchievementsUI : SocialPageUI
 {
@@ -37,11 +38,14 @@ public sealed class AchievementsUI : SocialPageUI
     protected override void Refresh()
     {
         var stored = PlatformServices.Current?.LocalProfiles?.GetStoredAchievements();
+        var manager = AchievementsManager.Instance;
         UnlockedCount = 0;
         for (int i = 0; i < IdsManager.AllAchievements.Count; i++)
         {
             string id = IdsManager.AllAchievements[i];
             double percent = stored is not null && stored.TryGetValue(id, out double p) ? Math.Clamp(p, 0d, 100d) : 0d;
+            // What the game already knows it has earned shows now, a few frames before the checking loop stores it.
+            if (manager is not null) percent = Math.Max(percent, manager.GetPercentEarnedNow(id));
             shown[i] = percent;
             bool done = percent >= 100d;
             if (done) UnlockedCount++;

@@ -140,6 +140,86 @@ public sealed class LevelPackListTests
         Assert.Equal(scrolled, list.scrollRect.scrollOffset, 1);
     }
 
+    [Theory]
+    // Packs walked down with keys first, how the list was then scrolled (four notches of the wheel over it, or a
+    // drag started on a pack), how it was left (Cancel, or a click on BACK), and the selection it comes back with:
+    // the one it was left with, none after a pointer let go of it.
+    [InlineData(0, "wheel", "cancel", "P1")]
+    [InlineData(3, "wheel", "cancel", "P4")]
+    [InlineData(3, "wheel", "back", null)]
+    [InlineData(0, "drag", "cancel", null)]
+    [InlineData(0, "drag", "back", null)]
+    public void A_list_scrolled_by_wheel_or_drag_reopens_where_it_was_left(int keysDown, string scrolledBy, string leftBy, string? selected)
+    {
+        using var content = new PackContent(10, PackContent.Good);
+        using var game = OpenList(content);
+        var list = LevelPackListUI.Instance!;
+        var scroll = list.scrollRect!;
+        for (int i = 0; i < keysDown; i++) game.Tap(Key.Down);
+        if (scrolledBy == "wheel")
+        {
+            game.Input.MousePosition = scroll.rectTransform.screenRect.center;
+            game.Input.Scroll(-4f);
+            game.Frames(2);
+        }
+        else
+        {
+            // Pressed on the third pack and pulled up; held still a moment before the release, so it does not glide.
+            var from = list.packButtons[2].rectTransform.screenRect.center;
+            game.Input.PressMouse(from);
+            game.Frames(1);
+            for (int step = 1; step <= 12; step++)
+            {
+                game.Input.MousePosition = from - new System.Numerics.Vector2(0f, 30f * step);
+                game.Frames(1);
+            }
+            game.Frames(3);
+            game.Input.ReleaseMouse();
+            game.Frames(2);
+        }
+        float left = scroll.scrollOffset;
+        // Far enough down that the first four packs, any of which may be selected, are cut by the view's top: keeping
+        // any of them in view would move the list.
+        Assert.True(list.packButtons[3].rectTransform.rect.y < scroll.rectTransform.rect.y, $"scrolled by only {left}");
+
+        if (leftBy == "cancel") game.Tap(Key.Backspace);
+        else game.Click("Back");
+        game.Frames(30);
+        Assert.Equal("MainMenu", MenuDriver.Page);
+        game.Tap(Key.Enter);
+        game.Frames(30);
+
+        Assert.Equal("LevelPacks", MenuDriver.Page);
+        Assert.Equal(selected, MenuDriver.Selected);
+        Assert.Equal(left, scroll.scrollOffset, 1);
+        Assert.False(list.ScrolledSinceEnable);
+
+        // The list is as it was: the next key press moves the selection from there and brings it into view.
+        game.Tap(Key.Down);
+        Assert.Equal(selected is null ? "P1" : $"P{int.Parse(selected[1..]) + 1}", MenuDriver.Selected);
+        AssertInViewWithMargin(list, list.packButtons.Single(b => b.name == MenuDriver.Selected));
+    }
+
+    [Fact]
+    public void A_pack_reached_from_a_levels_result_screen_is_brought_into_view_when_the_list_opens()
+    {
+        using var content = new PackContent(10, PackContent.Good);
+        using var game = new GameDriver(start: "P9:1", contentDirectory: content.Directory);
+        game.Frames(10);
+        game.Player!.ForceTermination(false, false, false, false, false);
+        Assert.True(game.Until(() => MenuDriver.Page == Velmora.Game.UI.PostRun.PostRunLabels.PostChallengePage, 600) >= 0);
+        game.Frames(30);
+        game.Tap(Key.Escape);
+        game.Frames(30);
+        Assert.Equal("LevelGrid", MenuDriver.Page);
+
+        game.Tap(Key.Escape);
+        game.Frames(30);
+        Assert.Equal("LevelPacks", MenuDriver.Page);
+        Assert.Equal("P9", MenuDriver.Selected);
+        AssertInViewWithMargin(LevelPackListUI.Instance!, LevelPackListUI.Instance!.packButtons[8]);
+    }
+
     [Fact]
     public void The_menu_credits_ride_along_with_the_list_once_the_player_scrolls_and_go_home_when_it_closes()
     {
