@@ -185,7 +185,8 @@ public sealed class PowerupBehaviourTests : IDisposable
         float lowest = 1f, highest = 0f;
         for (int frame = 0; frame < 60; frame++)
         {
-            float weight = PowerupHandler.PingPong(Time.time, look.PowerupPlatformFlashDuration) / look.PowerupPlatformFlashDuration;
+            float half = look.PowerupPlatformFlashDuration;
+            float weight = PowerupHandler.PingPong((float)(Time.timeAsDouble % (2d * half)), half) / half;
             lowest = MathF.Min(lowest, weight);
             highest = MathF.Max(highest, weight);
             for (int i = 0; i < handlers.Length; i++)
