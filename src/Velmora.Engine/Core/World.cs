@@ -45,6 +45,8 @@ public sealed class World
     private readonly Queue<Func<IRenderer, bool>> drawingPreparations = new();
 
     private double gameTime, fixedTime, unscaledTime, realTime;
+    // Real time a world made late (StartedAfter) had already run before its backend's clock began.
+    private double realTimeAhead;
     private double fixedAccumulator;
     private long rendererEnableStamps;
     private int physicsBodiesMade, physicsCollidersMade;
@@ -56,7 +58,7 @@ public sealed class World
 
     public World()
     {
-        Routines = new RoutineScheduler { Clock = () => new RoutineClock(Clock.time, Clock.unscaledTime, realTime) };
+        Routines = new RoutineScheduler { Clock = () => new RoutineClock(gameTime, unscaledTime, realTime) };
         Physics = new PhysicsWorld();
     }
 
@@ -157,6 +159,50 @@ public sealed class World
 
     internal void LayerChanged() => LayerStamp++;
 
+    /// <summary>
+    /// A new world whose clocks stand where <paramref name="frames"/> frames of <paramref name="frameSeconds"/> at time
+    /// scale 1 would have left them, without running them: for tests and tools that play a session late in a long
+    /// launch. Only a world made so starts late; the clocks of a world already made are never set, and the game
+    /// makes its own worlds with <c>new World()</c>.
+    /// </summary>
+    public static World StartedAfter(long frames, float frameSeconds)
+    {
+        if (frames < 0 || frames > int.MaxValue) throw new ArgumentOutOfRangeException(nameof(frames), frames, "Not a frame count.");
+        if (!(frameSeconds > 0f) || !float.IsFinite(frameSeconds))
+            throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last a positive time.");
+        var world = new World();
+        var clock = world.Clock;
+        // The clocks added up frame by frame exactly as Step adds them, only without running anything.
+        float simulated = MathF.Min(frameSeconds, Time.MaximumDeltaTime), fixedDt = clock.fixedDeltaTime;
+        long steps = 0;
+        for (long frame = 0; frame < frames; frame++)
+        {
+            world.unscaledTime += simulated;
+            world.fixedAccumulator += simulated;
+            while (world.fixedAccumulator >= fixedDt - 1e-7)
+            {
+                world.fixedAccumulator -= fixedDt;
+                world.fixedTime += fixedDt;
+                steps++;
+            }
+            if (world.fixedAccumulator < 0) world.fixedAccumulator = 0;
+            world.gameTime += simulated;
+            if (world.gameTime < world.fixedTime) world.gameTime = world.fixedTime;
+        }
+        // The backend's real time starts at its own zero; the world counts it on from where these frames left it.
+        world.realTimeAhead = world.realTime = frames * (double)frameSeconds;
+        clock.frameCount = (int)frames;
+        clock.fixedStepCount = steps;
+        clock.realtimeSinceStartup = (float)world.realTime;
+        clock.realtimeSinceStartupAsDouble = world.realTime;
+        clock.unscaledTime = (float)world.unscaledTime;
+        clock.unscaledTimeAsDouble = world.unscaledTime;
+        clock.time = (float)world.gameTime;
+        clock.timeAsDouble = world.gameTime;
+        clock.fixedTime = (float)world.fixedTime;
+        return world;
+    }
+
     // ---- the loop ----
 
     /// <summary>Runs one frame of <paramref name="frameSeconds"/> unscaled seconds.</summary>
@@ -167,11 +213,13 @@ public sealed class World
         current = this;
         float simulated = MathF.Min(frameSeconds, Time.MaximumDeltaTime);
         var clock = Clock;
-        realTime = realTimeNow ?? realTime + frameSeconds;
+        realTime = realTimeNow is { } now ? realTimeAhead + now : realTime + frameSeconds;
         unscaledTime += simulated;
         clock.frameCount++;
         clock.realtimeSinceStartup = (float)realTime;
+        clock.realtimeSinceStartupAsDouble = realTime;
         clock.unscaledTime = (float)unscaledTime;
+        clock.unscaledTimeAsDouble = unscaledTime;
         clock.unscaledDeltaTime = simulated;
         clock.realDeltaTime = frameSeconds;
 
@@ -188,6 +236,7 @@ public sealed class World
             clock.fixedStepCount++;
             clock.inFixedTimeStep = true;
             clock.time = clock.fixedTime = (float)fixedTime;
+            clock.timeAsDouble = fixedTime;
             clock.deltaTime = fixedDt;
             RunHook(fixedUpdaters, ComponentHooks.FixedUpdate);
             StepPhysics(fixedDt);
@@ -200,6 +249,7 @@ public sealed class World
         // Game time never runs behind the fixed steps it has already simulated.
         if (gameTime < fixedTime) gameTime = fixedTime;
         clock.time = (float)gameTime;
+        clock.timeAsDouble = gameTime;
         clock.fixedTime = (float)fixedTime;
         clock.deltaTime = scaled;
 

@@ -15,9 +15,6 @@ public sealed class InputState
     private const int MaxPads = 4;
     private const int MousePrimary = 0;
 
-    // A press queued during a fixed step is seen by the next step; the half step keeps float clocks apart.
-    private const float HalfStep = 0.5f;
-
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static readonly PadButton[] AllPadButtons = Enum.GetValues<PadButton>();
     private static readonly PadAxis[] AllPadAxes = Enum.GetValues<PadAxis>();
@@ -43,8 +40,11 @@ public sealed class InputState
     private readonly bool[] virtualNow, virtualBefore, buttonConsumed, buttonBefore;
     private readonly bool[] queuedVirtual;
 
-    // A virtual press queued inside a fixed step, for the next step: its fixed time, or NaN when none waits.
-    private readonly float[] stepPressQueuedAt;
+    // A virtual press queued inside a fixed step, for the next step: the number of the step it was queued in, or
+    // NoStep when none waits. Steps, not their times: a float of seconds no longer tells one step from the next once
+    // a session is about 18 hours old, and the bot's presses would fall between them.
+    private readonly long[] stepPressQueuedAt;
+    private const long NoStep = long.MinValue;
 
     private readonly float[] axisBefore;
     private readonly bool[] axisConsumed;
@@ -71,8 +71,8 @@ public sealed class InputState
     /// <summary>The code point <see cref="typedCharacters"/> holds for a press of Backspace.</summary>
     public const int BackspaceCharacter = '\b';
 
-    // The fixed time of the first step after this frame's poll: the step in which this frame's presses act.
-    private float firstStepOfFrame = float.NegativeInfinity;
+    // The number of the first step after this frame's poll: the step in which this frame's presses act.
+    private long firstStepOfFrame = NoStep;
 
     public InputState(IInputDevice? device)
     {
@@ -85,8 +85,8 @@ public sealed class InputState
         buttonConsumed = new bool[n];
         buttonBefore = new bool[n];
         queuedVirtual = new bool[n];
-        stepPressQueuedAt = new float[n];
-        Array.Fill(stepPressQueuedAt, float.NaN);
+        stepPressQueuedAt = new long[n];
+        Array.Fill(stepPressQueuedAt, NoStep);
         axisBefore = new float[InputMap.Axes.Length];
         axisConsumed = new bool[InputMap.Axes.Length];
     }
@@ -128,7 +128,7 @@ public sealed class InputState
     public void QueueVirtualPress(string button)
     {
         if (!buttonIndex.TryGetValue(button, out int i)) return;
-        if (Time.inFixedTimeStep) stepPressQueuedAt[i] = Time.fixedTime;
+        if (Time.inFixedTimeStep) stepPressQueuedAt[i] = Time.fixedStepCount;
         else queuedVirtual[i] = true;
     }
 
@@ -161,7 +161,7 @@ public sealed class InputState
         for (int i = 0; i < InputMap.Axes.Length; i++) axisBefore[i] = AxisValue(i, visibleOnly: false);
 
         device.Poll();
-        firstStepOfFrame = Time.fixedTime + Time.fixedDeltaTime;
+        firstStepOfFrame = Time.fixedStepCount + 1;
         bool any = false;
 
         for (int k = 0; k < AllKeys.Length; k++)
@@ -218,8 +218,8 @@ public sealed class InputState
             buttonConsumed[i] = false;
             any |= virtualNow[i] && !virtualBefore[i];
             // A step press already seen by a step is done; one still waiting keeps for the next frame's first step.
-            if (!float.IsNaN(stepPressQueuedAt[i]) && Time.fixedTime > stepPressQueuedAt[i] + HalfStep * Time.fixedDeltaTime)
-                stepPressQueuedAt[i] = float.NaN;
+            if (stepPressQueuedAt[i] != NoStep && Time.fixedStepCount > stepPressQueuedAt[i])
+                stepPressQueuedAt[i] = NoStep;
         }
         Array.Clear(axisConsumed);
 
@@ -408,13 +408,11 @@ public sealed class InputState
         return Math.Clamp(v, -1f, 1f);
     }
 
-    private bool IsFirstStepOfFrame() => Time.fixedTime <= firstStepOfFrame + HalfStep * Time.fixedDeltaTime;
+    private bool IsFirstStepOfFrame() => Time.fixedStepCount <= firstStepOfFrame;
 
     private bool IsStepPressDue(int i)
     {
-        float queuedAt = stepPressQueuedAt[i];
-        if (float.IsNaN(queuedAt)) return false;
-        float dt = Time.fixedDeltaTime;
-        return Time.fixedTime > queuedAt + HalfStep * dt && Time.fixedTime < queuedAt + (1f + HalfStep) * dt;
+        long queuedAt = stepPressQueuedAt[i];
+        return queuedAt != NoStep && Time.fixedStepCount == queuedAt + 1;
     }
 }

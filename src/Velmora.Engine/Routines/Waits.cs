@@ -4,7 +4,7 @@ namespace Velmora.Engine.Routines;
 public sealed class WaitForSeconds(float seconds) : IRoutineWait
 {
     public float Seconds { get; } = seconds;
-    internal float until;
+    private double until;
     void IRoutineWait.Begin(RoutineClock clock) => until = clock.GameTime + Seconds;
     bool IRoutineWait.IsDone(RoutineClock clock) => clock.GameTime >= until;
 }
@@ -13,7 +13,7 @@ public sealed class WaitForSeconds(float seconds) : IRoutineWait
 public sealed class WaitForUnscaledSeconds(float seconds) : IRoutineWait
 {
     public float Seconds { get; } = seconds;
-    private float until;
+    private double until;
     void IRoutineWait.Begin(RoutineClock clock) => until = clock.UnscaledTime + Seconds;
     bool IRoutineWait.IsDone(RoutineClock clock) => clock.UnscaledTime >= until;
 }
@@ -49,5 +49,8 @@ public interface IRoutineWait
     bool IsDone(RoutineClock clock);
 }
 
-/// <summary>The three clocks a wait can be measured against.</summary>
-public readonly record struct RoutineClock(float GameTime, float UnscaledTime, double RealTime);
+/// <summary>
+/// The three clocks a wait can be measured against, in full precision: a wait of half a second is as long a day
+/// into a session as in its first minute.
+/// </summary>
+public readonly record struct RoutineClock(double GameTime, double UnscaledTime, double RealTime);

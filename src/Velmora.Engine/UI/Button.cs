@@ -14,7 +14,7 @@ public class Button : Selectable
     public override bool OnSubmit()
     {
         if (!isActiveAndEnabled || !IsInteractable()) return false;
-        pressedFlashUntil = Core.Time.unscaledTime + SubmitFlashSeconds;
+        pressedFlashUntil = Core.Time.unscaledTimeAsDouble + SubmitFlashSeconds;
         Press();
         return true;
     }

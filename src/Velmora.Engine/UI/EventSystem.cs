@@ -88,7 +88,7 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
         SortCanvases();
         for (int i = 0; i < sortedCanvases.Count; i++) sortedCanvases[i].EnsureLayoutForInput(world.ScreenWidth, world.ScreenHeight);
         pointer.Process(this, Time.unscaledDeltaTime);
-        if (sendNavigationEvents) inputModule.Process(this, Time.unscaledTime);
+        if (sendNavigationEvents) inputModule.Process(this, Time.unscaledTimeAsDouble);
     }
 
     /// <summary>The graphic the pointer would land on at a window pixel: canvases top first, each in reverse draw order.</summary>

@@ -24,7 +24,7 @@ public sealed class NavigationInputModule
     private const float TimingToleranceSeconds = 0.001f;
 
     private MoveDirection heldDirection;
-    private float nextRepeatAt;
+    private double nextRepeatAt;
 
     public float GetRawHorizontal() => Input.Input.GetAxisRaw(horizontalAxis);
     public float GetRawVertical() => Input.Input.GetAxisRaw(verticalAxis);
@@ -38,7 +38,7 @@ public sealed class NavigationInputModule
         return y > 0 ? MoveDirection.Up : MoveDirection.Down;
     }
 
-    internal void Process(EventSystem system, float now)
+    internal void Process(EventSystem system, double now)
     {
         var selected = system.currentSelectedSelectable;
         if (selected is not null && Input.Input.GetButtonDown(submitButton) && selected.OnSubmit())
@@ -52,7 +52,7 @@ public sealed class NavigationInputModule
         bool fresh = direction != heldDirection;
         if (!fresh && now < nextRepeatAt - TimingToleranceSeconds) return;
         // Repeats keep their own cadence (not the frames'), so 0.1 s is ten steps a second at any frame rate.
-        nextRepeatAt = fresh ? now + repeatDelay : MathF.Max(nextRepeatAt + repeatInterval, now);
+        nextRepeatAt = fresh ? now + repeatDelay : Math.Max(nextRepeatAt + repeatInterval, now);
         heldDirection = direction;
 
         selected = system.currentSelectedSelectable;

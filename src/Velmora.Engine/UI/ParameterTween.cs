@@ -33,7 +33,7 @@ public sealed class ParameterTween : UIBehaviour
 
     protected internal override void Update()
     {
-        float now = Time.unscaledTime;
+        double now = Time.unscaledTimeAsDouble;
         if (!ReferenceEquals(hashedParameter, parameter)) { hashedParameter = parameter; id = Animator.StringToHash(parameter); }
         if (animator is not null)
         {

@@ -18,7 +18,8 @@ public class Selectable : UIBehaviour, IPointerHandler
     }
 
     private Color tintFrom = Color.White, tintTo = Color.White;
-    private float tintStart, tintDuration;
+    private double tintStart;
+    private float tintDuration;
     private bool tintStarted;
 
     public bool interactable = true;
@@ -33,7 +34,7 @@ public class Selectable : UIBehaviour, IPointerHandler
     public bool hasSelection { get; private set; }
 
     /// <summary>Unscaled time until which a submit shows the pressed state.</summary>
-    protected float pressedFlashUntil;
+    protected double pressedFlashUntil;
 
     /// <summary>How long a key or pad submit shows the pressed look, in unscaled seconds.</summary>
     public const float SubmitFlashSeconds = 0.08f;
@@ -48,7 +49,7 @@ public class Selectable : UIBehaviour, IPointerHandler
         get
         {
             if (!IsInteractable()) return SelectionState.Disabled;
-            if ((isPointerDown && isPointerInside) || Time.unscaledTime < pressedFlashUntil) return SelectionState.Pressed;
+            if ((isPointerDown && isPointerInside) || Time.unscaledTimeAsDouble < pressedFlashUntil) return SelectionState.Pressed;
             if (hasSelection) return SelectionState.Selected;
             return isPointerInside ? SelectionState.Highlighted : SelectionState.Normal;
         }
@@ -94,7 +95,7 @@ public class Selectable : UIBehaviour, IPointerHandler
     {
         if (targetGraphic is null) return;
         var target = colors.For(currentState);
-        float now = Time.unscaledTime;
+        double now = Time.unscaledTimeAsDouble;
         if (!tintStarted || target != tintTo)
         {
             tintFrom = tintStarted ? targetGraphic.stateTint : target;
@@ -103,7 +104,7 @@ public class Selectable : UIBehaviour, IPointerHandler
             tintDuration = instant ? 0f : colors.fadeDuration;
             tintStarted = true;
         }
-        float t = tintDuration <= 0f ? 1f : (now - tintStart) / tintDuration;
+        float t = tintDuration <= 0f ? 1f : (float)((now - tintStart) / tintDuration);
         targetGraphic.stateTint = Color.Lerp(tintFrom, tintTo, t);
     }
 

@@ -54,7 +54,7 @@ public sealed class SelectableFeel : Graphic
         };
         bool disabled = selectable.currentState == SelectionState.Disabled;
         if (disabled != shownDisabled) ShowDisabled(disabled);
-        float now = Time.unscaledTime;
+        double now = Time.unscaledTimeAsDouble;
         if (sleptUnderCanvas)
         {
             sleptUnderCanvas = false;

@@ -30,7 +30,7 @@ public sealed class SlideTransition : UIBehaviour
     private bool shown, seenOnce;
 
     public bool isShown => shown;
-    public bool isMoving => !slide.IsDone(Time.unscaledTime) || !fade.IsDone(Time.unscaledTime);
+    public bool isMoving => !slide.IsDone(Time.unscaledTimeAsDouble) || !fade.IsDone(Time.unscaledTimeAsDouble);
 
     /// <summary>Set up before the first frame, so the screen may be placed after the component is added.</summary>
     protected internal override void Awake() => group = GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
@@ -41,12 +41,12 @@ public sealed class SlideTransition : UIBehaviour
         restPosition = rectTransform.anchoredPosition;
         slide = Tween.At(slideDistance);
         fade = Tween.At(0f);
-        Apply(Time.unscaledTime);
+        Apply(Time.unscaledTimeAsDouble);
     }
 
     protected internal override void Update()
     {
-        float now = Time.unscaledTime;
+        double now = Time.unscaledTimeAsDouble;
         if (animator is not null)
         {
             bool want = animator.GetBool(EnabledId);
@@ -72,7 +72,7 @@ public sealed class SlideTransition : UIBehaviour
         Apply(now);
     }
 
-    private void Apply(float now)
+    private void Apply(double now)
     {
         rectTransform.anchoredPosition = restPosition + new Vector2(slide.Evaluate(now), 0f);
         if (group is null) return;

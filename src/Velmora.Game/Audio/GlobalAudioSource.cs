@@ -55,8 +55,8 @@ public sealed class GlobalAudioSource : SingleInstanceComponent<GlobalAudioSourc
     // The throttles and the variant picker belong to the session: a new one starts with none heard.
     private sealed class SessionState
     {
-        public float lastHoverSound = float.MinValue;
-        public float lastCreditsTallySound = float.MinValue;
+        public double lastHoverSound = double.MinValue;
+        public double lastCreditsTallySound = double.MinValue;
         public readonly Random variantRandom = new(VariantSeed);
     }
 
@@ -88,7 +88,7 @@ public sealed class GlobalAudioSource : SingleInstanceComponent<GlobalAudioSourc
     public static void PlayUIHoverSound()
     {
         if (Instance is not { } source || source.uiHover?.clip is null) return;
-        float now = Time.unscaledTime;
+        double now = Time.unscaledTimeAsDouble;
         var session = Session;
         if (now - session.lastHoverSound < source.minTimeBetweenHoverSounds) return;
         session.lastHoverSound = now;
@@ -99,7 +99,7 @@ public sealed class GlobalAudioSource : SingleInstanceComponent<GlobalAudioSourc
     public static void PlayCreditsTallySound(float volumeScale)
     {
         if (Instance is not { } source || source.creditsTally?.clip is not { } clip) return;
-        float now = Time.unscaledTime;
+        double now = Time.unscaledTimeAsDouble;
         var session = Session;
         if (now - session.lastCreditsTallySound < source.minTimeBetweenCreditsTallySounds) return;
         session.lastCreditsTallySound = now;

@@ -11,8 +11,8 @@ namespace Velmora.Game.Audio;
 /// </summary>
 public abstract class LoopSoundController : Component
 {
-    /// <summary>Game time until which the loop plays.</summary>
-    public float PlayUntil { get; set; } = float.MinValue;
+    /// <summary>Game time until which the loop plays (<see cref="Time.timeAsDouble"/>).</summary>
+    public double PlayUntil { get; set; } = double.MinValue;
 
     /// <summary>Keeps the loop in play time for the next frame only.</summary>
     public bool PlayNextFrame { get; set; }
@@ -20,12 +20,12 @@ public abstract class LoopSoundController : Component
     public void PlaySoundNextFrame() => PlayNextFrame = true;
 
     /// <summary>Plays for at least the given seconds of game time from now; a shorter request never cuts a longer one.</summary>
-    public void PlaySoundForSeconds(float seconds) => PlayUntil = MathF.Max(PlayUntil, Time.time + MathF.Max(0f, float.IsNaN(seconds) ? 0f : seconds));
+    public void PlaySoundForSeconds(float seconds) => PlayUntil = Math.Max(PlayUntil, Time.timeAsDouble + MathF.Max(0f, float.IsNaN(seconds) ? 0f : seconds));
 
     /// <summary>Ends every request; the sound stops at once or dies away as it would when requests stop.</summary>
     public void PauseSound(bool immediately)
     {
-        PlayUntil = float.MinValue;
+        PlayUntil = double.MinValue;
         PlayNextFrame = false;
         if (immediately) PauseSoundImmediatelyImpl();
     }
@@ -35,7 +35,7 @@ public abstract class LoopSoundController : Component
     protected override void Update()
     {
         OnUpdateStart();
-        if (Time.time <= PlayUntil || PlayNextFrame)
+        if (Time.timeAsDouble <= PlayUntil || PlayNextFrame)
         {
             PlayNextFrame = false;
             UpdateWithinPlayTime();

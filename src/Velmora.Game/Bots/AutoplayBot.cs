@@ -40,7 +40,7 @@ public sealed class AutoplayBot : Component
     // Fixed steps until a plan's second tap; counted, not timed, since sums of clock readings round differently
     // depending on when the run started.
     private int stepsToSecondTap = -1;
-    private float lastRunEnded = float.NaN;
+    private double lastRunEnded = double.NaN;
 
     /// <summary>Tries every plan at both timings, as the search did before it learnt to stop early; tests compare the two.</summary>
     internal bool searchEveryPlan;
@@ -93,11 +93,11 @@ public sealed class AutoplayBot : Component
     private void HandleBetweenRuns()
     {
         stepsToSecondTap = -1;
-        if (float.IsNaN(lastRunEnded)) lastRunEnded = Time.unscaledTime;
-        if (Time.unscaledTime - lastRunEnded >= restartDelay)
+        if (double.IsNaN(lastRunEnded)) lastRunEnded = Time.unscaledTimeAsDouble;
+        if (Time.unscaledTimeAsDouble - lastRunEnded >= restartDelay)
         {
             Input.QueueVirtualPress(InputMap.Jump);
-            lastRunEnded = Time.unscaledTime;
+            lastRunEnded = Time.unscaledTimeAsDouble;
         }
     }
 }

@@ -52,10 +52,11 @@ public sealed class CameraController : Component
     private Vector2 _offset;
     private float lastAspectRatio;
     private float lastOrthographicSize;
-    private float lastShakeStartTime = float.MinValue;
+    // Game times of the clock in full (Time.timeAsDouble): a shake is as long a day into a session as in its first minute.
+    private double lastShakeStartTime = double.MinValue;
     private float shakeAmplitudeMultiplier;
     private float shakeAmplitudeMultiplierVel;
-    private float lastShakeImpulse = float.MinValue;
+    private double lastShakeImpulse = double.MinValue;
 
     /// <summary>Raised after the sequencer has re-sized the shaft to a new aspect ratio or camera size.</summary>
     public static event EventHandler? OnCameraChangedAspectOrSize
@@ -158,12 +159,12 @@ public sealed class CameraController : Component
     public void SetHorizontalPosition(float horizontalPosition) => Position = new Vector2(horizontalPosition, _position.Y);
 
     /// <summary>Starts (or restarts) a full-strength shake.</summary>
-    public void StartShake() => lastShakeStartTime = Time.time;
+    public void StartShake() => lastShakeStartTime = Time.timeAsDouble;
 
     public void StopShake()
     {
-        lastShakeStartTime = float.MinValue;
-        lastShakeImpulse = float.MinValue;
+        lastShakeStartTime = double.MinValue;
+        lastShakeImpulse = double.MinValue;
         shakeAmplitudeMultiplier = 0f;
         shakeAmplitudeMultiplierVel = 0f;
         Offset = Vector2.Zero;
@@ -187,7 +188,7 @@ public sealed class CameraController : Component
 
     private void HandleShaking()
     {
-        float now = Time.time;
+        double now = Time.timeAsDouble;
         if (now - lastShakeStartTime < shakeEffectDuration)
         {
             shakeAmplitudeMultiplier = 1f;

@@ -24,13 +24,14 @@ public sealed class DisplaceableTrailRenderer : Component
     public int maxTrailDivisions = 30;
 
     private readonly List<Vector3> points = new(32);
-    private readonly List<float> pointTimes = new(32);
+    // Game times of the clock in full (Time.timeAsDouble): a tenth of a second of trail stays as long a day into a session.
+    private readonly List<double> pointTimes = new(32);
     private float lastStartWidth = float.NaN;
     private float lastEndWidth = float.NaN;
 
     public int PointCount => points.Count;
     public Vector3 GetPoint(int index) => points[index];
-    public float GetPointTime(int index) => pointTimes[index];
+    public double GetPointTime(int index) => pointTimes[index];
 
     public void SetSortingLayerAndOrder(string sortingLayer, int sortingOrder)
     {
@@ -51,9 +52,9 @@ public sealed class DisplaceableTrailRenderer : Component
         line.lastWidth = startWidth;
     }
 
-    public void UpdateTrail(Vector3 position) => UpdateTrail(position, Time.time);
+    public void UpdateTrail(Vector3 position) => UpdateTrail(position, Time.timeAsDouble);
 
-    public void UpdateTrail(Vector3 position, float now)
+    public void UpdateTrail(Vector3 position, double now)
     {
         int countBefore = points.Count;
         int removed = 0;
@@ -97,7 +98,7 @@ public sealed class DisplaceableTrailRenderer : Component
     }
 
     /// <summary>The index of the first point whose time is not before the limit (an exact match is kept).</summary>
-    private int FirstNotOlderThan(float limit)
+    private int FirstNotOlderThan(double limit)
     {
         int lo = 0, hi = pointTimes.Count;
         while (lo < hi)

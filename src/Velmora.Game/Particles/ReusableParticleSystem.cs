@@ -26,12 +26,12 @@ public class ReusableParticleSystem
     /// <summary>x normalised across the play area, y unscaled height.</summary>
     public Vector2 unscaledWorldPosition;
 
-    /// <summary>Game time of the last spawn; the lowest float when never spawned.</summary>
-    public float lastSpawn = float.MinValue;
+    /// <summary>Game time of the last spawn (<see cref="Time.timeAsDouble"/>); the lowest value when never spawned.</summary>
+    public double lastSpawn = double.MinValue;
 
     public void Spawn(Vector2 position)
     {
-        lastSpawn = Time.time;
+        lastSpawn = Time.timeAsDouble;
         if (ParticleSystem is null) return;
         ParticleSystem.Stop();
         ParticleSystem.Clear();
@@ -62,7 +62,7 @@ public class ReusableParticleSystem
     public bool TryStop()
     {
         if (ParticleSystem is null) return true;
-        if (Time.time - lastSpawn < ParticleSystem.duration) return false;
+        if (Time.timeAsDouble - lastSpawn < ParticleSystem.duration) return false;
         ParticleSystem.Stop();
         return true;
     }

@@ -23,7 +23,7 @@ public sealed class FlipIndicator : Component
     /// <summary>How much the arcs grow over the animation, as a fraction.</summary>
     public float growOverAnimation = 0.5f;
 
-    private float activatedAt = float.MinValue;
+    private double activatedAt = double.MinValue;
     private float mirror = 1f;
 
     private sealed class SessionState
@@ -39,7 +39,7 @@ public sealed class FlipIndicator : Component
     public int ActivationCount { get; private set; }
 
     public float Mirror => mirror;
-    public bool IsPlaying => Time.time - activatedAt < flipAnimationDuration;
+    public bool IsPlaying => Time.timeAsDouble - activatedAt < flipAnimationDuration;
 
     public static FlipIndicator Create()
     {
@@ -69,7 +69,7 @@ public sealed class FlipIndicator : Component
     public void Activate(bool isRightToLeftFlip)
     {
         mirror = isRightToLeftFlip ? -1f : 1f;
-        activatedAt = Time.time;
+        activatedAt = Time.timeAsDouble;
         ActivationCount++;
     }
 
@@ -86,7 +86,7 @@ public sealed class FlipIndicator : Component
     protected override void Update()
     {
         if (rend is null) return;
-        float t = flipAnimationDuration > 0f ? (Time.time - activatedAt) / flipAnimationDuration : 1f;
+        float t = flipAnimationDuration > 0f ? (float)((Time.timeAsDouble - activatedAt) / flipAnimationDuration) : 1f;
         if (t >= 1f || t < 0f)
         {
             rend.color = Color.Clear;

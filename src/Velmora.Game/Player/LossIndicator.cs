@@ -29,7 +29,7 @@ public sealed class LossIndicator : Component, IScreenDrawable
 
     public LossMarker? marker;
 
-    private float flashStartedAt = float.NaN;
+    private double flashStartedAt = double.NaN;
     private float flashDuration;
     private Color currentColor = Color.Clear;
 
@@ -45,7 +45,7 @@ public sealed class LossIndicator : Component, IScreenDrawable
     public int ScreenOrder => FlashScreenOrder;
     public bool IsVisible => isActiveAndEnabled && currentColor.a > 0f;
     public Color CurrentFlashColor => currentColor;
-    public bool IsFlashing => !float.IsNaN(flashStartedAt);
+    public bool IsFlashing => !double.IsNaN(flashStartedAt);
 
     public static LossIndicator Create()
     {
@@ -83,7 +83,7 @@ public sealed class LossIndicator : Component, IScreenDrawable
     public static void ClearForNewRun()
     {
         if (Instance is not { } indicator) return;
-        indicator.flashStartedAt = float.NaN;
+        indicator.flashStartedAt = double.NaN;
         indicator.currentColor = Color.Clear;
         indicator.marker?.Hide();
     }
@@ -91,7 +91,7 @@ public sealed class LossIndicator : Component, IScreenDrawable
     private void Flash(float duration, int cycles)
     {
         flashDuration = VisualAccessibility.Current.FlashSeconds(MathF.Max(duration, 1e-3f) * Math.Max(1, cycles));
-        flashStartedAt = Time.unscaledTime;
+        flashStartedAt = Time.unscaledTimeAsDouble;
         UpdateFlash();
     }
 
@@ -99,11 +99,11 @@ public sealed class LossIndicator : Component, IScreenDrawable
 
     private void UpdateFlash()
     {
-        if (float.IsNaN(flashStartedAt)) return;
-        float t = (Time.unscaledTime - flashStartedAt) / flashDuration;
+        if (double.IsNaN(flashStartedAt)) return;
+        float t = (float)(Time.unscaledTimeAsDouble - flashStartedAt) / flashDuration;
         if (t >= 1f)
         {
-            flashStartedAt = float.NaN;
+            flashStartedAt = double.NaN;
             currentColor = Color.Clear;
             return;
         }

@@ -36,14 +36,14 @@ public sealed class LossMarker : Renderer2D
     private int undersideCount;
     private Vector2 impactPoint;
     private bool fellLeft;
-    private float shownAt = float.NaN;
+    private double shownAt = double.NaN;
 
     public Cause ShownCause { get; private set; }
     public int UndersideCount => undersideCount;
     public Rect GetUnderside(int index) => undersides[index];
     public Vector2 ImpactPoint => impactPoint;
     public bool FellLeft => fellLeft;
-    public bool IsShowing => ShownCause != Cause.None && !float.IsNaN(shownAt) && Time.unscaledTime - shownAt < showSeconds;
+    public bool IsShowing => ShownCause != Cause.None && !double.IsNaN(shownAt) && Time.unscaledTimeAsDouble - shownAt < showSeconds;
 
     protected override void Awake()
     {
@@ -84,7 +84,7 @@ public sealed class LossMarker : Renderer2D
             impactPoint = body.center;
             ShownCause = Cause.Fall;
         }
-        if (ShownCause != Cause.None) shownAt = Time.unscaledTime;
+        if (ShownCause != Cause.None) shownAt = Time.unscaledTimeAsDouble;
     }
 
     /// <summary>How far above the runner's top an underside still counts as the one it hit, world units.</summary>
@@ -105,13 +105,13 @@ public sealed class LossMarker : Renderer2D
     public void Hide()
     {
         ShownCause = Cause.None;
-        shownAt = float.NaN;
+        shownAt = double.NaN;
     }
 
     public override void Draw(IRenderer renderer)
     {
         if (!IsShowing) return;
-        float age = Time.unscaledTime - shownAt;
+        float age = (float)(Time.unscaledTimeAsDouble - shownAt);
         float fade = Math.Clamp((showSeconds - age) / 0.3f, 0f, 1f);
         float pulse = VisualAccessibility.Current.ReduceFlashing ? 0.8f : 0.65f + 0.35f * MathF.Cos(age * pulseRate * MathF.Tau);
         Color color = markColor.WithAlpha(fade * pulse);

@@ -89,10 +89,10 @@ public sealed class LossParticles : Component
 
     private IEnumerator PlayThenRemove()
     {
-        float started = Time.time;
+        double started = Time.timeAsDouble;
         system?.Play();
         float duration = system?.duration ?? 0f;
-        while (Time.time - started < duration) yield return null;
+        while (Time.timeAsDouble - started < duration) yield return null;
         GameObject.Destroy(gameObject);
     }
 

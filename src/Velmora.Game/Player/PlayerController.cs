@@ -58,7 +58,8 @@ public sealed class PlayerController : Component
     private long lastJumpStart = JumpInputHandler.Never;
     private int airJumpsSinceLastGrounded;
     private bool boostHappenedLastFrame;
-    private float resistantToFrontCollisionsUntil = float.MinValue;
+    // The last run step of the crash protection.
+    private long resistantToFrontCollisionsUntil = RunClock.LongAgo;
     private Vector2 finalVelocityLastPhysicsStep;
     private bool terminated;
 
@@ -357,11 +358,13 @@ public sealed class PlayerController : Component
     public void ActivateResistanceToFrontCollisionsForSeconds(float seconds)
     {
         if (!(seconds > 0)) return;
-        resistantToFrontCollisionsUntil = MathF.Max(resistantToFrontCollisionsUntil, Time.time + seconds);
+        resistantToFrontCollisionsUntil = Math.Max(resistantToFrontCollisionsUntil, RunClock.StepAfter(seconds));
     }
 
-    public bool IsProtected => Time.time <= resistantToFrontCollisionsUntil;
-    public float ProtectedUntil => resistantToFrontCollisionsUntil;
+    public bool IsProtected => RunClock.Step <= resistantToFrontCollisionsUntil;
+
+    /// <summary>The last run step (<see cref="RunClock"/>) of the crash protection; <see cref="RunClock.LongAgo"/> before any.</summary>
+    public long ProtectedUntil => resistantToFrontCollisionsUntil;
 
     public bool CheckLossDueToCollision()
     {
@@ -370,7 +373,7 @@ public sealed class PlayerController : Component
         if (!lost)
         {
             if (!(rbody.velocity.Y < minSpeedForSurvival * StageUtilities.physicsScaleFactor)) return false;
-            if (Time.time > resistantToFrontCollisionsUntil) lost = true;
+            if (!IsProtected) lost = true;
             else
             {
                 ResistPlatformsInContact();

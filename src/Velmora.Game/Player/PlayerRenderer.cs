@@ -157,13 +157,14 @@ public sealed class PlayerRenderer : Component
 
     public void OnJump(bool isPlayerFacingLeft, bool isAirJump)
     {
-        LastJumpTime = Time.time;
+        LastJumpTime = Time.timeAsDouble;
         effects?.OnJump(Bounds, isPlayerFacingLeft, isAirJump);
         squash = jumpStretch;
     }
 
     public bool IsGroundedForAnimation { get; private set; }
-    public float LastJumpTime { get; private set; } = float.MinValue;
+    /// <summary>Game time of the last jump (<see cref="Time.timeAsDouble"/>).</summary>
+    public double LastJumpTime { get; private set; } = double.MinValue;
 
     public void DisplaceVertically(float toDisplace)
     {

@@ -29,7 +29,8 @@ public sealed class ShieldIndicator : Component
     public float breatheAmount = 0.06f;
     public float breatheRate = 1.5f;
 
-    public float activateUntil = float.MinValue;
+    /// <summary>The last run step (<see cref="RunClock"/>) it shows in: the runner's protection.</summary>
+    public long activateUntil = RunClock.LongAgo;
 
     private float rotation;
     private float breathePhase;
@@ -81,7 +82,7 @@ public sealed class ShieldIndicator : Component
         if (session.Instance == this) session.Instance = null;
     }
 
-    public void ActivateUntil(float time) => activateUntil = time;
+    public void ActivateUntil(long step) => activateUntil = step;
 
     public void AdaptToPlayerVisualBounds(Rect playerBoundsUnflipped)
     {
@@ -97,7 +98,7 @@ public sealed class ShieldIndicator : Component
         var player = PlayerController.LivePlayer;
         if (player is not null) activateUntil = player.ProtectedUntil;
         if (rend is null) return;
-        if (player is null || Time.time > activateUntil)
+        if (player is null || RunClock.Step > activateUntil)
         {
             rend.enabled = false;
             IsWarning = false;

@@ -37,7 +37,7 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     /// <summary>Pitch of the boost hum from the slowest to the fastest running.</summary>
     public MinMax boostSoundPitchRange = new(1f, 2f);
 
-    private float lastActivation = float.MinValue;
+    private double lastActivation = double.MinValue;
     private float currentIntensity;
     private float fadeVel;
     private Color currentColor = Color.Clear;
@@ -57,11 +57,11 @@ public sealed class BoostIndicator : Component, IScreenDrawable
 
     public static void Stop() => Session.Instance?.DeactivateInstance();
 
-    public void ActivateInstance() => lastActivation = Time.time;
+    public void ActivateInstance() => lastActivation = Time.timeAsDouble;
 
     public void DeactivateInstance()
     {
-        lastActivation = float.MinValue;
+        lastActivation = double.MinValue;
         currentIntensity = 0f;
         fadeVel = 0f;
         ApplyIntensity();
@@ -91,7 +91,7 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     protected override void Update()
     {
         Audio.GlobalAudioSource.SetPitchOfBoostPickupSound(Player.PlayerController.LivePlayer is { } runner ? boostSoundPitchRange.Min + boostSoundPitchRange.Interval * runner.GetCurrentNormalizedSpeed() : 0f);
-        if (Time.time - lastActivation < minActivationTime)
+        if (Time.timeAsDouble - lastActivation < minActivationTime)
         {
             Audio.GlobalAudioSource.PlayBoostPickupSoundNextFrame();
             currentIntensity = FloatUtils.SafeSmoothDamp(currentIntensity, 1f, ref fadeVel, fadeInTime);

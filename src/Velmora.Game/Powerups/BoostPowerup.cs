@@ -14,8 +14,8 @@ namespace Velmora.Game.Powerups;
 /// </summary>
 public sealed class BoostPowerup : PowerupHandler
 {
-    // The step this platform last boosted in.
-    private float lastTouchTime = float.MinValue;
+    // The fixed step of the session this platform last boosted in: a step's number, which no run start reuses.
+    private long lastTouchStep = long.MinValue;
 
     public override Image? PlatformSprite => PlatformVisualSettings.Instance?.BoostPlatformSprite;
 
@@ -25,9 +25,9 @@ public sealed class BoostPowerup : PowerupHandler
 
     protected override void KeptTouchingPlayer()
     {
-        float now = Time.time;
-        if (now == lastTouchTime) return;
-        lastTouchTime = now;
+        long now = Time.fixedStepCount;
+        if (now == lastTouchStep) return;
+        lastTouchStep = now;
 
         PlayerController.LivePlayer?.OnTouchedBoost();
         if (PlayManager.IsEndlessGameMode)
@@ -49,6 +49,6 @@ public sealed class BoostPowerup : PowerupHandler
     internal override void Reset()
     {
         base.Reset();
-        lastTouchTime = float.MinValue;
+        lastTouchStep = long.MinValue;
     }
 }

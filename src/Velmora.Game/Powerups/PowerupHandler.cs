@@ -42,7 +42,9 @@ public abstract class PowerupHandler : IPlatformPowerupHandler
         if (look is null) return kindTint;
         float half = look.PowerupPlatformFlashDuration;
         if (!(half > 0f)) return kindTint;
-        return Color.Lerp(look.PowerupPlatformFlashOutColor, kindTint, PingPong(Time.time, half) / half);
+        // Into the wave's period in full precision first, so a session a day old pulses as smoothly as a new one.
+        float intoPeriod = (float)(Time.timeAsDouble % (2d * half));
+        return Color.Lerp(look.PowerupPlatformFlashOutColor, kindTint, PingPong(intoPeriod, half) / half);
     }
 
     /// <summary>Rises from 0 to length and falls back to 0 over every 2 × length.</summary>

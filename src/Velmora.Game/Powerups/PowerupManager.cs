@@ -28,10 +28,10 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
 
     private static SessionState Session => World.Current.Slot<SessionState>();
 
-    // Game-clock times from which each kind is due; nothing is due before the first run starts.
-    private float nextBoostTime = float.MaxValue;
-    private float nextInvincibilityPowerupTime = float.MaxValue;
-    private float nextBoostInvincibilityPowerupTime = float.MaxValue;
+    // Run steps (RunClock) after which each kind is due; nothing is due before the first run starts.
+    private long nextBoostTime = RunClock.NotYet;
+    private long nextInvincibilityPowerupTime = RunClock.NotYet;
+    private long nextBoostInvincibilityPowerupTime = RunClock.NotYet;
 
     private readonly List<PlatformPhysical?> lastActivatedPlatforms = new(ExpectedPlatformsPerFrame);
 
@@ -39,9 +39,10 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
     /// <summary>Distinct powerup platforms the runner has touched since the run started.</summary>
     public static int PowerupPlatformsTouchedSinceLastRunStarted => Session.powerupPlatformsTouchedSinceLastRunStarted;
 
-    public float NextBoostTime => nextBoostTime;
-    public float NextInvincibilityPowerupTime => nextInvincibilityPowerupTime;
-    public float NextBoostInvincibilityPowerupTime => nextBoostInvincibilityPowerupTime;
+    /// <summary>The run step (<see cref="RunClock"/>) after which a boost is due; the two below likewise.</summary>
+    public long NextBoostTime => nextBoostTime;
+    public long NextInvincibilityPowerupTime => nextInvincibilityPowerupTime;
+    public long NextBoostInvincibilityPowerupTime => nextBoostInvincibilityPowerupTime;
 
     /// <summary>Platforms placed since the last processing, waiting to be offered a due powerup.</summary>
     public IReadOnlyList<PlatformPhysical?> LastActivatedPlatforms => lastActivatedPlatforms;
@@ -69,13 +70,13 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
     public void RegisterPlatformWithObligatoryBoostInvincibilityWasActivated() => DrawNextBoostInvincibilityPowerup();
 
     public void DrawNextBoost()
-        => nextBoostTime = Time.time + PowerupSettings.Current.ComputeRandomTimeForNextBoost(TimeCounter.GameTimeElapsed);
+        => nextBoostTime = RunClock.StepAfter(PowerupSettings.Current.ComputeRandomTimeForNextBoost(TimeCounter.GameTimeElapsed));
 
     public void DrawNextInvincibilityPowerup()
-        => nextInvincibilityPowerupTime = Time.time + PowerupSettings.Current.ComputeRandomTimeForNextInvincibility(TimeCounter.GameTimeElapsed);
+        => nextInvincibilityPowerupTime = RunClock.StepAfter(PowerupSettings.Current.ComputeRandomTimeForNextInvincibility(TimeCounter.GameTimeElapsed));
 
     public void DrawNextBoostInvincibilityPowerup()
-        => nextBoostInvincibilityPowerupTime = Time.time + PowerupSettings.Current.ComputeRandomTimeForNextBoostInvincibility(TimeCounter.GameTimeElapsed);
+        => nextBoostInvincibilityPowerupTime = RunClock.StepAfter(PowerupSettings.Current.ComputeRandomTimeForNextBoostInvincibility(TimeCounter.GameTimeElapsed));
 
     /// <summary>
     /// Each frame: offers the due kinds to the platforms placed since the last frame, in random order, and then
@@ -83,7 +84,7 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
     /// </summary>
     public void ProcessLastCreatedPlatforms()
     {
-        float now = Time.time;
+        long now = RunClock.Step;
         bool bothDue = now > nextBoostInvincibilityPowerupTime;
         bool invincibilityDue = now > nextInvincibilityPowerupTime;
         bool boostDue = now > nextBoostTime;

@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Content;
+using Velmora.Game.Player;
 
 namespace Velmora.Game.Powerups;
 
@@ -147,24 +148,25 @@ public sealed class PowerupSettings
     /// <summary>Credits per second that a boost pays at this run time.</summary>
     public float GetCurrentCreditsIncreaseRateOnBoost(float timeSinceBeginning) => creditsIncreaseRateOnBoost.Evaluate(timeSinceBeginning);
 
-    /// <summary>Whether protection ending at the given game time is in its final warning now.</summary>
-    public bool IsInvincibilityEndWarningActive(float invincibilityActiveUntil)
+    /// <summary>Whether protection whose last run step is the given one is in its final warning now.</summary>
+    public bool IsInvincibilityEndWarningActive(long invincibilityActiveUntil)
     {
-        float now = Time.time;
-        return now >= invincibilityActiveUntil - invincibilityEndWarningDuration && now < invincibilityActiveUntil;
+        long left = invincibilityActiveUntil - RunClock.Step;
+        return left > 0 && left <= RunClock.StepsIn(invincibilityEndWarningDuration);
     }
 
     /// <summary>
     /// How strongly the protection's tint shows now, 0..1: fully until the warning starts, then dipping smoothly
     /// to the minimum intensity and back once per flash.
     /// </summary>
-    public float GetInvincibilityFlashIntensity(float invincibilityActiveUntil)
+    public float GetInvincibilityFlashIntensity(long invincibilityActiveUntil)
     {
         float warning = invincibilityEndWarningDuration;
         // No warning window, or no flashes in it: the tint simply shows until the end.
         if (!(warning > 0f) || invincibilityEndWarningFlashes <= 0) return 1f;
 
-        float elapsed = Math.Clamp(Time.time + warning - invincibilityActiveUntil, 0f, warning);
+        float left = RunClock.SecondsOf(invincibilityActiveUntil - RunClock.Step);
+        float elapsed = Math.Clamp(warning - left, 0f, warning);
         float flash = warning / invincibilityEndWarningFlashes;
         float intoFlash = elapsed % flash;
         float half = flash * 0.5f;

@@ -54,7 +54,8 @@ public sealed class SafetyBorders : Component
     private LevelRenderer? leftBorderCanvas;
     private LevelRenderer? rightBorderCanvas;
 
-    private float activateUntil = float.MinValue;
+    // The last run step of the protection.
+    private long activateUntil = RunClock.LongAgo;
     private bool isActivated = true;
     private float leftAlpha, rightAlpha;
     private float leftAlphaVel, rightAlphaVel;
@@ -66,8 +67,8 @@ public sealed class SafetyBorders : Component
 
     public bool IsActivated => isActivated;
 
-    /// <summary>Game time at which the protection ends.</summary>
-    public float ActivateUntil => activateUntil;
+    /// <summary>The last run step (<see cref="RunClock"/>) of the protection.</summary>
+    public long ActivateUntil => activateUntil;
 
     public BoxCollider2D LeftBorderCollider => leftBorderCol;
     public BoxCollider2D RightBorderCollider => rightBorderCol;
@@ -112,14 +113,14 @@ public sealed class SafetyBorders : Component
     public void ActivateForSeconds(float seconds)
     {
         if (!(seconds > 0f)) return;
-        activateUntil = MathF.Max(activateUntil, Time.time + seconds);
+        activateUntil = Math.Max(activateUntil, RunClock.StepAfter(seconds));
         Activate(true);
     }
 
     /// <summary>At every run start: no protection.</summary>
     public void Restart()
     {
-        activateUntil = float.MinValue;
+        activateUntil = RunClock.LongAgo;
         Activate(false);
     }
 
@@ -155,7 +156,7 @@ public sealed class SafetyBorders : Component
         AdaptToGravity();
         UpdateColor();
         if (!isActivated) return;
-        if (Time.time > activateUntil) Activate(false);
+        if (RunClock.Step > activateUntil) Activate(false);
         else BringToPlayerPosition();
     }
 

@@ -14,7 +14,7 @@ public sealed class CursorController : SingleInstanceComponent<CursorController>
     public float secondsIdleBeforeHiding = 3f;
 
     /// <summary>Unscaled time of the last mouse movement; the most negative float right after a forced hide.</summary>
-    public float lastCursorMove = float.MinValue;
+    public double lastCursorMove = double.MinValue;
     public Vector3 lastCursorPos;
 
     /// <summary>What the cursor should be, as of this frame's step.</summary>
@@ -27,16 +27,16 @@ public sealed class CursorController : SingleInstanceComponent<CursorController>
     {
         Application.cursorVisible = false;
         WantsVisible = false;
-        lastCursorMove = float.MinValue;
+        lastCursorMove = double.MinValue;
         lastCursorPos = new Vector3(Input.mousePosition, 0f);
     }
 
     protected override void Update()
     {
         var position = new Vector3(Input.mousePosition, 0f);
-        if (position != lastCursorPos) lastCursorMove = Time.unscaledTime;
+        if (position != lastCursorPos) lastCursorMove = Time.unscaledTimeAsDouble;
         lastCursorPos = position;
-        WantsVisible = !ShouldHide(PlayerController.LivePlayer is not null, PauseUI.Paused, Time.unscaledTime - lastCursorMove, secondsIdleBeforeHiding);
+        WantsVisible = !ShouldHide(PlayerController.LivePlayer is not null, PauseUI.Paused, (float)(Time.unscaledTimeAsDouble - lastCursorMove), secondsIdleBeforeHiding);
         if (Application.cursorVisible != WantsVisible) Application.cursorVisible = WantsVisible;
     }
 

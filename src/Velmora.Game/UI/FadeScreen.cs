@@ -34,19 +34,20 @@ public sealed class FadeScreen : SingleInstanceComponent<FadeScreen>
 
     private IEnumerator Fade(float fadeOutDuration, float fadeInDuration, Action? onFadeOutCompleted)
     {
-        float start = Time.unscaledTime;
-        float fadeOutEnd = start + fadeOutDuration;
-        while (Time.unscaledTime < fadeOutEnd)
+        // Seconds of the clock in full: the run starts as many frames after the press a day into a session as in its first minute.
+        double start = Time.unscaledTimeAsDouble;
+        double fadeOutEnd = start + fadeOutDuration;
+        while (Time.unscaledTimeAsDouble < fadeOutEnd)
         {
-            UIBackground.SetAlpha(SmoothStep(0f, 1f, (Time.unscaledTime - start) / fadeOutDuration));
+            UIBackground.SetAlpha(SmoothStep(0f, 1f, (float)(Time.unscaledTimeAsDouble - start) / fadeOutDuration));
             yield return null;
         }
         UIBackground.SetAlpha(1f);
         onFadeOutCompleted?.Invoke();
-        float fadeInEnd = fadeOutEnd + fadeInDuration;
-        while (Time.unscaledTime < fadeInEnd)
+        double fadeInEnd = fadeOutEnd + fadeInDuration;
+        while (Time.unscaledTimeAsDouble < fadeInEnd)
         {
-            UIBackground.SetAlpha(SmoothStep(1f, 0f, (Time.unscaledTime - fadeOutEnd) / fadeInDuration));
+            UIBackground.SetAlpha(SmoothStep(1f, 0f, (float)(Time.unscaledTimeAsDouble - fadeOutEnd) / fadeInDuration));
             yield return null;
         }
         UIBackground.SetAlpha(0f);

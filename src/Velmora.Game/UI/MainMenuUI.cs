@@ -27,7 +27,7 @@ public sealed class MainMenuUI : SubMenuUI
     public bool? achievementsButtonInteractable;
 
     private int shownCompleted = -1, shownTotal = -1;
-    private float noteUntil = float.NegativeInfinity;
+    private double noteUntil = double.NegativeInfinity;
 
     protected override void OnCreateBegin()
     {
@@ -58,7 +58,7 @@ public sealed class MainMenuUI : SubMenuUI
         if (challengesModeLabel is not null) challengesModeLabel.text = strings.ChallengesMode;
         RefreshChallengesSubtext();
         RefreshAchievementsAvailability();
-        if (unavailableNote is not null) unavailableNote.enabled = Time.unscaledTime < noteUntil;
+        if (unavailableNote is not null) unavailableNote.enabled = Time.unscaledTimeAsDouble < noteUntil;
     }
 
     // Unavailable without a games service, and for a few seconds after a click so a double click opens one screen.
@@ -129,7 +129,7 @@ public sealed class MainMenuUI : SubMenuUI
         }
         // The no-action answer: nothing opens; without a games service at all, a short note says why.
         GlobalAudioSource.PlayUINoActionSound();
-        if (!HasGamesService) noteUntil = Time.unscaledTime + UnavailableNoteSeconds;
+        if (!HasGamesService) noteUntil = Time.unscaledTimeAsDouble + UnavailableNoteSeconds;
     }
 
     public void OnClickQuit()

@@ -105,14 +105,14 @@ public sealed class PauseUI : SingleInstanceComponent<PauseUI>
         if (raycaster is not null) raycaster.enabled = false;
         DeselectOwnButtons();
         float step = countdownDuration / 3f;
-        float mark = Time.unscaledTime;
+        double mark = Time.unscaledTimeAsDouble;
         int i = 3;
         while (true)
         {
             GlobalAudioSource.PlayUnpauseTickSound();
             countdownText?.SetNumber(i);
             mark += step;
-            while (!(Time.unscaledTime > mark)) yield return null;
+            while (!(Time.unscaledTimeAsDouble > mark)) yield return null;
             if (i >= 2)
             {
                 i--;

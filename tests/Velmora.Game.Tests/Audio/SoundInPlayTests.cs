@@ -3,6 +3,7 @@ using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
 using Velmora.Game.Audio;
 using Velmora.Game.General;
+using Velmora.Game.Player;
 using Velmora.Game.Tests.Simulation;
 using Velmora.Game.Launch;
 
@@ -68,7 +69,7 @@ public sealed class SoundInPlayTests : IDisposable
         game.Frames(2);
         var warning = ((CleanLoopSoundController)GlobalAudioSource.Instance!.invincibilityWarningSoundController!).audioSource;
         game.Player!.ActivateResistanceToFrontCollisionsForSeconds(2f);
-        float until = game.Player.ProtectedUntil;
+        long until = game.Player.ProtectedUntil;
         var settings = Velmora.Game.Powerups.PowerupSettings.Current;
 
         game.Until(() => settings.IsInvincibilityEndWarningActive(until), 200);
@@ -77,7 +78,7 @@ public sealed class SoundInPlayTests : IDisposable
         Assert.True(warning.isPlaying);
         Assert.True(warning.volume > 0f);
 
-        game.Until(() => Time.time > until + 0.5f, 300);
+        game.Until(() => RunClock.Step > until + 60, 300);
         Assert.False(warning.isPlaying);
         Assert.Equal(0f, warning.volume);
     }

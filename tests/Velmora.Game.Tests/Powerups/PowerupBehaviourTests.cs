@@ -124,21 +124,22 @@ public sealed class PowerupBehaviourTests : IDisposable
         var invincibility = new InvincibilityPowerup();
         invincibility.OnPlatformStartedTouchingPlayer();
         Assert.True(Borders.IsActivated);
-        Assert.Equal(Time.time + 5f, Borders.ActivateUntil, 4);
+        // Five and eight seconds are 600 and 960 steps of 1/120 s.
+        Assert.Equal(RunClock.Step + 600, Borders.ActivateUntil);
         Assert.Equal(look.InvincibilitySafetyBorderTint, Borders.BordersColor);
 
         streaming.Step(60);
         invincibility.OnPlatformKeptTouchingPlayer();
-        float lastTouch = Time.time;
-        Assert.Equal(lastTouch + 5f, Borders.ActivateUntil, 4);
+        long lastTouch = RunClock.Step;
+        Assert.Equal(lastTouch + 600, Borders.ActivateUntil);
 
         new BoostInvincibilityPowerup().OnPlatformKeptTouchingPlayer();
-        Assert.Equal(lastTouch + 8f, Borders.ActivateUntil, 4);
+        Assert.Equal(lastTouch + 960, Borders.ActivateUntil);
         Assert.Equal(look.BoostInvincibilitySafetyBorderTint, Borders.BordersColor);
 
         // A shorter protection granted later never cuts the longer one.
         invincibility.OnPlatformKeptTouchingPlayer();
-        Assert.Equal(lastTouch + 8f, Borders.ActivateUntil, 4);
+        Assert.Equal(lastTouch + 960, Borders.ActivateUntil);
     }
 
     [Fact]
@@ -184,7 +185,8 @@ public sealed class PowerupBehaviourTests : IDisposable
         float lowest = 1f, highest = 0f;
         for (int frame = 0; frame < 60; frame++)
         {
-            float weight = PowerupHandler.PingPong(Time.time, look.PowerupPlatformFlashDuration) / look.PowerupPlatformFlashDuration;
+            float half = look.PowerupPlatformFlashDuration;
+            float weight = PowerupHandler.PingPong((float)(Time.timeAsDouble % (2d * half)), half) / half;
             lowest = MathF.Min(lowest, weight);
             highest = MathF.Max(highest, weight);
             for (int i = 0; i < handlers.Length; i++)

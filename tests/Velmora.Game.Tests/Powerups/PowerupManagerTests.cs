@@ -60,16 +60,16 @@ public sealed class PowerupManagerTests : IDisposable
         settings.minTimeBetweenBoosts = settings.maxTimeBetweenBoosts = Flat(FarAhead);
     }
 
-    private static bool IsDue(float dueTime) => dueTime < Velmora.Engine.Core.Time.time;
+    private static bool IsDue(long dueStep) => RunClock.Step > dueStep;
 
     [Fact]
     public void AtTheStartOfARunEachKindIsDueWithinItsFirstInterval()
     {
-        float now = Velmora.Engine.Core.Time.time;
+        long now = RunClock.Step;
         manager.Restart();
-        Assert.InRange(manager.NextBoostTime - now, 10f, 15f);
-        Assert.InRange(manager.NextInvincibilityPowerupTime - now, 20f, 27f);
-        Assert.InRange(manager.NextBoostInvincibilityPowerupTime - now, 39f, 48f);
+        Assert.InRange(RunClock.SecondsOf(manager.NextBoostTime - now), 10f, 15f);
+        Assert.InRange(RunClock.SecondsOf(manager.NextInvincibilityPowerupTime - now), 20f, 27f);
+        Assert.InRange(RunClock.SecondsOf(manager.NextBoostInvincibilityPowerupTime - now), 39f, 48f);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public sealed class PowerupManagerTests : IDisposable
 
         Assert.IsType(expected, platform.AssignedPowerup);
         Assert.Empty(manager.LastActivatedPlatforms);
-        float[] dueTimes = [manager.NextBoostInvincibilityPowerupTime, manager.NextInvincibilityPowerupTime, manager.NextBoostTime];
+        long[] dueTimes = [manager.NextBoostInvincibilityPowerupTime, manager.NextInvincibilityPowerupTime, manager.NextBoostTime];
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i != redrawnKind), dueTimes.Select(IsDue));
     }
 }

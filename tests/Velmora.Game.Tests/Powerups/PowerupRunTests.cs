@@ -17,6 +17,7 @@ namespace Velmora.Game.Tests.Powerups;
 public sealed class PowerupRunTests
 {
     private const float FrameSeconds = 1f / 60f;
+    private const int StepsPerFrame = 2;
 
     /// <summary>Longer than any protection these stages can grant, so a test that goes wrong stops instead of hanging.</summary>
     private const int MostFramesOfProtection = 1200;
@@ -115,17 +116,17 @@ public sealed class PowerupRunTests
         Assert.False(borders.IsActivated);
 
         Assert.True(game.Until(() => player.IsProtected, 600) >= 0, "the runner never touched the invincibility ledge");
-        float protectedUntil = player.ProtectedUntil, lastRenewal = Time.time;
-        for (int frame = 0; Time.time <= protectedUntil + 2f * FrameSeconds; frame++)
+        long protectedUntil = player.ProtectedUntil, lastRenewal = RunClock.Step;
+        for (int frame = 0; RunClock.Step <= protectedUntil + 2 * StepsPerFrame; frame++)
         {
             Assert.True(frame < MostFramesOfProtection, "the protection never ended");
             Assert.NotNull(game.Player);
             if (player.ProtectedUntil != protectedUntil)
             {
                 protectedUntil = player.ProtectedUntil;
-                lastRenewal = Time.time;
+                lastRenewal = RunClock.Step;
             }
-            if (Time.time <= protectedUntil)
+            if (RunClock.Step <= protectedUntil)
             {
                 // The wall stands for exactly as long, solid only on the side gravity pulls toward, at the runner's height.
                 Assert.True(borders.IsActivated);
@@ -143,8 +144,8 @@ public sealed class PowerupRunTests
             }
             game.Frames(1);
         }
-        // Renewed at every touched step, so it ends five seconds after the last one (a frame holds two steps).
-        Assert.InRange(protectedUntil - 5f, lastRenewal - FrameSeconds - 1e-4f, lastRenewal + 1e-4f);
+        // Renewed at every touched step, so it ends five seconds (600 steps) after the last one.
+        Assert.InRange(protectedUntil - 600, lastRenewal - StepsPerFrame + 1, lastRenewal);
         Assert.Equal(1, PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted);
         // By then the runner has crossed the gap on the safety wall and runs on.
         game.Frames(120);
@@ -203,16 +204,17 @@ public sealed class PowerupRunTests
         Assert.True(BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
         Assert.Equal(PlatformVisualSettings.Instance!.BoostInvincibilitySafetyBorderTint, SafetyBorders.Instance!.BordersColor);
 
-        float lastRenewal = Time.time, protectedUntil = player.ProtectedUntil;
-        for (int frame = 0; Time.time <= protectedUntil; frame++)
+        long lastRenewal = RunClock.Step, protectedUntil = player.ProtectedUntil;
+        for (int frame = 0; RunClock.Step <= protectedUntil; frame++)
         {
             Assert.True(frame < MostFramesOfProtection, "the protection never ended");
             game.Frames(1);
             if (player.ProtectedUntil == protectedUntil) continue;
             protectedUntil = player.ProtectedUntil;
-            lastRenewal = Time.time;
+            lastRenewal = RunClock.Step;
         }
-        Assert.InRange(protectedUntil - 8f, lastRenewal - FrameSeconds - 1e-4f, lastRenewal + 1e-4f);
+        // Eight seconds are 960 steps.
+        Assert.InRange(protectedUntil - 960, lastRenewal - StepsPerFrame + 1, lastRenewal);
         Assert.Equal(2, PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted);
         int distanceCredits = PlayManager.IsEndlessGameMode ? DistanceCounter.Score : 0;
         Assert.Equal(expectedCredits, CreditsCounter.CreditsObtainedDuringLastRun - distanceCredits);

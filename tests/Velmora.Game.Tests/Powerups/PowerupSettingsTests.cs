@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 
 namespace Velmora.Game.Tests.Powerups;
@@ -82,31 +83,32 @@ public sealed class PowerupSettingsTests : IDisposable
         Assert.Throws<ArgumentException>(() => new LinearCurve());
     }
 
-    // With d = 3 and n = 3 each flash lasts a second: down from 1 to the minimum half-way, back up by its end.
+    // With d = 3 and n = 3 each flash lasts a second (120 steps): down from 1 to the minimum half-way, back up by its end.
     [Theory]
-    [InlineData(-1f, 1f)]
-    [InlineData(0f, 1f)]
-    [InlineData(0.25f, 0.6f)]
-    [InlineData(0.5f, 0.2f)]
-    [InlineData(0.75f, 0.6f)]
-    [InlineData(1f, 1f)]
-    [InlineData(1.5f, 0.2f)]
-    [InlineData(2.5f, 0.2f)]
-    [InlineData(2.999f, 1f)]
-    public void TheEndWarningDipsOncePerSecond(float secondsIntoWarning, float expected)
+    [InlineData(-120, 1f)]
+    [InlineData(0, 1f)]
+    [InlineData(30, 0.6f)]
+    [InlineData(60, 0.2f)]
+    [InlineData(90, 0.6f)]
+    [InlineData(120, 1f)]
+    [InlineData(180, 0.2f)]
+    [InlineData(300, 0.2f)]
+    [InlineData(359, 1f)]
+    public void TheEndWarningDipsOncePerSecond(int stepsIntoWarning, float expected)
     {
         var settings = new PowerupSettings { invincibilityEndWarningMinIntensity = 0.2f };
-        float endsAt = Time.time + settings.InvincibilityEndWarningDuration - secondsIntoWarning;
+        long endsAt = RunClock.Step + RunClock.StepsIn(settings.InvincibilityEndWarningDuration) - stepsIntoWarning;
         Assert.Equal(1f, settings.InvincibilityEndWarningFlashDuration, 5);
         Assert.Equal(expected, settings.GetInvincibilityFlashIntensity(endsAt), 2);
     }
 
+    // The warning covers the last 3 s (360 steps) of the protection, its last step included.
     [Theory]
-    [InlineData(3.01f, false)]
-    [InlineData(2.99f, true)]
-    [InlineData(0.01f, true)]
-    [InlineData(0f, false)]
-    [InlineData(-1f, false)]
-    public void TheWarningIsActiveInTheLastSecondsBeforeTheEndOnly(float secondsLeft, bool expected)
-        => Assert.Equal(expected, new PowerupSettings().IsInvincibilityEndWarningActive(Time.time + secondsLeft));
+    [InlineData(361, false)]
+    [InlineData(360, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(-120, false)]
+    public void TheWarningIsActiveInTheLastSecondsBeforeTheEndOnly(int stepsLeft, bool expected)
+        => Assert.Equal(expected, new PowerupSettings().IsInvincibilityEndWarningActive(RunClock.Step + stepsLeft));
 }

@@ -18,13 +18,14 @@ public sealed class GameDriver : IDisposable
     public GameDriver(int seed = 1, string? start = "survival", bool autoplay = false, string? dataDirectory = null,
         int width = 540, int height = 960, string? contentDirectory = null, ILogSink? log = null,
         float frameSeconds = HeadlessBackend.FrameSeconds, bool? vsync = null, int? msaa = null,
-        string? profile = null, string? cloudDirectory = null)
+        string? profile = null, string? cloudDirectory = null, long sessionClockFrames = 0)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
         Backend = new HeadlessBackend(width, height, frameSeconds);
         // The session's world is made here, so a given log sink hears the session from its first line.
-        var world = new World();
+        // A session late in a long launch starts with its clocks where that many frames would have left them.
+        var world = sessionClockFrames > 0 ? World.StartedAfter(sessionClockFrames, frameSeconds) : new World();
         if (log is not null) world.Log.Add(log);
         Session = new GameSession(Backend, new GameOptions
         {

@@ -58,29 +58,31 @@ public sealed class SafetyBordersTests : IDisposable
     public void ActivationExtendsTheProtectionButNeverShortensItAndEndsInTheFirstFramePastIt()
     {
         SafetyBorders borders = WithoutRunner();
-        float start = Time.time;
+        long start = RunClock.Step;
         borders.ActivateForSeconds(3f);
         Assert.True(borders.IsActivated);
-        Assert.Equal(start + 3f, borders.ActivateUntil, Precision);
+        // Three seconds are 360 steps of 1/120 s.
+        Assert.Equal(start + 360, borders.ActivateUntil);
 
         streaming!.Step(60);
         borders.ActivateForSeconds(1f);
-        Assert.Equal(start + 3f, borders.ActivateUntil, Precision);
+        Assert.Equal(start + 360, borders.ActivateUntil);
         borders.ActivateForSeconds(0f);
         borders.ActivateForSeconds(-2f);
         borders.ActivateForSeconds(float.NaN);
-        Assert.Equal(start + 3f, borders.ActivateUntil, Precision);
+        Assert.Equal(start + 360, borders.ActivateUntil);
 
-        float end = borders.ActivateUntil;
+        long end = borders.ActivateUntil;
         int framesOn = 0;
         while (borders.IsActivated)
         {
-            Assert.True(Time.time <= end, $"still on at {Time.time}, past {end}");
+            Assert.True(RunClock.Step <= end, $"still on at step {RunClock.Step}, past {end}");
             streaming.Step();
             framesOn++;
         }
-        Assert.True(Time.time > end && Time.time - StreamingWorld.FrameSeconds <= end);
-        Assert.InRange(framesOn, 119, 121);
+        // Off in the first frame past its last step: 240 steps were left, two a frame.
+        Assert.InRange(RunClock.Step - end, 1, 2);
+        Assert.Equal(121, framesOn);
     }
 
     [Fact]
@@ -93,10 +95,10 @@ public sealed class SafetyBordersTests : IDisposable
         borders.ActivateForSeconds(10f);
         borders.Restart();
         Assert.False(borders.IsActivated);
-        Assert.Equal(float.MinValue, borders.ActivateUntil);
+        Assert.Equal(RunClock.LongAgo, borders.ActivateUntil);
         // Forgotten: a short protection after a run start is not stretched by the last run's long one.
         borders.ActivateForSeconds(0.5f);
-        Assert.Equal(Time.time + 0.5f, borders.ActivateUntil, Precision);
+        Assert.Equal(RunClock.Step + 60, borders.ActivateUntil);
     }
 
     [Fact]

@@ -91,16 +91,18 @@ public sealed class PlayUI : UIScreen
         if (scoreText is not null)
         {
             scoreText.text = DistanceCounter.ScoreString;
-            scoreText.color = ScoreColorAt(Time.time);
+            scoreText.color = ScoreColorAt(Time.timeAsDouble);
         }
         creditsText?.SetNumber(SavegameManager.Credits, "", CreditsSuffix);
     }
 
     /// <summary>The score's colour at a game time: a triangle wave from white to the pulse colour while a new best runs.</summary>
-    public Color ScoreColorAt(float gameTime)
+    public Color ScoreColorAt(double gameTime)
     {
         if (!IsNewBestPulseActive || !(newBestScoreFlashDuration > 0f)) return scoreColor;
-        float weight = ScreenFlasher.PingPong(gameTime, newBestScoreFlashDuration) / newBestScoreFlashDuration;
+        // Into the wave's period in full precision first, so a session a day old pulses as smoothly as a new one.
+        float intoPeriod = (float)(gameTime % (2d * newBestScoreFlashDuration));
+        float weight = ScreenFlasher.PingPong(intoPeriod, newBestScoreFlashDuration) / newBestScoreFlashDuration;
         return Color.Lerp(scoreColor, newBestScoreFlashColor, VisualAccessibility.Current.CapFlash(weight));
     }
 

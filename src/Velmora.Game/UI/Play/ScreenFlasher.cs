@@ -25,7 +25,8 @@ public sealed class ScreenFlasher : Component, IScreenDrawable
     public static ScreenFlasher? Instance => Session.instance;
 
     private bool flashing;
-    private float startTime, duration;
+    private double startTime;
+    private float duration;
     private int cycles;
     private Color fadeIn, fadeOut;
 
@@ -59,7 +60,7 @@ public sealed class ScreenFlasher : Component, IScreenDrawable
         if (Instance is not { } flasher) return;
         flasher.StopFlash();
         flasher.flashing = true;
-        flasher.startTime = Time.time;
+        flasher.startTime = Time.timeAsDouble;
         flasher.duration = flashDuration;
         flasher.cycles = flashCycles;
         flasher.fadeIn = fadeInColor;
@@ -82,7 +83,7 @@ public sealed class ScreenFlasher : Component, IScreenDrawable
     {
         if (!flashing) return;
         var accessibility = VisualAccessibility.Current;
-        float elapsed = Time.time - startTime;
+        float elapsed = (float)(Time.timeAsDouble - startTime);
         if (accessibility.ReduceFlashing)
         {
             float seconds = accessibility.FlashSeconds(Total(duration, cycles));

@@ -17,14 +17,14 @@ public abstract class PostRunPage : SubMenuUI
     public float newBestScoreFlashDuration = 0.25f;
     public Color newBestScoreFlashColor = new(255f / 255f, 235f / 255f, 4f / 255f);
 
-    private float shownAt = float.NegativeInfinity;
+    private double shownAt = double.NegativeInfinity;
     private string shownBest = "";
     private int shownBestValue = int.MinValue;
 
     protected override void OnEnable()
     {
         base.OnEnable();
-        shownAt = Time.unscaledTime;
+        shownAt = Time.unscaledTimeAsDouble;
     }
 
     /// <summary>Play again (survival) or replay the level (challenge).</summary>
@@ -41,7 +41,7 @@ public abstract class PostRunPage : SubMenuUI
     }
 
     /// <summary>True in the first moments after the loss, when a press is more likely late for the runner than meant for us.</summary>
-    protected bool IsTooSoonAfterLoss => Time.unscaledTime - shownAt < QuickRestart.IgnorePressesAfterLoss;
+    protected bool IsTooSoonAfterLoss => Time.unscaledTimeAsDouble - shownAt < QuickRestart.IgnorePressesAfterLoss;
 
     /// <summary>The best result line: the flashing "NEW BEST" after a new best, else the best in white.</summary>
     protected void ShowBest(Text? text, int best, Func<int, string> format)
@@ -50,7 +50,7 @@ public abstract class PostRunPage : SubMenuUI
         if (DistanceCounter.NewBestScore)
         {
             text.text = Strings.Current.NewBestScore;
-            text.color = PostRunTexts.NewBestColor(Time.unscaledTime, newBestScoreFlashDuration, newBestScoreFlashColor,
+            text.color = PostRunTexts.NewBestColor(Time.unscaledTimeAsDouble, newBestScoreFlashDuration, newBestScoreFlashColor,
                 VisualAccessibility.Current.ReduceFlashing);
             return;
         }

@@ -62,7 +62,7 @@ public static class PostRunTexts
     /// "NEW BEST" blinks white for the first half of each period and in the flash colour for the second. With
     /// reduce flashing on it breathes between the two instead, over at least the calm minimum.
     /// </summary>
-    public static Color NewBestColor(float unscaledTime, float period, Color flashColor, bool reduceFlashing)
+    public static Color NewBestColor(double unscaledTime, float period, Color flashColor, bool reduceFlashing)
     {
         if (!(period > 0f)) return Color.White;
         if (reduceFlashing) return Breathe(unscaledTime, MathF.Max(period, General.VisualAccessibility.ReducedFlashMinSeconds * 2f), Color.White, flashColor);
@@ -70,7 +70,7 @@ public static class PostRunTexts
     }
 
     /// <summary>The offer button's pulse: the flash-out colour first, then the flash-in colour, round and round.</summary>
-    public static Color Pulse(float unscaledTime, Color inColor, float inSeconds, Color outColor, float outSeconds, bool reduceFlashing)
+    public static Color Pulse(double unscaledTime, Color inColor, float inSeconds, Color outColor, float outSeconds, bool reduceFlashing)
     {
         float period = inSeconds + outSeconds;
         if (!(period > 0f)) return outColor;
@@ -78,13 +78,14 @@ public static class PostRunTexts
         return Repeat(unscaledTime, period) < outSeconds ? outColor : inColor;
     }
 
-    private static Color Breathe(float time, float period, Color from, Color to)
+    private static Color Breathe(double time, float period, Color from, Color to)
         => Color.Lerp(from, to, 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * Repeat(time, period) / period));
 
-    private static float Repeat(float time, float period)
+    // Into the period in full precision first: the clock's seconds in single precision blur a blink a day into a session.
+    private static float Repeat(double time, float period)
     {
-        float t = time % period;
-        return t < 0f ? t + period : t;
+        double t = time % period;
+        return (float)(t < 0d ? t + period : t);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

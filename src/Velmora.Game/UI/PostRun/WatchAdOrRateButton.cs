@@ -107,7 +107,7 @@ public sealed class WatchAdOrRateButton : Component
         {
             buttonColors = buttonColors with
             {
-                normalColor = PostRunTexts.Pulse(Time.unscaledTime, inColor, inSeconds, outColor, outSeconds, VisualAccessibility.Current.ReduceFlashing),
+                normalColor = PostRunTexts.Pulse(Time.unscaledTimeAsDouble, inColor, inSeconds, outColor, outSeconds, VisualAccessibility.Current.ReduceFlashing),
             };
             button.colors = buttonColors;
         }
