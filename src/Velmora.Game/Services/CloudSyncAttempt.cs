@@ -57,6 +57,7 @@ public sealed class CloudSyncAttempt
     private static void TrySaveLocalDataToCloud(SavedGameHandle? handle)
     {
         if (handle is not { IsOpen: true } || PlatformServices.Current?.Games.SavedGames is not { } saved) return;
+        SavegameManager.SaveBeforeUpload();
         var change = new SavedGameChange(TimeSpan.FromSeconds(Math.Min(SavegameManager.TotalAppTime, TimeSpan.MaxValue.TotalSeconds / 2)),
             SavegameManager.Credits + " GP");
         float commitTime = Time.realtimeSinceStartup;

@@ -3,8 +3,9 @@ using System.Text.Json.Serialization;
 namespace Velmora.Game.Storage;
 
 /// <summary>
-/// Device-local settings and bookkeeping stored in "/prefs.vls": the volume, v-sync, and the counters that pace ads,
-/// the rate reminder, analytics reports and the automatic sign-in. Never sent to the cloud. Its public fields are
+/// Device-local settings and bookkeeping stored in "/prefs.vls": the volume, v-sync, the counters that pace ads,
+/// the rate reminder, analytics reports and the automatic sign-in, and the id the savegame counts this
+/// installation's credits under. Never sent to the cloud. Its public fields are
 /// the stored members, in this order; a file that lacks one keeps the value given here.
 /// </summary>
 public sealed class PrefsData
@@ -34,4 +35,7 @@ public sealed class PrefsData
 
     /// <summary>The player has been signed in to the games service at least once.</summary>
     [JsonPropertyOrder(8)] public bool authenticatedToSocialOnce = false;
+
+    /// <summary>This installation's name in the savegame's credit ledger; empty until the first credit is earned here.</summary>
+    [JsonPropertyOrder(9)] public string? installationId = "";
 }

@@ -56,6 +56,19 @@ public static class PrefsManager
     public static bool RemindedRateAfterLastRun => Prefs.remindedRateAfterLastRun;
     public static bool AuthenticatedToSocialOnce => Prefs.authenticatedToSocialOnce;
 
+    /// <summary>
+    /// The id this installation's credits are counted under in the savegame, made (and written) the first time it is
+    /// asked for. Only its being unique matters: one lost with a damaged file costs a new entry, not credits.
+    /// </summary>
+    public static string GetOrMakeInstallationId()
+    {
+        if (CreditLedger.IsInstallationId(Prefs.installationId)) return Prefs.installationId!;
+        Prefs.installationId = Guid.NewGuid().ToString("N");
+        Session.IsDirty = true;
+        SaveToStorage();
+        return Prefs.installationId;
+    }
+
     /// <summary>The record itself, for tests only.</summary>
     internal static PrefsData Current => Prefs;
 
@@ -120,6 +133,7 @@ public static class PrefsManager
         Prefs.lowRewardAdsRemainingUntilHighReward = Math.Clamp(Prefs.lowRewardAdsRemainingUntilHighReward, NoAdCountDrawn, MaxAdCount);
         Prefs.playTimeSinceLastAd = SanitizePlayTime(Prefs.playTimeSinceLastAd);
         Prefs.playTimeSinceLastRateReminder = SanitizePlayTime(Prefs.playTimeSinceLastRateReminder);
+        if (!CreditLedger.IsInstallationId(Prefs.installationId)) Prefs.installationId = "";
     }
 
     // A NaN argument is ignored by the writers below: it would fail every later write of the file.

@@ -4,15 +4,19 @@ namespace Velmora.Game.Storage;
 
 /// <summary>
 /// The player's progress as stored in "/save.vls" and in the cloud copy. Its public fields are the stored members,
-/// in this order; every value only grows, which is what lets two savegames merge without losing anything.
-/// Owned by <see cref="SavegameManager"/>; nothing else keeps a reference to it.
+/// in this order; every value but the credit balance only grows, which is what lets two savegames merge without
+/// losing anything. The balance is worked out instead from the opening credits and the credit ledger, whose counters
+/// only grow. Owned by <see cref="SavegameManager"/>; nothing else keeps a reference to it.
 /// </summary>
 public sealed class SaveData
 {
     /// <summary>Best survival score, 0..9999.</summary>
     [JsonPropertyOrder(0)] public int bestEndlessModeScore = 0;
 
-    /// <summary>Credits earned in total, 0..999999; never decreases.</summary>
+    /// <summary>
+    /// The credit balance every reader of credits reads, 0..999999: the opening credits plus what every installation
+    /// in the ledger earned less what it spent. A file without a ledger holds only this.
+    /// </summary>
     [JsonPropertyOrder(1)] public int credits = 0;
 
     [JsonPropertyOrder(2)] public bool hasRated = false;
@@ -28,4 +32,13 @@ public sealed class SaveData
 
     /// <summary>Challenge levels completed over all packs.</summary>
     [JsonPropertyOrder(6)] public int totalFiniteLevelsCompletedGlobally = 0;
+
+    /// <summary>The balance the ledger's counters start from: the credits held before they were counted, 0..999999.</summary>
+    [JsonPropertyOrder(7)] public int openingCredits = 0;
+
+    /// <summary>
+    /// Per installation, what it earned and spent, in the order of the ids; null in a savegame from before the
+    /// counters, whose balance then merges by the larger of the two, as such a file always did.
+    /// </summary>
+    [JsonPropertyOrder(8)] public CreditLedgerEntry?[]? creditLedger = null;
 }

@@ -12,6 +12,10 @@ namespace Velmora.Game.Storage;
 /// or a second session never takes progress away. The game thread only takes a snapshot; the writer does the rest.
 /// The record and its flags belong to the session; a write job takes the session's state and full paths along, so
 /// the writer thread never looks them up.
+/// Credits are counted per installation (<see cref="CreditLedger"/>). Copies of the game on one data folder share
+/// its installation's counter, so there the larger of two copies would drop one copy's earnings: instead each write
+/// adds to the counter in the file what this session earned since its last write, and the cloud is sent only what
+/// has reached the file.
 /// </summary>
 public static class SavegameManager
 {
@@ -32,6 +36,9 @@ public static class SavegameManager
 
     /// <summary>How long the writer waits for another copy of the game; past it the write fails and is retried later.</summary>
     private static readonly TimeSpan WriteLockTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long an upload to the cloud waits for this session's earnings to reach the file; past it they go up next time.</summary>
+    private static readonly TimeSpan UploadWriteTimeout = TimeSpan.FromSeconds(1);
 
     public const int MaxSurvivalScore = 9999;
     public const int MaxCredits = 999999;
@@ -58,11 +65,24 @@ public static class SavegameManager
 
         // Reported by the writer thread, picked up by the game thread at its next save.
         public int WriteFailed;
-        public SaveData? NewerOnDisk;
+        public WriteResult? Written;
         // Both read every frame by the display, so kept rather than looked up. A blocked file is never written in
         // this session; a write problem (the lock, the folder, a full disk) is tried again at every save until it goes.
         public string? BlockedReason;
         public string? WriteProblem;
+
+        /// <summary>This installation's id, taken from the preferences at the session's first earning.</summary>
+        public string? Installation;
+
+        /// <summary>Credits this session earned (game thread), and how many of them the record knows are in the file.</summary>
+        public long Earned;
+        public long EarnedConfirmed;
+
+        /// <summary>How many of the session's earnings its writes have added to the file; only the writer's job touches it.</summary>
+        public long EarnedWritten;
+
+        /// <summary>The largest count of this installation's earnings a cloud savegame brought in this session.</summary>
+        public long CloudCounted;
 
         public EventHandler? BeforeMerge;
         public EventHandler? MergeCompleted;
@@ -143,6 +163,7 @@ public static class SavegameManager
             session.Savegame = previousOutcome is LoadOutcome.Loaded or LoadOutcome.Damaged ? MergeSaveData(current, previous) : current;
             Volatile.Write(ref session.BlockedReason, StorageUtilities.GetBlockedReasonFor(saveFileName));
         }
+        session.Earned = session.EarnedConfirmed = session.EarnedWritten = session.CloudCounted = 0;
         if (session.BlockedReason is { } reason) Log.Error($"{StorageUtilities.ProgressCannotBeSaved} in this session: {reason}");
         SanitizeSavegame(session.Savegame);
         session.Loaded = true;
@@ -173,7 +194,7 @@ public static class SavegameManager
         }
         session.IsDirty = false;
         // Everything the writer needs is taken here, on the game thread: there the current world is not this session's.
-        var job = new WriteJob(session, StorageUtilities.Session, snapshot,
+        var job = new WriteJob(session, StorageUtilities.Session, snapshot, session.Installation, session.Earned,
             StorageUtilities.GetFullPath(saveFileName), StorageUtilities.GetFullPath(previousGenerationFileName),
             StorageUtilities.GetFullPath(lockFileName));
         StorageUtilities.SubmitWrite(job.SavePath, job.Run, ok =>
@@ -190,15 +211,40 @@ public static class SavegameManager
     {
         var session = Session;
         if (Interlocked.Exchange(ref session.WriteFailed, 0) != 0) session.IsDirty = true;
-        if (Interlocked.Exchange(ref session.NewerOnDisk, null) is { } onDisk) MergeExternalSaveDataWithLocalData(onDisk);
+        if (Interlocked.Exchange(ref session.Written, null) is not { } written) return;
+        if (written.AddedProgress)
+        {
+            session.BeforeMerge?.Invoke(null, EventArgs.Empty);
+            var merged = MergeSaveData(session.Savegame, written.Savegame);
+            // The file's counter holds this session's earnings up to the write; the ones since are added on top
+            // (unless a cloud merge meanwhile brought a later count of the file's).
+            if (session.Installation is { } installation)
+            {
+                long counted = CreditLedger.EarnedBy(written.Savegame.creditLedger, installation) + session.Earned - written.EarnedThrough;
+                CreditLedger.SetEarned(merged, installation, Math.Max(counted, CreditLedger.EarnedBy(merged.creditLedger, installation)));
+            }
+            SanitizeSavegame(merged);
+            session.Savegame = merged;
+            session.MergeCompleted?.Invoke(null, EventArgs.Empty);
+        }
+        session.EarnedConfirmed = Math.Max(session.EarnedConfirmed, written.EarnedThrough);
     }
 
-    /// <summary>One write of the savegame, with everything it needs taken on the game thread.</summary>
+    /// <summary>
+    /// One write of the savegame, with everything it needs taken on the game thread: the snapshot, and how many of
+    /// the session's earnings it holds, credited to which installation (null while the session has earned nothing).
+    /// </summary>
     private sealed record WriteJob(SessionState Session, StorageUtilities.SessionState Storage, byte[] Snapshot,
-        string SavePath, string PreviousPath, string LockPath)
+        string? Installation, long EarnedThrough, string SavePath, string PreviousPath, string LockPath)
     {
         public bool Run() => WriteMergedWithDisk(this);
     }
+
+    /// <summary>
+    /// What a write put in the file, for the game thread: the record, the session's earnings it holds, and whether
+    /// the file brought in progress the snapshot did not have.
+    /// </summary>
+    private sealed record WriteResult(SaveData Savegame, long EarnedThrough, bool AddedProgress);
 
     // On the writer thread (or inline without one): read, merge, keep the previous generation, write; all under the lock.
     // Only what the job holds is used here, never the static views of the session.
@@ -234,6 +280,16 @@ public static class SavegameManager
 
         bool readable = outcome is LoadOutcome.Loaded or LoadOutcome.Damaged;
         var merged = readable ? MergeSaveData(mine, onDisk) : mine;
+        if (job.Installation is { } installation)
+        {
+            // Other copies on this folder add to the same counter, so the larger of the two would drop their
+            // earnings or this session's: the file's count (or, if the file lost it, what the snapshot knew was in
+            // the file) plus what this session earned since its last write.
+            long unwritten = job.EarnedThrough - job.Session.EarnedWritten;
+            long knownInFile = Math.Max(0, CreditLedger.EarnedBy(mine.creditLedger, installation) - unwritten);
+            long inFile = readable ? Math.Max(knownInFile, CreditLedger.EarnedBy(onDisk.creditLedger, installation)) : knownInFile;
+            CreditLedger.SetEarned(merged, installation, inFile + unwritten);
+        }
         SanitizeSavegame(merged);
         byte[] bytes;
         try
@@ -252,7 +308,11 @@ public static class SavegameManager
         }
         if (Interlocked.Exchange(ref job.Session.WriteProblem, null) is not null) Log.Info($"The savegame could be written again to {path}");
 
-        if (readable && !bytes.AsSpan().SequenceEqual(Normalized(mine, storage))) Volatile.Write(ref job.Session.NewerOnDisk, onDisk);
+        job.Session.EarnedWritten = job.EarnedThrough;
+        bool added = readable && !bytes.AsSpan().SequenceEqual(Normalized(mine, storage));
+        // A result the game thread has not taken yet is replaced by this later one, which holds all of it.
+        var previous = Interlocked.Exchange(ref job.Session.Written, null);
+        Volatile.Write(ref job.Session.Written, new WriteResult(merged, job.EarnedThrough, added || previous is { AddedProgress: true }));
         return true;
     }
 
@@ -292,8 +352,43 @@ public static class SavegameManager
         }
     }
 
-    /// <summary>The savegame's stored bytes, as sent to the cloud.</summary>
-    public static byte[] GetSavegameAsBytes() => StorageUtilities.ConvertToBytes(Session.Savegame);
+    /// <summary>
+    /// The savegame's stored bytes, as sent to the cloud. This installation's counter holds only what has reached
+    /// the file (and never less than the cloud had): another copy of the game on this folder counts on from the
+    /// file, so a count the file never held would come back from the cloud and be paid twice. Every count of this
+    /// installation in the cloud is then one the file has passed, which is what lets a cloud merge take the larger.
+    /// A write that failed for now (a lock, the folder, a full disk) keeps the rule: the credits wait for a write
+    /// that lands. Only a savegame this session never writes (not an ordinary file) goes to the cloud whole.
+    /// </summary>
+    public static byte[] GetSavegameAsBytes()
+    {
+        var session = Session;
+        var save = session.Savegame;
+        long unconfirmed = session.Earned - session.EarnedConfirmed;
+        if (unconfirmed > 0 && session.Installation is { } installation && Volatile.Read(ref session.BlockedReason) is null)
+        {
+            save = StorageUtilities.FromJson<SaveData>(StorageUtilities.Serialize(save));
+            long inFile = CreditLedger.EarnedBy(save.creditLedger, installation) - unconfirmed;
+            CreditLedger.SetEarned(save, installation, Math.Max(inFile, session.CloudCounted));
+        }
+        return StorageUtilities.ConvertToBytes(save);
+    }
+
+    /// <summary>
+    /// Before an upload: writes the savegame and waits a moment for the writer. The write merges with the file, so the
+    /// cloud gets what other copies on this folder have saved since this one last read it (their share of this
+    /// installation's counter included) and the credits of the run that just ended, rather than at the next sync.
+    /// Called on the game thread between runs.
+    /// </summary>
+    public static void SaveBeforeUpload()
+    {
+        var session = Session;
+        if (!session.Loaded || Volatile.Read(ref session.BlockedReason) is not null) return;
+        session.IsDirty = true;
+        SaveToStorage();
+        StorageUtilities.Writer?.Drain(UploadWriteTimeout);
+        AbsorbWriterResults();
+    }
 
     public static int GetLevelPackIndexByID(string? levelPackID)
         => levelPackID is not null && levelPackIDtoSaveDataIndex.TryGetValue(levelPackID, out int index) ? index : -1;
@@ -320,11 +415,16 @@ public static class SavegameManager
         RaiseTo(session, ref session.Savegame.bestEndlessModeScore, Math.Clamp(lastScore, 0, MaxSurvivalScore));
     }
 
-    /// <summary>Takes the new credit total (not an increment).</summary>
+    /// <summary>Takes the new credit balance (not an increment); the rise is what this installation earned.</summary>
     public static void RecordCredits(int credits)
     {
         var session = Session;
-        RaiseTo(session, ref session.Savegame.credits, Math.Clamp(credits, 0, MaxCredits));
+        int earned = Math.Clamp(credits, 0, MaxCredits) - session.Savegame.credits;
+        if (earned <= 0) return;
+        session.Installation ??= PrefsManager.GetOrMakeInstallationId();
+        CreditLedger.Earn(session.Savegame, session.Installation, earned);
+        session.Earned += earned;
+        session.IsDirty = true;
     }
 
     public static void RecordCreditsOnLastVisitToChallengeMode(int creditsOnLastVisit)
@@ -394,6 +494,7 @@ public static class SavegameManager
         if (save is null) return;
         save.bestEndlessModeScore = Math.Clamp(save.bestEndlessModeScore, 0, MaxSurvivalScore);
         save.credits = Math.Clamp(save.credits, 0, MaxCredits);
+        CreditLedger.Settle(save);
         save.totalCreditsOnLastVisitToChallengeMode = Math.Clamp(save.totalCreditsOnLastVisitToChallengeMode, 0, MaxCredits);
         save.totalAppTime = double.IsNaN(save.totalAppTime) ? 0d : Math.Clamp(save.totalAppTime, 0d, MaxTotalAppTimeSeconds);
         var progress = save.levelPackProgress ?? Array.Empty<LevelPackSaveData?>();
@@ -427,14 +528,18 @@ public static class SavegameManager
     {
         var session = Session;
         session.BeforeMerge?.Invoke(null, EventArgs.Empty);
+        if (session.Installation is { } installation && externalData is not null)
+            session.CloudCounted = Math.Max(session.CloudCounted, CreditLedger.EarnedBy(externalData.creditLedger, installation));
         session.Savegame = MergeSaveData(session.Savegame, externalData);
         SanitizeSavegame(session.Savegame);
         session.MergeCompleted?.Invoke(null, EventArgs.Empty);
     }
 
     /// <summary>
-    /// The field-by-field maximum of two savegames, with completions recounted from the merged scores. Returns one of
-    /// the inputs itself when the other is absent, else a new record.
+    /// The field-by-field maximum of two savegames, with completions recounted from the merged scores, and the
+    /// credit balance worked out from the merged counters (<see cref="CreditLedger"/>): what each installation
+    /// earned counts once, however many copies saw it. Returns one of the inputs itself when the other is absent,
+    /// else a new record.
     /// </summary>
     public static SaveData MergeSaveData(SaveData? a, SaveData? b)
     {
@@ -452,15 +557,20 @@ public static class SavegameManager
             completedGlobally += merged.totalFiniteLevelsCompleted;
         }
 
+        // Two savegames from before the counters merge as they always did: the larger balance.
+        var ledger = CreditLedger.Merge(a.creditLedger, b.creditLedger);
+        int opening = ledger is null ? Math.Max(a.openingCredits, b.openingCredits) : CreditLedger.OpeningOfMerge(a, b, ledger);
         return new SaveData
         {
             bestEndlessModeScore = Math.Max(a.bestEndlessModeScore, b.bestEndlessModeScore),
-            credits = Math.Max(a.credits, b.credits),
+            credits = ledger is null ? Math.Max(a.credits, b.credits) : CreditLedger.Balance(opening, ledger),
             hasRated = a.hasRated || b.hasRated,
             totalCreditsOnLastVisitToChallengeMode = Math.Max(a.totalCreditsOnLastVisitToChallengeMode, b.totalCreditsOnLastVisitToChallengeMode),
             totalAppTime = Math.Max(a.totalAppTime, b.totalAppTime),
             levelPackProgress = progress,
             totalFiniteLevelsCompletedGlobally = completedGlobally,
+            openingCredits = opening,
+            creditLedger = ledger,
         };
     }
 

@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Game.Player;
 using Velmora.Game.Services;
 using Velmora.Game.Services.Desktop;
 using Velmora.Game.Storage;
@@ -72,7 +73,7 @@ public sealed class CloudSyncTests
         void AssertUnion(SaveData s)
         {
             Assert.Equal(500, s.bestEndlessModeScore);
-            Assert.True(s.credits >= 5000);
+            Assert.Equal(5000 + 200, s.credits);
             Assert.True(s.hasRated);
             Assert.Equal(3, s.totalFiniteLevelsCompletedGlobally);
         }
@@ -91,6 +92,51 @@ public sealed class CloudSyncTests
             ServicesFixture.EndRun(b);
             AssertUnion(SavegameManager.Current);
             Assert.Equal(2, SavegameManager.GetTotalFiniteLevelsCompletedForPack("P1"));
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 1, 2)]
+    [InlineData(2, 1, 0)]
+    [InlineData(1, 2, 0)]
+    public void Three_machines_that_committed_apart_from_one_version_all_count_in_the_next_sync_whoever_committed_first(int first, int second, int third)
+    {
+        using var dirs = new ServicesFixture();
+        string shared = dirs.Folder("shared"), slot = Path.Combine("sam", CloudSyncManager.cloudSaveFileName);
+        using (var start = new GameDriver(dataDirectory: dirs.Folder("start"), profile: "sam", cloudDirectory: shared))
+        {
+            SavegameManager.RecordCredits(1000);
+            ServicesFixture.EndRun(start);
+        }
+        int[] earned = { 100, 250, 50 };
+
+        // Each machine takes the slot's one version offline, plays and commits over it; none sees the others.
+        foreach (int machine in new[] { first, second, third })
+        {
+            string offline = dirs.Folder("offline-" + machine);
+            Directory.CreateDirectory(Path.Combine(offline, slot));
+            foreach (var file in Directory.GetFiles(Path.Combine(shared, slot))) File.Copy(file, Path.Combine(offline, slot, Path.GetFileName(file)));
+            using var game = new GameDriver(dataDirectory: dirs.Folder("machine-" + machine), profile: "sam", cloudDirectory: offline);
+            CreditsCounter.PickupCreditsAfterPlay(earned[machine]);
+            SavegameManager.RecordPotentialBestScoreForChallenge("P1", machine, 100, true);
+            SavegameManager.RecordPotentialBestEndlessModeScore(100 * (machine + 1));
+            ServicesFixture.EndRun(game);
+        }
+        // The sync tool comes back: it brings the three new versions in and the start version's removal along.
+        foreach (var file in Directory.GetFiles(Path.Combine(shared, slot))) File.Delete(file);
+        foreach (int machine in new[] { 0, 1, 2 })
+            foreach (var file in Directory.GetFiles(Path.Combine(dirs.Folder("offline-" + machine), slot)))
+                File.Copy(file, Path.Combine(shared, slot, Path.GetFileName(file)));
+        Assert.Equal(3, Heads(shared, "sam").Count);
+
+        // A machine that was never offline merges the three versions (the first as the base, then each other one).
+        using var next = new GameDriver(dataDirectory: dirs.Folder("machine-next"), profile: "sam", cloudDirectory: shared);
+        ServicesFixture.EndRun(next);
+        foreach (var save in new[] { SavegameManager.Current, Decode(Assert.Single(Heads(shared, "sam"))) })
+        {
+            Assert.Equal(1000 + earned.Sum(), save.credits);
+            Assert.Equal(300, save.bestEndlessModeScore);
+            Assert.Equal(new[] { 100, 100, 100 }, save.levelPackProgress![0]!.bestScorePerLevel);
         }
     }
 

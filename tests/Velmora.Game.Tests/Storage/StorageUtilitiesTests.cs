@@ -8,12 +8,12 @@ public class StorageUtilitiesTests : IDisposable
 {
     private const string DefaultSaveJson =
         "{\"bestEndlessModeScore\":0,\"credits\":0,\"hasRated\":false,\"totalCreditsOnLastVisitToChallengeMode\":0," +
-        "\"totalAppTime\":0,\"levelPackProgress\":[],\"totalFiniteLevelsCompletedGlobally\":0}";
+        "\"totalAppTime\":0,\"levelPackProgress\":[],\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null}";
 
     private const string DefaultPrefsJson =
         "{\"volume\":1,\"vsync\":1,\"lastCreditsReportedToAnalytics\":-1,\"lowRewardAdsRemainingUntilHighReward\":-1," +
         "\"lastAdWasIgnored\":false,\"playTimeSinceLastAd\":0,\"playTimeSinceLastRateReminder\":0," +
-        "\"remindedRateAfterLastRun\":false,\"authenticatedToSocialOnce\":false}";
+        "\"remindedRateAfterLastRun\":false,\"authenticatedToSocialOnce\":false,\"installationId\":\"\"}";
 
     private readonly StorageTestFolder folder = new();
 
@@ -65,7 +65,7 @@ public class StorageUtilitiesTests : IDisposable
         Assert.Equal(
             "{\"bestEndlessModeScore\":0,\"credits\":12,\"hasRated\":false,\"totalCreditsOnLastVisitToChallengeMode\":0," +
             "\"totalAppTime\":2.5,\"levelPackProgress\":[null,{\"bestScorePerLevel\":[100,7],\"totalFiniteLevelsCompleted\":1}]," +
-            "\"totalFiniteLevelsCompletedGlobally\":0}",
+            "\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null}",
             StorageTestFolder.Unscramble(saveBytes));
         Assert.Equal(DefaultPrefsJson, StorageTestFolder.Unscramble(prefsBytes));
         Assert.Equal(StorageTestFolder.Scramble(DefaultSaveJson), StorageUtilities.ConvertToBytes(new SaveData()));
@@ -89,11 +89,14 @@ public class StorageUtilitiesTests : IDisposable
             bestEndlessModeScore = 321, credits = 999999, hasRated = true, totalCreditsOnLastVisitToChallengeMode = 40,
             totalAppTime = 12345.678901234, totalFiniteLevelsCompletedGlobally = 2,
             levelPackProgress = new LevelPackSaveData?[] { new() { bestScorePerLevel = new[] { 100, 100, 3 }, totalFiniteLevelsCompleted = 2 } },
+            openingCredits = 900000,
+            creditLedger = new CreditLedgerEntry?[] { new() { installation = "0123456789abcdef0123456789abcdef", earned = 100100, spent = 101 } },
         };
 
         Assert.True(StorageUtilities.SaveToFile(save, "/save.vls"));
-        var loaded = StorageUtilities.LoadFromFile<SaveData>("/save.vls");
+        var loaded = StorageUtilities.LoadFromFile<SaveData>("/save.vls", out var outcome, strictMembers: true);
 
+        Assert.Equal(LoadOutcome.Loaded, outcome);
         Assert.Equal(StorageUtilities.ConvertToBytes(save), StorageUtilities.ConvertToBytes(loaded));
         Assert.Equal(12345.678901234, loaded.totalAppTime);
     }
