@@ -155,7 +155,7 @@ public sealed class CloudSyncTests
         Directory.CreateDirectory(slot);
         string hostileId = Path.GetRelativePath(slot, Path.ChangeExtension(victim, null));
         File.WriteAllBytes(Path.Combine(slot, "0123456789abcdef0123456789abcdef.json"), System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
-            new StoredVersion(hostileId, [], DateTime.UtcNow, 0, "0 GP", [])));
+            new StoredVersion(hostileId, [], DateTime.UtcNow, 0, "0 GP", []), GameJsonContext.Default.StoredVersion));
 
         using var game = new GameDriver(dataDirectory: dirs.Folder("a"), profile: "sam", cloudDirectory: cloud);
         ServicesFixture.EndRun(game);

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Velmora.Engine.Core;
 using Velmora.Engine.Services;
 using Velmora.Engine.Storage;
+using Velmora.Game.Storage;
 
 namespace Velmora.Game.Services.Desktop;
 
@@ -79,7 +80,7 @@ public sealed class FolderSavedGames : ISavedGames
                 change.PlayedTime.TotalSeconds, change.Description, data);
             try
             {
-                AtomicFile.WriteAllBytes(Path.Combine(opened.Directory, version.Id + VersionExtension), JsonSerializer.SerializeToUtf8Bytes(version));
+                AtomicFile.WriteAllBytes(Path.Combine(opened.Directory, version.Id + VersionExtension), JsonSerializer.SerializeToUtf8Bytes(version, GameJsonContext.Default.StoredVersion));
                 ok = true;
                 handle.Close();
                 // The replaced versions are kept in the new one's list; their files are only clutter now.
@@ -105,7 +106,7 @@ public sealed class FolderSavedGames : ISavedGames
                 // The folder is shared with other machines, so what lies in it is outside input: a version counts
                 // only under its own plain name, which is also the only name this code ever deletes.
                 if (new FileInfo(file).Length > MaxVersionBytes) throw new JsonException("the file is too large to be a saved game");
-                var v = JsonSerializer.Deserialize<StoredVersion>(File.ReadAllBytes(file));
+                var v = JsonSerializer.Deserialize(File.ReadAllBytes(file), GameJsonContext.Default.StoredVersion);
                 if (v?.Id is not { } id || v.Data is null || !IsVersionId(id) || Path.GetFileNameWithoutExtension(file) != id) continue;
                 versions.Add(v with { Parents = v.Parents ?? [] });
             }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Velmora.Engine.Core;
 using Velmora.Engine.Services;
 using Velmora.Engine.Storage;
+using Velmora.Game.Storage;
 
 namespace Velmora.Game.Services.Desktop;
 
@@ -87,7 +88,7 @@ public sealed class LocalGamesService : IGamesService
             {
                 if (score > 0) entries.Add(new LeaderboardEntry(name, score, DateTime.UtcNow));
                 var top = Rank(entries);
-                ok = TryWrite(LeaderboardPath(name, leaderboardId), JsonSerializer.SerializeToUtf8Bytes(top.Select(e => new StoredScore(e.PlayerName, e.Score, e.DateUtc)).ToList()));
+                ok = TryWrite(LeaderboardPath(name, leaderboardId), JsonSerializer.SerializeToUtf8Bytes(top.Select(e => new StoredScore(e.PlayerName, e.Score, e.DateUtc)).ToList(), GameJsonContext.Default.ListStoredScore));
             }
         }
         queue.Post(() => onDone(ok));
@@ -138,7 +139,7 @@ public sealed class LocalGamesService : IGamesService
         // Progress never goes down, whatever a caller reports.
         if (stored.TryGetValue(id, out double old) && old >= percent) return true;
         stored[id] = percent;
-        return TryWrite(Path.Combine(ProfileDirectory(name), AchievementsFileName), JsonSerializer.SerializeToUtf8Bytes(stored));
+        return TryWrite(Path.Combine(ProfileDirectory(name), AchievementsFileName), JsonSerializer.SerializeToUtf8Bytes(stored, GameJsonContext.Default.DictionaryStringDouble));
     }
 
     // Null only when the file is there but unreadable; a missing or damaged file reads as no progress (and is logged).
@@ -149,7 +150,7 @@ public sealed class LocalGamesService : IGamesService
         {
             var bytes = AtomicFile.ReadAllBytesOrNull(path);
             if (bytes is null || bytes.Length == 0) return new Dictionary<string, double>(StringComparer.Ordinal);
-            return JsonSerializer.Deserialize<Dictionary<string, double>>(bytes) ?? new Dictionary<string, double>(StringComparer.Ordinal);
+            return JsonSerializer.Deserialize(bytes, GameJsonContext.Default.DictionaryStringDouble) ?? new Dictionary<string, double>(StringComparer.Ordinal);
         }
         catch (JsonException e)
         {
@@ -170,7 +171,7 @@ public sealed class LocalGamesService : IGamesService
         {
             var bytes = AtomicFile.ReadAllBytesOrNull(path);
             if (bytes is null || bytes.Length == 0) return new List<LeaderboardEntry>();
-            var stored = JsonSerializer.Deserialize<List<StoredScore>>(bytes) ?? new List<StoredScore>();
+            var stored = JsonSerializer.Deserialize(bytes, GameJsonContext.Default.ListStoredScore) ?? new List<StoredScore>();
             return stored.Where(s => s.Name is not null).Select(s => new LeaderboardEntry(s.Name!, s.Score, s.Date)).ToList();
         }
         catch (JsonException e)
@@ -203,5 +204,5 @@ public sealed class LocalGamesService : IGamesService
         }
     }
 
-    private sealed record StoredScore(string? Name, long Score, DateTime Date);
+    internal sealed record StoredScore(string? Name, long Score, DateTime Date);
 }
