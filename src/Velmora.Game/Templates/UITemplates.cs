@@ -288,6 +288,11 @@ public static partial class UITemplates
         back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
         back.onClick += page.OnClickBackButtonOrPressCancelKey;
         page.backButton = back;
+        var version = Label(kit, c, "Version", MenuLabels.Version, SmallSize, kit.Regular, Vector2.One, new Vector2(-Margin, -Margin),
+            new Vector2(540f - 3f * Margin - SecondaryButton.X, SecondaryButton.Y));
+        version.horizontalAlignment = TextAlignment.End;
+        version.color = SubtleText;
+        page.versionText = version;
 
         minus.navigation = minus.navigation with { selectOnRight = plus, selectOnDown = vsync };
         plus.navigation = plus.navigation with { selectOnLeft = minus, selectOnDown = vsync };
