@@ -80,7 +80,8 @@ public static class PngFile
         var row = new byte[1 + width * 4];
         for (int y = 0; y < height; y++)
         {
-            zlib.ReadExactly(row);
+            try { zlib.ReadExactly(row); }
+            catch (EndOfStreamException) { throw new InvalidDataException("the picture's rows are cut short"); }
             if (row[0] != NoFilter) throw new InvalidDataException("only unfiltered rows are read");
             for (int x = 0; x < width; x++)
                 image.Pixels[y * width + x] = BinaryPrimitives.ReadUInt32LittleEndian(row.AsSpan(1 + x * 4));

@@ -23,6 +23,7 @@ public static class GameIcon
     private static readonly Vector2 RunnerCentre = new(0.53f, 0.37f);
     private static readonly Vector2 RunnerHalfSize = new(0.175f, 0.146f);
     private const float RunnerTiltRadians = -0.2f;
+    private static readonly Matrix3x2 RunnerTurn = Matrix3x2.CreateRotation(-RunnerTiltRadians);
     private static readonly Vector2 TrailStart = new(WallWidth, 0.86f), TrailBend = new(0.3f, 0.5f), TrailEnd = new(0.44f, 0.43f);
     private const int TrailSegments = 24;
     private static readonly Vector2[] Stars = [new(0.4f, 0.14f), new(0.66f, 0.74f), new(0.34f, 0.62f), new(0.58f, 0.9f), new(0.7f, 0.16f)];
@@ -68,12 +69,16 @@ public static class GameIcon
     private static Color Sample(Vector2 p)
     {
         if (!InsideRoundedSquare(p)) return Color.Clear;
-        var c = Color.Lerp(SkyTop, SkyBottom, p.Y);
-        foreach (var star in Stars)
-            if (Vector2.Distance(p, star) < StarRadius) c = Over(c, Star);
-        c = Over(c, Trail(p));
+        Color c;
         if (p.X < WallWidth || p.X > 1f - WallWidth) c = WallAt(p);
         else if (p.X >= LedgeLeft && p.Y >= LedgeTop && p.Y < LedgeBottom) c = p.Y >= LedgeBottom - HazardHeight ? Hazard : WallAt(p);
+        else
+        {
+            c = Color.Lerp(SkyTop, SkyBottom, p.Y);
+            foreach (var star in Stars)
+                if (Vector2.Distance(p, star) < StarRadius) c = Over(c, Star);
+            c = Over(c, Trail(p));
+        }
         return Over(c, Runner(p));
     }
 
@@ -96,6 +101,9 @@ public static class GameIcon
 
     private static Color Trail(Vector2 p)
     {
+        // Most of the picture is far from the curve: its control points' box, widened by the trail, bounds it.
+        const float Reach = 0.04f;
+        if (p.X < TrailStart.X - Reach || p.X > TrailEnd.X + Reach || p.Y < TrailEnd.Y - Reach || p.Y > TrailStart.Y + Reach) return Color.Clear;
         // The nearest point of the curve, found on its segments; the trail thickens and brightens toward the runner.
         float best = float.MaxValue, bestT = 0f;
         var previous = TrailStart;
@@ -122,7 +130,9 @@ public static class GameIcon
     /// <summary>The runner as the game paints it, turned up into its leap: body, outline, visor and feet.</summary>
     private static Color Runner(Vector2 p)
     {
-        var rotated = Vector2.Transform(p - RunnerCentre, Matrix3x2.CreateRotation(-RunnerTiltRadians));
+        // Nothing of the runner lies farther from its centre than the corner of its box.
+        if (Vector2.DistanceSquared(p, RunnerCentre) > RunnerHalfSize.LengthSquared()) return Color.Clear;
+        var rotated = Vector2.Transform(p - RunnerCentre, RunnerTurn);
         var n = rotated / RunnerHalfSize;
         float d = MathF.Pow(MathF.Abs(n.X), 3f) + MathF.Pow(MathF.Abs(n.Y), 3f);
         if (d > 1f) return Color.Clear;
