@@ -116,6 +116,6 @@ internal sealed record NativeBinary(string Format, string Cpu, bool IsLibrary)
 
     public override string ToString() =>
         $"{Format} {Cpu} {(IsLibrary ? "library" : "program")}"
-        + (WindowsSubsystem is { } s ? (s == GuiSubsystem ? ", window subsystem" : $", subsystem {s}") : "")
+        + (WindowsSubsystem is { } s && !IsLibrary ? (s == GuiSubsystem ? ", window subsystem" : $", subsystem {s}") : "")
         + (Format == "Mach-O" ? (CodeSigned ? ", signed" : ", unsigned") : "");
 }
