@@ -13,6 +13,7 @@ public sealed class DesktopEntryScriptTests : IDisposable
     }
 
     /// <summary>The unpacked game in <paramref name="name"/>: the script, the entry, a program and the icons.</summary>
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     private string UnpackedGame(string name)
     {
         string game = Path.Combine(root, name);
