@@ -13,6 +13,13 @@ internal static class Archives
     private static readonly DateTimeOffset EntryTime = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
     private const int RegularFile = 0x8000;
 
+    // Without them an entry is stamped with the time of writing as its access and change times.
+    private static readonly Dictionary<string, string> FixedTimes = new()
+    {
+        ["atime"] = EntryTime.ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["ctime"] = EntryTime.ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
     public static void Write(string path, IReadOnlyList<ArchiveEntry> entries)
     {
         string temporary = path + ".partial";
@@ -36,9 +43,9 @@ internal static class Archives
             {
                 string folder = entry.Path[..(slash + 1)];
                 if (folders.Add(folder))
-                    tar.WriteEntry(new PaxTarEntry(TarEntryType.Directory, folder) { Mode = (UnixFileMode)ArchiveEntry.Executable, ModificationTime = EntryTime });
+                    tar.WriteEntry(new PaxTarEntry(TarEntryType.Directory, folder, FixedTimes) { Mode = (UnixFileMode)ArchiveEntry.Executable, ModificationTime = EntryTime });
             }
-            tar.WriteEntry(new PaxTarEntry(TarEntryType.RegularFile, entry.Path)
+            tar.WriteEntry(new PaxTarEntry(TarEntryType.RegularFile, entry.Path, FixedTimes)
             {
                 Mode = (UnixFileMode)entry.Mode,
                 ModificationTime = EntryTime,
