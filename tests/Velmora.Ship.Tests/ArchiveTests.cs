@@ -32,14 +32,12 @@ public sealed class ArchiveTests : IDisposable
         Assert.False(back[1].IsExecutable);
         Assert.False(File.Exists(path + ".partial"));
 
-        // The same files give the same archive whenever it is written: no entry carries the time of writing.
+        // The same files give the same archive whenever it is written: no header carries the time or the writer's process.
         if (name.EndsWith(".tar.gz", StringComparison.Ordinal))
         {
             using var gzip = new System.IO.Compression.GZipStream(File.OpenRead(path), System.IO.Compression.CompressionMode.Decompress);
             using var tar = new System.Formats.Tar.TarReader(gzip);
-            while (tar.GetNextEntry() is System.Formats.Tar.PaxTarEntry item)
-                foreach (string time in new[] { "atime", "ctime" })
-                    Assert.Equal(item.ExtendedAttributes["mtime"], item.ExtendedAttributes[time]);
+            while (tar.GetNextEntry() is { } item) Assert.Equal(System.Formats.Tar.TarEntryFormat.Ustar, item.Format);
         }
     }
 

@@ -13,13 +13,6 @@ internal static class Archives
     private static readonly DateTimeOffset EntryTime = new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
     private const int RegularFile = 0x8000;
 
-    // Without them an entry is stamped with the time of writing as its access and change times.
-    private static readonly Dictionary<string, string> FixedTimes = new()
-    {
-        ["atime"] = EntryTime.ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture),
-        ["ctime"] = EntryTime.ToUnixTimeSeconds().ToString(System.Globalization.CultureInfo.InvariantCulture),
-    };
-
     public static void Write(string path, IReadOnlyList<ArchiveEntry> entries)
     {
         string temporary = path + ".partial";
@@ -34,7 +27,8 @@ internal static class Archives
     private static void WriteTarGz(Stream output, IReadOnlyList<ArchiveEntry> entries)
     {
         using var gzip = new GZipStream(output, CompressionLevel.SmallestSize, leaveOpen: true);
-        using var tar = new TarWriter(gzip, TarEntryFormat.Pax, leaveOpen: true);
+        // Plain ustar headers: the extended ones of other formats carry the time of writing and the writer's process id.
+        using var tar = new TarWriter(gzip, TarEntryFormat.Ustar, leaveOpen: true);
         var folders = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in entries)
         {
@@ -43,9 +37,9 @@ internal static class Archives
             {
                 string folder = entry.Path[..(slash + 1)];
                 if (folders.Add(folder))
-                    tar.WriteEntry(new PaxTarEntry(TarEntryType.Directory, folder, FixedTimes) { Mode = (UnixFileMode)ArchiveEntry.Executable, ModificationTime = EntryTime });
+                    tar.WriteEntry(new UstarTarEntry(TarEntryType.Directory, folder) { Mode = (UnixFileMode)ArchiveEntry.Executable, ModificationTime = EntryTime });
             }
-            tar.WriteEntry(new PaxTarEntry(TarEntryType.RegularFile, entry.Path, FixedTimes)
+            tar.WriteEntry(new UstarTarEntry(TarEntryType.RegularFile, entry.Path)
             {
                 Mode = (UnixFileMode)entry.Mode,
                 ModificationTime = EntryTime,
