@@ -47,6 +47,7 @@ public sealed class ArchiveTests : IDisposable
     [InlineData("library as program", "Velmora is ELF64")]
     [InlineData("program not executable", "Velmora is not marked executable")]
     [InlineData("windows library", "libraylib.so is PE32+")]
+    [InlineData("windows code inside", "Velmora holds 1 assemblies compiled ahead for windows x86-64")]
     [InlineData("no content", "no content")]
     [InlineData("no icon", "no 256 px icon")]
     [InlineData("no desktop entry", "no desktop entry")]
@@ -56,7 +57,8 @@ public sealed class ArchiveTests : IDisposable
         var target = ShipTarget.All.Single(t => t.Rid == "linux-x64");
         string published = Path.Combine(folder, "publish");
         Directory.CreateDirectory(Path.Combine(published, "content", "levels"));
-        File.Copy(ShipFixture.LinuxProgram, Path.Combine(published, "Velmora"));
+        // A launcher with one assembly compiled for Linux inside, as a one-file program holds them.
+        File.WriteAllBytes(Path.Combine(published, "Velmora"), [.. File.ReadAllBytes(ShipFixture.LinuxProgram), .. ShipFixture.AssemblyImage(ShipFixture.LinuxX64Code)]);
         File.Copy(ShipFixture.NativeLibrary("linux-x64", "libraylib.so"), Path.Combine(published, "libraylib.so"));
         File.WriteAllText(Path.Combine(published, "content", "levels", "survival.json"), "{}");
         var entries = Layouts.For(target, "9.9.9", published, ShipFixture.Repository);
@@ -70,6 +72,9 @@ public sealed class ArchiveTests : IDisposable
                 break;
             case "program not executable":
                 entries[entries.IndexOf(Find("Velmora"))] = Find("Velmora") with { Mode = ArchiveEntry.Plain };
+                break;
+            case "windows code inside":
+                entries[entries.IndexOf(Find("Velmora"))] = Find("Velmora") with { Data = [.. Find("Velmora").Data, .. ShipFixture.AssemblyImage(ShipFixture.WindowsX64Code)] };
                 break;
             case "windows library":
                 entries[entries.IndexOf(Find("libraylib.so"))] = Find("libraylib.so") with { Data = File.ReadAllBytes(ShipFixture.NativeLibrary("win-x64", "raylib.dll")) };

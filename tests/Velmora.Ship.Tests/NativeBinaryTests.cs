@@ -28,4 +28,19 @@ public sealed class NativeBinaryTests
         Assert.Null(NativeBinary.Read("#!/bin/sh\necho not a program\n"u8));
         Assert.Null(NativeBinary.Read(File.ReadAllBytes(ShipFixture.NativeLibrary("win-x64", "raylib.dll"))[..100]));
     }
+
+    /// <summary>
+    /// A one-file program holds its assemblies as images whose machine field names the system their code was
+    /// compiled for; a build that reused another platform's compiled code shows it here.
+    /// </summary>
+    [Fact]
+    public void The_assemblies_inside_a_one_file_program_are_counted_by_the_platform_they_were_compiled_for()
+    {
+        static byte[] Image(ushort machine) => ShipFixture.AssemblyImage(machine);
+        byte[] program = [.. "\u007fELF"u8, .. new byte[100], .. Image(0x8664 ^ 0x7B79), .. Image(0x8664 ^ 0x7B79), .. Image(0x14C), .. Image(0x8664), .. "MZ"u8];
+
+        var compiled = NativeBinary.AheadCompiledAssemblies(program);
+
+        Assert.Equal(new Dictionary<string, int> { ["linux x86-64"] = 2, ["windows x86-64"] = 1 }, compiled);
+    }
 }

@@ -34,11 +34,11 @@ internal static class ArchiveCheck
     public static string Check(ShipTarget target, string version, IReadOnlyList<ArchiveEntry> entries, List<string> problems)
     {
         var byPath = entries.ToDictionary(e => e.Path, StringComparer.Ordinal);
-        var (os, cpu) = target.Rid switch
+        var (os, cpu, aheadFor) = target.Rid switch
         {
-            "linux-x64" => ("ELF64", "x86-64"),
-            "win-x64" => ("PE32+", "x86-64"),
-            _ => ("Mach-O", "arm64"),
+            "linux-x64" => ("ELF64", "x86-64", "linux x86-64"),
+            "win-x64" => ("PE32+", "x86-64", "windows x86-64"),
+            _ => ("Mach-O", "arm64", "macos arm64"),
         };
         string folder = target.ProgramFolder(version);
         var program = Binary(byPath, $"{folder}/{target.Executable}", os, cpu, library: false, problems);
@@ -46,6 +46,11 @@ internal static class ArchiveCheck
         if (!byPath.ContainsKey($"{target.ContentFolder(version)}/levels/survival.json")) problems.Add("no content (levels/survival.json)");
         if (program is not null && target.Rid != "win-x64" && !byPath[$"{folder}/{target.Executable}"].IsExecutable)
             problems.Add($"{target.Executable} is not marked executable");
+        // One platform's build reusing another's compiled code would run that code nowhere.
+        var compiled = program is null ? new Dictionary<string, int>() : NativeBinary.AheadCompiledAssemblies(byPath[$"{folder}/{target.Executable}"].Data);
+        if (program is not null && !compiled.ContainsKey(aheadFor)) problems.Add($"{target.Executable} holds no assembly compiled ahead for {aheadFor}");
+        foreach (var (other, count) in compiled.Where(c => c.Key != aheadFor))
+            problems.Add($"{target.Executable} holds {count} assemblies compiled ahead for {other}");
 
         if (target.Rid == "win-x64" && program is not null)
         {
@@ -80,7 +85,7 @@ internal static class ArchiveCheck
                     problems.Add($"the {size} px icon is {picture.Width}x{picture.Height}");
             }
         }
-        return $"{program}; {target.NativeLibrary}: {library}; {entries.Count} files";
+        return $"{program}, {compiled.GetValueOrDefault(aheadFor)} assemblies compiled ahead for {aheadFor}; {target.NativeLibrary}: {library}; {entries.Count} files";
     }
 
     private static NativeBinary? Binary(Dictionary<string, ArchiveEntry> byPath, string path, string format, string cpu, bool library, List<string> problems)

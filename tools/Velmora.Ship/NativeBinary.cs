@@ -114,6 +114,40 @@ internal sealed record NativeBinary(string Format, string Cpu, bool IsLibrary)
         return new NativeBinary("Mach-O", cpu, fileType == 6) { CodeSigned = signed, MinimumMacOS = minimum };
     }
 
+    /// <summary>
+    /// The platforms the .NET assemblies bundled inside a one-file program were compiled ahead for, with how many for
+    /// each ("linux x86-64": 40). Ahead-compiled code marks its system by mixing it into the image's machine field;
+    /// assemblies left as plain IL are not counted.
+    /// </summary>
+    public static Dictionary<string, int> AheadCompiledAssemblies(ReadOnlySpan<byte> file)
+    {
+        var found = new Dictionary<string, int>(StringComparer.Ordinal);
+        // The program's own header sits at 0; every other image is an assembly of the bundle.
+        for (int at = 1; at < file.Length - 64; at++)
+        {
+            int next = file[at..].IndexOf("MZ"u8);
+            if (next < 0) break;
+            at += next;
+            if (at + 0x40 > file.Length) break;
+            int pe = BinaryPrimitives.ReadInt32LittleEndian(file[(at + 0x3C)..]);
+            if (pe <= 0 || pe > 4096 || at + pe + 6 > file.Length || !file.Slice(at + pe, 4).SequenceEqual("PE\0\0"u8)) continue;
+            ushort machine = BinaryPrimitives.ReadUInt16LittleEndian(file[(at + pe + 4)..]);
+            string? platform = AheadCompiledFor(machine);
+            if (platform is not null) found[platform] = found.GetValueOrDefault(platform) + 1;
+        }
+        return found;
+    }
+
+    private static string? AheadCompiledFor(ushort machine)
+    {
+        foreach (var (os, mix) in new[] { ("windows", (ushort)0), ("linux", (ushort)0x7B79), ("macos", (ushort)0x4644) })
+        {
+            if ((machine ^ mix) == 0x8664) return $"{os} x86-64";
+            if ((machine ^ mix) == 0xAA64) return $"{os} arm64";
+        }
+        return null;
+    }
+
     public override string ToString() =>
         $"{Format} {Cpu} {(IsLibrary ? "library" : "program")}"
         + (WindowsSubsystem is { } s && !IsLibrary ? (s == GuiSubsystem ? ", window subsystem" : $", subsystem {s}") : "")
