@@ -208,6 +208,7 @@ public sealed class GameSession : IDisposable
             Log.Warning($"The last launch crashed; its crash report is {crashReport}");
             Console.Error.WriteLine($"velmora: the last launch crashed; its crash report is {crashReport}");
             Report.LastCrashReport = crashReport;
+            UI.CrashReportNotice.ReportPath = crashReport;
         }
 
         // First in the world, so the log lines of loading the content show in its console.

@@ -216,6 +216,18 @@ public static partial class UITemplates
         var quit = MakeButton(kit, c, "Quit", MenuLabels.Quit, SmallSize, NeutralColor, small);
         quit.rectTransform.Place(Vector2.Zero, new Vector2(Margin + 2f * (small.X + Gap), rowY), small);
         var note = Label(kit, c, "Unavailable", MenuLabels.AchievementsUnavailable, SmallSize, kit.Regular, TopCentre, new Vector2(0f, rowY - 48f), new Vector2(476f, 32f));
+        // Between the level count and the row of small buttons, clear of the note above them.
+        var crashHeading = Label(kit, c, "CrashReport", CrashReportNotice.Heading, 18f, kit.Regular, TopCentre, new Vector2(0f, 724f), new Vector2(476f, 26f));
+        var crashPath = Label(kit, c, "CrashReportPath", "", 18f, kit.Regular, TopCentre, new Vector2(0f, 752f), new Vector2(476f, 26f));
+        crashPath.wrap = false;
+        crashPath.autoSize = true;
+        (crashPath.minSize, crashPath.maxSize) = (10f, 18f);
+        foreach (var line in new[] { crashHeading, crashPath })
+        {
+            line.color = SubtleText;
+            line.enabled = false;
+        }
+        c.gameObject.AddComponent(new CrashReportNotice { heading = crashHeading, path = crashPath });
         note.enabled = false;
         page.unavailableNote = note;
         page.optionsButton = options;

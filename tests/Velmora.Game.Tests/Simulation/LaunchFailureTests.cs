@@ -73,18 +73,22 @@ public sealed class LaunchFailureTests : IDisposable
         Assert.Contains("Velmora starting: version", text);
         Assert.Contains("[Error] Velmora stopped on an unhandled exception", text);
 
-        string? ReportedByNextLaunch()
+        // The next launch names the report in its log, its report and on the main menu; the one after it is quiet.
+        (string? Reported, int Texts) NextLaunch()
         {
-            using var next = new HeadlessBackend(540, 960);
-            string json = Path.Combine(folder, "report.json");
-            var options = new GameOptions { Headless = true, Seed = 3, DataDirectory = folder, Frames = 5, ReportPath = json };
-            Assert.Equal(0, GameSession.RunToExit(next, options, TextWriter.Null));
-            using var doc = JsonDocument.Parse(File.ReadAllText(json));
-            return doc.RootElement.TryGetProperty("lastCrashReport", out var path) ? path.GetString() : null;
+            using var next = new GameDriver(seed: 4, start: null, dataDirectory: folder);
+            next.Frames(200);
+            next.Session.Shutdown();
+            using var doc = JsonDocument.Parse(next.Session.Report.ToJson(next.Session.Host.Stats));
+            return (doc.RootElement.TryGetProperty("lastCrashReport", out var path) ? path.GetString() : null, next.Backend.NullRenderer.TextsDrawn);
         }
-        Assert.Equal(report, ReportedByNextLaunch());
+        var told = NextLaunch();
+        Assert.Equal(report, told.Reported);
         Assert.Contains($"The last launch crashed; its crash report is {report}", File.ReadAllText(Path.Combine(folder, GameSession.LogFileName)));
-        Assert.Null(ReportedByNextLaunch());
+        var quiet = NextLaunch();
+        Assert.Null(quiet.Reported);
+        // The notice's two lines on the menu, each drawn with its shadow.
+        Assert.Equal(quiet.Texts + 2 * 2, told.Texts);
     }
 
     [Fact]
