@@ -20,6 +20,11 @@ if (options is null)
     Console.Error.WriteLine(CommandLine.Usage);
     return 2;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine(GameVersion.Banner);
+    return 0;
+}
 if (options.CheckContent) return ContentCheck.Run(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory, Console.Out);
 if (CommandLine.CheckLaunch(options, Environment.GetEnvironmentVariable, out int exitCode) is { } problem)
 {

@@ -38,6 +38,15 @@ public interface IPlatformBackend : IDisposable
 
     /// <summary>Writes the last shown frame as a PNG; false where there is no picture (headless).</summary>
     bool SaveScreenshot(string path);
+
+    /// <summary>What draws the frames, for the log and a crash report: the graphics driver's name once a window is open.</summary>
+    string RendererName => IsHeadless ? "none (headless)" : "unknown";
+
+    /// <summary>
+    /// Gives the open window its icon, in several sizes for the window manager to pick from; nothing where there is
+    /// no window, or where the system takes the icon from the application instead (macOS).
+    /// </summary>
+    void SetWindowIcon(IReadOnlyList<Image> sizes) { }
 }
 
 /// <summary>

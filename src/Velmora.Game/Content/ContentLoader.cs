@@ -33,8 +33,8 @@ public static class ContentLoader
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The content folder that the build copies next to the executable.</summary>
-    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+    /// <summary>The content folder that the build copies next to the executable (into the bundle's resources on macOS).</summary>
+    public static string DefaultContentDirectory { get; } = ContentLocation.Beside(AppContext.BaseDirectory);
 
     public static ContentLibrary Load(string contentDirectory) => Load(contentDirectory, LookNames.Shipped);
 

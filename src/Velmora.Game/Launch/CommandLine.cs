@@ -32,6 +32,7 @@ public static class CommandLine
           --export-sounds DIR  write every sound as a WAV file into DIR, then exit
           --no-vsync         do not wait for the display's refresh (overrides the display settings)
           --msaa 0|4         anti-aliasing samples (overrides the display settings)
+          --version          print the version and exit
           --help             show this text
         """;
 
@@ -54,6 +55,8 @@ public static class CommandLine
                 case "--help" or "-h":
                     help = true;
                     return o;
+                case "--version":
+                    return o with { ShowVersion = true };
                 case "--headless":
                     o = o with { Headless = true };
                     break;

@@ -29,6 +29,9 @@ public sealed record GameOptions
     /// <summary>Timed input for a headless run (--input FILE); null plays without a script.</summary>
     public InputScript? InputScript { get; init; }
 
+    /// <summary>Only print the version; no game is run.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>Only load the content and list its problems; no game is run.</summary>
     public bool CheckContent { get; init; }
 

@@ -22,6 +22,7 @@ public sealed class GameSession : IDisposable
     public const string WindowTitle = "Velmora";
 
     private FileLogSink? logSink;
+    private Task<Engine.Rendering.Image[]>? windowIcon;
     private SaveWriter? writer;
     private Task? serializerWarmUp;
     private ContentLibrary? loadedContent;
@@ -130,6 +131,9 @@ public sealed class GameSession : IDisposable
         if (warmUpCode) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
         // The sounds take a while to synthesise; the first to need them is the game's sound output, built last.
         Audio.SoundLibrary.StartRendering();
+        // The icon takes a few milliseconds to paint, which neither the window's opening nor the first frame waits
+        // for: a frame after it is ready gives it to the window.
+        if (warmUpCode) windowIcon = Task.Run(() => Array.ConvertAll(GameIcon.WindowSizes, GameIcon.Paint));
         SetUpWorld(options, reading);
         host = MakeHost(Backend, options);
         SetUpPlay(options);
@@ -196,7 +200,16 @@ public sealed class GameSession : IDisposable
 
         int seed = options.Seed ?? Environment.TickCount;
         GameRandom.Seed(seed);
-        Log.Info($"Velmora starting: seed {seed}, {(Backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
+        Log.Info($"Velmora starting: version {GameVersion.Current} on {GameVersion.System}, seed {seed}, "
+            + $"{(Backend.IsHeadless ? "headless" : "window")}, data in {DataPaths.DataDirectory}");
+        if (CrashReport.TakeUnseen(DataPaths.LogDirectory) is { } crashReport)
+        {
+            // Said once: the player who saw the game close is told where the details are, and the next launch is quiet.
+            Log.Warning($"The last launch crashed; its crash report is {crashReport}");
+            Console.Error.WriteLine($"velmora: the last launch crashed; its crash report is {crashReport}");
+            Report.LastCrashReport = crashReport;
+            UI.CrashReportNotice.ReportPath = crashReport;
+        }
 
         // First in the world, so the log lines of loading the content show in its console.
         Diagnostics.DeveloperOverlay.Create();
@@ -262,6 +275,11 @@ public sealed class GameSession : IDisposable
         World.MakeCurrent();
         framesStepped++;
         if (Options.InputScript is { } script && scriptedInput is not null) script.Apply(framesStepped, scriptedInput);
+        if (windowIcon is { IsCompleted: true } icon)
+        {
+            windowIcon = null;
+            if (icon.IsCompletedSuccessfully) Backend.SetWindowIcon(icon.Result);
+        }
         return Host.RunFrame();
     }
 
@@ -327,22 +345,43 @@ public sealed class GameSession : IDisposable
     public static int RunToExit(IPlatformBackend backend, GameOptions options, TextWriter error, Action<GameSession>? prepare = null)
     {
         GameSession? session = null;
+        // Made before the session, so a failure while it sets up still has the lines that led to it for its report.
+        var world = new World();
+        var recentLines = new RecentLogSink(CrashReport.LogLines);
+        world.Log.Add(recentLines);
+        string? ReportCrash(Exception e)
+        {
+            world.MakeCurrent();
+            return CrashReport.TryWrite(DataPaths.LogDirectory, e, backend.RendererName, recentLines.Lines);
+        }
+        // A failure on a thread of its own ends the process without reaching the catch below; it is reported too.
+        UnhandledExceptionEventHandler onThreadCrash = (_, e) =>
+        {
+            if (e.ExceptionObject is not Exception exception) return;
+            world.Log.Error($"Velmora stopped on an unhandled exception on a background thread: {exception}");
+            ReportCrash(exception);
+        };
+        AppDomain.CurrentDomain.UnhandledException += onThreadCrash;
         try
         {
-            session = new GameSession(backend, options);
+            session = new GameSession(backend, options, world);
             prepare?.Invoke(session);
             return session.Run();
         }
         catch (Exception e)
         {
+            world.MakeCurrent();
             Log.Error($"Velmora stopped on an unhandled exception: {e}");
             session?.SaveAfterCrash();
-            string where = session?.logSink is null ? "" : $" (details in {Path.Combine(DataPaths.LogDirectory, LogFileName)})";
+            string? report = ReportCrash(e);
+            string where = session?.logSink is null ? "" : $"; details in {Path.Combine(DataPaths.LogDirectory, LogFileName)}";
+            if (report is not null) where += $", crash report {report}";
             error.WriteLine($"velmora: crashed: {e.GetType().Name}: {FirstLine(e.Message)}{where}");
             return 1;
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= onThreadCrash;
             try { session?.Dispose(); }
             catch (Exception e) { Log.Error($"Closing the session after the failure failed too: {e}"); }
         }

@@ -42,6 +42,9 @@ public sealed class SessionReport
     /// <summary>Whether the colour-blind-safe powerup look is on at exit.</summary>
     public bool ColorBlindSafePowerups { get; set; }
 
+    /// <summary>The crash report of the launch before, which this launch said where to find; null when it did not crash.</summary>
+    public string? LastCrashReport { get; set; }
+
     /// <summary>Filled at exit from the savegame, once it exists.</summary>
     public Func<(int best, int credits, int completions)?>? SavegameSummary { get; set; }
 
@@ -62,6 +65,7 @@ public sealed class SessionReport
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteString("version", GameVersion.Current);
             w.WriteNumber("frames", stats.Frames);
             w.WriteNumber("avgFrameMs", Math.Round(stats.AverageFrameMs, 4));
             w.WriteNumber("worstFrameMs", Math.Round(stats.WorstFrameMs, 4));
@@ -87,6 +91,7 @@ public sealed class SessionReport
                 w.WriteEndObject();
             }
             if (StorageWarning?.Invoke() is { } warning) w.WriteString("storageWarning", warning);
+            if (LastCrashReport is not null) w.WriteString("lastCrashReport", LastCrashReport);
             SoundSummary?.Invoke(w);
             ServicesSummary?.Invoke(w);
             HudSummary?.Invoke(w);

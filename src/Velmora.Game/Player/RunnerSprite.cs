@@ -15,12 +15,12 @@ public static class RunnerSprite
     /// <summary>Height of the sprite over its width; the runner's drawn box keeps this shape.</summary>
     public const float Aspect = (float)Height / Width;
 
-    private static readonly Color Outline = new(0.08f, 0.07f, 0.12f);
-    private static readonly Color Body = new(1f, 0.78f, 0.25f);
-    private static readonly Color BodyShade = new(0.93f, 0.55f, 0.16f);
-    private static readonly Color Visor = new(0.16f, 0.2f, 0.32f);
-    private static readonly Color VisorShine = new(0.75f, 0.95f, 1f);
-    private static readonly Color Feet = new(0.78f, 0.36f, 0.1f);
+    internal static readonly Color Outline = new(0.08f, 0.07f, 0.12f);
+    internal static readonly Color Body = new(1f, 0.78f, 0.25f);
+    internal static readonly Color BodyShade = new(0.93f, 0.55f, 0.16f);
+    internal static readonly Color Visor = new(0.16f, 0.2f, 0.32f);
+    internal static readonly Color VisorShine = new(0.75f, 0.95f, 1f);
+    internal static readonly Color Feet = new(0.78f, 0.36f, 0.1f);
 
     /// <summary>The session's runner picture; a sprite keeps the texture of the window that drew it.</summary>
     private sealed class SessionState

@@ -26,6 +26,7 @@ public sealed record ServicesSettings
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = Storage.GameJsonContext.Default,
     };
 
     public static ServicesSettings Load(string contentDirectory)

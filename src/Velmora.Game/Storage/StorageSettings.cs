@@ -31,7 +31,7 @@ public sealed class StorageSettings
     public static ReadOnlySpan<byte> DefaultCypherKey => defaultCypherKey;
 
     /// <summary>Where the game looks for its settings: the content folder shipped next to the executable.</summary>
-    public static string DefaultFilePath => Path.Combine(AppContext.BaseDirectory, "content", "storage.json");
+    public static string DefaultFilePath => Path.Combine(Content.ContentLoader.DefaultContentDirectory, "storage.json");
 
     public static StorageSettings Default => new((byte[])defaultCypherKey.Clone());
 

@@ -19,7 +19,7 @@ public static class StorageUtilities
     /// <summary>Appended to a stored file's name for the copy of a file that could not be read.</summary>
     public const string CorruptBackupSuffix = ".corrupt";
 
-    private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions jsonOptions = new() { IncludeFields = true, TypeInfoResolver = GameJsonContext.Default };
 
     /// <summary>Said in the log and on screen when a stored file cannot be written for the rest of the session.</summary>
     public const string ProgressCannotBeSaved = "Progress cannot be saved";

@@ -60,7 +60,7 @@ public sealed class WindowState
                 root["width"] = width;
                 root["height"] = height;
             }
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true }));
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true, TypeInfoResolver = GameJsonContext.Default }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

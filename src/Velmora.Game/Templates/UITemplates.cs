@@ -216,6 +216,18 @@ public static partial class UITemplates
         var quit = MakeButton(kit, c, "Quit", MenuLabels.Quit, SmallSize, NeutralColor, small);
         quit.rectTransform.Place(Vector2.Zero, new Vector2(Margin + 2f * (small.X + Gap), rowY), small);
         var note = Label(kit, c, "Unavailable", MenuLabels.AchievementsUnavailable, SmallSize, kit.Regular, TopCentre, new Vector2(0f, rowY - 48f), new Vector2(476f, 32f));
+        // Between the level count and the row of small buttons, clear of the note above them.
+        var crashHeading = Label(kit, c, "CrashReport", CrashReportNotice.Heading, 18f, kit.Regular, TopCentre, new Vector2(0f, 724f), new Vector2(476f, 26f));
+        var crashPath = Label(kit, c, "CrashReportPath", "", 18f, kit.Regular, TopCentre, new Vector2(0f, 752f), new Vector2(476f, 26f));
+        crashPath.wrap = false;
+        crashPath.autoSize = true;
+        (crashPath.minSize, crashPath.maxSize) = (10f, 18f);
+        foreach (var line in new[] { crashHeading, crashPath })
+        {
+            line.color = SubtleText;
+            line.enabled = false;
+        }
+        c.gameObject.AddComponent(new CrashReportNotice { heading = crashHeading, path = crashPath });
         note.enabled = false;
         page.unavailableNote = note;
         page.optionsButton = options;
@@ -288,6 +300,11 @@ public static partial class UITemplates
         back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
         back.onClick += page.OnClickBackButtonOrPressCancelKey;
         page.backButton = back;
+        var version = Label(kit, c, "Version", MenuLabels.Version, SmallSize, kit.Regular, Vector2.One, new Vector2(-Margin, -Margin),
+            new Vector2(540f - 3f * Margin - SecondaryButton.X, SecondaryButton.Y));
+        version.horizontalAlignment = TextAlignment.End;
+        version.color = SubtleText;
+        page.versionText = version;
 
         minus.navigation = minus.navigation with { selectOnRight = plus, selectOnDown = vsync };
         plus.navigation = plus.navigation with { selectOnLeft = minus, selectOnDown = vsync };

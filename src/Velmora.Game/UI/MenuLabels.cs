@@ -21,4 +21,7 @@ public static class MenuLabels
     public const string Score = "SCORE";
     public const string AchievementsUnavailable = "Achievements are not available yet";
     public const string PlayAgainHint = "Jump to play again";
+
+    /// <summary>The options page's small print beside BACK: which build this is, for a bug report.</summary>
+    public static string Version => $"VERSION {Launch.GameVersion.Current}";
 }

@@ -11,13 +11,14 @@ namespace Velmora.Game.UI;
 
 /// <summary>
 /// The options page: the volume in steps of a tenth (shown 0–100), the v-sync and full-screen switches, the
-/// "reduce flashing" and colour-blind-safe powerup switches, whether play data is shared, and the authors' credits. Back (or Cancel) returns to
+/// "reduce flashing" and colour-blind-safe powerup switches, whether play data is shared, the authors' credits and the
+/// game's version. Back (or Cancel) returns to
 /// the main menu with the options button selected.
 /// </summary>
 public sealed class OptionsUI : SubMenuUI
 {
     public MainMenuUI? mainMenuUI;
-    public Text? creditsText, volumeText;
+    public Text? creditsText, volumeText, versionText;
     public Button? minusVolumeButton, plusVolumeButton, backButton;
     public Button? toggleVsyncButton, toggleFullscreenButton, toggleReduceFlashingButton, toggleColorBlindSafeButton;
     public Text? toggleVsyncLabel, toggleFullscreenLabel, toggleReduceFlashingLabel, toggleColorBlindSafeLabel;

@@ -67,6 +67,16 @@ public sealed class CommandLineTests
         Assert.Contains("--data-dir", CommandLine.Usage);
     }
 
+    [Fact]
+    public void The_version_flag_asks_only_for_the_version()
+    {
+        var options = CommandLine.Parse(["--version"], out var error, out bool help);
+        Assert.Null(error);
+        Assert.False(help);
+        Assert.True(options!.ShowVersion);
+        Assert.Contains("--version", CommandLine.Usage);
+    }
+
     [Theory]
     [InlineData("survival", true, null, 0)]
     [InlineData("SURVIVAL", true, null, 0)]

@@ -204,7 +204,7 @@ public sealed class CloudSyncTests
         Directory.CreateDirectory(slot);
         string good = "0123456789abcdef0123456789abcdef", odd = Path.Combine(slot, "fedcba9876543210fedcba9876543210.json");
         File.WriteAllBytes(Path.Combine(slot, good + ".json"), System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
-            new StoredVersion(good, [], DateTime.UtcNow, 0, "900 GP", Velmora.Game.Tests.Storage.StorageTestFolder.Scramble("{\"credits\":900}"))));
+            new StoredVersion(good, [], DateTime.UtcNow, 0, "900 GP", Velmora.Game.Tests.Storage.StorageTestFolder.Scramble("{\"credits\":900}")), GameJsonContext.Default.StoredVersion));
         switch (kind)
         {
             case "pipe": Velmora.Game.Tests.Storage.StorageTestFolder.MakePipe(odd); break;
@@ -239,7 +239,7 @@ public sealed class CloudSyncTests
         Directory.CreateDirectory(slot);
         string hostileId = Path.GetRelativePath(slot, Path.ChangeExtension(victim, null));
         File.WriteAllBytes(Path.Combine(slot, "0123456789abcdef0123456789abcdef.json"), System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(
-            new StoredVersion(hostileId, [], DateTime.UtcNow, 0, "0 GP", [])));
+            new StoredVersion(hostileId, [], DateTime.UtcNow, 0, "0 GP", []), GameJsonContext.Default.StoredVersion));
 
         using var game = new GameDriver(dataDirectory: dirs.Folder("a"), profile: "sam", cloudDirectory: cloud);
         ServicesFixture.EndRun(game);

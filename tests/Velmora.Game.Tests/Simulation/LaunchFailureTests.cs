@@ -52,6 +52,61 @@ public sealed class LaunchFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_crash_leaves_a_report_beside_the_log_and_the_next_launch_says_where_it_is_once()
+    {
+        var error = new StringWriter();
+        using (var backend = new HeadlessBackend(540, 960))
+        {
+            var options = new GameOptions { Headless = true, Seed = 3, DataDirectory = folder, Frames = 1000, Start = "survival" };
+            Assert.Equal(1, GameSession.RunToExit(backend, options, error, session => new GameObject("Faulty").AddComponent<FaultyComponent>()));
+        }
+
+        string report = Assert.Single(Directory.GetFiles(folder, CrashReport.FilePrefix + "*" + CrashReport.FileExtension));
+        Assert.Contains($"crash report {report}", error.ToString());
+        string text = File.ReadAllText(report);
+        Assert.Contains($"Version: {GameVersion.Current}", text);
+        Assert.Contains($"System: {GameVersion.System}", text);
+        Assert.Contains("Renderer: none (headless)", text);
+        Assert.Contains("InvalidOperationException: boom", text);
+        Assert.Contains($"{nameof(FaultyComponent)}.Update", text);
+        // The log's last lines, from the launch's first to the failure itself.
+        Assert.Contains("Velmora starting: version", text);
+        Assert.Contains("[Error] Velmora stopped on an unhandled exception", text);
+
+        // The next launch names the report in its log, its report and on the main menu; the one after it is quiet.
+        (string? Reported, int Texts) NextLaunch()
+        {
+            using var next = new GameDriver(seed: 4, start: null, dataDirectory: folder);
+            next.Frames(200);
+            next.Session.Shutdown();
+            using var doc = JsonDocument.Parse(next.Session.Report.ToJson(next.Session.Host.Stats));
+            return (doc.RootElement.TryGetProperty("lastCrashReport", out var path) ? path.GetString() : null, next.Backend.NullRenderer.TextsDrawn);
+        }
+        var told = NextLaunch();
+        Assert.Equal(report, told.Reported);
+        Assert.Contains($"The last launch crashed; its crash report is {report}", File.ReadAllText(Path.Combine(folder, GameSession.LogFileName)));
+        var quiet = NextLaunch();
+        Assert.Null(quiet.Reported);
+        // The notice's two lines on the menu, each drawn with its shadow.
+        Assert.Equal(quiet.Texts + 2 * 2, told.Texts);
+    }
+
+    [Fact]
+    public void A_launch_whose_log_has_reached_its_bound_moves_it_aside_and_starts_a_new_one()
+    {
+        Directory.CreateDirectory(folder);
+        string log = Path.Combine(folder, GameSession.LogFileName);
+        File.WriteAllText(log, new string('x', (int)FileLogSink.DefaultMaxBytes));
+
+        using (var game = new GameDriver(seed: 3, dataDirectory: folder)) game.Frames(5);
+
+        Assert.Equal(FileLogSink.DefaultMaxBytes, new FileInfo(FileLogSink.OlderFile(log, 1)).Length);
+        string fresh = File.ReadAllText(log);
+        Assert.DoesNotContain("xx", fresh);
+        Assert.Contains("Velmora starting", fresh);
+    }
+
+    [Fact]
     public void A_folder_where_the_save_belongs_is_left_alone_and_the_game_plays_on_saying_progress_cannot_be_saved()
     {
         Directory.CreateDirectory(folder + SavegameManager.saveFileName);

@@ -112,12 +112,48 @@ public sealed class RaylibBackend : IPlatformBackend
         renderer.OnWindowOpened();
         input.Poll();
         string driver = GraphicsDriver.RendererName() ?? "an unknown renderer";
+        RendererName = driver;
         string why = settings.MsaaSamples is not null ? "as set"
             : softwareExpected ? "chosen: a software renderer was expected" : "chosen for a graphics card";
         Log.Info($"Window {Rl.GetScreenWidth()}x{Rl.GetScreenHeight()} opened on {driver}; v-sync {(vsync ? "on" : "off")}, "
             + $"anti-aliasing {(msaa == 4 ? "4x" : "off")} ({why}), sound {(audio.IsAvailable ? "on" : "off")}.");
         if (settings.MsaaSamples is null && msaa == 4 && GraphicsDriver.IsSoftware(driver))
             Log.Warning($"{driver} is a software renderer, on which 4x anti-aliasing costs several times the frame; --msaa 0 (or \"msaa\": 0 in the display settings) turns it off.");
+    }
+
+    public string RendererName { get; private set; } = "none (no window yet)";
+
+    /// <summary>
+    /// The window manager copies the pixels, so they are pinned only for the call. The picture's packed pixels are
+    /// already the library's RGBA byte order.
+    /// </summary>
+    public unsafe void SetWindowIcon(IReadOnlyList<Image> sizes)
+    {
+        ArgumentNullException.ThrowIfNull(sizes);
+        if (!opened || sizes.Count == 0) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[sizes.Count];
+        var images = new RlImage[sizes.Count];
+        try
+        {
+            for (int i = 0; i < sizes.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(sizes[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = new RlImage
+                {
+                    Data = (void*)handles[i].AddrOfPinnedObject(),
+                    Width = sizes[i].Width,
+                    Height = sizes[i].Height,
+                    Mipmaps = 1,
+                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                };
+            }
+            fixed (RlImage* first = images) Rl.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+                if (handle.IsAllocated) handle.Free();
+        }
     }
 
     /// <summary>The window's shape at a fraction of its monitor's height (never wider than the monitor), centred on it.</summary>

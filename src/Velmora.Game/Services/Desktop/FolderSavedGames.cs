@@ -2,6 +2,7 @@ using System.Text.Json;
 using Velmora.Engine.Core;
 using Velmora.Engine.Services;
 using Velmora.Engine.Storage;
+using Velmora.Game.Storage;
 
 namespace Velmora.Game.Services.Desktop;
 
@@ -79,7 +80,7 @@ public sealed class FolderSavedGames : ISavedGames
                 change.PlayedTime.TotalSeconds, change.Description, data);
             try
             {
-                AtomicFile.WriteAllBytes(Path.Combine(opened.Directory, version.Id + VersionExtension), JsonSerializer.SerializeToUtf8Bytes(version));
+                AtomicFile.WriteAllBytes(Path.Combine(opened.Directory, version.Id + VersionExtension), JsonSerializer.SerializeToUtf8Bytes(version, GameJsonContext.Default.StoredVersion));
                 ok = true;
                 handle.Close();
                 // The replaced versions are kept in the new one's list; their files are only clutter now.
@@ -107,7 +108,7 @@ public sealed class FolderSavedGames : ISavedGames
                 // before it is opened (a pipe there would block the game) and read no further than a version goes;
                 // a sync tool may keep its versions behind links.
                 if (CappedFile.ReadAllBytesOrNull(file, MaxVersionBytes, followLinks: true) is not { } bytes) throw new IOException("it is a link to nothing");
-                var v = JsonSerializer.Deserialize<StoredVersion>(bytes);
+                var v = JsonSerializer.Deserialize(bytes, GameJsonContext.Default.StoredVersion);
                 if (v?.Id is not { } id || v.Data is null || !IsVersionId(id) || Path.GetFileNameWithoutExtension(file) != id) continue;
                 versions.Add(v with { Parents = v.Parents ?? [] });
             }

@@ -110,7 +110,7 @@ public sealed class LocalGamesService : IGamesService
                 var entries = read.Value.ToList();
                 if (score > 0) entries.Add(new LeaderboardEntry(name, score, DateTime.UtcNow));
                 var top = Rank(entries);
-                ok = Leaderboards(name).Write(path, read, JsonSerializer.SerializeToUtf8Bytes(top.Select(e => new StoredScore(e.PlayerName, e.Score, e.DateUtc)).ToList()));
+                ok = Leaderboards(name).Write(path, read, JsonSerializer.SerializeToUtf8Bytes(top.Select(e => new StoredScore(e.PlayerName, e.Score, e.DateUtc)).ToList(), GameJsonContext.Default.ListStoredScore));
             }
         }
         queue.Post(() => onDone(ok));
@@ -162,7 +162,7 @@ public sealed class LocalGamesService : IGamesService
         // Progress never goes down, whatever a caller reports.
         if (stored.TryGetValue(id, out double old) && old >= percent && read.CleanBytes is not null) return true;
         stored[id] = Math.Max(percent, old);
-        return Achievements(name).Write(path, read, JsonSerializer.SerializeToUtf8Bytes(stored));
+        return Achievements(name).Write(path, read, JsonSerializer.SerializeToUtf8Bytes(stored, GameJsonContext.Default.DictionaryStringDouble));
     }
 
     private string AchievementsPath(string name) => Path.Combine(ProfileDirectory(name), AchievementsFileName);
@@ -209,7 +209,7 @@ public sealed class LocalGamesService : IGamesService
         {
             try
             {
-                if (value.ValueKind == JsonValueKind.Object && value.Deserialize<StoredScore>() is { Name: { Length: > 0 } player } stored && stored.Score >= 0)
+                if (value.ValueKind == JsonValueKind.Object && value.Deserialize(GameJsonContext.Default.StoredScore) is { Name: { Length: > 0 } player } stored && stored.Score >= 0)
                     read.Add(new LeaderboardEntry(player, stored.Score, stored.Date));
                 else problems.Add($"entry {index} is not a score");
             }
@@ -226,5 +226,5 @@ public sealed class LocalGamesService : IGamesService
     private static List<LeaderboardEntry> Rank(IEnumerable<LeaderboardEntry> entries)
         => entries.OrderByDescending(e => e.Score).ThenBy(e => e.DateUtc).Take(MaxLeaderboardEntries).ToList();
 
-    private sealed record StoredScore(string? Name, long Score, DateTime Date);
+    internal sealed record StoredScore(string? Name, long Score, DateTime Date);
 }
