@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Input;
+using Velmora.Game.Utilities;
 
 namespace Velmora.Game.Launch;
 
@@ -60,7 +61,10 @@ public sealed class InputScript
             if (parts.Length == 0) continue;
             if ((parts.Length >= 3 && parts[1].Equals("type", StringComparison.OrdinalIgnoreCase) ? ParseTyping(line, parts[0]) : ParseLine(parts)) is not { } e)
             {
-                error = $"{source}:{i + 1}: expected 'FRAME press|release BUTTON', 'FRAME click X Y' or 'FRAME type TEXT', not '{lines[i].Trim()}'";
+                // The line is quoted, not echoed: a damaged file can hold megabytes on one line, or bytes a terminal acts on.
+                string offending = lines[i].Trim();
+                string length = offending.Length > QuotedText.MaxCharacters ? $" (a line of {offending.Length} characters)" : "";
+                error = $"{source}:{i + 1}: expected 'FRAME press|release BUTTON', 'FRAME click X Y' or 'FRAME type TEXT', not '{QuotedText.Of(offending)}'{length}";
                 return null;
             }
             events.Add(e);
