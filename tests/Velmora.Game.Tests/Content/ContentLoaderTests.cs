@@ -145,9 +145,10 @@ public class ContentLoaderTests : IDisposable
             return;
         }
 
-        string warning = Assert.Single(log.Warnings, w => w.StartsWith("stages/alpha.json"));
-        Assert.All(expectedInWarning, part => Assert.Contains(part, warning));
-        Assert.Contains("the stage is left out", warning);
+        // A platform wrong in two ways (both edges missing, both heights out of bounds) is named for each of them.
+        var warnings = log.Warnings.Where(w => w.StartsWith("stages/alpha.json")).ToList();
+        Assert.Contains(warnings, w => expectedInWarning.All(w.Contains));
+        Assert.All(warnings, w => Assert.EndsWith("; the stage is left out.", w));
         Assert.Equal(stagesLeft, content.Stages.Select(s => s.Name));
 
         // Every level loses its entries for alpha, each with its own warning, and plays the rest; a level that had
