@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Velmora.Game.Stages;
 
@@ -18,6 +19,18 @@ internal static class StageReader
     /// <summary>Left and right edges a ledge gets when none are written; the walls ignore them anyway.</summary>
     private const float DefaultLeft = 0f;
     private const float DefaultRight = 1f;
+
+    /// <summary>
+    /// The most platforms a stage may list. Every platform in view is work in every frame (its body, its contacts, its
+    /// drawing), and one stage can be all of the view; the shipped stages list at most 15.
+    /// </summary>
+    public const int MaxPlatforms = 100;
+
+    /// <summary>
+    /// The most platforms a stage may list for each unit of its height (its highest top plus the empty space above):
+    /// short stages stacked in one view must not bring more than a tall one. The shipped stages have at most 0.6.
+    /// </summary>
+    public const int MaxPlatformsPerUnit = 4;
 
     private static readonly NumberRange Height = NumberRange.NotNegative;
     private static readonly NumberRange Across = NumberRange.Fraction;
@@ -51,6 +64,14 @@ internal static class StageReader
                 });
             if (spaceRead && items.Count == 0 && emptySpace <= 0f)
                 problems.Add(fields.Fail("platforms", "the stage has no height: no platforms and no empty space after them"));
+            else if (items.Count > MaxPlatforms)
+                problems.Add(fields.Fail("platforms", $"has {items.Count} platforms, more than the {MaxPlatforms} a stage may hold"));
+            else if (spaceRead && platforms.Count == items.Count && items.Count > MaxPlatformsPerUnit * Stage.ComputeStageLength(platforms, emptySpace))
+            {
+                string height = Stage.ComputeStageLength(platforms, emptySpace).ToString("0.###", CultureInfo.InvariantCulture);
+                problems.Add(fields.Fail("platforms",
+                    $"has {items.Count} platforms in {height} units of height, more than the {MaxPlatformsPerUnit} for each unit a stage may hold"));
+            }
         }
 
         problems.ThrowIfAny();

@@ -165,6 +165,36 @@ public class ContentLoaderTests : IDisposable
         Assert.Equal(new[] { "beta" }, ((FiniteLevel)levels[1]!).stagesSequence!.Select(c => c!.Stage!.Name));
     }
 
+    [Theory]
+    [InlineData(100, 25f, 0f, null)]
+    [InlineData(101, 60f, 0f, "platforms: has 101 platforms, more than the 100 a stage may hold")]
+    [InlineData(8, 2f, 0f, null)]
+    [InlineData(9, 2f, 0f, "platforms: has 9 platforms in 2 units of height, more than the 4 for each unit a stage may hold")]
+    [InlineData(12, 2f, 1f, null)]
+    [InlineData(13, 2.5f, 0.75f, null)]
+    [InlineData(14, 2.5f, 0.75f, "platforms: has 14 platforms in 3.25 units of height, more than the 4 for each unit")]
+    public void A_stage_is_held_to_its_size_bounds(int count, float height, float emptySpace, string? problem)
+    {
+        // Ledges of equal height up both walls in turn, the walls reaching the stage's height.
+        int perWall = (count + 1) / 2;
+        float step = height / perWall;
+        var ledges = Enumerable.Range(0, count).Select(i => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $$"""{ "type": "{{(i % 2 == 0 ? "LEFT_BORDER" : "RIGHT_BORDER")}}", "bottom": {{i / 2 * step}}, "top": {{(i / 2 + 1) * step}} }"""));
+        folder.Write("stages/alpha.json", string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $$"""{ "name": "alpha", "emptySpaceAfterLastPlatform": {{emptySpace}}, "platforms": [ {{string.Join(", ", ledges)}} ] }"""));
+
+        ContentLibrary content = Load();
+
+        if (problem is null)
+        {
+            Assert.Empty(content.Problems);
+            Assert.Equal(count, content.GetStage("alpha")!.GetPlatforms().Count);
+            return;
+        }
+        Assert.StartsWith($"stages/alpha.json: {problem}", content.Problems[0]);
+        Assert.Null(content.GetStage("alpha"));
+    }
+
     [Fact]
     public void Overlapping_platforms_are_discarded_with_the_stage_warning_and_the_stage_still_loads()
     {
