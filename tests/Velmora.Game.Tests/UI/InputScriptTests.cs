@@ -49,9 +49,10 @@ public sealed class InputScriptTests
         File.WriteAllText(path, "1 press Jump\n2 press " + new string('\u0007', 10) + new string('J', 5_000) + "\n");
         try
         {
-            Assert.Null(CommandLine.Parse(["--headless", "--input", path], out string? error, out _));
+            Assert.Null(CommandLine.Parse(["--headless", "--input", path], out string? message, out _));
 
-            string quote = error![(error.IndexOf("not '", StringComparison.Ordinal) + 5)..error.LastIndexOf('\'')];
+            string error = message!;
+            string quote = error[(error.IndexOf("not '", StringComparison.Ordinal) + 5)..error.LastIndexOf('\'')];
             Assert.Equal(QuotedText.MaxCharacters, quote.Length);
             Assert.Equal("2 press " + string.Concat(Enumerable.Repeat(@"\x07", 10)) + new string('J', 29) + QuotedText.Cut, quote);
             Assert.EndsWith("' (a line of 5018 characters)", error);
