@@ -17,6 +17,7 @@ internal sealed class CountingBackend(IPlatformBackend inner) : IPlatformBackend
     public CountingRenderer Counter => renderer;
 
     public bool IsHeadless => inner.IsHeadless;
+    public string? FindDisplayProblem() => inner.FindDisplayProblem();
     public void Open(WindowSettings settings) => inner.Open(settings);
     public bool CloseRequested => inner.CloseRequested;
     public float BeginFrame() => inner.BeginFrame();

@@ -45,13 +45,14 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
 
     public void Run(TextWriter output)
     {
+        // Held from before the display is tried, so that trying it does not leave the display to reset.
+        using var hold = new DisplayHold();
         if (WhyNoDisplay() is { } reason)
         {
             output.WriteLine($"# window benchmarks skipped: {reason}");
             return;
         }
 
-        using var hold = new DisplayHold();
         if (render) MeasureRender(output);
         if (startup) MeasureStartup(output);
     }
@@ -156,12 +157,13 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
         return 2;
     }
 
+    // The game's own test of the display: the window library crashes on one it cannot reach, or on Wayland alone.
     private static string? WhyNoDisplay()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
-        return "no display (neither DISPLAY nor WAYLAND_DISPLAY is set); run under xvfb-run -a -s \"-screen 0 1280x1024x24\" to measure it";
+        using var probe = new RaylibBackend();
+        return probe.FindDisplayProblem() is { } why
+            ? $"no display ({why}); run under xvfb-run -a -s \"-screen 0 1280x1024x24\" to measure it"
+            : null;
     }
 
     private (RenderCounts counts, double medianMs, double switches) MeasureGame()

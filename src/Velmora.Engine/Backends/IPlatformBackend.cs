@@ -12,6 +12,13 @@ public interface IPlatformBackend : IDisposable
 {
     bool IsHeadless { get; }
 
+    /// <summary>
+    /// Why <see cref="Open"/> could not make a window on this machine (no display to reach), asked before anything
+    /// else is set up; null when it can, and always without a window.
+    /// </summary>
+    string? FindDisplayProblem();
+
+    /// <exception cref="DisplayUnavailableException">There is no display to open the window on.</exception>
     void Open(WindowSettings settings);
 
     /// <summary>The user asked to close the window.</summary>

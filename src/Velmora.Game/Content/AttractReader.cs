@@ -36,14 +36,19 @@ internal static class AttractReader
         {
             try
             {
-                return Read(document.RootElement, packs, (problem, consequence) => warn($"{FileName}: {problem.Field}: {problem.Reason}; {consequence}."));
+                return Read(document.RootElement, packs, (problems, consequence) => Warn(warn, problems, consequence));
             }
-            catch (ContentException problem)
+            catch (ContentException problems)
             {
-                warn($"{FileName}: {problem.Field}: {problem.Reason}; no attract runs are played.");
+                Warn(warn, problems, "no attract runs are played");
                 return Array.Empty<AttractSolution>();
             }
         }
+    }
+
+    private static void Warn(Action<string> warn, ContentException problems, string consequence)
+    {
+        foreach (ContentProblem problem in problems.Problems) warn($"{FileName}: {problem}; {consequence}.");
     }
 
     public static IReadOnlyList<AttractSolution> Read(JsonElement root, IReadOnlyList<LevelPack> packs, ContentWarning warn)
@@ -54,7 +59,7 @@ internal static class AttractReader
         {
             try
             {
-                solutions.Add(ReadSolution(JsonFields.Object(element, path, SolutionFields), packs));
+                solutions.Add(ReadSolution(element, path, packs));
             }
             catch (ContentException problem)
             {
@@ -64,9 +69,36 @@ internal static class AttractReader
         return solutions;
     }
 
-    private static AttractSolution ReadSolution(JsonFields fields, IReadOnlyList<LevelPack> packs)
+    private static AttractSolution ReadSolution(JsonElement element, string path, IReadOnlyList<LevelPack> packs)
     {
-        string level = fields.RequireString("level");
+        var problems = new RecordProblems();
+        JsonFields fields = JsonFields.Object(element, path, problems, SolutionFields);
+        string packID = "";
+        int number = 0;
+        if (problems.TryRead(() => fields.RequireString("level"), out string level))
+            problems.Check(() => (packID, number) = FindLevel(fields, level, packs));
+
+        int seed = problems.Read(() => fields.OptionalInteger("seed", 1, NumberRange.NotNegative), 1);
+        var taps = new List<int>();
+        int previous = -1;
+        if (problems.TryRead(() => fields.RequireArray("taps"), out var items))
+        {
+            foreach ((JsonElement tap, string tapPath) in items)
+            {
+                if (tap.ValueKind != JsonValueKind.Number || !tap.TryGetDouble(out double value) || Math.Floor(value) != value)
+                    problems.Add(tapPath, "expected a whole number of frames");
+                else if (new NumberRange(0, MaxTapFrame, Unit: "frames").Problem(value) is string problem) problems.Add(tapPath, problem);
+                else if ((int)value <= previous) problems.Add(tapPath, $"must come after the tap before it ({previous})");
+                else taps.Add(previous = (int)value);
+            }
+        }
+        problems.ThrowIfAny();
+        return new AttractSolution(packID, number - 1, seed, taps);
+    }
+
+    /// <summary>The pack and the level's number (from 1) that "P1:2" names, once it is shipped and loaded.</summary>
+    private static (string PackID, int Number) FindLevel(JsonFields fields, string level, IReadOnlyList<LevelPack> packs)
+    {
         int colon = level.IndexOf(':');
         string packID = colon < 0 ? level : level[..colon];
         if (colon < 0 || !PackReader.IsValidPackId(packID)
@@ -77,20 +109,6 @@ internal static class AttractReader
         var levels = pack.GetLevels();
         if (number > levels.Count) throw fields.Fail("level", $"pack {packID} has {levels.Count} levels, not {number}");
         if (levels[number - 1] is null) throw fields.Fail("level", $"level {level} did not load");
-
-        int seed = fields.OptionalInteger("seed", 1, NumberRange.NotNegative);
-        var taps = new List<int>();
-        int previous = -1;
-        foreach ((JsonElement element, string path) in fields.RequireArray("taps"))
-        {
-            if (element.ValueKind != JsonValueKind.Number || !element.TryGetDouble(out double value) || Math.Floor(value) != value)
-                throw new ContentException(path, "expected a whole number of frames");
-            if (new NumberRange(0, MaxTapFrame, Unit: "frames").Problem(value) is string problem) throw new ContentException(path, problem);
-            int step = (int)value;
-            if (step <= previous) throw new ContentException(path, $"must come after the tap before it ({previous})");
-            taps.Add(step);
-            previous = step;
-        }
-        return new AttractSolution(packID, number - 1, seed, taps);
+        return (packID, number);
     }
 }

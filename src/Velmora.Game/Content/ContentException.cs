@@ -1,17 +1,23 @@
 namespace Velmora.Game.Content;
 
-/// <summary>A problem in one content file: which field, and why it cannot be used. Caught by the loader, which skips the item.</summary>
+/// <summary>
+/// What is wrong in one record of a content file: every field found wrong, each with its reason. Caught by the
+/// loader, which leaves the record out and names each problem.
+/// </summary>
 internal sealed class ContentException : Exception
 {
     public ContentException(string field, string reason)
-        : base($"{field}: {reason}")
+        : this(new[] { new ContentProblem(field, reason) })
     {
-        Field = field;
-        Reason = reason;
     }
 
-    /// <summary>Path of the field inside the file, such as "platforms[2].top"; "(file)" for the file as a whole.</summary>
-    public string Field { get; }
+    /// <param name="problems">At least one.</param>
+    public ContentException(IReadOnlyList<ContentProblem> problems)
+        : base(string.Join("; ", problems))
+    {
+        ArgumentOutOfRangeException.ThrowIfZero(problems.Count);
+        Problems = problems;
+    }
 
-    public string Reason { get; }
+    public IReadOnlyList<ContentProblem> Problems { get; }
 }

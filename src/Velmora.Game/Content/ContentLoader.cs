@@ -196,10 +196,7 @@ public static class ContentLoader
             {
                 try
                 {
-                    LevelPack pack = PackReader.Read(document.RootElement, sources, (problem, consequence) => context.Warn(file, problem, consequence));
-                    if (pack.PackID != packID)
-                        throw new ContentException("packID", $"\"{pack.PackID}\" does not match the file's name ({packID})");
-                    packs.Add(pack);
+                    packs.Add(PackReader.Read(document.RootElement, packID, sources, (problem, consequence) => context.Warn(file, problem, consequence)));
                 }
                 catch (ContentException problem)
                 {
@@ -279,7 +276,6 @@ public static class ContentLoader
         Log.Write(level, message);
     }
 
-    /// <summary>What one load needs to read files and report what is wrong with them.</summary>
     /// <summary>One stage file as read on its own: the stage, or why the file or the stage in it cannot be used.</summary>
     private readonly record struct StageFile(Stage? Stage, IReadOnlyList<Platform>? Listed, string? Unreadable, ContentException? Problem)
     {
@@ -327,6 +323,7 @@ public static class ContentLoader
         return false;
     }
 
+    /// <summary>What one load needs to read files and report what is wrong with them.</summary>
     private sealed class LoadContext
     {
         private readonly List<string> problems;
@@ -343,9 +340,11 @@ public static class ContentLoader
 
         public void Warn(string message) => Report(problems, LogLevel.Warning, message);
 
-        /// <summary>"file: field: reason; consequence." — the form every content problem is reported in.</summary>
-        public void Warn(string file, ContentException problem, string consequence)
-            => Warn($"{file}: {problem.Field}: {problem.Reason}; {consequence}.");
+        /// <summary>"file: field: reason; consequence." — the form every content problem is reported in, one line each.</summary>
+        public void Warn(string file, ContentException problems, string consequence)
+        {
+            foreach (ContentProblem problem in problems.Problems) Warn($"{file}: {problem}; {consequence}.");
+        }
 
         public bool TryParse(string path, string consequence, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out JsonDocument? document)
         {

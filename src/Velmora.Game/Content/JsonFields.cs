@@ -28,6 +28,10 @@ internal readonly struct JsonFields
     public static JsonFields Root(JsonElement element, params string[] allowedFields)
         => Object(element, string.Empty, allowedFields);
 
+    /// <summary>The top-level object of a file, its unknown and repeated fields kept in <paramref name="problems"/>.</summary>
+    public static JsonFields Root(JsonElement element, RecordProblems problems, params string[] allowedFields)
+        => Object(element, string.Empty, problems, allowedFields);
+
     public string Path => path.Length == 0 ? "(file)" : path;
 
     public bool Has(string name) => element.TryGetProperty(name, out JsonElement value) && value.ValueKind != JsonValueKind.Null;
@@ -65,14 +69,30 @@ internal readonly struct JsonFields
     public JsonFields? OptionalObject(string name, params string[] allowedFields)
         => TryGet(name, out JsonElement value) ? Object(value, Child(name), allowedFields) : null;
 
+    /// <summary>As <see cref="OptionalObject(string, string[])"/>, its unknown and repeated fields kept in <paramref name="problems"/>.</summary>
+    public JsonFields? OptionalObject(string name, RecordProblems problems, params string[] allowedFields)
+        => TryGet(name, out JsonElement value) ? Object(value, Child(name), problems, allowedFields) : null;
+
     /// <summary>The elements of an array field, each with its own path ("stages[3]").</summary>
     public IReadOnlyList<(JsonElement Element, string Path)> RequireArray(string name) => ReadArray(name, Require(name));
 
     public IReadOnlyList<(JsonElement Element, string Path)>? OptionalArray(string name)
         => TryGet(name, out JsonElement value) ? ReadArray(name, value) : null;
 
-    /// <summary>Reads an array element (or any nested value) as an object with its own allowed fields.</summary>
+    /// <summary>Reads an array element (or any nested value) as an object with its own allowed fields; refused naming every unknown or repeated one.</summary>
     public static JsonFields Object(JsonElement value, string path, params string[] allowedFields)
+    {
+        var problems = new RecordProblems();
+        JsonFields fields = Object(value, path, problems, allowedFields);
+        problems.ThrowIfAny();
+        return fields;
+    }
+
+    /// <summary>
+    /// Reads a value as an object, keeping its unknown and repeated fields in <paramref name="problems"/> so that the
+    /// fields it does know are still read and checked; only a value that is no object at all is refused at once.
+    /// </summary>
+    public static JsonFields Object(JsonElement value, string path, RecordProblems problems, params string[] allowedFields)
     {
         if (value.ValueKind != JsonValueKind.Object)
             throw new ContentException(path.Length == 0 ? "(file)" : path, $"expected an object, found {Describe(value)}");
@@ -81,9 +101,9 @@ internal readonly struct JsonFields
         foreach (JsonProperty property in value.EnumerateObject())
         {
             string field = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
-            if (!seen.Add(property.Name)) throw new ContentException(field, "appears more than once");
-            if (Array.IndexOf(allowedFields, property.Name) < 0)
-                throw new ContentException(field, $"unknown field (expected one of: {string.Join(", ", allowedFields)})");
+            if (!seen.Add(property.Name)) problems.Add(field, "appears more than once");
+            else if (Array.IndexOf(allowedFields, property.Name) < 0)
+                problems.Add(field, $"unknown field (expected one of: {string.Join(", ", allowedFields)})");
         }
         return new JsonFields(value, path);
     }

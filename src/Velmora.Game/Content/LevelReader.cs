@@ -7,7 +7,8 @@ namespace Velmora.Game.Content;
 /// Reads levels from content: their stage lists (each entry a stage name, or an object with the stage and its
 /// mirror probability) and their optional overrides. Stages are looked up among those already loaded; an entry
 /// naming a stage that did not load, or with a mirror probability out of range, is left out of the level with a
-/// warning and the level plays the rest. A level left with no stage, or whose own fields are wrong, is refused.
+/// warning and the level plays the rest. A level left with no stage, or whose own fields are wrong, is refused,
+/// naming every one of its problems.
 /// A look the game cannot show is refused with a warning, and the level keeps the standard one.
 /// </summary>
 internal static class LevelReader
@@ -25,36 +26,44 @@ internal static class LevelReader
 
     private const string EntryLeftOut = "the stage is left out of the level";
 
+    /// <exception cref="ContentException">Naming every problem found in the level's own fields.</exception>
     public static InfiniteLevel ReadSurvival(JsonElement root, LevelSources sources, ContentWarning warn)
     {
-        JsonFields fields = JsonFields.Root(root, SurvivalFields);
-        string name = fields.OptionalString("name") ?? DefaultSurvivalName;
+        var problems = new RecordProblems();
+        JsonFields fields = JsonFields.Root(root, problems, SurvivalFields);
+        string name = problems.Read(() => fields.OptionalString("name"), null) ?? DefaultSurvivalName;
         var level = new InfiniteLevel(name, null, null, null);
-        ReadOverrides(fields, level, sources.Looks, warn);
+        ReadOverrides(fields, level, sources.Looks, warn, problems);
 
-        level.startingStagesSequence = ReadOptionalEntries(fields, "startingStages", sources, warn);
-        level.admissibleStages = ReadOptionalEntries(fields, "admissibleStages", sources, warn);
-        level.transitionStages = ReadOptionalEntries(fields, "transitionStages", sources, warn);
-        if (level.admissibleStages is null || level.admissibleStages.Length == 0)
-            throw fields.Fail("admissibleStages", "a survival level needs at least one stage to draw from");
+        level.startingStagesSequence = problems.Read(() => ReadOptionalEntries(fields, "startingStages", sources, warn), null);
+        bool admissibleRead = problems.TryRead(() => ReadOptionalEntries(fields, "admissibleStages", sources, warn), out var admissible);
+        level.admissibleStages = admissible;
+        level.transitionStages = problems.Read(() => ReadOptionalEntries(fields, "transitionStages", sources, warn), null);
+        if (admissibleRead && (admissible is null || admissible.Length == 0))
+            problems.Add(fields.Fail("admissibleStages", "a survival level needs at least one stage to draw from"));
+        problems.ThrowIfAny();
         return level;
     }
 
     /// <summary>A challenge level given as one object of a pack's level list.</summary>
+    /// <exception cref="ContentException">Naming every problem found in the level's own fields.</exception>
     public static FiniteLevel ReadFinite(JsonElement element, string path, string defaultName, LevelSources sources, ContentWarning warn)
     {
-        JsonFields fields = JsonFields.Object(element, path, FiniteFields);
-        string name = fields.OptionalString("name") ?? defaultName;
-        IReadOnlyList<(JsonElement Element, string Path)> items = fields.RequireArray("stages");
-        if (items.Count == 0) throw fields.Fail("stages", "a level needs at least one stage");
-        // The level's own fields are checked first, so a level that is refused anyway reports one problem, not many.
-        JsonFields? overrides = fields.OptionalObject("overrides", OverrideFields);
+        var problems = new RecordProblems();
+        JsonFields fields = JsonFields.Object(element, path, problems, FiniteFields);
+        string name = problems.Read(() => fields.OptionalString("name"), null) ?? defaultName;
         var level = new FiniteLevel(name, null);
-        ReadOverrides(overrides, level, sources.Looks, warn);
+        bool stagesRead = problems.TryRead(() => fields.RequireArray("stages"), out var items);
+        if (stagesRead && items.Count == 0) problems.Add(fields.Fail("stages", "a level needs at least one stage"));
+        ReadOverrides(fields, level, sources.Looks, warn, problems);
 
-        StageConfig?[] sequence = ReadEntries(items, sources, warn);
-        if (sequence.Length == 0) throw fields.Fail("stages", "none of the level's stages loaded");
-        level.stagesSequence = sequence;
+        if (stagesRead && items.Count > 0)
+        {
+            StageConfig?[] sequence = ReadEntries(items, sources, warn);
+            if (sequence.Length == 0) problems.Add(fields.Fail("stages", "none of the level's stages loaded"));
+            level.stagesSequence = sequence;
+        }
+        problems.ThrowIfAny();
         return level;
     }
 
@@ -80,60 +89,54 @@ internal static class LevelReader
 
     private static StageConfig ReadEntry(JsonElement element, string path, IReadOnlyDictionary<string, Stage> stages)
     {
-        string stageName;
-        string stageField;
-        float mirrorProbability = DefaultMirrorProbability;
         if (element.ValueKind == JsonValueKind.String)
-        {
-            stageName = JsonFields.ReadStringValue(element, path);
-            stageField = path;
-        }
-        else
-        {
-            JsonFields entry = JsonFields.Object(element, path, EntryFields);
-            stageName = entry.RequireString("stage");
-            stageField = $"{path}.stage";
-            mirrorProbability = entry.OptionalNumber("mirrorProbability", DefaultMirrorProbability, NumberRange.Fraction);
-        }
+            return new StageConfig(FindStage(JsonFields.ReadStringValue(element, path), path, stages), DefaultMirrorProbability);
 
-        if (!stages.TryGetValue(stageName, out Stage? stage))
-            throw new ContentException(stageField, $"unknown stage \"{stageName}\" (no stage of that name was loaded)");
-        return new StageConfig(stage, mirrorProbability);
+        var problems = new RecordProblems();
+        JsonFields entry = JsonFields.Object(element, path, problems, EntryFields);
+        bool stageRead = problems.TryRead(() => entry.RequireString("stage"), out string stageName);
+        float mirrorProbability = problems.Read(() => entry.OptionalNumber("mirrorProbability", DefaultMirrorProbability, NumberRange.Fraction), DefaultMirrorProbability);
+        Stage? stage = stageRead ? problems.Read(() => FindStage(stageName, $"{path}.stage", stages), null) : null;
+        problems.ThrowIfAny();
+        return new StageConfig(stage!, mirrorProbability);
     }
 
-    private static void ReadOverrides(JsonFields levelFields, Level level, LookNames looks, ContentWarning warn)
-        => ReadOverrides(levelFields.OptionalObject("overrides", OverrideFields), level, looks, warn);
+    private static Stage FindStage(string stageName, string field, IReadOnlyDictionary<string, Stage> stages)
+        => stages.TryGetValue(stageName, out Stage? stage) ? stage
+            : throw new ContentException(field, $"unknown stage \"{stageName}\" (no stage of that name was loaded)");
 
-    private static void ReadOverrides(JsonFields? overrides, Level level, LookNames looks, ContentWarning warn)
+    private static void ReadOverrides(JsonFields levelFields, Level level, LookNames looks, ContentWarning warn, RecordProblems problems)
     {
-        if (overrides is not JsonFields fields) return;
+        if (problems.Read(() => levelFields.OptionalObject("overrides", problems, OverrideFields), null) is not JsonFields fields) return;
 
-        if (fields.Has("headStart")) level.HeadStart = fields.RequireNumber("headStart", NumberRange.NotNegative);
-        if (fields.Has("heightOfDefaultStage")) level.HeightOfDefaultStage = fields.RequireNumber("heightOfDefaultStage", NumberRange.NotNegative);
-        level.PlayerStartDirection = fields.OptionalEnum("playerStartDirection", PlayerStartDirection.RANDOM);
+        if (fields.Has("headStart") && problems.TryRead(() => fields.RequireNumber("headStart", NumberRange.NotNegative), out float headStart))
+            level.HeadStart = headStart;
+        if (fields.Has("heightOfDefaultStage") && problems.TryRead(() => fields.RequireNumber("heightOfDefaultStage", NumberRange.NotNegative), out float defaultStage))
+            level.HeightOfDefaultStage = defaultStage;
+        level.PlayerStartDirection = problems.Read(() => fields.OptionalEnum("playerStartDirection", PlayerStartDirection.RANDOM), PlayerStartDirection.RANDOM);
 
-        if (ReadLook(fields, "background", looks.Backgrounds, "background", warn) is string background)
+        if (problems.Read(() => ReadLook(fields, "background", looks.Backgrounds, "background", warn), null) is string background)
         {
             level.overrideBackgroundControllerTemplate = true;
             level.backgroundControllerTemplateOverride = background;
         }
-        if (ReadLook(fields, "platformLook", looks.PlatformLooks, "platform look", warn) is string look)
+        if (problems.Read(() => ReadLook(fields, "platformLook", looks.PlatformLooks, "platform look", warn), null) is string look)
         {
             level.overridePlatformVisualSettings = true;
             level.platformVisualSettingsOverride = look;
         }
-        if (ReadLook(fields, "playerRenderer", looks.PlayerRenderers, "runner appearance", warn) is string renderer)
+        if (problems.Read(() => ReadLook(fields, "playerRenderer", looks.PlayerRenderers, "runner appearance", warn), null) is string renderer)
         {
             level.overridePlayerRendererTemplate = true;
             level.playerRendererTemplateOverride = renderer;
         }
-        if (fields.Has("physics"))
+        if (fields.Has("physics")
+            && problems.TryRead(() => SettingsReader.Read<PhysicsOverrides>(fields.Element("physics"), fields.ChildPath("physics")), out PhysicsOverrides physics))
         {
-            PhysicsOverrides physics = SettingsReader.Read<PhysicsOverrides>(fields.Element("physics"), fields.ChildPath("physics"));
             if (physics.runningSpeedMax < physics.runningSpeedMin)
-                throw new ContentException(fields.ChildPath("physics") + ".runningSpeedMax",
+                problems.Add(fields.ChildPath("physics") + ".runningSpeedMax",
                     $"must be at least runningSpeedMin ({physics.runningSpeedMin}), is {physics.runningSpeedMax}");
-            level.SetPlayerPhysicsConfigOverride(true, physics.ToConfig());
+            else level.SetPlayerPhysicsConfigOverride(true, physics.ToConfig());
         }
     }
 

@@ -28,34 +28,43 @@ internal static partial class PackReader
     /// <summary>The number in a pack id, for ordering packs ("P2" before "P10").</summary>
     public static int PackNumber(string id) => int.Parse(id.AsSpan(1), CultureInfo.InvariantCulture);
 
-    public static LevelPack Read(JsonElement root, LevelSources sources, ContentWarning warn)
+    /// <param name="fileId">The id the pack's file is named after, which the pack must give.</param>
+    /// <exception cref="ContentException">Naming every problem found in the pack's own fields.</exception>
+    public static LevelPack Read(JsonElement root, string fileId, LevelSources sources, ContentWarning warn)
     {
-        JsonFields fields = JsonFields.Root(root, PackFields);
-        string packID = fields.RequireString("packID");
-        if (!IsValidPackId(packID)) throw fields.Fail("packID", $"\"{packID}\" is not a pack id (P1 to P10)");
-
-        int credits = fields.OptionalInteger("creditsAwardedPerLevelCompleted", 0, NumberRange.NotNegative.In("credits"));
-
-        Color packButton = ReadColor(fields, "packButtonColor");
-        Color uncompleted = ReadColor(fields, "uncompletedLevelButtonColor");
-        Color completed = ReadColor(fields, "completedLevelButtonColor");
-        Color? platform = ReadPlatformColor(fields);
-
-        var levels = new List<Level?>();
-        IReadOnlyList<(JsonElement Element, string Path)> items = fields.RequireArray("levels");
-        for (int i = 0; i < items.Count; i++)
+        var problems = new RecordProblems();
+        JsonFields fields = JsonFields.Root(root, problems, PackFields);
+        if (problems.TryRead(() => fields.RequireString("packID"), out string packID))
         {
-            string defaultName = $"{packID}-{(i + 1).ToString(CultureInfo.InvariantCulture)}";
-            try
+            if (!IsValidPackId(packID)) problems.Add(fields.Fail("packID", $"\"{packID}\" is not a pack id (P1 to P10)"));
+            else if (packID != fileId) problems.Add(fields.Fail("packID", $"\"{packID}\" does not match the file's name ({fileId})"));
+        }
+
+        int credits = problems.Read(() => fields.OptionalInteger("creditsAwardedPerLevelCompleted", 0, NumberRange.NotNegative.In("credits")), 0);
+        Color packButton = problems.Read(() => ReadColor(fields, "packButtonColor"), Color.White);
+        Color uncompleted = problems.Read(() => ReadColor(fields, "uncompletedLevelButtonColor"), Color.White);
+        Color completed = problems.Read(() => ReadColor(fields, "completedLevelButtonColor"), Color.White);
+        Color? platform = problems.Read(() => ReadPlatformColor(fields), null);
+
+        // The levels are read even when the pack is refused, so that their problems are named in the same check.
+        var levels = new List<Level?>();
+        if (problems.TryRead(() => fields.RequireArray("levels"), out var items))
+        {
+            for (int i = 0; i < items.Count; i++)
             {
-                levels.Add(LevelReader.ReadFinite(items[i].Element, items[i].Path, defaultName, sources, warn));
-            }
-            catch (ContentException problem)
-            {
-                warn(problem, $"the level is left out (its place, level {i + 1} of the pack, stays empty)");
-                levels.Add(null);
+                string defaultName = $"{fileId}-{(i + 1).ToString(CultureInfo.InvariantCulture)}";
+                try
+                {
+                    levels.Add(LevelReader.ReadFinite(items[i].Element, items[i].Path, defaultName, sources, warn));
+                }
+                catch (ContentException problem)
+                {
+                    warn(problem, $"the level is left out (its place, level {i + 1} of the pack, stays empty)");
+                    levels.Add(null);
+                }
             }
         }
+        problems.ThrowIfAny();
         return new LevelPack(packID, credits, packButton, uncompleted, completed, levels, platform);
     }
 

@@ -20,25 +20,31 @@ internal static class SettingsReader
     public static T Read<T>(JsonElement root) where T : class, new() => Read<T>(root, string.Empty);
 
     /// <summary>Reads the record at a path inside a file ("levels[2].overrides.physics"), or a whole file with an empty path.</summary>
+    /// <exception cref="ContentException">Naming every value that is wrong.</exception>
     public static T Read<T>(JsonElement element, string path) where T : class, new()
     {
         Layout layout = layouts.GetOrAdd(typeof(T), static type => new Layout(type));
-        JsonFields fields = JsonFields.Object(element, path, layout.Names);
+        var problems = new RecordProblems();
+        JsonFields fields = JsonFields.Object(element, path, problems, layout.Names);
         var settings = new T();
         foreach ((FieldInfo field, TuningAttribute tuning) in layout.Fields)
         {
             if (!fields.Has(field.Name)) continue;
             object value = field.GetValue(settings)!;
-            object read = value switch
+            problems.Check(() =>
             {
-                float standard => fields.OptionalNumber(field.Name, standard, tuning.Range),
-                int standard => fields.OptionalInteger(field.Name, standard, tuning.Range),
-                Color standard => ReadColor(fields, field.Name, standard),
-                LinearCurve => ReadCurve(fields, field.Name, tuning.Range),
-                _ => throw new InvalidOperationException($"{typeof(T).Name}.{field.Name}: no reader for {field.FieldType.Name}"),
-            };
-            field.SetValue(settings, read);
+                object read = value switch
+                {
+                    float standard => fields.OptionalNumber(field.Name, standard, tuning.Range),
+                    int standard => fields.OptionalInteger(field.Name, standard, tuning.Range),
+                    Color standard => ReadColor(fields, field.Name, standard),
+                    LinearCurve => ReadCurve(fields, field.Name, tuning.Range),
+                    _ => throw new InvalidOperationException($"{typeof(T).Name}.{field.Name}: no reader for {field.FieldType.Name}"),
+                };
+                field.SetValue(settings, read);
+            });
         }
+        problems.ThrowIfAny();
         return settings;
     }
 
@@ -59,16 +65,24 @@ internal static class SettingsReader
     {
         IReadOnlyList<(JsonElement Element, string Path)> items = fields.RequireArray(name);
         if (items.Count == 0) throw fields.Fail(name, "a curve needs at least one key");
+        var problems = new RecordProblems();
         var keys = new (float time, float value)[items.Count];
+        bool previousTimeRead = false;
         for (int i = 0; i < items.Count; i++)
         {
-            JsonFields key = JsonFields.Object(items[i].Element, items[i].Path, KeyFields);
-            float time = key.RequireNumber("time", NumberRange.Any.In("s"));
-            float value = key.RequireNumber("value", values);
-            if (i > 0 && !(time > keys[i - 1].time))
-                throw key.Fail("time", $"must come after the previous key's time ({keys[i - 1].time}), is {time}");
-            keys[i] = (time, value);
+            var (element, path) = items[i];
+            bool timeRead = false;
+            if (problems.TryRead(() => JsonFields.Object(element, path, problems, KeyFields), out JsonFields key))
+            {
+                timeRead = problems.TryRead(() => key.RequireNumber("time", NumberRange.Any.In("s")), out float time);
+                float value = problems.Read(() => key.RequireNumber("value", values), 0f);
+                if (timeRead && previousTimeRead && !(time > keys[i - 1].time))
+                    problems.Add(key.Fail("time", $"must come after the previous key's time ({keys[i - 1].time}), is {time}"));
+                keys[i] = (time, value);
+            }
+            previousTimeRead = timeRead;
         }
+        problems.ThrowIfAny();
         return new LinearCurve(keys);
     }
 

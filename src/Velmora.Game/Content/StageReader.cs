@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Velmora.Game.Stages;
 
@@ -19,58 +20,91 @@ internal static class StageReader
     private const float DefaultLeft = 0f;
     private const float DefaultRight = 1f;
 
+    /// <summary>
+    /// The most platforms a stage may list. Every platform in view is work in every frame (its body, its contacts, its
+    /// drawing), and one stage can be all of the view; the shipped stages list at most 15.
+    /// </summary>
+    public const int MaxPlatforms = 100;
+
+    /// <summary>
+    /// The most platforms a stage may list for each unit of its height (its highest top plus the empty space above):
+    /// short stages stacked in one view must not bring more than a tall one. The shipped stages have at most 0.6.
+    /// </summary>
+    public const int MaxPlatformsPerUnit = 4;
+
     private static readonly NumberRange Height = NumberRange.NotNegative;
     private static readonly NumberRange Across = NumberRange.Fraction;
 
     /// <summary>The stage and the platforms its file lists (more than it kept, when overlaps were discarded).</summary>
+    /// <exception cref="ContentException">Naming every problem found in the stage.</exception>
     public static (Stage Stage, IReadOnlyList<Platform> PlatformsListed) Read(JsonElement root)
     {
-        JsonFields fields = JsonFields.Root(root, StageFields);
-        string name = fields.RequireString("name");
-        float emptySpace = fields.OptionalNumber("emptySpaceAfterLastPlatform", 0f, Height);
+        var problems = new RecordProblems();
+        JsonFields fields = JsonFields.Root(root, problems, StageFields);
+        string name = problems.Read(() => fields.RequireString("name"), "");
+        bool spaceRead = problems.TryRead(() => fields.OptionalNumber("emptySpaceAfterLastPlatform", 0f, Height), out float emptySpace);
 
         // Modes written once for the stage apply to every platform that does not write its own.
-        var defaults = (Boost: PowerupMode.OFF, Invincibility: PowerupMode.OFF, BoostInvincibility: PowerupMode.OFF);
-        if (fields.OptionalObject("powerups", PowerupFields) is JsonFields powerups)
+        var defaults = new PowerupModes(PowerupMode.OFF, PowerupMode.OFF, PowerupMode.OFF);
+        if (problems.Read(() => fields.OptionalObject("powerups", problems, PowerupFields), null) is JsonFields powerups)
         {
-            defaults = (powerups.OptionalEnum("boost", PowerupMode.OFF),
-                powerups.OptionalEnum("invincibility", PowerupMode.OFF),
-                powerups.OptionalEnum("boostInvincibility", PowerupMode.OFF));
+            defaults = new PowerupModes(problems.Read(() => powerups.OptionalEnum("boost", PowerupMode.OFF), PowerupMode.OFF),
+                problems.Read(() => powerups.OptionalEnum("invincibility", PowerupMode.OFF), PowerupMode.OFF),
+                problems.Read(() => powerups.OptionalEnum("boostInvincibility", PowerupMode.OFF), PowerupMode.OFF));
         }
 
         var platforms = new List<Platform>();
-        foreach ((JsonElement element, string path) in fields.RequireArray("platforms"))
+        if (problems.TryRead(() => fields.RequireArray("platforms"), out var items))
         {
-            JsonFields platform = JsonFields.Object(element, path, PlatformFields);
-            platforms.Add(ReadPlatform(platform, defaults.Boost, defaults.Invincibility, defaults.BoostInvincibility));
+            foreach ((JsonElement element, string path) in items)
+                problems.Check(() =>
+                {
+                    if (ReadPlatform(JsonFields.Object(element, path, problems, PlatformFields), defaults, problems) is { } platform)
+                        platforms.Add(platform);
+                });
+            if (spaceRead && items.Count == 0 && emptySpace <= 0f)
+                problems.Add(fields.Fail("platforms", "the stage has no height: no platforms and no empty space after them"));
+            else if (items.Count > MaxPlatforms)
+                problems.Add(fields.Fail("platforms", $"has {items.Count} platforms, more than the {MaxPlatforms} a stage may hold"));
+            else if (spaceRead && platforms.Count == items.Count && items.Count > MaxPlatformsPerUnit * Stage.ComputeStageLength(platforms, emptySpace))
+            {
+                string height = Stage.ComputeStageLength(platforms, emptySpace).ToString("0.###", CultureInfo.InvariantCulture);
+                problems.Add(fields.Fail("platforms",
+                    $"has {items.Count} platforms in {height} units of height, more than the {MaxPlatformsPerUnit} for each unit a stage may hold"));
+            }
         }
 
-        if (platforms.Count == 0 && emptySpace <= 0f)
-            throw fields.Fail("platforms", "the stage has no height: no platforms and no empty space after them");
-
+        problems.ThrowIfAny();
         return (Stage.Create(name, platforms, emptySpace, logOverlaps: true), platforms);
     }
 
-    private static Platform ReadPlatform(JsonFields fields, PowerupMode boost, PowerupMode invincibility, PowerupMode boostInvincibility)
+    /// <summary>The platform, or null when any of its fields is wrong (each problem kept).</summary>
+    private static Platform? ReadPlatform(JsonFields fields, PowerupModes defaults, RecordProblems problems)
     {
-        PlatformType type = fields.RequireEnum<PlatformType>("type");
-        float bottom = fields.RequireNumber("bottom", Height);
-        float top = fields.RequireNumber("top", Height);
-        if (top <= bottom) throw fields.Fail("top", $"must be above bottom ({bottom}), is {top}");
+        int before = problems.Count;
+        bool typeRead = problems.TryRead(() => fields.RequireEnum<PlatformType>("type"), out PlatformType type);
+        bool bottomRead = problems.TryRead(() => fields.RequireNumber("bottom", Height), out float bottom);
+        bool topRead = problems.TryRead(() => fields.RequireNumber("top", Height), out float top);
+        if (bottomRead && topRead && top <= bottom) problems.Add(fields.Fail("top", $"must be above bottom ({bottom}), is {top}"));
 
         // A floating platform without edges would span the whole shaft and kill every runner, so its
         // edges must be written out.
-        bool floating = type == PlatformType.FLOATING;
-        if (floating && !fields.Has("left")) throw fields.Fail("left", "is missing (a FLOATING platform needs its edges)");
-        if (floating && !fields.Has("right")) throw fields.Fail("right", "is missing (a FLOATING platform needs its edges)");
-        float left = fields.OptionalNumber("left", DefaultLeft, Across);
-        float right = fields.OptionalNumber("right", DefaultRight, Across);
-        if (floating ? right <= left : right < left)
-            throw fields.Fail("right", $"must be {(floating ? "greater than" : "at least")} left ({left}), is {right}");
+        bool floating = typeRead && type == PlatformType.FLOATING;
+        if (floating && !fields.Has("left")) problems.Add(fields.Fail("left", "is missing (a FLOATING platform needs its edges)"));
+        if (floating && !fields.Has("right")) problems.Add(fields.Fail("right", "is missing (a FLOATING platform needs its edges)"));
+        bool leftRead = problems.TryRead(() => fields.OptionalNumber("left", DefaultLeft, Across), out float left);
+        bool rightRead = problems.TryRead(() => fields.OptionalNumber("right", DefaultRight, Across), out float right);
+        bool edgesWritten = !floating || (fields.Has("left") && fields.Has("right"));
+        if (typeRead && leftRead && rightRead && edgesWritten && (floating ? right <= left : right < left))
+            problems.Add(fields.Fail("right", $"must be {(floating ? "greater than" : "at least")} left ({left}), is {right}"));
 
-        return new Platform(type, bottom, top, left, right,
-            fields.OptionalEnum("boost", boost),
-            fields.OptionalEnum("invincibility", invincibility),
-            fields.OptionalEnum("boostInvincibility", boostInvincibility));
+        PowerupMode boost = problems.Read(() => fields.OptionalEnum("boost", defaults.Boost), defaults.Boost);
+        PowerupMode invincibility = problems.Read(() => fields.OptionalEnum("invincibility", defaults.Invincibility), defaults.Invincibility);
+        PowerupMode boostInvincibility = problems.Read(() => fields.OptionalEnum("boostInvincibility", defaults.BoostInvincibility), defaults.BoostInvincibility);
+        if (problems.Count > before) return null;
+        return new Platform(type, bottom, top, left, right, boost, invincibility, boostInvincibility);
     }
+
+    /// <summary>The powerup modes a platform takes when it does not write its own.</summary>
+    private readonly record struct PowerupModes(PowerupMode Boost, PowerupMode Invincibility, PowerupMode BoostInvincibility);
 }

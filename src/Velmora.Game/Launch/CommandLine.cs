@@ -182,9 +182,8 @@ public static class CommandLine
 
     /// <summary>
     /// What stops a parsed launch before it plays, checked against the machine: an unusable --data-dir or no absolute
-    /// folder for the game's files without one (exit code 2)
-    /// or, for a window, no display to open it on (exit code 1; creating a window without one crashes inside the
-    /// graphics library). Null when the launch can go ahead.
+    /// folder for the game's files without one (exit code 2). Null when the launch can go ahead. A window with no
+    /// display to open it on is refused by the session, which can say so in the log as well.
     /// </summary>
     public static string? CheckLaunch(GameOptions options, Func<string, string?> environment, out int exitCode)
     {
@@ -198,12 +197,6 @@ public static class CommandLine
         {
             exitCode = 2;
             return noFolder;
-        }
-        if (!options.Headless && OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(environment("DISPLAY")) && string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
-        {
-            exitCode = 1;
-            return "no display (neither DISPLAY nor WAYLAND_DISPLAY is set); use --headless to run without a window";
         }
         return null;
     }

@@ -47,6 +47,7 @@ public sealed class GameSession : IDisposable
 
         if (options.DataDirectory is not null) DataPaths.UseSingleFolder(options.DataDirectory);
         else DataPaths.UsePlatformDefaults();
+        RefuseWithoutDisplay(backend);
 
         Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
         // The looks settings belong to this session's world; the options page changes them and writes them back.
@@ -84,6 +85,20 @@ public sealed class GameSession : IDisposable
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;
         Report.StorageWarning = static () => SavegameManager.CannotSaveReason is null ? null : StorageUtilities.ProgressCannotBeSaved;
+    }
+
+    /// <summary>
+    /// A window launch with no display to open it on stops before anything is built, with its reason in the log: the
+    /// window library would otherwise crash the process when the window opens, leaving an empty log.
+    /// </summary>
+    /// <exception cref="DisplayUnavailableException">There is no display.</exception>
+    private void RefuseWithoutDisplay(IPlatformBackend backend)
+    {
+        if (backend.FindDisplayProblem() is not { } problem) return;
+        OpenLog();
+        Log.Error($"No display to open the window on: {problem}; the game stops (--headless runs it without a window).");
+        CloseLog();
+        throw new DisplayUnavailableException(problem);
     }
 
     /// <summary>
@@ -340,7 +355,9 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// Runs a whole launch and turns any exception that escapes the game into the launcher's failure: the exception
     /// and its stack trace go to the log, whatever can still be saved is saved, one line goes to
-    /// <paramref name="error"/> and the answer is 1. <paramref name="prepare"/> lets a test reach the session first.
+    /// <paramref name="error"/> and the answer is 1. A window with no display is refused the same way, in one line of
+    /// the log and one of <paramref name="error"/> saying "no display". <paramref name="prepare"/> lets a test reach
+    /// the session first.
     /// </summary>
     public static int RunToExit(IPlatformBackend backend, GameOptions options, TextWriter error, Action<GameSession>? prepare = null)
     {
@@ -367,6 +384,12 @@ public sealed class GameSession : IDisposable
             session = new GameSession(backend, options, world);
             prepare?.Invoke(session);
             return session.Run();
+        }
+        catch (DisplayUnavailableException e)
+        {
+            // Said in the log already, and no fault of the game's: the reason is all the player needs.
+            error.WriteLine($"velmora: no display ({e.Reason}); use --headless to run without a window");
+            return 1;
         }
         catch (Exception e)
         {
@@ -450,13 +473,16 @@ public sealed class GameSession : IDisposable
         }
         finally
         {
-            if (logSink is not null)
-            {
-                World.Log.Remove(logSink);
-                logSink.Dispose();
-                logSink = null;
-            }
+            CloseLog();
         }
+    }
+
+    private void CloseLog()
+    {
+        if (logSink is null) return;
+        World.Log.Remove(logSink);
+        logSink.Dispose();
+        logSink = null;
     }
 
     private void LogDisplay(GameOptions options)

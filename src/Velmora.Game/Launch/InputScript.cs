@@ -3,6 +3,7 @@ using System.Numerics;
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Input;
 using Velmora.Engine.Storage;
+using Velmora.Game.Utilities;
 
 namespace Velmora.Game.Launch;
 
@@ -78,7 +79,10 @@ public sealed class InputScript
             bool typing = parts.Length >= 3 && parts[1].Equals("type", StringComparison.OrdinalIgnoreCase);
             if ((typing ? ParseTyping(line, parts[0]) : ParseLine(parts)) is not { } parsed)
             {
-                error = $"{source}:{i + 1}: expected 'FRAME press|release BUTTON', 'FRAME click X Y', 'FRAME type TEXT', 'FRAME wheel X Y NOTCHES' or 'FRAME drag X1 Y1 X2 Y2 FRAMES', not '{lines[i].Trim()}'";
+                // The line is quoted, not echoed: a damaged file can hold megabytes on one line, or bytes a terminal acts on.
+                string offending = lines[i].Trim();
+                string length = offending.Length > QuotedText.MaxCharacters ? $" (a line of {offending.Length} characters)" : "";
+                error = $"{source}:{i + 1}: expected 'FRAME press|release BUTTON', 'FRAME click X Y', 'FRAME type TEXT', 'FRAME wheel X Y NOTCHES' or 'FRAME drag X1 Y1 X2 Y2 FRAMES', not '{QuotedText.Of(offending)}'{length}";
                 return null;
             }
             events.AddRange(parsed);

@@ -38,6 +38,22 @@ public sealed class AttractReaderTests : IDisposable
         Assert.EndsWith("; the solution is left out.", warning);
     }
 
+    [Fact]
+    public void A_solution_wrong_in_several_ways_is_named_for_each()
+    {
+        var content = LoadWith("""{ "level": "P2:1", "seed": -2, "taps": [3, 2, 1.5, 4], "frames": 3 }""");
+
+        Assert.Empty(content.AttractSolutions);
+        Assert.Equal(new[]
+        {
+            "attract.json: solutions[0].frames: unknown field (expected one of: level, seed, taps); the solution is left out.",
+            "attract.json: solutions[0].level: there is no pack P2; the solution is left out.",
+            "attract.json: solutions[0].seed: must not be negative (is -2); the solution is left out.",
+            "attract.json: solutions[0].taps[1]: must come after the tap before it (3); the solution is left out.",
+            "attract.json: solutions[0].taps[2]: expected a whole number of frames; the solution is left out.",
+        }, content.Problems);
+    }
+
     [Theory]
     [InlineData("{ \"solutions\": [ ", "attract.json: (file): not valid JSON")]
     [InlineData("""{ "solutions": 3 }""", "attract.json: solutions: ")]

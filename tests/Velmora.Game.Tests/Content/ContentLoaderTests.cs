@@ -145,9 +145,10 @@ public class ContentLoaderTests : IDisposable
             return;
         }
 
-        string warning = Assert.Single(log.Warnings, w => w.StartsWith("stages/alpha.json"));
-        Assert.All(expectedInWarning, part => Assert.Contains(part, warning));
-        Assert.Contains("the stage is left out", warning);
+        // A platform wrong in two ways (both edges missing, both heights out of bounds) is named for each of them.
+        var warnings = log.Warnings.Where(w => w.StartsWith("stages/alpha.json")).ToList();
+        Assert.Contains(warnings, w => expectedInWarning.All(w.Contains));
+        Assert.All(warnings, w => Assert.EndsWith("; the stage is left out.", w));
         Assert.Equal(stagesLeft, content.Stages.Select(s => s.Name));
 
         // Every level loses its entries for alpha, each with its own warning, and plays the rest; a level that had
@@ -162,6 +163,36 @@ public class ContentLoaderTests : IDisposable
         Assert.Null(levels[0]);
         Assert.Contains(log.Warnings, w => w.StartsWith("packs/P1.json: levels[0].stages: none of the level's stages loaded; the level is left out"));
         Assert.Equal(new[] { "beta" }, ((FiniteLevel)levels[1]!).stagesSequence!.Select(c => c!.Stage!.Name));
+    }
+
+    [Theory]
+    [InlineData(100, 25f, 0f, null)]
+    [InlineData(101, 60f, 0f, "platforms: has 101 platforms, more than the 100 a stage may hold")]
+    [InlineData(8, 2f, 0f, null)]
+    [InlineData(9, 2f, 0f, "platforms: has 9 platforms in 2 units of height, more than the 4 for each unit a stage may hold")]
+    [InlineData(12, 2f, 1f, null)]
+    [InlineData(13, 2.5f, 0.75f, null)]
+    [InlineData(14, 2.5f, 0.75f, "platforms: has 14 platforms in 3.25 units of height, more than the 4 for each unit")]
+    public void A_stage_is_held_to_its_size_bounds(int count, float height, float emptySpace, string? problem)
+    {
+        // Ledges of equal height up both walls in turn, the walls reaching the stage's height.
+        int perWall = (count + 1) / 2;
+        float step = height / perWall;
+        var ledges = Enumerable.Range(0, count).Select(i => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $$"""{ "type": "{{(i % 2 == 0 ? "LEFT_BORDER" : "RIGHT_BORDER")}}", "bottom": {{i / 2 * step}}, "top": {{(i / 2 + 1) * step}} }"""));
+        folder.Write("stages/alpha.json", string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $$"""{ "name": "alpha", "emptySpaceAfterLastPlatform": {{emptySpace}}, "platforms": [ {{string.Join(", ", ledges)}} ] }"""));
+
+        ContentLibrary content = Load();
+
+        if (problem is null)
+        {
+            Assert.Empty(content.Problems);
+            Assert.Equal(count, content.GetStage("alpha")!.GetPlatforms().Count);
+            return;
+        }
+        Assert.StartsWith($"stages/alpha.json: {problem}", content.Problems[0]);
+        Assert.Null(content.GetStage("alpha"));
     }
 
     [Fact]

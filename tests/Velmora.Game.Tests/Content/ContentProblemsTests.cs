@@ -72,6 +72,55 @@ public sealed class ContentProblemsTests : IDisposable
     }
 
     [Fact]
+    public void A_record_with_several_problems_is_named_for_each_of_them()
+    {
+        folder.Write("stages/gamma.json", """
+            { "colour": "red", "platforms": [
+                { "type": "LEFT_WALL", "bottom": -1, "top": 2 },
+                { "type": "RIGHT_BORDER", "bottom": 3, "top": 3, "bost": "ALWAYS" },
+                { "type": "FLOATING", "bottom": 1, "top": 2, "left": 0.5, "boost": "SOMETIMES" },
+                7 ] }
+            """);
+        folder.Write("packs/P1.json", """
+            { "packID": "P1", "packButtonColor": "red", "creditsAwardedPerLevelCompleted": -5,
+              "levels": [
+                { "name": 5, "stages": [], "speed": 2, "overrides": { "headStart": -1, "physics": { "gravity": 0, "maxAirJumps": 0.5 } } },
+                { "stages": ["alpha", { "stage": "delta", "mirrorProbability": 2 }] } ] }
+            """);
+        folder.Write("powerups.json", """{ "boostDrawChance": 2, "invincibilityPowerupDuration": "long" }""");
+
+        (int exit, string[] lines) = Check();
+
+        const string stageOut = "; the stage is left out.", levelOut = "; the level is left out (its place, level 1 of the pack, stays empty).";
+        Assert.Equal(1, exit);
+        Assert.Equal(new[]
+        {
+            "stages/gamma.json: colour: unknown field (expected one of: name, emptySpaceAfterLastPlatform, powerups, platforms)" + stageOut,
+            "stages/gamma.json: name: is missing" + stageOut,
+            "stages/gamma.json: platforms[0].type: unknown value \"LEFT_WALL\" (expected one of LEFT_BORDER, RIGHT_BORDER, FLOATING)" + stageOut,
+            "stages/gamma.json: platforms[0].bottom: must not be negative (is -1)" + stageOut,
+            "stages/gamma.json: platforms[1].bost: unknown field (expected one of: type, bottom, top, left, right, boost, invincibility, boostInvincibility)" + stageOut,
+            "stages/gamma.json: platforms[1].top: must be above bottom (3), is 3" + stageOut,
+            "stages/gamma.json: platforms[2].right: is missing (a FLOATING platform needs its edges)" + stageOut,
+            "stages/gamma.json: platforms[2].boost: unknown value \"SOMETIMES\" (expected one of OFF, ALLOWED, ALWAYS)" + stageOut,
+            "stages/gamma.json: platforms[3]: expected an object, found the number 7" + stageOut,
+            "packs/P1.json: levels[0].speed: unknown field (expected one of: name, stages, overrides)" + levelOut,
+            "packs/P1.json: levels[0].name: expected a text, found the number 5" + levelOut,
+            "packs/P1.json: levels[0].stages: a level needs at least one stage" + levelOut,
+            "packs/P1.json: levels[0].overrides.headStart: must not be negative (is -1)" + levelOut,
+            "packs/P1.json: levels[0].overrides.physics.gravity: must be greater than 0 units/s² (is 0 units/s²)" + levelOut,
+            "packs/P1.json: levels[0].overrides.physics.maxAirJumps: expected a whole number, found the number 0.5" + levelOut,
+            "packs/P1.json: levels[1].stages[1].mirrorProbability: must lie between 0 and 1 (is 2); the stage is left out of the level.",
+            "packs/P1.json: levels[1].stages[1].stage: unknown stage \"delta\" (no stage of that name was loaded); the stage is left out of the level.",
+            "packs/P1.json: creditsAwardedPerLevelCompleted: must not be negative (is -5 credits); the pack is left out.",
+            "packs/P1.json: packButtonColor: \"red\" is not a colour (write #RRGGBB or #RRGGBBAA); the pack is left out.",
+            "powerups.json: invincibilityPowerupDuration: expected a number, found the text \"long\"; the file is left out (the powerups keep their standard tuning).",
+            "powerups.json: boostDrawChance: must lie between 0 and 1 (is 2); the file is left out (the powerups keep their standard tuning).",
+            $"{folder.Root}: 2 stages, a survival level, 0 packs with 0 levels; 21 content problems.",
+        }, lines);
+    }
+
+    [Fact]
     public void Without_a_survival_level_the_check_says_the_game_cannot_start_and_the_game_exits_1_without_playing()
     {
         folder.Delete("levels/survival.json");

@@ -122,22 +122,4 @@ public sealed class CommandLineTests
             File.Delete(file);
         }
     }
-
-    [Theory]
-    [InlineData(false, null, null, 1)]
-    [InlineData(false, "", "", 1)]
-    [InlineData(false, ":0", null, 0)]
-    [InlineData(false, null, "wayland-0", 0)]
-    [InlineData(true, null, null, 0)]
-    public void A_window_without_a_display_is_refused_before_it_is_created(bool headless, string? display, string? wayland, int expectedCode)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
-
-        string? problem = CommandLine.CheckLaunch(new GameOptions { Headless = headless }, name => environment.GetValueOrDefault(name), out int code);
-
-        Assert.Equal(expectedCode, code);
-        if (expectedCode == 0) Assert.Null(problem);
-        else Assert.StartsWith("no display", problem);
-    }
 }

@@ -27,6 +27,7 @@ public sealed class RecordingBackend : IPlatformBackend
     public ScriptedInputDevice ScriptedInput => inner.ScriptedInput;
 
     public bool IsHeadless => true;
+    public string? FindDisplayProblem() => null;
     public bool CloseRequested => false;
     public double RealTime => frames * (double)FrameSeconds;
     public bool IsFocused => true;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Velmora.Game.Launch;
+using Velmora.Game.Utilities;
 using Velmora.Engine.Backends.Headless;
 
 namespace Velmora.Game.Tests.UI;
@@ -25,6 +26,44 @@ public sealed class InputScriptTests
         var script = InputScript.Parse(["# a comment", "3 press Down", bad], "script.txt", out string? error);
         Assert.Null(script);
         Assert.StartsWith("script.txt:3:", error);
+    }
+
+    // Built in code and read as the test runs: neither an attribute nor the runner's list of cases keeps half of a surrogate pair.
+    public static TheoryData<string, string> OffendingLines => new()
+    {
+        { "\u001b[2J5 press Fly\u0007", @"\x1B[2J5 press Fly\x07" },
+        { "5 press \u009b31mFly", @"5 press \x9B31mFly" },
+        { "5 tap Ada\u202e Lee\u200b", @"5 tap Ada\u202E Lee\u200B" },
+        { "5 press Fly\\n \ud83d\ude80 Żółw \ud83d", "5 press Fly\\\\n \ud83d\ude80 Żółw \\uD83D" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffendingLines), DisableDiscoveryEnumeration = true)]
+    public void An_offending_line_is_quoted_with_what_cannot_be_seen_escaped(string bad, string quoted)
+    {
+        Assert.Null(InputScript.Parse([bad + " x"], "script.txt", out string? error));
+
+        Assert.EndsWith($"not '{quoted} x'", error);
+        Assert.DoesNotContain(error!.ToCharArray(), c => char.IsControl(c));
+    }
+
+    [Fact]
+    public void A_long_line_is_quoted_by_its_first_characters_and_its_length()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "velmora-input-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(path, "1 press Jump\n2 press " + new string('\u0007', 10) + new string('J', 5_000) + "\n");
+        try
+        {
+            Assert.Null(CommandLine.Parse(["--headless", "--input", path], out string? message, out _));
+
+            string error = message!;
+            string quote = error[(error.IndexOf("not '", StringComparison.Ordinal) + 5)..error.LastIndexOf('\'')];
+            Assert.Equal(QuotedText.MaxCharacters, quote.Length);
+            Assert.Equal("2 press " + string.Concat(Enumerable.Repeat(@"\x07", 10)) + new string('J', 29) + QuotedText.Cut, quote);
+            Assert.EndsWith("' (a line of 5018 characters)", error);
+            Assert.Contains($"{path}:2:", error);
+        }
+        finally { File.Delete(path); }
     }
 
     [Fact]

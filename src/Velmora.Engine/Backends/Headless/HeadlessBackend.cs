@@ -28,6 +28,7 @@ public sealed class HeadlessBackend : IPlatformBackend
     public float FrameLength { get; }
 
     public bool IsHeadless => true;
+    public string? FindDisplayProblem() => null;
     public ScriptedInputDevice ScriptedInput { get; } = new();
     public NullRenderer NullRenderer { get; }
     public IInputDevice Input => ScriptedInput;

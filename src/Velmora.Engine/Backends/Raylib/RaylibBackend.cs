@@ -47,6 +47,9 @@ public sealed class RaylibBackend : IPlatformBackend
 
     private bool opened;
     private bool disposed;
+    private bool displayProbed;
+    private string? displayProblem;
+    private X11Display? displayHold;
     private bool firstFrame = true;
     private bool clicksListened;
     private bool inFrame;
@@ -64,7 +67,21 @@ public sealed class RaylibBackend : IPlatformBackend
     public IRenderer Renderer => renderer;
     public IAudioDevice Audio => audio;
 
-    /// <exception cref="InvalidOperationException">Already open, or no window could be made (no display, no OpenGL 3.3).</exception>
+    /// <summary>
+    /// Tries the display the window will open on, once; where it answers, the connection stays until the window is
+    /// open, so that a virtual display does not reset in between.
+    /// </summary>
+    public string? FindDisplayProblem()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (opened || displayProbed) return displayProblem;
+        displayProbed = true;
+        displayProblem = X11Display.Probe(Environment.GetEnvironmentVariable, out displayHold);
+        return displayProblem;
+    }
+
+    /// <exception cref="DisplayUnavailableException">No display to open the window on.</exception>
+    /// <exception cref="InvalidOperationException">Already open, or no window could be made (no OpenGL 3.3).</exception>
     public void Open(WindowSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -75,6 +92,8 @@ public sealed class RaylibBackend : IPlatformBackend
 
         if (settings.MsaaSamples is { } asked && asked is not (0 or 4))
             throw new ArgumentOutOfRangeException(nameof(settings), $"Anti-aliasing takes 0 or 4 samples, not {asked}.");
+        // Creating a window with no display to reach crashes inside the window library, beyond any catch.
+        if (FindDisplayProblem() is { } noDisplay) throw new DisplayUnavailableException(noDisplay);
 
         vsync = settings.VSync;
         bool softwareExpected = GraphicsDriver.SoftwareRendererExpected();
@@ -97,6 +116,9 @@ public sealed class RaylibBackend : IPlatformBackend
         });
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(settings.Width, settings.Height, settings.Title ?? "");
+        // The window holds its own connection now (or none could be made); ours has done its work.
+        displayHold?.Dispose();
+        displayHold = null;
         sound.Wait();
         if (!Rl.IsWindowReady())
         {
@@ -334,6 +356,8 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (disposed) return;
         disposed = true;
+        displayHold?.Dispose();
+        displayHold = null;
         if (!opened) return;
         if (inFrame) Rl.EndDrawing();
         inFrame = false;
