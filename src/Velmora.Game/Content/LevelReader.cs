@@ -109,7 +109,9 @@ internal static class LevelReader
         if (overrides is not JsonFields fields) return;
 
         if (fields.Has("headStart")) level.HeadStart = fields.RequireNumber("headStart", NumberRange.NotNegative);
-        if (fields.Has("heightOfDefaultStage")) level.HeightOfDefaultStage = fields.RequireNumber("heightOfDefaultStage", NumberRange.NotNegative);
+        // The safe wall is one platform a side, so it is held to a platform's height.
+        if (fields.Has("heightOfDefaultStage"))
+            level.HeightOfDefaultStage = fields.RequireNumber("heightOfDefaultStage", new NumberRange(0, StageReader.MaxPlatformHeight));
         level.PlayerStartDirection = fields.OptionalEnum("playerStartDirection", PlayerStartDirection.RANDOM);
 
         if (ReadLook(fields, "background", looks.Backgrounds, "background", warn) is string background)
