@@ -314,13 +314,7 @@ public sealed class PostRunIdleAllocationTests
 
         // Saves and syncs between runs are paced by the real clock and may fall into a window on a busy machine; a
         // screen that made garbage itself would do so in every window.
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 5 && fewest > 0; window++)
-        {
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            game.Frames(60);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - start);
-        }
+        long fewest = game.FewestBytesAllocated(frames: 60);
         Assert.True(fewest == 0, $"{fewest} B in the quietest of five windows of 60 idle frames");
     }
 }
