@@ -137,6 +137,47 @@ public sealed class MenuFlowTests
         Assert.False(UIController.Instance.ShouldNavigateBack());
     }
 
+    public static TheoryData<string, Func<GameDriver>> FadesIntoARun => new()
+    {
+        { "LevelGrid", () =>
+            {
+                var game = new GameDriver(start: null);
+                game.Frames(3);
+                game.Click("Levels");
+                game.Frames(30);
+                game.Tap(Key.Enter);
+                game.Frames(30);
+                return game;
+            }
+        },
+        { "postSurvival", () =>
+            {
+                var game = new GameDriver();
+                game.Frames(10);
+                game.Player!.ForceTermination(false, false, false, false, false);
+                // Past the guard against a late tap after the loss.
+                game.Frames(30);
+                return game;
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(FadesIntoARun))]
+    public void Cancel_during_the_fade_into_a_run_leaves_the_page_and_the_run_starts(string page, Func<GameDriver> open)
+    {
+        using var game = open();
+        Assert.Equal(page, MenuDriver.Page);
+        game.Tap(Key.Enter);
+        Assert.True(FadeScreen.Instance!.IsFading);
+        Assert.Null(game.Player);
+
+        game.Tap(Key.Escape);
+        Assert.True(FadeScreen.Instance.IsFading);
+        Assert.Equal(page, MenuDriver.Page);
+        Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
+    }
+
     [Fact]
     public void After_a_loss_the_result_is_up_then_cancel_goes_back_to_the_main_menu()
     {

@@ -192,6 +192,31 @@ public sealed class PauseTests
         Assert.True(PauseUI.Paused);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_jump_button_held_through_the_countdown_reads_as_released_until_it_is_let_go(bool pad)
+    {
+        using var game = Playing();
+        game.Tap(Key.P);
+        PauseUI.Instance!.OnClickResume();
+        game.Frames(5);
+        if (pad) game.Input.Press(PadButton.FaceDown);
+        else game.Input.Press(Key.Space);
+        Assert.True(game.Until(() => !PauseUI.Paused, 400) > 0);
+        game.Frames(3);
+        Assert.False(Input.GetButton(InputMap.Jump));
+
+        // Let go and pressed again, it is an ordinary press.
+        if (pad) game.Input.Release(PadButton.FaceDown);
+        else game.Input.Release(Key.Space);
+        game.Frames(1);
+        if (pad) game.Input.Press(PadButton.FaceDown);
+        else game.Input.Press(Key.Space);
+        game.Frames(1);
+        Assert.True(Input.GetButton(InputMap.Jump));
+    }
+
     [Fact]
     public void A_click_on_the_pause_button_pauses_and_never_throws_the_runner()
     {

@@ -228,6 +228,32 @@ public sealed class SocialScreensTests
     }
 
     [Fact]
+    public void Two_equal_scores_list_the_earlier_first()
+    {
+        using var game = new GameDriver(profile: "sam");
+        LeaderboardTests.RaiseScore(50);
+        ServicesFixture.EndRun(game);
+        // The first 50 was set on an earlier day; the second, set today, ties with it and ranks after it.
+        string file = Directory.GetFiles(Path.Combine(game.DataDirectory, LocalGamesService.ProfilesFolderName, "sam"), "leaderboard-*.json").Single();
+        var stored = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsArray();
+        Assert.Single(stored);
+        var earlier = new DateTime(2024, 3, 5, 12, 0, 0, DateTimeKind.Utc);
+        stored[0]!["Date"] = earlier;
+        File.WriteAllText(file, stored.ToJsonString());
+
+        PlayManager.GetOrCreate().StartEndlessGameMode();
+        game.Frames(5);
+        LeaderboardTests.RaiseScore(50);
+        ServicesFixture.EndRun(game);
+        LeaderboardsManager.HandleSocialButtonClick(goToLeaderboard: true, sendLastScoreIfPossible: true);
+        Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == LeaderboardUI.PageName, 30));
+        var page = (LeaderboardUI)SubMenuUI.ActiveSubMenu!;
+        Assert.Equal(new long[] { 50, 50 }, page.ShownEntries.Select(e => e.Score));
+        Assert.Equal(earlier.ToLocalTime().ToString(SocialLabels.DateFormat), page.rows[0].date!.text);
+        Assert.Equal(DateTime.Now.ToString(SocialLabels.DateFormat), page.rows[1].date!.text);
+    }
+
+    [Fact]
     public void A_long_list_scrolls_with_keys_and_the_wheel_and_never_past_its_ends()
     {
         using var game = new GameDriver(start: null, width: 540, height: 960, profile: "sam");

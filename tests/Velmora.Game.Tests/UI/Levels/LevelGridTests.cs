@@ -2,6 +2,7 @@ using Velmora.Engine.Input;
 using Velmora.Game.Audio;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Simulation;
 using Velmora.Game.UI;
@@ -60,6 +61,28 @@ public sealed class LevelGridTests
         Assert.False(grid.packName.gameObject.activeSelf);
         Assert.False(grid.levelsCompleted.gameObject.activeSelf);
         Assert.All(grid.levelButtons, b => Assert.False(b!.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void An_endless_level_in_a_pack_shows_its_best_score_in_the_colours_of_a_level_not_yet_completed()
+    {
+        using var content = new PackContent(1, PackContent.Good);
+        using var game = OpenGrid(content, () =>
+        {
+            SavegameManager.RecordPotentialBestScoreForChallenge("P1", 0, 100, isFiniteLevel: true);
+            // A score past 100 is no percentage: an endless level is never completed, however high it climbed.
+            SavegameManager.RecordPotentialBestScoreForChallenge("P1", 1, 150, isFiniteLevel: false);
+        });
+        var grid = LevelGridUI.Instance!;
+        var shipped = grid.CurrentLevelPack!;
+        var survival = PlayManager.Instance!.endlessGameModeLevel!;
+        grid.CurrentLevelPack = new LevelPack("P1", shipped.CreditsAwardedPerLevelCompleted, shipped.PackButtonColor,
+            shipped.UncompletedLevelButtonColor, shipped.CompletedLevelButtonColor, [shipped.GetLevels()[0], survival]);
+
+        Assert.Equal(["100%", "150"], grid.completionPercentages.Take(2).Select(t => t!.text));
+        Assert.Equal(shipped.CompletedLevelButtonColor, grid.levelButtons[0]!.colors.normalColor);
+        Assert.Equal(shipped.UncompletedLevelButtonColor, grid.levelButtons[1]!.colors.normalColor);
+        Assert.Equal("1/2", grid.levelsCompleted!.text);
     }
 
     [Fact]
