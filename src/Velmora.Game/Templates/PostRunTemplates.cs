@@ -23,14 +23,14 @@ public static partial class UITemplates
     private static readonly Color OfferColor = new(1f, 0.78f, 0.22f);
     private static readonly Color BonusColor = new(1f, 0.9f, 0.35f);
 
-    private static void BuildPostRunScreens(GameObject root, Canvas menu, Kit kit, MainMenuUI main, UIController controller)
+    private static void BuildPostRunScreens(GameObject root, Canvas menu, Kit kit, UIController controller)
     {
-        controller.postEndlessModeMenu = BuildPostSurvival(menu, kit, main);
-        controller.postChallengeModeMenu = BuildPostChallenge(menu, kit, main);
+        controller.postEndlessModeMenu = BuildPostSurvival(menu, kit);
+        controller.postChallengeModeMenu = BuildPostChallenge(menu, kit);
         // The result screens first show at the end of a run, where loading their faces would hold up the frame.
         TextFacePreparation.Start(menu, controller.postEndlessModeMenu.gameObject);
         TextFacePreparation.Start(menu, controller.postChallengeModeMenu.gameObject);
-        BuildShowcase(root, kit);
+        controller.showcase = BuildShowcase(root, kit);
     }
 
     private static float SecondaryTop(int row) => FirstSecondaryTop + row * (SecondaryButton.Y + Gap);
@@ -68,11 +68,10 @@ public static partial class UITemplates
         return (score, best);
     }
 
-    private static PostEndlessModeUI BuildPostSurvival(Canvas menu, Kit kit, MainMenuUI main)
+    private static PostEndlessModeUI BuildPostSurvival(Canvas menu, Kit kit)
     {
-        var page = Page<PostEndlessModeUI>(menu, PostRunLabels.PostSurvivalPage, 1);
+        var page = Page<PostEndlessModeUI>(menu, PostRunLabels.PostSurvivalPage);
         var c = page.canvas!;
-        page.mainMenuUI = main;
         ResultPanel(kit, c);
         page.modeText = ResultTitle(kit, c, Strings.Current.EndlessMode);
         (page.lastScoreText, page.bestScoreText) = ScoreAndBest(kit, c);
@@ -116,15 +115,14 @@ public static partial class UITemplates
         page.leaderboardsButton = leaderboard;
         page.mainMenuButton = toMenu;
         page.rowsBelowOffer = [leaderboard.rectTransform, toMenu.rectTransform];
-        page.defaultSelectedButton = again;
+        page.defaultSelection = again;
         return page;
     }
 
-    private static PostChallengeModeUI BuildPostChallenge(Canvas menu, Kit kit, MainMenuUI main)
+    private static PostChallengeModeUI BuildPostChallenge(Canvas menu, Kit kit)
     {
-        var page = Page<PostChallengeModeUI>(menu, PostRunLabels.PostChallengePage, 1);
+        var page = Page<PostChallengeModeUI>(menu, PostRunLabels.PostChallengePage);
         var c = page.canvas!;
-        page.mainMenuUI = main;
         ResultPanel(kit, c);
         page.challengeNameText = ResultTitle(kit, c, "");
         (page.lastScoreText, page.bestScoreText) = ScoreAndBest(kit, c);
@@ -149,17 +147,18 @@ public static partial class UITemplates
         page.playNextLevelButton = next;
         page.levelGridButton = grid;
         page.mainMenuButton = toMenu;
-        page.defaultSelectedButton = replay;
+        page.defaultSelection = replay;
         return page;
     }
 
     private static RewardedShowcaseUI BuildShowcase(GameObject root, Kit kit)
     {
-        var canvas = RootCanvas(root, "Showcase", ShowcaseOrder);
+        var canvas = RootCanvas(root, RewardedShowcaseUI.MenuName, ShowcaseOrder);
         var go = canvas.gameObject;
-        var group = go.AddComponent<CanvasGroup>();
         var showcase = go.AddComponent<RewardedShowcaseUI>();
-        showcase.group = group;
+        showcase.animator = FadesOnEnabled(go, RewardedShowcaseUI.FadeSeconds);
+        var group = go.GetComponent<CanvasGroup>()!;
+        group.alpha = 0f;
         showcase.raycaster = canvas.GetComponent<GraphicRaycaster>();
 
         // An opaque veil: the result screen does not show through, and nothing behind can be pressed through it.
@@ -212,6 +211,7 @@ public static partial class UITemplates
         skip.rectTransform.Place(TopCentre, new Vector2(0f, 780f), SecondaryButton);
         skip.onClick += showcase.OnClickSkip;
         showcase.skipButton = skip;
+        showcase.defaultSelection = skip;
         Label(kit, canvas, "SkipHint", PostRunLabels.SkipHint, SmallSize, kit.Regular, TopCentre, new Vector2(0f, 848f), new Vector2(476f, 28f)).color = SubtleText;
         Sleeps(canvas, group);
         return showcase;

@@ -15,9 +15,6 @@ public static partial class UITemplates
     // Above the menus, below the pause screen (which never shows while the menus do).
     private const int DialogOrder = 30;
 
-    // Social pages lie deeper than the main menu and the post-run page they open from.
-    private const int SocialPageDepth = 2;
-
     private const float ListTop = 216f, ListWidth = 540f - 2f * Margin;
     private const float ListBottom = 960f - Margin - 56f - Gap;
     private const float AchievementRowHeight = 88f, LeaderboardRowHeight = 64f, RowGap = 8f;
@@ -28,19 +25,19 @@ public static partial class UITemplates
     private static readonly Color ProgressColor = new(0.96f, 0.55f, 0.2f);
 
     /// <summary>The dialog and both pages, and the listener that opens the pages when the leaderboards manager asks.</summary>
-    private static void BuildSocial(GameObject root, Canvas menu, Kit kit, MainMenuUI main)
+    private static void BuildSocial(GameObject root, Canvas menu, Kit kit)
     {
         BuildProfileNameDialog(root, kit);
         var screens = Child(root, "SocialScreens").AddComponent<SocialScreens>();
-        screens.achievementsUI = BuildAchievements(menu, kit, main);
-        screens.leaderboardUI = BuildLeaderboard(menu, kit, main);
+        screens.achievementsUI = BuildAchievements(menu, kit);
+        screens.leaderboardUI = BuildLeaderboard(menu, kit);
     }
 
     private static ProfileNameDialog BuildProfileNameDialog(GameObject root, Kit kit)
     {
         var canvas = RootCanvas(root, ProfileNameDialog.MenuName, DialogOrder);
         var dialog = canvas.gameObject.AddComponent<ProfileNameDialog>();
-        dialog.canvas = canvas;
+        dialog.dialogCanvas = canvas;
         dialog.raycaster = canvas.GetComponent<GraphicRaycaster>();
 
         // The veil takes every click, so nothing under the dialog can be pressed while it asks.
@@ -79,15 +76,15 @@ public static partial class UITemplates
         cancel.navigation = new Navigation(NavigationMode.Explicit, selectOnLeft: ok);
         dialog.okButton = ok;
         dialog.cancelButton = cancel;
+        dialog.defaultSelection = ok;
         return dialog;
     }
 
     /// <summary>Title, subtitle, a scroll view between them and BACK, which leads nowhere so up and down scroll.</summary>
-    private static T SocialPage<T>(Canvas menu, Kit kit, MainMenuUI main, string name, string title, float contentHeight) where T : SocialPageUI, new()
+    private static T SocialPage<T>(Canvas menu, Kit kit, string name, string title, float contentHeight) where T : SocialPageUI, new()
     {
-        var page = Page<T>(menu, name, SocialPageDepth);
+        var page = Page<T>(menu, name);
         var c = page.canvas!;
-        page.mainMenuUI = main;
         var titleText = Label(kit, c, "Title", title, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 64f), new Vector2(ListWidth, 96f));
         titleText.wrap = false;
         titleText.autoSize = true;
@@ -105,18 +102,18 @@ public static partial class UITemplates
 
         var back = MakeButton(kit, c, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
         back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
-        back.onClick += page.OnClickBack;
+        back.onClick += page.GoBack;
         back.navigation = new Navigation(NavigationMode.Explicit);
         page.backButton = back;
-        page.defaultSelectedButton = back;
+        page.defaultSelection = back;
         return page;
     }
 
-    private static AchievementsUI BuildAchievements(Canvas menu, Kit kit, MainMenuUI main)
+    private static AchievementsUI BuildAchievements(Canvas menu, Kit kit)
     {
         int count = IdsManager.AllAchievements.Count;
         float step = AchievementRowHeight + RowGap;
-        var page = SocialPage<AchievementsUI>(menu, kit, main, AchievementsUI.PageName, SocialLabels.AchievementsTitle, count * step - RowGap);
+        var page = SocialPage<AchievementsUI>(menu, kit, AchievementsUI.PageName, SocialLabels.AchievementsTitle, count * step - RowGap);
         var content = page.scroll!.content!;
         const float statusWidth = 112f, pad = 16f;
         float textWidth = ListWidth - 2f * pad - statusWidth - RowGap;
@@ -142,11 +139,11 @@ public static partial class UITemplates
         return page;
     }
 
-    private static LeaderboardUI BuildLeaderboard(Canvas menu, Kit kit, MainMenuUI main)
+    private static LeaderboardUI BuildLeaderboard(Canvas menu, Kit kit)
     {
         int count = Services.Desktop.LocalGamesService.MaxLeaderboardEntries;
         float step = LeaderboardRowHeight + RowGap;
-        var page = SocialPage<LeaderboardUI>(menu, kit, main, LeaderboardUI.PageName, SocialLabels.LeaderboardTitle, count * step);
+        var page = SocialPage<LeaderboardUI>(menu, kit, LeaderboardUI.PageName, SocialLabels.LeaderboardTitle, count * step);
         page.rowStep = step;
         var content = page.scroll!.content!;
         const float rankWidth = 56f, scoreWidth = 128f, pad = 16f;

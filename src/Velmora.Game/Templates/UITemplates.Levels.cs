@@ -27,16 +27,15 @@ public static partial class UITemplates
     /// </summary>
     private const float PackListPadding = 10f;
 
-    private static LevelPackListUI BuildLevelPackList(Canvas menu, Kit kit, MainMenuUI main)
+    private static LevelPackListUI BuildLevelPackList(Canvas menu, Kit kit)
     {
-        var page = Page<LevelPackListUI>(menu, "LevelPacks", 1);
+        var page = Page<LevelPackListUI>(menu, "LevelPacks");
         var c = page.canvas!;
-        page.mainMenuUI = main;
         Label(kit, c, "Title", Strings.Current.ChallengesMode, TitleSize, kit.Bold, TopCentre, new Vector2(0f, HeaderTop), new Vector2(480f, 96f));
         page.completedChallengesText = Label(kit, c, "Completed", "0/0", LabelSize, kit.Bold, TopCentre, new Vector2(0f, CountTop), new Vector2(300f, 36f));
 
         var back = BackButton(kit, c);
-        back.onClick += page.OnClickBackButtonOrPressCancelKey;
+        back.onClick += page.GoBack;
         page.backButton = back;
 
         // Exactly six packs tall with the margins, between the count and BACK: a pack scrolled to by keys or pad
@@ -73,15 +72,18 @@ public static partial class UITemplates
         }
         page.packButtons = buttons.ToArray();
         page.contentHeight = 2f * PackListPadding + buttons.Count * (PackButton.Y + Gap) - (buttons.Count > 0 ? Gap : 0f);
+        // Laid out as the list will stand, so a pack scrolled to in the frame the list first opens is measured where it is.
+        column.anchoredPosition = column.anchoredPosition with { Y = PackListPadding };
+        scroll.content!.sizeDelta = scroll.content.sizeDelta with { Y = page.contentHeight };
         page.minSpaceAroundSelectedButton = PackListPadding;
         page.firstLevelPackButton = buttons.Count > 0 ? buttons[0].packButton : null;
-        page.defaultSelectedButton = page.firstLevelPackButton ?? back;
+        page.defaultSelection = page.firstLevelPackButton ?? back;
         return page;
     }
 
     private static LevelGridUI BuildLevelGrid(Canvas menu, Kit kit)
     {
-        var page = Page<LevelGridUI>(menu, "LevelGrid", 2);
+        var page = Page<LevelGridUI>(menu, "LevelGrid");
         var c = page.canvas!;
         var title = Label(kit, c, "PackName", "", TitleSize, kit.Bold, TopCentre, new Vector2(0f, HeaderTop), new Vector2(480f, 96f));
         // Long pack names shrink to fit the title's width rather than wrap or run off the page.
@@ -109,9 +111,9 @@ public static partial class UITemplates
         page.completionPercentages = percentages;
 
         var back = BackButton(kit, c);
-        back.onClick += page.OnClickBackButtonOrPressCancelKey;
+        back.onClick += page.GoBack;
         page.backButton = back;
-        page.defaultSelectedButton = buttons[0];
+        page.defaultSelection = buttons[0];
         return page;
     }
 

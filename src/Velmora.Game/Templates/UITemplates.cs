@@ -58,7 +58,7 @@ public static partial class UITemplates
         Child(root, "EventSystem").AddComponent<EventSystem>();
         Child(root, "Cursor").AddComponent<CursorController>();
 
-        BuildBackground(root);
+        controller.fade = BuildBackground(root);
         var playUI = BuildPlayScreen(root, kit);
         controller.playUI = playUI;
         controller.pauseUI = BuildPauseScreen(root, kit);
@@ -67,24 +67,21 @@ public static partial class UITemplates
         controller.menuCreditsIndicator = BuildMenuCredits(root, kit);
         BuildStorageNotice(root, kit);
 
+        // The menus' pages are canvases of their own under this one; the stack that moves between every screen lives here.
         var menuCanvas = RootCanvas(root, "Menu", MenuOrder);
-        var menu = menuCanvas.gameObject.AddComponent<UIScreen>();
-        menu.raycaster = menuCanvas.GetComponent<GraphicRaycaster>();
-        menu.animator = FadesOnEnabled(menuCanvas.gameObject, 0.2f);
-        Sleeps(menuCanvas, menuCanvas.GetComponent<CanvasGroup>());
-        controller.menuUI = menu;
+        controller.stack = menuCanvas.gameObject.AddComponent<ScreenStack>();
 
         var main = BuildMainMenu(menuCanvas, kit);
-        var options = BuildOptions(menuCanvas, kit, main);
-        var levels = BuildLevelPackList(menuCanvas, kit, main);
+        var options = BuildOptions(menuCanvas, kit);
+        var levels = BuildLevelPackList(menuCanvas, kit);
         if (controller.menuCreditsIndicator is { } menuCredits) levels.followContent = menuCredits.OverrideCurrentVerticalPosition;
         BuildLevelGrid(menuCanvas, kit);
         main.optionsUI = options;
         main.levelPacksListUI = levels;
         controller.mainMenu = main;
-        BuildPostRunScreens(root, menuCanvas, kit, main, controller);
+        BuildPostRunScreens(root, menuCanvas, kit, controller);
         controller.sampleAlwaysAvailableButton = main.optionsButton;
-        BuildSocial(root, menuCanvas, kit, main);
+        BuildSocial(root, menuCanvas, kit);
 
         root.SetActive(true);
         return root;
@@ -120,12 +117,12 @@ public static partial class UITemplates
         sleeper.keepAwake = keepAwake;
     }
 
-    private static void BuildBackground(GameObject root)
+    private static FadeScreen BuildBackground(GameObject root)
     {
         var canvas = RootCanvas(root, "Background", BackgroundOrder);
         canvas.GetComponent<GraphicRaycaster>()!.enabled = false;
         var go = canvas.gameObject;
-        go.AddComponent<FadeScreen>();
+        var fade = go.AddComponent<FadeScreen>();
         var background = go.AddComponent<UIBackground>();
         var veil = UIFactory.Image("Veil", canvas, Color.Black);
         veil.raycastTarget = false;
@@ -136,6 +133,7 @@ public static partial class UITemplates
         group.blocksRaycasts = false;
         background.canvasGroup = group;
         Sleeps(canvas, group);
+        return fade;
     }
 
     private static PauseUI BuildPauseScreen(GameObject root, Kit kit)
@@ -159,6 +157,7 @@ public static partial class UITemplates
         end.onClick += pause.OnClickEnd;
         pause.resumeButton = resume;
         pause.endButton = end;
+        pause.defaultSelection = resume;
 
         var countdown = Label(kit, canvas, "Countdown", "", 160f, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 240f));
         pause.countdownText = countdown;
@@ -166,7 +165,7 @@ public static partial class UITemplates
         return pause;
     }
 
-    private static T Page<T>(Canvas menu, string name, int depth) where T : SubMenuUI, new()
+    private static T Page<T>(Canvas menu, string name) where T : MenuPage, new()
     {
         var canvas = Canvas.Create(name, 0, menu.transform);
         var go = canvas.gameObject;
@@ -175,10 +174,8 @@ public static partial class UITemplates
         go.AddComponent<SlideTransition>();
         var page = go.AddComponent<T>();
         page.animator = animator;
-        page.canvas = canvas;
         page.canvasGroup = group;
         page.raycaster = go.GetComponent<GraphicRaycaster>();
-        page.depth = depth;
         page.isPixelPerfect = true;
         // A page faded out after leaving is switched off with it, so the pages not shown cost the menu nothing.
         Sleeps(canvas, group, () => page.isActiveAndEnabled);
@@ -187,7 +184,7 @@ public static partial class UITemplates
 
     private static MainMenuUI BuildMainMenu(Canvas menu, Kit kit)
     {
-        var page = Page<MainMenuUI>(menu, "MainMenu", 0);
+        var page = Page<MainMenuUI>(menu, "MainMenu");
         var c = page.canvas!;
         Label(kit, c, "Title", MenuLabels.Title, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 200f), new Vector2(480f, 96f));
 
@@ -220,7 +217,6 @@ public static partial class UITemplates
         page.unavailableNote = note;
         page.optionsButton = options;
         page.achievementsButton = achievements;
-        page.achievementsButtonGraphic = achievements.GetComponent<UIImage>();
         page.quitButton = quit;
 
         survival.onClick += page.OnClickPlayEndlessMode;
@@ -233,15 +229,14 @@ public static partial class UITemplates
         survival.navigation = survival.navigation with { selectOnDown = levels };
         levels.navigation = levels.navigation with { selectOnUp = survival, selectOnDown = options };
         foreach (var b in new[] { options, achievements, quit }) b.navigation = b.navigation with { selectOnUp = levels };
-        page.defaultSelectedButton = survival;
+        page.defaultSelection = survival;
         return page;
     }
 
-    private static OptionsUI BuildOptions(Canvas menu, Kit kit, MainMenuUI main)
+    private static OptionsUI BuildOptions(Canvas menu, Kit kit)
     {
-        var page = Page<OptionsUI>(menu, "Options", 1);
+        var page = Page<OptionsUI>(menu, "Options");
         var c = page.canvas!;
-        page.mainMenuUI = main;
         // Five switches, the volume and the credits share the page: everything sits higher and closer than on the
         // other pages so the credits still end clear above BACK on the 540 × 960 reference.
         Label(kit, c, "Title", MenuLabels.Options, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 96f), new Vector2(480f, 96f));
@@ -286,7 +281,7 @@ public static partial class UITemplates
 
         var back = MakeButton(kit, c, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
         back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
-        back.onClick += page.OnClickBackButtonOrPressCancelKey;
+        back.onClick += page.GoBack;
         page.backButton = back;
 
         minus.navigation = minus.navigation with { selectOnRight = plus, selectOnDown = vsync };
@@ -297,7 +292,7 @@ public static partial class UITemplates
         colorBlindSafe.navigation = colorBlindSafe.navigation with { selectOnUp = reduceFlashing, selectOnDown = analytics };
         analytics.navigation = analytics.navigation with { selectOnUp = colorBlindSafe, selectOnDown = back };
         back.navigation = back.navigation with { selectOnUp = analytics };
-        page.defaultSelectedButton = minus;
+        page.defaultSelection = minus;
         return page;
     }
 

@@ -12,11 +12,10 @@ namespace Velmora.Game.UI;
 /// <summary>
 /// The options page: the volume in steps of a tenth (shown 0–100), the v-sync and full-screen switches, the
 /// "reduce flashing" and colour-blind-safe powerup switches, whether play data is shared, and the authors' credits. Back (or Cancel) returns to
-/// the main menu with the options button selected.
+/// the page it was opened from (the main menu, with the options button selected).
 /// </summary>
-public sealed class OptionsUI : SubMenuUI
+public sealed class OptionsUI : MenuPage
 {
-    public MainMenuUI? mainMenuUI;
     public Text? creditsText, volumeText;
     public Button? minusVolumeButton, plusVolumeButton, backButton;
     public Button? toggleVsyncButton, toggleFullscreenButton, toggleReduceFlashingButton, toggleColorBlindSafeButton;
@@ -47,7 +46,6 @@ public sealed class OptionsUI : SubMenuUI
     {
         base.Update();
         RefreshTexts();
-        if (UIController.Instance is { } controller && controller.ShouldNavigateBack()) OnClickBackButtonOrPressCancelKey();
     }
 
     private void RefreshTexts()
@@ -84,18 +82,6 @@ public sealed class OptionsUI : SubMenuUI
         AudioOutput.masterVolume = volume;
         PrefsManager.SaveVolume(volume);
         GlobalAudioSource.PlayVolumeAdjustmentSound();
-    }
-
-    public static void SetTargetOnDown(Selectable? selectable, Selectable? onDown)
-    {
-        if (selectable is null) return;
-        selectable.navigation = selectable.navigation with { selectOnDown = onDown };
-    }
-
-    public static void SetTargetOnUp(Selectable? selectable, Selectable? onUp)
-    {
-        if (selectable is null) return;
-        selectable.navigation = selectable.navigation with { selectOnUp = onUp };
     }
 
     public void OnClickDecreaseVolumeButton()
@@ -146,13 +132,5 @@ public sealed class OptionsUI : SubMenuUI
     {
         if (!IsShown) return;
         AnalyticsManager.SetOptOut(!AnalyticsManager.IsOptedOut);
-    }
-
-    public void OnClickBackButtonOrPressCancelKey()
-    {
-        if (!IsShown) return;
-        GlobalAudioSource.PlayUICancelSound();
-        SetActiveSubMenu(mainMenuUI, immediately: false);
-        mainMenuUI?.SelectOptionsButton();
     }
 }

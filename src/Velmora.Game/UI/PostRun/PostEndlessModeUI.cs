@@ -18,7 +18,6 @@ public sealed class PostEndlessModeUI : PostRunPage
 {
     public Button? mainMenuButton;
     public Button? leaderboardsButton;
-    public UIImage? leaderboardsButtonGraphic;
     public WatchAdOrRateButton? watchAdOrRateButton;
     public Text? modeText, lastScoreText, bestScoreText, creditsScoreText;
     public bool? leaderboardsButtonInteractable;
@@ -34,8 +33,9 @@ public sealed class PostEndlessModeUI : PostRunPage
     /// <summary>Whether the rewarded showcase (or any advertisement) covers the screen.</summary>
     public static bool IsAdShowing => PlatformServices.Current?.Ads.IsShowing ?? false;
 
-    protected override void OnCreateBegin()
+    protected override void Awake()
     {
+        base.Awake();
         watchAdOrRateButton?.Deactivate();
         leaderboardsButton?.gameObject.SetActive(true);
     }
@@ -43,8 +43,6 @@ public sealed class PostEndlessModeUI : PostRunPage
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (UIController.Instance is not null && leaderboardsButtonGraphic is not null && UIController.GetSocialIcon() is { } icon)
-            leaderboardsButtonGraphic.sprite = icon;
         watchAdOrRateButton?.OnPostEndlessModeUIEnabled();
         CloseUpUnderOffer();
         RefreshTexts();
@@ -69,7 +67,12 @@ public sealed class PostEndlessModeUI : PostRunPage
         if (IsAdShowing) return;
         base.Update();
         RefreshTexts();
-        if (UIController.Instance is { } controller && controller.ShouldNavigateBack()) OnClickMainMenuOrPressCancelKey();
+    }
+
+    public override bool OnBack()
+    {
+        OnClickMainMenuOrPressCancelKey();
+        return true;
     }
 
     public override void OnJumpPressed()
@@ -107,7 +110,7 @@ public sealed class PostEndlessModeUI : PostRunPage
     {
         if (!IsShown) return;
         GlobalAudioSource.PlayUIConfirmSound();
-        SetActiveSubMenu(mainMenuUI, immediately: false);
+        GoToMainMenu();
     }
 
     public override void OnClickPlay()
