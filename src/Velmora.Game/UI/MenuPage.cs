@@ -15,6 +15,9 @@ public class MenuPage : Screen
     public CanvasGroup? canvasGroup;
     public bool isPixelPerfect;
 
+    /// <summary>The page's column, arranged again when what it shows changes (a button that comes and goes).</summary>
+    public StackLayout? layout;
+
     /// <summary>Whether this page is the shown one (click handlers act only then).</summary>
     protected bool IsShown => isActiveAndEnabled;
 

@@ -31,6 +31,9 @@ public sealed class OptionsUI : MenuPage
 
     public float volumeInterval = 0.1f;
 
+    /// <summary>The stack the switches stand in, between the volume and the credits; a row added to it is laid out and linked with <see cref="MenuPage.layout"/>.</summary>
+    public StackLayout? rows;
+
     protected override void OnEnable()
     {
         base.OnEnable();

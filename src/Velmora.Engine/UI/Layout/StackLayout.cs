@@ -9,8 +9,8 @@ namespace Velmora.Engine.UI;
 /// along the stack (its size); across it, children align by <see cref="childAlignment"/> (or their
 /// <see cref="LayoutItem"/>). A child holding selectables links through its edge: a row under a button is entered at
 /// its first button and left back up to that button; two rows of as many buttons link button to button, so stacked
-/// rows read as a table. Stacks nest; with <see cref="fitContent"/> a stack takes the size of what it holds (a
-/// scrolled list's content, a row of buttons).
+/// rows read as a table. Stacks nest, also inside other elements (a panel, a scroll view), and are arranged first;
+/// with <see cref="fitContent"/> a stack takes the size of what it holds (a scrolled list's content, a row of buttons).
 /// <para>
 /// The layout happens when <see cref="Arrange"/> is called (after building, and whenever the children shown
 /// change): it writes anchors, pivots and positions, so the canvas lays the tree out every frame as before and
@@ -103,9 +103,22 @@ public sealed class StackLayout : UIBehaviour
         {
             var child = children[i].gameObject;
             if (!child.activeSelf || RectTransform.Of(child) is not { } rect) continue;
-            child.GetComponent<StackLayout>()?.Arrange();
+            ArrangeNested(child);
             items.Add(rect);
         }
+    }
+
+    /// <summary>Arranges the stacks in <paramref name="go"/>, however deep inside other elements (a panel, a scroll view's content) they sit.</summary>
+    private static void ArrangeNested(Velmora.Engine.Core.GameObject go)
+    {
+        if (go.GetComponent<StackLayout>() is { } stack)
+        {
+            stack.Arrange();
+            return;
+        }
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].gameObject.activeSelf) ArrangeNested(children[i].gameObject);
     }
 
     /// <summary>The length from the start of item <paramref name="from"/> to the end of the last item.</summary>

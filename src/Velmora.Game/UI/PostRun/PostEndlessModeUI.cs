@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
 using Velmora.Game.Audio;
@@ -22,10 +21,6 @@ public sealed class PostEndlessModeUI : PostRunPage
     public Text? modeText, lastScoreText, bestScoreText, creditsScoreText;
     public bool? leaderboardsButtonInteractable;
 
-    /// <summary>The buttons under the offer's row, which move up into it while no offer shows.</summary>
-    public RectTransform[] rowsBelowOffer = [];
-    private Vector2[]? rowsWithOffer;
-
     private int shownDuring = int.MinValue, shownAfter = int.MinValue;
 
     private static readonly Func<int, string> formatBest = PostRunTexts.SurvivalBest;
@@ -44,22 +39,10 @@ public sealed class PostEndlessModeUI : PostRunPage
     {
         base.OnEnable();
         watchAdOrRateButton?.OnPostEndlessModeUIEnabled();
-        CloseUpUnderOffer();
+        // Decided once per opening, with the offer: a button that later hides (its reward taken) leaves its row
+        // empty rather than sliding the buttons below it out from under the pointer.
+        layout?.Arrange();
         RefreshTexts();
-    }
-
-    /// <summary>
-    /// Decided once per opening, with the offer: a button that later hides (its reward taken) leaves its row empty
-    /// rather than sliding the buttons below it out from under the pointer.
-    /// </summary>
-    private void CloseUpUnderOffer()
-    {
-        if (watchAdOrRateButton?.button is not { } offer || rowsBelowOffer.Length == 0) return;
-        rowsWithOffer ??= Array.ConvertAll(rowsBelowOffer, row => row.anchoredPosition);
-        bool offered = offer.gameObject.activeSelf;
-        var rowStep = offer.rectTransform.anchoredPosition - rowsWithOffer[0];
-        for (int i = 0; i < rowsBelowOffer.Length; i++)
-            rowsBelowOffer[i].anchoredPosition = offered ? rowsWithOffer[i] : rowsWithOffer[i] + rowStep;
     }
 
     protected override void Update()
