@@ -153,9 +153,9 @@ public static partial class UITemplates
         var box = UIFactory.Image("Panel", shown, PanelColor, kit.Panel, kit.Slice);
         box.unitsPerTexel = 0.5f;
         box.rectTransform.Place(Middle, Vector2.Zero, PausePanel);
-        var column = Column(box, "Column", 2f * Gap, new LayoutPadding(0f, 40f, 0f, 0f));
+        var column = Column(box, "Column", 24f, new LayoutPadding(0f, 40f, 0f, 0f));
         Text(kit, column, "Title", MenuLabels.Paused, TitleSize, kit.Bold, TitleBox);
-        Space(column, Gap);
+        Space(column, Gap / 2f);
         var resume = MakeButton(kit, column, "Resume", MenuLabels.Resume, ButtonSize, SurvivalColor, MainButton);
         var end = MakeButton(kit, column, "End", MenuLabels.End, LabelSize, NeutralColor, SecondaryButton);
         column.Arrange();
@@ -195,7 +195,7 @@ public static partial class UITemplates
         var column = PageColumn(page.canvas!, top: 200f);
         column.spacing = 10f;
         Text(kit, column, "Title", MenuLabels.Title, TitleSize, kit.Bold, TitleBox);
-        Space(column, 114f);
+        Space(column, 104f);
 
         var survival = MakeButton(kit, column, "Survival", Strings.Current.EndlessMode, ButtonSize, SurvivalColor, MainButton);
         page.endlessModeLabel = LabelOf(survival);
@@ -206,7 +206,7 @@ public static partial class UITemplates
         var best = Text(kit, bestRow, "BestScore", "0", LabelSize, kit.Bold, HalfLine);
         best.horizontalAlignment = TextAlignment.Start;
         page.bestScoreText = best;
-        Space(column, 32f);
+        Space(column, 22f);
 
         var levels = MakeButton(kit, column, "Levels", Strings.Current.ChallengesMode, ButtonSize, LevelsColor, MainButton);
         page.challengesModeLabel = LabelOf(levels);
