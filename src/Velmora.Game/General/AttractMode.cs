@@ -197,10 +197,9 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
     private static bool IsMainMenuIdle()
     {
         if (UIController.Instance is not { } controller || controller.mainMenu is not { } main) return false;
-        return SubMenuUI.ActiveSubMenu == main && main.isActiveAndEnabled
-            && UIScreen.ActiveScreen == controller.menuUI && controller.menuUI is { enabled: true }
+        // The main menu on top of the stack: no page, dialog, showcase or fade over it.
+        return controller.stack?.CurrentScreen == main && main.isActiveAndEnabled
             && PlayerController.LivePlayer is null && !PauseUI.Paused
-            && FadeScreen.Instance is not { IsFading: true }
-            && !UI.Social.ProfileNameDialog.IsOpen && !UI.PostRun.RewardedShowcaseUI.IsUp;
+            && FadeScreen.Instance is not { IsFading: true };
     }
 }

@@ -497,9 +497,7 @@ public sealed class GameSession : IDisposable
     {
         var controller = UI.UIController.Instance;
         // An overlay over a page is what the player looks at, so it names the screen.
-        Report.Menu = UI.Social.ProfileNameDialog.IsOpen ? UI.Social.ProfileNameDialog.MenuName
-            : UI.PostRun.RewardedShowcaseUI.IsUp ? UI.PostRun.RewardedShowcaseUI.MenuName
-            : UI.SubMenuUI.ActiveSubMenu?.name;
+        Report.Menu = controller?.ShownMenuName;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
         Report.Pack = UI.Levels.LevelGridUI.Instance is { isActiveAndEnabled: true } grid ? grid.CurrentLevelPack?.PackID : null;
         Report.Scroll = UI.Levels.LevelPackListUI.Instance is { isActiveAndEnabled: true } list ? list.scrollRect?.scrollOffset : null;
@@ -508,7 +506,7 @@ public sealed class GameSession : IDisposable
         Report.AttractLevel = AttractMode.LevelId;
         Report.ReduceFlashing = VisualAccessibility.Current.ReduceFlashing;
         Report.ColorBlindSafePowerups = VisualAccessibility.Current.ColorBlindSafePowerups;
-        if (controller is not null) Report.Screen = UI.UIScreen.ActiveScreen == controller.menuUI ? "menu" : "play";
+        if (controller is not null) Report.Screen = controller.ShownPage is not null ? "menu" : "play";
     }
 
     private void OpenLog()

@@ -12,12 +12,11 @@ namespace Velmora.Game.UI;
 /// <summary>
 /// The options page: the volume in steps of a tenth (shown 0–100), the v-sync and full-screen switches, the
 /// "reduce flashing" and colour-blind-safe powerup switches, whether play data is shared, the authors' credits and the
-/// game's version. Back (or Cancel) returns to
-/// the main menu with the options button selected.
+/// game's version. Back (or Cancel) returns to the page it was opened from (the main menu, with the options button
+/// selected).
 /// </summary>
-public sealed class OptionsUI : SubMenuUI
+public sealed class OptionsUI : MenuPage
 {
-    public MainMenuUI? mainMenuUI;
     public Text? creditsText, volumeText, versionText;
     public Button? minusVolumeButton, plusVolumeButton, backButton;
     public Button? toggleVsyncButton, toggleFullscreenButton, toggleReduceFlashingButton, toggleColorBlindSafeButton;
@@ -32,6 +31,9 @@ public sealed class OptionsUI : SubMenuUI
     public Color toggleOnColor = new(0.22f, 0.74f, 0.52f), toggleOffColor = new(0.35f, 0.36f, 0.4f);
 
     public float volumeInterval = 0.1f;
+
+    /// <summary>The stack the switches stand in, between the volume and the credits; a row added to it is laid out and linked with <see cref="MenuPage.layout"/>.</summary>
+    public StackLayout? rows;
 
     protected override void OnEnable()
     {
@@ -48,7 +50,6 @@ public sealed class OptionsUI : SubMenuUI
     {
         base.Update();
         RefreshTexts();
-        if (UIController.Instance is { } controller && controller.ShouldNavigateBack()) OnClickBackButtonOrPressCancelKey();
     }
 
     private void RefreshTexts()
@@ -85,18 +86,6 @@ public sealed class OptionsUI : SubMenuUI
         AudioOutput.masterVolume = volume;
         PrefsManager.SaveVolume(volume);
         GlobalAudioSource.PlayVolumeAdjustmentSound();
-    }
-
-    public static void SetTargetOnDown(Selectable? selectable, Selectable? onDown)
-    {
-        if (selectable is null) return;
-        selectable.navigation = selectable.navigation with { selectOnDown = onDown };
-    }
-
-    public static void SetTargetOnUp(Selectable? selectable, Selectable? onUp)
-    {
-        if (selectable is null) return;
-        selectable.navigation = selectable.navigation with { selectOnUp = onUp };
     }
 
     public void OnClickDecreaseVolumeButton()
@@ -147,13 +136,5 @@ public sealed class OptionsUI : SubMenuUI
     {
         if (!IsShown) return;
         AnalyticsManager.SetOptOut(!AnalyticsManager.IsOptedOut);
-    }
-
-    public void OnClickBackButtonOrPressCancelKey()
-    {
-        if (!IsShown) return;
-        GlobalAudioSource.PlayUICancelSound();
-        SetActiveSubMenu(mainMenuUI, immediately: false);
-        mainMenuUI?.SelectOptionsButton();
     }
 }
