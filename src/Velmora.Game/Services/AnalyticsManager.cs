@@ -3,6 +3,7 @@ using Velmora.Engine.Services;
 using Velmora.Engine.Storage;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Runs;
 using Velmora.Game.Stages;
 using Velmora.Game.Services.Desktop;
 using Velmora.Game.Storage;
@@ -54,39 +55,40 @@ public sealed class AnalyticsManager : SingleInstanceComponent<AnalyticsManager>
     }
 
     /// <summary>A run was lost: which stage, where in it, how fast; once per 70 s of unscaled time.</summary>
-    public static AnalyticsResult? SendLossInformation()
+    public static AnalyticsResult? SendLossInformation(RunOutcome outcome)
     {
         try
         {
-            if (Instance is not { } m || PlayerController.LivePlayer is not { } player) return null;
+            if (Instance is not { } m) return null;
+            var run = outcome.Run;
             float now = Time.unscaledTime;
             if (now - m.lastLossAnalytics < minSecsBetweenLossAnalytics) return null;
             AnalyticsResult? result = null;
-            if (PlayManager.IsEndlessGameMode)
+            if (run.IsSurvival)
             {
                 var stage = StageHistory.GetLastStageVisitedByPlayer();
                 result = Send("EndlessModeLoss", new Dictionary<string, object>
                 {
                     ["Stage"] = string.IsNullOrEmpty(stage?.stageName) ? "?" : stage.Value.stageName,
-                    ["PositionInStage"] = stage is { } s ? (float)(DistanceCounter.UnscaledDistanceRun - s.startDistanceUnscaled) : -1f,
-                    ["Score"] = DistanceCounter.Score,
-                    ["PreviousBest"] = DistanceCounter.BestScoreAtStart,
-                    ["CreditsAtStart"] = CreditsCounter.CreditsWhenLastRunStarted,
-                    ["AbsoluteSpeed"] = player.CurrentRunningSpeed,
-                    ["NormalizedSpeed"] = player.GetCurrentNormalizedSpeed(),
+                    ["PositionInStage"] = stage is { } s ? (float)(run.Distance - s.startDistanceUnscaled) : -1f,
+                    ["Score"] = run.Score,
+                    ["PreviousBest"] = run.BestScoreAtStart,
+                    ["CreditsAtStart"] = run.CreditsAtStart,
+                    ["AbsoluteSpeed"] = outcome.RunningSpeed,
+                    ["NormalizedSpeed"] = outcome.NormalizedSpeed,
                 });
             }
-            else if (ChallengePackId() is { } packId)
+            else if (ChallengePackId(run) is { } packId)
             {
                 result = Send("ChallengeLoss", new Dictionary<string, object>
                 {
                     ["Pack"] = packId,
-                    ["Level"] = LevelName(packId, PlayManager.LastLevelIndexInPack),
-                    ["Score"] = DistanceCounter.Score,
-                    ["PreviousBest"] = DistanceCounter.BestScoreAtStart,
-                    ["CreditsAtStart"] = CreditsCounter.CreditsWhenLastRunStarted,
-                    ["AbsoluteSpeed"] = player.CurrentRunningSpeed,
-                    ["NormalizedSpeed"] = player.GetCurrentNormalizedSpeed(),
+                    ["Level"] = LevelName(packId, run.Index),
+                    ["Score"] = run.Score,
+                    ["PreviousBest"] = run.BestScoreAtStart,
+                    ["CreditsAtStart"] = run.CreditsAtStart,
+                    ["AbsoluteSpeed"] = outcome.RunningSpeed,
+                    ["NormalizedSpeed"] = outcome.NormalizedSpeed,
                 });
             }
             if (result == AnalyticsResult.Ok) m.lastLossAnalytics = now;
@@ -104,14 +106,15 @@ public sealed class AnalyticsManager : SingleInstanceComponent<AnalyticsManager>
     {
         try
         {
-            if (Instance is null || PlayManager.IsEndlessGameMode || !DistanceCounter.CompletedLastLevel || ChallengePackId() is not { } packId) return null;
+            var run = PlayManager.CurrentRun;
+            if (Instance is null || run.IsSurvival || !run.CompletedLevel || ChallengePackId(run) is not { } packId) return null;
             return Send("ChallengeWin", new Dictionary<string, object>
             {
                 ["Pack"] = packId,
-                ["Level"] = LevelName(packId, PlayManager.LastLevelIndexInPack),
-                ["IsFirstWin"] = DistanceCounter.CompletedChallengeForFirstTime,
+                ["Level"] = LevelName(packId, run.Index),
+                ["IsFirstWin"] = run.CompletedForFirstTime,
                 ["LevelsCompleted"] = SavegameManager.TotalFiniteLevelsCompletedGlobally,
-                ["CreditsAtStart"] = CreditsCounter.CreditsWhenLastRunStarted,
+                ["CreditsAtStart"] = run.CreditsAtStart,
             });
         }
         catch (Exception e)
@@ -146,10 +149,10 @@ public sealed class AnalyticsManager : SingleInstanceComponent<AnalyticsManager>
     /// <summary>"P3 - 5" for the fifth level of pack P3.</summary>
     public static string LevelName(string packId, int levelIndex) => packId + " - " + (levelIndex + 1);
 
-    // The last run's pack id when it is a real challenge level: a pack, an index, and an id that begins with a letter.
-    private static string? ChallengePackId()
+    // The run's pack id when it is a real challenge level: a pack, an index, and an id that begins with a letter.
+    private static string? ChallengePackId(Run run)
     {
-        if (PlayManager.PackOfLastLevel?.PackID is not { Length: > 0 } id || PlayManager.LastLevelIndexInPack < 0) return null;
+        if (run.Pack?.PackID is not { Length: > 0 } id || run.Index < 0) return null;
         return char.IsLetter(id[0]) ? id : null;
     }
 

@@ -6,14 +6,15 @@ using Velmora.Game.Audio;
 using Velmora.Game.Cameras;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Runs;
 using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI;
 
 /// <summary>
 /// The root of the interface: switches between the menu screen and the in-play screen, starts the fade into a
-/// run, turns key and pad navigation on and off, and brings the menus back (on the post-run page) when a run
-/// ends. It also pauses a running game when the window loses focus or changes shape.
+/// run, turns key and pad navigation on and off, and brings the menus back (on the result page) when the run's
+/// results ask for it. It also pauses a running game when the window loses focus or changes shape.
 /// </summary>
 public sealed class UIController : SingleInstanceComponent<UIController>
 {
@@ -55,14 +56,12 @@ public sealed class UIController : SingleInstanceComponent<UIController>
 
     public static bool IsTouchDevice => Instance?.treatAsTouchDevice ?? false;
 
-    private readonly EventHandler onPlayerTermination;
     private readonly EventHandler onCameraChanged;
     private readonly Action<bool> onFocusChanged;
     private readonly Action<bool> onPauseChanged;
 
     public UIController()
     {
-        onPlayerTermination = OnPlayerTermination;
         onCameraChanged = (_, _) => PauseIfPlaying();
         onFocusChanged = focused => { if (!focused) PauseIfPlaying(); };
         onPauseChanged = paused => { if (paused) PauseIfPlaying(); };
@@ -72,7 +71,6 @@ public sealed class UIController : SingleInstanceComponent<UIController>
     {
         UnavailableButtonStandardColors = unavailableButtonStandardColors;
         AvailableButtonStandardColors = sampleAlwaysAvailableButton?.colors ?? ColorBlock.Default;
-        PlayerController.OnPlayerTermination += onPlayerTermination;
         CameraController.OnCameraChangedAspectOrSize += onCameraChanged;
         Application.OnFocusChanged += onFocusChanged;
         Application.OnPauseChanged += onPauseChanged;
@@ -80,7 +78,6 @@ public sealed class UIController : SingleInstanceComponent<UIController>
 
     protected override void OnInstanceDestroyed()
     {
-        PlayerController.OnPlayerTermination -= onPlayerTermination;
         CameraController.OnCameraChangedAspectOrSize -= onCameraChanged;
         Application.OnFocusChanged -= onFocusChanged;
         Application.OnPauseChanged -= onPauseChanged;
@@ -146,15 +143,16 @@ public sealed class UIController : SingleInstanceComponent<UIController>
 
     public static Sprite? GetSocialIcon() => Instance?.androidSocialIcon;
 
-    private void OnPlayerTermination(object? sender, EventArgs e)
+    /// <summary>Opens the result page of the run's mode over the menus; the run's results call it once a run that counts ended.</summary>
+    public void ShowResultOf(Run run)
     {
-        SubMenuUI.SetActiveSubMenu(PlayManager.IsEndlessGameMode ? postEndlessModeMenu : postChallengeModeMenu, immediately: true);
+        SubMenuUI.SetActiveSubMenu(run.IsSurvival ? postEndlessModeMenu : postChallengeModeMenu, immediately: true);
         StartMainMenuUI();
     }
 
     private void PauseIfPlaying()
     {
         // Attract play behind the menu has nothing to pause; the menu stays up.
-        if (PlayerController.LivePlayer is not null && !PlayManager.IsAttractRun) pauseUI?.Pause(true);
+        if (PlayerController.LivePlayer is not null && !PlayManager.CurrentRun.BehindMenu) pauseUI?.Pause(true);
     }
 }
