@@ -262,6 +262,9 @@ public sealed class GameSession : IDisposable
         World.MakeCurrent();
         framesStepped++;
         if (Options.InputScript is { } script && scriptedInput is not null) script.Apply(framesStepped, scriptedInput);
+        // Headless, a frame is 1/60 s however long it takes, so the profile's file requests of one frame are answered
+        // in the next, as a disk that keeps up would answer them: seeded play and tests do not depend on the disk.
+        if (Backend.IsHeadless) Services.PlatformServices.Current?.LocalProfiles?.WaitForRequests(Services.Desktop.LocalGamesService.ReadWaitLimit);
         return Host.RunFrame();
     }
 
