@@ -49,7 +49,7 @@ internal sealed class GameBenchmark
         {
             using var session = new GameSession(backend, new GameOptions
             {
-                Headless = true, Autoplay = autoplay, Seed = seed, DataDirectory = data, Start = "survival",
+                Headless = true, WritesBesideFrames = true, Autoplay = autoplay, Seed = seed, DataDirectory = data, Start = "survival",
             });
             PlayManager.OnRunStarted += onStart;
             PlayerController.OnRunEnded += onEnd;

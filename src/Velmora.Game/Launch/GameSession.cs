@@ -262,10 +262,12 @@ public sealed class GameSession : IDisposable
         World.MakeCurrent();
         framesStepped++;
         if (Options.InputScript is { } script && scriptedInput is not null) script.Apply(framesStepped, scriptedInput);
-        // Headless, a frame is 1/60 s however long it takes, so the profile's file requests of one frame are answered
-        // in the next, as a disk that keeps up would answer them: seeded play and tests do not depend on the disk.
-        if (Backend.IsHeadless) Services.PlatformServices.Current?.LocalProfiles?.WaitForRequests(Services.Desktop.LocalGamesService.ReadWaitLimit);
-        return Host.RunFrame();
+        bool going = Host.RunFrame();
+        // Headless, a frame is 1/60 s however long it takes, so the writes asked for in a frame are done (and their
+        // answers queued for the next) when it ends, as a disk that keeps up would have them: seeded play and tests
+        // do not depend on how fast the machine's disk is. In a window the writer runs beside the frames.
+        if (Backend.IsHeadless && !Options.WritesBesideFrames) writer?.Drain(SaveWriter.DefaultDrainTimeout);
+        return going;
     }
 
     /// <summary>

@@ -32,19 +32,26 @@ public sealed class AnalyticsManager : SingleInstanceComponent<AnalyticsManager>
     /// <summary>Whether the player opted out of analytics (the options toggle).</summary>
     public static bool IsOptedOut => (PlatformServices.Current?.Analytics as JsonLinesAnalytics)?.OptedOut ?? File.Exists(OptOutPath);
 
-    /// <summary>Opting out takes effect before the next event; the choice is kept in the data folder.</summary>
+    /// <summary>Opting out takes effect before the next event; the choice is kept in the data folder, by the save writer.</summary>
     public static void SetOptOut(bool optOut)
     {
         ApplyOptOut(optOut);
-        try
+        string path = OptOutPath;
+        // Keyed by the file: a choice changed again before it was stored replaces the one waiting.
+        StorageUtilities.SubmitWrite(path, () =>
         {
-            if (optOut) AtomicFile.WriteAllBytes(OptOutPath, "1"u8);
-            else File.Delete(OptOutPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The analytics choice could not be stored: {e.Message}");
-        }
+            try
+            {
+                if (optOut) AtomicFile.WriteAllBytes(path, "1"u8);
+                else File.Delete(path);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The analytics choice could not be stored: {e.Message}");
+                return false;
+            }
+        }, static _ => { });
     }
 
     private static string OptOutPath => Path.Combine(DataPaths.DataDirectory, OptOutFileName);

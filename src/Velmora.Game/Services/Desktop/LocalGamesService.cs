@@ -33,18 +33,16 @@ public sealed class LocalGamesService : IGamesService
     private readonly FolderSavedGames savedGames;
     private string? profile;
     /// <summary>How long a page's direct read waits for the requests before it; past that it reads what is on disk.</summary>
-    public static readonly TimeSpan ReadWaitLimit = TimeSpan.FromSeconds(2);
+    public static TimeSpan ReadWaitLimit => ProfileRequests.ReadWaitLimit;
 
-    // One request at a time touches a profile's files: the writer's jobs and the pages' reads on the game thread.
-    private readonly object profileFiles = new();
-    private long requests;
-    private int pendingRequests;
+    private readonly ProfileRequests requests;
 
     public LocalGamesService(string dataDirectory, string cloudDirectory, MainThreadQueue queue)
     {
         ProfilesDirectory = Path.Combine(dataDirectory, ProfilesFolderName);
         this.queue = queue;
-        savedGames = new FolderSavedGames(cloudDirectory, () => profile, queue);
+        requests = new ProfileRequests(queue);
+        savedGames = new FolderSavedGames(cloudDirectory, () => profile, queue, requests);
     }
 
     public string ProfilesDirectory { get; }
@@ -95,65 +93,15 @@ public sealed class LocalGamesService : IGamesService
         }, static _ => { });
     }
 
-    /// <summary>
-    /// Runs a request on the save writer (at once where there is none, as in tools and tests) and answers on the game
-    /// thread; its own key, so a later request never takes an earlier one's place.
-    /// </summary>
-    private void Request<T>(string what, Func<StorageUtilities.SessionState, T> work, T failed, Action<T> onDone)
-    {
-        // Taken here, on the game thread: the writer's thread has no session of its own.
-        var storage = StorageUtilities.Session;
-        T answer = failed;
-        lock (profileFiles) pendingRequests++;
-        StorageUtilities.SubmitWrite($"{what} #{++requests}", () =>
-        {
-            lock (profileFiles) answer = work(storage);
-            return true;
-        }, _ =>
-        {
-            // Posted before it counts as done, so whoever waited for it finds the answer queued.
-            queue.Post(() => onDone(answer));
-            lock (profileFiles)
-            {
-                pendingRequests--;
-                Monitor.PulseAll(profileFiles);
-            }
-        });
-    }
-
-    /// <summary>Waits until every request made so far has been carried out; false when the time ran out first.</summary>
-    public bool WaitForRequests(TimeSpan timeout)
-    {
-        lock (profileFiles) return WaitForRequestsLocked(DateTime.UtcNow + timeout);
-    }
-
-    private bool WaitForRequestsLocked(DateTime deadline)
-    {
-        while (pendingRequests > 0)
-        {
-            var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || !Monitor.Wait(profileFiles, left)) return pendingRequests == 0;
-        }
-        return true;
-    }
-
-    // A page reads what the requests made before it have written: a score sent at a run's end is on the leaderboard.
-    private T ReadAfterRequests<T>(Func<StorageUtilities.SessionState, T> read)
-    {
-        var storage = StorageUtilities.Session;
-        lock (profileFiles)
-        {
-            WaitForRequestsLocked(DateTime.UtcNow + ReadWaitLimit);
-            return read(storage);
-        }
-    }
+    /// <summary>Waits until the file requests made so far have been carried out; false when the time ran out first.</summary>
+    public bool WaitForRequests(TimeSpan timeout) => requests.WaitForAll(timeout);
 
     public void SignOut() => profile = null;
 
     public void LoadAchievements(Action<IReadOnlyList<AchievementDescription>?> onDone)
     {
         string? name = profile;
-        Request<IReadOnlyList<AchievementDescription>?>("reading achievements", storage =>
+        requests.Request<IReadOnlyList<AchievementDescription>?>("reading achievements", storage =>
             name is null ? null : ReadAchievements(storage, name)?.Select(p => new AchievementDescription { Id = p.Key, PercentCompleted = p.Value }).ToList(),
             null, onDone);
     }
@@ -161,13 +109,13 @@ public sealed class LocalGamesService : IGamesService
     public void ReportAchievementProgress(string id, double percent, Action<bool> onDone)
     {
         string? name = profile;
-        Request("writing achievements", storage => RaiseAchievement(storage, name, id, Math.Clamp(percent, 0d, 100d)), false, onDone);
+        requests.Request("writing achievements", storage => RaiseAchievement(storage, name, id, Math.Clamp(percent, 0d, 100d)), false, onDone);
     }
 
     public void SetAchievementStepsAtLeast(string id, int steps, int totalSteps, Action<bool> onDone)
     {
         string? name = profile;
-        Request("writing achievements", storage => totalSteps > 0 && RaiseAchievement(storage, name, id, Math.Clamp(steps * 100d / totalSteps, 0d, 100d)),
+        requests.Request("writing achievements", storage => totalSteps > 0 && RaiseAchievement(storage, name, id, Math.Clamp(steps * 100d / totalSteps, 0d, 100d)),
             false, onDone);
     }
 
@@ -175,13 +123,13 @@ public sealed class LocalGamesService : IGamesService
     {
         string? name = profile;
         var when = DateTime.UtcNow;
-        Request("writing a leaderboard", storage => name is not null && AddScore(storage, name, leaderboardId, score, when), false, onDone);
+        requests.Request("writing a leaderboard", storage => name is not null && AddScore(storage, name, leaderboardId, score, when), false, onDone);
     }
 
     public void LoadTopScores(string leaderboardId, int count, Action<LeaderboardScores?> onDone)
     {
         string? name = profile;
-        Request("reading a leaderboard", storage =>
+        requests.Request("reading a leaderboard", storage =>
         {
             if (name is null || ReadLeaderboard(storage, name, leaderboardId) is not { } entries) return null;
             var ranked = Rank(entries);
@@ -193,14 +141,14 @@ public sealed class LocalGamesService : IGamesService
     public IReadOnlyDictionary<string, double> GetStoredAchievements()
     {
         if (profile is not { } name) return new Dictionary<string, double>();
-        return ReadAfterRequests(storage => ReadAchievements(storage, name) ?? new Dictionary<string, double>());
+        return requests.ReadAfterRequests(storage => ReadAchievements(storage, name) ?? new Dictionary<string, double>());
     }
 
     /// <summary>The ranked scores of the signed-in profile, for the report and the leaderboard screen.</summary>
     public IReadOnlyList<LeaderboardEntry> GetStoredTopScores(string leaderboardId)
     {
         if (profile is not { } name) return [];
-        return ReadAfterRequests(storage => Rank(ReadLeaderboard(storage, name, leaderboardId) ?? []));
+        return requests.ReadAfterRequests(storage => Rank(ReadLeaderboard(storage, name, leaderboardId) ?? []));
     }
 
     private bool AddScore(StorageUtilities.SessionState storage, string name, string leaderboardId, long score, DateTime when)
