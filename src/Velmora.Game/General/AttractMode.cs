@@ -3,7 +3,6 @@ using Velmora.Engine.Input;
 using Velmora.Engine.UI;
 using Velmora.Game.Content;
 using Velmora.Game.Player;
-using Velmora.Game.Stages;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.General;

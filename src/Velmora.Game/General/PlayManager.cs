@@ -249,7 +249,6 @@ public sealed class PlayManager : Component
     {
         if (run.Counts) Services.AdsDisplayer.RegisterNewGameStarted();
         StageHistory.PrepareForNewGame();
-        PlatformPhysical.PrepareForNewGame();
         if (!run.BehindMenu) UIController.Instance?.StartGameUI();
         CameraController.Instance?.StopShake();
         CameraController.Instance?.ResetVerticalPosition(0f);

@@ -1,6 +1,5 @@
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
-using Velmora.Game.Stages;
 using Velmora.Game.General;
 using Velmora.Game.Runs;
 

@@ -441,8 +441,7 @@ public sealed class PlayerController : Component
         if (playLossSound && !run.BehindMenu) Audio.GlobalAudioSource.PlayGameLossSound();
         LossIndicator.IndicateLoss(flashScreen, shakeCamera, spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null);
         var outcome = new RunOutcome(run, ending, sendLossAnalytics, CurrentRunningSpeed, GetCurrentNormalizedSpeed(),
-            EndlessModeConsolationPrize(), PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted,
-            Powerups.PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted, Powerups.BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
+            EndlessModeConsolationPrize(), Powerups.PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted, Powerups.BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
         if (run.End(outcome)) Session.OnRunEnded?.Invoke(outcome);
         if (LivePlayer == this) LivePlayer = null;
         GameObject.Destroy(gameObject);

@@ -103,6 +103,14 @@ public sealed class Run
     /// <summary>The stored best of this mode or level when the run started.</summary>
     public int BestScoreAtStart { get; }
 
+    /// <summary>Platforms the runner touched at least once before the level was completed.</summary>
+    public int PlatformsTouched { get; private set; }
+
+    internal void CountPlatformTouched()
+    {
+        if (PlatformsTouched < int.MaxValue) PlatformsTouched++;
+    }
+
     // ---- credits ----
 
     /// <summary>The stored balance, within 0..999999, when the run started.</summary>

@@ -2,7 +2,6 @@ using System.Collections;
 using Velmora.Engine.Core;
 using Velmora.Engine.Services;
 using Velmora.Game.General;
-using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Runs;
 using Velmora.Game.Stages;
@@ -206,9 +205,9 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
                     && previous.Index == leapThirteenThenThreeAchievementFirstLevelIndex
                     && score >= beatenLevelScore && lastPack == leap && lastIndex == leapThirteenThenThreeAchievementSecondLevelIndex;
             case IdsManager.beatDisorderSixteenOptimallyAchievementID:
-                return Pack(disorderLevelPack) is { } disorder && score >= beatenLevelScore && last?.Outcome is { } ended
+                return Pack(disorderLevelPack) is { } disorder && score >= beatenLevelScore && last?.Outcome is not null
                     && lastPack == disorder && lastIndex == beatDisorderSixteenOptimallyAchievementLevelIndex
-                    && ended.PlatformsTouched <= maxPlatformsToTouchForBeatOptimallyAchievement;
+                    && last.PlatformsTouched <= maxPlatformsToTouchForBeatOptimallyAchievement;
             case IdsManager.endlessHighScoreRepeatAchievementID:
                 if (!IsGoodSurvivalScore(last)) return false;
                 for (int back = 1; back < numberOfConsecutiveGoodScoresForAchievement; back++)

@@ -2,7 +2,6 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Services;
 using Velmora.Engine.Storage;
 using Velmora.Game.General;
-using Velmora.Game.Player;
 using Velmora.Game.Runs;
 using Velmora.Game.Stages;
 using Velmora.Game.Services.Desktop;

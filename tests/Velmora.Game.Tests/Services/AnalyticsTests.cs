@@ -15,7 +15,7 @@ namespace Velmora.Game.Tests.Services;
 public sealed class AnalyticsTests
 {
     private static RunOutcome LossOfTheCurrentRun()
-        => new(PlayManager.CurrentRun, RunEnding.Crash, true, 0f, 0f, 0f, 0, 0, false);
+        => new(PlayManager.CurrentRun, RunEnding.Crash, true, 0f, 0f, 0f, 0, false);
 
     private static List<JsonElement> Events(string name)
     {
