@@ -295,7 +295,12 @@ public sealed class GameSession : IDisposable
             windowIcon = null;
             if (icon.IsCompletedSuccessfully) Backend.SetWindowIcon(icon.Result);
         }
-        return Host.RunFrame();
+        bool going = Host.RunFrame();
+        // Headless, a frame is 1/60 s however long it takes, so the writes asked for in a frame are done (and their
+        // answers queued for the next) when it ends, as a disk that keeps up would have them: seeded play and tests
+        // do not depend on how fast the machine's disk is. In a window the writer runs beside the frames.
+        if (Backend.IsHeadless && !Options.WritesBesideFrames) writer?.Drain(SaveWriter.DefaultDrainTimeout);
+        return going;
     }
 
     /// <summary>

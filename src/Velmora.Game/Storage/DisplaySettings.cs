@@ -151,6 +151,10 @@ public sealed record DisplaySettings
     /// logged, not thrown, and a file that cannot be read is left as it is: the change still holds for this launch.
     /// </summary>
     public static void Update(string path, Func<DisplaySettings, DisplaySettings> change)
+        => StorageUtilities.SubmitWrite(path + " (display settings)", () => UpdateNow(path, change), static _ => { });
+
+    // On the save writer in the game; the window's fields of the same file are written there too, in turn.
+    private static bool UpdateNow(string path, Func<DisplaySettings, DisplaySettings> change)
     {
         try
         {
@@ -158,10 +162,12 @@ public sealed record DisplaySettings
             var current = Load(path, out bool readable);
             if (readable) change(current).Save(path);
             else Log.Warning($"Display settings could not be written to {path}: the file there could not be read, and is left as it is");
+            return readable;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Display settings could not be written to {path}: {e.Message}");
+            return false;
         }
     }
 

@@ -48,7 +48,14 @@ public sealed class WindowState
         return state;
     }
 
+    /// <summary>Writes the window's fields into the file on the save writer (at once where there is none), the rest kept.</summary>
     public void Save(string path)
+    {
+        var state = new WindowState { Fullscreen = Fullscreen, Width = Width, Height = Height };
+        StorageUtilities.SubmitWrite(path + " (window)", () => state.SaveNow(path), static _ => { });
+    }
+
+    private bool SaveNow(string path)
     {
         try
         {
@@ -61,10 +68,12 @@ public sealed class WindowState
                 root["height"] = height;
             }
             AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true, TypeInfoResolver = GameJsonContext.Default }));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The window settings could not be written to {path}: {e.Message}");
+            return false;
         }
     }
 

@@ -12,12 +12,14 @@ using Velmora.Game.UI.Levels;
 using Velmora.Game.UI.Play;
 using Velmora.Game.UI.PostRun;
 using Velmora.Game.UI.Social;
+using Velmora.Game.Runs;
 
 namespace Velmora.Game.UI;
 
 /// <summary>
 /// The root of the interface and the keeper of its screen stack: the menus at start-up, the in-play screen at every
-/// run start, the fade into a run, the result of a run with the pages it leads back through, the showcase while the
+/// run start, the fade into a run, the result of a run that counted (when the run's results ask for it) with the
+/// pages it leads back through, the showcase while the
 /// house placement shows. It pauses a running game when the window loses focus or changes shape, and notes whether
 /// the player is using a touch screen, on which pages open with nothing selected.
 /// </summary>
@@ -62,14 +64,12 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
 
     public int InputOrder => InputOrderFirst;
 
-    private readonly EventHandler onPlayerTermination;
     private readonly EventHandler onCameraChanged;
     private readonly Action<bool> onFocusChanged;
     private readonly Action<bool> onPauseChanged;
 
     public UIController()
     {
-        onPlayerTermination = (_, _) => ShowRunResult();
         onCameraChanged = (_, _) => PauseIfPlaying();
         onFocusChanged = focused => { if (!focused) PauseIfPlaying(); };
         onPauseChanged = paused => { if (paused) PauseIfPlaying(); };
@@ -79,7 +79,6 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
     {
         UnavailableButtonStandardColors = unavailableButtonStandardColors;
         AvailableButtonStandardColors = sampleAlwaysAvailableButton?.colors ?? ColorBlock.Default;
-        PlayerController.OnPlayerTermination += onPlayerTermination;
         CameraController.OnCameraChangedAspectOrSize += onCameraChanged;
         Application.OnFocusChanged += onFocusChanged;
         Application.OnPauseChanged += onPauseChanged;
@@ -88,7 +87,6 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
 
     protected override void OnInstanceDestroyed()
     {
-        PlayerController.OnPlayerTermination -= onPlayerTermination;
         CameraController.OnCameraChangedAspectOrSize -= onCameraChanged;
         Application.OnFocusChanged -= onFocusChanged;
         Application.OnPauseChanged -= onPauseChanged;
@@ -121,17 +119,18 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
     /// the main menu (LEVELS selected), the pack list (the pack selected and in view) and the pack's grid (the level
     /// selected); after survival or a level of no pack, the main menu.
     /// </summary>
-    public void ShowRunResult()
+    /// <summary>Opens the result page of the run's mode over the pages it leads back through; the run's results call it once a run that counts ended.</summary>
+    public void ShowResultOf(Run run)
     {
         pauseUI?.Unpause();
         if (stack is null || mainMenu is null) return;
-        if (PlayManager.IsEndlessGameMode)
+        if (run.IsSurvival)
         {
             if (postEndlessModeMenu is not null) stack.Reset(ScreenMotion.Fade, mainMenu, postEndlessModeMenu);
         }
         else if (postChallengeModeMenu is not null)
         {
-            var pack = PlayManager.PackOfLastLevel;
+            var pack = run.Pack;
             var grid = LevelGridUI.Instance;
             var list = LevelPackListUI.Instance;
             if (pack is not null && grid is not null && list is not null && mainMenu.levelPacksListUI == list)
@@ -140,7 +139,7 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
                 mainMenu.KeepSelection(mainMenu.levelPackListButton);
                 list.SetSelectedObjectOnNextEnable(list.ButtonOf(pack));
                 grid.CurrentLevelPack = pack;
-                grid.KeepSelection(grid.LevelButton(PlayManager.LastLevelIndexInPack));
+                grid.KeepSelection(grid.LevelButton(run.Index));
             }
             else stack.Reset(ScreenMotion.Fade, mainMenu, postChallengeModeMenu);
         }
@@ -233,6 +232,6 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
     private void PauseIfPlaying()
     {
         // Attract play behind the menu has nothing to pause; the menu stays up.
-        if (PlayerController.LivePlayer is not null && !PlayManager.IsAttractRun) pauseUI?.Pause(true);
+        if (PlayerController.LivePlayer is not null && !PlayManager.CurrentRun.BehindMenu) pauseUI?.Pause(true);
     }
 }
