@@ -41,12 +41,13 @@ cleanup() {
 }
 trap cleanup EXIT
 
-# A display of our own, on the first free number from 90.
-display=90
-while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
-Xvfb ":$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+# A display of our own: the server takes the first free number itself and says which, so two checks started at
+# once on a shared machine never end up on one display (and the first to finish take the other's away).
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" >/dev/null 2>&1 &
 xvfb_pid=$!
-export DISPLAY=":$display"
+for _ in $(seq 50); do [ -s "$work/display" ] && break; sleep 0.1; done
+[ -s "$work/display" ] || { echo "sound-check: the virtual display did not start"; exit 1; }
+export DISPLAY=":$(tr -d '[:space:]' < "$work/display")"
 for _ in $(seq 50); do xdotool getmouselocation >/dev/null 2>&1 && break; sleep 0.1; done
 
 # A sound server of our own, reachable only through our own runtime folder.
@@ -213,7 +214,7 @@ tick, jump = statistics.median(ticks), statistics.median(jumps)
 db = 20 * math.log10(tick / jump) if tick > 0 and jump > 0 else float("-inf")
 print(f"     {len(ticks)} clear ticks at RMS {tick:.4f}, {len(jumps)} clear jumps at RMS {jump:.4f}: ticks {db:+.1f} dB against the jumps")
 ok = tick > heard / 10 and db <= -under
-print(("ok   " if ok else "FAIL") + f" the point tick is heard and at least {under:g} dB under the jump")
+print(("ok   " if ok else "FAIL ") + f"the point tick is heard and at least {under:g} dB under the jump")
 sys.exit(0 if ok else 1)
 PY
 then :; else fail=1; fi
