@@ -10,7 +10,7 @@ namespace Velmora.Game.General;
 /// <summary>
 /// Plays recorded solutions of shipped levels behind the main menu once nobody has touched the game for a while, as an
 /// arcade cabinet does. Each replay presses "Jump" in exactly the fixed steps in which the solver's taps acted, through the same
-/// input path as a player, with the random source seeded as the solver had it, so the run climbs as it did there. The
+/// input path as a player, with the run seeded as the solver had it, so the run climbs as it did there. The
 /// menu stays up and keeps its selection; any key, click, wheel turn, pad button or touch ends attract play before the
 /// menu sees it, so that press does nothing else. Nothing of attract play is saved, rewarded or reported
 /// (its runs do not count, <see cref="Runs.Run.Counts"/>), and the run the player last played is current again after it.
@@ -39,7 +39,6 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
     private int step, nextTap;
     private bool ownPressBetweenFrames;
     private float pauseLeft;
-    private int resumeSeed;
     private GameObject? keptSelection;
     private Runs.Run? keptRun;
 
@@ -135,12 +134,9 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
             Stop();
             return;
         }
-        // The session's random source goes on from here once the replay is over; the replay draws as the solver did.
-        resumeSeed = GameRandom.Range(0, int.MaxValue);
-        GameRandom.Seed(solution.Seed);
-        if (!PlayManager.GetOrCreate().StartAttractLevel(PlayManager.GetLevelPackByID(solution.PackID), solution.LevelIndex))
+        // The run draws from the seed the solver solved it with, as every run draws from its own seed.
+        if (!PlayManager.GetOrCreate().StartAttractLevel(PlayManager.GetLevelPackByID(solution.PackID), solution.LevelIndex, solution.Seed))
         {
-            GameRandom.Seed(resumeSeed);
             Log.Warning($"Attract play cannot start level {solution.LevelId}; it ends.");
             Stop();
             return;
@@ -168,7 +164,6 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
             player.gameObject.SetActive(false);
             GameObject.Destroy(player.gameObject);
         }
-        GameRandom.Seed(resumeSeed);
     }
 
     private void Stop()

@@ -109,10 +109,12 @@ public static partial class UITemplates
         offer.gameObject.SetActive(false);
 
         var leaderboard = SecondaryButtonIn(kit, column, "Leaderboard", PostRunLabels.Leaderboard);
+        var watch = SecondaryButtonIn(kit, column, "WatchReplay", UI.Play.ReplayLabels.WatchReplay);
         var toMenu = SecondaryButtonIn(kit, column, "MainMenu", PostRunLabels.MainMenu);
         column.Arrange();
         page.layout = column;
 
+        watch.onClick += page.OnClickWatchReplay;
         again.onClick += page.OnClickPlay;
         leaderboard.onClick += page.OnClickLeaderboards;
         toMenu.onClick += page.OnClickMainMenuOrPressCancelKey;
@@ -137,9 +139,12 @@ public static partial class UITemplates
         Text(kit, column, "Hint", PostRunLabels.ReplayHint, SmallSize, kit.Regular, HintBox).color = SubtleText;
         var next = SecondaryButtonIn(kit, column, "NextLevel", PostRunLabels.NextLevel);
         var grid = SecondaryButtonIn(kit, column, "LevelGrid", PostRunLabels.LevelGrid);
+        var watch = SecondaryButtonIn(kit, column, "WatchReplay", UI.Play.ReplayLabels.WatchReplay);
         var toMenu = SecondaryButtonIn(kit, column, "MainMenu", PostRunLabels.MainMenu);
         column.Arrange();
         page.layout = column;
+
+        watch.onClick += page.OnClickWatchReplay;
 
         replay.onClick += page.OnClickPlay;
         next.onClick += page.OnClickPlayNextLevel;

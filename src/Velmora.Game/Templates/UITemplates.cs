@@ -68,6 +68,7 @@ public static partial class UITemplates
         controller.playUI = playUI;
         controller.pauseUI = BuildPauseScreen(root, kit);
         playUI.pauseUI = controller.pauseUI;
+        controller.replayBar = BuildReplayBar(root, kit);
         BuildScreenFlasher(root);
         controller.menuCreditsIndicator = BuildMenuCredits(root, kit);
         BuildStorageNotice(root, kit);

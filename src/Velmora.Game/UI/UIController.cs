@@ -36,6 +36,7 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
     public PostEndlessModeUI? postEndlessModeMenu;
     public PostChallengeModeUI? postChallengeModeMenu;
     public RewardedShowcaseUI? showcase;
+    public ReplayBarUI? replayBar;
     public Button? sampleAlwaysAvailableButton;
     public MenuUICredits? menuCreditsIndicator;
 
@@ -146,6 +147,18 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
         if (menuCreditsIndicator is not null) menuCreditsIndicator.Activated = true;
     }
 
+    /// <summary>Puts the replay's playback bar over the in-play screen (or over whatever shows, while a replay is checked).</summary>
+    public void ShowReplayBar()
+    {
+        if (stack is not null && replayBar is not null && !stack.Contains(replayBar)) stack.Push(replayBar, ScreenMotion.Fade);
+        replayBar?.Refresh();
+    }
+
+    public void HideReplayBar()
+    {
+        if (stack is not null && replayBar is not null && stack.Contains(replayBar)) stack.Exit(replayBar, ScreenMotion.Cut);
+    }
+
     /// <summary>Fades to black, runs <paramref name="playAction"/> (which starts the run) and fades back in.</summary>
     public void FadeToPlay(Action playAction)
     {
@@ -232,6 +245,7 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
     private void PauseIfPlaying()
     {
         // Attract play behind the menu has nothing to pause; the menu stays up.
-        if (PlayerController.LivePlayer is not null && !PlayManager.CurrentRun.BehindMenu) pauseUI?.Pause(true);
+        // A replay has its own pause, on its playback bar, and no run to end.
+        if (PlayerController.LivePlayer is not null && !PlayManager.CurrentRun.BehindMenu && PlayManager.CurrentRun.Replay is null) pauseUI?.Pause(true);
     }
 }
