@@ -10,7 +10,7 @@ namespace Velmora.Game.Powerups;
 /// Decides which platforms carry the powerups that stages only allow. Each kind has its own timer, redrawn at random
 /// within the bounds of the run's current time; once a kind is due, the next suitable platform placed out of sight
 /// above the view is offered it, in the order combined, invincibility, boost. Platforms report themselves as they are
-/// placed (<see cref="RegisterPlatformEligibleForPowerupWasActivated"/>) and are considered in the next frame only.
+/// placed (<see cref="RegisterPlatformEligibleForPowerupWasActivated"/>) and are considered in the next fixed step only.
 /// The play manager creates the one instance at start-up and calls <see cref="Restart"/> at every run start.
 /// </summary>
 public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
@@ -50,7 +50,8 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
     /// <summary>Makes the object "PowerupManager" with a new manager.</summary>
     public static PowerupManager Create() => new GameObject(ObjectName).AddComponent<PowerupManager>();
 
-    protected override void Update() => ProcessLastCreatedPlatforms();
+    // On the fixed step, as the platforms are placed: the draws then come in the same order at any frame rate.
+    protected override void FixedUpdate() => ProcessLastCreatedPlatforms();
 
     /// <summary>At every run start, after the run's clock has been reset: fresh timers, nothing pending, nothing touched.</summary>
     public void Restart()
@@ -79,7 +80,7 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
         => nextBoostInvincibilityPowerupTime = RunClock.StepAfter(PowerupSettings.Current.ComputeRandomTimeForNextBoostInvincibility(TimeCounter.GameTimeElapsed));
 
     /// <summary>
-    /// Each frame: offers the due kinds to the platforms placed since the last frame, in random order, and then
+    /// Each fixed step: offers the due kinds to the platforms placed since the last step, in random order, and then
     /// forgets those platforms whatever happened. A due kind that found no platform stays due.
     /// </summary>
     public void ProcessLastCreatedPlatforms()

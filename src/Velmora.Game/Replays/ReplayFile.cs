@@ -111,7 +111,7 @@ public static class ReplayFile
         }
         catch (RefusedFileException e)
         {
-            throw new ReplayFormatException(e.Message);
+            throw new ReplayFormatException(e.Reason);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

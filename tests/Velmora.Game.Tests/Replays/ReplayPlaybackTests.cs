@@ -1,0 +1,111 @@
+using Velmora.Game.General;
+using Velmora.Game.Replays;
+using Velmora.Game.Tests.Simulation;
+using Velmora.Game.UI;
+
+namespace Velmora.Game.Tests.Replays;
+
+/// <summary>
+/// A run the bot played headless is kept as a replay, and playing that replay again gives exactly the same run:
+/// from memory, after the file's save and load, in a fresh session, and watched in the game at 4× speed.
+/// </summary>
+public sealed class ReplayPlaybackTests
+{
+    /// <summary>The bot's first run on a course, to its end, and the replay the game kept of it.</summary>
+    private static (Velmora.Game.Launch.RunRecord run, Replay replay) FirstBotRun(GameDriver game)
+    {
+        Assert.True(game.Until(() => game.Session.Report.Runs.Count > 0 && game.Session.Report.Runs[0].EndedBy != "quit", 60 * 300) >= 0,
+            "the bot's first run ended");
+        var replay = ReplayKeeper.LastReplay;
+        Assert.NotNull(replay);
+        return (game.Session.Report.Runs[0], replay);
+    }
+
+    [Theory]
+    [InlineData("survival", 3)]
+    [InlineData("P1:3", 1)]
+    [InlineData("P5:7", 2)]
+    public void A_recorded_run_replays_to_the_same_score_distance_credits_and_ending_after_a_save_and_load(string start, int seed)
+    {
+        Velmora.Game.Launch.RunRecord played;
+        Replay kept;
+        using (var game = new GameDriver(seed: seed, start: start, autoplay: true))
+            (played, kept) = FirstBotRun(game);
+
+        Assert.Equal(played.Score, kept.Result.Score);
+        Assert.Equal(played.Distance, kept.Result.Distance);
+        Assert.Equal((int)played.CreditsDuring, kept.Result.Credits);
+        Assert.Equal(played.EndedBy, ReplayResult.EndingName(kept.Result.Ending));
+        Assert.True(kept.Presses.ButtonPresses.Count > 0, "the bot pressed");
+
+        var loaded = ReplayFile.Read(ReplayFile.Write(kept));
+        Assert.Equal(kept.Presses.ButtonPresses, loaded.Presses.ButtonPresses);
+        Assert.Equal(kept.Result, loaded.Result);
+        Assert.Equal((kept.Seed, kept.LevelId, kept.TuningHash, kept.GameVersion), (loaded.Seed, loaded.LevelId, loaded.TuningHash, loaded.GameVersion));
+
+        // A fresh session of its own, whose random source has drawn nothing of the session that recorded it.
+        var verdict = ReplayCheck.Run(loaded);
+        Assert.True(verdict.Reproduced, verdict.Message);
+        Assert.Equal(kept.Result, verdict.Played);
+    }
+
+    [Fact]
+    public void A_later_run_of_a_session_replays_as_its_first_run_elsewhere()
+    {
+        using var game = new GameDriver(seed: 5, autoplay: true);
+        Assert.True(game.Until(() => game.Session.Report.Runs.Count >= 3, 60 * 600) >= 0);
+        var second = ReplayKeeper.LastReplay!;
+        Assert.Equal(game.Session.Report.Runs[1].Score, second.Result.Score);
+        var verdict = ReplayCheck.Run(ReplayFile.Read(ReplayFile.Write(second)));
+        Assert.True(verdict.Reproduced, verdict.Message);
+    }
+
+    [Fact]
+    public void Watching_the_last_run_from_its_result_page_at_4x_plays_it_exactly_and_leads_back_to_the_page()
+    {
+        using var game = new GameDriver(seed: 3);
+        // A run with a few hops, then the loss: its result page comes up.
+        for (int i = 0; i < 6 && game.Player is not null; i++)
+        {
+            game.TapJump();
+            game.Frames(40);
+        }
+        Assert.True(game.Until(() => game.Player is null && UIController.Instance!.ShownMenuName == "postSurvival", 60 * 120) >= 0);
+        var recorded = PlayManager.CurrentRun;
+        int score = recorded.Score;
+        game.Frames(30);
+
+        UIController.Instance!.postEndlessModeMenu!.OnClickWatchReplay();
+        Assert.True(game.Until(() => ReplayTheater.Instance!.Current is not null && game.Player is not null, 120) >= 0, "the replay plays");
+        var theater = ReplayTheater.Instance!;
+        Assert.False(PlayManager.CurrentRun.Counts);
+        theater.NextSpeed();
+        theater.NextSpeed();
+        Assert.Equal(4, theater.Speed);
+        Assert.True(game.Until(() => theater.Verdict is not null, 60 * 60) >= 0, "the replay ended");
+        Assert.True(theater.Verdict!.Reproduced, theater.Verdict.Message);
+
+        theater.Quit();
+        game.Frames(30);
+        Assert.Same(recorded, PlayManager.CurrentRun);
+        Assert.Equal("postSurvival", UIController.Instance.ShownMenuName);
+        Assert.Equal(score, game.Session.Report.Runs[0].Score);
+        Assert.Single(game.Session.Report.Runs);
+    }
+
+    [Fact]
+    public void Quitting_a_replay_half_way_takes_the_runner_away_without_an_ending_or_a_saved_run()
+    {
+        using var game = new GameDriver(seed: 3, autoplay: true);
+        var (_, replay) = FirstBotRun(game);
+        int kept = Directory.GetFiles(ReplayKeeper.Folder).Length;
+        var theater = ReplayTheater.Instance!;
+        theater.Watch(replay, ReplayReturn.MainMenu);
+        game.Frames(120);
+        Assert.NotNull(game.Player);
+        theater.Quit();
+        game.Frames(2);
+        Assert.Null(theater.Verdict);
+        Assert.Equal(kept, Directory.GetFiles(ReplayKeeper.Folder).Length);
+    }
+}
