@@ -75,7 +75,7 @@ public static class ReplayTuning
                         Add(ref h, v);
                     }
                     break;
-                // Colours and other looks change nothing in play.
+                    // Colours and other looks change nothing in play.
             }
         }
     }
