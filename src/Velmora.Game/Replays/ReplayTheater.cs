@@ -55,6 +55,9 @@ public sealed class ReplayTheater : SingleInstanceComponent<ReplayTheater>
     /// <summary>The verdict of the replay being watched, once its run ended (or could not be shown); null before.</summary>
     public ReplayVerdict? Verdict => verdict;
 
+    /// <summary>The replay was not shown: another game made it and it plays differently here, or this game lacks its level.</summary>
+    public bool Refused { get; private set; }
+
     /// <summary>The run step the replay stands at: the step in progress, or the last one once it ended.</summary>
     public long Step => run is null ? 0 : run.Outcome is null ? Time.fixedStepCount - run.StartStep : run.EndStep;
 
@@ -74,6 +77,7 @@ public sealed class ReplayTheater : SingleInstanceComponent<ReplayTheater>
         this.back = back;
         this.contentDirectory = contentDirectory;
         verdict = null;
+        Refused = false;
         speedIndex = 0;
         paused = false;
         keptRun = PlayManager.CurrentRun;
@@ -101,6 +105,7 @@ public sealed class ReplayTheater : SingleInstanceComponent<ReplayTheater>
         if (replay is null) return;
         if (!PlayManager.GetOrCreate().StartReplay(replay))
         {
+            Refused = true;
             Conclude(ReplayVerdict.NotPlayed(replay, $"this game has no level {replay.LevelId}"));
             UIController.Instance?.ShowReplayBar();
             return;
@@ -190,7 +195,11 @@ public sealed class ReplayTheater : SingleInstanceComponent<ReplayTheater>
         check = null;
         var checkedVerdict = done.IsCompletedSuccessfully ? done.Result : ReplayVerdict.NotPlayed(replay, "it could not be checked");
         if (checkedVerdict.Reproduced) Begin();
-        else Conclude(checkedVerdict);
+        else
+        {
+            Refused = true;
+            Conclude(checkedVerdict);
+        }
     }
 
     private void OnRunEnded(RunOutcome outcome)
@@ -203,6 +212,7 @@ public sealed class ReplayTheater : SingleInstanceComponent<ReplayTheater>
     private void Conclude(ReplayVerdict found)
     {
         verdict = lastVerdict = found;
+        UIController.Instance?.replayBar?.Refresh();
         if (found.Reproduced) Log.Info($"The replay of {replay?.LevelId} {found.Message}");
         else Log.Warning($"The replay of {replay?.LevelId} {found.Message}");
         if (back == ReplayReturn.Quit) Application.Quit();
@@ -222,6 +232,7 @@ public sealed class ReplayTheater : SingleInstanceComponent<ReplayTheater>
         var v = theater?.verdict ?? theater?.lastVerdict;
         if (v is null) w.WriteNull("reproduced"); else w.WriteBoolean("reproduced", v.Reproduced);
         if (v is null) w.WriteNull("verdict"); else w.WriteString("verdict", v.Message);
+        w.WriteBoolean("refused", theater?.Refused ?? false);
         w.WriteEndObject();
     }
 }

@@ -108,4 +108,56 @@ public sealed class ReplayPlaybackTests
         Assert.Null(theater.Verdict);
         Assert.Equal(kept, Directory.GetFiles(ReplayKeeper.Folder).Length);
     }
+
+    /// <summary>The check plays in a session on a thread of its own, in real time: frames until it has answered.</summary>
+    private static bool UntilChecked(GameDriver game, ReplayTheater theater)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do game.Frames(1);
+        while (theater.IsChecking && clock.Elapsed < TimeSpan.FromMinutes(2));
+        return !theater.IsChecking;
+    }
+
+    [Fact]
+    public void A_replay_of_another_version_is_checked_first_and_not_shown_when_it_plays_differently_here()
+    {
+        Replay kept;
+        using (var recorder = new GameDriver(seed: 3, autoplay: true)) (_, kept) = FirstBotRun(recorder);
+        // As an older game would have recorded it, had it played one more point.
+        var foreign = new Replay("0.0.1", kept.TuningHash, kept.Seed, kept.LevelId, kept.Presses,
+            kept.Result with { Score = kept.Result.Score + 1 });
+
+        using var game = new GameDriver(seed: 1, start: null);
+        var theater = ReplayTheater.Instance!;
+        theater.Watch(foreign, ReplayReturn.MainMenu);
+        Assert.True(theater.IsChecking);
+        Assert.True(UntilChecked(game, theater), "the check answered");
+        Assert.True(theater.Refused);
+        Assert.Null(game.Player);
+        Assert.Contains("recorded with version 0.0.1 of the game", theater.Verdict!.Message);
+        Assert.Equal(Velmora.Game.UI.Play.ReplayLabels.NotReproduced, UIController.Instance!.replayBar!.statusText!.text);
+
+        // The same replay as it really played is shown once the check has found it reproduces.
+        theater.Watch(new Replay("0.0.1", kept.TuningHash, kept.Seed, kept.LevelId, kept.Presses, kept.Result), ReplayReturn.MainMenu);
+        Assert.True(UntilChecked(game, theater), "the check answered");
+        game.Frames(1);
+        Assert.NotNull(game.Player);
+        Assert.True(game.Until(() => theater.Verdict is not null, 60 * 300) >= 0);
+        Assert.True(theater.Verdict!.Reproduced, theater.Verdict.Message);
+    }
+
+    [Fact]
+    public void The_folder_keeps_the_last_twenty_runs_and_the_best_of_each_level()
+    {
+        using var game = new GameDriver(seed: 2, autoplay: true);
+        Assert.True(game.Until(() => game.Session.Report.Runs.Count(r => r.EndedBy != "quit") >= 22, 60 * 60 * 30) >= 0);
+        game.Frames(2);
+        var recent = Directory.GetFiles(ReplayKeeper.Folder, ReplayKeeper.RecentPrefix + "*");
+        Assert.Equal(ReplayKeeper.RecentKept, recent.Length);
+        var best = ReplayFile.Load(Path.Combine(ReplayKeeper.Folder, ReplayKeeper.BestFileName(Replay.SurvivalLevelId)));
+        Assert.Equal(game.Session.Report.Runs.Where(r => r.EndedBy != "quit").Max(r => r.Score), best.Result.Score);
+        // The newest file is the last run's.
+        Array.Sort(recent, StringComparer.Ordinal);
+        Assert.Equal(ReplayKeeper.LastReplay!.Result, ReplayFile.Load(recent[^1]).Result);
+    }
 }

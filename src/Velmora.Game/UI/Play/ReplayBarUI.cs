@@ -47,7 +47,7 @@ public sealed class ReplayBarUI : Screen
         Set(pauseLabel, theater.IsPaused ? ReplayLabels.Play : ReplayLabels.Pause);
         Set(speedLabel, ReplayLabels.SpeedTexts[Array.IndexOf(ReplayTheater.Speeds, theater.Speed) is var i and >= 0 ? i : 0]);
         Set(statusText, theater.Verdict is { } verdict
-            ? verdict.Reproduced ? ReplayLabels.Reproduced : verdict.Played is null ? ReplayLabels.NotReproduced : ReplayLabels.DidNotMatch
+            ? verdict.Reproduced ? ReplayLabels.Reproduced : theater.Refused ? ReplayLabels.NotReproduced : ReplayLabels.DidNotMatch
             : theater.IsChecking ? ReplayLabels.Checking : ReplayLabels.Watching);
     }
 
