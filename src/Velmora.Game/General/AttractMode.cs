@@ -9,8 +9,9 @@ namespace Velmora.Game.General;
 
 /// <summary>
 /// Plays recorded solutions of shipped levels behind the main menu once nobody has touched the game for a while, as an
-/// arcade cabinet does. Each replay presses "Jump" in exactly the fixed steps in which the solver's taps acted, through the same
-/// input path as a player, with the run seeded as the solver had it, so the run climbs as it did there. The
+/// arcade cabinet does. Each solution is played as a replay (<see cref="Replays.Replay"/>): the runner takes its taps
+/// as presses in exactly the fixed steps in which the solver's taps acted, with the run seeded as the solver had it,
+/// so the run climbs as it did there. The
 /// menu stays up and keeps its selection; any key, click, wheel turn, pad button or touch ends attract play before the
 /// menu sees it, so that press does nothing else. Nothing of attract play is saved, rewarded or reported
 /// (its runs do not count, <see cref="Runs.Run.Counts"/>), and the run the player last played is current again after it.
@@ -36,8 +37,6 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
     private bool playing;
     private AttractSolution? current;
     private string? shownLevelId;
-    private int step, nextTap;
-    private bool ownPressBetweenFrames;
     private float pauseLeft;
     private GameObject? keptSelection;
     private Runs.Run? keptRun;
@@ -59,9 +58,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
 
     public void ProcessInput()
     {
-        // A replay's press at its very first step is queued between frames and reads as a press in the next one.
-        bool input = (Input.anyKeyDown && !ownPressBetweenFrames) || Input.mouseScrollDelta != 0f;
-        ownPressBetweenFrames = false;
+        bool input = Input.anyKeyDown || Input.mouseScrollDelta != 0f;
         if (!input) return;
         idleSeconds = 0f;
         if (!playing) return;
@@ -69,18 +66,8 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
         SwallowInput();
     }
 
-    protected override void FixedUpdate()
-    {
-        if (current is null) return;
-        // Queued inside this step, a press is seen by the next one: the tap recorded for step + 1.
-        var taps = current.TapFrames;
-        while (nextTap < taps.Count && StepOf(taps[nextTap]) <= step) nextTap++;
-        if (nextTap < taps.Count && StepOf(taps[nextTap]) == step + 1) Input.QueueVirtualPress(InputMap.Jump);
-        step++;
-    }
-
     /// <summary>The fixed step of the run (from 0) in which a tap recorded on a frame acts: the first step of that frame.</summary>
-    public static int StepOf(int frame) => (int)MathF.Round(frame / (float)AttractSolution.FramesPerSecond / Time.fixedDeltaTime);
+    public static int StepOf(int frame) => (int)(AttractSolution.StepOf(frame, Time.fixedDeltaTime) - 1);
 
     protected override void LateUpdate()
     {
@@ -114,7 +101,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
         if (current is not null)
         {
             bool over = PlayerController.LivePlayer is null;
-            bool stale = step > StepOf((current.TapFrames.Count > 0 ? current.TapFrames[^1] : 0) + FramesBeyondLastTap);
+            bool stale = RunClock.Step > StepOf((current.TapFrames.Count > 0 ? current.TapFrames[^1] : 0) + FramesBeyondLastTap);
             if (!over && !stale) return;
             var ended = current;
             EndReplay();
@@ -134,8 +121,8 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
             Stop();
             return;
         }
-        // The run draws from the seed the solver solved it with, as every run draws from its own seed.
-        if (!PlayManager.GetOrCreate().StartAttractLevel(PlayManager.GetLevelPackByID(solution.PackID), solution.LevelIndex, solution.Seed))
+        // Played as any replay is: from the seed the solver solved it with, the runner taking its taps as presses.
+        if (!PlayManager.GetOrCreate().StartReplay(solution.ToReplay(Time.fixedDeltaTime), behindMenu: true))
         {
             Log.Warning($"Attract play cannot start level {solution.LevelId}; it ends.");
             Stop();
@@ -143,15 +130,6 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
         }
         current = solution;
         shownLevelId = solution.LevelId;
-        step = 0;
-        nextTap = 0;
-        if (solution.TapFrames.Count > 0 && StepOf(solution.TapFrames[0]) == 0)
-        {
-            // Queued between frames, a press is seen by the next frame's first fixed step: the run's first.
-            Input.QueueVirtualPress(InputMap.Jump);
-            ownPressBetweenFrames = true;
-            nextTap = 1;
-        }
     }
 
     // Takes the runner away without a run ending: no loss, no result page.

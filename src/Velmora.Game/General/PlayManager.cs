@@ -222,17 +222,10 @@ public sealed class PlayManager : Component
         if (level is not null) StartGame(level, false, null, -1, seed: seed);
     }
 
-    /// <summary>Starts a pack's level for attract mode: a run that does not count, played behind the menu, which stays up.</summary>
-    public bool StartAttractLevel(LevelPack? pack, int index, int seed)
-    {
-        if (FindPackLevel(pack?.PackID, index) is not { } level) return false;
-        StartGame(level, false, pack, index, counts: false, behindMenu: true, seed: seed);
-        return true;
-    }
-
     /// <summary>
     /// Plays a replay again in the real game: its level, from its seed, the runner taking its presses from the
-    /// replay. The run does not count. False when this game has no such level.
+    /// replay. The run does not count. Attract play starts its solutions so, behind the menu, which stays up. False
+    /// when this game has no such level.
     /// </summary>
     public bool StartReplay(Replays.Replay replay, bool behindMenu = false)
     {
