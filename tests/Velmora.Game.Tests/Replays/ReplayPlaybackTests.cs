@@ -103,6 +103,13 @@ public sealed class ReplayPlaybackTests
         theater.Watch(replay, ReplayReturn.MainMenu);
         game.Frames(120);
         Assert.NotNull(game.Player);
+        // The in-play pause (its button, P, a lost focus) pauses the replay on its bar: no pause panel, no run to end.
+        PauseUI.Instance!.Pause(true);
+        Assert.True(theater.IsPaused);
+        Assert.False(PauseUI.Paused);
+        long step = theater.Step;
+        game.Frames(30);
+        Assert.Equal(step, theater.Step);
         theater.Quit();
         game.Frames(2);
         Assert.Null(theater.Verdict);
