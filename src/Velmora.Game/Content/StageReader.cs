@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
 namespace Velmora.Game.Content;
@@ -8,12 +9,12 @@ namespace Velmora.Game.Content;
 /// meant (a negative bottom, a top at or below its bottom, edges outside the shaft, heights beyond the content
 /// bound); one such platform refuses the whole stage, as a stage with a ledge missing is a different stage. Overlaps
 /// are left to <see cref="Stage.Create(string, IEnumerable{Platform}, float, bool)"/>, which repairs them with a warning.
+/// A platform's powerup modes are written under the content key of each kind of the powerup table.
 /// </summary>
 internal static class StageReader
 {
     private static readonly string[] StageFields = { "name", "emptySpaceAfterLastPlatform", "powerups", "platforms" };
-    private static readonly string[] PowerupFields = { "boost", "invincibility", "boostInvincibility" };
-    private static readonly string[] PlatformFields = { "type", "bottom", "top", "left", "right", "boost", "invincibility", "boostInvincibility" };
+    private static readonly string[] PlacementFields = { "type", "bottom", "top", "left", "right" };
 
     /// <summary>Left and right edges a ledge gets when none are written; the walls ignore them anyway.</summary>
     private const float DefaultLeft = 0f;
@@ -23,26 +24,23 @@ internal static class StageReader
     private static readonly NumberRange Across = NumberRange.Fraction;
 
     /// <summary>The stage and the platforms its file lists (more than it kept, when overlaps were discarded).</summary>
-    public static (Stage Stage, IReadOnlyList<Platform> PlatformsListed) Read(JsonElement root)
+    public static (Stage Stage, IReadOnlyList<Platform> PlatformsListed) Read(JsonElement root, PowerupTable powerupKinds)
     {
         JsonFields fields = JsonFields.Root(root, StageFields);
         string name = fields.RequireString("name");
         float emptySpace = fields.OptionalNumber("emptySpaceAfterLastPlatform", 0f, Height);
 
         // Modes written once for the stage apply to every platform that does not write its own.
-        var defaults = (Boost: PowerupMode.OFF, Invincibility: PowerupMode.OFF, BoostInvincibility: PowerupMode.OFF);
-        if (fields.OptionalObject("powerups", PowerupFields) is JsonFields powerups)
-        {
-            defaults = (powerups.OptionalEnum("boost", PowerupMode.OFF),
-                powerups.OptionalEnum("invincibility", PowerupMode.OFF),
-                powerups.OptionalEnum("boostInvincibility", PowerupMode.OFF));
-        }
+        string[] powerupFields = [.. powerupKinds.ContentKeys];
+        var defaults = new PowerupModes(powerupKinds);
+        if (fields.OptionalObject("powerups", powerupFields) is JsonFields powerups) defaults = ReadModes(powerups, defaults);
 
+        string[] platformFields = [.. PlacementFields, .. powerupFields];
         var platforms = new List<Platform>();
         foreach ((JsonElement element, string path) in fields.RequireArray("platforms"))
         {
-            JsonFields platform = JsonFields.Object(element, path, PlatformFields);
-            platforms.Add(ReadPlatform(platform, defaults.Boost, defaults.Invincibility, defaults.BoostInvincibility));
+            JsonFields platform = JsonFields.Object(element, path, platformFields);
+            platforms.Add(ReadPlatform(platform, defaults));
         }
 
         if (platforms.Count == 0 && emptySpace <= 0f)
@@ -51,7 +49,19 @@ internal static class StageReader
         return (Stage.Create(name, platforms, emptySpace, logOverlaps: true), platforms);
     }
 
-    private static Platform ReadPlatform(JsonFields fields, PowerupMode boost, PowerupMode invincibility, PowerupMode boostInvincibility)
+    /// <summary>The modes the object writes, in the table's order; each kind it leaves out as in the defaults.</summary>
+    private static PowerupModes ReadModes(JsonFields fields, PowerupModes defaults)
+    {
+        PowerupModes modes = defaults;
+        foreach (PowerupKind kind in defaults.Table.Kinds)
+        {
+            if (kind.ContentKey is not { } key || !fields.Has(key)) continue;
+            modes = modes.With(kind, fields.OptionalEnum(key, defaults[kind]));
+        }
+        return modes;
+    }
+
+    private static Platform ReadPlatform(JsonFields fields, PowerupModes stageModes)
     {
         PlatformType type = fields.RequireEnum<PlatformType>("type");
         float bottom = fields.RequireNumber("bottom", Height);
@@ -68,9 +78,6 @@ internal static class StageReader
         if (floating ? right <= left : right < left)
             throw fields.Fail("right", $"must be {(floating ? "greater than" : "at least")} left ({left}), is {right}");
 
-        return new Platform(type, bottom, top, left, right,
-            fields.OptionalEnum("boost", boost),
-            fields.OptionalEnum("invincibility", invincibility),
-            fields.OptionalEnum("boostInvincibility", boostInvincibility));
+        return new Platform(type, bottom, top, left, right, ReadModes(fields, stageModes));
     }
 }
