@@ -90,13 +90,13 @@ public sealed class PowerupTable
     {
         if (kinds.Length == 0 || kinds[0].ContentKey is not null)
             throw new ArgumentException("A powerup table starts with the ordinary platform's row.", nameof(kinds));
-        for (int i = 0; i < kinds.Length; i++) kinds[i].TakePlace(i);
         var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (PowerupKind kind in kinds)
         {
             if (kind.ContentKey is { } key && !keys.Add(key))
                 throw new ArgumentException($"Two powerup kinds are written \"{key}\" in stage files.", nameof(kinds));
         }
+        for (int i = 0; i < kinds.Length; i++) kinds[i].TakePlace(i);
         this.kinds = kinds;
         // Stable, so kinds of equal priority are offered in the table's order.
         byPriority = kinds.Where(k => k.ContentKey is not null).OrderByDescending(k => k.Priority).ToArray();
