@@ -121,7 +121,7 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
         lastActivatedPlatforms.Clear();
     }
 
-    /// <summary>The first counts the run's touches of powerup placements, once per placement.</summary>
+    /// <summary>The first touch of each powerup placement counts it for the run.</summary>
     internal static void RegisterPowerupPlatformTouched()
     {
         if (Session.powerupPlatformsTouchedSinceLastRunStarted < int.MaxValue) Session.powerupPlatformsTouchedSinceLastRunStarted++;
