@@ -4,6 +4,7 @@ using Velmora.Engine.Input;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
 using Velmora.Game.Player;
+using Velmora.Game.Powerups;
 using Velmora.Game.Services;
 using Velmora.Game.Services.Desktop;
 using Velmora.Game.Stages;
@@ -37,7 +38,7 @@ public sealed class AchievementLevelTests : IDisposable
         {
             var lowest = platforms.Where(p => p.Type == wall).MinBy(p => p.Bottom)!;
             Assert.Equal(0f, lowest.Bottom);
-            Assert.Equal(PowerupMode.ALWAYS, lowest.BoostInvincibility);
+            Assert.Equal(PowerupMode.ALWAYS, lowest.ModeOf(PowerupTable.BoostInvincibility));
         }
         Assert.True(new TapSolver(game, Quick).Solve(Course.Level("P2", 6), 1).Solved);
     }

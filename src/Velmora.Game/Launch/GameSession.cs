@@ -141,7 +141,7 @@ public sealed class GameSession : IDisposable
     private void SetUpSession(GameOptions options, bool warmUpCode)
     {
         // Reading the content takes longest, so it starts first.
-        var reading = new ContentReading(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        var reading = new ContentReading(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory, Powerups.PowerupTable.Current);
         // The game's code is made ready beside the rest, so building the game and its first frame come sooner.
         if (warmUpCode) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
         // The sounds take a while to synthesise; the first to need them is the game's sound output, built last.
