@@ -209,7 +209,7 @@ public sealed class GameSession : IDisposable
         serializerWarmUp = Task.Run(() =>
         {
             Log.BindThread(sessionLog);
-            try { StorageUtilities.WarmUpSerializer(); }
+            try { RecordJson.WarmUp(); }
             finally { Log.BindThread(null); }
         });
 
@@ -230,8 +230,8 @@ public sealed class GameSession : IDisposable
         Diagnostics.DeveloperOverlay.Create();
         StartupTrace.Mark("overlay");
         writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
-        StorageUtilities.WarmUpSavePath();
+        StorageSession.Current.Writer = writer;
+        WriteHandOff.WarmUp();
         Application.OnPauseChanged += AutoSaver.OnApplicationPause;
         Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
         Application.OnQuit += AutoSaver.OnApplicationQuit;
@@ -447,7 +447,7 @@ public sealed class GameSession : IDisposable
         serializerWarmUp?.Wait();
         serializerWarmUp = null;
         writer.Dispose();
-        if (ReferenceEquals(StorageUtilities.Writer, writer)) StorageUtilities.Writer = null;
+        if (ReferenceEquals(StorageSession.Current.Writer, writer)) StorageSession.Current.Writer = null;
         writer = null;
         SavegameManager.AbsorbWriterResults();
     }

@@ -104,11 +104,11 @@ public static class PrefsManager
         if (!session.Loaded) return;
         if (Interlocked.Exchange(ref session.WriteFailed, 0) != 0) session.IsDirty = true;
         if (!session.IsDirty) return;
-        var storage = StorageUtilities.Session;
+        var storage = StorageSession.Current;
         byte[] bytes;
         try
         {
-            bytes = StorageUtilities.ToStoredBytes(session.Prefs, storage);
+            bytes = Scrambling.ToStoredBytes(session.Prefs, storage);
         }
         catch (Exception e)
         {
@@ -118,7 +118,7 @@ public static class PrefsManager
         session.IsDirty = false;
         // The job keeps the session's storage and path: on the writer thread the current world is not this session's.
         string path = StorageUtilities.GetFullPath(prefsFileName);
-        StorageUtilities.SubmitWrite(path, () => StorageUtilities.WriteStoredFile(storage, path, bytes), ok =>
+        WriteHandOff.Submit(path, () => StoredFile.Write(storage, path, bytes), ok =>
         {
             if (!ok) Volatile.Write(ref session.WriteFailed, 1);
         });

@@ -49,7 +49,7 @@ public sealed class SessionStateTests
         using var folder = new StorageTestFolder();
         var first = folder.World;
         using var writer = new SaveWriter(start: false);
-        StorageUtilities.Writer = writer;
+        StorageSession.Current.Writer = writer;
         SavegameManager.Initialize();
         PrefsManager.Initialize();
         AutoSaver.Initialize();
@@ -67,7 +67,7 @@ public sealed class SessionStateTests
         Assert.Equal(PrefsManager.MaxVolume, PrefsManager.Volume);
         Assert.False(AutoSaver.IsInitialized);
         Assert.Null(AutoSaver.CloudSyncHook);
-        Assert.Null(StorageUtilities.Writer);
+        Assert.Null(StorageSession.Current.Writer);
         Assert.False(DataPaths.IsSingleFolder);
         Assert.Null(PowerupSettings.Instance);
         Assert.Equal(5f, PowerupSettings.Current.InvincibilityPowerupDuration);
@@ -76,7 +76,7 @@ public sealed class SessionStateTests
         first.MakeCurrent();
         Assert.Equal(40, SavegameManager.Credits);
         Assert.True(PrefsManager.IsDirty);
-        Assert.Same(writer, StorageUtilities.Writer);
+        Assert.Same(writer, StorageSession.Current.Writer);
         Assert.Same(tuned, PowerupSettings.Instance);
         Assert.Equal(folder.Directory, DataPaths.DataDirectory);
     }

@@ -200,7 +200,7 @@ public sealed class LaunchFailureTests : IDisposable
             game.Until(() => game.Session.Report.Runs.Count >= 2, 20_000);
             game.Session.Shutdown();
             credits = SavegameManager.Credits;
-            Assert.Equal(0, StorageUtilities.Writer?.Outstanding ?? 0);
+            Assert.Equal(0, StorageSession.Current.Writer?.Outstanding ?? 0);
         }
 
         using var relaunched = new GameDriver(seed: 5, dataDirectory: folder, start: null);

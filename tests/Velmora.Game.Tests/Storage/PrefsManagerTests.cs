@@ -146,7 +146,7 @@ public class PrefsManagerTests : IDisposable
     public void BackupsOfEverNewDamageStayWithinTheirCountAndSize()
     {
         var random = new Random(9);
-        for (int launch = 0; launch < 3 * StorageUtilities.MaxBackups; launch++)
+        for (int launch = 0; launch < 3 * CorruptBackups.MaxBackups; launch++)
         {
             var junk = new byte[random.Next(1, 300_000)];
             random.NextBytes(junk);
@@ -156,8 +156,8 @@ public class PrefsManagerTests : IDisposable
         }
 
         var backups = Directory.GetFiles(folder.Directory, "prefs.vls.corrupt*").Select(f => new FileInfo(f)).ToList();
-        Assert.InRange(backups.Count, 1, StorageUtilities.MaxBackups);
-        Assert.InRange(backups.Sum(b => b.Length), 1, StorageUtilities.MaxBackupBytesPerFile);
+        Assert.InRange(backups.Count, 1, CorruptBackups.MaxBackups);
+        Assert.InRange(backups.Sum(b => b.Length), 1, CorruptBackups.MaxBackupBytesPerFile);
         Assert.Equal(StorageUtilities.ConvertToBytes(new PrefsData()), File.ReadAllBytes(folder.PrefsPath));
     }
 }

@@ -47,7 +47,7 @@ public class SaveWriterTests : IDisposable
     public void AFailedBackgroundFlushKeepsTheOldFileAndTheDirtyFlagAndTheNextSaveWritesIt()
     {
         using var writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
+        StorageSession.Current.Writer = writer;
         SavegameManager.Initialize();
         PrefsManager.Initialize();
         SavegameManager.RecordCredits(10);
@@ -58,7 +58,7 @@ public class SaveWriterTests : IDisposable
         byte[] save = File.ReadAllBytes(folder.SavePath), prefs = File.ReadAllBytes(folder.PrefsPath);
 
         // The disk answers the flush with an error, as fsync does on a failing drive.
-        StorageUtilities.WriteHooks = new AtomicFileHooks
+        StorageSession.Current.WriteHooks = new AtomicFileHooks
         {
             Step = (step, _) =>
             {
@@ -77,7 +77,7 @@ public class SaveWriterTests : IDisposable
         Assert.True(PrefsManager.IsDirty);
         Assert.Equal(2, folder.Log.Errors.Count(e => e.Contains("Input/output error")));
 
-        StorageUtilities.WriteHooks = null;
+        StorageSession.Current.WriteHooks = null;
         SavegameManager.SaveToStorage();
         PrefsManager.SaveToStorage();
         writer.Drain(TimeSpan.FromSeconds(10));
@@ -94,7 +94,7 @@ public class SaveWriterTests : IDisposable
     public void TheGameThreadOnlyQueuesTheSaveWhileTheWriterDoesTheDiskWork()
     {
         using var writer = new SaveWriter(start: false);
-        StorageUtilities.Writer = writer;
+        StorageSession.Current.Writer = writer;
         SavegameManager.Initialize();
         SavegameManager.RecordCredits(5);
 
@@ -115,11 +115,11 @@ public class SaveWriterTests : IDisposable
         byte[] key = Enumerable.Range(0, StorageSettings.KeyLength).Select(i => (byte)(251 - 7 * i)).ToArray();
         string settingsPath = Path.Combine(folder.Directory, "storage.json");
         File.WriteAllText(settingsPath, $"{{\"{StorageSettings.KeyMemberName}\":[{string.Join(",", key)}]}}");
-        StorageUtilities.Settings = StorageSettings.Load(settingsPath);
+        StorageSession.Current.Settings = StorageSettings.Load(settingsPath);
         Assert.Equal(key, StorageUtilities.CypherKey.ToArray());
 
         using var writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
+        StorageSession.Current.Writer = writer;
         SavegameManager.Initialize();
         PrefsManager.Initialize();
         // Another copy of the game saved a better score since this one loaded; the writer must read it with the key.

@@ -132,12 +132,12 @@ public class StorageFuzzTests : IDisposable
 
     private void AssertBackupsBounded(string name)
     {
-        string prefix = name + StorageUtilities.CorruptBackupSuffix;
+        string prefix = name + CorruptBackups.Suffix;
         var backups = new DirectoryInfo(folder.Directory).GetFiles(prefix + "*")
             .Where(f => f.Name == prefix || (f.Name.StartsWith(prefix + ".", StringComparison.Ordinal) && int.TryParse(f.Name[(prefix.Length + 1)..], out _)))
             .ToList();
-        Assert.InRange(backups.Count, 0, StorageUtilities.MaxBackups);
-        Assert.InRange(backups.Sum(b => b.Length), 0, StorageUtilities.MaxBackupBytesPerFile);
+        Assert.InRange(backups.Count, 0, CorruptBackups.MaxBackups);
+        Assert.InRange(backups.Sum(b => b.Length), 0, CorruptBackups.MaxBackupBytesPerFile);
     }
 
     // Half the mutations work on the JSON text (so they reach the reader), half on the stored bytes themselves.

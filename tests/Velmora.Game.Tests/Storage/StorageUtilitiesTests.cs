@@ -46,7 +46,7 @@ public class StorageUtilitiesTests : IDisposable
         byte[] key = Enumerable.Range(100, 32).Select(i => (byte)i).ToArray();
         var data = new byte[33];
 
-        StorageUtilities.XORCipher(data, key);
+        Scrambling.XOR(data, key);
 
         Assert.Equal(100, data[0]);
         Assert.Equal(131, data[31]);
@@ -235,7 +235,7 @@ public class StorageUtilitiesTests : IDisposable
         Assert.False(dirty);
         byte[] written = File.ReadAllBytes(folder.SavePath);
 
-        StorageUtilities.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
+        StorageSession.Current.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
         dirty = true;
         StorageUtilities.SaveToFileIfDirty(new SaveData { credits = 2 }, "/save.vls", ref dirty);
 

@@ -70,7 +70,7 @@ public sealed class LocalGamesService : IGamesService
     {
         try
         {
-            AtomicFile.WriteAllBytes(Path.Combine(ProfilesDirectory, LastProfileFileName), System.Text.Encoding.UTF8.GetBytes(name), StorageUtilities.WriteHooks);
+            AtomicFile.WriteAllBytes(Path.Combine(ProfilesDirectory, LastProfileFileName), System.Text.Encoding.UTF8.GetBytes(name), StorageSession.Current.WriteHooks);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
