@@ -2,7 +2,9 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Game.Settings;
 using Velmora.Game.UI;
+using Velmora.Game.UI.Options;
 
 namespace Velmora.Game.Templates;
 
@@ -19,7 +21,7 @@ public static partial class UITemplates
     private const int BackgroundOrder = 10, MenuOrder = 20, PauseOrder = 80;
 
     private const float Margin = 32f, Gap = 16f;
-    private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f), ToggleRow = new(440f, 72f);
+    private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f), ToggleRowSize = new(440f, 72f);
     private const float TitleSize = 72f, ButtonSize = 36f, LabelSize = 28f, SmallSize = 20f;
 
     private static readonly Color SurvivalColor = new(0.96f, 0.55f, 0.2f);
@@ -258,40 +260,11 @@ public static partial class UITemplates
         // other pages so the credits still end clear above BACK on the 540 × 960 reference.
         Label(kit, c, "Title", MenuLabels.Options, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 96f), new Vector2(480f, 96f));
 
-        Label(kit, c, "VolumeLabel", MenuLabels.Volume, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 196f), new Vector2(300f, 36f)).color = SubtleText;
-        var square = new Vector2(72f, 72f);
-        var minus = MakeButton(kit, c, "VolumeDown", MenuLabels.Minus, ButtonSize, NeutralColor, square);
-        minus.rectTransform.Place(TopCentre, new Vector2(-144f, 240f), square);
-        var plus = MakeButton(kit, c, "VolumeUp", MenuLabels.Plus, ButtonSize, NeutralColor, square);
-        plus.rectTransform.Place(TopCentre, new Vector2(144f, 240f), square);
-        page.volumeText = Label(kit, c, "Volume", "0", ButtonSize, kit.Bold, TopCentre, new Vector2(0f, 240f), new Vector2(180f, 72f));
-        page.minusVolumeButton = minus;
-        page.plusVolumeButton = plus;
-        minus.onClick += page.OnClickDecreaseVolumeButton;
-        plus.onClick += page.OnClickIncreaseVolumeButton;
+        foreach (var setting in SettingsManager.Rows)
+            if (SettingRowFor(kit, c, page, setting) is { } row) page.rows.Add(row);
+        float belowRows = PlaceRows(page.rows, top: 196f, spacing: Gap / 2f);
 
-        const float firstToggleTop = 332f, toggleStep = 72f + Gap / 2f;
-        var vsync = Toggle(kit, c, "VSync", Strings.Current.VsyncText, firstToggleTop, out page.toggleVsyncLabel, out page.toggleVsyncGraphic, out page.toggleVsyncState);
-        var fullscreen = Toggle(kit, c, "Fullscreen", Strings.Current.FullscreenText, firstToggleTop + toggleStep,
-            out page.toggleFullscreenLabel, out page.toggleFullscreenGraphic, out page.toggleFullscreenState);
-        var reduceFlashing = Toggle(kit, c, "ReduceFlashing", Strings.Current.ReduceFlashingText, firstToggleTop + 2f * toggleStep,
-            out page.toggleReduceFlashingLabel, out page.toggleReduceFlashingGraphic, out page.toggleReduceFlashingState);
-        var colorBlindSafe = Toggle(kit, c, "ColorBlindSafe", Strings.Current.ColorBlindSafeText, firstToggleTop + 3f * toggleStep,
-            out page.toggleColorBlindSafeLabel, out page.toggleColorBlindSafeGraphic, out page.toggleColorBlindSafeState);
-        var analytics = Toggle(kit, c, "Analytics", UI.Social.SocialLabels.AnalyticsText, firstToggleTop + 4f * toggleStep,
-            out page.toggleAnalyticsLabel, out page.toggleAnalyticsGraphic, out page.toggleAnalyticsState);
-        page.toggleAnalyticsButton = analytics;
-        analytics.onClick += page.OnClickAnalyticsToggle;
-        page.toggleVsyncButton = vsync;
-        page.toggleFullscreenButton = fullscreen;
-        page.toggleReduceFlashingButton = reduceFlashing;
-        page.toggleColorBlindSafeButton = colorBlindSafe;
-        vsync.onClick += page.OnClickVSyncToggle;
-        fullscreen.onClick += page.OnClickFullscreenToggle;
-        reduceFlashing.onClick += page.OnClickReduceFlashingToggle;
-        colorBlindSafe.onClick += page.OnClickColorBlindSafeToggle;
-
-        var credits = Label(kit, c, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, TopCentre, new Vector2(0f, firstToggleTop + 5f * toggleStep + 4f),
+        var credits = Label(kit, c, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, TopCentre, new Vector2(0f, belowRows + 4f),
             new Vector2(540f - 2f * Margin, 104f));
         credits.color = SubtleText;
         page.creditsText = credits;
@@ -306,37 +279,89 @@ public static partial class UITemplates
         version.color = SubtleText;
         page.versionText = version;
 
-        minus.navigation = minus.navigation with { selectOnRight = plus, selectOnDown = vsync };
-        plus.navigation = plus.navigation with { selectOnLeft = minus, selectOnDown = vsync };
-        vsync.navigation = vsync.navigation with { selectOnUp = minus, selectOnDown = fullscreen };
-        fullscreen.navigation = fullscreen.navigation with { selectOnUp = vsync, selectOnDown = reduceFlashing };
-        reduceFlashing.navigation = reduceFlashing.navigation with { selectOnUp = fullscreen, selectOnDown = colorBlindSafe };
-        colorBlindSafe.navigation = colorBlindSafe.navigation with { selectOnUp = reduceFlashing, selectOnDown = analytics };
-        analytics.navigation = analytics.navigation with { selectOnUp = colorBlindSafe, selectOnDown = back };
-        back.navigation = back.navigation with { selectOnUp = analytics };
-        page.defaultSelectedButton = minus;
+        if (page.rows.Count > 0)
+        {
+            var last = page.rows[^1].Selectables;
+            foreach (var s in last) s.navigation = s.navigation with { selectOnDown = back };
+            back.navigation = back.navigation with { selectOnUp = last[0] };
+            page.defaultSelectedButton = page.rows[0].Selectables[0];
+        }
+        else page.defaultSelectedButton = back;
         return page;
     }
 
-    /// <summary>A wide button with its name on the left and an ON/OFF pill on the right; a long name shrinks to one line.</summary>
-    private static SmartButton Toggle(Kit kit, Canvas c, string name, string label, float top, out Text? labelText, out UIImage? pill, out Text? state)
+    /// <summary>
+    /// Stacks the rows down the page from <paramref name="top"/>, centred, <paramref name="spacing"/> apart, and links
+    /// them in that order: down from any button of a row to the first of the next, up to the first of the one
+    /// before, and across a row's own buttons. Where a row after them would go.
+    /// </summary>
+    private static float PlaceRows(IReadOnlyList<SettingRow> rows, float top, float spacing)
     {
-        var button = MakeButton(kit, c, name, label, LabelSize, NeutralColor, ToggleRow);
-        button.rectTransform.Place(TopCentre, new Vector2(0f, top), ToggleRow);
-        labelText = LabelOf(button);
+        float y = top;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var root = rows[i].Root!;
+            root.Place(TopCentre, new Vector2(0f, y), root.sizeDelta);
+            y += root.sizeDelta.Y + spacing;
+
+            var own = rows[i].Selectables;
+            for (int j = 0; j < own.Count; j++)
+            {
+                var s = own[j];
+                s.navigation = s.navigation with
+                {
+                    selectOnLeft = j > 0 ? own[j - 1] : s.navigation.selectOnLeft,
+                    selectOnRight = j + 1 < own.Count ? own[j + 1] : s.navigation.selectOnRight,
+                    selectOnUp = i > 0 ? rows[i - 1].Selectables[0] : s.navigation.selectOnUp,
+                    selectOnDown = i + 1 < rows.Count ? rows[i + 1].Selectables[0] : s.navigation.selectOnDown,
+                };
+            }
+        }
+        return y;
+    }
+
+    /// <summary>The row a setting with a label gets on the options page, by its kind; none for the others.</summary>
+    private static SettingRow? SettingRowFor(Kit kit, Canvas c, OptionsUI page, Setting setting) => setting switch
+    {
+        { Label: null } => null,
+        ToggleSetting toggle => ToggleRowFor(kit, c, page, toggle),
+        StepperSetting stepper => StepperRowFor(kit, c, page, stepper),
+        _ => null,
+    };
+
+    /// <summary>A wide button with the setting's label on the left and an ON/OFF pill on the right; a long label shrinks to one line.</summary>
+    private static ToggleRow ToggleRowFor(Kit kit, Canvas c, OptionsUI page, ToggleSetting setting)
+    {
+        var button = MakeButton(kit, c, setting.Name, setting.Label!(), LabelSize, NeutralColor, ToggleRowSize);
+        var labelText = LabelOf(button);
         labelText.horizontalAlignment = TextAlignment.Start;
         labelText.rectTransform.Stretch(24f, 0f, 120f, 0f);
         labelText.wrap = false;
         labelText.autoSize = true;
         (labelText.minSize, labelText.maxSize) = (SmallSize, LabelSize);
-        var pillImage = UIFactory.Image("State", button, Color.White, kit.Panel, kit.Slice);
-        pillImage.unitsPerTexel = 0.5f;
-        pillImage.raycastTarget = false;
-        pillImage.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(88f, 44f));
-        var stateText = Label(kit, pillImage, "Text", MenuLabels.Off, SmallSize, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88f, 44f));
-        pill = pillImage;
-        state = stateText;
-        return button;
+        var pill = UIFactory.Image("State", button, Color.White, kit.Panel, kit.Slice);
+        pill.unitsPerTexel = 0.5f;
+        pill.raycastTarget = false;
+        pill.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(88f, 44f));
+        var state = Label(kit, pill, "Text", MenuLabels.Off, SmallSize, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88f, 44f));
+        return new ToggleRow(page, setting, button) { Root = button.rectTransform, Label = labelText, Pill = pill, State = state };
+    }
+
+    /// <summary>The setting's label over − and + squares with the value between them.</summary>
+    private static StepperRow StepperRowFor(Kit kit, Canvas c, OptionsUI page, StepperSetting setting)
+    {
+        // Room below the squares for their selection pop, so the row under it starts clear of them.
+        var root = UIFactory.Element(setting.Name + "Row", c);
+        root.sizeDelta = new Vector2(ToggleRowSize.X, 128f);
+        var label = Label(kit, root, setting.Name + "Label", setting.Label!(), LabelSize, kit.Bold, TopCentre, Vector2.Zero, new Vector2(300f, 36f));
+        label.color = SubtleText;
+        var square = new Vector2(72f, 72f);
+        var down = MakeButton(kit, root, setting.Name + "Down", MenuLabels.Minus, ButtonSize, NeutralColor, square);
+        down.rectTransform.Place(TopCentre, new Vector2(-144f, 44f), square);
+        var up = MakeButton(kit, root, setting.Name + "Up", MenuLabels.Plus, ButtonSize, NeutralColor, square);
+        up.rectTransform.Place(TopCentre, new Vector2(144f, 44f), square);
+        var value = Label(kit, root, setting.Name, "0", ButtonSize, kit.Bold, TopCentre, new Vector2(0f, 44f), new Vector2(180f, 72f));
+        return new StepperRow(page, setting, down, up) { Root = root, Label = label, Value = value };
     }
 
     private static Text Label(Kit kit, Component parent, string name, string value, float size, UIFont font, Vector2 anchor, Vector2 position, Vector2 box)

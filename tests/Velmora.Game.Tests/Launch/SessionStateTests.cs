@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.General;
@@ -55,7 +56,7 @@ public sealed class SessionStateTests
         AutoSaver.Initialize();
         AutoSaver.CloudSyncHook = () => { };
         SavegameManager.RecordCredits(40);
-        PrefsManager.SaveVolume(0.25f);
+        SettingsManager.Set(GameSettings.Volume, 0.25f);
         var tuned = new PowerupSettings { invincibilityPowerupDuration = 1f };
         PowerupSettings.RegisterInstance(tuned);
 
@@ -64,7 +65,8 @@ public sealed class SessionStateTests
         Assert.False(SavegameManager.IsDirty);
         Assert.Equal(0, SavegameManager.Credits);
         Assert.False(PrefsManager.IsLoaded);
-        Assert.Equal(PrefsManager.MaxVolume, PrefsManager.Volume);
+        Assert.Equal(GameSettings.Volume.Default, SettingsManager.Get(GameSettings.Volume));
+        Assert.Equal(GameSettings.Volume.Default, PrefsManager.Current.volume);
         Assert.False(AutoSaver.IsInitialized);
         Assert.Null(AutoSaver.CloudSyncHook);
         Assert.Null(StorageSession.Current.Writer);

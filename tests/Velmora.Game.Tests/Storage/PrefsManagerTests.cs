@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using Velmora.Game.Storage;
 
 namespace Velmora.Game.Tests.Storage;
@@ -18,8 +19,6 @@ public class PrefsManagerTests : IDisposable
     [Theory]
     [InlineData("{\"volume\":3.5}", "volume", 1.0)]
     [InlineData("{\"volume\":-0.5}", "volume", 0.0)]
-    [InlineData("{\"vsync\":7}", "vsync", 2.0)]
-    [InlineData("{\"vsync\":-3}", "vsync", 0.0)]
     [InlineData("{\"lastCreditsReportedToAnalytics\":-5}", "lastCredits", -1.0)]
     [InlineData("{\"lastCreditsReportedToAnalytics\":2000000}", "lastCredits", 999999.0)]
     [InlineData("{\"lowRewardAdsRemainingUntilHighReward\":-9}", "lowAds", -1.0)]
@@ -33,7 +32,6 @@ public class PrefsManagerTests : IDisposable
         double actual = field switch
         {
             "volume" => prefs.volume,
-            "vsync" => prefs.vsync,
             "lastCredits" => prefs.lastCreditsReportedToAnalytics,
             "lowAds" => prefs.lowRewardAdsRemainingUntilHighReward,
             "adTime" => prefs.playTimeSinceLastAd,
@@ -49,7 +47,6 @@ public class PrefsManagerTests : IDisposable
         var prefs = LoadFrom("{\"volume\":0.5,\"language\":\"de\",\"vsync\":0,\"remindedRateAfterLastRun\":true,\"authenticatedToSocialOnce\":true}");
 
         Assert.Equal(0.5f, prefs.volume);
-        Assert.Equal(0, prefs.vsync);
         Assert.True(prefs.remindedRateAfterLastRun);
         Assert.True(prefs.authenticatedToSocialOnce);
         Assert.Equal(0, folder.ErrorCount);
@@ -60,21 +57,18 @@ public class PrefsManagerTests : IDisposable
     {
         PrefsManager.Initialize();
 
-        PrefsManager.SaveVolume(1.7f);
-        PrefsManager.SaveVsync(1);
-        Assert.Equal(1f, PrefsManager.Volume);
+        SettingsManager.Set(GameSettings.Volume, 1.7f);
+        Assert.Equal(1f, PrefsManager.Current.volume);
         Assert.False(PrefsManager.IsDirty);
 
-        PrefsManager.SaveVolume(-2f);
-        PrefsManager.SaveVsync(9);
+        SettingsManager.Set(GameSettings.Volume, -2f);
         PrefsManager.SaveLastCreditsReportedToAnalytics(-50);
         PrefsManager.SaveLowRewardAdsRemainingUntilHighReward(int.MinValue);
         PrefsManager.SavePlayTimeSinceLastAd(-3);
         PrefsManager.SavePlayTimeSinceLastRateReminder(double.PositiveInfinity);
         PrefsManager.SaveLastAdWasIgnored(true);
 
-        Assert.Equal(0f, PrefsManager.Volume);
-        Assert.Equal(2, PrefsManager.Vsync);
+        Assert.Equal(0f, PrefsManager.Current.volume);
         Assert.Equal(-1, PrefsManager.LastCreditsReportedToAnalytics);
         Assert.Equal(-1, PrefsManager.LowRewardAdsRemainingUntilHighReward);
         Assert.Equal(0, PrefsManager.PlayTimeSinceLastAd);
@@ -88,11 +82,11 @@ public class PrefsManagerTests : IDisposable
     {
         PrefsManager.Initialize();
 
-        PrefsManager.SaveVolume(float.NaN);
+        SettingsManager.Set(GameSettings.Volume, float.NaN);
         PrefsManager.SavePlayTimeSinceLastAd(double.NaN);
         PrefsManager.SavePlayTimeSinceLastRateReminder(double.NaN);
 
-        Assert.Equal(1f, PrefsManager.Volume);
+        Assert.Equal(1f, PrefsManager.Current.volume);
         Assert.False(PrefsManager.IsDirty);
     }
 
@@ -102,14 +96,14 @@ public class PrefsManagerTests : IDisposable
         PrefsManager.Initialize();
         AutoSaver.Initialize();
 
-        PrefsManager.SaveVolume(0.4f);
+        SettingsManager.Set(GameSettings.Volume, 0.4f);
         Assert.True(PrefsManager.IsDirty);
         AutoSaver.OnApplicationPause(true);
         Assert.False(PrefsManager.IsDirty);
         Assert.Equal(0.4f, StorageUtilities.LoadFromFile<PrefsData>("/prefs.vls").volume);
 
         File.Delete(folder.PrefsPath);
-        PrefsManager.SaveVolume(0.4f);
+        SettingsManager.Set(GameSettings.Volume, 0.4f);
         AutoSaver.OnApplicationPause(true);
 
         Assert.False(File.Exists(folder.PrefsPath));
@@ -122,7 +116,7 @@ public class PrefsManagerTests : IDisposable
 
         PrefsManager.Initialize();
 
-        Assert.Equal(1f, PrefsManager.Volume);
+        Assert.Equal(1f, PrefsManager.Current.volume);
         Assert.True(File.Exists(folder.PrefsPath + ".corrupt"));
         Assert.Equal(1, folder.ErrorCount);
     }

@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using Velmora.Engine.Storage;
 using Velmora.Game.Storage;
 
@@ -51,7 +52,7 @@ public class SaveWriterTests : IDisposable
         SavegameManager.Initialize();
         PrefsManager.Initialize();
         SavegameManager.RecordCredits(10);
-        PrefsManager.SaveVolume(0.5f);
+        SettingsManager.Set(GameSettings.Volume, 0.5f);
         SavegameManager.SaveToStorage();
         PrefsManager.SaveToStorage();
         writer.Drain(TimeSpan.FromSeconds(10));
@@ -66,7 +67,7 @@ public class SaveWriterTests : IDisposable
             },
         };
         SavegameManager.RecordCredits(20);
-        PrefsManager.SaveVolume(0.25f);
+        SettingsManager.Set(GameSettings.Volume, 0.25f);
         SavegameManager.SaveToStorage();
         PrefsManager.SaveToStorage();
         writer.Drain(TimeSpan.FromSeconds(10));
@@ -87,7 +88,7 @@ public class SaveWriterTests : IDisposable
         SavegameManager.Initialize();
         PrefsManager.Initialize();
         Assert.Equal(20, SavegameManager.Credits);
-        Assert.Equal(0.25f, PrefsManager.Volume);
+        Assert.Equal(0.25f, PrefsManager.Current.volume);
     }
 
     [Fact]
@@ -125,7 +126,7 @@ public class SaveWriterTests : IDisposable
         // Another copy of the game saved a better score since this one loaded; the writer must read it with the key.
         folder.WriteScrambled(SavegameManager.saveFileName, "{\"bestEndlessModeScore\":300}");
         SavegameManager.RecordCredits(5);
-        PrefsManager.SaveVolume(0.5f);
+        SettingsManager.Set(GameSettings.Volume, 0.5f);
         SavegameManager.SaveToStorage();
         PrefsManager.SaveToStorage();
         Assert.True(writer.Drain(TimeSpan.FromSeconds(10)));

@@ -11,7 +11,7 @@ public class StorageUtilitiesTests : IDisposable
         "\"totalAppTime\":0,\"levelPackProgress\":[],\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null}";
 
     private const string DefaultPrefsJson =
-        "{\"volume\":1,\"vsync\":1,\"lastCreditsReportedToAnalytics\":-1,\"lowRewardAdsRemainingUntilHighReward\":-1," +
+        "{\"volume\":1,\"lastCreditsReportedToAnalytics\":-1,\"lowRewardAdsRemainingUntilHighReward\":-1," +
         "\"lastAdWasIgnored\":false,\"playTimeSinceLastAd\":0,\"playTimeSinceLastRateReminder\":0," +
         "\"remindedRateAfterLastRun\":false,\"authenticatedToSocialOnce\":false,\"installationId\":\"\"}";
 
@@ -120,7 +120,6 @@ public class StorageUtilitiesTests : IDisposable
 
         var prefs = StorageUtilities.LoadFromFile<PrefsData>("/prefs.vls");
 
-        Assert.Equal(2, prefs.vsync);
         Assert.True(prefs.lastAdWasIgnored);
         Assert.Equal(1f, prefs.volume);
         Assert.Equal(-1, prefs.lowRewardAdsRemainingUntilHighReward);
