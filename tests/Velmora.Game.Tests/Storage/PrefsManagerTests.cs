@@ -41,6 +41,30 @@ public class PrefsManagerTests : IDisposable
         Assert.False(PrefsManager.IsDirty);
     }
 
+    /// <summary>A file as earlier versions wrote it, with the v-sync number they also kept (which nothing read).</summary>
+    [Fact]
+    public void AFileOfAnEarlierLayoutLoadsWholeAndLosesOnlyTheOldVsyncNumberAtItsNextWrite()
+    {
+        var prefs = LoadFrom("{\"volume\":0.6,\"vsync\":2,\"lastCreditsReportedToAnalytics\":300,\"lowRewardAdsRemainingUntilHighReward\":3," +
+            "\"lastAdWasIgnored\":true,\"playTimeSinceLastAd\":42.5,\"playTimeSinceLastRateReminder\":7,\"remindedRateAfterLastRun\":true," +
+            "\"authenticatedToSocialOnce\":true,\"installationId\":\"0123456789abcdef0123456789abcdef\"}");
+        SettingsManager.Load(SettingStore.Preferences);
+
+        Assert.Equal(0.6f, SettingsManager.Get(GameSettings.Volume));
+        Assert.Equal((300, 3, true, 42.5, 7d, true, true), (prefs.lastCreditsReportedToAnalytics, prefs.lowRewardAdsRemainingUntilHighReward,
+            prefs.lastAdWasIgnored, prefs.playTimeSinceLastAd, prefs.playTimeSinceLastRateReminder, prefs.remindedRateAfterLastRun, prefs.authenticatedToSocialOnce));
+        Assert.Equal("0123456789abcdef0123456789abcdef", PrefsManager.GetOrMakeInstallationId());
+        Assert.Equal(0, folder.ErrorCount);
+        Assert.False(File.Exists(folder.PrefsPath + ".corrupt"));
+
+        SettingsManager.Set(GameSettings.Volume, 0.7f);
+        PrefsManager.SaveToStorage();
+        string written = folder.ReadUnscrambled("/prefs.vls");
+        Assert.DoesNotContain("vsync", written);
+        Assert.Contains("\"volume\":0.7", written);
+        Assert.Contains("\"lastCreditsReportedToAnalytics\":300", written);
+    }
+
     [Fact]
     public void AnExtraMemberDoesNotDisturbTheOthers()
     {
