@@ -1,5 +1,4 @@
 using System.Collections;
-using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
