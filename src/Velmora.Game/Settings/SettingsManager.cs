@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Velmora.Engine.Core;
 using Velmora.Game.Storage;
 
@@ -38,7 +39,7 @@ public static class SettingsManager
     public static void Load(SettingStore store, IReadOnlyDictionary<Setting, object>? givenForThisLaunch = null, string? displayPath = null)
     {
         var session = Session;
-        System.Text.Json.Nodes.JsonObject? file = null;
+        JsonObject? file = null;
         if (store == SettingStore.Display)
         {
             session.DisplayPath = displayPath ?? DisplayFile.DefaultPath;

@@ -32,7 +32,7 @@ public sealed class StepperSetting(string key, string name, float defaultValue, 
         return json is JsonValue v && v.TryGetValue(out value) && !float.IsNaN(value);
     }
 
-    protected override string Expected => $"a number from {Min} to {Max}";
+    protected override string Expected => FormattableString.Invariant($"a number from {Min} to {Max}");
 
-    protected override string KeepingDefault => $"keeping {Default}";
+    protected override string KeepingDefault => FormattableString.Invariant($"keeping {Default}");
 }
