@@ -2,7 +2,7 @@ using Velmora.Solver;
 
 namespace Velmora.Solver.Tests;
 
-/// <summary>The solver on hand-made courses: it beats a stage that needs a hop, and says a sealed shaft cannot be beaten.</summary>
+/// <summary>The solver on hand-made courses: it beats a stage that needs a hop or one exact tap, and says a sealed shaft cannot be beaten.</summary>
 public sealed class SolverTests : IDisposable
 {
     private static readonly string Fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
@@ -53,6 +53,36 @@ public sealed class SolverTests : IDisposable
         Assert.Equal("unsolvable", result.Verdict);
         Assert.Empty(result.TapFrames);
         Assert.InRange(result.BestProgress, 0.1f, 0.99f);
+    }
+
+    [Fact]
+    public void A_course_only_exact_timing_beats_is_solved_by_the_exact_search()
+    {
+        // A gap in the wall about as long as one hop clears, with no air jump to stretch it: four frames of take-off
+        // win, too few for a plan that must also hold two frames early and two late.
+        using var copy = new FixtureContentCopy();
+        File.WriteAllText(Path.Combine(copy.Folder, "stages", "long-gap.json"), """
+            { "name": "long-gap", "platforms": [
+                { "type": "LEFT_BORDER", "bottom": 0, "top": 5 },
+                { "type": "LEFT_BORDER", "bottom": 7.45, "top": 14 },
+                { "type": "RIGHT_BORDER", "bottom": 0, "top": 14 } ] }
+            """);
+        File.WriteAllText(Path.Combine(copy.Folder, "packs", "P1.json"), """
+            { "packID": "P1", "levels": [ { "name": "Exact", "stages": ["long-gap"],
+                "overrides": { "playerStartDirection": "LEFT_SIDE", "physics": { "maxAirJumps": 0 } } } ] }
+            """);
+        using var exact = new GameAdapter(copy.Folder);
+        Assert.Empty(exact.Content.Problems);
+        var course = Course.Level("P1", 0);
+
+        var result = new TapSolver(exact, Quick).Solve(course, 1);
+
+        Assert.Equal("solved", result.Verdict);
+        int tap = Assert.Single(result.TapFrames);
+        Assert.InRange(result.TapMargins[0], 0, Quick.RobustSlackFrames - 1);
+        Assert.True(exact.Play(course, 1, [tap], 3000, fresh: true).Succeeded);
+        Assert.False(exact.Play(course, 1, [tap - Quick.RobustSlackFrames], 3000, fresh: true).Succeeded
+            && exact.Play(course, 1, [tap + Quick.RobustSlackFrames], 3000, fresh: true).Succeeded);
     }
 
     [Fact]

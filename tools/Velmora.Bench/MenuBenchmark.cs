@@ -20,7 +20,7 @@ public sealed class MenuBenchmark(int frames)
         var backend = new HeadlessBackend();
         try
         {
-            using var session = new GameSession(backend, new GameOptions { Headless = true, Seed = 1, DataDirectory = data });
+            using var session = new GameSession(backend, new GameOptions { Headless = true, WritesBesideFrames = true, Seed = 1, DataDirectory = data });
             for (int i = 0; i < WarmUpFrames; i++) session.Step();
 
             // Left alone long enough, the menu plays attract runs behind itself. Those frames are a run, not the

@@ -39,15 +39,26 @@ public static class CodeWarmUp
         }
     }
 
-    public static Task Start(params Assembly[] assemblies)
+    /// <summary>Starts the walk over the assemblies' methods; the task ends with what it made ready.</summary>
+    public static Task<CodeWarmUpResult> Start(params Assembly[] assemblies)
     {
         int threads = Math.Clamp(Environment.ProcessorCount - 1, 1, MostThreads);
         return Task.Run(() =>
         {
             var types = assemblies.SelectMany(TypesOf).Where(t => !t.ContainsGenericParameters && !t.IsInterface).ToArray();
-            var seen = new ConcurrentDictionary<MethodBase, byte>();
-            Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = threads }, type => Prepare(type, assemblies, seen));
+            var walk = new Walk(assemblies);
+            Parallel.ForEach(types, new ParallelOptions { MaxDegreeOfParallelism = threads }, type => Prepare(type, walk));
+            return new CodeWarmUpResult(walk.OwnMethodsPrepared, walk.LibraryMethodsPrepared.ToArray());
         });
+    }
+
+    /// <summary>One walk's state, shared by its threads.</summary>
+    private sealed class Walk(Assembly[] own)
+    {
+        public readonly Assembly[] Own = own;
+        public readonly ConcurrentDictionary<MethodBase, byte> Seen = new();
+        public readonly ConcurrentBag<MethodBase> LibraryMethodsPrepared = new();
+        public int OwnMethodsPrepared;
     }
 
     private static Type[] TypesOf(Assembly assembly)
@@ -62,19 +73,20 @@ public static class CodeWarmUp
         }
     }
 
-    private static void Prepare(Type type, Assembly[] own, ConcurrentDictionary<MethodBase, byte> seen)
+    private static void Prepare(Type type, Walk walk)
     {
         foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
         {
             if (method.IsAbstract || method.ContainsGenericParameters || method.IsStatic && method.IsConstructor) continue;
             if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0 || method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) continue;
             if (!TryPrepare(method.MethodHandle, null)) continue;
-            FollowCalls(method, own, seen, 0);
+            Interlocked.Increment(ref walk.OwnMethodsPrepared);
+            FollowCalls(method, walk, 0);
         }
     }
 
     /// <summary>Compiles the library's generic methods, made for value types, that <paramref name="caller"/> calls.</summary>
-    private static void FollowCalls(MethodBase caller, Assembly[] own, ConcurrentDictionary<MethodBase, byte> seen, int depth)
+    private static void FollowCalls(MethodBase caller, Walk walk, int depth)
     {
         byte[]? il;
         try
@@ -95,10 +107,12 @@ public static class CodeWarmUp
             if (code.OperandType == OperandType.InlineMethod && at + 4 <= il.Length
                 && (code == OpCodes.Call || code == OpCodes.Callvirt || code == OpCodes.Newobj)
                 && Resolve(caller.Module, BitConverter.ToInt32(il, at), typeArguments, methodArguments) is { } callee
-                && IsLibraryInstantiation(callee, own) && seen.TryAdd(callee, 0)
-                && TryPrepare(callee.MethodHandle, InstantiationOf(callee))
-                && depth < MostCallDepth)
-                FollowCalls(callee, own, seen, depth + 1);
+                && IsLibraryInstantiation(callee, walk.Own) && walk.Seen.TryAdd(callee, 0)
+                && TryPrepare(callee.MethodHandle, InstantiationOf(callee)))
+            {
+                walk.LibraryMethodsPrepared.Add(callee);
+                if (depth < MostCallDepth) FollowCalls(callee, walk, depth + 1);
+            }
             at += OperandSize(code.OperandType, il, at);
         }
     }

@@ -111,7 +111,8 @@ internal static class LevelReader
 
         if (fields.Has("headStart") && problems.TryRead(() => fields.RequireNumber("headStart", NumberRange.NotNegative), out float headStart))
             level.HeadStart = headStart;
-        if (fields.Has("heightOfDefaultStage") && problems.TryRead(() => fields.RequireNumber("heightOfDefaultStage", NumberRange.NotNegative), out float defaultStage))
+        // The safe wall is one platform a side, so it is held to a platform's height.
+        if (fields.Has("heightOfDefaultStage") && problems.TryRead(() => fields.RequireNumber("heightOfDefaultStage", new NumberRange(0, StageReader.MaxPlatformHeight)), out float defaultStage))
             level.HeightOfDefaultStage = defaultStage;
         level.PlayerStartDirection = problems.Read(() => fields.OptionalEnum("playerStartDirection", PlayerStartDirection.RANDOM), PlayerStartDirection.RANDOM);
 

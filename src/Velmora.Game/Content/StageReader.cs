@@ -6,8 +6,8 @@ namespace Velmora.Game.Content;
 
 /// <summary>
 /// Turns one stage file into a <see cref="Stage"/>. Field by field it refuses what a designer cannot have
-/// meant (a negative bottom, a top at or below its bottom, edges outside the shaft, heights beyond the content
-/// bound); one such platform refuses the whole stage, as a stage with a ledge missing is a different stage. Overlaps
+/// meant (a negative bottom, a top at or below its bottom, a platform taller than the runner's precision allows,
+/// edges outside the shaft, heights beyond the content bound); one such platform refuses the whole stage, as a stage with a ledge missing is a different stage. Overlaps
 /// are left to <see cref="Stage.Create(string, IEnumerable{Platform}, float, bool)"/>, which repairs them with a warning.
 /// </summary>
 internal static class StageReader
@@ -31,6 +31,14 @@ internal static class StageReader
     /// short stages stacked in one view must not bring more than a tall one. The shipped stages have at most 0.6.
     /// </summary>
     public const int MaxPlatformsPerUnit = 4;
+
+    /// <summary>
+    /// The tallest a platform (and the safe wall between stages) may be, units. A platform is loaded whole and the
+    /// world is re-centred below the top of what is loaded, so the runner climbs a platform about its own height below
+    /// the origin: on one far taller, single-precision positions no longer resolve its steps (on a wall a million
+    /// units tall it stands still, or falls off a level's wall it is running up).
+    /// </summary>
+    public const float MaxPlatformHeight = 1000f;
 
     private static readonly NumberRange Height = NumberRange.NotNegative;
     private static readonly NumberRange Across = NumberRange.Fraction;
@@ -86,6 +94,8 @@ internal static class StageReader
         bool bottomRead = problems.TryRead(() => fields.RequireNumber("bottom", Height), out float bottom);
         bool topRead = problems.TryRead(() => fields.RequireNumber("top", Height), out float top);
         if (bottomRead && topRead && top <= bottom) problems.Add(fields.Fail("top", $"must be above bottom ({bottom}), is {top}"));
+        else if (bottomRead && topRead && top - bottom > MaxPlatformHeight)
+            problems.Add(fields.Fail("top", $"makes the platform {top - bottom} tall, more than the {MaxPlatformHeight} a platform may be"));
 
         // A floating platform without edges would span the whole shaft and kill every runner, so its
         // edges must be written out.

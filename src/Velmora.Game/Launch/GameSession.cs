@@ -302,7 +302,12 @@ public sealed class GameSession : IDisposable
             windowIcon = null;
             if (icon.IsCompletedSuccessfully) Backend.SetWindowIcon(icon.Result);
         }
-        return Host.RunFrame();
+        bool going = Host.RunFrame();
+        // Headless, a frame is 1/60 s however long it takes, so the writes asked for in a frame are done (and their
+        // answers queued for the next) when it ends, as a disk that keeps up would have them: seeded play and tests
+        // do not depend on how fast the machine's disk is. In a window the writer runs beside the frames.
+        if (Backend.IsHeadless && !Options.WritesBesideFrames) writer?.Drain(SaveWriter.DefaultDrainTimeout);
+        return going;
     }
 
     /// <summary>
@@ -504,9 +509,7 @@ public sealed class GameSession : IDisposable
     {
         var controller = UI.UIController.Instance;
         // An overlay over a page is what the player looks at, so it names the screen.
-        Report.Menu = UI.Social.ProfileNameDialog.IsOpen ? UI.Social.ProfileNameDialog.MenuName
-            : UI.PostRun.RewardedShowcaseUI.IsUp ? UI.PostRun.RewardedShowcaseUI.MenuName
-            : UI.SubMenuUI.ActiveSubMenu?.name;
+        Report.Menu = controller?.ShownMenuName;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
         Report.Pack = UI.Levels.LevelGridUI.Instance is { isActiveAndEnabled: true } grid ? grid.CurrentLevelPack?.PackID : null;
         Report.Scroll = UI.Levels.LevelPackListUI.Instance is { isActiveAndEnabled: true } list ? list.scrollRect?.scrollOffset : null;
@@ -515,7 +518,7 @@ public sealed class GameSession : IDisposable
         Report.AttractLevel = AttractMode.LevelId;
         Report.ReduceFlashing = VisualAccessibility.Current.ReduceFlashing;
         Report.ColorBlindSafePowerups = VisualAccessibility.Current.ColorBlindSafePowerups;
-        if (controller is not null) Report.Screen = UI.UIScreen.ActiveScreen == controller.menuUI ? "menu" : "play";
+        if (controller is not null) Report.Screen = controller.ShownPage is not null ? "menu" : "play";
     }
 
     private void OpenLog()

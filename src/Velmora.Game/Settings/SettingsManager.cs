@@ -66,8 +66,8 @@ public static class SettingsManager
 
     /// <summary>
     /// Changes the setting: the value brought into range takes effect at once and is kept in the setting's store (the
-    /// preferences with their next save, display.json now, keeping its other members; one that cannot be written is
-    /// logged and the change holds for this launch).
+    /// preferences with their next save, display.json by the save writer now, keeping its other members; one that
+    /// cannot be written is logged and the change holds for this launch).
     /// </summary>
     public static void Set<T>(Setting<T> setting, T value)
     {
@@ -81,7 +81,8 @@ public static class SettingsManager
                 break;
             case SettingStore.Display:
                 string path = Session.DisplayPath is { Length: > 0 } p ? p : DisplayFile.DefaultPath;
-                DisplayFile.Update(path, root => root[setting.Key] = setting.ToJson(sanitized));
+                // Each setting is its own write: one changed again before the writer got to it replaces only its own.
+                DisplayFile.Update(path, setting.Key, (setting.Key, setting.ToJson(sanitized)));
                 break;
         }
     }

@@ -40,7 +40,6 @@ public sealed class PlatformPhysical : Component
         public readonly HashSet<PlatformPhysical> activeRightBorders = new(ExpectedLivePlatforms);
         public readonly HashSet<PlatformPhysical> allActivePlatforms = new(ExpectedLivePlatforms);
         public readonly Dictionary<BoxCollider2D, PlatformPhysical> collidersToPlatforms = new(ExpectedLivePlatforms);
-        public int uniquePlatformsTouchedSinceLastRunStarted;
     }
 
     private static SessionState Session => World.Current.Slot<SessionState>();
@@ -71,7 +70,8 @@ public sealed class PlatformPhysical : Component
     internal Image? imageSprite;
     internal Color imageColor = Color.White;
 
-    public static int UniquePlatformsTouchedSinceLastRunStarted => Session.uniquePlatformsTouchedSinceLastRunStarted;
+    /// <summary>Platforms touched in the current run (<see cref="Runs.Run.PlatformsTouched"/>).</summary>
+    public static int UniquePlatformsTouchedSinceLastRunStarted => General.PlayManager.CurrentRun.PlatformsTouched;
 
     public static IReadOnlySet<PlatformPhysical> ActiveLeftBorders => Session.activeLeftBorders;
     public static IReadOnlySet<PlatformPhysical> ActiveRightBorders => Session.activeRightBorders;
@@ -188,7 +188,7 @@ public sealed class PlatformPhysical : Component
         if (PlayerTouchedOnce) return;
         PlayerTouchedOnce = true;
         if (DistanceCounter.CompletedLastLevel) return;
-        if (Own.uniquePlatformsTouchedSinceLastRunStarted < int.MaxValue) Own.uniquePlatformsTouchedSinceLastRunStarted++;
+        General.PlayManager.CurrentRun.CountPlatformTouched();
     }
 
     /// <summary>Sets the behaviour and the look it gives; with a record, none means an ordinary platform.</summary>
@@ -243,8 +243,6 @@ public sealed class PlatformPhysical : Component
         float left = imageCanvas.ToWorldX(imageAnchorMin), right = imageCanvas.ToWorldX(imageAnchorMax);
         return new Rect(left, imageBottom, right - left, imageHeight);
     }
-
-    public static void PrepareForNewGame() => Session.uniquePlatformsTouchedSinceLastRunStarted = 0;
 
     /// <summary>The platform that owns the collider; none for an absent or unknown one.</summary>
     public static PlatformPhysical? GetInstanceAssociatedToCollider(BoxCollider2D? collider)

@@ -47,11 +47,19 @@ public static class DisplayFile
     }
 
     /// <summary>
-    /// Reads the file, lets <paramref name="change"/> set its members and writes it back whole, so a crash mid-write
-    /// leaves the old one. A file that cannot be read is left as it is and a folder that cannot be written is logged,
-    /// not thrown: the change still holds for this launch.
+    /// Sets <paramref name="members"/> in the file and writes it back whole on the save writer, in turn with the
+    /// session's other writes (at once where there is none), so a crash mid-write leaves the old one. The members are
+    /// made on the calling thread and, with the session's write faults a test set, are all the job uses. <paramref name="what"/> names the write: a later write of
+    /// the same members, while this one still waits, replaces it. A file that cannot be read is left as it is and a
+    /// folder that cannot be written is logged, not thrown: the change still holds for this launch.
     /// </summary>
-    public static void Update(string path, Action<JsonObject> change)
+    public static void Update(string path, string what, params (string Key, JsonNode? Value)[] members)
+    {
+        var hooks = StorageSession.Current.WriteHooks;
+        WriteHandOff.Submit($"{path} ({what})", () => UpdateNow(path, members, hooks), static _ => { });
+    }
+
+    private static bool UpdateNow(string path, (string Key, JsonNode? Value)[] members, AtomicFileHooks? hooks)
     {
         try
         {
@@ -59,17 +67,19 @@ public static class DisplayFile
             if (!readable)
             {
                 Log.Warning($"Display settings could not be written to {path}: the file there could not be read, and is left as it is");
-                return;
+                return false;
             }
             root ??= new JsonObject();
-            change(root);
+            foreach (var (key, value) in members) root[key] = value;
             string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(root.ToJsonString(Indented) + "\n"));
+            AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(root.ToJsonString(Indented) + "\n"), hooks);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Display settings could not be written to {path}: {e.Message}");
+            return false;
         }
     }
 

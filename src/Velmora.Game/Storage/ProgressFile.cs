@@ -8,7 +8,8 @@ namespace Velmora.Game.Storage;
 /// the savegame has: the previous good file kept as "NAME.1" at every write and merged back in when read (progress only
 /// grows, so the merge can only add), a damaged file kept once as "NAME.corrupt" and what could be read of it used,
 /// and nothing written over a file that could not be read at all. <typeparamref name="T"/> is the file's content;
-/// the parser never throws, naming what it could not read in the problems instead.
+/// the parser never throws, naming what it could not read in the problems instead. Reading and writing take the
+/// session's storage as given, so both are safe on the save writer's thread.
 /// </summary>
 internal sealed class ProgressFile<T> where T : class
 {
@@ -35,9 +36,8 @@ internal sealed class ProgressFile<T> where T : class
     public sealed record Read(T Value, byte[]? CleanBytes);
 
     /// <summary>The merge of the file and its previous generation; null when a file is there that could not be read nor moved aside.</summary>
-    public Read? Load(string path)
+    public Read? Load(StorageSession storage, string path)
     {
-        var storage = StorageSession.Current;
         var (current, clean) = ReadOne(storage, path);
         var (previous, _) = ReadOne(storage, path + PreviousGenerationSuffix);
         if (storage.BlockedReason(path) is not null) return null;
@@ -48,9 +48,8 @@ internal sealed class ProgressFile<T> where T : class
     /// Replaces the file with these bytes, first keeping the file as it was read (when it was read clean) as the previous
     /// generation; false, logged, when either write fails or the file was never read.
     /// </summary>
-    public bool Write(string path, Read read, byte[] bytes)
+    public bool Write(StorageSession storage, string path, Read read, byte[] bytes)
     {
-        var storage = StorageSession.Current;
         if (storage.BlockedReason(path) is { } reason)
         {
             Log.Error($"Not writing {path}: {reason}, and it was never read");

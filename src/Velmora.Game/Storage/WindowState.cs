@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 
@@ -47,14 +48,19 @@ public sealed class WindowState
         return state;
     }
 
-    /// <summary>Writes these fields into the file; its other members (the display settings, any a later version adds) stay.</summary>
-    public void Save(string path) => DisplayFile.Update(path, root =>
+    /// <summary>
+    /// Writes these fields into the file on the save writer, in turn with the other writes; its other members (the
+    /// display settings, any a later version adds) stay.
+    /// </summary>
+    public void Save(string path)
     {
-        if (Fullscreen is { } f) root["fullscreen"] = f;
+        var members = new List<(string Key, JsonNode? Value)>(3);
+        if (Fullscreen is { } f) members.Add(("fullscreen", f));
         if (Width is { } width && Height is { } height)
         {
-            root["width"] = width;
-            root["height"] = height;
+            members.Add(("width", width));
+            members.Add(("height", height));
         }
-    });
+        if (members.Count > 0) DisplayFile.Update(path, "window", [.. members]);
+    }
 }

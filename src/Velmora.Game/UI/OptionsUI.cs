@@ -8,35 +8,36 @@ namespace Velmora.Game.UI;
 /// <summary>
 /// The options page: a row for each setting of the table that has a label, in its order (the volume in steps of a
 /// tenth, shown 0–100; the v-sync, full-screen, "reduce flashing", colour-blind-safe and play-data switches), the
-/// authors' credits and the game's version. Back (or Cancel) returns to the main menu with the options button
-/// selected.
+/// authors' credits and the game's version. Back (or Cancel) returns to the page it was opened from (the main menu,
+/// with the options button selected).
 /// </summary>
-public sealed class OptionsUI : SubMenuUI
+public sealed class OptionsUI : MenuPage
 {
-    public MainMenuUI? mainMenuUI;
     public Text? creditsText, versionText;
     public Button? backButton;
 
+    /// <summary>The stack the setting rows stand in, under the title and above the credits; a row added to it is laid out and linked with <see cref="MenuPage.layout"/>.</summary>
+    public StackLayout? rows;
+
     /// <summary>The page's rows, one for each setting on it, in the table's order.</summary>
-    public readonly List<SettingRow> rows = [];
+    public readonly List<SettingRow> settingRows = [];
 
     protected override void Update()
     {
         base.Update();
         RefreshTexts();
-        if (UIController.Instance is { } controller && controller.ShouldNavigateBack()) OnClickBackButtonOrPressCancelKey();
     }
 
     private void RefreshTexts()
     {
         if (creditsText is not null) creditsText.text = Strings.Current.CreditsText;
-        foreach (var row in rows) row.Refresh();
+        foreach (var row in settingRows) row.Refresh();
     }
 
     /// <summary>The row of the setting whose row is named <paramref name="name"/> ("VSync"), or none.</summary>
     public SettingRow? Row(string name)
     {
-        foreach (var row in rows)
+        foreach (var row in settingRows)
             if (row.Setting.Name == name) return row;
         return null;
     }
@@ -49,25 +50,5 @@ public sealed class OptionsUI : SubMenuUI
     {
         SettingsManager.Set(GameSettings.Volume, SettingsManager.Get(GameSettings.Volume) + toIncrement);
         GlobalAudioSource.PlayVolumeAdjustmentSound();
-    }
-
-    public static void SetTargetOnDown(Selectable? selectable, Selectable? onDown)
-    {
-        if (selectable is null) return;
-        selectable.navigation = selectable.navigation with { selectOnDown = onDown };
-    }
-
-    public static void SetTargetOnUp(Selectable? selectable, Selectable? onUp)
-    {
-        if (selectable is null) return;
-        selectable.navigation = selectable.navigation with { selectOnUp = onUp };
-    }
-
-    public void OnClickBackButtonOrPressCancelKey()
-    {
-        if (!IsShown) return;
-        GlobalAudioSource.PlayUICancelSound();
-        SetActiveSubMenu(mainMenuUI, immediately: false);
-        mainMenuUI?.SelectOptionsButton();
     }
 }

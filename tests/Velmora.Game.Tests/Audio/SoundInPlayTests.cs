@@ -37,7 +37,7 @@ public sealed class SoundInPlayTests : IDisposable
         var loss = Assert.Single(device.Played, p => p.ClipName.StartsWith("game-loss"));
         // The crash is found in the fixed step of the frame that the loop was waiting for.
         Assert.InRange(loss.Frame, lossFrame - 1, lossFrame);
-        Assert.Equal(SoundPresets.VolumeScale(SoundCue.GAME_LOSS), loss.Volume, 4);
+        Assert.Equal(SoundPresets.VolumeScale(SoundCue.GAME_LOSS) * GlobalAudioSource.Instance!.mix.Gain(SoundCategory.ALERTS), loss.Volume, 4);
 
         // Nothing more plays once the run is over.
         long before = device.PlayedCount;

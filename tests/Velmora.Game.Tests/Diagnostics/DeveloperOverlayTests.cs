@@ -82,20 +82,14 @@ public sealed class DeveloperOverlayTests
     public void Shown_it_adds_no_allocation_to_a_frame()
     {
         using var game = new GameDriver(autoplay: true);
-        game.Frames(300);
-        long Allocated(int frames)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            game.Frames(frames);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Allocated(120);
-        long hidden = Allocated(120);
+        game.Frames(420);
+        // The quietest of several windows each: the overlay's own garbage would show in all of them.
+        long hidden = game.FewestBytesAllocated(frames: 120);
         game.Input.Tap(Key.F3);
         game.Frames(60);
         Assert.True(Overlay(game.Session.World).IsVisible);
-        Allocated(120);
-        long shown = Allocated(120);
-        Assert.True(shown - hidden < 2048, $"hidden {hidden} bytes, shown {shown} bytes over 120 frames");
+        game.Frames(120);
+        long shown = game.FewestBytesAllocated(frames: 120);
+        Assert.True(shown - hidden < 2048, $"hidden {hidden} bytes, shown {shown} bytes over the quietest 120 frames");
     }
 }

@@ -36,14 +36,20 @@ public sealed class JumpInputHandlerTests
         Assert.Equal(counts, handler.CheckValidGroundJumpInput(jumpedBefore, 1000 + landing, 12, 12));
     }
 
-    [Fact]
-    public void A_press_before_the_last_jump_or_none_at_all_never_counts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_before_the_last_jump_or_none_at_all_never_counts(bool touch)
     {
         var handler = new JumpInputHandler();
         Assert.False(handler.CheckValidGroundJumpInput(JumpInputHandler.Never, 0, 12, 12));
         Assert.False(handler.CheckValidAirJumpInput(JumpInputHandler.Never, JumpInputHandler.Never));
-        handler.lastJumpBtnDownPress = 5;
+        if (touch) handler.lastTouchBegin = 5;
+        else handler.lastJumpBtnDownPress = 5;
+        // The press made the jump of step 5: landing again within its tolerance, it must not jump a second time.
         Assert.False(handler.CheckValidGroundJumpInput(5, 10, 12, 12));
+        Assert.False(handler.CheckValidAirJumpInput(5, 3));
+        Assert.True(handler.CheckValidGroundJumpInput(4, 10, 12, 12));
         Assert.True(handler.CheckValidAirJumpInput(4, 3));
     }
 }

@@ -111,7 +111,7 @@ public sealed class AdsAndRateTests
     }
 
     [Fact]
-    public void The_rate_reminder_needs_credits_play_time_and_a_passed_check_and_two_quick_presses_open_the_store_once()
+    public void The_rate_reminder_needs_this_runs_score_credits_play_time_and_a_passed_check_and_two_quick_presses_open_the_store_once()
     {
         using var dirs = new ServicesFixture();
         using var game = new GameDriver(dataDirectory: dirs.Folder("a"));
@@ -131,6 +131,16 @@ public sealed class AdsAndRateTests
         Assert.False(RateReminder.IsEligibleForPresentation());
         SavegameManager.RecordCredits(1000);
         Assert.True(RateReminder.IsEligibleForPresentation());
+
+        // It is this run's score that counts, not the best: a weak run after a good one reminds of nothing.
+        Velmora.Game.General.PlayManager.Instance!.StartEndlessGameMode();
+        game.Frames(5);
+        Assert.Equal(500, SavegameManager.BestEndlessModeScore);
+        Assert.True(DistanceCounter.Score < RateReminder.Instance!.minScoreForReminding);
+        Assert.False(RateReminder.IsEligibleForPresentation());
+        LeaderboardTests.RaiseScore(RateReminder.Instance.minScoreForReminding);
+        Assert.True(RateReminder.IsEligibleForPresentation());
+        ServicesFixture.EndRun(game);
 
         RateReminder.RegisterRemindedAfterLastRun();
         Assert.False(RateReminder.IsEligibleForPresentation());

@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 using Velmora.Engine.Core;
+using Velmora.Engine.Storage;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
 using Velmora.Game.Settings;
@@ -102,6 +104,47 @@ public sealed class DisplayFileSettingsTests
         Assert.Equal((800, 1200), (saved["width"]!.GetValue<int>(), saved["height"]!.GetValue<int>()));
         Assert.Equal("""{"keys":["Space","W"]}""", saved["future"]!.ToJsonString());
         Assert.Equal(6, saved.Count);
+    }
+
+    /// <summary>
+    /// The game thread only hands the members over; the save writer writes them, in turn with the window's own. Changes
+    /// that wait for it together never drop each other, and a setting changed again replaces only its own waiting write.
+    /// </summary>
+    [Fact]
+    public void Changes_are_written_by_the_save_writer_and_none_waiting_drops_another()
+    {
+        using var folder = new StorageTestFolder();
+        SettingsManager.Load(SettingStore.Display);
+        int gameThread = Environment.CurrentManagedThreadId;
+        var writingThreads = new ConcurrentQueue<int>();
+        using var writer = new SaveWriter(start: false);
+        var storage = StorageSession.Current;
+        storage.Writer = writer;
+        storage.WriteHooks = new AtomicFileHooks { MidWrite = _ => writingThreads.Enqueue(Environment.CurrentManagedThreadId) };
+        try
+        {
+            SettingsManager.Set(GameSettings.VSync, true);
+            SettingsManager.Set(GameSettings.ReduceFlashing, true);
+            new WindowState { Fullscreen = true, Width = 600, Height = 900 }.Save(FileIn(folder));
+            SettingsManager.Set(GameSettings.VSync, false);
+
+            Assert.False(File.Exists(FileIn(folder)));
+            Assert.Equal(3, writer.Outstanding);
+            writer.Start();
+            Assert.True(writer.Drain(TimeSpan.FromSeconds(10)));
+        }
+        finally
+        {
+            storage.Writer = null;
+            storage.WriteHooks = null;
+        }
+
+        var saved = JsonNode.Parse(File.ReadAllText(FileIn(folder)))!.AsObject();
+        Assert.Equal((false, true, true, 600, 900), (saved["vsync"]!.GetValue<bool>(), saved["reduceFlashing"]!.GetValue<bool>(),
+            saved["fullscreen"]!.GetValue<bool>(), saved["width"]!.GetValue<int>(), saved["height"]!.GetValue<int>()));
+        Assert.Equal(3, writingThreads.Count);
+        Assert.DoesNotContain(gameThread, writingThreads);
+        Assert.Empty(folder.Log.Warnings);
     }
 
     [Fact]

@@ -58,8 +58,8 @@ public sealed class SettingsTableTests
                 game.Tap(Key.Down);
                 game.Tap(Key.Enter);
                 Assert.Equal("Options", MenuDriver.Page);
-                var page = (OptionsUI)SubMenuUI.ActiveSubMenu!;
-                Assert.Equal(["Volume", "VSync", "Fullscreen", "ReduceFlashing", "ColorBlindSafe", "Analytics", "DemoSwitch"], page.rows.Select(r => r.Setting.Name));
+                var page = (OptionsUI)UIController.Instance!.ShownPage!;
+                Assert.Equal(["Volume", "VSync", "Fullscreen", "ReduceFlashing", "ColorBlindSafe", "Analytics", "DemoSwitch"], page.settingRows.Select(r => r.Setting.Name));
                 var row = (ToggleRow)page.Row("DemoSwitch")!;
                 Assert.Equal(("DEMO SWITCH", MenuLabels.Off), (row.Label!.text, row.State!.text));
 
@@ -96,7 +96,7 @@ public sealed class SettingsTableTests
                 older.Click("Options");
                 older.Frames(20);
                 older.Click("ReduceFlashing");
-                Assert.Null(((OptionsUI)SubMenuUI.ActiveSubMenu!).Row("DemoSwitch"));
+                Assert.Null(((OptionsUI)UIController.Instance!.ShownPage!).Row("DemoSwitch"));
             }
             Assert.True(JsonNode.Parse(File.ReadAllText(file))!["demoSwitch"]!.GetValue<bool>());
         }

@@ -65,6 +65,24 @@ public sealed class GameDriver : IDisposable
         return condition() ? limit : -1;
     }
 
+    /// <summary>
+    /// The fewest bytes the game thread allocated in one of up to <paramref name="windows"/> runs of
+    /// <paramref name="frames"/> frames, stopping at the first with none. While other threads allocate (a save being
+    /// written, the tests beside this one), the thread's count now and then jumps by up to one allocation buffer,
+    /// about 8 KB, in code that allocates nothing; code that does allocate shows in every window.
+    /// </summary>
+    public long FewestBytesAllocated(int frames, int windows = 5)
+    {
+        long fewest = long.MaxValue;
+        for (int window = 0; window < windows && fewest > 0; window++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            Frames(frames);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+        return fewest;
+    }
+
     /// <summary>A quick press of "Jump": down for exactly one frame.</summary>
     public void TapJump()
     {

@@ -142,7 +142,7 @@ public sealed class AccessibilityOptionsTests
         game.Frames(3);
         game.Click("Options");
         game.Frames(30);
-        var page = (Velmora.Game.UI.OptionsUI)Velmora.Game.UI.SubMenuUI.ActiveSubMenu!;
+        var page = (Velmora.Game.UI.OptionsUI)Velmora.Game.UI.UIController.Instance!.ShownPage!;
         var onPage = new List<Velmora.Engine.UI.Selectable>();
         page.gameObject.GetComponentsInChildren(onPage);
         var boxes = onPage.Select(s => (s.name, rect: s.rectTransform.screenRect)).ToList();
@@ -163,7 +163,7 @@ public sealed class AccessibilityOptionsTests
 
     private static string? StateOf(GameDriver game, string toggle)
     {
-        var page = (Velmora.Game.UI.OptionsUI)Velmora.Game.UI.SubMenuUI.ActiveSubMenu!;
+        var page = (Velmora.Game.UI.OptionsUI)Velmora.Game.UI.UIController.Instance!.ShownPage!;
         return ((ToggleRow)page.Row(toggle)!).State?.text;
     }
 

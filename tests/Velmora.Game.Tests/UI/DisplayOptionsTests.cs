@@ -59,7 +59,7 @@ public sealed class DisplayOptionsTests
             new WindowState { Fullscreen = false, Width = 700, Height = 1000 }.Save(path);
             var display = DisplayFile.Read(path, out _)!;
             Assert.Equal((false, 4), (display["vsync"]!.GetValue<bool>(), display["msaa"]!.GetValue<int>()));
-            DisplayFile.Update(path, root => root["vsync"] = true);
+            DisplayFile.Update(path, "vsync", ("vsync", true));
             var window = WindowState.Load(path, 240);
             Assert.Equal((false, 700, 1000), (window.Fullscreen, window.Width, window.Height));
 

@@ -165,20 +165,6 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void A_tap_on_the_pause_button_pauses_and_never_throws_the_runner()
-    {
-        using var game = Playing();
-        var handler = game.Player!.InputHandler;
-        long before = handler.lastTouchBegin;
-        game.Input.Touch(1, MenuDriver.CentreOf("PauseButton"));
-        game.Frames(1);
-        game.Input.ReleaseTouch(1);
-        game.Frames(2);
-        Assert.True(PauseUI.Paused);
-        Assert.Equal(before, handler.lastTouchBegin);
-    }
-
-    [Fact]
     public void Presses_while_paused_are_not_kept_for_after_the_countdown()
     {
         using var game = Playing();
@@ -192,17 +178,53 @@ public sealed class PauseTests
         Assert.True(PauseUI.Paused);
     }
 
-    [Fact]
-    public void A_click_on_the_pause_button_pauses_and_never_throws_the_runner()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_jump_button_held_through_the_countdown_reads_as_released_until_it_is_let_go(bool pad)
+    {
+        using var game = Playing();
+        game.Tap(Key.P);
+        PauseUI.Instance!.OnClickResume();
+        game.Frames(5);
+        if (pad) game.Input.Press(PadButton.FaceDown);
+        else game.Input.Press(Key.Space);
+        Assert.True(game.Until(() => !PauseUI.Paused, 400) > 0);
+        game.Frames(3);
+        Assert.False(Input.GetButton(InputMap.Jump));
+
+        // Let go and pressed again, it is an ordinary press.
+        if (pad) game.Input.Release(PadButton.FaceDown);
+        else game.Input.Release(Key.Space);
+        game.Frames(1);
+        if (pad) game.Input.Press(PadButton.FaceDown);
+        else game.Input.Press(Key.Space);
+        game.Frames(1);
+        Assert.True(Input.GetButton(InputMap.Jump));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_or_a_click_on_the_pause_button_pauses_and_never_throws_the_runner(bool touch)
     {
         using var game = Playing();
         var handler = game.Player!.InputHandler;
         long before = handler.lastTouchBegin, beforeButton = handler.lastJumpBtnDownPress;
         bool pullsLeft = game.Player.GravityPullsLeft;
-        game.Click("PauseButton");
+        if (touch)
+        {
+            game.Input.Touch(1, MenuDriver.CentreOf("PauseButton"));
+            game.Frames(1);
+            game.Input.ReleaseTouch(1);
+            game.Frames(2);
+        }
+        else game.Click("PauseButton");
         Assert.True(PauseUI.Paused);
         Assert.Equal(before, handler.lastTouchBegin);
         Assert.Equal(beforeButton, handler.lastJumpBtnDownPress);
         Assert.Equal(pullsLeft, game.Player.GravityPullsLeft);
+        // A finger pauses with nothing selected; a click leaves Resume selected for the keys.
+        Assert.Equal(touch ? null : "Resume", MenuDriver.Selected);
     }
 }

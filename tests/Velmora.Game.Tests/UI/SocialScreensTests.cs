@@ -47,7 +47,7 @@ public sealed class SocialScreensTests
         Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == AchievementsUI.PageName, 30));
         Assert.False(ProfileNameDialog.IsOpen);
         Assert.Equal(new SignedInAs(true, "Samw"), Games);
-        var page = (AchievementsUI)SubMenuUI.ActiveSubMenu!;
+        var page = (AchievementsUI)UIController.Instance!.ShownPage!;
         Assert.Equal(12, page.rows.Count);
         Assert.Equal(12, page.rows.Select(r => r.title!.text).Distinct().Count(t => t.Length > 0));
         Assert.Equal("0 / 12 UNLOCKED", page.subtitleText!.text);
@@ -144,7 +144,7 @@ public sealed class SocialScreensTests
         game.Click("Achievements");
         Assert.False(ProfileNameDialog.IsOpen);
         Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == AchievementsUI.PageName, 10));
-        var page = (AchievementsUI)SubMenuUI.ActiveSubMenu!;
+        var page = (AchievementsUI)UIController.Instance!.ShownPage!;
         Assert.Equal(100d, page.ShownPercents[0]);
         Assert.Equal(100d, page.ShownPercents[3]);
         Assert.Equal(0d, page.ShownPercents[6]);
@@ -188,7 +188,7 @@ public sealed class SocialScreensTests
         Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == AchievementsUI.PageName, 30));
 
         // The first frame of the page already shows BASICS 1 as a share of TUTORED, and it stays so.
-        var page = (AchievementsUI)SubMenuUI.ActiveSubMenu!;
+        var page = (AchievementsUI)UIController.Instance!.ShownPage!;
         int basics = PlayManager.GetLevelPackByID("P1")!.GetLevels().Count;
         string share = (int)Math.Floor(100d / basics) + SocialLabels.Percent;
         Assert.Equal(100d / basics, page.ShownPercents[1], 6);
@@ -212,7 +212,7 @@ public sealed class SocialScreensTests
 
         LeaderboardsManager.HandleSocialButtonClick(goToLeaderboard: true, sendLastScoreIfPossible: true);
         Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == LeaderboardUI.PageName, 30));
-        var page = (LeaderboardUI)SubMenuUI.ActiveSubMenu!;
+        var page = (LeaderboardUI)UIController.Instance!.ShownPage!;
         Assert.Equal(new long[] { 70, 40 }, page.ShownEntries.Select(e => e.Score));
         Assert.Equal("sam", page.rows[0].name!.text);
         Assert.Equal("70", page.rows[0].score!.text);
@@ -228,13 +228,39 @@ public sealed class SocialScreensTests
     }
 
     [Fact]
+    public void Two_equal_scores_list_the_earlier_first()
+    {
+        using var game = new GameDriver(profile: "sam");
+        LeaderboardTests.RaiseScore(50);
+        ServicesFixture.EndRun(game);
+        // The first 50 was set on an earlier day; the second, set today, ties with it and ranks after it.
+        string file = Directory.GetFiles(Path.Combine(game.DataDirectory, LocalGamesService.ProfilesFolderName, "sam"), "leaderboard-*.json").Single();
+        var stored = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsArray();
+        Assert.Single(stored);
+        var earlier = new DateTime(2024, 3, 5, 12, 0, 0, DateTimeKind.Utc);
+        stored[0]!["Date"] = earlier;
+        File.WriteAllText(file, stored.ToJsonString());
+
+        PlayManager.GetOrCreate().StartEndlessGameMode();
+        game.Frames(5);
+        LeaderboardTests.RaiseScore(50);
+        ServicesFixture.EndRun(game);
+        LeaderboardsManager.HandleSocialButtonClick(goToLeaderboard: true, sendLastScoreIfPossible: true);
+        Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == LeaderboardUI.PageName, 30));
+        var page = (LeaderboardUI)UIController.Instance!.stack!.CurrentScreen!;
+        Assert.Equal(new long[] { 50, 50 }, page.ShownEntries.Select(e => e.Score));
+        Assert.Equal(earlier.ToLocalTime().ToString(SocialLabels.DateFormat), page.rows[0].date!.text);
+        Assert.Equal(DateTime.Now.ToString(SocialLabels.DateFormat), page.rows[1].date!.text);
+    }
+
+    [Fact]
     public void A_long_list_scrolls_with_keys_and_the_wheel_and_never_past_its_ends()
     {
         using var game = new GameDriver(start: null, width: 540, height: 960, profile: "sam");
         game.Frames(3);
         game.Click("Achievements");
         game.Until(() => MenuDriver.Page == AchievementsUI.PageName, 10);
-        var scroll = ((AchievementsUI)SubMenuUI.ActiveSubMenu!).scroll!;
+        var scroll = ((AchievementsUI)UIController.Instance!.ShownPage!).scroll!;
         Assert.True(scroll.maxScroll > 0f);
 
         game.Input.Press(Key.Down);
@@ -289,7 +315,7 @@ public sealed class SocialScreensTests
             game.Frames(20);
             game.Click("Analytics");
             Assert.True(AnalyticsManager.IsOptedOut);
-            var options = (OptionsUI)SubMenuUI.ActiveSubMenu!;
+            var options = (OptionsUI)UIController.Instance!.ShownPage!;
             Assert.Equal(MenuLabels.Off, ((Velmora.Game.UI.Options.ToggleRow)options.Row("Analytics")!).State!.text);
 
             SavegameManager.RecordCredits(40);
@@ -302,7 +328,7 @@ public sealed class SocialScreensTests
             Assert.True(AnalyticsManager.IsOptedOut);
             game.Click("Options");
             game.Frames(20);
-            Assert.Equal(MenuLabels.Off, ((Velmora.Game.UI.Options.ToggleRow)((OptionsUI)SubMenuUI.ActiveSubMenu!).Row("Analytics")!).State!.text);
+            Assert.Equal(MenuLabels.Off, ((Velmora.Game.UI.Options.ToggleRow)((OptionsUI)UIController.Instance!.ShownPage!).Row("Analytics")!).State!.text);
             game.Click("Analytics");
             AnalyticsManager.ReportCreditsProgressionIfNecessary();
             Assert.Equal(1, AnalyticsLines());

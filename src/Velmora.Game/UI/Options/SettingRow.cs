@@ -6,18 +6,18 @@ namespace Velmora.Game.UI.Options;
 /// <summary>
 /// A row of the options page bound to one setting: it shows the setting's value every frame the page is shown and
 /// changes it when one of its buttons is pressed. This is the row's behaviour; its look (panels, fonts, sizes) is
-/// built by the menu templates, and the page places the rows in the table's order.
+/// built by the menu templates, and the page's stack of rows lays them out in the table's order.
 /// </summary>
 public abstract class SettingRow
 {
-    protected SettingRow(SubMenuUI page, Setting setting)
+    protected SettingRow(MenuPage page, Setting setting)
     {
         Page = page;
         Setting = setting;
     }
 
     /// <summary>The page the row is on; its buttons act only while the page is shown.</summary>
-    public SubMenuUI Page { get; }
+    public MenuPage Page { get; }
 
     public Setting Setting { get; }
 
@@ -27,7 +27,7 @@ public abstract class SettingRow
     /// <summary>The setting's label.</summary>
     public Text? Label { get; set; }
 
-    /// <summary>The row's buttons from left to right; the page links them in its order.</summary>
+    /// <summary>The row's buttons from left to right; the page's stack links them in its order.</summary>
     public abstract IReadOnlyList<Selectable> Selectables { get; }
 
     protected bool Acts => Page.isActiveAndEnabled;

@@ -13,7 +13,7 @@ public sealed class StepperRow : SettingRow
     private readonly StepperSetting stepper;
     private readonly Selectable[] selectables;
 
-    public StepperRow(SubMenuUI page, StepperSetting setting, Button down, Button up) : base(page, setting)
+    public StepperRow(MenuPage page, StepperSetting setting, Button down, Button up) : base(page, setting)
     {
         stepper = setting;
         Down = down;

@@ -10,7 +10,7 @@ public sealed class ToggleRow : SettingRow
     private readonly ToggleSetting toggle;
     private readonly Selectable[] selectables;
 
-    public ToggleRow(SubMenuUI page, ToggleSetting setting, Button button) : base(page, setting)
+    public ToggleRow(MenuPage page, ToggleSetting setting, Button button) : base(page, setting)
     {
         toggle = setting;
         Button = button;

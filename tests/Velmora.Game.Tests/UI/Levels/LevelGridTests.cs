@@ -2,6 +2,7 @@ using Velmora.Engine.Input;
 using Velmora.Game.Audio;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Simulation;
 using Velmora.Game.UI;
@@ -63,6 +64,28 @@ public sealed class LevelGridTests
     }
 
     [Fact]
+    public void An_endless_level_in_a_pack_shows_its_best_score_in_the_colours_of_a_level_not_yet_completed()
+    {
+        using var content = new PackContent(1, PackContent.Good);
+        using var game = OpenGrid(content, () =>
+        {
+            SavegameManager.RecordPotentialBestScoreForChallenge("P1", 0, 100, isFiniteLevel: true);
+            // A score past 100 is no percentage: an endless level is never completed, however high it climbed.
+            SavegameManager.RecordPotentialBestScoreForChallenge("P1", 1, 150, isFiniteLevel: false);
+        });
+        var grid = LevelGridUI.Instance!;
+        var shipped = grid.CurrentLevelPack!;
+        var survival = PlayManager.Instance!.endlessGameModeLevel!;
+        grid.CurrentLevelPack = new LevelPack("P1", shipped.CreditsAwardedPerLevelCompleted, shipped.PackButtonColor,
+            shipped.UncompletedLevelButtonColor, shipped.CompletedLevelButtonColor, [shipped.GetLevels()[0], survival]);
+
+        Assert.Equal(["100%", "150"], grid.completionPercentages.Take(2).Select(t => t!.text));
+        Assert.Equal(shipped.CompletedLevelButtonColor, grid.levelButtons[0]!.colors.normalColor);
+        Assert.Equal(shipped.UncompletedLevelButtonColor, grid.levelButtons[1]!.colors.normalColor);
+        Assert.Equal("1/2", grid.levelsCompleted!.text);
+    }
+
+    [Fact]
     public void A_cloud_merge_while_the_grid_is_open_redraws_its_results_and_count_at_once()
     {
         using var content = new PackContent(1, PackContent.Good, PackContent.Good, PackContent.Good);
@@ -101,7 +124,7 @@ public sealed class LevelGridTests
         Assert.Equal(noActionBefore + 1, NoActionSounds(game));
         Assert.Equal("LevelGrid", MenuDriver.Page);
         Assert.False(FadeScreen.Instance!.IsFading);
-        Assert.Same(UIController.Instance.menuUI, UIScreen.ActiveScreen);
+        Assert.Same(LevelGridUI.Instance, UIController.Instance!.stack!.CurrentScreen);
         Assert.Null(game.Player);
         Assert.Equal([30, 0, 100], SavegameManager.GetAllHighScoresForLevelPack("P1")!.Take(3));
 

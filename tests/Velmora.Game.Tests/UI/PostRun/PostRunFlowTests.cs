@@ -143,6 +143,26 @@ public sealed class PostRunFlowTests
     }
 
     [Fact]
+    public void A_new_best_flashes_and_the_next_result_without_one_shows_the_best_in_white_again()
+    {
+        using var game = new GameDriver();
+        game.Frames(5);
+        LeaderboardTests.RaiseScore(12);
+        game.Player!.ForceTermination(false, false, false, false, false);
+        game.Frames(2);
+        Assert.Equal("NEW BEST", Survival.bestScoreText!.text);
+        // Left in the flash colour's half of the blink, the line has to be given its colour back.
+        Assert.True(game.Until(() => Survival.bestScoreText.color == Survival.newBestScoreFlashColor, 60) >= 0);
+
+        PlayManager.Instance!.StartEndlessGameMode();
+        game.Frames(5);
+        game.Player!.ForceTermination(false, false, false, false, false);
+        game.Frames(2);
+        Assert.Equal("BEST: 12", Survival.bestScoreText.text);
+        Assert.Equal(Velmora.Engine.Rendering.Color.White, Survival.bestScoreText.color);
+    }
+
+    [Fact]
     public void The_leaderboard_button_locks_for_a_moment_after_a_click()
     {
         using var game = new GameDriver();
@@ -211,10 +231,10 @@ public sealed class PostRunFlowTests
         if (expected == WatchAdOrRateButtonMode.WATCH_AD) Assert.Equal("+ 150 GP", offer.buttonText!.text);
         if (expected == WatchAdOrRateButtonMode.RATE) Assert.Equal("RATE", offer.buttonText!.text);
         // Without an offer the buttons below it move up into its row, leaving no gap.
-        var offerRow = offer.button!.rectTransform.anchoredPosition;
-        var leaderboardRow = Survival.leaderboardsButton!.rectTransform.anchoredPosition;
-        if (expected == WatchAdOrRateButtonMode.OFF) Assert.Equal(offerRow, leaderboardRow);
-        else Assert.NotEqual(offerRow, leaderboardRow);
+        var column = Survival.layout!;
+        var hint = column.transform.Children.Single(t => t.gameObject.name == "Hint").gameObject.GetComponent<Velmora.Engine.UI.RectTransform>()!;
+        var underHint = expected == WatchAdOrRateButtonMode.OFF ? Survival.leaderboardsButton! : offer.button!;
+        Assert.Equal(hint.anchoredPosition.Y + hint.sizeDelta.Y + column.spacing, underHint.rectTransform.anchoredPosition.Y);
     }
 
     [Fact]
@@ -294,13 +314,7 @@ public sealed class PostRunIdleAllocationTests
 
         // Saves and syncs between runs are paced by the real clock and may fall into a window on a busy machine; a
         // screen that made garbage itself would do so in every window.
-        long fewest = long.MaxValue;
-        for (int window = 0; window < 5 && fewest > 0; window++)
-        {
-            long start = GC.GetAllocatedBytesForCurrentThread();
-            game.Frames(60);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - start);
-        }
+        long fewest = game.FewestBytesAllocated(frames: 60);
         Assert.True(fewest == 0, $"{fewest} B in the quietest of five windows of 60 idle frames");
     }
 }
