@@ -1,9 +1,9 @@
 using System.Collections;
-using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Runs;
+using Velmora.Game.Settings;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 using Velmora.Game.Cameras;
@@ -41,9 +41,6 @@ public sealed class PlayManager : Component
     public Template? extraScriptsToInstantiate;
     public PlatformVisualSettings defaultPlatformVisualSettings = PlatformVisualSettings.CreateDefault();
     public PowerupSettings powerupSettings = new();
-
-    /// <summary>Whether frames wait for the display's refresh; the launch's display settings decide.</summary>
-    public bool vSync = true;
 
     /// <summary>Platform looks a level may ask for by name instead of the default one.</summary>
     public Dictionary<string, PlatformVisualSettings> platformLooks = new(StringComparer.Ordinal);
@@ -168,8 +165,9 @@ public sealed class PlayManager : Component
 
     private void ApplyPlatformSettings()
     {
-        AudioOutput.masterVolume = PrefsManager.Volume;
-        Application.vSync = vSync;
+        // The settings kept in the preferences (the volume) take effect now that those are read; the display's were
+        // read as the session opened its window.
+        SettingsManager.Load(SettingStore.Preferences);
         Application.targetFrameRate = targetFramerateIfNotStandalone;
     }
 

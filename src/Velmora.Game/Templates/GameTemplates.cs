@@ -61,7 +61,6 @@ public static class GameTemplates
                 extraScriptsToInstantiate = extras,
                 globalAudioSourceTemplate = audio,
                 powerupSettings = content.PowerupSettings,
-                vSync = options.VSync ?? true,
             };
             go.AddComponent(manager);
             return go;

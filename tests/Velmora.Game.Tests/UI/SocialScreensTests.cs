@@ -316,7 +316,7 @@ public sealed class SocialScreensTests
             game.Click("Analytics");
             Assert.True(AnalyticsManager.IsOptedOut);
             var options = (OptionsUI)UIController.Instance!.ShownPage!;
-            Assert.Equal(MenuLabels.Off, options.toggleAnalyticsState!.text);
+            Assert.Equal(MenuLabels.Off, ((Velmora.Game.UI.Options.ToggleRow)options.Row("Analytics")!).State!.text);
 
             SavegameManager.RecordCredits(40);
             AnalyticsManager.ReportCreditsProgressionIfNecessary();
@@ -328,7 +328,7 @@ public sealed class SocialScreensTests
             Assert.True(AnalyticsManager.IsOptedOut);
             game.Click("Options");
             game.Frames(20);
-            Assert.Equal(MenuLabels.Off, ((OptionsUI)UIController.Instance!.ShownPage!).toggleAnalyticsState!.text);
+            Assert.Equal(MenuLabels.Off, ((Velmora.Game.UI.Options.ToggleRow)((OptionsUI)UIController.Instance!.ShownPage!).Row("Analytics")!).State!.text);
             game.Click("Analytics");
             AnalyticsManager.ReportCreditsProgressionIfNecessary();
             Assert.Equal(1, AnalyticsLines());
