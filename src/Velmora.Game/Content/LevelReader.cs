@@ -15,7 +15,7 @@ internal static class LevelReader
     public const string DefaultSurvivalName = "Survival";
 
     private static readonly string[] SurvivalFields = { "name", "startingStages", "admissibleStages", "transitionStages", "overrides" };
-    private static readonly string[] FiniteFields = { "name", "stages", "overrides" };
+    private static readonly string[] FiniteFields = { "name", "role", "stages", "overrides" };
     private static readonly string[] EntryFields = { "stage", "mirrorProbability" };
     private static readonly string[] OverrideFields =
         { "headStart", "heightOfDefaultStage", "playerStartDirection", "background", "platformLook", "playerRenderer", "physics" };
@@ -49,13 +49,21 @@ internal static class LevelReader
         if (items.Count == 0) throw fields.Fail("stages", "a level needs at least one stage");
         // The level's own fields are checked first, so a level that is refused anyway reports one problem, not many.
         JsonFields? overrides = fields.OptionalObject("overrides", OverrideFields);
-        var level = new FiniteLevel(name, null);
+        var level = new FiniteLevel(name, null) { Role = ReadRole(fields) };
         ReadOverrides(overrides, level, sources.Looks, warn);
 
         StageConfig?[] sequence = ReadEntries(items, sources, warn);
         if (sequence.Length == 0) throw fields.Fail("stages", "none of the level's stages loaded");
         level.stagesSequence = sequence;
         return level;
+    }
+
+    private static string ReadRole(JsonFields fields)
+    {
+        string role = fields.OptionalString("role") ?? FiniteLevel.DefaultRole;
+        if (!FiniteLevel.Roles.Contains(role))
+            throw fields.Fail("role", $"unknown role \"{role}\" (expected one of {string.Join(", ", FiniteLevel.Roles)})");
+        return role;
     }
 
     private static StageConfig?[]? ReadOptionalEntries(JsonFields fields, string name, LevelSources sources, ContentWarning warn)

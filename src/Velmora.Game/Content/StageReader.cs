@@ -11,7 +11,7 @@ namespace Velmora.Game.Content;
 /// </summary>
 internal static class StageReader
 {
-    private static readonly string[] StageFields = { "name", "emptySpaceAfterLastPlatform", "powerups", "platforms" };
+    private static readonly string[] StageFields = { "name", "emptySpaceAfterLastPlatform", "powerups", "demands", "platforms" };
     private static readonly string[] PowerupFields = { "boost", "invincibility", "boostInvincibility" };
     private static readonly string[] PlatformFields = { "type", "bottom", "top", "left", "right", "boost", "invincibility", "boostInvincibility" };
 
@@ -48,7 +48,22 @@ internal static class StageReader
         if (platforms.Count == 0 && emptySpace <= 0f)
             throw fields.Fail("platforms", "the stage has no height: no platforms and no empty space after them");
 
-        return (Stage.Create(name, platforms, emptySpace, logOverlaps: true), platforms);
+        return (Stage.Create(name, platforms, emptySpace, logOverlaps: true, ReadDemands(fields)), platforms);
+    }
+
+    /// <summary>The moves the stage says it demands: each a known name, none twice (a repeat is nearly always a typo).</summary>
+    private static IReadOnlyList<string> ReadDemands(JsonFields fields)
+    {
+        var demands = new List<string>();
+        foreach ((JsonElement element, string path) in fields.OptionalArray("demands") ?? [])
+        {
+            string demand = JsonFields.ReadStringValue(element, path);
+            if (!Stage.DemandNames.Contains(demand))
+                throw new ContentException(path, $"unknown demand \"{demand}\" (expected one of {string.Join(", ", Stage.DemandNames)})");
+            if (demands.Contains(demand)) throw new ContentException(path, $"\"{demand}\" is demanded twice");
+            demands.Add(demand);
+        }
+        return demands;
     }
 
     private static Platform ReadPlatform(JsonFields fields, PowerupMode boost, PowerupMode invincibility, PowerupMode boostInvincibility)
