@@ -48,6 +48,14 @@ public sealed record SolverOptions
     /// <summary>Move each tap to the middle of the frames in which it still works, so the solution does not ride an edge.</summary>
     public bool CentreTaps { get; init; } = true;
 
+    /// <summary>
+    /// At each loss, try every change in the window before following one, and follow first the kind of change (a hop,
+    /// or a cross with a given delay) that works over the longest run of neighbouring grid frames, from the middle of
+    /// that run: the route a player finds easiest to time, rather than the latest change that works. It plays the whole
+    /// window at every step, so it costs several times the plain search, and it does not prove a course unsolvable.
+    /// </summary>
+    public bool PreferWideSteps { get; init; }
+
     /// <summary>The longest attempt, frames; a course not finished by then counts as lost.</summary>
     public int FrameLimit { get; init; } = 60 * 60 * 5;
 }

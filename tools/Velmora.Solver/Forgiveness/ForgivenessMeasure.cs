@@ -46,8 +46,7 @@ public sealed class ForgivenessMeasure
         outcomes[Key(taps)] = played.Succeeded;
         var moves = RouteMoves.Of(recording, taps);
 
-        var windows = new TapWindow[taps.Length];
-        for (int i = 0; i < taps.Length; i++) windows[i] = new TapWindow(Reach(taps, i, -1), Reach(taps, i, +1));
+        var windows = TapWindow.Of(taps, Wins);
 
         var success = new Dictionary<string, double>(StringComparer.Ordinal);
         var wins = new int[TimingModels.All.Count];
@@ -125,23 +124,6 @@ public sealed class ForgivenessMeasure
         won = fresh.Play(course, seed, taps, frameLimit).Succeeded;
         outcomes[key] = won;
         return won;
-    }
-
-    /// <summary>How many frames tap i may move in the direction, one frame at a time, and the level still be won.</summary>
-    private int Reach(int[] taps, int i, int direction)
-    {
-        var moved = taps.ToArray();
-        int reach = 0;
-        for (int k = 1; k <= TimingModels.WindowProbeFrames; k++)
-        {
-            moved[i] = taps[i] + direction * k;
-            // A move into a neighbouring press or before the run is not a plan a player could make.
-            if (moved[i] < 0 || (i > 0 && moved[i] - moved[i - 1] < TimingModels.MinTapGapFrames)
-                || (i + 1 < moved.Length && moved[i + 1] - moved[i] < TimingModels.MinTapGapFrames)) break;
-            if (!Wins(moved)) break;
-            reach = k;
-        }
-        return reach;
     }
 
     private static double Normal(Random random)
