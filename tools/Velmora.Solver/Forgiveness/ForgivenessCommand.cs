@@ -68,7 +68,13 @@ public static class ForgivenessCommand
             catch (Exception e) when (e is InvalidDataException or IOException) { return RecordingFlags.BadInput(error, e.Message, Usage); }
         }
         var clock = Stopwatch.StartNew();
-        var measured = ForgivenessMeasure.MeasureAll(content, work, jobs, draws);
+        List<LevelForgiveness> measured;
+        try { measured = ForgivenessMeasure.MeasureAll(content, work, jobs, draws); }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"Velmora.Solver: {e.Message}");
+            return 1;
+        }
         foreach (var m in measured) kept[m.Level] = m;
         var all = levels.Where(c => kept.ContainsKey(c.Label)).Select(c => kept[c.Label]).ToList();
         output.Write(ForgivenessTable.ToText(all));

@@ -96,6 +96,7 @@ public sealed class ForgivenessMeasure
         using (var game = new GameAdapter(contentDirectory))
             order = Enumerable.Range(0, routes.Count).OrderByDescending(i => ContentValidator.EstimatedLength(game.Content, routes[i].Course)).ToArray();
         int next = -1;
+        string? failure = null;
         void Worker()
         {
             using var fresh = new GameAdapter(contentDirectory, reuseSessions: false);
@@ -103,7 +104,13 @@ public sealed class ForgivenessMeasure
             for (int k; (k = Interlocked.Increment(ref next)) < order.Length;)
             {
                 var route = routes[order[k]];
-                var result = measure.Measure(route);
+                LevelForgiveness result;
+                try { result = measure.Measure(route); }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Interlocked.CompareExchange(ref failure, $"{route.LevelId}: {e.GetType().Name}: {e.Message}", null);
+                    continue;
+                }
                 results[order[k]] = result;
                 if (progress is not null) lock (progress) progress.WriteLine($"{route.LevelId}: measured, {Percent(result.Rate(TimingModels.Average))} on the average model");
             }
@@ -111,6 +118,7 @@ public sealed class ForgivenessMeasure
         var threads = Enumerable.Range(0, Math.Clamp(jobs, 1, Math.Max(1, routes.Count))).Select(_ => new Thread(Worker) { IsBackground = true }).ToList();
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
+        if (failure is not null) throw new InvalidOperationException($"measuring failed: {failure}");
         return results.Select(r => r!).ToList();
     }
 

@@ -19,7 +19,8 @@ public sealed class RouteMoves
     }
 
     public int WallChanges => Flights.Count(f => f.Crosses);
-    public int Hops => Flights.Count(f => !f.Crosses && f.AirJumps == 0);
+    /// <summary>Flights of one press back onto the wall they left; a flight without a press (a ledge run off) is none.</summary>
+    public int Hops => Flights.Count(f => !f.Crosses && f.Presses.Count == 1);
     public int LongHops => Flights.Count(f => f.IsLongHop);
 
     /// <param name="recording">An attempt's recording: a path point per frame, the point after the frame's step.</param>
