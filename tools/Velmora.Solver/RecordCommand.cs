@@ -126,20 +126,18 @@ public static class RecordCommand
                     var passed = new List<(RecordedSolution Route, int Narrowest, string Search)>();
                     foreach (var (search, name) in preferWide ? new[] { (solver, "first found"), (wide, "wide-first") } : [(solver, "")])
                     {
+                        string label = name.Length == 0 ? $"seed {seed}" : $"seed {seed} ({name})";
                         SolveResult r;
                         try { r = search.Solve(course, seed); }
-                        catch (Exception e) when (e is not OutOfMemoryException) { notes.Add($"seed {seed}: failed: {e.Message}"); continue; }
-                        if (search == solver) Interlocked.Add(ref firstAttempts, r.Attempts); else Interlocked.Add(ref wideAttempts, r.Attempts);
-                        lock (lines) { if (search == solver) firstSeconds += r.Seconds; else wideSeconds += r.Seconds; }
-                        string label = name.Length == 0 ? $"seed {seed}" : $"seed {seed} ({name})";
-                        if (!r.Solved) { notes.Add($"{label}: {r.Verdict}"); continue; }
-                        if (r.MinMargin < floor) { notes.Add($"{label}: margin {r.MinMargin}, the floor is {floor}"); continue; }
+                        catch (Exception e) when (e is not OutOfMemoryException) { notes.Add($"{label}: failed: {e.Message}"); continue; }
+                        lock (lines)
+                        {
+                            if (search == solver) (firstAttempts, firstSeconds) = (firstAttempts + r.Attempts, firstSeconds + r.Seconds);
+                            else (wideAttempts, wideSeconds) = (wideAttempts + r.Attempts, wideSeconds + r.Seconds);
+                        }
+                        if (Problem(r, fresh, floor) is { } problem) { notes.Add($"{label}: {problem}"); continue; }
                         var candidate = new RecordedSolution(course.Label, seed, r.TapFrames.ToArray(), r.TapMargins.ToArray());
                         if (passed.Exists(p => p.Route.TapFrames.SequenceEqual(candidate.TapFrames))) continue;
-                        if (ProofCheck.Problem(fresh, candidate, floor, solverOptions.FrameLimit) is { } problem) { notes.Add($"{label}: {problem}"); continue; }
-                        var recording = new Recording();
-                        fresh.Play(course, seed, candidate.TapFrames, solverOptions.FrameLimit, recording: recording);
-                        if (DemandCheck.Problems(fresh.Content, course.Label, recording, candidate.TapFrames) is { Count: > 0 } missed) { notes.Add($"{label}: {string.Join("; ", missed)}"); continue; }
                         if (accept is not null && !accept(candidate)) { notes.Add($"{label}: not accepted"); continue; }
                         int narrowest = !preferWide || candidate.TapFrames.Count == 0 ? int.MaxValue
                             : TapWindow.Of(candidate.TapFrames, plan => fresh.Play(course, seed, plan, solverOptions.FrameLimit).Succeeded).Min(w => w.Frames);
@@ -160,6 +158,19 @@ public static class RecordCommand
                     : $"{course.Label}: left out ({string.Join("; ", notes)})";
                 lock (output) output.WriteLine(lines[k]);
             }
+        }
+        // Why a solved answer is not fit to keep, or null: below the margin floor, lost in a fresh session or shifted by
+        // the floor, or missing a move its stages demand.
+        string? Problem(SolveResult r, GameAdapter fresh, int floor)
+        {
+            if (!r.Solved) return r.Verdict;
+            if (r.MinMargin < floor) return $"margin {r.MinMargin}, the floor is {floor}";
+            var candidate = new RecordedSolution(r.Course.Label, r.Seed, r.TapFrames, r.TapMargins);
+            if (ProofCheck.Problem(fresh, candidate, floor, solverOptions.FrameLimit) is { } problem) return problem;
+            var recording = new Recording();
+            fresh.Play(r.Course, r.Seed, r.TapFrames, solverOptions.FrameLimit, recording: recording);
+            var missed = DemandCheck.Problems(fresh.Content, r.Course.Label, recording, r.TapFrames);
+            return missed.Count > 0 ? string.Join("; ", missed) : null;
         }
         var threads = Enumerable.Range(0, Math.Clamp(jobs, 1, Math.Max(1, courses.Count))).Select(_ => new Thread(Worker) { IsBackground = true }).ToList();
         threads.ForEach(t => t.Start());
