@@ -56,6 +56,14 @@ public sealed record SolverOptions
     /// </summary>
     public bool PreferWideSteps { get; init; }
 
+    /// <summary>
+    /// A run of this many grid frames is wide enough for a person to time (16 frames: an average player's press lands
+    /// in it nearly always); the wide-first search counts longer runs as equally wide, and then takes a hop before a
+    /// cross. Without the cap it would cross back and forth wherever a cross works over a few more frames than a hop,
+    /// tripling a route's taps for windows no player needs.
+    /// </summary>
+    public int ComfortableRunSteps { get; init; } = 4;
+
     /// <summary>The longest attempt, frames; a course not finished by then counts as lost.</summary>
     public int FrameLimit { get; init; } = 60 * 60 * 5;
 }

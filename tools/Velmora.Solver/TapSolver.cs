@@ -133,8 +133,9 @@ public sealed class TapSolver
     /// <summary>
     /// The search of <see cref="SolverOptions.PreferWideSteps"/>: every change in the window is played; the changes that
     /// make progress are grouped by kind into runs of neighbouring grid frames, and each run is followed from its middle,
-    /// the longest runs first (a hop before a cross of the same length, as it is one tap fewer). A run stands for the
-    /// frames a player may press in; the taps are centred in their winning frames afterwards anyway.
+    /// the longest runs first, counting every run of <see cref="SolverOptions.ComfortableRunSteps"/> or more as equally
+    /// long, and a hop before a cross of the same length, as it is one tap fewer. A run stands for the frames a player
+    /// may press in; the taps are centred in their winning frames afterwards anyway.
     /// </summary>
     private List<int>? SearchWide(List<int> taps, Attempt lost)
     {
@@ -163,7 +164,9 @@ public sealed class TapSolver
                 i = j + 1;
             }
         }
-        foreach (var (middle, variant, _) in runs.OrderByDescending(r => r.Length).ThenBy(r => r.Variant < 0 ? 0 : 1).ThenByDescending(r => r.Middle))
+        var order = runs.OrderByDescending(r => Math.Min(r.Length, options.ComfortableRunSteps)).ThenBy(r => r.Variant < 0 ? 0 : 1)
+            .ThenByDescending(r => r.Length).ThenByDescending(r => r.Middle);
+        foreach (var (middle, variant, _) in order)
         {
             var plan = Plan(taps, middle, variant);
             var result = progress[(middle, variant)];
