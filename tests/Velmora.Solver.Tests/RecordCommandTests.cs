@@ -64,6 +64,37 @@ public sealed class RecordCommandTests : IDisposable
         Assert.True(RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 2).Passed);
     }
 
+    /// <summary>
+    /// The shaft's first crossing, entered on the wall that stops: the latest change that works is a long hop over the
+    /// gap, timed to a few frames, where a cross over to the far wall may be pressed over many.
+    /// </summary>
+    [Fact]
+    public void The_recorder_keeps_the_route_with_the_widest_narrowest_tap_window()
+    {
+        copy.Write("stages/first-cross.json", """
+            { "name": "first-cross", "platforms": [
+                { "type": "LEFT_BORDER", "bottom": 0, "top": 6 }, { "type": "LEFT_BORDER", "bottom": 9.5, "top": 18 },
+                { "type": "RIGHT_BORDER", "bottom": 0, "top": 13 }, { "type": "RIGHT_BORDER", "bottom": 16, "top": 18 } ] }
+            """);
+        copy.Write("packs/P1.json", """{ "packID": "P1", "levels": [ { "name": "Cross", "stages": ["first-cross"], "overrides": { "playerStartDirection": "LEFT_SIDE" } } ] }""");
+        string firstPath = Path.Combine(Content, "first.json");
+
+        var first = Run("--content", Content, "--first-found", "--out", firstPath);
+        var wide = Run("--content", Content);
+
+        Assert.Equal((0, 0), (first.Code, wide.Code));
+        Assert.Contains("wide-first kept", wide.Output);
+        Assert.Contains("1 of 1 levels kept the wide-first route", wide.Output);
+        using var fresh = new GameAdapter(Content, reuseSessions: false);
+        int Narrowest(string path)
+        {
+            var route = SolutionFile.Read(path)["P1:1"];
+            return Forgiveness.TapWindow.Of(route.TapFrames, plan => fresh.Play(route.Course, route.Seed, plan, 3000).Succeeded).Min(w => w.Frames);
+        }
+        int before = Narrowest(firstPath), after = Narrowest(SolutionsPath);
+        Assert.True(after > before, $"the kept route's narrowest window is {after} frames, the first found's {before}");
+    }
+
     [Theory]
     [InlineData("{ \"solutions\": [ { \"level\": \"P1:1\", \"taps\": [1, 2], \"margins\": [1] } ] }")]
     [InlineData("{ \"solutions\": [ { \"level\": \"stage:open\", \"taps\": [] } ] }")]

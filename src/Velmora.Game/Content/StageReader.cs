@@ -14,7 +14,7 @@ namespace Velmora.Game.Content;
 /// </summary>
 internal static class StageReader
 {
-    private static readonly string[] StageFields = { "name", "emptySpaceAfterLastPlatform", "powerups", "platforms" };
+    private static readonly string[] StageFields = { "name", "emptySpaceAfterLastPlatform", "powerups", "demands", "platforms" };
     private static readonly string[] PlacementFields = { "type", "bottom", "top", "left", "right" };
 
     /// <summary>Left and right edges a ledge gets when none are written; the walls ignore them anyway.</summary>
@@ -81,8 +81,24 @@ internal static class StageReader
             }
         }
 
+        IReadOnlyList<string> demands = problems.Read(() => ReadDemands(fields, problems), []);
         problems.ThrowIfAny();
-        return (Stage.Create(name, platforms, emptySpace, logOverlaps: true), platforms);
+        return (Stage.Create(name, platforms, emptySpace, logOverlaps: true, demands), platforms);
+    }
+
+    /// <summary>The moves the stage says it demands: each a known name, none twice (a repeat is nearly always a typo).</summary>
+    private static IReadOnlyList<string> ReadDemands(JsonFields fields, RecordProblems problems)
+    {
+        var demands = new List<string>();
+        foreach ((JsonElement element, string path) in fields.OptionalArray("demands") ?? [])
+        {
+            if (!problems.TryRead(() => JsonFields.ReadStringValue(element, path), out string demand)) continue;
+            if (!Stage.DemandNames.Contains(demand))
+                problems.Add(path, $"unknown demand \"{demand}\" (expected one of {string.Join(", ", Stage.DemandNames)})");
+            else if (demands.Contains(demand)) problems.Add(path, $"\"{demand}\" is demanded twice");
+            else demands.Add(demand);
+        }
+        return demands;
     }
 
     /// <summary>The modes the object writes, in the table's order; each kind it leaves out as in the defaults.</summary>

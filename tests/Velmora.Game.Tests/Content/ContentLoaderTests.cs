@@ -131,6 +131,12 @@ public class ContentLoaderTests : IDisposable
         { "too many platforms", "{ \"name\": \"alpha\", \"platforms\": [" + string.Join(",", Enumerable.Repeat("{ \"type\": \"LEFT_BORDER\", \"bottom\": 0, \"top\": 1 }", 10_001)) + "] }",
             new[] { "platforms", "10001 entries, more than the 10000" }, new[] { "beta" } },
         { "no height", """{ "name": "alpha", "platforms": [] }""", new[] { "platforms", "no height" }, new[] { "beta" } },
+        { "unknown demand", """{ "name": "alpha", "demands": ["cross", "leap"], "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 } ] }""",
+            new[] { "demands[1]", "unknown demand \"leap\"" }, new[] { "beta" } },
+        { "demand twice", """{ "name": "alpha", "demands": ["hop", "hop"], "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 } ] }""",
+            new[] { "demands[1]", "demanded twice" }, new[] { "beta" } },
+        { "demands as text", """{ "name": "alpha", "demands": "cross", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 } ] }""",
+            new[] { "demands", "expected a list" }, new[] { "beta" } },
         { "name taken", """{ "name": "beta", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 } ] }""",
             new[] { "name", "already the name" }, new[] { "beta" } },
     };
@@ -417,6 +423,28 @@ public class ContentLoaderTests : IDisposable
         Assert.Null(content.SurvivalLevel);
         Assert.Empty(content.Packs);
         Assert.Equal(2, log.Warnings.Count());
+    }
+
+    [Fact]
+    public void A_stages_demands_and_a_levels_role_reach_them_and_an_unknown_role_refuses_the_level()
+    {
+        folder.Write("stages/alpha.json", """{ "name": "alpha", "demands": ["cross", "air"], "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 6 } ] }""");
+        folder.Write("packs/P1.json", """
+            { "packID": "P1", "levels": [
+                { "name": "one", "role": "breather", "stages": ["alpha"] },
+                { "name": "two", "stages": ["beta"] },
+                { "name": "three", "role": "boss", "stages": ["beta"] } ] }
+            """);
+
+        ContentLibrary content = Load();
+
+        Assert.Equal(new[] { "cross", "air" }, content.GetStage("alpha")!.Demands);
+        Assert.Empty(content.GetStage("beta")!.Demands);
+        var levels = content.Packs[0].GetLevels();
+        Assert.Equal(new[] { "breather", "normal" }, levels.Take(2).Select(l => ((FiniteLevel)l!).Role));
+        Assert.Null(levels[2]);
+        string warning = Assert.Single(log.Warnings);
+        Assert.Contains("levels[2].role: unknown role \"boss\"", warning);
     }
 
     [Fact]
