@@ -44,7 +44,7 @@ public static class ForgivenessFile
         for (int i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
-            text.Append(CultureInfo.InvariantCulture, $"    {{ \"level\": \"{l.Level}\", \"name\": {JsonSerializer.Serialize(l.Name)}, \"role\": \"{l.Role}\", \"seed\": {l.Seed}, \"fingerprint\": \"{l.Fingerprint}\", ");
+            text.Append(CultureInfo.InvariantCulture, $"    {{ \"level\": \"{l.Level}\", \"name\": \"{JsonEncodedText.Encode(l.Name)}\", \"role\": \"{l.Role}\", \"seed\": {l.Seed}, \"fingerprint\": \"{l.Fingerprint}\", ");
             text.Append(CultureInfo.InvariantCulture, $"\"routeWins\": {(l.RouteWins ? "true" : "false")}, \"taps\": [{string.Join(", ", l.Taps)}], ");
             text.Append(CultureInfo.InvariantCulture, $"\"early\": [{string.Join(", ", l.Windows.Select(w => w.Early))}], \"late\": [{string.Join(", ", l.Windows.Select(w => w.Late))}], ");
             text.Append(CultureInfo.InvariantCulture, $"\"wallChanges\": {l.WallChanges}, \"hops\": {l.Hops}, \"longHops\": {l.LongHops}, \"success\": {{ ");
