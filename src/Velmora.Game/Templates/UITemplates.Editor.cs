@@ -111,11 +111,8 @@ public static partial class UITemplates
         area.gameObject.AddComponent<RectMask>();
         var view = area.gameObject.AddComponent<EditorColumn>();
         view.page = page;
-        view.targetGraphic = area;
-        view.colors = new ColorBlock(Color.White, Color.White, Color.White, Color.White);
         var feel = area.gameObject.AddComponent<SelectableFeel>();
-        (feel.outlineSprite, feel.outlineSlice) = UIFactory.RoundedOutline(4, 6);
-        feel.outlineUnitsPerTexel = 0.5f;
+        feel.outlineThickness = 2f;
         // The column only shows its outline when selected: a pop of a whole column would shift every platform.
         (feel.highlightedScale, feel.pressedScale) = (1f, 1f);
 

@@ -137,7 +137,7 @@ public sealed class EditorColumn : Selectable, IDragHandler, IScrollHandler
             bodies[i].rectTransform.Place(Vector2.Zero, new Vector2(x, y), new Vector2(w, h));
             var live = LiveKind(p, stageModes);
             bodies[i].sprite = live is not null && kindSprites.TryGetValue(live, out var tile) ? tile : p.IsFloating ? floatingSprite : ledgeSprite;
-            bodies[i].color = live is null ? PlatformColour(p) : Color.White;
+            bodies[i].color = live is null ? PlatformColour(p) : Color.Lerp(live.Tint, Color.White, 0.35f);
             float stripe = MathF.Min(h * 0.35f, 5f);
             undersides[i].rectTransform.Place(Vector2.Zero, new Vector2(x, y + h - stripe), new Vector2(w, stripe));
             frames[i].rectTransform.Place(Vector2.Zero, new Vector2(x - 3f, y - 3f), new Vector2(w + 6f, h + 6f));

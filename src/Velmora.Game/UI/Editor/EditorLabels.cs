@@ -63,7 +63,7 @@ public static class EditorLabels
         string key = kind.ContentKey!;
         string name = kind.Name.ToUpperInvariant();
         if (model.SelectedPlatform is { } p) return $"{name}: {p.OwnMode(key)?.ToString() ?? "STAGE"}";
-        return model.Document.StageModes is { } modes && modes.TryGetValue(key, out var mode) ? $"ALL {name}: {mode}" : $"ALL {name}: OFF";
+        return model.Document.StageModes is { } modes && modes.TryGetValue(key, out var mode) ? $"{name}: {mode}" : $"{name}: OFF";
     }
 
     public static string Grid(StageEditor model)
