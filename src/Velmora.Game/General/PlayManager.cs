@@ -98,6 +98,16 @@ public sealed class PlayManager : Component
         return index >= 0 && index < packs.Length ? packs[index] : null;
     }
 
+    /// <summary>Puts <paramref name="pack"/> in the place of the pack with its id (the player's own pack, saved anew); false when there is none.</summary>
+    public bool ReplaceLevelPack(LevelPack pack)
+    {
+        int index = Array.FindIndex(levelPacks, p => p?.PackID == pack.PackID);
+        if (index < 0) return false;
+        levelPacks[index] = pack;
+        IndexLevelPacks();
+        return true;
+    }
+
     protected override void Awake()
     {
         Interlocked.Increment(ref liveManagers);
@@ -149,7 +159,7 @@ public sealed class PlayManager : Component
         {
             var pack = levelPacks[i];
             if (pack is null) continue;
-            if (pack.GetLevels() is { } levels) totalChallenges += levels.Count;
+            if (pack.GetLevels() is { } levels && !pack.IsPlayerMade) totalChallenges += levels.Count;
             // A later pack with the same id takes the id over.
             if (pack.PackID is { } id) _levelPackIDtoIndex[id] = i;
         }
@@ -213,6 +223,15 @@ public sealed class PlayManager : Component
     public void StartLooseLevel(Level? level)
     {
         if (level is not null) StartGame(level, false, null, -1);
+    }
+
+    /// <summary>
+    /// Starts a level to try out (the editor's play-test): played and shown as any run, but it does not count, so
+    /// nothing of it is saved, rewarded or reported and no result page follows; whoever started it takes over at its end.
+    /// </summary>
+    public void StartTestLevel(Level? level)
+    {
+        if (level is not null) StartGame(level, false, null, -1, counts: false);
     }
 
     /// <summary>Starts a pack's level for attract mode: a run that does not count, played behind the menu, which stays up.</summary>

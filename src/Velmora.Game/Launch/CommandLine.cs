@@ -18,6 +18,7 @@ public static class CommandLine
           --report FILE      on exit, write a JSON summary of the session
           --autoplay         let the bot play
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
+          --edit FILE        open the stage (or level) FILE in the stage editor
           --input FILE       play the timed input in FILE (over the player's own), one event a line:
                              'FRAME press|release BUTTON' (Jump, Cancel, Pause, Submit, Up, Down, Left,
                              Right), 'FRAME click X Y' (window pixels) or 'FRAME type TEXT' (typed into a
@@ -161,6 +162,16 @@ public static class CommandLine
                         return null;
                     }
                     o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
+                    break;
+                }
+                case "--edit":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--edit needs a stage or level file"; return null; }
+                    string full = Path.GetFullPath(v);
+                    // A file that does not load opens in the editor with its problems; one that is not there, or is not a file, cannot.
+                    if (FileProbe.KindOf(full) != FileKind.Regular) { error = $"--edit {full} is not a file"; return null; }
+                    o = o with { EditFile = full };
                     break;
                 }
                 case "--input":

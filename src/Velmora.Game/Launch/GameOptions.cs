@@ -32,6 +32,9 @@ public sealed record GameOptions
     /// <summary>What to start at once: "survival", or a pack id and a level number from 1 ("P1:2"); null opens the menus.</summary>
     public string? Start { get; init; }
 
+    /// <summary>A stage or level file to open in the editor at start (--edit FILE); null opens the menus.</summary>
+    public string? EditFile { get; init; }
+
     /// <summary>Timed input for a headless run (--input FILE); null plays without a script.</summary>
     public InputScript? InputScript { get; init; }
 

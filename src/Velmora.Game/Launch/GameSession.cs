@@ -189,6 +189,8 @@ public sealed class GameSession : IDisposable
         string? start = options.Start ?? (options.Autoplay ? "survival" : null);
         if (start is not null && StartTarget.TryParse(start, out var target))
             entry.AddComponent<LaunchStarter>().target = target;
+        else if (options.EditFile is { } edit)
+            entry.AddComponent<UI.Editor.EditorStarter>().path = edit;
         PlayManager.GetOrCreate();
         StartupTrace.Mark("play manager");
     }

@@ -53,7 +53,8 @@ public static class GameTemplates
             var manager = new PlayManager
             {
                 endlessGameModeLevel = content.SurvivalLevel,
-                levelPacks = content.Packs.ToArray(),
+                // The player's own stages come last, after the shipped packs.
+                levelPacks = [.. content.Packs, Editor.UserLevels.ReadPack(Powerups.PowerupTable.Current)],
                 cameraTemplate = camera,
                 sequencerTemplate = sequencer,
                 playerTemplate = player,

@@ -44,7 +44,7 @@ public static partial class UITemplates
         string fonts = Path.Combine(contentDirectory, "fonts");
         var regular = new UIFont(Path.Combine(fonts, "Lato-Regular.ttf"));
         var bold = new UIFont(Path.Combine(fonts, "Lato-Bold.ttf"));
-        Resources.Register(Name, () => Build(regular, bold));
+        Resources.Register(Name, () => Build(regular, bold, contentDirectory));
     }
 
     private sealed class Kit(UIFont regular, UIFont bold, Sprite panel, SliceBorders slice)
@@ -54,7 +54,7 @@ public static partial class UITemplates
         public readonly SliceBorders Slice = slice;
     }
 
-    private static GameObject Build(UIFont regular, UIFont bold)
+    private static GameObject Build(UIFont regular, UIFont bold, string contentDirectory)
     {
         var (panel, slice) = UIFactory.RoundedPanel(24);
         var kit = new Kit(regular, bold, panel, slice);
@@ -84,6 +84,8 @@ public static partial class UITemplates
         if (controller.menuCreditsIndicator is { } menuCredits) levels.followContent = menuCredits.OverrideCurrentVerticalPosition;
         BuildLevelGrid(menuCanvas, kit);
         main.optionsUI = options;
+        main.editorUI = BuildEditor(menuCanvas, kit, contentDirectory);
+        Child(root, "EditorPlayTest").AddComponent<UI.Editor.PlayTestWatcher>();
         main.levelPacksListUI = levels;
         controller.mainMenu = main;
         BuildPostRunScreens(root, menuCanvas, kit, controller);
@@ -240,6 +242,13 @@ public static partial class UITemplates
         page.optionsButton = options;
         page.achievementsButton = achievements;
         page.quitButton = quit;
+
+        // The stage editor, a desktop's tool: small, in the corner, clear of the column of modes.
+        var editorSize = new Vector2(148f, 48f);
+        var editor = MakeButton(kit, page.canvas!, "Editor", UI.Editor.EditorLabels.MenuEntry, SmallSize, NeutralColor, editorSize);
+        editor.rectTransform.Place(Vector2.Zero, new Vector2(Margin, Margin), editorSize);
+        editor.onClick += page.OnClickEditor;
+        page.editorButton = editor;
 
         survival.onClick += page.OnClickPlayEndlessMode;
         levels.onClick += page.OnClickChallengesMode;

@@ -15,6 +15,7 @@ public sealed class EnglishStrings : IStrings
         ["P8"] = "DISORDER",
         ["P9"] = "ESCALATION",
         ["P10"] = "ZEN",
+        [Velmora.Game.Editor.UserLevels.PackId] = "MY LEVELS",
     };
 
     public string BestScore => "BEST: ";

@@ -21,8 +21,9 @@ public sealed class MainMenuUI : MenuPage
     public const float UnavailableNoteSeconds = 2.5f;
 
     public Text? endlessModeLabel, bestScoreText, challengesModeLabel, challengesModeSubtext, unavailableNote;
-    public Button? levelPackListButton, optionsButton, quitButton, achievementsButton;
+    public Button? levelPackListButton, optionsButton, quitButton, achievementsButton, editorButton;
     public MenuPage? levelPacksListUI, optionsUI;
+    public Editor.EditorPage? editorUI;
     public bool? achievementsButtonInteractable;
 
     private int shownCompleted = -1, shownTotal = -1;
@@ -98,6 +99,13 @@ public sealed class MainMenuUI : MenuPage
         if (!IsShown) return;
         GlobalAudioSource.PlayUIConfirmSound();
         if (optionsUI is not null) stack?.Push(optionsUI);
+    }
+
+    public void OnClickEditor()
+    {
+        if (!IsShown || stack is null) return;
+        GlobalAudioSource.PlayUIConfirmSound();
+        editorUI?.OpenFromMenu(stack);
     }
 
     public void OnClickAchievements()
