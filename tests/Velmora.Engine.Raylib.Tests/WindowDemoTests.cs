@@ -47,7 +47,6 @@ public sealed class WindowDemoTests
             finally
             {
                 world.DestroyAll();
-                Velmora.Engine.Input.Input.Attach(null);
             }
         }
     }

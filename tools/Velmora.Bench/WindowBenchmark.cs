@@ -5,6 +5,7 @@ using System.Reflection;
 using Velmora.Engine.Raylib;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Game;
 using Velmora.Game.General;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using Rl = Raylib_cs.Raylib;
@@ -180,7 +181,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
             int warmUp = quick ? QuickWarmUpFrames : WarmUpFrames, measured = quick ? QuickMeasuredFrames : MeasuredFrames;
             for (int i = 0; i < warmUp + measured; i++)
             {
-                if (i % TapEveryFrames == 0) Input.QueueVirtualPress(InputMap.Jump);
+                if (i % TapEveryFrames == 0) Input.QueueVirtualPress(GameButtons.Jump);
                 bool counting = i >= warmUp;
                 backend.Counter.Counting = counting;
                 long t0 = Stopwatch.GetTimestamp();

@@ -20,6 +20,6 @@ public sealed class QuickRestart : Component
         // Only while a result is up: once the player went on to the menus, a press is theirs.
         if (SubMenuUI.ActiveSubMenu is not PostRunPage page) return;
         // A press the interface took (Submit on a selected button shares the key) is not a second action.
-        if (Input.GetButtonDown(InputMap.Jump)) page.OnJumpPressed();
+        if (Input.GetButtonDown(GameButtons.Jump)) page.OnJumpPressed();
     }
 }

@@ -75,7 +75,7 @@ public sealed class PauseUI : SingleInstanceComponent<PauseUI>
 
     protected override void Update()
     {
-        bool pausePressed = Input.GetButtonDown(InputMap.Pause);
+        bool pausePressed = Input.GetButtonDown(GameButtons.Pause);
         if (IsPaused)
         {
             if (!IsCountingDown)
@@ -85,7 +85,7 @@ public sealed class PauseUI : SingleInstanceComponent<PauseUI>
                     UIBackground.IncreaseAlphaTowards(controller.StandardBackgroundAlpha, controller.StandardBackgroundFadeTime);
             }
             if (!pausePressed) return;
-            Input.Consume(InputMap.Pause);
+            Input.Consume(GameButtons.Pause);
             if (!IsCountingDown)
             {
                 if (resumeButton is null || resumeButton.IsInteractable()) OnClickResume();
@@ -94,7 +94,7 @@ public sealed class PauseUI : SingleInstanceComponent<PauseUI>
         }
         else if (pausePressed && PlayerController.LivePlayer is not null)
         {
-            Input.Consume(InputMap.Pause);
+            Input.Consume(GameButtons.Pause);
             Pause(true);
         }
     }

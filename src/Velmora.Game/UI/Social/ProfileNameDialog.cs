@@ -91,7 +91,7 @@ public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialo
         {
             // Escape is Pause as well; the dialog takes both.
             Engine.Input.Input.Consume(InputMap.Cancel);
-            Engine.Input.Input.Consume(InputMap.Pause);
+            Engine.Input.Input.Consume(GameButtons.Pause);
             OnClickCancel();
             return;
         }
