@@ -89,9 +89,9 @@ public sealed class World
     public LogSinks Log { get; } = new();
 
     /// <summary>
-    /// What the player pressed, as this world's game reads it (the static <see cref="Velmora.Engine.Input.Input"/> is a view of the
-    /// current world's): its host gives it one over the host's device, with the game's own buttons; until then an
-    /// input with no device, on which nothing is ever pressed.
+    /// What the player pressed, as this world's game reads it (the static <see cref="Velmora.Engine.Input.Input"/> is
+    /// a view of the current world's): its host gives it one over the host's device, with the game's own buttons;
+    /// until then an input with no device, on which nothing is ever pressed.
     /// </summary>
     public InputState Input
     {

@@ -4,10 +4,12 @@ using Velmora.Engine.Core;
 namespace Velmora.Engine.Input;
 
 /// <summary>
-/// One game's input, owned by its host: a snapshot of every key, pad button, the mouse and the touches taken once at
-/// the start of each frame, and what the interface consumed of it since. A key serves several named buttons (Space
-/// is Jump and Submit), so consuming a button consumes the keys and pad buttons that pressed it: a press handled by
-/// a screen reaches no other reader that frame. The static <see cref="Input"/> is a view of the current one.
+/// One game's input, owned by its world and polled by its host: a snapshot of every key, pad button, the mouse and
+/// the touches taken once at the start of each frame, and what the interface consumed of it since. A key serves
+/// several named buttons (Space is Submit and a game's jump), so consuming a button consumes the keys and pad buttons
+/// that pressed it: a press handled by a screen reaches no other reader that frame. The named buttons are the
+/// engine's (<see cref="InputMap"/>) and the game's own, given when it is made. The static <see cref="Input"/> is a
+/// view of the current world's.
 /// </summary>
 public sealed class InputState
 {
@@ -271,7 +273,7 @@ public sealed class InputState
     /// <summary>
     /// Takes this frame's press of a named button or axis for the caller, together with every key and pad button
     /// held for it: for the rest of the frame no reader sees them, whichever button they also belong to. A key of
-    /// the same other button that the caller did not take (W for Jump when Submit came from Enter) still counts.
+    /// the same other button that the caller did not take (W for a jump when Submit came from Enter) still counts.
     /// </summary>
     public void Consume(string name)
     {

@@ -40,7 +40,7 @@ public sealed class BoostPowerup : PowerupHandler
             {
                 Audio.GlobalAudioSource.PlayCreditsAwardByBoostSound();
                 var settings = PowerupSettings.Current;
-                UI.Play.PlayUI.Instance?.IndicateCreditsAwardedByPowerup(paid, settings.BoostCreditsIndicatorColor, settings.BoostCreditsIndicatorSpeedMultiplier);
+                PlayFeedback.ShowCreditsAwardedByPowerup(paid, settings.BoostCreditsIndicatorColor, settings.BoostCreditsIndicatorSpeedMultiplier);
             }
         }
         BoostIndicator.Activate();

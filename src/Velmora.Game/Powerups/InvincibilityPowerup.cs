@@ -33,7 +33,7 @@ public sealed class InvincibilityPowerup : PowerupHandler
         {
             Audio.GlobalAudioSource.PlayInvincibilityPickupSound();
             var s = PowerupSettings.Current;
-            UI.Play.ScreenFlasher.Flash(s.InvincibilityPickupFlashDuration, s.InvincibilityPickupFlashCycles, s.InvincibilityPickupFlashFadeInColor, s.InvincibilityPickupFlashFadeOutColor);
+            PlayFeedback.FlashScreen(s.InvincibilityPickupFlashDuration, s.InvincibilityPickupFlashCycles, s.InvincibilityPickupFlashFadeInColor, s.InvincibilityPickupFlashFadeOutColor);
         }
         touchedOnce = true;
         float duration = PowerupSettings.Current.InvincibilityPowerupDuration;

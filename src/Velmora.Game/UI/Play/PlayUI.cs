@@ -43,7 +43,16 @@ public sealed class PlayUI : UIScreen
 
     private readonly EventHandler onCameraChanged;
 
-    public PlayUI() => onCameraChanged = (_, _) => ReadaptPopUps();
+    // Made once, so answering the run's pop-ups allocates nothing.
+    private readonly PlayFeedback.CreditsByDistance showCreditsByDistance;
+    private readonly PlayFeedback.CreditsByPowerup showCreditsByPowerup;
+
+    public PlayUI()
+    {
+        onCameraChanged = (_, _) => ReadaptPopUps();
+        showCreditsByDistance = IndicateCreditsAwardedByDistance;
+        showCreditsByPowerup = IndicateCreditsAwardedByPowerup;
+    }
 
     private sealed class SessionState
     {
@@ -75,6 +84,7 @@ public sealed class PlayUI : UIScreen
     protected override void OnCreateBegin()
     {
         Session.instance = this;
+        PlayFeedback.ShowCreditsWith(showCreditsByDistance, showCreditsByPowerup);
         CameraController.OnCameraChangedAspectOrSize += onCameraChanged;
     }
 
@@ -82,7 +92,9 @@ public sealed class PlayUI : UIScreen
     {
         CameraController.OnCameraChangedAspectOrSize -= onCameraChanged;
         var session = world.Slot<SessionState>();
-        if (session.instance == this) session.instance = null;
+        if (session.instance != this) return;
+        session.instance = null;
+        PlayFeedback.ShowCreditsWith(null, null);
     }
 
     protected override void Update()
