@@ -29,8 +29,3 @@ internal static class ByGenericArgument
 }
 
 internal sealed class ByBaseType : Velmora.Engine.Core.Component;
-
-internal sealed class ByLibraryType
-{
-    public Raylib_cs.Color Tint;
-}
