@@ -183,8 +183,8 @@ public static class TypeReferences
                 }
                 case HandleKind.MethodSpecification:
                 {
-                    var spec = reader.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    return OfToken(spec.Method).Concat(spec.DecodeSignature(this, null).SelectMany(t => t));
+                    var generic = reader.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    return OfToken(generic.Method).Concat(generic.DecodeSignature(this, null).SelectMany(t => t));
                 }
                 default:
                     return Of(handle);
