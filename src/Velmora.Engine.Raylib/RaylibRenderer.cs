@@ -24,6 +24,7 @@ public sealed class RaylibRenderer : IRenderer
     private const float FontSpacingPerSize = 0.1f;
 
     private readonly List<Texture2D> created = new();
+    private readonly SkyComposer sky = new();
     private ViewTransform transform = ViewTransform.Screen;
     private RlFont font;
     private bool windowOpen;
@@ -112,6 +113,7 @@ public sealed class RaylibRenderer : IRenderer
         Rl.SetTextureFilter(handle, smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Rl.SetTextureWrap(handle, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         created.Add(handle);
+        if (repeat) sky.Remember(handle, image, smooth);
         return new Texture(image.Width, image.Height, handle);
     }
 
@@ -214,9 +216,18 @@ public sealed class RaylibRenderer : IRenderer
 
     public void EndClip() => Rl.EndScissorMode();
 
-    /// <summary>The sky as a flat fill and the overlay as one repeated, tinted quad over it: two draws, no shader.</summary>
+    /// <summary>
+    /// An opaque sky with its overlay as one repeated quad of the two laid together (<see cref="SkyComposer"/>);
+    /// otherwise the sky as a flat fill and the overlay as one repeated, tinted quad over it. No shader either way.
+    /// </summary>
     public void DrawSkyQuad(Rect dest, Color skyColor, Texture? overlay, Color overlayTint, Vector2 textureScale, Vector2 textureOffset)
     {
+        if (overlay is not null && overlayTint.a > 0f
+            && sky.TryCompose(HandleOf(overlay), RaylibMapping.ToRaylib(skyColor), RaylibMapping.ToRaylib(overlayTint), out Texture2D composed))
+        {
+            DrawQuad(composed, transform.TileSource(overlay.Width, overlay.Height, textureScale, textureOffset), dest, Color.White, 0f);
+            return;
+        }
         DrawRectangle(dest, skyColor);
         if (overlay is not null && overlayTint.a > 0f) DrawTextureTiled(overlay, dest, textureScale, textureOffset, overlayTint);
     }
@@ -230,8 +241,14 @@ public sealed class RaylibRenderer : IRenderer
     /// <summary>A frame always starts in screen space, even if the last one forgot to end its world drawing.</summary>
     internal void OnFrameStarted() => transform = ViewTransform.Screen;
 
+    public void PrepareSkyOverlay(Texture overlay)
+    {
+        if (windowOpen && overlay.BackendHandle is Texture2D handle) sky.Prepare(handle);
+    }
+
     internal void OnWindowClosing()
     {
+        sky.Unload();
         foreach (var handle in created) Rl.UnloadTexture(handle);
         created.Clear();
         foreach (var face in loadedFonts) Rl.UnloadFont(face);

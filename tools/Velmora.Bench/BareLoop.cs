@@ -19,13 +19,16 @@ namespace Velmora.Bench;
 /// </summary>
 internal sealed class BareLoop : IDisposable
 {
-    private static readonly byte[] SampleText = "VELMORA 1234 GP\0"u8.ToArray();
+    /// <summary>Each text draws as many of these glyphs as the game's texts had on average.</summary>
+    private static readonly byte[] SampleGlyphs = "VELMORA1234GPSURVIVALLEVELSBEST".Select(c => (byte)c).ToArray();
+
+    private readonly byte[] sampleText;
 
     private readonly RenderCounts counts;
     private readonly int width, height;
     private readonly RlTexture texture;
     private readonly RlFont font;
-    private readonly float quadSide, rectangleSide;
+    private readonly Vector2 quadSize, rectangleSize;
     private readonly RlColor tint = new(200, 220, 255, 230);
 
     // Whole counts per frame, carrying the fractions over, so the totals match the game's.
@@ -51,8 +54,10 @@ internal sealed class BareLoop : IDisposable
         // The game's textures are smooth, and filtering is much of what a software renderer spends on a quad.
         Rl.SetTextureFilter(texture, Raylib_cs.TextureFilter.Bilinear);
         font = Rl.GetFontDefault();
-        quadSide = counts.Quads > 0 ? MathF.Sqrt((float)(counts.QuadPixels / counts.Quads)) : 0f;
-        rectangleSide = counts.Rectangles > 0 ? MathF.Sqrt((float)(counts.RectanglePixels / counts.Rectangles)) : 0f;
+        int glyphs = Math.Clamp((int)MathF.Round(counts.TextGlyphs), 1, SampleGlyphs.Length);
+        sampleText = [.. SampleGlyphs.AsSpan(0, glyphs), 0];
+        quadSize = ShapeOf(counts.Quads > 0 ? counts.QuadPixels / counts.Quads : 0d);
+        rectangleSize = ShapeOf(counts.Rectangles > 0 ? counts.RectanglePixels / counts.Rectangles : 0d);
     }
 
     public void Frame(int index)
@@ -61,14 +66,24 @@ internal sealed class BareLoop : IDisposable
         Rl.ClearBackground(new RlColor(20, 24, 40, 255));
         for (quads += counts.Quads; quads >= 1; quads--)
         {
-            var dest = new RlRectangle((index * 7 + (float)quads * 13) % Math.Max(1f, width - quadSide), (float)quads * 29 % Math.Max(1f, height - quadSide), quadSide, quadSide);
+            var dest = new RlRectangle((index * 7 + (float)quads * 13) % Math.Max(1f, width - quadSize.X), (float)quads * 29 % Math.Max(1f, height - quadSize.Y), quadSize.X, quadSize.Y);
             Rl.DrawTexturePro(texture, new RlRectangle(0, 0, 64, 64), dest, Vector2.Zero, 0f, tint);
         }
         for (rectangles += counts.Rectangles; rectangles >= 1; rectangles--)
-            Rl.DrawRectangleRec(new RlRectangle((float)rectangles * 17 % Math.Max(1f, width - rectangleSide), (float)rectangles * 31 % Math.Max(1f, height - rectangleSide), rectangleSide, rectangleSide), tint);
+            Rl.DrawRectangleRec(new RlRectangle((float)rectangles * 17 % Math.Max(1f, width - rectangleSize.X), (float)rectangles * 31 % Math.Max(1f, height - rectangleSize.Y), rectangleSize.X, rectangleSize.Y), tint);
         for (texts += counts.Texts; texts >= 1; texts--)
             DrawText(new Vector2(12, 12 + (float)texts * counts.TextSize), counts.TextSize);
         Rl.EndDrawing();
+    }
+
+    /// <summary>
+    /// A shape of the given area in the window's proportions: a full-window fill (the sky, a dimming layer) then
+    /// covers the window exactly, where a square of its area would hang out of a portrait window and fill less.
+    /// </summary>
+    private Vector2 ShapeOf(double pixels)
+    {
+        float w = MathF.Sqrt((float)pixels * width / height), h = MathF.Sqrt((float)pixels * height / width);
+        return new Vector2(MathF.Min(w, width), MathF.Min(h, height));
     }
 
     public void Dispose()
@@ -79,7 +94,7 @@ internal sealed class BareLoop : IDisposable
 
     private unsafe void DrawText(Vector2 at, float size)
     {
-        fixed (byte* p = SampleText)
+        fixed (byte* p = sampleText)
             Rl.DrawTextEx(font, (sbyte*)p, at, size, size * 0.1f, RlColor.White);
     }
 }

@@ -8,7 +8,8 @@ namespace Velmora.Bench;
 
 /// <summary>
 /// The window backend as the game sees it, but counting what each frame asks to draw: rectangles and lines,
-/// textured quads with the pixels they cover, and texts. The bare loop then draws the same amounts.
+/// textured quads (panels and the sky's overlay among them) with the pixels they cover, and texts with their glyphs.
+/// The bare loop then draws the same amounts.
 /// </summary>
 internal sealed class CountingBackend(IPlatformBackend inner) : IPlatformBackend
 {
@@ -34,7 +35,11 @@ internal sealed class CountingBackend(IPlatformBackend inner) : IPlatformBackend
     public void Dispose() => inner.Dispose();
 }
 
-/// <summary>Passes every call on and adds up, while <see cref="Counting"/>, what was drawn.</summary>
+/// <summary>
+/// Passes every call on, the interface's drawing (faces, glyph runs, panels, clips, the sky) included, and adds up,
+/// while <see cref="Counting"/>, what was drawn. A call left to the interface's default would draw nothing in the
+/// window, so every one is passed on here.
+/// </summary>
 internal sealed class CountingRenderer(IRenderer inner) : IRenderer
 {
     private Vector2 pixelsPerUnit = Vector2.One;
@@ -54,6 +59,7 @@ internal sealed class CountingRenderer(IRenderer inner) : IRenderer
     public double QuadPixels { get; private set; }
     public long Texts { get; private set; }
     public double TextSizes { get; private set; }
+    public long TextGlyphs { get; private set; }
 
     public int ScreenWidth => inner.ScreenWidth;
     public int ScreenHeight => inner.ScreenHeight;
@@ -106,9 +112,37 @@ internal sealed class CountingRenderer(IRenderer inner) : IRenderer
 
     public void DrawText(Utf8Text text, Vector2 position, float fontSize, Color color)
     {
-        if (Counting && text.Length > 0) { Texts++; TextSizes += fontSize; Bind(Font); }
+        if (Counting && text.Length > 0) { Texts++; TextSizes += fontSize; TextGlyphs += text.Length; Bind(Font); }
         inner.DrawText(text, position, fontSize, color);
     }
+
+    public void DrawCodepoints(FontFace font, ReadOnlySpan<int> codepoints, Vector2 position, float fontSize, float spacing, Color color)
+    {
+        if (Counting && !codepoints.IsEmpty) { Texts++; TextSizes += fontSize; TextGlyphs += codepoints.Length; Bind(font); }
+        inner.DrawCodepoints(font, codepoints, position, fontSize, spacing, color);
+    }
+
+    public void DrawNinePatch(Texture texture, Rect source, SliceBorders borders, Rect dest, float borderScale, Color tint)
+    {
+        CountQuad(dest, texture);
+        inner.DrawNinePatch(texture, source, borders, dest, borderScale, tint);
+    }
+
+    /// <summary>The window's renderer draws an opaque sky with an overlay as one quad of the two laid together, and so is it counted.</summary>
+    public void DrawSkyQuad(Rect dest, Color skyColor, Texture? overlay, Color overlayTint, Vector2 textureScale, Vector2 textureOffset)
+    {
+        bool overlaid = overlay is not null && overlayTint.a > 0f;
+        if (Counting && !(overlaid && skyColor.a >= 1f)) { Bind(Shapes); Rectangles++; RectanglePixels += PixelsOf(dest); }
+        if (overlaid) CountQuad(dest, overlay!);
+        inner.DrawSkyQuad(dest, skyColor, overlay, overlayTint, textureScale, textureOffset);
+    }
+
+    public FontFace LoadFont(string path, int pixelSize) => inner.LoadFont(path, pixelSize);
+    public void UnloadFont(FontFace font) => inner.UnloadFont(font);
+    public float GetGlyphAdvance(FontFace font, int codepoint, float fontSize) => inner.GetGlyphAdvance(font, codepoint, fontSize);
+    public void PrepareSkyOverlay(Texture overlay) => inner.PrepareSkyOverlay(overlay);
+    public void BeginClip(Rect area) => inner.BeginClip(area);
+    public void EndClip() => inner.EndClip();
 
     public Vector2 MeasureText(Utf8Text text, float fontSize) => inner.MeasureText(text, fontSize);
     public Texture CreateTexture(Image image, bool repeat = false, bool smooth = true) => inner.CreateTexture(image, repeat, smooth);

@@ -5,6 +5,7 @@ using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using Velmora.Game.Launch;
+using Velmora.Game.Runs;
 
 namespace Velmora.Bench;
 
@@ -42,16 +43,16 @@ internal sealed class GameBenchmark
         string data = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
         var backend = new HeadlessBackend();
         int runStarts = 0, runEnds = 0;
-        Action<Level> onStart = _ => runStarts++;
-        EventHandler onEnd = (_, _) => runEnds++;
+        Action<Run> onStart = _ => runStarts++;
+        Action<RunOutcome> onEnd = _ => runEnds++;
         try
         {
             using var session = new GameSession(backend, new GameOptions
             {
-                Headless = true, Autoplay = autoplay, Seed = seed, DataDirectory = data, Start = "survival",
+                Headless = true, WritesBesideFrames = true, Autoplay = autoplay, Seed = seed, DataDirectory = data, Start = "survival",
             });
             PlayManager.OnRunStarted += onStart;
-            PlayerController.OnPlayerTermination += onEnd;
+            PlayerController.OnRunEnded += onEnd;
 
             long frame = 0;
             long warmUpStart = Stopwatch.GetTimestamp();
@@ -106,7 +107,7 @@ internal sealed class GameBenchmark
         finally
         {
             PlayManager.OnRunStarted -= onStart;
-            PlayerController.OnPlayerTermination -= onEnd;
+            PlayerController.OnRunEnded -= onEnd;
             backend.Dispose();
             try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }

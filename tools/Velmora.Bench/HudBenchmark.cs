@@ -23,7 +23,7 @@ public sealed class HudBenchmark(int frames)
         var backend = new HeadlessBackend();
         try
         {
-            using var session = new GameSession(backend, new GameOptions { Headless = true, Seed = 1, DataDirectory = data, Start = "survival", Autoplay = true });
+            using var session = new GameSession(backend, new GameOptions { Headless = true, WritesBesideFrames = true, Seed = 1, DataDirectory = data, Start = "survival", Autoplay = true });
             int runsSeen = 0;
             PlayerController? last = null;
             for (int i = 0; i < WarmUpFrames || runsSeen < WarmUpRuns; i++)

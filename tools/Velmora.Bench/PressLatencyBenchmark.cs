@@ -43,7 +43,7 @@ public sealed class PressLatencyBenchmark(int seed)
         var backend = new HeadlessBackend(frameSeconds: 1f / rate);
         try
         {
-            using var session = new GameSession(backend, new GameOptions { Headless = true, Seed = seed, DataDirectory = data, Start = "survival" });
+            using var session = new GameSession(backend, new GameOptions { Headless = true, WritesBesideFrames = true, Seed = seed, DataDirectory = data, Start = "survival" });
             int framesBefore = FramesBeforePress * rate / 60;
             for (int i = 0; i < framesBefore; i++) session.Step();
             if (inTheAir)

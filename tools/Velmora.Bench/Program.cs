@@ -77,7 +77,11 @@ if (Wanted("input")) new PressLatencyBenchmark(seed: 1).Run("input", Console.Out
 if (Wanted("menu")) new MenuBenchmark(frames ?? (quick ? QuickMenuFrames : MenuFrames)).Run("menu", Console.Out);
 if (Wanted("hud")) new HudBenchmark(frames ?? (quick ? QuickMenuFrames : MenuFrames)).Run("hud", Console.Out);
 
-if (!Wanted("window") && !Wanted("render") && !Wanted("startup")) { }
-else if (window) new WindowBenchmark(quick, msaa, render: Wanted("window") || Wanted("render"), startup: Wanted("window") || Wanted("startup")).Run(Console.Out);
+if (!Wanted("window") && !Wanted("render") && !Wanted("startup") && !Wanted("menu")) { }
+else if (window)
+{
+    new WindowBenchmark(quick, msaa, render: Wanted("window") || Wanted("render"), startup: Wanted("window") || Wanted("startup"),
+        menu: Wanted("window") || Wanted("menu")).Run(Console.Out);
+}
 else Console.WriteLine("# window benchmarks skipped: --no-window");
 return 0;

@@ -23,7 +23,7 @@ namespace Velmora.Bench;
 /// the same way: launch to the first presented frame, each in a fresh process started identically. Without a
 /// display it says why and skips.
 /// </summary>
-internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, bool startup = true)
+internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, bool startup = true, bool menu = true)
 {
     public const string ChildFlag = "--window-child";
     private const string GameChild = "startup-game", BareChild = "startup-bare";
@@ -54,26 +54,31 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
             return;
         }
 
-        if (render) MeasureRender(output);
+        if (render) MeasureRender(output, "render", play: true);
+        if (menu) MeasureRender(output, "menu", play: false);
         if (startup) MeasureStartup(output);
     }
 
-    private void MeasureRender(TextWriter output)
+    private void MeasureRender(TextWriter output, string name, bool play)
     {
         RenderCounts counts = default;
         double gameSwitches = 0;
-        double gameMs = 0, bareMs = 0;
+        double gameMs = 0, bareMs = 0, gameCpu = 0, bareCpu = 0;
         try
         {
             // Taking turns, game then bare loop, more than once: a neighbour's load that comes and goes then weighs
             // on both sides alike. The bare loop draws what the first round of the game drew.
             for (int round = 0; round < (quick ? QuickRenderRounds : RenderRounds); round++)
             {
-                var (drawn, ms, switches) = MeasureGame();
+                var (drawn, game, switches) = MeasureGame(play);
                 gameSwitches = switches;
-                if (round == 0) counts = lastCounts ??= drawn;
-                gameMs += ms;
-                bareMs += MeasureBare(counts);
+                if (round == 0) counts = drawn;
+                if (play) lastCounts ??= drawn;
+                var bare = MeasureBare(counts);
+                gameMs += game.MedianMs;
+                gameCpu += game.CpuMs;
+                bareMs += bare.MedianMs;
+                bareCpu += bare.CpuMs;
             }
         }
         catch (InvalidOperationException e)
@@ -85,18 +90,24 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
         int rounds = quick ? QuickRenderRounds : RenderRounds;
         gameMs /= rounds;
         bareMs /= rounds;
-        Line(output, "render.window_width", WindowWidth, "px");
-        Line(output, "render.window_height", WindowHeight, "px");
-        Line(output, "render.msaa", msaa, "samples");
-        Line(output, "render.rectangles_per_frame", counts.Rectangles, "rectangles", "F1");
-        Line(output, "render.rectangle_pixels_per_frame", counts.RectanglePixels, "px");
-        Line(output, "render.quads_per_frame", counts.Quads, "quads", "F1");
-        Line(output, "render.quad_pixels_per_frame", counts.QuadPixels, "px");
-        Line(output, "render.texts_per_frame", counts.Texts, "texts", "F1");
-        Line(output, "render.game_texture_switches_per_frame", gameSwitches, "switches", "F1");
-        Line(output, "render.game_frame_ms", gameMs, "ms", "F3");
-        Line(output, "render.bare_frame_ms", bareMs, "ms", "F3");
-        Line(output, "render.ratio_to_bare", gameMs / bareMs, "x", "F3");
+        gameCpu /= rounds;
+        bareCpu /= rounds;
+        Line(output, $"{name}.window_width", WindowWidth, "px");
+        Line(output, $"{name}.window_height", WindowHeight, "px");
+        Line(output, $"{name}.msaa", msaa, "samples");
+        Line(output, $"{name}.rectangles_per_frame", counts.Rectangles, "rectangles", "F1");
+        Line(output, $"{name}.rectangle_pixels_per_frame", counts.RectanglePixels, "px");
+        Line(output, $"{name}.quads_per_frame", counts.Quads, "quads", "F1");
+        Line(output, $"{name}.quad_pixels_per_frame", counts.QuadPixels, "px");
+        Line(output, $"{name}.texts_per_frame", counts.Texts, "texts", "F1");
+        Line(output, $"{name}.glyphs_per_text", counts.TextGlyphs, "glyphs", "F1");
+        Line(output, $"{name}.game_texture_switches_per_frame", gameSwitches, "switches", "F1");
+        Line(output, $"{name}.game_frame_ms", gameMs, "ms", "F3");
+        Line(output, $"{name}.bare_frame_ms", bareMs, "ms", "F3");
+        Line(output, $"{name}.ratio_to_bare", gameMs / bareMs, "x", "F3");
+        Line(output, $"{name}.game_cpu_ms_per_frame", gameCpu, "ms", "F3");
+        Line(output, $"{name}.bare_cpu_ms_per_frame", bareCpu, "ms", "F3");
+        Line(output, $"{name}.cpu_ratio_to_bare", gameCpu / bareCpu, "x", "F3");
     }
 
     private void MeasureStartup(TextWriter output)
@@ -167,21 +178,28 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
             : null;
     }
 
-    private (RenderCounts counts, double medianMs, double switches) MeasureGame()
+    /// <summary>
+    /// The game's frames in its window: a survival run kept going by taps (<paramref name="play"/>), or the main
+    /// menu as a launch shows it, left alone (well within the idle time before attract play behind it).
+    /// </summary>
+    private (RenderCounts counts, FrameCost cost, double switches) MeasureGame(bool play)
     {
         string data = NewDataFolder();
         var backend = new CountingBackend(new RaylibBackend());
         var times = new List<double>();
         try
         {
-            using var session = new GameSession(backend, GameOptionsFor(data, msaa));
+            var options = GameOptionsFor(data, msaa);
+            using var session = new GameSession(backend, play ? options : options with { Start = null });
             session.Step();
             // The game paces itself at 60 frames a second with v-sync off; measured frames run free, as the bare loop's do.
             Application.targetFrameRate = 0;
             int warmUp = quick ? QuickWarmUpFrames : WarmUpFrames, measured = quick ? QuickMeasuredFrames : MeasuredFrames;
+            TimeSpan cpu = TimeSpan.Zero;
             for (int i = 0; i < warmUp + measured; i++)
             {
-                if (i % TapEveryFrames == 0) Input.QueueVirtualPress(GameButtons.Jump);
+                if (i == warmUp) cpu = ProcessCpu();
+                if (play && i % TapEveryFrames == 0) Input.QueueVirtualPress(GameButtons.Jump);
                 bool counting = i >= warmUp;
                 backend.Counter.Counting = counting;
                 long t0 = Stopwatch.GetTimestamp();
@@ -189,10 +207,12 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
                 if (counting) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
             backend.Counter.Counting = false;
+            double cpuMs = (ProcessCpu() - cpu).TotalMilliseconds / measured;
+            if (!play && AttractMode.IsPlaying) throw new InvalidOperationException("the idle menu started attract play before its frames were measured");
             var c = backend.Counter;
             int n = times.Count;
             return (new RenderCounts(c.Rectangles / (double)n, c.RectanglePixels / n, c.Quads / (double)n, c.QuadPixels / n, c.Texts / (double)n,
-                c.Texts == 0 ? 20f : (float)(c.TextSizes / c.Texts)), Median(times), c.TextureSwitches / (double)n);
+                c.Texts == 0 ? 20f : (float)(c.TextSizes / c.Texts), c.Texts == 0 ? 1f : (float)c.TextGlyphs / c.Texts), new FrameCost(Median(times), cpuMs), c.TextureSwitches / (double)n);
         }
         finally
         {
@@ -201,18 +221,33 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
         }
     }
 
-    private double MeasureBare(RenderCounts counts)
+    private FrameCost MeasureBare(RenderCounts counts)
     {
         var times = new List<double>();
         using var bare = new BareLoop(msaa, counts, WindowWidth, WindowHeight);
         int warmUp = quick ? QuickWarmUpFrames : WarmUpFrames, measured = quick ? QuickMeasuredFrames : MeasuredFrames;
+        TimeSpan cpu = TimeSpan.Zero;
         for (int i = 0; i < warmUp + measured; i++)
         {
+            if (i == warmUp) cpu = ProcessCpu();
             long t0 = Stopwatch.GetTimestamp();
             bare.Frame(i);
             if (i >= warmUp) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
-        return Median(times);
+        return new FrameCost(Median(times), (ProcessCpu() - cpu).TotalMilliseconds / measured);
+    }
+
+    /// <summary>
+    /// A side's median frame and the processor time its frames took, on every thread of the process (a software
+    /// renderer rasterises on threads of its own): what a laptop's fan hears, and less moved than the wall clock by
+    /// a neighbour's load.
+    /// </summary>
+    private readonly record struct FrameCost(double MedianMs, double CpuMs);
+
+    private static TimeSpan ProcessCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     // The size is given, as the bare loop's is: otherwise a first launch fits its window to the monitor and the two

@@ -6,6 +6,7 @@ using Velmora.Game.Content;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
 using Velmora.Game.Player;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
 namespace Velmora.Solver;
@@ -174,8 +175,7 @@ public sealed class GameAdapter : IDisposable
                 continue;
             }
             var tint = platform.ImageTint;
-            string? powerup = platform.AssignedPowerup?.GetType().Name;
-            if (powerup == "NoPowerup") powerup = null;
+            PowerupKind? powerup = platform.AssignedKind == PowerupTable.None ? null : platform.AssignedKind;
             seenPlatforms[platform] = recording.Platforms.Count;
             recording.Platforms.Add(new SeenPlatform(data, bottom, bottom + data.Height, tint.r, tint.g, tint.b, powerup, platform.PlayerTouchedOnce));
         }

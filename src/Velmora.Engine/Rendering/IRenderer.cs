@@ -82,6 +82,9 @@ public interface IRenderer
         DrawRectangle(dest, skyColor);
         if (overlay is not null && overlayTint.a > 0f) DrawTextureTiled(overlay, dest, textureScale, textureOffset, overlayTint);
     }
+
+    /// <summary>Readies whatever the backend keeps to draw skies with this overlay, ahead of its first showing.</summary>
+    void PrepareSkyOverlay(Texture overlay) { }
 }
 
 /// <summary>The world rectangle an orthographic camera sees (centre and half sizes), mapped onto the whole window.</summary>

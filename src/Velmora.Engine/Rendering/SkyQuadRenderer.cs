@@ -28,7 +28,8 @@ public sealed class SkyQuadRenderer : Renderer2D
         if (!ReferenceEquals(preloadedFor, renderer))
         {
             preloadedFor = renderer;
-            foreach (Sprite? sprite in preloadTextures) sprite?.GetTexture(renderer);
+            foreach (Sprite? sprite in preloadTextures)
+                if (sprite?.GetTexture(renderer) is { } texture) renderer.PrepareSkyOverlay(texture);
         }
         var p = transform.position;
         var s = transform.lossyScale;

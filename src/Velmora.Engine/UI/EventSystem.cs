@@ -44,6 +44,13 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
     public bool alreadySelecting { get; private set; }
 
     /// <summary>
+    /// The last element selected, kept when the selection is let go: a click selects on the press and lets go on
+    /// the release, and a screen the click left still knows which button it was.
+    /// </summary>
+    public GameObject? lastSelectedGameObject => lastSelected is { IsDestroyed: false } ? lastSelected : null;
+    private GameObject? lastSelected;
+
+    /// <summary>
     /// Whether the current selection came from a pointer press rather than keys, pad or code: a scroll view keeps
     /// only the latter in view, so a list never jumps under the finger that just touched it.
     /// </summary>
@@ -76,6 +83,7 @@ public sealed class EventSystem : UIBehaviour, IInputConsumer
         {
             currentSelectedSelectable?.OnDeselect();
             selected = target;
+            if (target is not null) lastSelected = target;
             selectionMadeByPointer = target is not null && pointerSelecting;
             target?.GetComponent<Selectable>()?.OnSelect();
         }

@@ -6,7 +6,8 @@ namespace Velmora.Engine.UI;
 /// <summary>
 /// The enter and leave motion of a screen or sub-menu, read from three animator bools: "Enabled" on slides it in
 /// and fades it up, off slides it out and fades it away; "IsOnLeftSide" says which side it comes from or leaves
-/// to (left when set, right otherwise); "ImmediateTransition" makes either jump to its end. While hidden its
+/// to (left when set, right otherwise); "ImmediateTransition" makes either jump to its end; "StaysInPlace" fades
+/// it where it rests, without the slide. While hidden its
 /// group neither draws nor takes the pointer. Needs an <see cref="Animator"/> on the same object.
 /// </summary>
 public sealed class SlideTransition : UIBehaviour
@@ -14,6 +15,7 @@ public sealed class SlideTransition : UIBehaviour
     public static readonly int EnabledId = Animator.StringToHash("Enabled");
     public static readonly int IsOnLeftSideId = Animator.StringToHash("IsOnLeftSide");
     public static readonly int ImmediateTransitionId = Animator.StringToHash("ImmediateTransition");
+    public static readonly int StaysInPlaceId = Animator.StringToHash("StaysInPlace");
 
     /// <summary>How far off-centre a hidden screen waits, in canvas units (a whole reference width).</summary>
     public float slideDistance = 540f;
@@ -53,7 +55,7 @@ public sealed class SlideTransition : UIBehaviour
             if (want != shown || !seenOnce)
             {
                 bool immediately = animator.GetBool(ImmediateTransitionId) || !seenOnce;
-                float side = animator.GetBool(IsOnLeftSideId) ? -slideDistance : slideDistance;
+                float side = animator.GetBool(StaysInPlaceId) ? 0f : animator.GetBool(IsOnLeftSideId) ? -slideDistance : slideDistance;
                 if (want)
                 {
                     if (!immediately) slide = Tween.At(side);

@@ -8,7 +8,9 @@ namespace Velmora.Game.Audio;
 /// one-shots, one named operation per occasion, and the two continuous loops (the boost hum and the end-of-
 /// protection warning). Each operation is static, acts on the one instance and does nothing without one or when its
 /// clip is missing. Occasions with several variants pick one at random; the pick draws from a random source of its
-/// own, so whether a sound plays never changes how a seeded run goes.
+/// own, so whether a sound plays never changes how a seeded run goes. Every one-shot plays at its clip's loudness
+/// times its category's level in the <see cref="mix"/>; a tick that starts while a pickup or an alert sounds is
+/// ducked under it.
 /// </summary>
 public sealed class GlobalAudioSource : SingleInstanceComponent<GlobalAudioSource>
 {
@@ -21,6 +23,9 @@ public sealed class GlobalAudioSource : SingleInstanceComponent<GlobalAudioSourc
 
     /// <summary>The output every one-shot is fired on.</summary>
     public AudioSource defaultAudioSource = null!;
+
+    /// <summary>The categories' levels and the ticks' ducking, read at every cue.</summary>
+    public SoundMix mix = new();
 
     public float minTimeBetweenHoverSounds = 0.05f;
     public float minTimeBetweenCreditsTallySounds = 0.05f;
@@ -57,6 +62,9 @@ public sealed class GlobalAudioSource : SingleInstanceComponent<GlobalAudioSourc
     {
         public double lastHoverSound = double.MinValue;
         public double lastCreditsTallySound = double.MinValue;
+
+        /// <summary>Unscaled time at which the last cue that ducks the ticks ends.</summary>
+        public double ticksDuckedUntil = double.MinValue;
         public readonly Random variantRandom = new(VariantSeed);
     }
 
@@ -103,8 +111,7 @@ public sealed class GlobalAudioSource : SingleInstanceComponent<GlobalAudioSourc
         var session = Session;
         if (now - session.lastCreditsTallySound < source.minTimeBetweenCreditsTallySounds) return;
         session.lastCreditsTallySound = now;
-        source.defaultAudioSource.PlayOneShot(clip, source.creditsTally.volumeScale * volumeScale);
-        SoundCueLog.Record(clip);
+        source.Fire(clip, source.creditsTally.volumeScale * volumeScale, source.creditsTally.category);
     }
 
     /// <summary>Any other clip a caller wants to fire on the shared output.</summary>
@@ -134,20 +141,22 @@ public sealed class GlobalAudioSource : SingleInstanceComponent<GlobalAudioSourc
     {
         var go = new GameObject(TemplateName);
         var output = go.AddComponent(new AudioSource());
+        var mix = new SoundMix();
 
         var boostObject = new GameObject("BoostPickupSound");
         boostObject.transform.SetParent(go.transform, keepWorldPosition: false);
-        var boostOutput = boostObject.AddComponent(new AudioSource { clip = FirstClip(SoundCue.BOOST_PICKUP_LOOP), volume = SoundPresets.VolumeScale(SoundCue.BOOST_PICKUP_LOOP) });
+        var boostOutput = boostObject.AddComponent(new AudioSource { clip = FirstClip(SoundCue.BOOST_PICKUP_LOOP), volume = LoopVolume(SoundCue.BOOST_PICKUP_LOOP, mix) });
         var boost = boostObject.AddComponent(new FadeLoopSoundController { audioSource = boostOutput });
 
         var warningObject = new GameObject("InvincibilityWarningSound");
         warningObject.transform.SetParent(go.transform, keepWorldPosition: false);
-        var warningOutput = warningObject.AddComponent(new AudioSource { clip = FirstClip(SoundCue.INVINCIBILITY_WARNING_LOOP), volume = SoundPresets.VolumeScale(SoundCue.INVINCIBILITY_WARNING_LOOP) });
+        var warningOutput = warningObject.AddComponent(new AudioSource { clip = FirstClip(SoundCue.INVINCIBILITY_WARNING_LOOP), volume = LoopVolume(SoundCue.INVINCIBILITY_WARNING_LOOP, mix) });
         var warning = warningObject.AddComponent(new CleanLoopSoundController { audioSource = warningOutput });
 
         go.AddComponent(new GlobalAudioSource
         {
             defaultAudioSource = output,
+            mix = mix,
             boostPickupSoundController = boost,
             invincibilityWarningSoundController = warning,
             uiConfirm = SoundLibrary.Config(SoundCue.UI_CONFIRM),
@@ -177,10 +186,29 @@ public sealed class GlobalAudioSource : SingleInstanceComponent<GlobalAudioSourc
 
     private static AudioClip? FirstClip(SoundCue cue) => SoundLibrary.Clips(cue) is { Count: > 0 } clips ? clips[0] : null;
 
+    /// <summary>A loop's output plays at its clip's loudness at its category's level; its controller fades to and from that.</summary>
+    private static float LoopVolume(SoundCue cue, SoundMix mix) => SoundPresets.VolumeScale(cue) * mix.Gain(SoundPresets.Category(cue));
+
     private static void Play(AudioClipConfig? config)
     {
         if (Instance is not { } source || config?.clip is not { } clip) return;
-        source.defaultAudioSource.PlayOneShot(clip, config.volumeScale);
+        source.Fire(clip, config.volumeScale, config.category);
+    }
+
+    /// <summary>One cue on the shared output at its category's level; a pickup or an alert ducks the ticks for as long as it sounds.</summary>
+    private void Fire(AudioClip clip, float volumeScale, SoundCategory category)
+    {
+        double now = Time.unscaledTimeAsDouble;
+        var session = Session;
+        float volume = volumeScale * mix.Gain(category);
+        if (category == SoundCategory.TICKS) volume *= mix.TickDuckGain((float)Math.Clamp(now - session.ticksDuckedUntil, -1e6, 1e6));
+        if (SoundMix.DucksTicks(category))
+        {
+            float pitch = defaultAudioSource.pitch;
+            double ends = now + (pitch > 0f ? clip.Length / pitch : clip.Length);
+            session.ticksDuckedUntil = Math.Max(session.ticksDuckedUntil, ends);
+        }
+        defaultAudioSource.PlayOneShot(clip, volume);
         SoundCueLog.Record(clip);
     }
 

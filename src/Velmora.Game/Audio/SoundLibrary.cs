@@ -27,12 +27,12 @@ public static class SoundLibrary
     /// <summary>The clips of a cue, one per variant, named "cue-name-1", "cue-name-2", ….</summary>
     public static IReadOnlyList<AudioClip> Clips(SoundCue cue) => clips.Value.TryGetValue(cue, out var c) ? c : [];
 
-    /// <summary>Every cue's clips as configs at the cue's volume scale.</summary>
+    /// <summary>Every cue's clips as configs at the cue's volume scale, in the cue's category.</summary>
     public static AudioClipConfig[] Configs(SoundCue cue)
     {
         var list = Clips(cue);
         var configs = new AudioClipConfig[list.Count];
-        for (int i = 0; i < configs.Length; i++) configs[i] = new AudioClipConfig(list[i], SoundPresets.VolumeScale(cue));
+        for (int i = 0; i < configs.Length; i++) configs[i] = new AudioClipConfig(list[i], SoundPresets.VolumeScale(cue), SoundPresets.Category(cue));
         return configs;
     }
 

@@ -39,7 +39,12 @@ public static class ContentLoader
     public static ContentLibrary Load(string contentDirectory) => Load(contentDirectory, LookNames.Shipped);
 
     /// <summary>Loads with the given names of backgrounds, platform looks and runner appearances a level may ask for.</summary>
-    public static ContentLibrary Load(string contentDirectory, LookNames looks)
+    public static ContentLibrary Load(string contentDirectory, LookNames looks) => Load(contentDirectory, looks, PowerupTable.Standard);
+
+    /// <summary>Loads stages whose platforms name the modes of the given kinds of powerup.</summary>
+    public static ContentLibrary Load(string contentDirectory, PowerupTable powerups) => Load(contentDirectory, LookNames.Shipped, powerups);
+
+    public static ContentLibrary Load(string contentDirectory, LookNames looks, PowerupTable powerups)
     {
         var problems = new List<string>();
         if (!Directory.Exists(contentDirectory))
@@ -49,17 +54,17 @@ public static class ContentLoader
         }
 
         var context = new LoadContext(contentDirectory, problems);
-        List<Stage> stages = LoadStages(context);
+        List<Stage> stages = LoadStages(context, powerups);
         var stagesByName = stages.ToDictionary(s => s.Name, StringComparer.Ordinal);
         var sources = new LevelSources(stagesByName, looks);
         InfiniteLevel? survival = LoadSurvival(context, sources);
         List<LevelPack> packs = LoadPacks(context, sources);
-        PowerupSettings? powerups = LoadPowerupSettings(context);
+        PowerupSettings? tuning = LoadPowerupSettings(context);
         var attract = AttractReader.Load(contentDirectory, packs, path => context.TryParse(path, "no attract runs are played", out var d) ? d : null, context.Warn);
 
         Log.Info($"Content loaded from \"{contentDirectory}\": {stages.Count} stages, "
             + $"{(survival is null ? "no survival level" : "the survival level")}, {packs.Count} packs, {problems.Count} problems.");
-        return new ContentLibrary(stages, survival, packs, problems, powerups, attract);
+        return new ContentLibrary(stages, survival, packs, problems, tuning, attract);
     }
 
     /// <summary>The powerup tuning; none (the standard tuning) when the file is missing or cannot be used.</summary>
@@ -88,7 +93,7 @@ public static class ContentLoader
         }
     }
 
-    private static List<Stage> LoadStages(LoadContext context)
+    private static List<Stage> LoadStages(LoadContext context, PowerupTable powerups)
     {
         var stages = new List<Stage>();
         var fileOfStage = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -104,7 +109,7 @@ public static class ContentLoader
         const string leftOut = "the stage is left out";
         var paths = JsonFilesIn(context, folder, SearchOption.AllDirectories);
         var read = new StageFile[paths.Count];
-        Parallel.For(0, paths.Count, i => read[i] = StageFile.Read(paths[i]));
+        Parallel.For(0, paths.Count, i => read[i] = StageFile.Read(paths[i], powerups));
         for (int i = 0; i < paths.Count; i++)
         {
             string file = context.Relative(paths[i]);
@@ -279,14 +284,14 @@ public static class ContentLoader
     /// <summary>One stage file as read on its own: the stage, or why the file or the stage in it cannot be used.</summary>
     private readonly record struct StageFile(Stage? Stage, IReadOnlyList<Platform>? Listed, string? Unreadable, ContentException? Problem)
     {
-        public static StageFile Read(string path)
+        public static StageFile Read(string path, PowerupTable powerups)
         {
             if (!TryParseFile(path, out JsonDocument? document, out string? unreadable)) return new(null, null, unreadable, null);
             using (document)
             {
                 try
                 {
-                    var (stage, listed) = StageReader.Read(document.RootElement);
+                    var (stage, listed) = StageReader.Read(document.RootElement, powerups);
                     return new(stage, listed, null, null);
                 }
                 catch (ContentException problem)

@@ -3,7 +3,6 @@ using Velmora.Engine.Input;
 using Velmora.Engine.UI;
 using Velmora.Game.Content;
 using Velmora.Game.Player;
-using Velmora.Game.Stages;
 using Velmora.Game.UI;
 
 namespace Velmora.Game.General;
@@ -14,7 +13,7 @@ namespace Velmora.Game.General;
 /// input path as a player, with the random source seeded as the solver had it, so the run climbs as it did there. The
 /// menu stays up and keeps its selection; any key, click, wheel turn, pad button or touch ends attract play before the
 /// menu sees it, so that press does nothing else. Nothing of attract play is saved, rewarded or reported
-/// (<see cref="PlayManager.IsAttractRun"/>).
+/// (its runs do not count, <see cref="Runs.Run.Counts"/>), and the run the player last played is current again after it.
 /// </summary>
 public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputConsumer
 {
@@ -42,7 +41,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
     private float pauseLeft;
     private int resumeSeed;
     private GameObject? keptSelection;
-    private (Level? level, bool endless, LevelPack? pack, int index) keptLastRun;
+    private Runs.Run? keptRun;
 
     public int InputOrder => InputOrderAboveEverything;
 
@@ -107,7 +106,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
     {
         playing = true;
         keptSelection = EventSystem.current?.currentSelectedGameObject;
-        keptLastRun = (PlayManager.LastLevelLoaded, PlayManager.IsEndlessGameMode, PlayManager.PackOfLastLevel, PlayManager.LastLevelIndexInPack);
+        keptRun = PlayManager.CurrentRun;
         StartReplay(first);
     }
 
@@ -178,8 +177,8 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
         playing = false;
         shownLevelId = null;
         idleSeconds = 0f;
-        PlayManager.RestoreLastRun(keptLastRun.level, keptLastRun.endless, keptLastRun.pack, keptLastRun.index);
-        keptLastRun = default;
+        if (keptRun is not null) PlayManager.RestoreRun(keptRun);
+        keptRun = null;
         if (EventSystem.current is { } events && events.currentSelectedGameObject != keptSelection && keptSelection is { IsDestroyed: false })
             events.SetSelectedGameObject(keptSelection);
         keptSelection = null;
@@ -197,10 +196,9 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
     private static bool IsMainMenuIdle()
     {
         if (UIController.Instance is not { } controller || controller.mainMenu is not { } main) return false;
-        return SubMenuUI.ActiveSubMenu == main && main.isActiveAndEnabled
-            && UIScreen.ActiveScreen == controller.menuUI && controller.menuUI is { enabled: true }
+        // The main menu on top of the stack: no page, dialog, showcase or fade over it.
+        return controller.stack?.CurrentScreen == main && main.isActiveAndEnabled
             && PlayerController.LivePlayer is null && !PauseUI.Paused
-            && FadeScreen.Instance is not { IsFading: true }
-            && !UI.Social.ProfileNameDialog.IsOpen && !UI.PostRun.RewardedShowcaseUI.IsUp;
+            && FadeScreen.Instance is not { IsFading: true };
     }
 }

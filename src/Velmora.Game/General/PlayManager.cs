@@ -1,8 +1,9 @@
 using System.Collections;
-using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
+using Velmora.Game.Runs;
+using Velmora.Game.Settings;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 using Velmora.Game.Cameras;
@@ -13,8 +14,9 @@ namespace Velmora.Game.General;
 /// <summary>
 /// The one long-lived object that boots the game and starts every run. Made once per session from the template
 /// "PlayManager" (see <see cref="GetOrCreate"/>), it brings up persistence and the platform settings, creates the
-/// other managers in a fixed order, owns the level packs and the survival level, and remembers the last run so the
-/// post-run screen can start it again. Runs start only here.
+/// other managers in a fixed order, owns the level packs and the survival level, and holds the current run (a fresh
+/// <see cref="Run"/> at every start, still there after it ended, so the post-run screen can start it again) and the
+/// one <see cref="RunResults"/> that applies how runs that count end. Runs start only here.
 /// </summary>
 public sealed class PlayManager : Component
 {
@@ -24,6 +26,9 @@ public sealed class PlayManager : Component
     public const int targetFramerateIfNotStandalone = 60;
 
     private readonly Dictionary<string, int> _levelPackIDtoIndex = new(StringComparer.Ordinal);
+
+    // Applies the end of every run that counts, for as long as the manager lives.
+    private RunResults? results;
 
     // Authored settings, given by the template.
     public InfiniteLevel? endlessGameModeLevel;
@@ -37,43 +42,38 @@ public sealed class PlayManager : Component
     public PlatformVisualSettings defaultPlatformVisualSettings = PlatformVisualSettings.CreateDefault();
     public PowerupSettings powerupSettings = new();
 
-    /// <summary>Whether frames wait for the display's refresh; the launch's display settings decide.</summary>
-    public bool vSync = true;
-
     /// <summary>Platform looks a level may ask for by name instead of the default one.</summary>
     public Dictionary<string, PlatformVisualSettings> platformLooks = new(StringComparer.Ordinal);
 
-    /// <summary>What the session keeps of play: the manager, the last run (for the post-run screen) and who listens.</summary>
+    /// <summary>What the session keeps of play: the manager, the current run and who listens.</summary>
     private sealed class SessionState
     {
         public PlayManager? Instance;
-        public Level? LastLevelLoaded;
-        public bool IsEndlessGameMode;
-        public LevelPack? PackOfLastLevel;
-        public int LastLevelIndexInPack = -1;
+        public Run Run = Run.BeforeFirst();
         public int TotalChallenges;
-        public bool IsAttractRun;
-        public Action<Level>? OnRunStarted;
+        public Action<Run>? OnRunStarted;
     }
 
     private static SessionState Session => World.Current.Slot<SessionState>();
 
     public static PlayManager? Instance => Session.Instance;
 
-    public static Level? LastLevelLoaded => Session.LastLevelLoaded;
-    public static bool IsEndlessGameMode => Session.IsEndlessGameMode;
-    public static LevelPack? PackOfLastLevel => Session.PackOfLastLevel;
-    public static int LastLevelIndexInPack => Session.LastLevelIndexInPack;
+    /// <summary>
+    /// The run in progress, or the last one to have ended (the post-run pages, the achievements and a replay read it);
+    /// before the first run, a run of no level. Made fresh at every run start and never cleared.
+    /// </summary>
+    public static Run CurrentRun => Session.Run;
+
+    // Views of the current run for the pages and the powerups, which read the last run by these names.
+    public static Level? LastLevelLoaded => Session.Run.Level;
+    public static bool IsEndlessGameMode => Session.Run.IsSurvival;
+    public static LevelPack? PackOfLastLevel => Session.Run.Pack;
+    public static int LastLevelIndexInPack => Session.Run.Index;
+
     public static int TotalChallenges => Session.TotalChallenges;
 
-    /// <summary>
-    /// Whether the counters describe a run that attract mode played behind the menu: from its start until the next
-    /// run a player starts. Nothing of such a run is saved, rewarded, reported or sent.
-    /// </summary>
-    public static bool IsAttractRun => Session.IsAttractRun;
-
-    /// <summary>Raised after a run has been set up, with the level about to be played (tools and the report listen).</summary>
-    public static event Action<Level>? OnRunStarted
+    /// <summary>Raised after a run has been set up, with the run about to be played (tools and the report listen).</summary>
+    public static event Action<Run>? OnRunStarted
     {
         add => Session.OnRunStarted += value;
         remove => Session.OnRunStarted -= value;
@@ -106,6 +106,7 @@ public sealed class PlayManager : Component
         StartUpServices();
         ApplyPlatformSettings();
         CreditsCounter.Initialize();
+        results = new RunResults();
         if (PlatformVisualSettings.Instance is null) PlatformVisualSettings.RegisterInstance(defaultPlatformVisualSettings);
         if (PowerupSettings.Instance is null) PowerupSettings.RegisterInstance(powerupSettings);
         CreateManagers();
@@ -136,6 +137,7 @@ public sealed class PlayManager : Component
     protected override void OnDestroy()
     {
         Interlocked.Decrement(ref liveManagers);
+        results?.Dispose();
         var session = world.Slot<SessionState>();
         if (session.Instance == this) session.Instance = null;
     }
@@ -163,8 +165,9 @@ public sealed class PlayManager : Component
 
     private void ApplyPlatformSettings()
     {
-        AudioOutput.masterVolume = PrefsManager.Volume;
-        Application.vSync = vSync;
+        // The settings kept in the preferences (the volume) take effect now that those are read; the display's were
+        // read as the session opened its window.
+        SettingsManager.Load(SettingStore.Preferences);
         Application.targetFrameRate = targetFramerateIfNotStandalone;
     }
 
@@ -187,8 +190,9 @@ public sealed class PlayManager : Component
 
     public void StartLastLevelOrEndlessGameMode()
     {
-        if (LastLevelLoaded is null) StartEndlessGameMode();
-        else StartGame(LastLevelLoaded, IsEndlessGameMode, PackOfLastLevel, LastLevelIndexInPack);
+        var last = CurrentRun;
+        if (last.Level is null) StartEndlessGameMode();
+        else StartGame(last.Level, last.IsSurvival, last.Pack, last.Index);
     }
 
     public void StartChallengeLevel(LevelPack? pack, int index)
@@ -211,55 +215,50 @@ public sealed class PlayManager : Component
         if (level is not null) StartGame(level, false, null, -1);
     }
 
-    /// <summary>Starts a pack's level for attract mode: played behind the menu, which stays up, and never recorded.</summary>
+    /// <summary>Starts a pack's level for attract mode: a run that does not count, played behind the menu, which stays up.</summary>
     public bool StartAttractLevel(LevelPack? pack, int index)
     {
         if (pack?.PackID is not { } id || !_levelPackIDtoIndex.ContainsKey(id)) return false;
         var levels = pack.GetLevels();
         if (levels is null || index < 0 || index >= levels.Count || levels[index] is not { } level) return false;
-        StartGame(level, false, pack, index, attract: true);
+        StartGame(level, false, pack, index, counts: false, behindMenu: true);
         return true;
     }
 
-    private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index, bool attract = false)
+    /// <summary>
+    /// The one place a run starts: a fresh run value (its clocks, score and credits from zero), then the long-lived
+    /// objects that show play are set for it, the sequencer places the level and a new runner replaces the old one.
+    /// </summary>
+    private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false)
     {
         if (level is null) return;
-        Session.IsAttractRun = attract;
-        SetLastRun(level, isSurvival, pack, index);
+        var run = NewRun(level, isSurvival, pack, index, counts, behindMenu);
+        Session.Run = run;
 
-        ResetPerRunComponents(level, pack);
+        PrepareForRun(run);
         Sequencer.Instance?.StartSequencer(level);
         if (PlayerController.LivePlayer is { } oldPlayer) GameObject.Destroy(oldPlayer.gameObject);
         if (playerTemplate is not null) GameObject.Instantiate(playerTemplate);
-        Session.OnRunStarted?.Invoke(level);
+        Session.OnRunStarted?.Invoke(run);
     }
 
-    private void ResetPerRunComponents(Level level, LevelPack? pack)
+    // The objects that outlive runs, in the order their random draws and looks depend on.
+    private void PrepareForRun(Run run)
     {
-        TimeCounter.Restart();
-        bool attract = IsAttractRun;
-        if (!attract)
-        {
-            Services.AchievementsManager.PrepareForNewGame();
-            Services.LeaderboardsManager.PrepareForNewGame();
-            Services.AdsDisplayer.RegisterNewGameStarted();
-        }
-        CreditsCounter.PrepareForNewGame();
+        if (run.Counts) Services.AdsDisplayer.RegisterNewGameStarted();
         StageHistory.PrepareForNewGame();
-        PlatformPhysical.PrepareForNewGame();
-        // Attract play runs behind the menu, which stays as it is.
-        if (!attract) UIController.Instance?.StartGameUI();
+        if (!run.BehindMenu) UIController.Instance?.StartGameUI();
         CameraController.Instance?.StopShake();
         CameraController.Instance?.ResetVerticalPosition(0f);
         BoostIndicator.Stop();
         UI.Play.ScreenFlasher.Stop();
         UI.Play.TapIndicatorController.ResetIndicator();
-        PlatformVisualSettings.RegisterInstance(GetPlatformLook(level, pack));
+        PlatformVisualSettings.RegisterInstance(GetPlatformLook(run.Level!, run.Pack));
         PlatformVisualSettings.RandomizeNextPlatformTint();
         BoostInvincibilityPowerup.PrepareForNewGame();
         PowerupManager.Instance?.Restart();
         PlayerIndicators.PrepareForNewRun();
-        BackgroundController.ReplaceBackground(Resources.Load(level.GetBackgroundControllerTemplate(BackgroundController.DefaultTemplateName))
+        BackgroundController.ReplaceBackground(Resources.Load(run.Level!.GetBackgroundControllerTemplate(BackgroundController.DefaultTemplateName))
             ?? Resources.Load(BackgroundController.DefaultTemplateName));
     }
 
@@ -276,20 +275,19 @@ public sealed class PlayManager : Component
 
     private readonly Dictionary<string, PlatformVisualSettings> packLooks = new(StringComparer.Ordinal);
 
-    /// <summary>Puts the last run in place as a started run would, without starting one; for tests of what reads it.</summary>
-    internal static void SetLastRunForTests(Level? level, bool endless, LevelPack? pack, int index)
-        => SetLastRun(level, endless, pack, index);
+    /// <summary>Puts a fresh counting run in place as a start would, without starting one; for tests of what reads it.</summary>
+    internal static Run SetLastRunForTests(Level? level, bool endless, LevelPack? pack, int index)
+        => Session.Run = NewRun(level, endless, pack, index);
 
-    /// <summary>Puts back the last run a player started, once attract play behind the menu is over.</summary>
-    internal static void RestoreLastRun(Level? level, bool endless, LevelPack? pack, int index)
-        => SetLastRun(level, endless, pack, index);
-
-    private static void SetLastRun(Level? level, bool endless, LevelPack? pack, int index)
+    // The savegame's best of the mode or level and its balance, as they stand when the run starts.
+    private static Run NewRun(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false)
     {
-        var session = Session;
-        session.LastLevelLoaded = level;
-        session.IsEndlessGameMode = endless;
-        session.PackOfLastLevel = pack;
-        session.LastLevelIndexInPack = index;
+        int best = isSurvival ? SavegameManager.BestEndlessModeScore
+            : pack is not null ? SavegameManager.GetHighScoreForLevel(pack.PackID, index)
+            : 0;
+        return new Run(level, isSurvival, pack, index, best, SavegameManager.Credits, counts, behindMenu);
     }
+
+    /// <summary>Puts back the run that was current before attract play behind the menu, once that is over.</summary>
+    internal static void RestoreRun(Run run) => Session.Run = run;
 }

@@ -134,7 +134,7 @@ public static class CommandLine
                 case "--msaa":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int samples) || !DisplaySettings.IsValidMsaa(samples))
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int samples) || !Settings.GameSettings.Msaa.IsChoice(samples))
                     { error = $"--msaa needs 0 or 4, not '{v}'"; return null; }
                     o = o with { Msaa = samples };
                     break;

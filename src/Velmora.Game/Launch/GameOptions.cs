@@ -11,6 +11,12 @@ public sealed record GameOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>
+    /// Headless, the save writer runs beside the frames as in a window, instead of each frame ending once its writes
+    /// are done; the benchmarks measure frames so, where a disk's flush would otherwise land in a run's last frame.
+    /// </summary>
+    public bool WritesBesideFrames { get; init; }
+
     /// <summary>Stop after this many frames; null runs until the window closes.</summary>
     public long? Frames { get; init; }
 

@@ -5,6 +5,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
 using Velmora.Game.Content;
+using Velmora.Game.Settings;
 using Velmora.Game.Storage;
 using Velmora.Game.Templates;
 using Velmora.Game.General;
@@ -49,11 +50,8 @@ public sealed class GameSession : IDisposable
         else DataPaths.UsePlatformDefaults();
         RefuseWithoutDisplay(backend);
 
-        Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
-        // The looks settings belong to this session's world; the options page changes them and writes them back.
-        var looks = VisualAccessibility.Current;
-        looks.ReduceFlashing = Display.ReduceFlashing;
-        looks.ColorBlindSafePowerups = Display.ColorBlindSafePowerups;
+        // Read before the window opens, which takes v-sync and anti-aliasing from them; the flags win for this launch.
+        SettingsManager.Load(SettingStore.Display, GivenForThisLaunch(options));
         // Read before the game is built: it decides whether the game starts in full screen.
         var windowSettings = WindowSettingsFor(backend, options);
 
@@ -139,7 +137,7 @@ public sealed class GameSession : IDisposable
     private void SetUpSession(GameOptions options, bool warmUpCode)
     {
         // Reading the content takes longest, so it starts first.
-        var reading = new ContentReading(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        var reading = new ContentReading(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory, Powerups.PowerupTable.Current);
         // The game's code is made ready beside the rest, so building the game and its first frame come sooner.
         if (warmUpCode) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
         // The sounds take a while to synthesise; the first to need them is the game's sound output, built last.
@@ -176,7 +174,7 @@ public sealed class GameSession : IDisposable
     {
         var content = loadedContent!;
         if (ContentCheck.Summary(content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
-        GameTemplates.Register(content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
+        GameTemplates.Register(content, options);
         StartupTrace.Mark("templates");
         runTracker = new RunTracker(Report);
 
@@ -207,7 +205,7 @@ public sealed class GameSession : IDisposable
         serializerWarmUp = Task.Run(() =>
         {
             Log.BindThread(sessionLog);
-            try { StorageUtilities.WarmUpSerializer(); }
+            try { RecordJson.WarmUp(); }
             finally { Log.BindThread(null); }
         });
 
@@ -228,8 +226,8 @@ public sealed class GameSession : IDisposable
         Diagnostics.DeveloperOverlay.Create();
         StartupTrace.Mark("overlay");
         writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
-        StorageUtilities.WarmUpSavePath();
+        StorageSession.Current.Writer = writer;
+        WriteHandOff.WarmUp();
         Application.OnPauseChanged += AutoSaver.OnApplicationPause;
         Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
         Application.OnQuit += AutoSaver.OnApplicationQuit;
@@ -246,8 +244,17 @@ public sealed class GameSession : IDisposable
 
     public IPlatformBackend Backend { get; }
 
-    /// <summary>The display settings of this launch: the file's, with the command line's flags over them.</summary>
-    public DisplaySettings Display { get; }
+    /// <summary>The settings the command line gives for this launch only; they are not written back.</summary>
+    private static Dictionary<Setting, object> GivenForThisLaunch(GameOptions options)
+    {
+        var given = new Dictionary<Setting, object>();
+        if (options.VSync is { } vsync) given[GameSettings.VSync] = vsync;
+        if (options.Msaa is { } msaa) given[GameSettings.Msaa] = msaa;
+        return given;
+    }
+
+    private static bool VSync => SettingsManager.Get(GameSettings.VSync);
+    private static int? Msaa => SettingsManager.Get(GameSettings.Msaa);
     public GameOptions Options { get; }
     public World World { get; }
     public GameHost Host { get; }
@@ -267,7 +274,7 @@ public sealed class GameSession : IDisposable
     private WindowSettings WindowSettingsFor(IPlatformBackend backend, GameOptions options)
     {
         if (backend.IsHeadless)
-            return new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: Display.VSync, MsaaSamples: Display.Msaa);
+            return new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: VSync, MsaaSamples: Msaa);
         windowState = WindowState.Load(WindowState.DefaultPath, UI.ResolutionChecker.MinRes);
         // A size asked for on the command line is a window's size, unless full screen is asked for too.
         Application.fullScreen = options.Fullscreen ?? (options.WindowSizeGiven ? false : windowState.Fullscreen ?? false);
@@ -278,7 +285,7 @@ public sealed class GameSession : IDisposable
             if (windowState.Width is { } w && windowState.Height is { } h) (width, height) = (w, h);
             else fit = FirstWindowMonitorHeight;
         }
-        return new WindowSettings(WindowTitle, width, height, VSync: Display.VSync, MsaaSamples: Display.Msaa,
+        return new WindowSettings(WindowTitle, width, height, VSync: VSync, MsaaSamples: Msaa,
             FitMonitorHeight: fit, MinSize: UI.ResolutionChecker.MinRes);
     }
 
@@ -293,7 +300,12 @@ public sealed class GameSession : IDisposable
             windowIcon = null;
             if (icon.IsCompletedSuccessfully) Backend.SetWindowIcon(icon.Result);
         }
-        return Host.RunFrame();
+        bool going = Host.RunFrame();
+        // Headless, a frame is 1/60 s however long it takes, so the writes asked for in a frame are done (and their
+        // answers queued for the next) when it ends, as a disk that keeps up would have them: seeded play and tests
+        // do not depend on how fast the machine's disk is. In a window the writer runs beside the frames.
+        if (Backend.IsHeadless && !Options.WritesBesideFrames) writer?.Drain(SaveWriter.DefaultDrainTimeout);
+        return going;
     }
 
     /// <summary>
@@ -445,7 +457,7 @@ public sealed class GameSession : IDisposable
         serializerWarmUp?.Wait();
         serializerWarmUp = null;
         writer.Dispose();
-        if (ReferenceEquals(StorageUtilities.Writer, writer)) StorageUtilities.Writer = null;
+        if (ReferenceEquals(StorageSession.Current.Writer, writer)) StorageSession.Current.Writer = null;
         writer = null;
         SavegameManager.AbsorbWriterResults();
     }
@@ -485,9 +497,9 @@ public sealed class GameSession : IDisposable
 
     private void LogDisplay(GameOptions options)
     {
-        static string From(object? flag) => flag is null ? DisplaySettings.FileName : "command line";
-        string msaa = Display.Msaa switch { null => "left to the graphics driver", 0 => "off", var n => $"{n}x" };
-        Log.Info($"Display settings: v-sync {(Display.VSync ? "on" : "off")} ({From(options.VSync)}), anti-aliasing {msaa} ({From(options.Msaa)})");
+        static string From(object? flag) => flag is null ? DisplayFile.FileName : "command line";
+        string msaa = Msaa switch { null => "left to the graphics driver", 0 => "off", var n => $"{n}x" };
+        Log.Info($"Display settings: v-sync {(VSync ? "on" : "off")} ({From(options.VSync)}), anti-aliasing {msaa} ({From(options.Msaa)})");
     }
 
     /// <summary>What the player sees as the session ends, for the report.</summary>
@@ -495,9 +507,7 @@ public sealed class GameSession : IDisposable
     {
         var controller = UI.UIController.Instance;
         // An overlay over a page is what the player looks at, so it names the screen.
-        Report.Menu = UI.Social.ProfileNameDialog.IsOpen ? UI.Social.ProfileNameDialog.MenuName
-            : UI.PostRun.RewardedShowcaseUI.IsUp ? UI.PostRun.RewardedShowcaseUI.MenuName
-            : UI.SubMenuUI.ActiveSubMenu?.name;
+        Report.Menu = controller?.ShownMenuName;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
         Report.Pack = UI.Levels.LevelGridUI.Instance is { isActiveAndEnabled: true } grid ? grid.CurrentLevelPack?.PackID : null;
         Report.Scroll = UI.Levels.LevelPackListUI.Instance is { isActiveAndEnabled: true } list ? list.scrollRect?.scrollOffset : null;
@@ -506,7 +516,7 @@ public sealed class GameSession : IDisposable
         Report.AttractLevel = AttractMode.LevelId;
         Report.ReduceFlashing = VisualAccessibility.Current.ReduceFlashing;
         Report.ColorBlindSafePowerups = VisualAccessibility.Current.ColorBlindSafePowerups;
-        if (controller is not null) Report.Screen = UI.UIScreen.ActiveScreen == controller.menuUI ? "menu" : "play";
+        if (controller is not null) Report.Screen = controller.ShownPage is not null ? "menu" : "play";
     }
 
     private void OpenLog()

@@ -27,7 +27,7 @@ public sealed class LaunchStarter : Component
             return;
         }
         manager.StartChallengeLevel(pack, target.LevelNumber - 1);
-        if (PlayManager.LastLevelLoaded is null)
+        if (PlayManager.CurrentRun.Level is null)
         {
             Log.Warning($"Pack \"{target.PackId}\" cannot start level {target.LevelNumber}; starting survival instead.");
             manager.StartEndlessGameMode();

@@ -1,19 +1,24 @@
 using System.Text.Json;
+using Velmora.Game.Runs;
 
 namespace Velmora.Game.Launch;
 
-/// <summary>One run as the exit report lists it.</summary>
+/// <summary>One run as the exit report lists it: a view of the run, with how it ended.</summary>
 public sealed class RunRecord
 {
-    public string Mode { get; set; } = "SURVIVAL";
-    public string? Pack { get; set; }
+    internal RunRecord(Run run) => Run = run;
+
+    internal Run Run { get; }
+
+    public string Mode => Run.IsSurvival ? "SURVIVAL" : "LEVELS";
+    public string? Pack => Run.Pack?.PackID;
     /// <summary>Level number from 1 within its pack; 0 for survival and loose levels.</summary>
-    public int Level { get; set; }
+    public int Level => Run.Index + 1;
     /// <summary>The level's name as the pack lists it ("Enlightenment"); "Survival" for a survival run.</summary>
-    public string? LevelName { get; set; }
-    public int Score { get; set; }
-    public double Distance { get; set; }
-    public float CreditsDuring { get; set; }
+    public string? LevelName => Run.Level?.Name;
+    public int Score => Run.Score;
+    public double Distance => Run.Distance;
+    public float CreditsDuring => Run.CreditsDuring;
     /// <summary>"crash", "fall", "completed", "ended" or "quit".</summary>
     public string EndedBy { get; set; } = "quit";
     public int PowerupsTouched { get; set; }

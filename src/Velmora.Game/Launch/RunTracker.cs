@@ -1,11 +1,15 @@
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
-using Velmora.Game.Stages;
 using Velmora.Game.General;
+using Velmora.Game.Runs;
 
 namespace Velmora.Game.Launch;
 
-/// <summary>Writes one entry per run into the session report: what was played and how it ended.</summary>
+/// <summary>
+/// Writes one entry per run that counts into the session report: what was played and how it ended. An entry reads
+/// its figures from the run itself, which keeps them after it ended, so what the run's results add at the end (a
+/// consolation credit) is in it too.
+/// </summary>
 public sealed class RunTracker : IDisposable
 {
     private readonly SessionReport report;
@@ -15,35 +19,25 @@ public sealed class RunTracker : IDisposable
     {
         this.report = report;
         PlayManager.OnRunStarted += OnRunStarted;
-        PlayerController.OnRunEnding += OnRunEnding;
+        PlayerController.OnRunEnded += OnRunEnded;
     }
 
     public IReadOnlyList<RunRecord> Runs => report.Runs;
 
-    private void OnRunStarted(Level level)
+    private void OnRunStarted(Run run)
     {
         FinishOpenRun("ended");
-        // Attract play behind the menu is nobody's run.
-        if (PlayManager.IsAttractRun) return;
-        open = new RunRecord
-        {
-            Mode = PlayManager.IsEndlessGameMode ? "SURVIVAL" : "LEVELS",
-            Pack = PlayManager.PackOfLastLevel?.PackID,
-            Level = PlayManager.LastLevelIndexInPack + 1,
-            LevelName = level.Name,
-        };
+        // A run that does not count (attract play behind the menu) is nobody's run.
+        if (!run.Counts) return;
+        open = new RunRecord(run);
         report.Runs.Add(open);
     }
 
-    private void OnRunEnding(PlayerController player, RunEnding ending)
+    private void OnRunEnded(RunOutcome outcome)
     {
-        if (open is null) return;
-        // The counters still describe this run until the next one starts.
-        open.Score = DistanceCounter.Score;
-        open.Distance = DistanceCounter.UnscaledDistanceRun;
-        open.CreditsDuring = CreditsCounter.CreditsObtainedDuringLastRun;
-        open.PowerupsTouched = PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted;
-        FinishOpenRun(ending switch
+        if (open is null || open.Run != outcome.Run) return;
+        open.PowerupsTouched = outcome.PowerupPlatformsTouched;
+        FinishOpenRun(outcome.Ending switch
         {
             RunEnding.Crash => "crash",
             RunEnding.Fall => "fall",
@@ -56,13 +50,8 @@ public sealed class RunTracker : IDisposable
     public void FinishOpenRun(string endedBy)
     {
         if (open is null) return;
-        if (endedBy is "quit" or "ended" && open.EndedBy == "quit")
-        {
-            open.Score = DistanceCounter.Score;
-            open.Distance = DistanceCounter.UnscaledDistanceRun;
-            open.CreditsDuring = CreditsCounter.CreditsObtainedDuringLastRun;
-            open.PowerupsTouched = PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted;
-        }
+        // A run still going when the session ends (or a new run starts) has touched what the counter says.
+        if (endedBy is "quit" or "ended" && open.EndedBy == "quit") open.PowerupsTouched = PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted;
         open.EndedBy = endedBy;
         open = null;
     }
@@ -70,6 +59,6 @@ public sealed class RunTracker : IDisposable
     public void Dispose()
     {
         PlayManager.OnRunStarted -= OnRunStarted;
-        PlayerController.OnRunEnding -= OnRunEnding;
+        PlayerController.OnRunEnded -= OnRunEnded;
     }
 }

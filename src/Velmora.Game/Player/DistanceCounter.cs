@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.General;
+using Velmora.Game.Runs;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 
@@ -9,8 +10,8 @@ namespace Velmora.Game.Player;
 /// Measures how far the runner has climbed in the run and turns it into the score: the climbed height times a ratio
 /// in survival (capped at 9999), the completed percentage in a challenge level. It also flags a new best, pays the
 /// survival credits by distance and hands every score to the savegame as it grows. The runner calls
-/// <see cref="Restart"/> when it is made; the object itself is made on first use and measures each fixed step.
-/// The score of the last run stays readable after the runner is gone, for the post-run screens.
+/// <see cref="Restart"/> when it is made; the object itself is made on first use and measures each fixed step into
+/// the current run (<see cref="Run"/>), whose score stays readable after the runner is gone, for the post-run screens.
 /// </summary>
 public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
 {
@@ -46,64 +47,21 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
     private float unscaledUnitsToRunForCompletion;
 
 
-    /// <summary>The session's figures of the last run; they stay readable after the runner is gone.</summary>
-    private sealed class SessionState
-    {
-        public int Score;
-        public string ScoreString = "0";
-        public bool NewBestScore;
-        public bool CompletedLastLevel;
-        public double UnscaledDistanceRun;
-        public bool CompletedChallengeForFirstTime;
-        public int BestScoreAtStart;
-    }
+    private static Run Run => PlayManager.CurrentRun;
 
-    private static SessionState Session => World.Current.Slot<SessionState>();
+    // Views of the current run's score, which the run keeps after the runner is gone.
+    public static int Score => Run.Score;
+    public static string ScoreString => Run.ScoreString;
+    public static bool NewBestScore => Run.NewBestScore;
+    public static bool CompletedLastLevel => Run.CompletedLevel;
+    public static double UnscaledDistanceRun => Run.Distance;
+    public static bool CompletedChallengeForFirstTime => Run.CompletedForFirstTime;
+    public static int BestScoreAtStart => Run.BestScoreAtStart;
 
-    public static int Score
-    {
-        get => Session.Score;
-        private set => Session.Score = value;
-    }
-
-    public static string ScoreString
-    {
-        get => Session.ScoreString;
-        private set => Session.ScoreString = value;
-    }
-
-    public static bool NewBestScore
-    {
-        get => Session.NewBestScore;
-        private set => Session.NewBestScore = value;
-    }
-
-    public static bool CompletedLastLevel
-    {
-        get => Session.CompletedLastLevel;
-        private set => Session.CompletedLastLevel = value;
-    }
-
-    public static double UnscaledDistanceRun
-    {
-        get => Session.UnscaledDistanceRun;
-        private set => Session.UnscaledDistanceRun = value;
-    }
-
-    public static bool CompletedChallengeForFirstTime
-    {
-        get => Session.CompletedChallengeForFirstTime;
-        private set => Session.CompletedChallengeForFirstTime = value;
-    }
-
-    public static int BestScoreAtStart
-    {
-        get => Session.BestScoreAtStart;
-        private set => Session.BestScoreAtStart = value;
-    }
-
-
-    /// <summary>Starts measuring a new run from the runner's authored height (unscaled) with the runner's score settings.</summary>
+    /// <summary>
+    /// Starts measuring the current run from the runner's authored height (unscaled) with the runner's score
+    /// settings; the run itself starts from a score of 0.
+    /// </summary>
     public static void Restart(float startPositionY, float distanceToScoreRatio,
         int scoreIntervalBetweenCreditsAwardsInEndlessMode, float creditsPerAwardInEndlessMode)
     {
@@ -113,36 +71,25 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         counter.scoreIntervalBetweenCreditsAwardsInEndlessMode = scoreIntervalBetweenCreditsAwardsInEndlessMode;
         counter.creditsPerAwardInEndlessMode = creditsPerAwardInEndlessMode;
 
-        Level? level = PlayManager.LastLevelLoaded;
+        Level? level = Run.Level;
         counter.unscaledUnitsToRunForCompletion = level is null
             ? 0f
             : level.ComputeLength() + extraRunDistanceForCompletion - startPositionY;
-
-        Score = 0;
-        ScoreString = GetSurvivalScoreString(0);
-        NewBestScore = false;
-        CompletedLastLevel = false;
-        UnscaledDistanceRun = 0d;
-        CompletedChallengeForFirstTime = false;
-
-        LevelPack? pack = PlayManager.PackOfLastLevel;
-        if (PlayManager.IsEndlessGameMode) BestScoreAtStart = SavegameManager.BestEndlessModeScore;
-        else if (pack is not null) BestScoreAtStart = SavegameManager.GetHighScoreForLevel(pack.PackID, PlayManager.LastLevelIndexInPack);
-        else BestScoreAtStart = 0;
     }
 
-    /// <summary>Hands the current score to the savegame, which keeps it only if it beats the stored best.</summary>
-    public static void SaveScore()
+    /// <summary>Hands the current run's score to the savegame, which keeps it only if it beats the stored best.</summary>
+    public static void SaveScore() => SaveScore(Run);
+
+    internal static void SaveScore(Run run)
     {
-        Level? level = PlayManager.LastLevelLoaded;
-        if (level is null) return;
-        if (PlayManager.IsEndlessGameMode)
+        if (run.Level is not { } level) return;
+        if (run.IsSurvival)
         {
-            SavegameManager.RecordPotentialBestEndlessModeScore(Score);
+            SavegameManager.RecordPotentialBestEndlessModeScore(run.Score);
         }
-        else if (PlayManager.PackOfLastLevel is { } pack)
+        else if (run.Pack is { } pack)
         {
-            SavegameManager.RecordPotentialBestScoreForChallenge(pack.PackID, PlayManager.LastLevelIndexInPack, Score, level.IsFinite);
+            SavegameManager.RecordPotentialBestScoreForChallenge(pack.PackID, run.Index, run.Score, level.IsFinite);
         }
     }
 
@@ -171,66 +118,67 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
     /// <summary>One fixed step's measurement with the runner's current height, unscaled units.</summary>
     internal void MeasureStep(float unscaledY)
     {
-        AddClimb(unscaledY);
+        var run = Run;
+        AddClimb(run, unscaledY);
 
-        Level? level = PlayManager.LastLevelLoaded;
-        if (Score >= maxInfiniteLevelScore || level is null) return;
-        bool completedBefore = CompletedLastLevel;
+        Level? level = run.Level;
+        if (run.Score >= maxInfiniteLevelScore || level is null) return;
+        bool completedBefore = run.CompletedLevel;
 
-        if (level.IsFinite) UpdateFiniteLevelScore();
-        else UpdateSurvivalScore();
-        // Attract play shows its score but earns no best, completion or report.
-        if (PlayManager.IsAttractRun) return;
+        if (level.IsFinite) UpdateFiniteLevelScore(run);
+        else UpdateSurvivalScore(run);
+        // A run that does not count shows its score but earns no best, completion or report.
+        if (!run.Counts) return;
 
-        if (PlayManager.IsEndlessGameMode)
+        if (run.IsSurvival)
         {
-            if (Score > BestScoreAtStart && !NewBestScore && BestScoreAtStart >= 1) Audio.GlobalAudioSource.PlayNewBestEndlessModeScoreSound();
-            if (Score > BestScoreAtStart) NewBestScore = true;
+            if (run.Score > run.BestScoreAtStart && !run.NewBestScore && run.BestScoreAtStart >= 1) Audio.GlobalAudioSource.PlayNewBestEndlessModeScoreSound();
+            if (run.Score > run.BestScoreAtStart) run.NewBestScore = true;
         }
-        else if (PlayManager.PackOfLastLevel is not null)
+        else if (run.Pack is not null)
         {
-            if (Score > BestScoreAtStart)
+            if (run.Score > run.BestScoreAtStart)
             {
-                NewBestScore = true;
+                run.NewBestScore = true;
                 // Only a run that beats a best below 100 can complete the level for the first time.
-                if (CompletedLastLevel) CompletedChallengeForFirstTime = true;
+                if (run.CompletedLevel) run.CompletedForFirstTime = true;
             }
         }
 
-        SaveScore();
-        if (!completedBefore && CompletedLastLevel) Services.AnalyticsManager.ReportChallengeLevelCompletion();
+        SaveScore(run);
+        if (!completedBefore && run.CompletedLevel) Services.AnalyticsManager.ReportChallengeLevelCompletion();
     }
 
-    private void AddClimb(float unscaledY)
+    private void AddClimb(Run run, float unscaledY)
     {
         double climb = (double)unscaledY - lastUnscaledPosY;
         // Only upward motion counts; a NaN height (a broken body) counts as no motion.
         if (climb > 0d)
         {
-            double sum = UnscaledDistanceRun + climb;
-            UnscaledDistanceRun = sum > double.MaxValue ? double.MaxValue : sum;
+            double sum = run.Distance + climb;
+            run.Distance = sum > double.MaxValue ? double.MaxValue : sum;
         }
         lastUnscaledPosY = unscaledY;
     }
 
-    private void UpdateFiniteLevelScore()
+    private void UpdateFiniteLevelScore(Run run)
     {
         int percent = unscaledUnitsToRunForCompletion <= 0f
             ? completedLevelScore
-            : TruncateToScore(UnscaledDistanceRun * 100d / unscaledUnitsToRunForCompletion, completedLevelScore);
+            : TruncateToScore(run.Distance * 100d / unscaledUnitsToRunForCompletion, completedLevelScore);
         // The percentage never goes down.
-        Score = Math.Clamp(Math.Max(percent, Score), 0, completedLevelScore);
-        ScoreString = GetFiniteLevelScoreString(Score);
-        if (!CompletedLastLevel && Score >= completedLevelScore && !PlayManager.IsEndlessGameMode && PlayManager.PackOfLastLevel is not null) Audio.GlobalAudioSource.PlayCompletedChallengeSound();
-        CompletedLastLevel = Score >= completedLevelScore;
+        run.Score = Math.Clamp(Math.Max(percent, run.Score), 0, completedLevelScore);
+        run.ScoreString = GetFiniteLevelScoreString(run.Score);
+        if (!run.CompletedLevel && run.Score >= completedLevelScore && !run.IsSurvival && run.Pack is not null) Audio.GlobalAudioSource.PlayCompletedChallengeSound();
+        run.CompletedLevel = run.Score >= completedLevelScore;
     }
 
-    private void UpdateSurvivalScore()
+    private void UpdateSurvivalScore(Run run)
     {
-        int oldScore = Score;
-        Score = TruncateToScore(UnscaledDistanceRun * distanceToScoreRatio, maxInfiniteLevelScore);
-        ScoreString = GetSurvivalScoreString(Score);
-        if (PlayManager.IsEndlessGameMode) AwardCreditsByDistance(oldScore, Score);
+        int oldScore = run.Score;
+        run.Score = TruncateToScore(run.Distance * distanceToScoreRatio, maxInfiniteLevelScore);
+        run.ScoreString = GetSurvivalScoreString(run.Score);
+        if (run.IsSurvival) AwardCreditsByDistance(oldScore, run.Score);
     }
 
     /// <summary>Pays every interval boundary the score crossed in this step at once.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Physics.Components;
 using Velmora.Game.General;
+using Velmora.Game.Runs;
 using Velmora.Game.Stages;
 using Velmora.Game.Utilities;
 using Velmora.Game.Cameras;
@@ -12,7 +13,8 @@ namespace Velmora.Game.Player;
 /// The runner: one box body that climbs the shaft along a wall, pulled against it by a sideways world gravity, and
 /// thrown across by jumps. Each fixed step it records the jump input not yet seen (a frame's presses reach its first
 /// step), grounds itself from the last contacts, checks for a crash, then handles speed, jumps, running and gravity. Its contacts ground it and switch
-/// its wall; every run ends in its single termination, which raises <see cref="OnPlayerTermination"/>.
+/// its wall; every run ends in its single termination, which shows the loss and raises <see cref="OnRunEnded"/> with
+/// the run's outcome (applied by <see cref="Runs.RunResults"/>).
 /// The runner's object lives in physics units (unscaled x 100); its visual is a separate <see cref="PlayerRenderer"/>.
 /// </summary>
 public sealed class PlayerController : Component
@@ -62,6 +64,8 @@ public sealed class PlayerController : Component
     private long resistantToFrontCollisionsUntil = RunClock.LongAgo;
     private Vector2 finalVelocityLastPhysicsStep;
     private bool terminated;
+    // The run this runner was made for; a runner ends its own run, whatever started since.
+    private Run run = null!;
 
     private readonly PlatformPhysical?[] noPlatforms = [];
 
@@ -70,8 +74,7 @@ public sealed class PlayerController : Component
     {
         public PlayerController? LivePlayer;
         public bool LostDueToCollision;
-        public EventHandler? OnPlayerTermination;
-        public Action<PlayerController, RunEnding>? OnRunEnding;
+        public Action<RunOutcome>? OnRunEnded;
     }
 
     private static SessionState Session => World.Current.Slot<SessionState>();
@@ -90,18 +93,14 @@ public sealed class PlayerController : Component
         private set => Session.LostDueToCollision = value;
     }
 
-    /// <summary>Raised exactly once per run, from the termination, before the runner is destroyed; the sender is the runner.</summary>
-    public static event EventHandler? OnPlayerTermination
+    /// <summary>
+    /// "Run ended": raised exactly once per run, from the termination, with the run's outcome, while the runner still
+    /// lives; every run raises it, one that does not count too (its listeners ask <see cref="Run.Counts"/>).
+    /// </summary>
+    public static event Action<RunOutcome>? OnRunEnded
     {
-        add => Session.OnPlayerTermination += value;
-        remove => Session.OnPlayerTermination -= value;
-    }
-
-    /// <summary>Raised with the ending just before <see cref="OnPlayerTermination"/>, for the session report.</summary>
-    internal static event Action<PlayerController, RunEnding>? OnRunEnding
-    {
-        add => Session.OnRunEnding += value;
-        remove => Session.OnRunEnding -= value;
+        add => Session.OnRunEnded += value;
+        remove => Session.OnRunEnded -= value;
     }
 
     public bool GravityPullsLeft { get; private set; }
@@ -154,7 +153,8 @@ public sealed class PlayerController : Component
         transform.localScale *= StageUtilities.physicsScaleVector;
         rbody.position = new Vector2(transform.position.X, transform.position.Y);
 
-        var level = PlayManager.LastLevelLoaded;
+        run = PlayManager.CurrentRun;
+        var level = run.Level;
         physicsConfig = level?.GetPlayerPhysicsConfig(defaultPhysicsConfig) ?? defaultPhysicsConfig;
         var startDirection = level?.PlayerStartDirection ?? PlayerStartDirection.RANDOM;
         var rendererTemplate = Resources.Load(level?.GetPlayerRendererTemplate(defaultRendererTemplate?.Name)) ?? defaultRendererTemplate;
@@ -423,12 +423,11 @@ public sealed class PlayerController : Component
         return true;
     }
 
-    private void CheckEndlessModeConsolationPrize()
-    {
-        if (PlayManager.IsEndlessGameMode && endlessModeConsolationPrizeValue > 0
-            && CreditsCounter.CreditsObtainedDuringLastRun <= 0 && DistanceCounter.Score >= minScoreForEndlessModeConsolationPrize)
-            CreditsCounter.PickupCreditsDuringPlay(endlessModeConsolationPrizeValue);
-    }
+    /// <summary>What a survival run that climbed far enough without earning a credit is given at its end; 0 for others.</summary>
+    private float EndlessModeConsolationPrize()
+        => run.IsSurvival && endlessModeConsolationPrizeValue > 0 && run.CreditsDuring <= 0 && run.Score >= minScoreForEndlessModeConsolationPrize
+            ? endlessModeConsolationPrizeValue
+            : 0f;
 
     /// <summary>Ends the run from outside (the pause menu's end action).</summary>
     public void ForceTermination(bool flashScreen, bool shakeCamera, bool spawnLossParticles, bool playLossSound, bool sendLossAnalytics)
@@ -438,27 +437,13 @@ public sealed class PlayerController : Component
     {
         if (terminated) return;
         terminated = true;
-        if (PlayManager.IsAttractRun)
-        {
-            // Attract play behind the menu: the loss shows, but no result page, save, score or report follows.
-            LossIndicator.IndicateLoss(flashScreen, shakeCamera, spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null);
-            if (LivePlayer == this) LivePlayer = null;
-            GameObject.Destroy(gameObject);
-            return;
-        }
-        CheckEndlessModeConsolationPrize();
-        if (playLossSound) Audio.GlobalAudioSource.PlayGameLossSound();
-        Vector3? lossPosition = spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null;
-        LossIndicator.IndicateLoss(flashScreen, shakeCamera, lossPosition);
-        var session = Session;
-        session.OnRunEnding?.Invoke(this, ending);
-        if (sendLossAnalytics) Services.AnalyticsManager.SendLossInformation();
-        session.OnPlayerTermination?.Invoke(this, EventArgs.Empty);
-        Services.LeaderboardsManager.SendLastEndlessModeScoreOnPlayerLoss();
-        Services.AnalyticsManager.ReportCreditsProgressionIfNecessary();
-        Storage.AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: false, syncWithCloud: true);
+        // Behind the menu the loss shows, but nobody is there to hear it.
+        if (playLossSound && !run.BehindMenu) Audio.GlobalAudioSource.PlayGameLossSound();
+        LossIndicator.IndicateLoss(flashScreen, shakeCamera, spawnLossParticles ? new Vector3(UnscaledPosition, 0f) : null);
+        var outcome = new RunOutcome(run, ending, sendLossAnalytics, CurrentRunningSpeed, GetCurrentNormalizedSpeed(),
+            EndlessModeConsolationPrize(), Powerups.PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted, Powerups.BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
+        if (run.End(outcome)) Session.OnRunEnded?.Invoke(outcome);
         if (LivePlayer == this) LivePlayer = null;
         GameObject.Destroy(gameObject);
     }
-
 }

@@ -1,4 +1,6 @@
 using Velmora.Engine.Core;
+using Velmora.Game.General;
+using Velmora.Game.Runs;
 
 namespace Velmora.Game.Player;
 
@@ -7,7 +9,8 @@ namespace Velmora.Game.Player;
 /// first run). The crash protection, the safety wall, the shield's window and the powerup schedule keep their moments
 /// as steps of it, so a run a day into a session plays exactly as the same run in its first minute, where seconds of
 /// session time in single precision stop telling steps apart after about 18 hours. Paused time has no steps, as it has
-/// no game time. <see cref="TimeCounter.Restart"/> starts it again at every run start, before anything is timed.
+/// no game time. Each run keeps the step it started on (<see cref="Run.StartStep"/>), so a new run starts it again
+/// before anything is timed.
 /// </summary>
 public static class RunClock
 {
@@ -17,15 +20,8 @@ public static class RunClock
     /// <summary>The step of a moment that is not due (no powerup before the first run): after any run ends.</summary>
     public const long NotYet = long.MaxValue / 4;
 
-    private sealed class SessionState
-    {
-        public long startStep;
-    }
-
-    private static SessionState Session => World.Current.Slot<SessionState>();
-
     /// <summary>The step in progress inside a fixed step, the last one outside; a run's first step is step 1.</summary>
-    public static long Step => Time.fixedStepCount - Session.startStep;
+    public static long Step => Time.fixedStepCount - PlayManager.CurrentRun.StartStep;
 
     /// <summary>The whole steps that <paramref name="seconds"/> span (0 for none, NaN or less).</summary>
     public static long StepsIn(float seconds) => Math.Min(JumpInputHandler.StepsWithin(seconds, Time.fixedDeltaTime), NotYet);
@@ -39,7 +35,4 @@ public static class RunClock
 
     /// <summary>The game time <paramref name="steps"/> fixed steps last, in seconds.</summary>
     public static float SecondsOf(long steps) => (float)(steps * (double)Time.fixedDeltaTime);
-
-    /// <summary>The run starts now: its first fixed step is step 1.</summary>
-    internal static void Restart() => Session.startStep = Time.fixedStepCount;
 }

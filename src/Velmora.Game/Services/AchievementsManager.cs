@@ -2,8 +2,8 @@ using System.Collections;
 using Velmora.Engine.Core;
 using Velmora.Engine.Services;
 using Velmora.Game.General;
-using Velmora.Game.Player;
 using Velmora.Game.Powerups;
+using Velmora.Game.Runs;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 
@@ -11,9 +11,11 @@ namespace Velmora.Game.Services;
 
 /// <summary>
 /// Decides when each of the twelve achievements is earned and reports it. Rather than react to events, a routine
-/// checks the achievements again and again, two per frame, against the savegame, the score and the last runs, so
-/// an achievement earned on another machine or while signed out is reported as soon as it can be. Progress the
-/// service already holds is loaded once after sign-in, and complete achievements are not checked again.
+/// checks the achievements again and again, two per frame, against the savegame and the runs: the current run while
+/// it counts, and the last runs that counted and ended (<see cref="RecordRun"/>), so an achievement earned on another
+/// machine or while signed out is reported as soon as it can be, and one earned during a run as it is earned. Attract
+/// play, which does not count, is never judged. Progress the service already holds is loaded once after sign-in,
+/// and complete achievements are not checked again.
 /// </summary>
 public sealed class AchievementsManager : SingleInstanceComponent<AchievementsManager>
 {
@@ -49,11 +51,8 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
     public string leapLevelPack = "P6";
     public string disorderLevelPack = "P8";
 
-    // Run memory: the current (or last) run and the one before it.
-    private LevelPack? currentLevelPack, previousLevelPack;
-    private int currentLevelIndex = -1, previousLevelIndex = -1;
-    private int finalScoreOfCurrentLevel, finalScoreOfPreviousLevel;
-    private readonly int[] endlessModeScores = new int[numberOfConsecutiveGoodScoresForAchievement];
+    // The last runs that counted and ended, oldest first: as many as a rule looks back.
+    private readonly List<Run> endedRuns = new(numberOfConsecutiveGoodScoresForAchievement + 1);
 
     private readonly AchievementDescription[] achievements = new AchievementDescription[IdsManager.AllAchievements.Count];
     private AchievementLoadState loadState = AchievementLoadState.NOT_STARTED;
@@ -65,36 +64,20 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
 
     public static AchievementsManager Create() => new GameObject(ObjectName).AddComponent<AchievementsManager>();
 
-    /// <summary>At every run start, after the play manager recorded the run: the current run becomes the previous one.</summary>
-    public static void PrepareForNewGame() => Instance?.PrepareForNewGameImpl();
+    /// <summary>A run that counts has ended: it joins the runs the rules judge, with its final score.</summary>
+    public static void RecordRun(Run run)
+    {
+        if (Instance is not { } m || m.endedRuns.Contains(run)) return;
+        if (m.endedRuns.Count > numberOfConsecutiveGoodScoresForAchievement) m.endedRuns.RemoveAt(0);
+        m.endedRuns.Add(run);
+    }
 
     protected override void OnBecameInstance()
     {
-        PlayerController.OnPlayerTermination += OnPlayerTermination;
         for (int i = 0; i < achievements.Length; i++) achievements[i] = new AchievementDescription { Id = IdsManager.AllAchievements[i] };
     }
 
-    protected override void OnInstanceDestroyed() => PlayerController.OnPlayerTermination -= OnPlayerTermination;
-
     protected override void Start() => StartRoutine(CheckAchievements());
-
-    private void PrepareForNewGameImpl()
-    {
-        previousLevelPack = currentLevelPack;
-        previousLevelIndex = currentLevelIndex;
-        finalScoreOfPreviousLevel = finalScoreOfCurrentLevel;
-        currentLevelPack = PlayManager.PackOfLastLevel;
-        currentLevelIndex = PlayManager.LastLevelIndexInPack;
-        finalScoreOfCurrentLevel = 0;
-        for (int i = 0; i < endlessModeScores.Length - 1; i++) endlessModeScores[i] = endlessModeScores[i + 1];
-        endlessModeScores[^1] = 0;
-    }
-
-    private void OnPlayerTermination(object? sender, EventArgs e)
-    {
-        finalScoreOfCurrentLevel = DistanceCounter.Score;
-        if (PlayManager.IsEndlessGameMode) endlessModeScores[^1] = DistanceCounter.Score;
-    }
 
     private IEnumerator CheckAchievements()
     {
@@ -139,8 +122,6 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
     internal void ProcessAchievement(AchievementDescription? a)
     {
         if (a?.Id is not { Length: > 0 } id || a.PercentCompleted >= 100d) return;
-        // The counters describe attract play behind the menu, which unlocks nothing.
-        if (PlayManager.IsAttractRun) return;
         if (GetSteps(id) is var (steps, total))
         {
             if (total > 0) ReportIncrementalAchievementStepsIfNecessary(a, steps, total);
@@ -156,7 +137,6 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
     /// </summary>
     public double GetPercentEarnedNow(string id)
     {
-        if (PlayManager.IsAttractRun) return 0d;
         if (GetSteps(id) is var (steps, total)) return total > 0 ? Math.Clamp(steps * 100d / total, 0d, 100d) : 0d;
         return RuleHolds(id) ? 100d : 0d;
     }
@@ -171,11 +151,35 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
         _ => null,
     };
 
+    /// <summary>The run the rules judge: the current one while it counts, else the last one that counted.</summary>
+    private Run? JudgedRun()
+    {
+        var current = PlayManager.CurrentRun;
+        return current.Counts ? current : endedRuns.Count > 0 ? endedRuns[^1] : null;
+    }
+
+    /// <summary>The run that ended <paramref name="back"/> runs before <paramref name="judged"/> (1: the one just before).</summary>
+    private Run? EndedBefore(Run? judged, int back)
+    {
+        int i = endedRuns.Count - 1;
+        if (i >= 0 && endedRuns[i] == judged) i--;
+        i -= back - 1;
+        return i >= 0 ? endedRuns[i] : null;
+    }
+
+    // A run still going reads the powerups' live flag; one that ended, what it had when it ended.
+    private static bool PickedUpBoostInvincibility(Run run)
+        => run.Outcome?.PickedUpBoostInvincibility ?? (run == PlayManager.CurrentRun && BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
+
+    private static bool IsGoodSurvivalScore(Run? run) => run is { IsSurvival: true } && run.Score >= minScoreForGoodScoreRepetitionAchievement;
+
     private bool RuleHolds(string id)
     {
-        int score = DistanceCounter.Score;
-        LevelPack? lastPack = PlayManager.PackOfLastLevel;
-        int lastIndex = PlayManager.LastLevelIndexInPack;
+        Run? last = JudgedRun();
+        Run? previous = EndedBefore(last, 1);
+        int score = last?.Score ?? 0;
+        LevelPack? lastPack = last?.Pack;
+        int lastIndex = last?.Index ?? -1;
         switch (id)
         {
             case IdsManager.endlessBestScoreFirstAchievementID:
@@ -186,28 +190,28 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
                 return SavegameManager.BestEndlessModeScore >= minScoreForThirdBestScoreAchievement;
             case IdsManager.beatTakeoffSevenEasilyAchievementID:
                 return Pack(takeoffLevelPack) is { } takeoff && score >= beatenLevelScore && lastPack == takeoff
-                    && lastIndex == takeoffSevenLazyAchievementLevelIndex && BoostInvincibilityPowerup.PickedUpOnceSinceRunStart;
+                    && lastIndex == takeoffSevenLazyAchievementLevelIndex && PickedUpBoostInvincibility(last!);
             case IdsManager.beatGlideTwoAchievementID:
                 return Pack(glideLevelPack) is { } glide
                     && SavegameManager.GetHighScoreForLevel(glide.PackID, beatGlideTwoAchievementLevelIndex) >= beatenLevelScore;
             case IdsManager.crashFlowSixteenFaceAchievementID:
-                return Pack(flowLevelPack) is { } flow && PlayerController.LostDueToCollision && lastPack == flow
+                return Pack(flowLevelPack) is { } flow && last?.Outcome is { Crashed: true } && lastPack == flow
                     && lastIndex == flowSixteenCrashAchievementLevelIndex
-                    && DistanceCounter.UnscaledDistanceRun >= minUnscaledDistanceForFlowSixteenCrash
-                    && DistanceCounter.UnscaledDistanceRun <= maxUnscaledDistanceForFlowSixteenCrash;
+                    && last.Distance >= minUnscaledDistanceForFlowSixteenCrash
+                    && last.Distance <= maxUnscaledDistanceForFlowSixteenCrash;
             case IdsManager.beatLeapThirteenThenThreeAchievementID:
                 return Pack(leapLevelPack) is { } leap
-                    && finalScoreOfPreviousLevel >= beatenLevelScore && previousLevelPack == leap
-                    && previousLevelIndex == leapThirteenThenThreeAchievementFirstLevelIndex
+                    && previous is { Score: >= beatenLevelScore } && previous.Pack == leap
+                    && previous.Index == leapThirteenThenThreeAchievementFirstLevelIndex
                     && score >= beatenLevelScore && lastPack == leap && lastIndex == leapThirteenThenThreeAchievementSecondLevelIndex;
             case IdsManager.beatDisorderSixteenOptimallyAchievementID:
-                return Pack(disorderLevelPack) is { } disorder && score >= beatenLevelScore && PlayerController.LivePlayer is null
+                return Pack(disorderLevelPack) is { } disorder && score >= beatenLevelScore && last?.Outcome is not null
                     && lastPack == disorder && lastIndex == beatDisorderSixteenOptimallyAchievementLevelIndex
-                    && PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted <= maxPlatformsToTouchForBeatOptimallyAchievement;
+                    && last.PlatformsTouched <= maxPlatformsToTouchForBeatOptimallyAchievement;
             case IdsManager.endlessHighScoreRepeatAchievementID:
-                if (!PlayManager.IsEndlessGameMode || score < minScoreForGoodScoreRepetitionAchievement) return false;
-                for (int i = 0; i < endlessModeScores.Length - 1; i++)
-                    if (endlessModeScores[i] < minScoreForGoodScoreRepetitionAchievement) return false;
+                if (!IsGoodSurvivalScore(last)) return false;
+                for (int back = 1; back < numberOfConsecutiveGoodScoresForAchievement; back++)
+                    if (!IsGoodSurvivalScore(EndedBefore(last, back))) return false;
                 return true;
             case IdsManager.reachVeryHighCreditsAchievementID:
                 return SavegameManager.Credits >= creditsToUnlockHighCreditsAchievement;

@@ -63,7 +63,7 @@ public sealed class AdsDisplayer : SingleInstanceComponent<AdsDisplayer>
 
     public static void RegisterPresentedAdButtonAfterLastRun()
     {
-        if (!PlayManager.IsEndlessGameMode) return;
+        if (!PlayManager.CurrentRun.IsSurvival) return;
         PrefsManager.SavePlayTimeSinceLastAd(0);
         PrefsManager.SaveLastAdWasIgnored(true);
     }
@@ -99,6 +99,6 @@ public sealed class AdsDisplayer : SingleInstanceComponent<AdsDisplayer>
         (PlatformServices.Current?.Ads as HouseRewardedAds)?.Tick();
         if (PlayerController.LivePlayer is null) return;
         playerLiveTimeSinceAppStart += Time.deltaTime;
-        if (PlayManager.IsEndlessGameMode) PrefsManager.SavePlayTimeSinceLastAd(PrefsManager.PlayTimeSinceLastAd + Time.deltaTime);
+        if (PlayManager.CurrentRun.IsSurvival) PrefsManager.SavePlayTimeSinceLastAd(PrefsManager.PlayTimeSinceLastAd + Time.deltaTime);
     }
 }

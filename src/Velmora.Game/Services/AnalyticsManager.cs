@@ -2,7 +2,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Services;
 using Velmora.Engine.Storage;
 using Velmora.Game.General;
-using Velmora.Game.Player;
+using Velmora.Game.Runs;
 using Velmora.Game.Stages;
 using Velmora.Game.Services.Desktop;
 using Velmora.Game.Storage;
@@ -31,19 +31,26 @@ public sealed class AnalyticsManager : SingleInstanceComponent<AnalyticsManager>
     /// <summary>Whether the player opted out of analytics (the options toggle).</summary>
     public static bool IsOptedOut => (PlatformServices.Current?.Analytics as JsonLinesAnalytics)?.OptedOut ?? File.Exists(OptOutPath);
 
-    /// <summary>Opting out takes effect before the next event; the choice is kept in the data folder.</summary>
+    /// <summary>Opting out takes effect before the next event; the choice is kept in the data folder, by the save writer.</summary>
     public static void SetOptOut(bool optOut)
     {
         ApplyOptOut(optOut);
-        try
+        string path = OptOutPath;
+        // Keyed by the file: a choice changed again before it was stored replaces the one waiting.
+        WriteHandOff.Submit(path, () =>
         {
-            if (optOut) AtomicFile.WriteAllBytes(OptOutPath, "1"u8);
-            else File.Delete(OptOutPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The analytics choice could not be stored: {e.Message}");
-        }
+            try
+            {
+                if (optOut) AtomicFile.WriteAllBytes(path, "1"u8);
+                else File.Delete(path);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"The analytics choice could not be stored: {e.Message}");
+                return false;
+            }
+        }, static _ => { });
     }
 
     private static string OptOutPath => Path.Combine(DataPaths.DataDirectory, OptOutFileName);
@@ -54,39 +61,40 @@ public sealed class AnalyticsManager : SingleInstanceComponent<AnalyticsManager>
     }
 
     /// <summary>A run was lost: which stage, where in it, how fast; once per 70 s of unscaled time.</summary>
-    public static AnalyticsResult? SendLossInformation()
+    public static AnalyticsResult? SendLossInformation(RunOutcome outcome)
     {
         try
         {
-            if (Instance is not { } m || PlayerController.LivePlayer is not { } player) return null;
+            if (Instance is not { } m) return null;
+            var run = outcome.Run;
             float now = Time.unscaledTime;
             if (now - m.lastLossAnalytics < minSecsBetweenLossAnalytics) return null;
             AnalyticsResult? result = null;
-            if (PlayManager.IsEndlessGameMode)
+            if (run.IsSurvival)
             {
                 var stage = StageHistory.GetLastStageVisitedByPlayer();
                 result = Send("EndlessModeLoss", new Dictionary<string, object>
                 {
                     ["Stage"] = string.IsNullOrEmpty(stage?.stageName) ? "?" : stage.Value.stageName,
-                    ["PositionInStage"] = stage is { } s ? (float)(DistanceCounter.UnscaledDistanceRun - s.startDistanceUnscaled) : -1f,
-                    ["Score"] = DistanceCounter.Score,
-                    ["PreviousBest"] = DistanceCounter.BestScoreAtStart,
-                    ["CreditsAtStart"] = CreditsCounter.CreditsWhenLastRunStarted,
-                    ["AbsoluteSpeed"] = player.CurrentRunningSpeed,
-                    ["NormalizedSpeed"] = player.GetCurrentNormalizedSpeed(),
+                    ["PositionInStage"] = stage is { } s ? (float)(run.Distance - s.startDistanceUnscaled) : -1f,
+                    ["Score"] = run.Score,
+                    ["PreviousBest"] = run.BestScoreAtStart,
+                    ["CreditsAtStart"] = run.CreditsAtStart,
+                    ["AbsoluteSpeed"] = outcome.RunningSpeed,
+                    ["NormalizedSpeed"] = outcome.NormalizedSpeed,
                 });
             }
-            else if (ChallengePackId() is { } packId)
+            else if (ChallengePackId(run) is { } packId)
             {
                 result = Send("ChallengeLoss", new Dictionary<string, object>
                 {
                     ["Pack"] = packId,
-                    ["Level"] = LevelName(packId, PlayManager.LastLevelIndexInPack),
-                    ["Score"] = DistanceCounter.Score,
-                    ["PreviousBest"] = DistanceCounter.BestScoreAtStart,
-                    ["CreditsAtStart"] = CreditsCounter.CreditsWhenLastRunStarted,
-                    ["AbsoluteSpeed"] = player.CurrentRunningSpeed,
-                    ["NormalizedSpeed"] = player.GetCurrentNormalizedSpeed(),
+                    ["Level"] = LevelName(packId, run.Index),
+                    ["Score"] = run.Score,
+                    ["PreviousBest"] = run.BestScoreAtStart,
+                    ["CreditsAtStart"] = run.CreditsAtStart,
+                    ["AbsoluteSpeed"] = outcome.RunningSpeed,
+                    ["NormalizedSpeed"] = outcome.NormalizedSpeed,
                 });
             }
             if (result == AnalyticsResult.Ok) m.lastLossAnalytics = now;
@@ -104,14 +112,15 @@ public sealed class AnalyticsManager : SingleInstanceComponent<AnalyticsManager>
     {
         try
         {
-            if (Instance is null || PlayManager.IsEndlessGameMode || !DistanceCounter.CompletedLastLevel || ChallengePackId() is not { } packId) return null;
+            var run = PlayManager.CurrentRun;
+            if (Instance is null || run.IsSurvival || !run.CompletedLevel || ChallengePackId(run) is not { } packId) return null;
             return Send("ChallengeWin", new Dictionary<string, object>
             {
                 ["Pack"] = packId,
-                ["Level"] = LevelName(packId, PlayManager.LastLevelIndexInPack),
-                ["IsFirstWin"] = DistanceCounter.CompletedChallengeForFirstTime,
+                ["Level"] = LevelName(packId, run.Index),
+                ["IsFirstWin"] = run.CompletedForFirstTime,
                 ["LevelsCompleted"] = SavegameManager.TotalFiniteLevelsCompletedGlobally,
-                ["CreditsAtStart"] = CreditsCounter.CreditsWhenLastRunStarted,
+                ["CreditsAtStart"] = run.CreditsAtStart,
             });
         }
         catch (Exception e)
@@ -146,10 +155,10 @@ public sealed class AnalyticsManager : SingleInstanceComponent<AnalyticsManager>
     /// <summary>"P3 - 5" for the fifth level of pack P3.</summary>
     public static string LevelName(string packId, int levelIndex) => packId + " - " + (levelIndex + 1);
 
-    // The last run's pack id when it is a real challenge level: a pack, an index, and an id that begins with a letter.
-    private static string? ChallengePackId()
+    // The run's pack id when it is a real challenge level: a pack, an index, and an id that begins with a letter.
+    private static string? ChallengePackId(Run run)
     {
-        if (PlayManager.PackOfLastLevel?.PackID is not { Length: > 0 } id || PlayManager.LastLevelIndexInPack < 0) return null;
+        if (run.Pack?.PackID is not { Length: > 0 } id || run.Index < 0) return null;
         return char.IsLetter(id[0]) ? id : null;
     }
 

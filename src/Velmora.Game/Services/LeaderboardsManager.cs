@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Runs;
 using Velmora.Game.Storage;
 
 namespace Velmora.Game.Services;
@@ -17,7 +18,6 @@ public sealed class LeaderboardsManager : SingleInstanceComponent<LeaderboardsMa
     public const float socialButtonClickTimeout = 3f;
     private const float Never = float.MinValue;
 
-    private float timeOnLastGameStart = Never;
     private float timeOnLastLeaderboardsClick = Never;
     private float timeOnLastAchievementsClick = Never;
     private float timeOnLastScoreSent = Never;
@@ -51,16 +51,14 @@ public sealed class LeaderboardsManager : SingleInstanceComponent<LeaderboardsMa
 
     public static LeaderboardsManager Create() => new GameObject(ObjectName).AddComponent<LeaderboardsManager>();
 
-    public static void PrepareForNewGame()
-    {
-        if (Instance is { } m) m.timeOnLastGameStart = MathF.Max(m.timeOnLastGameStart, Time.unscaledTime);
-    }
+    // When the player's last run started; attract play behind the menu starts no game of theirs.
+    private static float TimeOnLastGameStart => PlayManager.CurrentRun is { Counts: true } run ? run.StartedAt : Never;
 
-    /// <summary>On the termination of a survival run: the run's score goes to the leaderboard if the player is signed in.</summary>
-    public static void SendLastEndlessModeScoreOnPlayerLoss()
+    /// <summary>Once a survival run that counts ended: its score goes to the leaderboard if the player is signed in.</summary>
+    public static void SubmitScoreOf(Run run)
     {
-        if (Instance is not { } m || !PlayManager.IsEndlessGameMode) return;
-        int score = DistanceCounter.Score;
+        if (Instance is not { } m || !run.IsSurvival) return;
+        int score = run.Score;
         float time = Time.unscaledTime;
         AuthenticationManager.AuthenticateIfNecessary(true, true, () => m.SendLastScoreImpl(time, score, null), null);
     }
@@ -101,8 +99,8 @@ public sealed class LeaderboardsManager : SingleInstanceComponent<LeaderboardsMa
         else timeOnLastAchievementsClick = MathF.Max(timeOnLastAchievementsClick, clickTime);
         ignoreSocialButtonClicksUntil = MathF.Max(ignoreSocialButtonClicksUntil, clickTime + socialButtonClickTimeout);
 
-        bool sendScore = sendLastScoreIfPossible && timeOnLastGameStart > timeOnLastScoreSent
-            && PlayManager.IsEndlessGameMode && PlayerController.LivePlayer is null && !PlayManager.IsAttractRun;
+        bool sendScore = sendLastScoreIfPossible && TimeOnLastGameStart > timeOnLastScoreSent
+            && PlayManager.CurrentRun.IsSurvival && PlayerController.LivePlayer is null;
         int score = DistanceCounter.Score;
         AuthenticationManager.AuthenticateIfNecessary(false, false, () =>
         {
@@ -138,7 +136,7 @@ public sealed class LeaderboardsManager : SingleInstanceComponent<LeaderboardsMa
     {
         float lastClick = goToLeaderboard ? timeOnLastLeaderboardsClick : timeOnLastAchievementsClick;
         // A stale answer (a run started since the click, or this click already opened a screen) opens nothing.
-        if (!(lastClick > timeOnLastGameStart) || !(lastClick > timeOnLastSocialUIShown)) return;
+        if (!(lastClick > TimeOnLastGameStart) || !(lastClick > timeOnLastSocialUIShown)) return;
         timeOnLastSocialUIShown = MathF.Max(timeOnLastSocialUIShown, Time.unscaledTime);
         RequestedScreen = goToLeaderboard ? SocialScreen.Leaderboard : SocialScreen.Achievements;
         Session.OnSocialScreenRequested?.Invoke(RequestedScreen);

@@ -32,7 +32,7 @@ public sealed class RateReminder : SingleInstanceComponent<RateReminder>
     public static bool IsEligibleForPresentation()
     {
         if (Instance is not { } m || SavegameManager.HasRated || PrefsManager.RemindedRateAfterLastRun) return false;
-        if (!PlayManager.IsEndlessGameMode || DistanceCounter.Score < m.minScoreForReminding) return false;
+        if (!PlayManager.CurrentRun.IsSurvival || DistanceCounter.Score < m.minScoreForReminding) return false;
         if (SavegameManager.Credits < m.minCreditsBeforeReminding) return false;
         return PrefsManager.PlayTimeSinceLastRateReminder >= m.playTimeBetweenConsecutiveAppearances
             && ConnectivityChecker.PassedLastConnectivityCheck;
@@ -40,14 +40,14 @@ public sealed class RateReminder : SingleInstanceComponent<RateReminder>
 
     public static void RegisterRemindedAfterLastRun()
     {
-        if (!PlayManager.IsEndlessGameMode) return;
+        if (!PlayManager.CurrentRun.IsSurvival) return;
         PrefsManager.SavePlayTimeSinceLastRateReminder(0);
         PrefsManager.SaveRemindedRateAfterLastRun(true);
     }
 
     public static void RegisterNotRemindedAfterLastRun()
     {
-        if (PlayManager.IsEndlessGameMode) PrefsManager.SaveRemindedRateAfterLastRun(false);
+        if (PlayManager.CurrentRun.IsSurvival) PrefsManager.SaveRemindedRateAfterLastRun(false);
     }
 
     public static void OnRateButtonClick()
@@ -61,7 +61,7 @@ public sealed class RateReminder : SingleInstanceComponent<RateReminder>
 
     protected override void Update()
     {
-        if (!SavegameManager.HasRated && PlayerController.LivePlayer is not null && PlayManager.IsEndlessGameMode)
+        if (!SavegameManager.HasRated && PlayerController.LivePlayer is not null && PlayManager.CurrentRun.IsSurvival)
             PrefsManager.SavePlayTimeSinceLastRateReminder(PrefsManager.PlayTimeSinceLastRateReminder + Time.deltaTime);
         ConnectivityChecker.TimeBetweenConnectivityChecks = SavegameManager.HasRated
             ? -1f

@@ -185,7 +185,7 @@ public static class SavegameManager
         byte[] snapshot;
         try
         {
-            snapshot = StorageUtilities.Serialize(session.Savegame);
+            snapshot = RecordJson.Serialize(session.Savegame);
         }
         catch (Exception e)
         {
@@ -194,10 +194,10 @@ public static class SavegameManager
         }
         session.IsDirty = false;
         // Everything the writer needs is taken here, on the game thread: there the current world is not this session's.
-        var job = new WriteJob(session, StorageUtilities.Session, snapshot, session.Installation, session.Earned,
+        var job = new WriteJob(session, StorageSession.Current, snapshot, session.Installation, session.Earned,
             StorageUtilities.GetFullPath(saveFileName), StorageUtilities.GetFullPath(previousGenerationFileName),
             StorageUtilities.GetFullPath(lockFileName));
-        StorageUtilities.SubmitWrite(job.SavePath, job.Run, ok =>
+        WriteHandOff.Submit(job.SavePath, job.Run, ok =>
         {
             if (!ok) Volatile.Write(ref session.WriteFailed, 1);
         });
@@ -234,7 +234,7 @@ public static class SavegameManager
     /// One write of the savegame, with everything it needs taken on the game thread: the snapshot, and how many of
     /// the session's earnings it holds, credited to which installation (null while the session has earned nothing).
     /// </summary>
-    private sealed record WriteJob(SessionState Session, StorageUtilities.SessionState Storage, byte[] Snapshot,
+    private sealed record WriteJob(SessionState Session, StorageSession Storage, byte[] Snapshot,
         string? Installation, long EarnedThrough, string SavePath, string PreviousPath, string LockPath)
     {
         public bool Run() => WriteMergedWithDisk(this);
@@ -261,18 +261,18 @@ public static class SavegameManager
             return false;
         }
 
-        var mine = StorageUtilities.FromJson<SaveData>(job.Snapshot);
+        var mine = RecordJson.FromJson<SaveData>(job.Snapshot);
         string path = job.SavePath;
         string previousPath = job.PreviousPath;
-        var onDisk = StorageUtilities.ReadStoredAt<SaveData>(storage, path, strictMembers: true, out var outcome, out byte[]? storedBytes);
-        if (StorageUtilities.GetBlockedReason(storage, path) is { } blocked)
+        var onDisk = StoredFile.Read<SaveData>(storage, path, strictMembers: true, out var outcome, out byte[]? storedBytes);
+        if (storage.BlockedReason(path) is { } blocked)
         {
             Volatile.Write(ref job.Session.BlockedReason, blocked);
             return false;
         }
 
-        if (outcome == LoadOutcome.Loaded && storedBytes is not null && StorageUtilities.GetBlockedReason(storage, previousPath) is null
-            && !SameBytes(previousPath, storedBytes) && !StorageUtilities.WriteStoredFile(storage, previousPath, storedBytes))
+        if (outcome == LoadOutcome.Loaded && storedBytes is not null && storage.BlockedReason(previousPath) is null
+            && !SameBytes(previousPath, storedBytes) && !StoredFile.Write(storage, previousPath, storedBytes))
         {
             ReportWriteProblem(job.Session, $"{previousPath} could not be written");
             return false;
@@ -294,14 +294,14 @@ public static class SavegameManager
         byte[] bytes;
         try
         {
-            bytes = StorageUtilities.ToStoredBytes(merged, storage);
+            bytes = Scrambling.ToStoredBytes(merged, storage);
         }
         catch (Exception e)
         {
             Log.Error($"Could not convert the savegame ({e.GetType().Name}: {e.Message})");
             return false;
         }
-        if (!StorageUtilities.WriteStoredFile(storage, path, bytes))
+        if (!StoredFile.Write(storage, path, bytes))
         {
             ReportWriteProblem(job.Session, $"{path} could not be written");
             return false;
@@ -333,11 +333,11 @@ public static class SavegameManager
     }
 
     // The snapshot in the shape a merge gives (every slot a record, counts recounted), to tell whether the disk added anything.
-    private static byte[] Normalized(SaveData save, StorageUtilities.SessionState storage)
+    private static byte[] Normalized(SaveData save, StorageSession storage)
     {
         var normal = MergeSaveData(save, new SaveData());
         SanitizeSavegame(normal);
-        return StorageUtilities.ToStoredBytes(normal, storage);
+        return Scrambling.ToStoredBytes(normal, storage);
     }
 
     private static bool SameBytes(string path, byte[] bytes)
@@ -367,7 +367,7 @@ public static class SavegameManager
         long unconfirmed = session.Earned - session.EarnedConfirmed;
         if (unconfirmed > 0 && session.Installation is { } installation && Volatile.Read(ref session.BlockedReason) is null)
         {
-            save = StorageUtilities.FromJson<SaveData>(StorageUtilities.Serialize(save));
+            save = RecordJson.FromJson<SaveData>(RecordJson.Serialize(save));
             long inFile = CreditLedger.EarnedBy(save.creditLedger, installation) - unconfirmed;
             CreditLedger.SetEarned(save, installation, Math.Max(inFile, session.CloudCounted));
         }
@@ -386,7 +386,7 @@ public static class SavegameManager
         if (!session.Loaded || Volatile.Read(ref session.BlockedReason) is not null) return;
         session.IsDirty = true;
         SaveToStorage();
-        StorageUtilities.Writer?.Drain(UploadWriteTimeout);
+        StorageSession.Current.Writer?.Drain(UploadWriteTimeout);
         AbsorbWriterResults();
     }
 

@@ -61,20 +61,18 @@ public static class GameTemplates
                 extraScriptsToInstantiate = extras,
                 globalAudioSourceTemplate = audio,
                 powerupSettings = content.PowerupSettings,
-                vSync = options.VSync ?? true,
             };
             go.AddComponent(manager);
             return go;
         });
     }
 
-    /// <summary>What the game needs beside its managers and menus: the boost overlay, restarting by one press, and the bot.</summary>
+    /// <summary>What the game needs beside its managers and menus: the run's clock and history, the boost overlay, and the bot or attract play.</summary>
     private static GameObject BuildExtras(GameOptions options, ContentLibrary content)
     {
         var go = new GameObject(ExtrasName);
         go.AddComponent<TimeCounter>();
         go.AddComponent<StageHistory>();
-        go.AddComponent<QuickRestart>();
         go.AddComponent<BoostIndicator>();
         if (options.Autoplay) go.AddComponent<AutoplayBot>();
         else go.AddComponent(new AttractMode { solutions = content.AttractSolutions });

@@ -15,12 +15,9 @@ public static partial class UITemplates
     // Above the menus, below the pause screen (which never shows while the menus do).
     private const int DialogOrder = 30;
 
-    // Social pages lie deeper than the main menu and the post-run page they open from.
-    private const int SocialPageDepth = 2;
-
     private const float ListTop = 216f, ListWidth = 540f - 2f * Margin;
     private const float ListBottom = 960f - Margin - 56f - Gap;
-    private const float AchievementRowHeight = 88f, LeaderboardRowHeight = 64f, RowGap = 8f;
+    private const float AchievementRowHeight = 88f, LeaderboardRowHeight = 64f, RowGap = 8f, DialogHeight = 336f;
 
     private static readonly Color DialogPanelColor = new(0.1f, 0.11f, 0.14f, 1f);
     private static readonly Color SecondaryActionColor = new(0.3f, 0.31f, 0.36f);
@@ -28,95 +25,99 @@ public static partial class UITemplates
     private static readonly Color ProgressColor = new(0.96f, 0.55f, 0.2f);
 
     /// <summary>The dialog and both pages, and the listener that opens the pages when the leaderboards manager asks.</summary>
-    private static void BuildSocial(GameObject root, Canvas menu, Kit kit, MainMenuUI main)
+    private static void BuildSocial(GameObject root, Canvas menu, Kit kit)
     {
         BuildProfileNameDialog(root, kit);
         var screens = Child(root, "SocialScreens").AddComponent<SocialScreens>();
-        screens.achievementsUI = BuildAchievements(menu, kit, main);
-        screens.leaderboardUI = BuildLeaderboard(menu, kit, main);
+        screens.achievementsUI = BuildAchievements(menu, kit);
+        screens.leaderboardUI = BuildLeaderboard(menu, kit);
     }
 
     private static ProfileNameDialog BuildProfileNameDialog(GameObject root, Kit kit)
     {
         var canvas = RootCanvas(root, ProfileNameDialog.MenuName, DialogOrder);
         var dialog = canvas.gameObject.AddComponent<ProfileNameDialog>();
-        dialog.canvas = canvas;
+        dialog.dialogCanvas = canvas;
         dialog.raycaster = canvas.GetComponent<GraphicRaycaster>();
 
         // The veil takes every click, so nothing under the dialog can be pressed while it asks.
         var veil = UIFactory.Image("Veil", canvas, new Color(0f, 0f, 0f, 0.6f));
         veil.rectTransform.Stretch(-4000f, -4000f, -4000f, -4000f);
 
-        var size = new Vector2(ListWidth, 336f);
         var panel = UIFactory.Image("Panel", canvas, DialogPanelColor, kit.Panel, kit.Slice);
         panel.unitsPerTexel = 0.5f;
-        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Label(kit, panel, "Title", SocialLabels.ProfileNameTitle, ButtonSize, kit.Bold, TopCentre, new Vector2(0f, 28f), new Vector2(size.X - 2f * Gap, 48f));
-        Label(kit, panel, "Hint", SocialLabels.ProfileNameHint, SmallSize, kit.Regular, TopCentre, new Vector2(0f, 80f), new Vector2(size.X - 2f * Gap, 28f)).color = SubtleText;
+        panel.rectTransform.Place(Middle, Vector2.Zero, new Vector2(ListWidth, DialogHeight));
+        var column = Column(panel, "Column", Gap, LayoutPadding.Symmetric(Gap, 0f));
+        column.placement = LayoutAlignment.Center;
+        Text(kit, column, "Title", SocialLabels.ProfileNameTitle, ButtonSize, kit.Bold, new Vector2(ListWidth - 2f * Gap, 48f));
+        Text(kit, column, "Hint", SocialLabels.ProfileNameHint, SmallSize, kit.Regular, new Vector2(ListWidth - 2f * Gap, 28f)).color = SubtleText;
 
-        var field = UIFactory.Image("Field", panel, FieldColor, kit.Panel, kit.Slice);
+        var field = UIFactory.Image("Field", column, FieldColor, kit.Panel, kit.Slice);
         field.unitsPerTexel = 0.5f;
         field.raycastTarget = false;
-        field.rectTransform.Place(TopCentre, new Vector2(0f, 124f), new Vector2(size.X - 4f * Gap, 72f));
-        var name = Label(kit, field, "Name", "", ButtonSize, kit.Bold, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        field.rectTransform.sizeDelta = new Vector2(ListWidth - 4f * Gap, 72f);
+        var name = Text(kit, field, "Name", "", ButtonSize, kit.Bold, Vector2.Zero);
         name.rectTransform.Stretch(Gap, 0f, Gap, 0f);
         name.horizontalAlignment = TextAlignment.Start;
         name.wrap = false;
         name.autoSize = true;
         (name.minSize, name.maxSize) = (SmallSize, ButtonSize);
         dialog.nameText = name;
+        Space(column, Gap);
 
-        var buttonSize = new Vector2((size.X - 5f * Gap) / 2f, 64f);
-        float offset = (buttonSize.X + Gap) / 2f;
-        var ok = MakeButton(kit, panel, "OK", SocialLabels.Ok, ButtonSize, SurvivalColor, buttonSize);
-        ok.rectTransform.Place(TopCentre, new Vector2(-offset, 232f), buttonSize);
-        var cancel = MakeButton(kit, panel, "Cancel", SocialLabels.Cancel, LabelSize, SecondaryActionColor, buttonSize);
-        cancel.rectTransform.Place(TopCentre, new Vector2(offset, 232f), buttonSize);
+        // Only the two buttons: left and right between them, never down into the page underneath.
+        var buttons = Row(column, "Buttons", Gap);
+        var buttonSize = new Vector2((ListWidth - 5f * Gap) / 2f, 64f);
+        var ok = MakeButton(kit, buttons, "OK", SocialLabels.Ok, ButtonSize, SurvivalColor, buttonSize);
+        var cancel = MakeButton(kit, buttons, "Cancel", SocialLabels.Cancel, LabelSize, SecondaryActionColor, buttonSize);
+        ok.navigation = cancel.navigation = new Navigation(NavigationMode.Explicit);
+        column.Arrange();
         ok.onClick += dialog.OnClickOk;
         cancel.onClick += dialog.OnClickCancel;
-        // Only the two buttons: left and right between them, never down into the page underneath.
-        ok.navigation = new Navigation(NavigationMode.Explicit, selectOnRight: cancel);
-        cancel.navigation = new Navigation(NavigationMode.Explicit, selectOnLeft: ok);
         dialog.okButton = ok;
         dialog.cancelButton = cancel;
+        dialog.defaultSelection = ok;
         return dialog;
     }
 
     /// <summary>Title, subtitle, a scroll view between them and BACK, which leads nowhere so up and down scroll.</summary>
-    private static T SocialPage<T>(Canvas menu, Kit kit, MainMenuUI main, string name, string title, float contentHeight) where T : SocialPageUI, new()
+    private static T SocialPage<T>(Canvas menu, Kit kit, string name, string title, float contentHeight) where T : SocialPageUI, new()
     {
-        var page = Page<T>(menu, name, SocialPageDepth);
+        var page = Page<T>(menu, name);
         var c = page.canvas!;
-        page.mainMenuUI = main;
-        var titleText = Label(kit, c, "Title", title, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 64f), new Vector2(ListWidth, 96f));
+        var column = PageColumn(c, HeaderTop);
+        column.spacing = Gap / 2f;
+        var titleText = Text(kit, column, "Title", title, TitleSize, kit.Bold, new Vector2(ListWidth, 96f));
         titleText.wrap = false;
         titleText.autoSize = true;
         (titleText.minSize, titleText.maxSize) = (ButtonSize, TitleSize);
-        page.subtitleText = Label(kit, c, "Subtitle", "", LabelSize, kit.Bold, TopCentre, new Vector2(0f, 160f), new Vector2(ListWidth, 36f));
+        page.subtitleText = Text(kit, column, "Subtitle", "", LabelSize, kit.Bold, new Vector2(ListWidth, 36f));
         page.subtitleText.color = SubtleText;
 
-        var scroll = UIFactory.ScrollView("List", c, contentHeight);
-        scroll.rectTransform.Place(TopCentre, new Vector2(0f, ListTop), new Vector2(ListWidth, ListBottom - ListTop));
+        var scroll = UIFactory.ScrollView("List", column, contentHeight);
+        scroll.rectTransform.sizeDelta = new Vector2(ListWidth, ListBottom - ListTop);
         scroll.axisScrollSpeed = 0f;
         page.scroll = scroll;
         var sleeper = page.gameObject.AddComponent<HiddenListSleeper>();
         sleeper.group = page.canvasGroup;
         sleeper.list = scroll.gameObject;
 
-        var back = MakeButton(kit, c, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
-        back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
-        back.onClick += page.OnClickBack;
+        // BACK leads nowhere, so up and down on keys and pad are free to scroll the list.
+        var back = BackButton(kit, column);
         back.navigation = new Navigation(NavigationMode.Explicit);
+        column.Arrange();
+        page.layout = column;
+        back.onClick += page.GoBack;
         page.backButton = back;
-        page.defaultSelectedButton = back;
+        page.defaultSelection = back;
         return page;
     }
 
-    private static AchievementsUI BuildAchievements(Canvas menu, Kit kit, MainMenuUI main)
+    private static AchievementsUI BuildAchievements(Canvas menu, Kit kit)
     {
         int count = IdsManager.AllAchievements.Count;
         float step = AchievementRowHeight + RowGap;
-        var page = SocialPage<AchievementsUI>(menu, kit, main, AchievementsUI.PageName, SocialLabels.AchievementsTitle, count * step - RowGap);
+        var page = SocialPage<AchievementsUI>(menu, kit, AchievementsUI.PageName, SocialLabels.AchievementsTitle, count * step - RowGap);
         var content = page.scroll!.content!;
         const float statusWidth = 112f, pad = 16f;
         float textWidth = ListWidth - 2f * pad - statusWidth - RowGap;
@@ -142,11 +143,11 @@ public static partial class UITemplates
         return page;
     }
 
-    private static LeaderboardUI BuildLeaderboard(Canvas menu, Kit kit, MainMenuUI main)
+    private static LeaderboardUI BuildLeaderboard(Canvas menu, Kit kit)
     {
         int count = Services.Desktop.LocalGamesService.MaxLeaderboardEntries;
         float step = LeaderboardRowHeight + RowGap;
-        var page = SocialPage<LeaderboardUI>(menu, kit, main, LeaderboardUI.PageName, SocialLabels.LeaderboardTitle, count * step);
+        var page = SocialPage<LeaderboardUI>(menu, kit, LeaderboardUI.PageName, SocialLabels.LeaderboardTitle, count * step);
         page.rowStep = step;
         var content = page.scroll!.content!;
         const float rankWidth = 56f, scoreWidth = 128f, pad = 16f;

@@ -18,7 +18,7 @@ public static partial class UITemplates
 
     private static readonly Vector2 PackButton = new(440f, 88f), LevelButton = new(88f, 88f);
     private const int PacksInView = 6;
-    private const float HeaderTop = 64f, CountTop = 160f, PackListTop = 212f, LevelGridTop = 228f, LevelGridGap = 24f;
+    private const float HeaderTop = 64f, LevelGridGap = 24f;
 
     /// <summary>
     /// Room above the first pack and below the last inside the list: the margin the list keeps around a selected
@@ -27,41 +27,37 @@ public static partial class UITemplates
     /// </summary>
     private const float PackListPadding = 10f;
 
-    private static LevelPackListUI BuildLevelPackList(Canvas menu, Kit kit, MainMenuUI main)
+    private static LevelPackListUI BuildLevelPackList(Canvas menu, Kit kit)
     {
-        var page = Page<LevelPackListUI>(menu, "LevelPacks", 1);
-        var c = page.canvas!;
-        page.mainMenuUI = main;
-        Label(kit, c, "Title", Strings.Current.ChallengesMode, TitleSize, kit.Bold, TopCentre, new Vector2(0f, HeaderTop), new Vector2(480f, 96f));
-        page.completedChallengesText = Label(kit, c, "Completed", "0/0", LabelSize, kit.Bold, TopCentre, new Vector2(0f, CountTop), new Vector2(300f, 36f));
-
-        var back = BackButton(kit, c);
-        back.onClick += page.OnClickBackButtonOrPressCancelKey;
-        page.backButton = back;
+        var page = Page<LevelPackListUI>(menu, "LevelPacks");
+        var column = PageColumn(page.canvas!, HeaderTop);
+        column.spacing = Gap;
+        column.wrapsNavigation = true;
+        Text(kit, column, "Title", Strings.Current.ChallengesMode, TitleSize, kit.Bold, TitleBox);
+        page.completedChallengesText = Text(kit, column, "Completed", "0/0", LabelSize, kit.Bold, LineBox);
 
         // Exactly six packs tall with the margins, between the count and BACK: a pack scrolled to by keys or pad
         // then lines up with the edge, and no sliver of the pack beyond it peeks in at the other.
         float listHeight = PacksInView * (PackButton.Y + Gap) - Gap + 2f * PackListPadding;
-        var scroll = UIFactory.ScrollView("List", c, 0f);
-        scroll.rectTransform.Place(TopCentre, new Vector2(0f, PackListTop), new Vector2(540f - 2f * Margin, listHeight));
+        var scroll = UIFactory.ScrollView("List", column, 0f);
+        scroll.rectTransform.sizeDelta = new Vector2(PageWidth, listHeight);
         scroll.keepSelectionInView = false;
         page.scrollRect = scroll;
         page.contentParent = scroll.content;
-        var column = UIFactory.Element("Packs", scroll.content!);
-        column.Place(TopCentre, Vector2.Zero, new Vector2(PackButton.X, 0f));
-        page.packsList = column;
-        page.packsListPosition = PackListPadding;
+        var packs = Stack(scroll.content!, "Packs", LayoutAxis.Vertical, Gap);
+        packs.padding = new LayoutPadding(0f, PackListPadding, 0f, PackListPadding);
+        packs.rectTransform.Place(TopCentre, Vector2.Zero, Vector2.Zero);
+        page.packsList = packs.rectTransform;
 
         var buttons = new List<LevelPackButton>();
         foreach (var pack in PlayManager.GetLevelPacks())
         {
             if (pack is null) continue;
-            var button = MakeButton(kit, column, pack.PackID, Strings.Current.GetLevelPackNameByID(pack.PackID) ?? pack.PackID, LabelSize, Color.White, PackButton);
-            button.rectTransform.Place(TopCentre, new Vector2(0f, buttons.Count * (PackButton.Y + Gap)), PackButton);
+            var button = MakeButton(kit, packs, pack.PackID, Strings.Current.GetLevelPackNameByID(pack.PackID) ?? pack.PackID, LabelSize, Color.White, PackButton);
             var name = ReadableOnPackColour(LabelOf(button));
             name.rectTransform.Stretch(24f, 0f, 140f, 0f);
             name.horizontalAlignment = TextAlignment.Start;
-            var count = ReadableOnPackColour(Label(kit, button, "Count", "0/0", LabelSize, kit.Bold, Vector2.Zero, Vector2.Zero, Vector2.Zero));
+            var count = ReadableOnPackColour(Text(kit, button, "Count", "0/0", LabelSize, kit.Bold, Vector2.Zero));
             count.rectTransform.Stretch(300f, 0f, 24f, 0f);
             count.horizontalAlignment = TextAlignment.End;
             var packButton = button.gameObject.AddComponent<LevelPackButton>();
@@ -71,36 +67,47 @@ public static partial class UITemplates
             packButton.packButton = button;
             buttons.Add(packButton);
         }
+
+        var back = BackButton(kit, column);
+        back.onClick += page.GoBack;
+        page.backButton = back;
+        // Down from BACK goes round to the first pack, and up from it back to BACK.
+        column.Arrange();
+        page.layout = column;
         page.packButtons = buttons.ToArray();
-        page.contentHeight = 2f * PackListPadding + buttons.Count * (PackButton.Y + Gap) - (buttons.Count > 0 ? Gap : 0f);
+        // Laid out as the list will stand, so a pack scrolled to in the frame the list first opens is measured where it is.
+        page.contentHeight = packs.rectTransform.sizeDelta.Y;
+        page.packsListPosition = 0f;
+        scroll.content!.sizeDelta = scroll.content.sizeDelta with { Y = page.contentHeight };
         page.minSpaceAroundSelectedButton = PackListPadding;
         page.firstLevelPackButton = buttons.Count > 0 ? buttons[0].packButton : null;
-        page.defaultSelectedButton = page.firstLevelPackButton ?? back;
+        page.defaultSelection = page.firstLevelPackButton ?? back;
         return page;
     }
 
     private static LevelGridUI BuildLevelGrid(Canvas menu, Kit kit)
     {
-        var page = Page<LevelGridUI>(menu, "LevelGrid", 2);
-        var c = page.canvas!;
-        var title = Label(kit, c, "PackName", "", TitleSize, kit.Bold, TopCentre, new Vector2(0f, HeaderTop), new Vector2(480f, 96f));
+        var page = Page<LevelGridUI>(menu, "LevelGrid");
+        var column = PageColumn(page.canvas!, HeaderTop);
+        column.spacing = Gap;
+        var title = Text(kit, column, "PackName", "", TitleSize, kit.Bold, TitleBox);
         // Long pack names shrink to fit the title's width rather than wrap or run off the page.
         (title.autoSize, title.wrap, title.minSize, title.maxSize) = (true, false, ButtonSize, TitleSize);
         page.packName = title;
-        page.levelsCompleted = Label(kit, c, "Completed", "0/0", LabelSize, kit.Bold, TopCentre, new Vector2(0f, CountTop), new Vector2(300f, 36f));
+        page.levelsCompleted = Text(kit, column, "Completed", "0/0", LabelSize, kit.Bold, LineBox);
 
+        // Rows of as many buttons, so keys and pad go straight up and down the columns.
         int buttonCount = LevelGridColumns * LevelGridRows;
         var buttons = new Button?[buttonCount];
         var percentages = new Text?[buttonCount];
-        float step = LevelButton.X + LevelGridGap;
+        var grid = Stack(column, "Grid", LayoutAxis.Vertical, LevelGridGap);
+        StackLayout? row = null;
         for (int i = 0; i < buttonCount; i++)
         {
-            int column = i % LevelGridColumns, row = i / LevelGridColumns;
-            var position = new Vector2((column - (LevelGridColumns - 1) / 2f) * step, LevelGridTop + row * step);
-            var button = MakeButton(kit, c, $"Level{i + 1}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ButtonSize, Color.White, LevelButton);
-            button.rectTransform.Place(TopCentre, position, LevelButton);
+            if (i % LevelGridColumns == 0) row = Row(grid, "Row" + (i / LevelGridColumns + 1), LevelGridGap);
+            var button = MakeButton(kit, row!, $"Level{i + 1}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ButtonSize, Color.White, LevelButton);
             ReadableOnPackColour(LabelOf(button)).rectTransform.Stretch(4f, 6f, 4f, 34f);
-            var percentage = ReadableOnPackColour(Label(kit, button, "Best", "0%", SmallSize, kit.Bold, Vector2.Zero, Vector2.Zero, Vector2.Zero));
+            var percentage = ReadableOnPackColour(Text(kit, button, "Best", "0%", SmallSize, kit.Bold, Vector2.Zero));
             percentage.rectTransform.Stretch(4f, 52f, 4f, 8f);
             buttons[i] = button;
             percentages[i] = percentage;
@@ -108,18 +115,13 @@ public static partial class UITemplates
         page.levelButtons = buttons;
         page.completionPercentages = percentages;
 
-        var back = BackButton(kit, c);
-        back.onClick += page.OnClickBackButtonOrPressCancelKey;
+        var back = BackButton(kit, column);
+        back.onClick += page.GoBack;
         page.backButton = back;
-        page.defaultSelectedButton = buttons[0];
+        column.Arrange();
+        page.layout = column;
+        page.defaultSelection = buttons[0];
         return page;
-    }
-
-    private static SmartButton BackButton(Kit kit, Canvas c)
-    {
-        var back = MakeButton(kit, c, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
-        back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
-        return back;
     }
 
     /// <summary>

@@ -42,7 +42,7 @@ public static partial class UITemplates
         var canvas = RootCanvas(root, "Play", PlayOrder);
         var go = canvas.gameObject;
         // Made asleep and woken with the root, so the screen's first hook already sees its wiring.
-        var screen = new PlayUI { hasBackground = false, raycaster = canvas.GetComponent<GraphicRaycaster>() };
+        var screen = new PlayUI { raycaster = canvas.GetComponent<GraphicRaycaster>() };
         screen.animator = FadesOnEnabled(go, 0.15f);
         Sleeps(canvas, canvas.GetComponent<CanvasGroup>());
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Game.Settings;
 using Velmora.Game.UI;
+using Velmora.Game.UI.Options;
 
 namespace Velmora.Game.Templates;
 
@@ -19,7 +21,12 @@ public static partial class UITemplates
     private const int BackgroundOrder = 10, MenuOrder = 20, PauseOrder = 80;
 
     private const float Margin = 32f, Gap = 16f;
-    private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f), ToggleRow = new(440f, 72f);
+    private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f), ToggleRowSize = new(440f, 72f);
+    private static readonly Vector2 TitleBox = new(480f, 96f), LineBox = new(300f, 36f), HalfLine = new(200f, 36f), Pill = new(88f, 44f);
+    private static readonly Vector2 PausePanel = new(440f, 400f), CountdownBox = new(400f, 240f);
+
+    /// <summary>The width between the page margins.</summary>
+    private const float PageWidth = 540f - 2f * Margin;
     private const float TitleSize = 72f, ButtonSize = 36f, LabelSize = 28f, SmallSize = 20f;
 
     private static readonly Color SurvivalColor = new(0.96f, 0.55f, 0.2f);
@@ -30,7 +37,7 @@ public static partial class UITemplates
     private static readonly Color SubtleText = new(1f, 1f, 1f, 0.8f);
 
     /// <summary>Anchor and pivot at the top centre: a position's y is the distance of the element's top edge from the canvas's.</summary>
-    private static readonly Vector2 TopCentre = new(0.5f, 0f);
+    private static readonly Vector2 TopCentre = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
 
     public static void Register(string contentDirectory)
     {
@@ -58,7 +65,7 @@ public static partial class UITemplates
         Child(root, "EventSystem").AddComponent<EventSystem>();
         Child(root, "Cursor").AddComponent<CursorController>();
 
-        BuildBackground(root);
+        controller.fade = BuildBackground(root);
         var playUI = BuildPlayScreen(root, kit);
         controller.playUI = playUI;
         controller.pauseUI = BuildPauseScreen(root, kit);
@@ -67,24 +74,21 @@ public static partial class UITemplates
         controller.menuCreditsIndicator = BuildMenuCredits(root, kit);
         BuildStorageNotice(root, kit);
 
+        // The menus' pages are canvases of their own under this one; the stack that moves between every screen lives here.
         var menuCanvas = RootCanvas(root, "Menu", MenuOrder);
-        var menu = menuCanvas.gameObject.AddComponent<UIScreen>();
-        menu.raycaster = menuCanvas.GetComponent<GraphicRaycaster>();
-        menu.animator = FadesOnEnabled(menuCanvas.gameObject, 0.2f);
-        Sleeps(menuCanvas, menuCanvas.GetComponent<CanvasGroup>());
-        controller.menuUI = menu;
+        controller.stack = menuCanvas.gameObject.AddComponent<ScreenStack>();
 
         var main = BuildMainMenu(menuCanvas, kit);
-        var options = BuildOptions(menuCanvas, kit, main);
-        var levels = BuildLevelPackList(menuCanvas, kit, main);
+        var options = BuildOptions(menuCanvas, kit);
+        var levels = BuildLevelPackList(menuCanvas, kit);
         if (controller.menuCreditsIndicator is { } menuCredits) levels.followContent = menuCredits.OverrideCurrentVerticalPosition;
         BuildLevelGrid(menuCanvas, kit);
         main.optionsUI = options;
         main.levelPacksListUI = levels;
         controller.mainMenu = main;
-        BuildPostRunScreens(root, menuCanvas, kit, main, controller);
+        BuildPostRunScreens(root, menuCanvas, kit, controller);
         controller.sampleAlwaysAvailableButton = main.optionsButton;
-        BuildSocial(root, menuCanvas, kit, main);
+        BuildSocial(root, menuCanvas, kit);
 
         root.SetActive(true);
         return root;
@@ -120,12 +124,12 @@ public static partial class UITemplates
         sleeper.keepAwake = keepAwake;
     }
 
-    private static void BuildBackground(GameObject root)
+    private static FadeScreen BuildBackground(GameObject root)
     {
         var canvas = RootCanvas(root, "Background", BackgroundOrder);
         canvas.GetComponent<GraphicRaycaster>()!.enabled = false;
         var go = canvas.gameObject;
-        go.AddComponent<FadeScreen>();
+        var fade = go.AddComponent<FadeScreen>();
         var background = go.AddComponent<UIBackground>();
         var veil = UIFactory.Image("Veil", canvas, Color.Black);
         veil.raycastTarget = false;
@@ -136,6 +140,7 @@ public static partial class UITemplates
         group.blocksRaycasts = false;
         background.canvasGroup = group;
         Sleeps(canvas, group);
+        return fade;
     }
 
     private static PauseUI BuildPauseScreen(GameObject root, Kit kit)
@@ -149,24 +154,26 @@ public static partial class UITemplates
         pause.animator = FadesOnEnabled(shown.gameObject, 0.15f);
         var box = UIFactory.Image("Panel", shown, PanelColor, kit.Panel, kit.Slice);
         box.unitsPerTexel = 0.5f;
-        box.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440f, 400f));
-        Label(kit, box, "Title", MenuLabels.Paused, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 40f), new Vector2(420f, 96f));
-        var resume = MakeButton(kit, box, "Resume", MenuLabels.Resume, ButtonSize, SurvivalColor, MainButton);
-        resume.rectTransform.Place(TopCentre, new Vector2(0f, 180f), MainButton);
-        var end = MakeButton(kit, box, "End", MenuLabels.End, LabelSize, NeutralColor, SecondaryButton);
-        end.rectTransform.Place(TopCentre, new Vector2(0f, 180f + MainButton.Y / 2f + Gap * 2f + SecondaryButton.Y / 2f), SecondaryButton);
+        box.rectTransform.Place(Middle, Vector2.Zero, PausePanel);
+        var column = Column(box, "Column", 24f, new LayoutPadding(0f, 40f, 0f, 0f));
+        Text(kit, column, "Title", MenuLabels.Paused, TitleSize, kit.Bold, TitleBox);
+        Space(column, Gap / 2f);
+        var resume = MakeButton(kit, column, "Resume", MenuLabels.Resume, ButtonSize, SurvivalColor, MainButton);
+        var end = MakeButton(kit, column, "End", MenuLabels.End, LabelSize, NeutralColor, SecondaryButton);
+        column.Arrange();
         resume.onClick += pause.OnClickResume;
         end.onClick += pause.OnClickEnd;
         pause.resumeButton = resume;
         pause.endButton = end;
+        pause.defaultSelection = resume;
 
-        var countdown = Label(kit, canvas, "Countdown", "", 160f, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 240f));
+        var countdown = Label(kit, canvas, "Countdown", "", 160f, kit.Bold, Middle, Vector2.Zero, CountdownBox);
         pause.countdownText = countdown;
         Sleeps(canvas, shown.GetComponent<CanvasGroup>(), () => pause.IsPaused);
         return pause;
     }
 
-    private static T Page<T>(Canvas menu, string name, int depth) where T : SubMenuUI, new()
+    private static T Page<T>(Canvas menu, string name) where T : MenuPage, new()
     {
         var canvas = Canvas.Create(name, 0, menu.transform);
         var go = canvas.gameObject;
@@ -175,10 +182,8 @@ public static partial class UITemplates
         go.AddComponent<SlideTransition>();
         var page = go.AddComponent<T>();
         page.animator = animator;
-        page.canvas = canvas;
         page.canvasGroup = group;
         page.raycaster = go.GetComponent<GraphicRaycaster>();
-        page.depth = depth;
         page.isPixelPerfect = true;
         // A page faded out after leaving is switched off with it, so the pages not shown cost the menu nothing.
         Sleeps(canvas, group, () => page.isActiveAndEnabled);
@@ -187,38 +192,32 @@ public static partial class UITemplates
 
     private static MainMenuUI BuildMainMenu(Canvas menu, Kit kit)
     {
-        var page = Page<MainMenuUI>(menu, "MainMenu", 0);
-        var c = page.canvas!;
-        Label(kit, c, "Title", MenuLabels.Title, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 200f), new Vector2(480f, 96f));
+        var page = Page<MainMenuUI>(menu, "MainMenu");
+        // The title high, the two modes in the middle, the small row along the bottom; keys and pad go down the column.
+        var column = PageColumn(page.canvas!, top: 200f);
+        column.spacing = 10f;
+        Text(kit, column, "Title", MenuLabels.Title, TitleSize, kit.Bold, TitleBox);
+        Space(column, 104f);
 
-        var survival = MakeButton(kit, c, "Survival", Strings.Current.EndlessMode, ButtonSize, SurvivalColor, MainButton);
-        survival.rectTransform.Place(TopCentre, new Vector2(0f, 420f), MainButton);
+        var survival = MakeButton(kit, column, "Survival", Strings.Current.EndlessMode, ButtonSize, SurvivalColor, MainButton);
         page.endlessModeLabel = LabelOf(survival);
-        var bestCaption = Label(kit, c, "BestCaption", Strings.Current.BestScore, LabelSize, kit.Bold, TopCentre, new Vector2(-100f, 502f), new Vector2(200f, 36f));
+        var bestRow = Row(column, "Best", 6f);
+        var bestCaption = Text(kit, bestRow, "BestCaption", Strings.Current.BestScore, LabelSize, kit.Bold, HalfLine);
         bestCaption.horizontalAlignment = TextAlignment.End;
         bestCaption.color = SubtleText;
-        var best = Label(kit, c, "BestScore", "0", LabelSize, kit.Bold, TopCentre, new Vector2(106f, 502f), new Vector2(200f, 36f));
+        var best = Text(kit, bestRow, "BestScore", "0", LabelSize, kit.Bold, HalfLine);
         best.horizontalAlignment = TextAlignment.Start;
         page.bestScoreText = best;
+        Space(column, 22f);
 
-        var levels = MakeButton(kit, c, "Levels", Strings.Current.ChallengesMode, ButtonSize, LevelsColor, MainButton);
-        levels.rectTransform.Place(TopCentre, new Vector2(0f, 580f), MainButton);
+        var levels = MakeButton(kit, column, "Levels", Strings.Current.ChallengesMode, ButtonSize, LevelsColor, MainButton);
         page.challengesModeLabel = LabelOf(levels);
-        page.challengesModeSubtext = Label(kit, c, "LevelsCompleted", "0/0", LabelSize, kit.Bold, TopCentre, new Vector2(0f, 662f), new Vector2(300f, 36f));
+        page.challengesModeSubtext = Text(kit, column, "LevelsCompleted", "0/0", LabelSize, kit.Bold, LineBox);
         page.levelPackListButton = levels;
 
-        var small = new Vector2((540f - 2f * Margin - 2f * Gap) / 3f, 56f);
-        float rowY = 960f - Margin - small.Y;
-        var options = MakeButton(kit, c, "Options", MenuLabels.Options, SmallSize, NeutralColor, small);
-        options.rectTransform.Place(Vector2.Zero, new Vector2(Margin, rowY), small);
-        var achievements = MakeButton(kit, c, "Achievements", MenuLabels.Achievements, SmallSize, NeutralColor, small);
-        achievements.rectTransform.Place(Vector2.Zero, new Vector2(Margin + small.X + Gap, rowY), small);
-        var quit = MakeButton(kit, c, "Quit", MenuLabels.Quit, SmallSize, NeutralColor, small);
-        quit.rectTransform.Place(Vector2.Zero, new Vector2(Margin + 2f * (small.X + Gap), rowY), small);
-        var note = Label(kit, c, "Unavailable", MenuLabels.AchievementsUnavailable, SmallSize, kit.Regular, TopCentre, new Vector2(0f, rowY - 48f), new Vector2(476f, 32f));
-        // Between the level count and the row of small buttons, clear of the note above them.
-        var crashHeading = Label(kit, c, "CrashReport", CrashReportNotice.Heading, 18f, kit.Regular, TopCentre, new Vector2(0f, 724f), new Vector2(476f, 26f));
-        var crashPath = Label(kit, c, "CrashReportPath", "", 18f, kit.Regular, TopCentre, new Vector2(0f, 752f), new Vector2(476f, 26f));
+        // Between the level count and the row of small buttons, clear of the note above them; shown only after a crash.
+        var crashHeading = Label(kit, page.canvas!, "CrashReport", CrashReportNotice.Heading, 18f, kit.Regular, TopCentre, new Vector2(0f, 724f), new Vector2(476f, 26f));
+        var crashPath = Label(kit, page.canvas!, "CrashReportPath", "", 18f, kit.Regular, TopCentre, new Vector2(0f, 752f), new Vector2(476f, 26f));
         crashPath.wrap = false;
         crashPath.autoSize = true;
         (crashPath.minSize, crashPath.maxSize) = (10f, 18f);
@@ -227,12 +226,19 @@ public static partial class UITemplates
             line.color = SubtleText;
             line.enabled = false;
         }
-        c.gameObject.AddComponent(new CrashReportNotice { heading = crashHeading, path = crashPath });
+        page.canvas!.gameObject.AddComponent(new CrashReportNotice { heading = crashHeading, path = crashPath });
+        Filler(column);
+        var note = Text(kit, column, "Unavailable", MenuLabels.AchievementsUnavailable, SmallSize, kit.Regular, new Vector2(PageWidth, 32f));
         note.enabled = false;
         page.unavailableNote = note;
+        var small = new Vector2((PageWidth - 2f * Gap) / 3f, 56f);
+        var row = Row(column, "Row", Gap);
+        var options = MakeButton(kit, row, "Options", MenuLabels.Options, SmallSize, NeutralColor, small);
+        var achievements = MakeButton(kit, row, "Achievements", MenuLabels.Achievements, SmallSize, NeutralColor, small);
+        var quit = MakeButton(kit, row, "Quit", MenuLabels.Quit, SmallSize, NeutralColor, small);
+        column.Arrange();
         page.optionsButton = options;
         page.achievementsButton = achievements;
-        page.achievementsButtonGraphic = achievements.GetComponent<UIImage>();
         page.quitButton = quit;
 
         survival.onClick += page.OnClickPlayEndlessMode;
@@ -240,111 +246,154 @@ public static partial class UITemplates
         options.onClick += page.OnClickOptions;
         achievements.onClick += page.OnClickAchievements;
         quit.onClick += page.OnClickQuit;
-
-        // Down from LEVELS lands on the row's first button; up from the row comes back to LEVELS.
-        survival.navigation = survival.navigation with { selectOnDown = levels };
-        levels.navigation = levels.navigation with { selectOnUp = survival, selectOnDown = options };
-        foreach (var b in new[] { options, achievements, quit }) b.navigation = b.navigation with { selectOnUp = levels };
-        page.defaultSelectedButton = survival;
+        page.defaultSelection = survival;
         return page;
     }
 
-    private static OptionsUI BuildOptions(Canvas menu, Kit kit, MainMenuUI main)
+    private static OptionsUI BuildOptions(Canvas menu, Kit kit)
     {
-        var page = Page<OptionsUI>(menu, "Options", 1);
-        var c = page.canvas!;
-        page.mainMenuUI = main;
+        var page = Page<OptionsUI>(menu, "Options");
         // Five switches, the volume and the credits share the page: everything sits higher and closer than on the
         // other pages so the credits still end clear above BACK on the 540 × 960 reference.
-        Label(kit, c, "Title", MenuLabels.Options, TitleSize, kit.Bold, TopCentre, new Vector2(0f, 96f), new Vector2(480f, 96f));
+        var column = PageColumn(page.canvas!, top: 96f);
+        column.spacing = Gap / 2f;
+        Text(kit, column, "Title", MenuLabels.Options, TitleSize, kit.Bold, TitleBox);
 
-        Label(kit, c, "VolumeLabel", MenuLabels.Volume, LabelSize, kit.Bold, TopCentre, new Vector2(0f, 196f), new Vector2(300f, 36f)).color = SubtleText;
-        var square = new Vector2(72f, 72f);
-        var minus = MakeButton(kit, c, "VolumeDown", MenuLabels.Minus, ButtonSize, NeutralColor, square);
-        minus.rectTransform.Place(TopCentre, new Vector2(-144f, 240f), square);
-        var plus = MakeButton(kit, c, "VolumeUp", MenuLabels.Plus, ButtonSize, NeutralColor, square);
-        plus.rectTransform.Place(TopCentre, new Vector2(144f, 240f), square);
-        page.volumeText = Label(kit, c, "Volume", "0", ButtonSize, kit.Bold, TopCentre, new Vector2(0f, 240f), new Vector2(180f, 72f));
-        page.minusVolumeButton = minus;
-        page.plusVolumeButton = plus;
-        minus.onClick += page.OnClickDecreaseVolumeButton;
-        plus.onClick += page.OnClickIncreaseVolumeButton;
+        // A row for each setting with a label, in the table's order: laid out and linked top to bottom by the stack,
+        // with the title above and BACK below.
+        var rows = Stack(column, "Rows", LayoutAxis.Vertical, Gap / 2f);
+        page.rows = rows;
+        foreach (var setting in SettingsManager.Rows)
+            if (SettingRowFor(kit, rows, page, setting) is { } row) page.settingRows.Add(row);
 
-        const float firstToggleTop = 332f, toggleStep = 72f + Gap / 2f;
-        var vsync = Toggle(kit, c, "VSync", Strings.Current.VsyncText, firstToggleTop, out page.toggleVsyncLabel, out page.toggleVsyncGraphic, out page.toggleVsyncState);
-        var fullscreen = Toggle(kit, c, "Fullscreen", Strings.Current.FullscreenText, firstToggleTop + toggleStep,
-            out page.toggleFullscreenLabel, out page.toggleFullscreenGraphic, out page.toggleFullscreenState);
-        var reduceFlashing = Toggle(kit, c, "ReduceFlashing", Strings.Current.ReduceFlashingText, firstToggleTop + 2f * toggleStep,
-            out page.toggleReduceFlashingLabel, out page.toggleReduceFlashingGraphic, out page.toggleReduceFlashingState);
-        var colorBlindSafe = Toggle(kit, c, "ColorBlindSafe", Strings.Current.ColorBlindSafeText, firstToggleTop + 3f * toggleStep,
-            out page.toggleColorBlindSafeLabel, out page.toggleColorBlindSafeGraphic, out page.toggleColorBlindSafeState);
-        var analytics = Toggle(kit, c, "Analytics", UI.Social.SocialLabels.AnalyticsText, firstToggleTop + 4f * toggleStep,
-            out page.toggleAnalyticsLabel, out page.toggleAnalyticsGraphic, out page.toggleAnalyticsState);
-        page.toggleAnalyticsButton = analytics;
-        analytics.onClick += page.OnClickAnalyticsToggle;
-        page.toggleVsyncButton = vsync;
-        page.toggleFullscreenButton = fullscreen;
-        page.toggleReduceFlashingButton = reduceFlashing;
-        page.toggleColorBlindSafeButton = colorBlindSafe;
-        vsync.onClick += page.OnClickVSyncToggle;
-        fullscreen.onClick += page.OnClickFullscreenToggle;
-        reduceFlashing.onClick += page.OnClickReduceFlashingToggle;
-        colorBlindSafe.onClick += page.OnClickColorBlindSafeToggle;
-
-        var credits = Label(kit, c, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, TopCentre, new Vector2(0f, firstToggleTop + 5f * toggleStep + 4f),
-            new Vector2(540f - 2f * Margin, 104f));
+        var credits = Text(kit, column, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, new Vector2(PageWidth, 104f));
         credits.color = SubtleText;
         page.creditsText = credits;
 
-        var back = MakeButton(kit, c, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
-        back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(Margin, -Margin), SecondaryButton);
-        back.onClick += page.OnClickBackButtonOrPressCancelKey;
+        var back = BackButton(kit, column);
+        back.onClick += page.GoBack;
         page.backButton = back;
-        var version = Label(kit, c, "Version", MenuLabels.Version, SmallSize, kit.Regular, Vector2.One, new Vector2(-Margin, -Margin),
-            new Vector2(540f - 3f * Margin - SecondaryButton.X, SecondaryButton.Y));
+        var version = Label(kit, page.canvas!, "Version", MenuLabels.Version, SmallSize, kit.Regular, Vector2.One, new Vector2(-Margin, -Margin),
+            new Vector2(PageWidth - Margin - SecondaryButton.X, SecondaryButton.Y));
         version.horizontalAlignment = TextAlignment.End;
         version.color = SubtleText;
         page.versionText = version;
-
-        minus.navigation = minus.navigation with { selectOnRight = plus, selectOnDown = vsync };
-        plus.navigation = plus.navigation with { selectOnLeft = minus, selectOnDown = vsync };
-        vsync.navigation = vsync.navigation with { selectOnUp = minus, selectOnDown = fullscreen };
-        fullscreen.navigation = fullscreen.navigation with { selectOnUp = vsync, selectOnDown = reduceFlashing };
-        reduceFlashing.navigation = reduceFlashing.navigation with { selectOnUp = fullscreen, selectOnDown = colorBlindSafe };
-        colorBlindSafe.navigation = colorBlindSafe.navigation with { selectOnUp = reduceFlashing, selectOnDown = analytics };
-        analytics.navigation = analytics.navigation with { selectOnUp = colorBlindSafe, selectOnDown = back };
-        back.navigation = back.navigation with { selectOnUp = analytics };
-        page.defaultSelectedButton = minus;
+        column.Arrange();
+        page.layout = column;
+        page.defaultSelection = page.settingRows.Count > 0 ? page.settingRows[0].Selectables[0] : back;
         return page;
     }
 
-    /// <summary>A wide button with its name on the left and an ON/OFF pill on the right; a long name shrinks to one line.</summary>
-    private static SmartButton Toggle(Kit kit, Canvas c, string name, string label, float top, out Text? labelText, out UIImage? pill, out Text? state)
+    /// <summary>The row a setting with a label gets on the options page, by its kind; none for the others.</summary>
+    private static SettingRow? SettingRowFor(Kit kit, StackLayout rows, OptionsUI page, Setting setting) => setting switch
     {
-        var button = MakeButton(kit, c, name, label, LabelSize, NeutralColor, ToggleRow);
-        button.rectTransform.Place(TopCentre, new Vector2(0f, top), ToggleRow);
-        labelText = LabelOf(button);
+        { Label: null } => null,
+        ToggleSetting toggle => ToggleRowFor(kit, rows, page, toggle),
+        StepperSetting stepper => StepperRowFor(kit, rows, page, stepper),
+        _ => null,
+    };
+
+    /// <summary>A wide button with the setting's label on the left and an ON/OFF pill on the right; a long label shrinks to one line.</summary>
+    private static ToggleRow ToggleRowFor(Kit kit, StackLayout rows, OptionsUI page, ToggleSetting setting)
+    {
+        var button = MakeButton(kit, rows, setting.Name, setting.Label!(), LabelSize, NeutralColor, ToggleRowSize);
+        var labelText = LabelOf(button);
         labelText.horizontalAlignment = TextAlignment.Start;
         labelText.rectTransform.Stretch(24f, 0f, 120f, 0f);
         labelText.wrap = false;
         labelText.autoSize = true;
         (labelText.minSize, labelText.maxSize) = (SmallSize, LabelSize);
-        var pillImage = UIFactory.Image("State", button, Color.White, kit.Panel, kit.Slice);
-        pillImage.unitsPerTexel = 0.5f;
-        pillImage.raycastTarget = false;
-        pillImage.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(88f, 44f));
-        var stateText = Label(kit, pillImage, "Text", MenuLabels.Off, SmallSize, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88f, 44f));
-        pill = pillImage;
-        state = stateText;
-        return button;
+        var pill = UIFactory.Image("State", button, Color.White, kit.Panel, kit.Slice);
+        pill.unitsPerTexel = 0.5f;
+        pill.raycastTarget = false;
+        pill.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-Gap, 0f), Pill);
+        var state = Label(kit, pill, "Text", MenuLabels.Off, SmallSize, kit.Bold, Middle, Vector2.Zero, Pill);
+        return new ToggleRow(page, setting, button) { Root = button.rectTransform, Label = labelText, Pill = pill, State = state };
+    }
+
+    /// <summary>The setting's label over − and + squares with the value between them; a column of its own in the rows.</summary>
+    private static StepperRow StepperRowFor(Kit kit, StackLayout rows, OptionsUI page, StepperSetting setting)
+    {
+        var root = Stack(rows, setting.Name + "Row", LayoutAxis.Vertical, Gap / 2f);
+        var label = Text(kit, root, setting.Name + "Label", setting.Label!(), LabelSize, kit.Bold, LineBox);
+        label.color = SubtleText;
+        var buttons = Row(root, setting.Name + "Buttons", 18f);
+        var square = new Vector2(72f, 72f);
+        var down = MakeButton(kit, buttons, setting.Name + "Down", MenuLabels.Minus, ButtonSize, NeutralColor, square);
+        var value = Text(kit, buttons, setting.Name, "0", ButtonSize, kit.Bold, new Vector2(180f, 72f));
+        var up = MakeButton(kit, buttons, setting.Name + "Up", MenuLabels.Plus, ButtonSize, NeutralColor, square);
+        return new StepperRow(page, setting, down, up) { Root = root.rectTransform, Label = label, Value = value };
     }
 
     private static Text Label(Kit kit, Component parent, string name, string value, float size, UIFont font, Vector2 anchor, Vector2 position, Vector2 box)
     {
-        var text = UIFactory.Text(name, parent, value, size, font);
-        text.shadowColor = ShadowColor;
+        var text = Text(kit, parent, name, value, size, font, box);
         text.rectTransform.Place(anchor, position, box);
         return text;
+    }
+
+    /// <summary>A shadowed text of the given box, for a layout to place.</summary>
+    private static Text Text(Kit kit, Component parent, string name, string value, float size, UIFont font, Vector2 box)
+    {
+        var text = UIFactory.Text(name, parent, value, size, font);
+        text.shadowColor = ShadowColor;
+        text.rectTransform.sizeDelta = box;
+        return text;
+    }
+
+    // ---- layout ----
+
+    /// <summary>
+    /// A page's column: over the whole canvas inside the side and bottom margins, from <paramref name="top"/> down;
+    /// what it holds lines up in the order it is made, and keys and pad go through it in that order.
+    /// </summary>
+    private static StackLayout PageColumn(Component parent, float top)
+    {
+        var column = Stack(parent, "Column", LayoutAxis.Vertical, 0f);
+        column.rectTransform.Stretch();
+        column.fitContent = false;
+        column.padding = new LayoutPadding(Margin, top, Margin, Margin);
+        return column;
+    }
+
+    /// <summary>A column over the whole of <paramref name="parent"/>, inside <paramref name="padding"/>.</summary>
+    private static StackLayout Column(Component parent, string name, float spacing, LayoutPadding padding)
+    {
+        var column = Stack(parent, name, LayoutAxis.Vertical, spacing);
+        column.rectTransform.Stretch();
+        column.fitContent = false;
+        column.padding = padding;
+        return column;
+    }
+
+    /// <summary>A row as wide and tall as what it holds, for a column to place.</summary>
+    private static StackLayout Row(Component parent, string name, float spacing) => Stack(parent, name, LayoutAxis.Horizontal, spacing);
+
+    private static StackLayout Stack(Component parent, string name, LayoutAxis axis, float spacing)
+    {
+        var rt = UIFactory.Element(name, parent);
+        var stack = rt.gameObject.AddComponent<StackLayout>();
+        stack.axis = axis;
+        stack.spacing = spacing;
+        stack.fitContent = true;
+        return stack;
+    }
+
+    /// <summary>A fixed gap of <paramref name="length"/> along the stack, beside its spacing.</summary>
+    private static void Space(StackLayout stack, float length)
+        => UIFactory.Element("Space", stack).sizeDelta = stack.axis == LayoutAxis.Vertical ? new Vector2(0f, length) : new Vector2(length, 0f);
+
+    /// <summary>Takes the room left in the stack, so what comes after it sits at the far end (BACK at the bottom).</summary>
+    private static void Filler(StackLayout stack)
+        => UIFactory.Element("Filler", stack).gameObject.AddComponent<LayoutItem>().fillsRemainingSpace = true;
+
+    /// <summary>BACK at the bottom left of a page's column.</summary>
+    private static SmartButton BackButton(Kit kit, StackLayout column)
+    {
+        Filler(column);
+        var back = MakeButton(kit, column, "Back", MenuLabels.Back, LabelSize, NeutralColor, SecondaryButton);
+        back.gameObject.AddComponent<LayoutItem>().alignment = LayoutAlignment.Start;
+        return back;
     }
 
     private static Text LabelOf(Button button) => button.gameObject.GetComponentInChildren<Text>()!;

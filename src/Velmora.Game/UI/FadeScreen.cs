@@ -1,30 +1,53 @@
 using System.Collections;
 using Velmora.Engine.Core;
 using Velmora.Engine.Routines;
+using Velmora.Engine.UI;
 
 namespace Velmora.Game.UI;
 
 /// <summary>
-/// The fade into a run: the background goes to black, the run is set up behind it, and the picture comes back.
-/// On unscaled time; the fade-in is timed from the planned end of the fade-out, so a slow set-up does not make
-/// the whole fade longer.
+/// The fade into a run, a screen of its own while it darkens: pushed over the page that started the run (which
+/// fades away in place, and whose keys and Cancel go nowhere meanwhile), it takes the background to black, runs
+/// the set-up behind it, and brings the picture back over the in-play screen the run put up. On unscaled time; the
+/// fade-in is timed from the planned end of the fade-out, so a slow set-up does not make the whole fade longer. A
+/// set-up that started no run leaves the fade on top, and the page comes back.
 /// </summary>
-public sealed class FadeScreen : SingleInstanceComponent<FadeScreen>
+public sealed class FadeScreen : Screen
 {
     public Routine? currentFade;
 
+    private sealed class SessionState
+    {
+        public FadeScreen? Instance;
+    }
+
+    public static FadeScreen? Instance => World.Current.Slot<SessionState>().Instance is { IsDestroyed: false } screen ? screen : null;
+
     public bool IsFading => currentFade is { IsRunning: true };
 
-    /// <summary>False when there is no fade screen or a fade already runs.</summary>
-    public static bool StartFade(float fadeOutDuration, float fadeInDuration, Action? onFadeOutCompleted)
+    protected override void Awake()
     {
-        if (Instance is not { } screen || screen.IsFading) return false;
-        screen.currentFade = screen.StartRoutine(screen.Fade(fadeOutDuration, fadeInDuration, onFadeOutCompleted));
+        base.Awake();
+        world.Slot<SessionState>().Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        StopFade();
+        var session = world.Slot<SessionState>();
+        if (session.Instance == this) session.Instance = null;
+    }
+
+    /// <summary>Starts the fade; false when one already runs.</summary>
+    public bool Begin(float fadeOutDuration, float fadeInDuration, Action? onFadeOutCompleted)
+    {
+        if (IsFading) return false;
+        currentFade = StartRoutine(Fade(fadeOutDuration, fadeInDuration, onFadeOutCompleted));
         return true;
     }
 
-    protected override void OnBecameInstance() => StopFade();
-    protected override void OnInstanceDestroyed() => StopFade();
+    /// <summary>Cancel while it darkens goes nowhere: the page under it is already on its way out.</summary>
+    public override bool OnBack() => true;
 
     private void StopFade()
     {
@@ -44,6 +67,8 @@ public sealed class FadeScreen : SingleInstanceComponent<FadeScreen>
         }
         UIBackground.SetAlpha(1f);
         onFadeOutCompleted?.Invoke();
+        // The run's start put its own screen up in place of the fade; without a run, the page under it returns.
+        if (stack is not null) Exit(ScreenMotion.Fade);
         double fadeInEnd = fadeOutEnd + fadeInDuration;
         while (Time.unscaledTimeAsDouble < fadeInEnd)
         {

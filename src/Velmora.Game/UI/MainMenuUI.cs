@@ -5,7 +5,6 @@ using Velmora.Game.Audio;
 using Velmora.Game.General;
 using Velmora.Game.Services;
 using Velmora.Game.Storage;
-using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI;
 
@@ -13,24 +12,25 @@ namespace Velmora.Game.UI;
 /// The first page of the menus: SURVIVAL with the best score, LEVELS with the levels completed, and a row of
 /// options, achievements and quit. The achievements button opens the games service's page once the service is
 /// there, and looks unavailable for a moment after each click. Its texts are refreshed every frame without making
-/// strings, so an idle menu allocates nothing.
+/// strings, so an idle menu allocates nothing. It is the bottom page of the menus: the pages it opens come back to
+/// it with the button that opened them selected.
 /// </summary>
-public sealed class MainMenuUI : SubMenuUI
+public sealed class MainMenuUI : MenuPage
 {
     /// <summary>Unscaled seconds the "not available" note stays up after a click on an unavailable button.</summary>
     public const float UnavailableNoteSeconds = 2.5f;
 
     public Text? endlessModeLabel, bestScoreText, challengesModeLabel, challengesModeSubtext, unavailableNote;
     public Button? levelPackListButton, optionsButton, quitButton, achievementsButton;
-    public UIImage? achievementsButtonGraphic;
-    public SubMenuUI? levelPacksListUI, optionsUI;
+    public MenuPage? levelPacksListUI, optionsUI;
     public bool? achievementsButtonInteractable;
 
     private int shownCompleted = -1, shownTotal = -1;
     private double noteUntil = double.NegativeInfinity;
 
-    protected override void OnCreateBegin()
+    protected override void Awake()
     {
+        base.Awake();
         // A desktop game can be quit from its menu, unlike a phone app.
         if (quitButton is not null) quitButton.gameObject.SetActive(true);
         if (achievementsButton is not null) achievementsButton.gameObject.SetActive(true);
@@ -39,8 +39,6 @@ public sealed class MainMenuUI : SubMenuUI
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (UIController.Instance is not null && achievementsButtonGraphic is not null && UIController.GetSocialIcon() is { } icon)
-            achievementsButtonGraphic.sprite = icon;
         RefreshTexts();
     }
 
@@ -82,21 +80,6 @@ public sealed class MainMenuUI : SubMenuUI
         challengesModeSubtext.text = $"{completed}/{total}";
     }
 
-    public void SelectChallengeModeButton()
-    {
-        if (!UIController.IsTouchDevice && levelPackListButton is not null) UIUtilities.SetCurrentSelection(levelPackListButton.gameObject);
-    }
-
-    public void SelectOptionsButton()
-    {
-        if (!UIController.IsTouchDevice && optionsButton is not null) UIUtilities.SetCurrentSelection(optionsButton.gameObject);
-    }
-
-    public void SelectAchievementsButton()
-    {
-        if (!UIController.IsTouchDevice && achievementsButton is not null) UIUtilities.SetCurrentSelection(achievementsButton.gameObject);
-    }
-
     public void OnClickPlayEndlessMode()
     {
         if (!IsShown || UIController.Instance is not { } controller) return;
@@ -107,14 +90,14 @@ public sealed class MainMenuUI : SubMenuUI
     {
         if (!IsShown) return;
         GlobalAudioSource.PlayUIConfirmSound();
-        SetActiveSubMenu(levelPacksListUI, immediately: false);
+        if (levelPacksListUI is not null) stack?.Push(levelPacksListUI);
     }
 
     public void OnClickOptions()
     {
         if (!IsShown) return;
         GlobalAudioSource.PlayUIConfirmSound();
-        SetActiveSubMenu(optionsUI, immediately: false);
+        if (optionsUI is not null) stack?.Push(optionsUI);
     }
 
     public void OnClickAchievements()

@@ -5,19 +5,17 @@ using Velmora.Engine.Routines;
 using Velmora.Engine.UI;
 using Velmora.Game.Audio;
 using Velmora.Game.Player;
-using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI;
 
 /// <summary>
-/// The pause screen over a run: P, Escape, pad Start, the in-play pause button or losing the window pause the
-/// game; resuming counts 3, 2, 1 on unscaled time while game time stands still; End ends the run as a loss.
-/// It stays enabled and shows and hides through its animator.
+/// The pause screen, over the in-play screen on the stack: P, Escape, pad Start, the in-play pause button or losing
+/// the window pause the game; resuming counts 3, 2, 1 on unscaled time while game time stands still (the panel
+/// hides, the screen stays on until the count ends); End ends the run as a loss. Cancel alone does nothing here:
+/// a run is left through End, not by backing out of it.
 /// </summary>
-public sealed class PauseUI : SingleInstanceComponent<PauseUI>
+public sealed class PauseUI : Screen
 {
-    public Animator? animator;
-    public GraphicRaycaster? raycaster;
     public Button? resumeButton;
     public Button? endButton;
     public Text? countdownText;
@@ -28,38 +26,80 @@ public sealed class PauseUI : SingleInstanceComponent<PauseUI>
 
     public bool IsCountingDown => resumeRoutine is { IsRunning: true };
 
+    private sealed class SessionState
+    {
+        public PauseUI? Instance;
+    }
+
+    public static PauseUI? Instance => World.Current.Slot<SessionState>().Instance is { IsDestroyed: false } pause ? pause : null;
+
     /// <summary>A pause screen exists and the game is paused.</summary>
     public static bool Paused => Instance is { IsPaused: true };
 
-    protected override void OnBecameInstance() => Unpause();
-    protected override void OnInstanceDestroyed() => Unpause();
+    public PauseUI() => isOverlay = true;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        world.Slot<SessionState>().Instance = this;
+        Unpause();
+    }
+
+    protected override void OnDestroy()
+    {
+        Unpause();
+        var session = world.Slot<SessionState>();
+        if (session.Instance == this) session.Instance = null;
+    }
 
     /// <summary>With the flag set, nothing happens without a live runner or after the level was completed.</summary>
     public void Pause(bool ignoreIfNoPlayerOrLevelCompleted)
     {
         if (ignoreIfNoPlayerOrLevelCompleted && (PlayerController.LivePlayer is null || DistanceCounter.CompletedLastLevel)) return;
-        if (!IsPaused || IsCountingDown)
-        {
-            if (UIController.IsTouchDevice) UIUtilities.SetCurrentSelection(null);
-            else if (resumeButton is not null) UIUtilities.SetCurrentSelection(resumeButton.gameObject);
-            GlobalAudioSource.PlayPauseSound();
-        }
+        bool fresh = !IsPaused || IsCountingDown;
         IsPaused = true;
-        animator?.SetBool(SlideTransition.EnabledId, true);
-        if (raycaster is not null) raycaster.enabled = true;
         StopCountdown();
         Time.timeScale = 0f;
+        defaultSelection = resumeButton;
+        if (stack is null && UIController.Instance?.stack is { } screens) screens.Push(this, ScreenMotion.Fade);
+        if (!fresh) return;
+        // Back from the count: the panel shows again, with Resume selected as on the first pause.
+        animator?.SetBool(SlideTransition.EnabledId, true);
+        if (raycaster is not null) raycaster.enabled = true;
+        if (stack is { leaveSelectionEmpty: false } && resumeButton is not null) EventSystem.current?.SetSelectedGameObject(resumeButton.gameObject);
+        GlobalAudioSource.PlayPauseSound();
     }
 
     public void Unpause()
     {
+        if (stack is not null) Exit(ScreenMotion.Fade);
+        else ApplyUnpaused();
+    }
+
+    public override void OnExiting(Screen? next) => ApplyUnpaused();
+
+    private void ApplyUnpaused()
+    {
         IsPaused = false;
         if (animator is { isInitialized: true }) animator.SetBool(SlideTransition.EnabledId, false);
         if (raycaster is not null) raycaster.enabled = false;
-        DeselectOwnButtons();
         StopCountdown();
         Input.ResetInputAxes();
         Time.timeScale = 1f;
+    }
+
+    public override bool OnBack() => false;
+
+    /// <summary>Pause again resumes (or, during the count, pauses once more).</summary>
+    public override void OnInput()
+    {
+        if (!Input.GetButtonDown(GameButtons.Pause)) return;
+        Input.Consume(GameButtons.Pause);
+        if (!IsCountingDown)
+        {
+            if (resumeButton is null || resumeButton.IsInteractable()) OnClickResume();
+        }
+        else Pause(true);
     }
 
     public void OnClickResume()
@@ -75,34 +115,16 @@ public sealed class PauseUI : SingleInstanceComponent<PauseUI>
 
     protected override void Update()
     {
-        bool pausePressed = Input.GetButtonDown(GameButtons.Pause);
-        if (IsPaused)
-        {
-            if (!IsCountingDown)
-            {
-                UIUtilities.SelectIfNullOnMovePress(resumeButton, AcceptedAxis.BOTH);
-                if (UIController.Instance is { } controller)
-                    UIBackground.IncreaseAlphaTowards(controller.StandardBackgroundAlpha, controller.StandardBackgroundFadeTime);
-            }
-            if (!pausePressed) return;
-            Input.Consume(GameButtons.Pause);
-            if (!IsCountingDown)
-            {
-                if (resumeButton is null || resumeButton.IsInteractable()) OnClickResume();
-            }
-            else Pause(true);
-        }
-        else if (pausePressed && PlayerController.LivePlayer is not null)
-        {
-            Input.Consume(GameButtons.Pause);
-            Pause(true);
-        }
+        if (IsPaused && !IsCountingDown && UIController.Instance is { } controller)
+            UIBackground.IncreaseAlphaTowards(controller.StandardBackgroundAlpha, controller.StandardBackgroundFadeTime);
     }
 
     private IEnumerator Countdown()
     {
         if (animator is { isInitialized: true }) animator.SetBool(SlideTransition.EnabledId, false);
         if (raycaster is not null) raycaster.enabled = false;
+        // Nothing of the hidden panel is chosen by a lean during the count.
+        defaultSelection = null;
         DeselectOwnButtons();
         float step = countdownDuration / 3f;
         double mark = Time.unscaledTimeAsDouble;
@@ -133,7 +155,7 @@ public sealed class PauseUI : SingleInstanceComponent<PauseUI>
 
     private void DeselectOwnButtons()
     {
-        var selected = UIUtilities.GetCurrentSelection();
-        if (selected is not null && (selected == resumeButton?.gameObject || selected == endButton?.gameObject)) UIUtilities.SetCurrentSelection(null);
+        var selected = EventSystem.current?.currentSelectedGameObject;
+        if (selected is not null && (selected == resumeButton?.gameObject || selected == endButton?.gameObject)) EventSystem.current!.SetSelectedGameObject(null);
     }
 }

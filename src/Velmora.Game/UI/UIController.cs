@@ -6,23 +6,36 @@ using Velmora.Game.Audio;
 using Velmora.Game.Cameras;
 using Velmora.Game.General;
 using Velmora.Game.Player;
-using Velmora.Game.Utilities;
+using Velmora.Game.Services;
+using Velmora.Game.Services.Desktop;
+using Velmora.Game.UI.Levels;
+using Velmora.Game.UI.Play;
+using Velmora.Game.UI.PostRun;
+using Velmora.Game.UI.Social;
+using Velmora.Game.Runs;
 
 namespace Velmora.Game.UI;
 
 /// <summary>
-/// The root of the interface: switches between the menu screen and the in-play screen, starts the fade into a
-/// run, turns key and pad navigation on and off, and brings the menus back (on the post-run page) when a run
-/// ends. It also pauses a running game when the window loses focus or changes shape.
+/// The root of the interface and the keeper of its screen stack: the menus at start-up, the in-play screen at every
+/// run start, the fade into a run, the result of a run that counted (when the run's results ask for it) with the
+/// pages it leads back through, the showcase while the
+/// house placement shows. It pauses a running game when the window loses focus or changes shape, and notes whether
+/// the player is using a touch screen, on which pages open with nothing selected.
 /// </summary>
-public sealed class UIController : SingleInstanceComponent<UIController>
+public sealed class UIController : SingleInstanceComponent<UIController>, IInputConsumer
 {
-    public UIScreen? playUI;
+    /// <summary>Before every other consumer, so a page opened by this frame's touch already opens as a touch page.</summary>
+    public const int InputOrderFirst = 300;
+
+    public ScreenStack? stack;
+    public PlayUI? playUI;
     public PauseUI? pauseUI;
-    public UIScreen? menuUI;
-    public SubMenuUI? mainMenu;
-    public SubMenuUI? postEndlessModeMenu;
-    public SubMenuUI? postChallengeModeMenu;
+    public FadeScreen? fade;
+    public MainMenuUI? mainMenu;
+    public PostEndlessModeUI? postEndlessModeMenu;
+    public PostChallengeModeUI? postChallengeModeMenu;
+    public RewardedShowcaseUI? showcase;
     public Button? sampleAlwaysAvailableButton;
     public MenuUICredits? menuCreditsIndicator;
 
@@ -30,21 +43,15 @@ public sealed class UIController : SingleInstanceComponent<UIController>
     public float standardBackgroundFadeTime = 1f;
     public float standardFadeOutToPlayDuration = 0.25f;
     public float standardFadeInToPlayDuration = 0.25f;
-    public Sprite? standardSocialIcon, iosSocialIcon, androidSocialIcon;
     public ColorBlock unavailableButtonStandardColors = new(
         new Color(0.32f, 0.33f, 0.36f), new Color(0.38f, 0.39f, 0.42f), new Color(0.28f, 0.29f, 0.31f),
         new Color(0.32f, 0.33f, 0.36f, 0.5f));
 
     /// <summary>
-    /// On touch-first devices the pages leave the selection empty until a key or pad asks for one. A desktop always
-    /// has a keyboard, so there the pages select their default button.
+    /// Set by a touch, cleared by a key or pad press: pages then leave the selection empty until a key or pad asks
+    /// for one, as a finger needs no outline. A desktop with a touch screen has both, so the last one used decides.
     /// </summary>
     public bool treatAsTouchDevice;
-
-    public bool acceptBackNavigation = true;
-
-    internal UIScreen? activeScreen;
-    internal SubMenuUI? activeSubMenu;
 
     public float StandardBackgroundAlpha => standardBackgroundAlpha;
     public float StandardBackgroundFadeTime => standardBackgroundFadeTime;
@@ -55,14 +62,14 @@ public sealed class UIController : SingleInstanceComponent<UIController>
 
     public static bool IsTouchDevice => Instance?.treatAsTouchDevice ?? false;
 
-    private readonly EventHandler onPlayerTermination;
+    public int InputOrder => InputOrderFirst;
+
     private readonly EventHandler onCameraChanged;
     private readonly Action<bool> onFocusChanged;
     private readonly Action<bool> onPauseChanged;
 
     public UIController()
     {
-        onPlayerTermination = OnPlayerTermination;
         onCameraChanged = (_, _) => PauseIfPlaying();
         onFocusChanged = focused => { if (!focused) PauseIfPlaying(); };
         onPauseChanged = paused => { if (paused) PauseIfPlaying(); };
@@ -72,66 +79,144 @@ public sealed class UIController : SingleInstanceComponent<UIController>
     {
         UnavailableButtonStandardColors = unavailableButtonStandardColors;
         AvailableButtonStandardColors = sampleAlwaysAvailableButton?.colors ?? ColorBlock.Default;
-        PlayerController.OnPlayerTermination += onPlayerTermination;
         CameraController.OnCameraChangedAspectOrSize += onCameraChanged;
         Application.OnFocusChanged += onFocusChanged;
         Application.OnPauseChanged += onPauseChanged;
+        world.AddInputConsumer(this);
     }
 
     protected override void OnInstanceDestroyed()
     {
-        PlayerController.OnPlayerTermination -= onPlayerTermination;
         CameraController.OnCameraChangedAspectOrSize -= onCameraChanged;
         Application.OnFocusChanged -= onFocusChanged;
         Application.OnPauseChanged -= onPauseChanged;
+        world.RemoveInputConsumer(this);
     }
 
-    /// <summary>Shows the menus: the main menu when no page is up (start-up), else the page that is (after a run).</summary>
+    /// <summary>Shows the menus: the main menu, unless a page of the menus is already up.</summary>
     public void StartMainMenuUI()
     {
-        ActivateUINavigation(true);
-        if (playUI is not null) playUI.enabled = false;
         pauseUI?.Unpause();
-        if (SubMenuUI.ActiveSubMenu is null) SubMenuUI.SetActiveSubMenu(mainMenu, immediately: true);
-        if (menuUI is not null) menuUI.enabled = true;
+        if (stack is not null && mainMenu is not null && ShownPage is null) stack.Reset(ScreenMotion.Cut, mainMenu);
         if (menuCreditsIndicator is not null) menuCreditsIndicator.Activated = true;
     }
 
     /// <summary>Shows the in-play screen; the play manager calls it at the start of every run.</summary>
     public void StartGameUI()
     {
-        ActivateUINavigation(true);
-        if (menuUI is not null) menuUI.enabled = false;
-        SubMenuUI.SetActiveSubMenu(null, immediately: true);
         pauseUI?.Unpause();
-        if (playUI is not null) playUI.enabled = true;
+        if (stack is not null && playUI is not null) stack.Reset(ScreenMotion.Fade, playUI);
         if (menuCreditsIndicator is not null)
         {
             menuCreditsIndicator.Activated = false;
             menuCreditsIndicator.UpdateDisplayImmediately();
         }
         CursorController.HideCursorImmediately();
-        UIUtilities.SetCurrentSelection(null);
+    }
+
+    /// <summary>
+    /// The menus after a run: its result page, over the pages it leads back through. After a pack's level those are
+    /// the main menu (LEVELS selected), the pack list (the pack selected and in view) and the pack's grid (the level
+    /// selected); after survival or a level of no pack, the main menu.
+    /// </summary>
+    /// <summary>Opens the result page of the run's mode over the pages it leads back through; the run's results call it once a run that counts ended.</summary>
+    public void ShowResultOf(Run run)
+    {
+        pauseUI?.Unpause();
+        if (stack is null || mainMenu is null) return;
+        if (run.IsSurvival)
+        {
+            if (postEndlessModeMenu is not null) stack.Reset(ScreenMotion.Fade, mainMenu, postEndlessModeMenu);
+        }
+        else if (postChallengeModeMenu is not null)
+        {
+            var pack = run.Pack;
+            var grid = LevelGridUI.Instance;
+            var list = LevelPackListUI.Instance;
+            if (pack is not null && grid is not null && list is not null && mainMenu.levelPacksListUI == list)
+            {
+                stack.Reset(ScreenMotion.Fade, mainMenu, list, grid, postChallengeModeMenu);
+                mainMenu.KeepSelection(mainMenu.levelPackListButton);
+                list.SetSelectedObjectOnNextEnable(list.ButtonOf(pack));
+                grid.CurrentLevelPack = pack;
+                grid.KeepSelection(grid.LevelButton(run.Index));
+            }
+            else stack.Reset(ScreenMotion.Fade, mainMenu, postChallengeModeMenu);
+        }
+        if (menuCreditsIndicator is not null) menuCreditsIndicator.Activated = true;
     }
 
     /// <summary>Fades to black, runs <paramref name="playAction"/> (which starts the run) and fades back in.</summary>
     public void FadeToPlay(Action playAction)
     {
         GlobalAudioSource.PlayGameStartSound();
-        if (!FadeScreen.StartFade(StandardFadeOutToPlayDuration, StandardFadeInToPlayDuration, playAction)) return;
-        if (menuUI is not null) menuUI.enabled = false;
+        if (fade is null || stack is null || fade.IsFading) return;
+        stack.Push(fade, ScreenMotion.Fade);
+        fade.Begin(StandardFadeOutToPlayDuration, StandardFadeInToPlayDuration, playAction);
         if (menuCreditsIndicator is not null) menuCreditsIndicator.Activated = false;
-        ActivateUINavigation(false);
     }
 
-    public void ActivateUINavigation(bool activate)
+    /// <summary>The topmost page of the menus on show (under a dialog or the showcase too), or none in play and in the fade.</summary>
+    public MenuPage? ShownPage
     {
-        acceptBackNavigation = activate;
-        if (EventSystem.current is { } es) es.sendNavigationEvents = activate;
+        get
+        {
+            if (stack is null) return null;
+            for (int i = stack.Count - 1; i >= 0; i--)
+            {
+                var screen = stack[i];
+                if (screen is MenuPage page) return page.enabled ? page : null;
+                if (!screen.isOverlay) return null;
+            }
+            return null;
+        }
     }
 
-    /// <summary>True once, in the frame "Cancel" went down, while back navigation is allowed.</summary>
-    public bool ShouldNavigateBack() => acceptBackNavigation && Input.GetButtonDown(InputMap.Cancel);
+    /// <summary>What the player looks at, as the session report names it: a dialog or the showcase over a page, else the page; none in play.</summary>
+    public string? ShownMenuName
+    {
+        get
+        {
+            for (int i = (stack?.Count ?? 0) - 1; i >= 0; i--)
+            {
+                switch (stack![i])
+                {
+                    case ProfileNameDialog: return ProfileNameDialog.MenuName;
+                    case RewardedShowcaseUI: return RewardedShowcaseUI.MenuName;
+                    case MenuPage page: return page.name;
+                    // The page a run is fading in from is still the one named until the run takes over.
+                    case FadeScreen: continue;
+                    case { isOverlay: true }: continue;
+                    default: return null;
+                }
+            }
+            return null;
+        }
+    }
+
+    public void ProcessInput()
+    {
+        if (TouchBegan()) treatAsTouchDevice = true;
+        else if (Input.GetButtonDown(InputMap.Submit) || Input.GetButtonDown(InputMap.Cancel)
+                 || Input.GetAxisRaw(InputMap.Horizontal) != 0f || Input.GetAxisRaw(InputMap.Vertical) != 0f)
+            treatAsTouchDevice = false;
+        if (stack is not null) stack.leaveSelectionEmpty = treatAsTouchDevice;
+    }
+
+    private static bool TouchBegan()
+    {
+        for (int i = 0; i < Input.touchCount; i++)
+            if (Input.GetTouch(i).began) return true;
+        return false;
+    }
+
+    protected override void Update()
+    {
+        // The house placement shows on its own clock; its screen comes up over the result page as soon as it does.
+        if (showcase is not null && stack is not null && PlatformServices.Current?.Ads is HouseRewardedAds { IsShowing: true }
+            && !stack.Contains(showcase))
+            stack.Push(showcase, ScreenMotion.Fade);
+    }
 
     /// <summary>
     /// Gives a button the available or the unavailable colour set when its availability changed since the
@@ -144,17 +229,9 @@ public sealed class UIController : SingleInstanceComponent<UIController>
         selectable.colors = isAvailable ? AvailableButtonStandardColors : UnavailableButtonStandardColors;
     }
 
-    public static Sprite? GetSocialIcon() => Instance?.androidSocialIcon;
-
-    private void OnPlayerTermination(object? sender, EventArgs e)
-    {
-        SubMenuUI.SetActiveSubMenu(PlayManager.IsEndlessGameMode ? postEndlessModeMenu : postChallengeModeMenu, immediately: true);
-        StartMainMenuUI();
-    }
-
     private void PauseIfPlaying()
     {
         // Attract play behind the menu has nothing to pause; the menu stays up.
-        if (PlayerController.LivePlayer is not null && !PlayManager.IsAttractRun) pauseUI?.Pause(true);
+        if (PlayerController.LivePlayer is not null && !PlayManager.CurrentRun.BehindMenu) pauseUI?.Pause(true);
     }
 }

@@ -63,7 +63,7 @@ public sealed class GlobalAudioSourceTests : IDisposable
         GlobalAudioSource.PlayCreditsTallySound(1f);
         var ticks = OneShots;
         Assert.Equal(2, ticks.Count);
-        float scale = SoundPresets.VolumeScale(SoundCue.CREDITS_TALLY);
+        float scale = SoundPresets.VolumeScale(SoundCue.CREDITS_TALLY) * source.mix.Gain(SoundCategory.TICKS);
         Assert.Equal(scale * 0.5f, ticks[0].Volume, 4);
         Assert.Equal(scale, ticks[1].Volume, 4);
     }
@@ -79,7 +79,7 @@ public sealed class GlobalAudioSourceTests : IDisposable
 
         var names = OneShots.Select(p => p.ClipName).Distinct().OrderBy(n => n).ToArray();
         Assert.Equal(["ground-jump-1", "ground-jump-2", "ground-jump-3"], names);
-        Assert.All(OneShots, p => Assert.Equal(SoundPresets.VolumeScale(SoundCue.GROUND_JUMP), p.Volume, 4));
+        Assert.All(OneShots, p => Assert.Equal(SoundPresets.VolumeScale(SoundCue.GROUND_JUMP) * source.mix.Gain(SoundCategory.MOVEMENT), p.Volume, 4));
     }
 
     [Fact]

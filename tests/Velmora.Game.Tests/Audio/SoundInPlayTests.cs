@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
@@ -36,7 +37,7 @@ public sealed class SoundInPlayTests : IDisposable
         var loss = Assert.Single(device.Played, p => p.ClipName.StartsWith("game-loss"));
         // The crash is found in the fixed step of the frame that the loop was waiting for.
         Assert.InRange(loss.Frame, lossFrame - 1, lossFrame);
-        Assert.Equal(SoundPresets.VolumeScale(SoundCue.GAME_LOSS), loss.Volume, 4);
+        Assert.Equal(SoundPresets.VolumeScale(SoundCue.GAME_LOSS) * GlobalAudioSource.Instance!.mix.Gain(SoundCategory.ALERTS), loss.Volume, 4);
 
         // Nothing more plays once the run is over.
         long before = device.PlayedCount;
@@ -101,7 +102,7 @@ public sealed class SoundInPlayTests : IDisposable
         using (var game = new GameDriver(seed: 7, start: "P1:1"))
         {
             Assert.False(AudioOutput.muted);
-            Assert.Equal(Velmora.Game.Storage.PrefsManager.Volume, AudioOutput.masterVolume);
+            Assert.Equal(SettingsManager.Get(GameSettings.Volume), AudioOutput.masterVolume);
             Assert.Equal(AudioOutput.masterVolume, Device(game).MasterVolume);
         }
 

@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Content;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
 namespace Velmora.Game.Tests.Content;
@@ -32,9 +33,9 @@ public class ContentLoaderTests : IDisposable
         Stage alpha = content.GetStage("alpha")!;
         Assert.Equal(6f, alpha.CachedTotalLength);
         Platform floating = alpha.GetPlatforms().Single(p => p.Type == PlatformType.FLOATING);
-        Assert.Equal((0.4f, 0.6f, PowerupMode.OFF), (floating.LeftNormalized, floating.RightNormalized, floating.Boost));
-        Assert.Equal(PowerupMode.ALLOWED, alpha.GetPlatforms().Single(p => p.Type == PlatformType.RIGHT_BORDER).Boost);
-        Assert.All(content.GetStage("beta")!.GetPlatforms(), p => Assert.Equal((PowerupMode.ALLOWED, PowerupMode.OFF), (p.Boost, p.Invincibility)));
+        Assert.Equal((0.4f, 0.6f, PowerupMode.OFF), (floating.LeftNormalized, floating.RightNormalized, floating.ModeOf(PowerupTable.Boost)));
+        Assert.Equal(PowerupMode.ALLOWED, alpha.GetPlatforms().Single(p => p.Type == PlatformType.RIGHT_BORDER).ModeOf(PowerupTable.Boost));
+        Assert.All(content.GetStage("beta")!.GetPlatforms(), p => Assert.Equal((PowerupMode.ALLOWED, PowerupMode.OFF), (p.ModeOf(PowerupTable.Boost), p.ModeOf(PowerupTable.Invincibility))));
         Assert.Equal(4f, content.GetStage("beta")!.CachedTotalLength);
 
         InfiniteLevel survival = content.SurvivalLevel!;
@@ -213,10 +214,10 @@ public class ContentLoaderTests : IDisposable
 
         ContentLibrary content = Load();
 
-        Assert.Contains("Overlapping platforms detected... discarding: Type:LEFT_BORDER; Bottom:1; Top:3; LeftNorm.:0; RightNorm.:1; Boost:OFF; Invincibility:OFF, BoostInv.:OFF",
+        Assert.Contains("Overlapping platforms detected... discarding: Type:LEFT_BORDER; Bottom:1; Top:3; LeftNorm.:0; RightNorm.:1; boost:OFF; invincibility:OFF; boostInvincibility:OFF",
             log.Warnings);
         Assert.Contains("stages/alpha.json: platforms[1]: overlaps an earlier platform of its kind (Type:LEFT_BORDER; Bottom:1; Top:3; LeftNorm.:0; RightNorm.:1; "
-            + "Boost:OFF; Invincibility:OFF, BoostInv.:OFF); the platform is discarded, the rest of the stage is kept.", log.Warnings);
+            + "boost:OFF; invincibility:OFF; boostInvincibility:OFF); the platform is discarded, the rest of the stage is kept.", log.Warnings);
         Assert.StartsWith("stages/alpha.json: platforms[1]: overlaps", Assert.Single(content.Problems));
         Assert.Equal(2, content.GetStage("alpha")!.GetPlatforms().Count);
         Assert.NotNull(content.SurvivalLevel);

@@ -37,7 +37,7 @@ public sealed class PlayManagerTests : IDisposable
             return go;
         });
         var manager = PlayManager.GetOrCreate();
-        PlayManager.OnRunStarted += started.Add;
+        PlayManager.OnRunStarted += run => started.Add(run.Level!);
         return manager;
     }
 

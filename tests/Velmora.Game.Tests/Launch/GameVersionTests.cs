@@ -35,7 +35,7 @@ public sealed class GameVersionTests
         game.Tap(Key.Enter);
         Assert.Equal("Options", MenuDriver.Page);
 
-        var page = (OptionsUI)SubMenuUI.ActiveSubMenu!;
+        var page = (OptionsUI)UIController.Instance!.stack!.CurrentScreen!;
         Assert.Equal($"VERSION {VersionFile()}", page.versionText?.text);
         Assert.True(page.versionText!.isActiveAndEnabled);
         game.Session.Shutdown();

@@ -1,15 +1,16 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Raylib;
 using Velmora.Game.General;
+using Velmora.Game.Runs;
 using Velmora.Game.Tests.Layers.Fixtures;
 
 namespace Velmora.Game.Tests.Layers;
 
 /// <summary>
 /// The layers the compiled code keeps, read from the assemblies themselves: the engine knows nothing of the game, only
-/// the window backend reaches the drawing library, and play (the shaft, the runner, the powerups, the camera, the
-/// effects, the bots and the level's look) never reaches the screens, the services or the files. A reference that
-/// crosses the table fails here, naming the type that makes it and the type it names.
+/// the window backend reaches the drawing library, and play (the shaft, the runner, the run it measures, the
+/// powerups, the camera, the effects, the bots and the level's look) never reaches the screens, the services or the
+/// files. A reference that crosses the table fails here, naming the type that makes it and the type it names.
 /// </summary>
 public sealed class LayerTests
 {
@@ -18,16 +19,23 @@ public sealed class LayerTests
     private const string BackendAssembly = "Velmora.Engine.Raylib";
     private const string LibraryAssembly = "Raylib-cs";
 
-    /// <summary>The game's play code: its folders, and of General the level's look but not the flow between runs and screens.</summary>
+    /// <summary>The game's play code: its folders, and of General and Runs what play reads but not the flow between runs and screens.</summary>
     private static readonly string[] PlayFolders =
-        ["Velmora.Game.Stages", "Velmora.Game.Player", "Velmora.Game.Powerups", "Velmora.Game.Cameras", "Velmora.Game.Particles", "Velmora.Game.Bots", "Velmora.Game.General"];
+    [
+        "Velmora.Game.Stages", "Velmora.Game.Player", "Velmora.Game.Runs", "Velmora.Game.Powerups", "Velmora.Game.Cameras",
+        "Velmora.Game.Particles", "Velmora.Game.Bots", "Velmora.Game.General",
+    ];
 
-    /// <summary>General's flow: it starts runs, plays attract runs behind the menu and goes back to the screens.</summary>
-    private static readonly string[] GeneralFlow =
-        [typeof(PlayManager).FullName!, typeof(PlayManagerStarter).FullName!, typeof(AttractMode).FullName!, typeof(QuickRestart).FullName!];
+    /// <summary>
+    /// The flow between runs and screens: it starts runs, plays attract runs behind the menu, and applies a counting
+    /// run's outcome to the savegame, the achievements, the leaderboard, analytics and the result page, which is the
+    /// one object the house plan gives that order to.
+    /// </summary>
+    private static readonly string[] Flow =
+        [typeof(PlayManager).FullName!, typeof(PlayManagerStarter).FullName!, typeof(AttractMode).FullName!, typeof(RunResults).FullName!];
 
     private static bool IsPlay(TypeReference r)
-        => PlayFolders.Any(folder => InNamespace(r.From, folder)) && !GeneralFlow.Contains(r.From);
+        => PlayFolders.Any(folder => InNamespace(r.From, folder)) && !Flow.Contains(r.From);
 
     private static bool InNamespace(string type, string ns) => type.StartsWith(ns + ".", StringComparison.Ordinal);
 
@@ -47,15 +55,13 @@ public sealed class LayerTests
     ];
 
     /// <summary>
-    /// Crossings still made today, each with its way out: until one object applies a run's outcome, the runner's end
-    /// reports and saves from the runner, and the counters keep their totals in the savegame as they count. The list
-    /// only shrinks: a new crossing fails, and so does one of these once it is gone.
+    /// Crossings still made today, each with its way out: the counters keep their totals in the savegame as they count
+    /// (the score's best, the credit balance, the time played) and report a level's first completion the step it
+    /// happens, where the run could carry them to its results instead. The list only shrinks: a new crossing fails,
+    /// and so does one of these once it is gone.
     /// </summary>
     private static readonly (string From, string To)[] NotYet =
     [
-        ("Velmora.Game.Player.PlayerController", "Velmora.Game.Services.AnalyticsManager"),
-        ("Velmora.Game.Player.PlayerController", "Velmora.Game.Services.LeaderboardsManager"),
-        ("Velmora.Game.Player.PlayerController", "Velmora.Game.Storage.AutoSaver"),
         ("Velmora.Game.Player.DistanceCounter", "Velmora.Game.Services.AnalyticsManager"),
         ("Velmora.Game.Player.DistanceCounter", "Velmora.Game.Storage.SavegameManager"),
         ("Velmora.Game.Player.CreditsCounter", "Velmora.Game.Storage.SavegameManager"),

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Velmora.Engine.Physics.Components;
+using Velmora.Game.General;
 using Velmora.Game.Player;
+using Velmora.Game.Runs;
 using Velmora.Game.Stages;
 using Velmora.Game.Tests.Simulation;
 using Velmora.Game.Cameras;
@@ -124,9 +126,9 @@ public sealed class ContactAndEndingTests
         game.Frames(30);
         PlayerController player = game.Player!;
         int terminations = 0;
-        object? sender = null;
-        EventHandler count = (s, _) => { terminations++; sender = s; };
-        PlayerController.OnPlayerTermination += count;
+        RunOutcome? ended = null;
+        Action<RunOutcome> count = outcome => { terminations++; ended = outcome; };
+        PlayerController.OnRunEnded += count;
         try
         {
             player.ForceTermination(flashScreen, shakeCamera, spawnLossParticles, playLossSound, sendLossAnalytics);
@@ -140,14 +142,16 @@ public sealed class ContactAndEndingTests
             }
 
             Assert.Equal(1, terminations);
-            Assert.Same(player, sender);
+            Assert.Same(PlayManager.CurrentRun, ended!.Run);
+            Assert.Equal(RunEnding.Ended, ended.Ending);
+            Assert.Equal(sendLossAnalytics, ended.ReportLoss);
             Assert.Equal(shakeCamera, shake > 0f);
             Assert.False(PlayerController.LostDueToCollision);
             Assert.Equal("ended", game.Session.Report.Runs[^1].EndedBy);
         }
         finally
         {
-            PlayerController.OnPlayerTermination -= count;
+            PlayerController.OnRunEnded -= count;
         }
     }
 
@@ -168,7 +172,9 @@ public sealed class ContactAndEndingTests
         Assert.Equal(score, DistanceCounter.Score);
 
         // The climb pays a credit a point; start the run's credits over so only what the test grants counts.
-        CreditsCounter.PrepareForNewGame();
+        var run = PlayManager.CurrentRun;
+        run.CreditsDuringCount = 0d;
+        run.UnpaidCredits = 0d;
         CreditsCounter.PickupCreditsDuringPlay(creditsEarned);
         player.ForceTermination(true, false, true, true, false);
 

@@ -94,7 +94,7 @@ public class CreditsCounterTests : IDisposable
         CreditsCounter.PickupCreditsAfterPlay(10);
         Assert.Equal(13, SavegameManager.Credits);
 
-        CreditsCounter.PrepareForNewGame();
+        PlayManager.SetLastRunForTests(null, false, null, -1);
 
         Assert.Equal(13, CreditsCounter.CreditsWhenLastRunStarted);
         Assert.Equal(0, CreditsCounter.CreditsObtainedDuringLastRun);
@@ -123,12 +123,11 @@ public class CreditsCounterTests : IDisposable
         var level = new FiniteLevel("Finite", null) { HeadStart = 9.9f };
         var pack = new LevelPack("P4", CompletionCredits, Color.White, Color.White, Color.White, [level]);
         SavegameManager.RecordPotentialBestScoreForChallenge(pack.PackID, 0, storedBest, true);
-        PlayManager.SetLastRunForTests(level, false, pack, 0);
         CreditsCounter.Initialize();
 
         for (int run = 0; run < 2; run++)
         {
-            CreditsCounter.PrepareForNewGame();
+            PlayManager.SetLastRunForTests(level, false, pack, 0);
             DistanceCounter.Restart(0f, 1f, 0, 0f);
             DistanceCounter.Instance!.MeasureStep(10f);
             Assert.True(DistanceCounter.CompletedLastLevel);

@@ -38,7 +38,6 @@ public class DistanceCounterTests : IDisposable
     private static DistanceCounter StartSurvival(float ratio = 1f, int interval = 0, float creditsPerAward = 0f)
     {
         PlayManager.SetLastRunForTests(survival, true, null, -1);
-        CreditsCounter.PrepareForNewGame();
         DistanceCounter.Restart(0f, ratio, interval, creditsPerAward);
         return DistanceCounter.Instance!;
     }

@@ -93,7 +93,7 @@ public class TimeCounterTests : IDisposable
         Frames(60);
         Assert.Equal(1f, TimeCounter.GameTimeElapsed, 3);
 
-        TimeCounter.Restart();
+        PlayManager.SetLastRunForTests(new InfiniteLevel("Survival", null, null, null), true, null, -1);
         Assert.Equal(0f, TimeCounter.GameTimeElapsed);
     }
 }

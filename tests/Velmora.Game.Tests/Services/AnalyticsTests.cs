@@ -2,6 +2,8 @@ using System.Text.Json;
 using Velmora.Engine.Core;
 using Velmora.Engine.Services;
 using Velmora.Game.General;
+using Velmora.Game.Player;
+using Velmora.Game.Runs;
 using Velmora.Game.Services;
 using Velmora.Game.Services.Desktop;
 using Velmora.Game.Storage;
@@ -12,6 +14,9 @@ namespace Velmora.Game.Tests.Services;
 /// <summary>The four analytics events: their parameters, the loss throttle, the credit hundreds, opting out and the file cap.</summary>
 public sealed class AnalyticsTests
 {
+    private static RunOutcome LossOfTheCurrentRun()
+        => new(PlayManager.CurrentRun, RunEnding.Crash, true, 0f, 0f, 0f, 0, false);
+
     private static List<JsonElement> Events(string name)
     {
         var local = (JsonLinesAnalytics)PlatformServices.Current!.Analytics;
@@ -28,7 +33,7 @@ public sealed class AnalyticsTests
         using var dirs = new ServicesFixture();
         using var game = new GameDriver(dataDirectory: dirs.Folder("a"), autoplay: true);
         // Losses in the first 70 s after start-up are not reported.
-        Assert.Null(AnalyticsManager.SendLossInformation());
+        Assert.Null(AnalyticsManager.SendLossInformation(LossOfTheCurrentRun()));
         game.Frames(71 * 60);
         if (Velmora.Game.Player.PlayerController.LivePlayer is null) PlayManager.Instance!.StartEndlessGameMode();
         game.Frames(1);
@@ -36,7 +41,7 @@ public sealed class AnalyticsTests
         game.Frames(30 * 60);
         if (Velmora.Game.Player.PlayerController.LivePlayer is null) PlayManager.Instance!.StartEndlessGameMode();
         game.Frames(1);
-        Assert.Null(AnalyticsManager.SendLossInformation());
+        Assert.Null(AnalyticsManager.SendLossInformation(LossOfTheCurrentRun()));
 
         var loss = Assert.Single(Events("EndlessModeLoss")).GetProperty("parameters");
         Assert.Equal(new[] { "Stage", "PositionInStage", "Score", "PreviousBest", "CreditsAtStart", "AbsoluteSpeed", "NormalizedSpeed" },

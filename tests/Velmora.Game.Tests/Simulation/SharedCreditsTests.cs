@@ -43,7 +43,7 @@ public sealed class SharedCreditsTests
         game.Session.World.MakeCurrent();
         CreditsCounter.PickupCreditsAfterPlay(credits);
         AutoSaver.TriggerSave(true, false, true);
-        Assert.True(StorageUtilities.Writer!.Drain(TimeSpan.FromSeconds(10)));
+        Assert.True(StorageSession.Current.Writer!.Drain(TimeSpan.FromSeconds(10)));
         game.Frames(2);
     }
 
@@ -84,11 +84,11 @@ public sealed class SharedCreditsTests
         using var b = Launch(data);
 
         a.Session.World.MakeCurrent();
-        StorageUtilities.WriteHooks = new Engine.Storage.AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
+        StorageSession.Current.WriteHooks = new Engine.Storage.AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
         Earn(a, 100);
         a.Session.World.MakeCurrent();
         Assert.True(SavegameManager.IsDirty);
-        StorageUtilities.WriteHooks = null;
+        StorageSession.Current.WriteHooks = null;
         Earn(b, 250);
         Earn(a, 30);
         a.Dispose();
@@ -118,7 +118,7 @@ public sealed class SharedCreditsTests
         }
 
         a.Session.World.MakeCurrent();
-        StorageUtilities.WriteHooks = new Engine.Storage.AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
+        StorageSession.Current.WriteHooks = new Engine.Storage.AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
         Earn(a, 100);
         Sync(a);
         Assert.Equal(StartCredits, CloudCredits());
@@ -131,7 +131,7 @@ public sealed class SharedCreditsTests
         Assert.Equal(StartCredits + 250, CloudCredits());
 
         a.Session.World.MakeCurrent();
-        StorageUtilities.WriteHooks = null;
+        StorageSession.Current.WriteHooks = null;
         a.Dispose();
         b.Dispose();
         Assert.Equal(StartCredits + 350, CreditsOnDisk(data));

@@ -41,13 +41,13 @@ public sealed class SocialLookShots
             ProfileNameDialog.Instance!.OnClickOk();
             SavegameManager.RecordPotentialBestEndlessModeScore(160);
             Frames(40);
-            ((SocialPageUI)SubMenuUI.ActiveSubMenu!).OnClickBack();
+            ((SocialPageUI)UIController.Instance!.ShownPage!).GoBack();
             Frames(40);
             LeaderboardsManager.HandleSocialButtonClick(goToLeaderboard: false, sendLastScoreIfPossible: false);
             Frames(40);
             Shot("achievements");
 
-            ((SocialPageUI)SubMenuUI.ActiveSubMenu!).OnClickBack();
+            ((SocialPageUI)UIController.Instance!.ShownPage!).GoBack();
             var games = PlatformServices.Current!.Games;
             foreach (int score in new[] { 412, 160, 95, 38, 7 }) games.SubmitScore(IdsManager.endlessModeLeaderboardID, score, _ => { });
             Frames(40);

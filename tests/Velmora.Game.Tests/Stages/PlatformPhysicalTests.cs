@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Physics.Components;
+using Velmora.Game.General;
 using Velmora.Game.Stages;
 using static Velmora.Game.Tests.Stages.StreamingFixtures;
 
@@ -138,7 +139,7 @@ public sealed class PlatformPhysicalTests : IDisposable
     [Fact]
     public void ATouchCountsOncePerPlacement()
     {
-        PlatformPhysical.PrepareForNewGame();
+        PlayManager.SetLastRunForTests(null, true, null, -1);
         PlatformPhysical physical = Place(Floating(0f, 1f, 0.3f, 0.7f), 0f);
 
         physical.RegisterPlayerTouch();
@@ -152,7 +153,8 @@ public sealed class PlatformPhysicalTests : IDisposable
         physical.RegisterPlayerTouch();
         Assert.Equal(2, PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted);
 
-        PlatformPhysical.PrepareForNewGame();
+        // A new run counts from zero.
+        PlayManager.SetLastRunForTests(null, true, null, -1);
         Assert.Equal(0, PlatformPhysical.UniquePlatformsTouchedSinceLastRunStarted);
     }
 

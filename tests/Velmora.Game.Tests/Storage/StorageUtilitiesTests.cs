@@ -11,7 +11,7 @@ public class StorageUtilitiesTests : IDisposable
         "\"totalAppTime\":0,\"levelPackProgress\":[],\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null}";
 
     private const string DefaultPrefsJson =
-        "{\"volume\":1,\"vsync\":1,\"lastCreditsReportedToAnalytics\":-1,\"lowRewardAdsRemainingUntilHighReward\":-1," +
+        "{\"volume\":1,\"lastCreditsReportedToAnalytics\":-1,\"lowRewardAdsRemainingUntilHighReward\":-1," +
         "\"lastAdWasIgnored\":false,\"playTimeSinceLastAd\":0,\"playTimeSinceLastRateReminder\":0," +
         "\"remindedRateAfterLastRun\":false,\"authenticatedToSocialOnce\":false,\"installationId\":\"\"}";
 
@@ -46,7 +46,7 @@ public class StorageUtilitiesTests : IDisposable
         byte[] key = Enumerable.Range(100, 32).Select(i => (byte)i).ToArray();
         var data = new byte[33];
 
-        StorageUtilities.XORCipher(data, key);
+        Scrambling.XOR(data, key);
 
         Assert.Equal(100, data[0]);
         Assert.Equal(131, data[31]);
@@ -120,7 +120,6 @@ public class StorageUtilitiesTests : IDisposable
 
         var prefs = StorageUtilities.LoadFromFile<PrefsData>("/prefs.vls");
 
-        Assert.Equal(2, prefs.vsync);
         Assert.True(prefs.lastAdWasIgnored);
         Assert.Equal(1f, prefs.volume);
         Assert.Equal(-1, prefs.lowRewardAdsRemainingUntilHighReward);
@@ -235,7 +234,7 @@ public class StorageUtilitiesTests : IDisposable
         Assert.False(dirty);
         byte[] written = File.ReadAllBytes(folder.SavePath);
 
-        StorageUtilities.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
+        StorageSession.Current.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
         dirty = true;
         StorageUtilities.SaveToFileIfDirty(new SaveData { credits = 2 }, "/save.vls", ref dirty);
 

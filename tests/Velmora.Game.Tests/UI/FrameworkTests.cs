@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
@@ -7,58 +8,9 @@ using Velmora.Game.UI;
 
 namespace Velmora.Game.Tests.UI;
 
-/// <summary>The rules under the screens: page slides by depth, the dimming, volume steps, the cursor, the game's button and its texts.</summary>
+/// <summary>The rules under the screens: the dimming, volume steps, the cursor, the game's button and its texts.</summary>
 public sealed class FrameworkTests
 {
-    private static SubMenuUI Page(string name, int depth)
-    {
-        var go = new GameObject(name);
-        go.SetActive(false);
-        var animator = go.AddComponent<Animator>();
-        var page = go.AddComponent<SubMenuUI>();
-        page.animator = animator;
-        page.depth = depth;
-        go.SetActive(true);
-        return page;
-    }
-
-    // old depth, new depth → "IsOnLeftSide" of the old page, of the new page
-    [Theory]
-    [InlineData(1, 2, true, false)]
-    [InlineData(2, 1, false, true)]
-    [InlineData(1, 1, true, false)]
-    [InlineData(0, 1, true, false)]
-    public void Pages_slide_by_depth(int oldDepth, int newDepth, bool oldOnLeft, bool newOnLeft)
-    {
-        using var game = new GameDriver(start: null);
-        var from = Page("From", oldDepth);
-        var to = Page("To", newDepth);
-        SubMenuUI.SetActiveSubMenu(from, immediately: true);
-        SubMenuUI.SetActiveSubMenu(to, immediately: false);
-        Assert.Same(to, SubMenuUI.ActiveSubMenu);
-        Assert.False(from.enabled);
-        Assert.True(to.enabled);
-        Assert.Equal(oldOnLeft, from.animator!.GetBool(SlideTransition.IsOnLeftSideId));
-        Assert.Equal(newOnLeft, to.animator!.GetBool(SlideTransition.IsOnLeftSideId));
-        Assert.False(to.animator.GetBool(SlideTransition.ImmediateTransitionId));
-        Assert.True(to.animator.GetBool(SlideTransition.EnabledId));
-        Assert.False(from.animator.GetBool(SlideTransition.EnabledId));
-    }
-
-    [Fact]
-    public void Setting_the_active_page_again_changes_nothing_and_none_hides_them_all()
-    {
-        using var game = new GameDriver(start: null);
-        var page = Page("Only", 1);
-        SubMenuUI.SetActiveSubMenu(page, immediately: true);
-        int version = page.animator!.version;
-        SubMenuUI.SetActiveSubMenu(page, immediately: false);
-        Assert.Equal(version, page.animator.version);
-        SubMenuUI.SetActiveSubMenu(null, immediately: true);
-        Assert.Null(SubMenuUI.ActiveSubMenu);
-        Assert.False(page.enabled);
-    }
-
     [Fact]
     public void The_dimming_takes_the_largest_request_and_fades_out_when_nobody_asks()
     {
@@ -85,7 +37,7 @@ public sealed class FrameworkTests
     public void Volume_steps_clamp_to_the_ends_and_are_stored()
     {
         using var game = new GameDriver(start: null);
-        AudioOutput.masterVolume = 0.7f;
+        SettingsManager.Set(GameSettings.Volume, 0.7f);
         var shown = new List<int>();
         for (int i = 0; i < 9; i++)
         {
@@ -93,12 +45,12 @@ public sealed class FrameworkTests
             shown.Add(OptionsUI.VolumePercent(AudioOutput.masterVolume));
         }
         Assert.Equal([60, 50, 40, 30, 20, 10, 0, 0, 0], shown);
-        Assert.Equal(0f, PrefsManager.Volume);
+        Assert.Equal(0f, PrefsManager.Current.volume);
 
-        AudioOutput.masterVolume = 1f;
+        SettingsManager.Set(GameSettings.Volume, 1f);
         OptionsUI.IncrementVolume(0.1f);
         Assert.Equal(100, OptionsUI.VolumePercent(AudioOutput.masterVolume));
-        Assert.Equal(1f, PrefsManager.Volume);
+        Assert.Equal(1f, PrefsManager.Current.volume);
     }
 
     [Fact]
@@ -108,13 +60,14 @@ public sealed class FrameworkTests
         game.Frames(3);
         game.Click("Options");
         game.Frames(20);
-        AudioOutput.masterVolume = 0.5f;
+        SettingsManager.Set(GameSettings.Volume, 0.5f);
         game.Click("VolumeUp");
-        var options = (OptionsUI)SubMenuUI.ActiveSubMenu!;
-        Assert.Equal("60", options.volumeText!.text);
+        var volume = (Velmora.Game.UI.Options.StepperRow)((OptionsUI)UIController.Instance!.ShownPage!).Row("Volume")!;
+        Assert.Equal("60", volume.Value!.text);
+        Assert.Equal(0.6f, AudioOutput.masterVolume, 5);
         game.Click("VolumeDown");
         game.Click("VolumeDown");
-        Assert.Equal("40", options.volumeText.text);
+        Assert.Equal("40", volume.Value.text);
     }
 
     [Fact]
@@ -127,7 +80,7 @@ public sealed class FrameworkTests
         bool before = Application.vSync;
         game.Click("VSync");
         Assert.Equal(!before, Application.vSync);
-        Assert.Equal(before ? 0 : 1, PrefsManager.Vsync);
+        Assert.Equal(!before, SettingsManager.Get(GameSettings.VSync));
         game.Click("Fullscreen");
         Assert.True(Application.fullScreen);
     }

@@ -9,7 +9,20 @@ namespace Velmora.Game.Tests.UI;
 /// <summary>Small steps a menu test takes on a running game: tap a key or pad button and let a frame pass, find a button's centre.</summary>
 internal static class MenuDriver
 {
-    public static string? Page => SubMenuUI.ActiveSubMenu?.name;
+    /// <summary>The page of the menus on show (also while a dialog, the showcase or the fade into a run is over it), or none in play.</summary>
+    public static string? Page
+    {
+        get
+        {
+            if (UIController.Instance?.stack is not { } stack) return null;
+            for (int i = stack.Count - 1; i >= 0; i--)
+            {
+                if (stack[i] is MenuPage page) return page.name;
+                if (stack[i] is not FadeScreen && !stack[i].isOverlay) return null;
+            }
+            return null;
+        }
+    }
     public static string? Selected => EventSystem.current?.currentSelectedGameObject?.name;
 
     public static void Tap(this GameDriver game, Key key)

@@ -14,7 +14,7 @@ public sealed class MenuFlowTests
     {
         using var game = new GameDriver(start: null);
         game.Frames(5);
-        Assert.IsType<MainMenuUI>(SubMenuUI.ActiveSubMenu);
+        Assert.IsType<MainMenuUI>(UIController.Instance!.ShownPage);
         Assert.Equal("Survival", MenuDriver.Selected);
         Assert.Null(game.Player);
         Assert.False(PauseUI.Paused);
@@ -72,7 +72,7 @@ public sealed class MenuFlowTests
         Assert.True(game.Until(() => game.Player is not null, 60) > 0);
         game.Frames(30);
         Assert.Equal(JumpInputHandler.Never, game.Player!.InputHandler.lastJumpBtnDownPress);
-        Assert.Null(SubMenuUI.ActiveSubMenu);
+        Assert.Null(UIController.Instance!.ShownPage);
         Assert.Null(MenuDriver.Selected);
     }
 
@@ -132,9 +132,12 @@ public sealed class MenuFlowTests
         game.Frames(3);
         UIController.Instance!.FadeToPlay(() => Velmora.Game.General.PlayManager.Instance!.StartEndlessGameMode());
         var fade = FadeScreen.Instance!.currentFade;
-        Assert.False(FadeScreen.StartFade(0.25f, 0.25f, null));
+        Assert.False(FadeScreen.Instance.Begin(0.25f, 0.25f, null));
         Assert.Same(fade, FadeScreen.Instance.currentFade);
-        Assert.False(UIController.Instance.ShouldNavigateBack());
+        // Cancel while it darkens goes nowhere: the main menu stays under the fade.
+        game.Tap(Key.Backspace);
+        Assert.Same(FadeScreen.Instance, UIController.Instance.stack!.CurrentScreen);
+        Assert.Equal("MainMenu", MenuDriver.Page);
     }
 
     public static TheoryData<string, Func<GameDriver>> FadesIntoARun => new()
@@ -205,6 +208,6 @@ public sealed class MenuFlowTests
         game.Tap(Key.Space);
         Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
         Assert.Equal(2, game.Session.Report.Runs.Count);
-        Assert.Null(SubMenuUI.ActiveSubMenu);
+        Assert.Null(UIController.Instance!.ShownPage);
     }
 }

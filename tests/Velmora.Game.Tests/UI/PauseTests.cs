@@ -165,20 +165,6 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void A_tap_on_the_pause_button_pauses_and_never_throws_the_runner()
-    {
-        using var game = Playing();
-        var handler = game.Player!.InputHandler;
-        long before = handler.lastTouchBegin;
-        game.Input.Touch(1, MenuDriver.CentreOf("PauseButton"));
-        game.Frames(1);
-        game.Input.ReleaseTouch(1);
-        game.Frames(2);
-        Assert.True(PauseUI.Paused);
-        Assert.Equal(before, handler.lastTouchBegin);
-    }
-
-    [Fact]
     public void Presses_while_paused_are_not_kept_for_after_the_countdown()
     {
         using var game = Playing();
@@ -217,17 +203,28 @@ public sealed class PauseTests
         Assert.True(Input.GetButton(GameButtons.Jump));
     }
 
-    [Fact]
-    public void A_click_on_the_pause_button_pauses_and_never_throws_the_runner()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_or_a_click_on_the_pause_button_pauses_and_never_throws_the_runner(bool touch)
     {
         using var game = Playing();
         var handler = game.Player!.InputHandler;
         long before = handler.lastTouchBegin, beforeButton = handler.lastJumpBtnDownPress;
         bool pullsLeft = game.Player.GravityPullsLeft;
-        game.Click("PauseButton");
+        if (touch)
+        {
+            game.Input.Touch(1, MenuDriver.CentreOf("PauseButton"));
+            game.Frames(1);
+            game.Input.ReleaseTouch(1);
+            game.Frames(2);
+        }
+        else game.Click("PauseButton");
         Assert.True(PauseUI.Paused);
         Assert.Equal(before, handler.lastTouchBegin);
         Assert.Equal(beforeButton, handler.lastJumpBtnDownPress);
         Assert.Equal(pullsLeft, game.Player.GravityPullsLeft);
+        // A finger pauses with nothing selected; a click leaves Resume selected for the keys.
+        Assert.Equal(touch ? null : "Resume", MenuDriver.Selected);
     }
 }

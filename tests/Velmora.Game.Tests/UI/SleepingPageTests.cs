@@ -18,7 +18,7 @@ public sealed class SleepingPageTests
     private static Canvas PageCanvas(string name)
     {
         foreach (var go in World.Current.Objects)
-            if (go.name == name && go.GetComponent<SubMenuUI>() is { canvas: { } canvas }) return canvas;
+            if (go.name == name && go.GetComponent<MenuPage>() is { canvas: { } canvas }) return canvas;
         throw new InvalidOperationException($"No page named {name}.");
     }
 

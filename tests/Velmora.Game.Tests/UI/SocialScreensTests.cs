@@ -47,7 +47,7 @@ public sealed class SocialScreensTests
         Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == AchievementsUI.PageName, 30));
         Assert.False(ProfileNameDialog.IsOpen);
         Assert.Equal(new SignedInAs(true, "Samw"), Games);
-        var page = (AchievementsUI)SubMenuUI.ActiveSubMenu!;
+        var page = (AchievementsUI)UIController.Instance!.ShownPage!;
         Assert.Equal(12, page.rows.Count);
         Assert.Equal(12, page.rows.Select(r => r.title!.text).Distinct().Count(t => t.Length > 0));
         Assert.Equal("0 / 12 UNLOCKED", page.subtitleText!.text);
@@ -144,7 +144,7 @@ public sealed class SocialScreensTests
         game.Click("Achievements");
         Assert.False(ProfileNameDialog.IsOpen);
         Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == AchievementsUI.PageName, 10));
-        var page = (AchievementsUI)SubMenuUI.ActiveSubMenu!;
+        var page = (AchievementsUI)UIController.Instance!.ShownPage!;
         Assert.Equal(100d, page.ShownPercents[0]);
         Assert.Equal(100d, page.ShownPercents[3]);
         Assert.Equal(0d, page.ShownPercents[6]);
@@ -188,7 +188,7 @@ public sealed class SocialScreensTests
         Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == AchievementsUI.PageName, 30));
 
         // The first frame of the page already shows BASICS 1 as a share of TUTORED, and it stays so.
-        var page = (AchievementsUI)SubMenuUI.ActiveSubMenu!;
+        var page = (AchievementsUI)UIController.Instance!.ShownPage!;
         int basics = PlayManager.GetLevelPackByID("P1")!.GetLevels().Count;
         string share = (int)Math.Floor(100d / basics) + SocialLabels.Percent;
         Assert.Equal(100d / basics, page.ShownPercents[1], 6);
@@ -212,7 +212,7 @@ public sealed class SocialScreensTests
 
         LeaderboardsManager.HandleSocialButtonClick(goToLeaderboard: true, sendLastScoreIfPossible: true);
         Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == LeaderboardUI.PageName, 30));
-        var page = (LeaderboardUI)SubMenuUI.ActiveSubMenu!;
+        var page = (LeaderboardUI)UIController.Instance!.ShownPage!;
         Assert.Equal(new long[] { 70, 40 }, page.ShownEntries.Select(e => e.Score));
         Assert.Equal("sam", page.rows[0].name!.text);
         Assert.Equal("70", page.rows[0].score!.text);
@@ -247,7 +247,7 @@ public sealed class SocialScreensTests
         ServicesFixture.EndRun(game);
         LeaderboardsManager.HandleSocialButtonClick(goToLeaderboard: true, sendLastScoreIfPossible: true);
         Assert.NotEqual(-1, game.Until(() => MenuDriver.Page == LeaderboardUI.PageName, 30));
-        var page = (LeaderboardUI)SubMenuUI.ActiveSubMenu!;
+        var page = (LeaderboardUI)UIController.Instance!.stack!.CurrentScreen!;
         Assert.Equal(new long[] { 50, 50 }, page.ShownEntries.Select(e => e.Score));
         Assert.Equal(earlier.ToLocalTime().ToString(SocialLabels.DateFormat), page.rows[0].date!.text);
         Assert.Equal(DateTime.Now.ToString(SocialLabels.DateFormat), page.rows[1].date!.text);
@@ -260,7 +260,7 @@ public sealed class SocialScreensTests
         game.Frames(3);
         game.Click("Achievements");
         game.Until(() => MenuDriver.Page == AchievementsUI.PageName, 10);
-        var scroll = ((AchievementsUI)SubMenuUI.ActiveSubMenu!).scroll!;
+        var scroll = ((AchievementsUI)UIController.Instance!.ShownPage!).scroll!;
         Assert.True(scroll.maxScroll > 0f);
 
         game.Input.Press(Key.Down);
@@ -315,8 +315,8 @@ public sealed class SocialScreensTests
             game.Frames(20);
             game.Click("Analytics");
             Assert.True(AnalyticsManager.IsOptedOut);
-            var options = (OptionsUI)SubMenuUI.ActiveSubMenu!;
-            Assert.Equal(MenuLabels.Off, options.toggleAnalyticsState!.text);
+            var options = (OptionsUI)UIController.Instance!.ShownPage!;
+            Assert.Equal(MenuLabels.Off, ((Velmora.Game.UI.Options.ToggleRow)options.Row("Analytics")!).State!.text);
 
             SavegameManager.RecordCredits(40);
             AnalyticsManager.ReportCreditsProgressionIfNecessary();
@@ -328,7 +328,7 @@ public sealed class SocialScreensTests
             Assert.True(AnalyticsManager.IsOptedOut);
             game.Click("Options");
             game.Frames(20);
-            Assert.Equal(MenuLabels.Off, ((OptionsUI)SubMenuUI.ActiveSubMenu!).toggleAnalyticsState!.text);
+            Assert.Equal(MenuLabels.Off, ((Velmora.Game.UI.Options.ToggleRow)((OptionsUI)UIController.Instance!.ShownPage!).Row("Analytics")!).State!.text);
             game.Click("Analytics");
             AnalyticsManager.ReportCreditsProgressionIfNecessary();
             Assert.Equal(1, AnalyticsLines());

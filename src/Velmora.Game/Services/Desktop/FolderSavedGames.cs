@@ -11,55 +11,63 @@ namespace Velmora.Game.Services.Desktop;
 /// machines. Every commit writes a new version under a fresh id that names the versions it replaces. Versions that no
 /// other version replaces are the slot's heads: one head is the slot; two or more are machines that committed without
 /// seeing each other, a conflict, handed to the caller to merge before the open completes. New files only, never an
-/// overwrite, so a sync tool never has two copies of one file to choose between.
+/// overwrite, so a sync tool never has two copies of one file to choose between. Opening and committing read and
+/// write on the save writer, in turn with the profile's other files (<see cref="ProfileRequests"/>).
 /// </summary>
 public sealed class FolderSavedGames : ISavedGames
 {
     public const string VersionExtension = ".json";
 
     /// <summary>A stored savegame (at most a megabyte) written as text with its metadata fits well within this; a larger file in the folder is not read.</summary>
-    public const long MaxVersionBytes = 4 * Storage.StorageUtilities.MaxStoredFileBytes;
+    public const long MaxVersionBytes = 4 * Storage.StoredFile.MaxBytes;
 
     private readonly Func<string?> signedInProfile;
     private readonly MainThreadQueue queue;
+    private readonly ProfileRequests requests;
 
     public FolderSavedGames(string folder, Func<string?> signedInProfile, MainThreadQueue queue)
+        : this(folder, signedInProfile, queue, new ProfileRequests(queue))
+    {
+    }
+
+    internal FolderSavedGames(string folder, Func<string?> signedInProfile, MainThreadQueue queue, ProfileRequests requests)
     {
         Folder = folder;
         this.signedInProfile = signedInProfile;
         this.queue = queue;
+        this.requests = requests;
     }
 
     public string Folder { get; }
 
     public void Open(string name, SavedGameConflictHandler onConflict, Action<bool, SavedGameHandle?> onOpened)
     {
-        SavedGameHandle? handle = null;
-        List<StoredVersion>? heads = null;
         string? slot = SlotDirectory(name);
-        if (slot is not null)
+        requests.Request<(SavedGameHandle? Handle, List<StoredVersion>? Heads)>("opening a saved game", _ =>
         {
+            if (slot is null) return (null, null);
             try
             {
-                heads = ReadHeads(slot);
+                var heads = ReadHeads(slot);
                 var first = heads.Count > 0 ? heads[0] : null;
-                handle = new SavedGameHandle(name, new OpenedSlot(slot, heads.Select(h => h.Id).ToArray(), first?.Data ?? []))
+                var handle = new SavedGameHandle(name, new OpenedSlot(slot, heads.Select(h => h.Id).ToArray(), first?.Data ?? []))
                 {
                     PlayedTime = TimeSpan.FromSeconds(first?.PlayedSeconds ?? 0d),
                     Description = first?.Description ?? "",
                 };
+                return (handle, heads);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"The saved game \"{name}\" could not be opened: {e.Message}");
+                return (null, null);
             }
-        }
-        queue.Post(() =>
+        }, (null, null), opened =>
         {
             // The conflicts are told in the frame of the answer, before it, as a service would.
-            if (handle is not null && heads is not null)
+            if (opened is { Handle: not null, Heads: { } heads })
                 for (int i = 1; i < heads.Count; i++) onConflict(heads[0].Data.ToArray(), heads[i].Data.ToArray());
-            onOpened(handle is not null, handle);
+            onOpened(opened.Handle is not null, opened.Handle);
         });
     }
 
@@ -73,25 +81,30 @@ public sealed class FolderSavedGames : ISavedGames
 
     public void Commit(SavedGameHandle handle, SavedGameChange change, byte[] data, Action<bool> onCommitted)
     {
-        bool ok = false;
-        if (handle.IsOpen && handle.Token is OpenedSlot opened && signedInProfile() is not null)
+        if (!handle.IsOpen || handle.Token is not OpenedSlot opened || signedInProfile() is null)
         {
-            var version = new StoredVersion(Guid.NewGuid().ToString("N"), opened.Heads, DateTime.UtcNow,
-                change.PlayedTime.TotalSeconds, change.Description, data);
+            queue.Post(() => onCommitted(false));
+            return;
+        }
+        var version = new StoredVersion(Guid.NewGuid().ToString("N"), opened.Heads, DateTime.UtcNow,
+            change.PlayedTime.TotalSeconds, change.Description, data);
+        // Closed now: a handle commits once, and the game thread may not wait for the disk to learn it.
+        handle.Close();
+        requests.Request("committing a saved game", _ =>
+        {
             try
             {
                 AtomicFile.WriteAllBytes(Path.Combine(opened.Directory, version.Id + VersionExtension), JsonSerializer.SerializeToUtf8Bytes(version, GameJsonContext.Default.StoredVersion));
-                ok = true;
-                handle.Close();
-                // The replaced versions are kept in the new one's list; their files are only clutter now.
-                foreach (string old in opened.Heads) TryDelete(Path.Combine(opened.Directory, old + VersionExtension));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"The saved game \"{handle.Name}\" could not be committed: {e.Message}");
+                return false;
             }
-        }
-        queue.Post(() => onCommitted(ok));
+            // The replaced versions are kept in the new one's list; their files are only clutter now.
+            foreach (string old in opened.Heads) TryDelete(Path.Combine(opened.Directory, old + VersionExtension));
+            return true;
+        }, false, onCommitted);
     }
 
     /// <summary>The slot's versions that nothing replaces, oldest first, so every machine sees the same base.</summary>

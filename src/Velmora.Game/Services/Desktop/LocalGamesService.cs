@@ -12,7 +12,9 @@ namespace Velmora.Game.Services.Desktop;
 /// sign-in, and saved games in a folder that a sync tool may share between machines. Files are written atomically;
 /// a profile's files are progress and kept as the savegame is (<see cref="ProgressFile{T}"/>): the previous good file
 /// beside each, a damaged one kept once and what could be read of it merged back. A file that cannot be read at all
-/// or written fails the one request, is logged, and loses nothing stored before.
+/// or written fails the one request, is logged, and loses nothing stored before. Requests read, merge and write on
+/// the session's save writer (<see cref="StorageSession.Writer"/>), in the order they were made, so a score sent
+/// at the end of a run costs the game thread no disk; the pages' direct reads wait for a request in progress.
 /// </summary>
 public sealed class LocalGamesService : IGamesService
 {
@@ -30,12 +32,17 @@ public sealed class LocalGamesService : IGamesService
     private readonly MainThreadQueue queue;
     private readonly FolderSavedGames savedGames;
     private string? profile;
+    /// <summary>How long a page's direct read waits for the requests before it; past that it reads what is on disk.</summary>
+    public static TimeSpan ReadWaitLimit => ProfileRequests.ReadWaitLimit;
+
+    private readonly ProfileRequests requests;
 
     public LocalGamesService(string dataDirectory, string cloudDirectory, MainThreadQueue queue)
     {
         ProfilesDirectory = Path.Combine(dataDirectory, ProfilesFolderName);
         this.queue = queue;
-        savedGames = new FolderSavedGames(cloudDirectory, () => profile, queue);
+        requests = new ProfileRequests(queue);
+        savedGames = new FolderSavedGames(cloudDirectory, () => profile, queue, requests);
     }
 
     public string ProfilesDirectory { get; }
@@ -68,72 +75,91 @@ public sealed class LocalGamesService : IGamesService
     // Only for the next silent sign-in: a file there that cannot be written does not stop this one.
     private void RememberLastProfile(string name)
     {
-        try
+        string path = Path.Combine(ProfilesDirectory, LastProfileFileName);
+        var hooks = StorageSession.Current.WriteHooks;
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(name);
+        WriteHandOff.Submit(path, () =>
         {
-            AtomicFile.WriteAllBytes(Path.Combine(ProfilesDirectory, LastProfileFileName), System.Text.Encoding.UTF8.GetBytes(name), StorageUtilities.WriteHooks);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The profile to sign in next time could not be remembered: {e.Message}");
-        }
+            try
+            {
+                AtomicFile.WriteAllBytes(path, bytes, hooks);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The profile to sign in next time could not be remembered: {e.Message}");
+                return false;
+            }
+        }, static _ => { });
     }
+
+    /// <summary>Waits until the file requests made so far have been carried out; false when the time ran out first.</summary>
+    public bool WaitForRequests(TimeSpan timeout) => requests.WaitForAll(timeout);
 
     public void SignOut() => profile = null;
 
     public void LoadAchievements(Action<IReadOnlyList<AchievementDescription>?> onDone)
     {
-        var stored = profile is null ? null : ReadAchievements(profile);
-        IReadOnlyList<AchievementDescription>? list = stored?.Select(p => new AchievementDescription { Id = p.Key, PercentCompleted = p.Value }).ToList();
-        queue.Post(() => onDone(list));
+        string? name = profile;
+        requests.Request<IReadOnlyList<AchievementDescription>?>("reading achievements", storage =>
+            name is null ? null : ReadAchievements(storage, name)?.Select(p => new AchievementDescription { Id = p.Key, PercentCompleted = p.Value }).ToList(),
+            null, onDone);
     }
 
     public void ReportAchievementProgress(string id, double percent, Action<bool> onDone)
     {
-        bool ok = RaiseAchievement(id, Math.Clamp(percent, 0d, 100d));
-        queue.Post(() => onDone(ok));
+        string? name = profile;
+        requests.Request("writing achievements", storage => RaiseAchievement(storage, name, id, Math.Clamp(percent, 0d, 100d)), false, onDone);
     }
 
     public void SetAchievementStepsAtLeast(string id, int steps, int totalSteps, Action<bool> onDone)
     {
-        bool ok = totalSteps > 0 && RaiseAchievement(id, Math.Clamp(steps * 100d / totalSteps, 0d, 100d));
-        queue.Post(() => onDone(ok));
+        string? name = profile;
+        requests.Request("writing achievements", storage => totalSteps > 0 && RaiseAchievement(storage, name, id, Math.Clamp(steps * 100d / totalSteps, 0d, 100d)),
+            false, onDone);
     }
 
     public void SubmitScore(string leaderboardId, long score, Action<bool> onDone)
     {
-        bool ok = false;
-        if (profile is { } name)
-        {
-            string path = LeaderboardPath(name, leaderboardId);
-            if (Leaderboards(name).Load(path) is { } read)
-            {
-                var entries = read.Value.ToList();
-                if (score > 0) entries.Add(new LeaderboardEntry(name, score, DateTime.UtcNow));
-                var top = Rank(entries);
-                ok = Leaderboards(name).Write(path, read, JsonSerializer.SerializeToUtf8Bytes(top.Select(e => new StoredScore(e.PlayerName, e.Score, e.DateUtc)).ToList(), GameJsonContext.Default.ListStoredScore));
-            }
-        }
-        queue.Post(() => onDone(ok));
+        string? name = profile;
+        var when = DateTime.UtcNow;
+        requests.Request("writing a leaderboard", storage => name is not null && AddScore(storage, name, leaderboardId, score, when), false, onDone);
     }
 
     public void LoadTopScores(string leaderboardId, int count, Action<LeaderboardScores?> onDone)
     {
-        LeaderboardScores? answer = null;
-        if (profile is { } name && ReadLeaderboard(name, leaderboardId) is { } entries)
+        string? name = profile;
+        requests.Request("reading a leaderboard", storage =>
         {
+            if (name is null || ReadLeaderboard(storage, name, leaderboardId) is not { } entries) return null;
             var ranked = Rank(entries);
-            answer = new LeaderboardScores(ranked.Take(Math.Max(count, 0)).ToList(), ranked.FirstOrDefault());
-        }
-        queue.Post(() => onDone(answer));
+            return new LeaderboardScores(ranked.Take(Math.Max(count, 0)).ToList(), ranked.FirstOrDefault());
+        }, (LeaderboardScores?)null, onDone);
     }
 
     /// <summary>The achievement percentages of the signed-in profile, for the report and the achievements screen.</summary>
     public IReadOnlyDictionary<string, double> GetStoredAchievements()
-        => profile is null ? new Dictionary<string, double>() : ReadAchievements(profile) ?? new Dictionary<string, double>();
+    {
+        if (profile is not { } name) return new Dictionary<string, double>();
+        return requests.ReadAfterRequests(storage => ReadAchievements(storage, name) ?? new Dictionary<string, double>());
+    }
 
     /// <summary>The ranked scores of the signed-in profile, for the report and the leaderboard screen.</summary>
     public IReadOnlyList<LeaderboardEntry> GetStoredTopScores(string leaderboardId)
-        => profile is null ? [] : Rank(ReadLeaderboard(profile, leaderboardId) ?? []);
+    {
+        if (profile is not { } name) return [];
+        return requests.ReadAfterRequests(storage => Rank(ReadLeaderboard(storage, name, leaderboardId) ?? []));
+    }
+
+    private bool AddScore(StorageSession storage, string name, string leaderboardId, long score, DateTime when)
+    {
+        string path = LeaderboardPath(name, leaderboardId);
+        if (Leaderboards(name).Load(storage, path) is not { } read) return false;
+        var entries = read.Value.ToList();
+        if (score > 0) entries.Add(new LeaderboardEntry(name, score, when));
+        var top = Rank(entries);
+        return Leaderboards(name).Write(storage, path, read, JsonSerializer.SerializeToUtf8Bytes(top.Select(e => new StoredScore(e.PlayerName, e.Score, e.DateUtc)).ToList(), GameJsonContext.Default.ListStoredScore));
+    }
 
     private string ProfileDirectory(string name) => Path.Combine(ProfilesDirectory, name);
 
@@ -153,25 +179,26 @@ public sealed class LocalGamesService : IGamesService
         return bytes is null ? null : ProfileNames.Sanitize(System.Text.Encoding.UTF8.GetString(bytes));
     }
 
-    private bool RaiseAchievement(string id, double percent)
+    private bool RaiseAchievement(StorageSession storage, string? name, string id, double percent)
     {
-        if (profile is not { } name || string.IsNullOrEmpty(id)) return false;
+        if (name is null || string.IsNullOrEmpty(id)) return false;
         string path = AchievementsPath(name);
-        if (Achievements(name).Load(path) is not { } read) return false;
+        if (Achievements(name).Load(storage, path) is not { } read) return false;
         var stored = new Dictionary<string, double>(read.Value, StringComparer.Ordinal);
         // Progress never goes down, whatever a caller reports.
         if (stored.TryGetValue(id, out double old) && old >= percent && read.CleanBytes is not null) return true;
         stored[id] = Math.Max(percent, old);
-        return Achievements(name).Write(path, read, JsonSerializer.SerializeToUtf8Bytes(stored, GameJsonContext.Default.DictionaryStringDouble));
+        return Achievements(name).Write(storage, path, read, JsonSerializer.SerializeToUtf8Bytes(stored, GameJsonContext.Default.DictionaryStringDouble));
     }
 
     private string AchievementsPath(string name) => Path.Combine(ProfileDirectory(name), AchievementsFileName);
 
     // Null only when the file is there but can be neither read nor moved aside; damage loses only what it touched.
-    private Dictionary<string, double>? ReadAchievements(string name) => Achievements(name).Load(AchievementsPath(name))?.Value;
+    private Dictionary<string, double>? ReadAchievements(StorageSession storage, string name)
+        => Achievements(name).Load(storage, AchievementsPath(name))?.Value;
 
-    private List<LeaderboardEntry>? ReadLeaderboard(string name, string leaderboardId)
-        => Leaderboards(name).Load(LeaderboardPath(name, leaderboardId))?.Value;
+    private List<LeaderboardEntry>? ReadLeaderboard(StorageSession storage, string name, string leaderboardId)
+        => Leaderboards(name).Load(storage, LeaderboardPath(name, leaderboardId))?.Value;
 
     private static ProgressFile<Dictionary<string, double>> Achievements(string name) => new(
         $"the achievements of \"{name}\"", MaxProfileFileBytes, ParseAchievements,

@@ -4,7 +4,6 @@ using Velmora.Game.Audio;
 using Velmora.Game.General;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
-using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI.Levels;
 
@@ -14,7 +13,7 @@ namespace Velmora.Game.UI.Levels;
 /// levels after it keep their numbers and progress), shows "0%" in the unavailable colours and answers a click with
 /// the no-action sound. Back or Cancel returns to the pack list, which selects the pack that led here.
 /// </summary>
-public sealed class LevelGridUI : SubMenuUI
+public sealed class LevelGridUI : MenuPage
 {
     public Text? levelsCompleted;
     public Text? packName;
@@ -58,23 +57,9 @@ public sealed class LevelGridUI : SubMenuUI
         }
     }
 
-    /// <summary>
-    /// Opens the grid of <paramref name="pack"/> with the level at <paramref name="levelIndex"/> selected (keys and
-    /// pad), as the screen after a level does; going back from there lands on that pack in the list. False when
-    /// there is no grid or no pack.
-    /// </summary>
-    public static bool OpenPackWithLevelSelected(LevelPack? pack, int levelIndex)
+    protected override void Awake()
     {
-        if (Instance is not { } grid || pack is null) return false;
-        grid.CurrentLevelPack = pack;
-        if (LevelPackListUI.Instance is { } list && list.ButtonOf(pack) is { } packButton) list.SetSelectedObjectOnNextEnable(packButton);
-        SetActiveSubMenu(grid, immediately: false);
-        grid.PreselectLevelButton(levelIndex);
-        return true;
-    }
-
-    protected override void OnCreateBegin()
-    {
+        base.Awake();
         Session.Instance = this;
         SavegameManager.OnMergeWithExternalSaveCompleted += onMerge;
         startLevel = new Action[levelButtons.Length];
@@ -99,12 +84,6 @@ public sealed class LevelGridUI : SubMenuUI
     {
         base.OnEnable();
         Rebuild();
-    }
-
-    protected override void Update()
-    {
-        base.Update();
-        if (UIController.Instance is { } controller && controller.ShouldNavigateBack()) OnClickBackButtonOrPressCancelKey();
     }
 
     /// <summary>Redraws the pack's name, its count and every level button from the savegame.</summary>
@@ -168,13 +147,8 @@ public sealed class LevelGridUI : SubMenuUI
         return percentTexts[Math.Clamp(best, 0, percentTexts.Length - 1)];
     }
 
-    /// <summary>Selects the level button at <paramref name="levelIndex"/> (keys and pad); nothing on touch or outside the grid.</summary>
-    public void PreselectLevelButton(int levelIndex)
-    {
-        if (!isActiveAndEnabled || UIController.IsTouchDevice) return;
-        if (levelIndex < 0 || levelIndex >= levelButtons.Length || levelButtons[levelIndex] is not { } button) return;
-        UIUtilities.SetCurrentSelection(button.gameObject);
-    }
+    /// <summary>The button of the level at <paramref name="levelIndex"/>, or none.</summary>
+    public Button? LevelButton(int levelIndex) => levelIndex >= 0 && levelIndex < levelButtons.Length ? levelButtons[levelIndex] : null;
 
     public void OnClickLevelButton(int levelIndex)
     {
@@ -189,10 +163,4 @@ public sealed class LevelGridUI : SubMenuUI
         controller.FadeToPlay(startLevel[levelIndex]);
     }
 
-    public void OnClickBackButtonOrPressCancelKey()
-    {
-        if (!isActiveAndEnabled || LevelPackListUI.Instance is not { } list) return;
-        GlobalAudioSource.PlayUICancelSound();
-        SetActiveSubMenu(list, immediately: false);
-    }
 }

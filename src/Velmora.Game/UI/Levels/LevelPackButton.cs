@@ -86,10 +86,9 @@ public sealed class LevelPackButton : Component
             GlobalAudioSource.PlayUINoActionSound();
             return;
         }
-        if (LevelGridUI.Instance is not { } grid) return;
+        if (LevelGridUI.Instance is not { } grid || LevelPackListUI.Instance is not { stack: { } stack }) return;
         GlobalAudioSource.PlayUIConfirmSound();
         grid.CurrentLevelPack = levelPack;
-        SubMenuUI.SetActiveSubMenu(grid, immediately: false);
-        if (LevelPackListUI.Instance is { isActiveAndEnabled: false } list) list.SetSelectedObjectOnNextEnable(packButton, bringIntoView: false);
+        stack.Push(grid);
     }
 }

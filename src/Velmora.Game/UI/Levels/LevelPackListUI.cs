@@ -13,11 +13,10 @@ namespace Velmora.Game.UI.Levels;
 /// It remembers where it was scrolled and what was selected when it closed, so coming back (from a pack's grid or
 /// a run) finds the list as it was left; the first opening shows the top. Keys and pad keep the selected pack in
 /// view with a margin; a pointer never scrolls it by selecting. Back or Cancel returns to the main menu with
-/// LEVELS selected.
+/// LEVELS selected; back from a pack's grid, the pack that was opened is selected where it was.
 /// </summary>
-public sealed class LevelPackListUI : SubMenuUI
+public sealed class LevelPackListUI : MenuPage
 {
-    public MainMenuUI? mainMenuUI;
     public Text? completedChallengesText;
     public ScrollRect? scrollRect;
     public RectTransform? contentParent;
@@ -83,8 +82,9 @@ public sealed class LevelPackListUI : SubMenuUI
 
     public LevelPackListUI() => onMerge = (_, _) => { if (isActiveAndEnabled) Rebuild(); };
 
-    protected override void OnCreateBegin()
+    protected override void Awake()
     {
+        base.Awake();
         Session.Instance = this;
         SavegameManager.OnMergeWithExternalSaveCompleted += onMerge;
     }
@@ -110,10 +110,24 @@ public sealed class LevelPackListUI : SubMenuUI
         Rebuild();
         if (scrollRect is not null) scrollRect.normalizedPosition = scrollPosOnShow;
         scrolledSinceEnable = false;
-        if (!UIController.IsTouchDevice && selectionToRestore) RestoreSelection();
-        // The list opens where it was left, and the selection it opens with is part of that: however far the wheel or
-        // a drag moved the list from it, only a selection the player moves afterwards scrolls it. A pack handed over
-        // from elsewhere (the screen after a level) is brought into view instead.
+    }
+
+    public override void OnEntering(Engine.UI.Screen? last)
+    {
+        if (stack is { leaveSelectionEmpty: false } && selectionToRestore) RestoreSelection();
+        Opened();
+    }
+
+    // Back from a pack's grid the stack has put the pack that was opened back in the selection.
+    public override void OnResuming(Engine.UI.Screen last) => Opened();
+
+    /// <summary>
+    /// The list opens where it was left, and the selection it opens with is part of that: however far the wheel or a
+    /// drag moved the list from it, only a selection the player moves afterwards scrolls it. A pack handed over from
+    /// elsewhere (the screen after a level) is brought into view instead.
+    /// </summary>
+    private void Opened()
+    {
         foreach (var button in packButtons) button.OnListOpened(scrollToSelection: bringPreselectIntoView);
         bringPreselectIntoView = false;
     }
@@ -156,8 +170,6 @@ public sealed class LevelPackListUI : SubMenuUI
         RefreshCompletedText();
         if (contentParent is not null) contentParent.sizeDelta = contentParent.sizeDelta with { Y = contentHeight };
         if (packsList is not null) packsList.anchoredPosition = packsList.anchoredPosition with { Y = packsListPosition };
-        OptionsUI.SetTargetOnDown(backButton, firstLevelPackButton);
-        OptionsUI.SetTargetOnUp(firstLevelPackButton, backButton);
         Session.Redraw?.Invoke(this, EventArgs.Empty);
     }
 
@@ -176,19 +188,11 @@ public sealed class LevelPackListUI : SubMenuUI
         base.Update();
         if (scrollRect is not null && MathF.Abs(scrollRect.normalizedPosition - scrollPosOnShow) > ScrollTolerance) scrolledSinceEnable = true;
         followContent?.Invoke(ContentVerticalPosition, scrolledSinceEnable);
-        if (UIController.Instance is { } controller && controller.ShouldNavigateBack()) OnClickBackButtonOrPressCancelKey();
     }
 
     /// <summary>Below this change of the normalised position the list counts as not scrolled (restoring it rounds).</summary>
     private const float ScrollTolerance = 1e-4f;
 
-    public void OnClickBackButtonOrPressCancelKey()
-    {
-        if (!IsShown) return;
-        GlobalAudioSource.PlayUICancelSound();
-        SetActiveSubMenu(mainMenuUI, immediately: false);
-        mainMenuUI?.SelectChallengeModeButton();
-    }
 
     /// <summary>Scrolls just enough that a pack button (a child of the pack column) lies in view with the margin around it.</summary>
     public void ScrollToLevelPackButton(RectTransform rect) => ScrollToDirectChildElement(rect);

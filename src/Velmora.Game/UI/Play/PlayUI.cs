@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Cameras;
@@ -13,9 +14,10 @@ namespace Velmora.Game.UI.Play;
 /// The in-play screen: the score at the top (pulsing yellow once this run beats a best that existed before it),
 /// the credits, the pause button, and the "+GP" pop-ups: one under the score for credits by distance, and a few
 /// near the runner for credits by powerups, used in turn. Everything is made before play and rewritten only
-/// when its value changes, so the screen draws without allocating. The interface enables it at every run start.
+/// when its value changes, so the screen draws without allocating. The interface puts it up at every run start, as
+/// the bottom of the screen stack while the run lasts; P, Escape and pad Start pause from it.
 /// </summary>
-public sealed class PlayUI : UIScreen
+public sealed class PlayUI : Screen
 {
     public const string CreditsSuffix = " GP";
 
@@ -81,8 +83,9 @@ public sealed class PlayUI : UIScreen
         }
     }
 
-    protected override void OnCreateBegin()
+    protected override void Awake()
     {
+        base.Awake();
         Session.instance = this;
         PlayFeedback.ShowCreditsWith(showCreditsByDistance, showCreditsByPowerup);
         CameraController.OnCameraChangedAspectOrSize += onCameraChanged;
@@ -97,9 +100,16 @@ public sealed class PlayUI : UIScreen
         PlayFeedback.ShowCreditsWith(null, null);
     }
 
+    /// <summary>The pause keys, read here rather than by the runner: a press that pauses never also throws it.</summary>
+    public override void OnInput()
+    {
+        if (!Input.GetButtonDown(GameButtons.Pause) || PlayerController.LivePlayer is null) return;
+        Input.Consume(GameButtons.Pause);
+        (pauseUI ?? PauseUI.Instance)?.Pause(true);
+    }
+
     protected override void Update()
     {
-        base.Update();
         if (scoreText is not null)
         {
             scoreText.text = DistanceCounter.ScoreString;

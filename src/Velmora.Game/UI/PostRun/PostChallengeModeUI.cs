@@ -4,7 +4,6 @@ using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
-using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI.PostRun;
 
@@ -34,17 +33,22 @@ public sealed class PostChallengeModeUI : PostRunPage
     {
         base.OnEnable();
         if (packAccentImage is not null) packAccentImage.color = PlayManager.PackOfLastLevel?.PackButtonColor ?? neutralAccentColor;
-        ChooseDefaultButton();
         RefreshNextLevelAvailability();
         RefreshTexts();
     }
+
+    public override void OnEntering(Engine.UI.Screen? last) => ChooseDefaultButton();
 
     protected override void Update()
     {
         base.Update();
         RefreshTexts();
-        UIUtilities.SelectIfNullOnMovePress(playButton, AcceptedAxis.BOTH);
-        if (UIController.Instance is { } controller && controller.ShouldNavigateBack()) OnClickLevelGridMenuOrPressCancelKey();
+    }
+
+    public override bool OnBack()
+    {
+        OnClickLevelGridMenuOrPressCancelKey();
+        return true;
     }
 
     /// <summary>The button a win or a loss leads to; <paramref name="nextLevelAvailable"/> decides between going on and the grid.</summary>
@@ -56,16 +60,15 @@ public sealed class PostChallengeModeUI : PostRunPage
 
     private void ChooseDefaultButton()
     {
-        if (UIController.IsTouchDevice) return;
         var choice = ChooseDefault(DistanceCounter.CompletedLastLevel,
             PlayManager.PackOfLastLevel is not null && PlayManager.LastLevelIndexInPack >= 0, IsNextLevelAvailable);
-        defaultSelectedButton = choice switch
+        defaultSelection = choice switch
         {
             PostChallengeDefault.NextLevel => playNextLevelButton,
             PostChallengeDefault.LevelGrid => levelGridButton,
             _ => playButton,
         };
-        if (defaultSelectedButton is not null) UIUtilities.SetCurrentSelection(defaultSelectedButton.gameObject);
+        if (stack is { leaveSelectionEmpty: false } && defaultSelection is not null) EventSystem.current?.SetSelectedGameObject(defaultSelection.gameObject);
     }
 
     private void RefreshTexts()
@@ -108,26 +111,19 @@ public sealed class PostChallengeModeUI : PostRunPage
     private void RefreshNextLevelAvailability()
         => UIController.Instance?.AdaptSelectableColorsToAvailability(playNextLevelButton, ref nextLevelButtonInteractable, IsNextLevelAvailable);
 
+    /// <summary>The page under the result: the pack's grid with the played level selected, or the main menu after a level of no pack.</summary>
     public void OnClickLevelGridMenuOrPressCancelKey()
     {
         if (!IsShown) return;
         GlobalAudioSource.PlayUIConfirmSound();
-        if (PlayManager.PackOfLastLevel is { } pack) OpenLevelGrid(pack, PlayManager.LastLevelIndexInPack);
-        else SetActiveSubMenu(mainMenuUI, immediately: false);
-    }
-
-    /// <summary>Opens the pack's level grid with the played level selected; without a grid, the LEVELS page.</summary>
-    private void OpenLevelGrid(LevelPack pack, int levelIndex)
-    {
-        if (!Levels.LevelGridUI.OpenPackWithLevelSelected(pack, levelIndex))
-            SetActiveSubMenu(mainMenuUI?.levelPacksListUI ?? mainMenuUI, immediately: false);
+        Exit();
     }
 
     public void OnClickMainMenu()
     {
         if (!IsShown) return;
         GlobalAudioSource.PlayUIConfirmSound();
-        SetActiveSubMenu(mainMenuUI, immediately: false);
+        GoToMainMenu();
     }
 
     public override void OnClickPlay()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
 using Velmora.Game.Audio;
@@ -18,14 +17,9 @@ public sealed class PostEndlessModeUI : PostRunPage
 {
     public Button? mainMenuButton;
     public Button? leaderboardsButton;
-    public UIImage? leaderboardsButtonGraphic;
     public WatchAdOrRateButton? watchAdOrRateButton;
     public Text? modeText, lastScoreText, bestScoreText, creditsScoreText;
     public bool? leaderboardsButtonInteractable;
-
-    /// <summary>The buttons under the offer's row, which move up into it while no offer shows.</summary>
-    public RectTransform[] rowsBelowOffer = [];
-    private Vector2[]? rowsWithOffer;
 
     private int shownDuring = int.MinValue, shownAfter = int.MinValue;
 
@@ -34,8 +28,9 @@ public sealed class PostEndlessModeUI : PostRunPage
     /// <summary>Whether the rewarded showcase (or any advertisement) covers the screen.</summary>
     public static bool IsAdShowing => PlatformServices.Current?.Ads.IsShowing ?? false;
 
-    protected override void OnCreateBegin()
+    protected override void Awake()
     {
+        base.Awake();
         watchAdOrRateButton?.Deactivate();
         leaderboardsButton?.gameObject.SetActive(true);
     }
@@ -43,25 +38,11 @@ public sealed class PostEndlessModeUI : PostRunPage
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (UIController.Instance is not null && leaderboardsButtonGraphic is not null && UIController.GetSocialIcon() is { } icon)
-            leaderboardsButtonGraphic.sprite = icon;
         watchAdOrRateButton?.OnPostEndlessModeUIEnabled();
-        CloseUpUnderOffer();
+        // Decided once per opening, with the offer: a button that later hides (its reward taken) leaves its row
+        // empty rather than sliding the buttons below it out from under the pointer.
+        layout?.Arrange();
         RefreshTexts();
-    }
-
-    /// <summary>
-    /// Decided once per opening, with the offer: a button that later hides (its reward taken) leaves its row empty
-    /// rather than sliding the buttons below it out from under the pointer.
-    /// </summary>
-    private void CloseUpUnderOffer()
-    {
-        if (watchAdOrRateButton?.button is not { } offer || rowsBelowOffer.Length == 0) return;
-        rowsWithOffer ??= Array.ConvertAll(rowsBelowOffer, row => row.anchoredPosition);
-        bool offered = offer.gameObject.activeSelf;
-        var rowStep = offer.rectTransform.anchoredPosition - rowsWithOffer[0];
-        for (int i = 0; i < rowsBelowOffer.Length; i++)
-            rowsBelowOffer[i].anchoredPosition = offered ? rowsWithOffer[i] : rowsWithOffer[i] + rowStep;
     }
 
     protected override void Update()
@@ -69,7 +50,12 @@ public sealed class PostEndlessModeUI : PostRunPage
         if (IsAdShowing) return;
         base.Update();
         RefreshTexts();
-        if (UIController.Instance is { } controller && controller.ShouldNavigateBack()) OnClickMainMenuOrPressCancelKey();
+    }
+
+    public override bool OnBack()
+    {
+        OnClickMainMenuOrPressCancelKey();
+        return true;
     }
 
     public override void OnJumpPressed()
@@ -107,7 +93,7 @@ public sealed class PostEndlessModeUI : PostRunPage
     {
         if (!IsShown) return;
         GlobalAudioSource.PlayUIConfirmSound();
-        SetActiveSubMenu(mainMenuUI, immediately: false);
+        GoToMainMenu();
     }
 
     public override void OnClickPlay()

@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.General;
@@ -8,12 +9,15 @@ namespace Velmora.Game.UI.PostRun;
 
 /// <summary>
 /// What the two result screens share: the way back to the main menu, the flashing new best, and the guard that
-/// keeps a tap meant for the runner, landing just after the loss, from starting the next run. A "Jump" press while
-/// a result screen is up is its play-again (see <see cref="QuickRestart"/>), so a quick retry stays one press.
+/// keeps a tap meant for the runner, landing just after the loss, from starting the next run. A "Jump" press that
+/// nothing else took while a result screen is current is its play-again, so a quick retry stays one press; the
+/// screens ignore presses in the first moments after the loss, so a tap that came a little too late for the runner
+/// never restarts by accident.
 /// </summary>
-public abstract class PostRunPage : SubMenuUI
+public abstract class PostRunPage : MenuPage
 {
-    public MainMenuUI? mainMenuUI;
+    /// <summary>Seconds after a run ends during which presses are ignored.</summary>
+    public const float IgnorePressesAfterLoss = 0.4f;
     public float newBestScoreFlashDuration = 0.25f;
     public Color newBestScoreFlashColor = new(255f / 255f, 235f / 255f, 4f / 255f);
 
@@ -33,6 +37,18 @@ public abstract class PostRunPage : SubMenuUI
     /// <summary>A "Jump" press that nothing else took while this screen is up.</summary>
     public virtual void OnJumpPressed() => OnClickPlay();
 
+    // A press the interface took (Submit on a selected button shares the key) is not a second action.
+    public override void OnInput()
+    {
+        if (Input.GetButtonDown(GameButtons.Jump)) OnJumpPressed();
+    }
+
+    /// <summary>MAIN MENU: back down to the bottom page.</summary>
+    protected void GoToMainMenu()
+    {
+        if (stack is { Count: > 0 } screens) screens.ExitTo(screens[0]);
+    }
+
     /// <summary>Fades into the run <paramref name="start"/> begins, unless a fade is already on its way.</summary>
     protected static void FadeToRun(UIController controller, Action start)
     {
@@ -41,7 +57,7 @@ public abstract class PostRunPage : SubMenuUI
     }
 
     /// <summary>True in the first moments after the loss, when a press is more likely late for the runner than meant for us.</summary>
-    protected bool IsTooSoonAfterLoss => Time.unscaledTimeAsDouble - shownAt < QuickRestart.IgnorePressesAfterLoss;
+    protected bool IsTooSoonAfterLoss => Time.unscaledTimeAsDouble - shownAt < IgnorePressesAfterLoss;
 
     /// <summary>The best result line: the flashing "NEW BEST" after a new best, else the best in white.</summary>
     protected void ShowBest(Text? text, int best, Func<int, string> format)
@@ -63,10 +79,18 @@ public abstract class PostRunPage : SubMenuUI
         text.color = Color.White;
     }
 
-    /// <summary>Puts the selection back after an overlay: none on touch devices or without a default, else the default.</summary>
+    /// <summary>
+    /// Puts the selection back on the default after an overlay (none on a touch screen); while the overlay still
+    /// covers the page, that is what the page comes back with.
+    /// </summary>
     protected void RestoreSelection()
     {
-        if (UIController.IsTouchDevice || defaultSelectedButton is null) Utilities.UIUtilities.SetCurrentSelection(null);
-        else Utilities.UIUtilities.SetCurrentSelection(defaultSelectedButton.gameObject);
+        if (!isCurrent)
+        {
+            KeepSelection(defaultSelection);
+            return;
+        }
+        var target = stack is { leaveSelectionEmpty: true } ? null : defaultSelection;
+        EventSystem.current?.SetSelectedGameObject(target?.gameObject);
     }
 }

@@ -10,7 +10,7 @@ public static class PostRunReport
 {
     public static void WriteJson(Utf8JsonWriter w)
     {
-        switch (SubMenuUI.ActiveSubMenu)
+        switch (UIController.Instance?.ShownPage)
         {
             case PostEndlessModeUI survival:
                 w.WriteStartObject("postRun");

@@ -1,21 +1,20 @@
 using Velmora.Engine.Core;
-using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Audio;
 using Velmora.Game.General;
 using Velmora.Game.Services;
 using Velmora.Game.Services.Desktop;
-using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI.PostRun;
 
 /// <summary>
-/// The game's own rewarded showcase, drawn over the result screen while the house placement is showing: a tour
-/// of the level packs with a countdown that has to run out before the reward is paid. SKIP (or "Cancel") closes
-/// it early and pays nothing. It only reads the placement's state; the placement decides what is paid.
+/// The game's own rewarded showcase, an overlay on the screen stack over the result screen while the house
+/// placement is showing (the interface pushes it when the placement starts): a tour of the level packs with a
+/// countdown that has to run out before the reward is paid. SKIP (or "Cancel") closes it early and pays nothing.
+/// It only reads the placement's state; the placement decides what is paid, and it leaves when the placement closes.
 /// </summary>
-public sealed class RewardedShowcaseUI : SingleInstanceComponent<RewardedShowcaseUI>
+public sealed class RewardedShowcaseUI : Screen
 {
     /// <summary>The name the session report gives the menus while the showcase is up.</summary>
     public const string MenuName = "showcase";
@@ -23,8 +22,6 @@ public sealed class RewardedShowcaseUI : SingleInstanceComponent<RewardedShowcas
     /// <summary>Unscaled seconds the overlay takes to fade in or out.</summary>
     public const float FadeSeconds = 0.15f;
 
-    public CanvasGroup? group;
-    public GraphicRaycaster? raycaster;
     public Text? countdownText, rewardText;
     public RectTransform? progressFill;
     public float progressFullWidth = 360f;
@@ -32,66 +29,59 @@ public sealed class RewardedShowcaseUI : SingleInstanceComponent<RewardedShowcas
     public UIImage?[] packTiles = [];
     public string[] packIds = [];
 
-    private bool wasShowing;
-    private GameObject? selectionBefore;
     private int shownReward = int.MinValue;
+
+    private sealed class SessionState
+    {
+        public RewardedShowcaseUI? Instance;
+    }
+
+    public static RewardedShowcaseUI? Instance => World.Current.Slot<SessionState>().Instance is { IsDestroyed: false } showcase ? showcase : null;
 
     /// <summary>Whether the showcase covers the screen.</summary>
     public static bool IsUp => Showcase is { IsShowing: true };
 
     private static HouseRewardedAds? Showcase => PlatformServices.Current?.Ads as HouseRewardedAds;
 
-    protected override void OnBecameInstance()
+    public RewardedShowcaseUI() => isOverlay = true;
+
+    protected override void Awake()
     {
-        if (group is not null) group.alpha = 0f;
-        if (raycaster is not null) raycaster.enabled = false;
+        base.Awake();
+        world.Slot<SessionState>().Instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        var session = world.Slot<SessionState>();
+        if (session.Instance == this) session.Instance = null;
+    }
+
+    public override void OnEntering(Screen? last)
+    {
+        RefreshReward();
+        PaintPackTiles();
     }
 
     protected override void Update()
     {
-        var showcase = Showcase;
-        bool showing = showcase is { IsShowing: true };
-        if (showing != wasShowing)
+        if (Showcase is not { IsShowing: true } showcase)
         {
-            wasShowing = showing;
-            if (showing) OnOpened();
-            else OnClosed();
+            Exit(ScreenMotion.Fade);
+            return;
         }
-        if (group is not null)
-        {
-            float step = Time.unscaledDeltaTime / FadeSeconds;
-            group.alpha = Math.Clamp(group.alpha + (showing ? step : -step), 0f, 1f);
-        }
-        if (!showing || showcase is null) return;
-
         countdownText?.SetNumber(showcase.SecondsRemaining);
         if (progressFill is not null && showcase.ShowcaseSeconds > 0f)
         {
             float left = Math.Clamp((float)showcase.SecondsLeftPrecise / showcase.ShowcaseSeconds, 0f, 1f);
             progressFill.sizeDelta = progressFill.sizeDelta with { X = progressFullWidth * (1f - left) };
         }
-        if (skipButton is not null) UIUtilities.SelectIfNullOnMovePress(skipButton, AcceptedAxis.BOTH);
-        if (UIController.Instance is { } controller && Input.GetButtonDown(InputMap.Cancel) && controller.acceptBackNavigation)
-            OnClickSkip();
     }
 
-    private void OnOpened()
+    public override bool OnBack()
     {
-        if (raycaster is not null) raycaster.enabled = true;
-        selectionBefore = UIUtilities.GetCurrentSelection();
-        RefreshReward();
-        PaintPackTiles();
-        if (!UIController.IsTouchDevice && skipButton is not null) UIUtilities.SetCurrentSelection(skipButton.gameObject);
-        else UIUtilities.SetCurrentSelection(null);
-    }
-
-    private void OnClosed()
-    {
-        if (raycaster is not null) raycaster.enabled = false;
-        var current = UIUtilities.GetCurrentSelection();
-        if (skipButton is not null && current == skipButton.gameObject)
-            UIUtilities.SetCurrentSelection(selectionBefore is { activeInHierarchy: true } ? selectionBefore : null);
-        selectionBefore = null;
+        OnClickSkip();
+        return true;
     }
 
     private void RefreshReward()

@@ -14,27 +14,26 @@ namespace Velmora.Game.UI.Social;
 /// keyboard types into the name while the dialog is up (letters, digits, '-', '_' and single spaces, as many as a
 /// profile folder takes); a proposed name stands until the first key, so a pad or mouse player just presses OK.
 /// Cancel, Escape or the pad's back button answer "no name", and the sign-in quietly does not happen. It sits above
-/// the menus and sees the input before them, so nothing typed here moves the page underneath.
+/// the menus as an overlay on the screen stack and sees the typed input before them, so nothing typed here moves
+/// the page underneath; closing it gives that page back its selection.
 /// </summary>
-public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialog>, IInputConsumer
+public sealed class ProfileNameDialog : Screen, IInputConsumer
 {
     /// <summary>The name the report gives the dialog while it is up.</summary>
     public const string MenuName = "profileName";
 
-    /// <summary>Above the event system's 100, so typed keys and Cancel are taken before the menus see them.</summary>
+    /// <summary>Above the event system's 100, so typed keys are taken before the menus see them.</summary>
     public const int InputOrderAboveMenus = 200;
 
     /// <summary>Unscaled seconds Backspace is held before it deletes again, then the seconds between deletes.</summary>
     public const float BackspaceRepeatDelaySeconds = 0.5f, BackspaceRepeatIntervalSeconds = 0.05f;
 
-    public Canvas? canvas;
-    public GraphicRaycaster? raycaster;
+    public Canvas? dialogCanvas;
     public Text? nameText;
     public Button? okButton, cancelButton;
 
     private readonly StringBuilder typed = new(ProfileNames.MaxLength);
     private Action<string?>? answer;
-    private GameObject? selectedBefore;
     // The proposed name is replaced by the first character typed, not added to.
     private bool proposed;
 
@@ -43,7 +42,18 @@ public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialo
 
     private readonly Action<Action<string?>> requester;
 
-    public ProfileNameDialog() => requester = answerWith => Open(ProfileNames.DefaultName, answerWith);
+    public ProfileNameDialog()
+    {
+        requester = answerWith => Open(ProfileNames.DefaultName, answerWith);
+        isOverlay = true;
+    }
+
+    private sealed class SessionState
+    {
+        public ProfileNameDialog? Instance;
+    }
+
+    public static ProfileNameDialog? Instance => World.Current.Slot<SessionState>().Instance is { IsDestroyed: false } dialog ? dialog : null;
 
     public int InputOrder => InputOrderAboveMenus;
 
@@ -53,16 +63,20 @@ public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialo
     /// <summary>The name as typed so far (before the profile rules tidy it).</summary>
     public string TypedName => typed.ToString();
 
-    protected override void OnBecameInstance()
+    protected override void Awake()
     {
+        base.Awake();
+        world.Slot<SessionState>().Instance = this;
         AuthenticationManager.ProfileNameRequester = requester;
         Show(false);
     }
 
-    protected override void OnInstanceDestroyed()
+    protected override void OnDestroy()
     {
         if (AuthenticationManager.ProfileNameRequester == requester) AuthenticationManager.ProfileNameRequester = null;
         if (answer is not null) Close(null);
+        var session = world.Slot<SessionState>();
+        if (session.Instance == this) session.Instance = null;
     }
 
     /// <summary>Shows the dialog with <paramref name="proposedName"/>; <paramref name="answerWith"/> hears the name, or null on cancel.</summary>
@@ -75,11 +89,18 @@ public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialo
         typed.Clear().Append(ProfileNames.Sanitize(proposedName) ?? ProfileNames.DefaultName);
         proposed = true;
         ShowName();
-        selectedBefore ??= UIUtilities.GetCurrentSelection();
         Show(true);
         Engine.Input.Input.textEntry = true;
         world.AddInputConsumer(this);
+        if (stack is null) UIController.Instance?.stack?.Push(this, ScreenMotion.Cut);
         if (okButton is not null) UIUtilities.SetCurrentSelection(okButton.gameObject);
+    }
+
+    /// <summary>Cancel, Escape or the pad's back button: "no name" (Escape is Pause as well, and goes with it).</summary>
+    public override bool OnBack()
+    {
+        OnClickCancel();
+        return true;
     }
 
     public void ProcessInput()
@@ -87,14 +108,6 @@ public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialo
         if (answer is null) return;
         foreach (int c in Engine.Input.Input.typedCharacters) Type(c);
         RepeatBackspaceWhileHeld();
-        if (Engine.Input.Input.GetButtonDown(InputMap.Cancel))
-        {
-            // Escape is Pause as well; the dialog takes both.
-            Engine.Input.Input.Consume(InputMap.Cancel);
-            Engine.Input.Input.Consume(GameButtons.Pause);
-            OnClickCancel();
-            return;
-        }
         var selection = UIUtilities.GetCurrentSelection();
         bool mine = selection is not null && (selection == okButton?.gameObject || selection == cancelButton?.gameObject);
         if (!mine && Engine.Input.Input.GetButtonDown(InputMap.Submit))
@@ -173,9 +186,8 @@ public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialo
         Engine.Input.Input.textEntry = false;
         world.RemoveInputConsumer(this);
         Show(false);
-        var back = selectedBefore;
-        selectedBefore = null;
-        UIUtilities.SetCurrentSelection(back is { activeInHierarchy: true } && !UIController.IsTouchDevice ? back : null);
+        // The page under it comes back with what was selected on it.
+        Exit(ScreenMotion.Cut);
         answerWith?.Invoke(name);
     }
 
@@ -186,7 +198,7 @@ public sealed class ProfileNameDialog : SingleInstanceComponent<ProfileNameDialo
 
     private void Show(bool shown)
     {
-        if (canvas is not null) canvas.enabled = shown;
+        if (dialogCanvas is not null) dialogCanvas.enabled = shown;
         if (raycaster is not null) raycaster.enabled = shown;
     }
 }

@@ -1,19 +1,18 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.UI;
-using Velmora.Game.Audio;
 using Velmora.Game.Services;
-using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI.Social;
 
 /// <summary>
-/// A games-service page drawn in the menus (achievements, leaderboard): opened over the page the player came from
-/// and left with BACK or Cancel, back to that page and its button. Its list scrolls with the wheel, a drag, and
+/// A games-service page drawn in the menus (achievements, leaderboard): pushed over the page the player came from
+/// and left with BACK or Cancel, back to that page and its button; one service page opened from the other takes
+/// its place, so BACK still goes to where the player started. Its list scrolls with the wheel, a drag, and
 /// up/down on keys or pad. Closing, however it happens, tells the leaderboards manager, so the social buttons
 /// work again at once.
 /// </summary>
-public abstract class SocialPageUI : SubMenuUI
+public abstract class SocialPageUI : MenuPage
 {
     /// <summary>Canvas units per second the list moves while up or down is held.</summary>
     public const float ScrollUnitsPerSecond = 600f;
@@ -22,31 +21,15 @@ public abstract class SocialPageUI : SubMenuUI
     public ScrollRect? scroll;
     public Text? subtitleText;
 
-    /// <summary>The page BACK returns to; the main menu when none was recorded.</summary>
-    public SubMenuUI? returnTo;
-    public SubMenuUI? mainMenuUI;
-
-    private GameObject? returnSelection;
-
     /// <summary>Which request this page answers.</summary>
     public abstract SocialScreen Screen { get; }
 
-    /// <summary>Shows the page over <paramref name="from"/>, to which BACK returns with its selection.</summary>
-    public void Open(SubMenuUI? from)
+    /// <summary>Shows the page over the current one; one service page over the other takes its place, and a page asked for again reads afresh.</summary>
+    public void Open(ScreenStack stack)
     {
-        if (from is SocialPageUI other)
-        {
-            // From one service page straight to the other: BACK still goes to where the player started.
-            returnTo = other.returnTo;
-            returnSelection = other.returnSelection;
-        }
-        else
-        {
-            returnTo = from;
-            returnSelection = UIUtilities.GetCurrentSelection();
-        }
-        if (ActiveSubMenu == this) Refresh();
-        else SetActiveSubMenu(this, immediately: false);
+        if (stack.CurrentScreen == this) Refresh();
+        else if (stack.CurrentScreen is SocialPageUI) stack.Replace(this);
+        else stack.Push(this);
     }
 
     protected override void OnEnable()
@@ -56,20 +39,14 @@ public abstract class SocialPageUI : SubMenuUI
         Refresh();
     }
 
-    protected override void OnDisable()
+    public override void OnExiting(Engine.UI.Screen? next)
     {
-        base.OnDisable();
         if (LeaderboardsManager.RequestedScreen == Screen) LeaderboardsManager.ReportSocialScreenClosed();
     }
 
     protected override void Update()
     {
         base.Update();
-        if (UIController.Instance is { } controller && controller.ShouldNavigateBack())
-        {
-            OnClickBack();
-            return;
-        }
         ScrollFromAxis();
     }
 
@@ -84,18 +61,4 @@ public abstract class SocialPageUI : SubMenuUI
 
     /// <summary>Fills the page from the games service's stored state; runs each time the page opens.</summary>
     protected abstract void Refresh();
-
-    public void OnClickBack()
-    {
-        if (!IsShown) return;
-        GlobalAudioSource.PlayUICancelSound();
-        var back = returnTo ?? mainMenuUI;
-        var selection = returnSelection;
-        returnTo = null;
-        returnSelection = null;
-        SetActiveSubMenu(back, immediately: false);
-        // The main menu's page opens from its achievements button; elsewhere the button that asked, if known.
-        if (back is MainMenuUI main) main.SelectAchievementsButton();
-        else if (!UIController.IsTouchDevice && selection is { activeInHierarchy: true }) UIUtilities.SetCurrentSelection(selection);
-    }
 }

@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.UI;
 using Velmora.Game.Services;
 
 namespace Velmora.Game.UI.Social;
@@ -30,11 +31,11 @@ public sealed class SocialScreens : SingleInstanceComponent<SocialScreens>
             _ => null,
         };
         var controller = UIController.Instance;
-        if (page is null || controller is null || UIScreen.ActiveScreen != controller.menuUI)
+        if (page is null || controller?.stack is not { } stack || stack.CurrentScreen is not MenuPage)
         {
             LeaderboardsManager.ReportSocialScreenClosed();
             return;
         }
-        page.Open(SubMenuUI.ActiveSubMenu);
+        page.Open(stack);
     }
 }

@@ -124,7 +124,7 @@ public sealed class LevelGridTests
         Assert.Equal(noActionBefore + 1, NoActionSounds(game));
         Assert.Equal("LevelGrid", MenuDriver.Page);
         Assert.False(FadeScreen.Instance!.IsFading);
-        Assert.Same(UIController.Instance.menuUI, UIScreen.ActiveScreen);
+        Assert.Same(LevelGridUI.Instance, UIController.Instance!.stack!.CurrentScreen);
         Assert.Null(game.Player);
         Assert.Equal([30, 0, 100], SavegameManager.GetAllHighScoresForLevelPack("P1")!.Take(3));
 

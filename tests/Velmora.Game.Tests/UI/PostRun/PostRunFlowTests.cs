@@ -231,10 +231,10 @@ public sealed class PostRunFlowTests
         if (expected == WatchAdOrRateButtonMode.WATCH_AD) Assert.Equal("+ 150 GP", offer.buttonText!.text);
         if (expected == WatchAdOrRateButtonMode.RATE) Assert.Equal("RATE", offer.buttonText!.text);
         // Without an offer the buttons below it move up into its row, leaving no gap.
-        var offerRow = offer.button!.rectTransform.anchoredPosition;
-        var leaderboardRow = Survival.leaderboardsButton!.rectTransform.anchoredPosition;
-        if (expected == WatchAdOrRateButtonMode.OFF) Assert.Equal(offerRow, leaderboardRow);
-        else Assert.NotEqual(offerRow, leaderboardRow);
+        var column = Survival.layout!;
+        var hint = column.transform.Children.Single(t => t.gameObject.name == "Hint").gameObject.GetComponent<Velmora.Engine.UI.RectTransform>()!;
+        var underHint = expected == WatchAdOrRateButtonMode.OFF ? Survival.leaderboardsButton! : offer.button!;
+        Assert.Equal(hint.anchoredPosition.Y + hint.sizeDelta.Y + column.spacing, underHint.rectTransform.anchoredPosition.Y);
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public sealed class PostRunLookShots
 
     private static void Challenge(int width, int height) => Run(width, height, "P1:1", autoplay: true, (session, frames, shot) =>
     {
-        for (int i = 0; i < 20_000 && SubMenuUI.ActiveSubMenu?.name != PostRunLabels.PostChallengePage; i++) session.Step();
+        for (int i = 0; i < 20_000 && UIController.Instance!.ShownPage?.name != PostRunLabels.PostChallengePage; i++) session.Step();
         // A slow window's frames would let the bot's restart delay pass before the shot.
         foreach (var o in session.World.Objects)
             if (o.GetComponent<Velmora.Game.Bots.AutoplayBot>() is { } bot) bot.enabled = false;
