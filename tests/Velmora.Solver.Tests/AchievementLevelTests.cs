@@ -1,6 +1,7 @@
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Game;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
 using Velmora.Game.Player;
@@ -200,7 +201,7 @@ public sealed class AchievementLevelTests : IDisposable
             {
                 if (next < taps.Count && taps[next] == frame)
                 {
-                    Input.QueueVirtualPress(InputMap.Jump);
+                    Input.QueueVirtualPress(GameButtons.Jump);
                     next++;
                 }
                 session.Step();

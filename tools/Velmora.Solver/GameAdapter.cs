@@ -1,6 +1,7 @@
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Game;
 using Velmora.Game.Content;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
@@ -94,7 +95,7 @@ public sealed class GameAdapter : IDisposable
         for (int frame = 0; frame < frameLimit; frame++)
         {
             while (nextTap < tapFrames.Count && tapFrames[nextTap] < frame) nextTap++;
-            if (nextTap < tapFrames.Count && tapFrames[nextTap] == frame) Input.QueueVirtualPress(InputMap.Jump);
+            if (nextTap < tapFrames.Count && tapFrames[nextTap] == frame) Input.QueueVirtualPress(GameButtons.Jump);
             session.Step();
 
             var player = PlayerController.LivePlayer;

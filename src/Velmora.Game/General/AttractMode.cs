@@ -76,7 +76,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
         // Queued inside this step, a press is seen by the next one: the tap recorded for step + 1.
         var taps = current.TapFrames;
         while (nextTap < taps.Count && StepOf(taps[nextTap]) <= step) nextTap++;
-        if (nextTap < taps.Count && StepOf(taps[nextTap]) == step + 1) Input.QueueVirtualPress(InputMap.Jump);
+        if (nextTap < taps.Count && StepOf(taps[nextTap]) == step + 1) Input.QueueVirtualPress(GameButtons.Jump);
         step++;
     }
 
@@ -152,7 +152,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
         if (solution.TapFrames.Count > 0 && StepOf(solution.TapFrames[0]) == 0)
         {
             // Queued between frames, a press is seen by the next frame's first fixed step: the run's first.
-            Input.QueueVirtualPress(InputMap.Jump);
+            Input.QueueVirtualPress(GameButtons.Jump);
             ownPressBetweenFrames = true;
             nextTap = 1;
         }
@@ -189,7 +189,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
     {
         Input.ResetInputAxes();
         Input.ConsumePointer();
-        foreach (var button in InputMap.Buttons) Input.Consume(button.Name);
+        foreach (var button in Input.Current.Buttons) Input.Consume(button.Name);
         foreach (var axis in InputMap.Axes) Input.Consume(axis.Name);
     }
 

@@ -251,7 +251,7 @@ public sealed class PlayManager : Component
     private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false)
     {
         if (level is null) return;
-        var run = new Run(level, isSurvival, pack, index, counts, behindMenu);
+        var run = NewRun(level, isSurvival, pack, index, counts, behindMenu);
         Session.Run = run;
 
         PrepareForRun(run);
@@ -296,7 +296,16 @@ public sealed class PlayManager : Component
 
     /// <summary>Puts a fresh counting run in place as a start would, without starting one; for tests of what reads it.</summary>
     internal static Run SetLastRunForTests(Level? level, bool endless, LevelPack? pack, int index)
-        => Session.Run = new Run(level, endless, pack, index);
+        => Session.Run = NewRun(level, endless, pack, index);
+
+    // The savegame's best of the mode or level and its balance, as they stand when the run starts.
+    private static Run NewRun(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false)
+    {
+        int best = isSurvival ? SavegameManager.BestEndlessModeScore
+            : pack is not null ? SavegameManager.GetHighScoreForLevel(pack.PackID, index)
+            : 0;
+        return new Run(level, isSurvival, pack, index, best, SavegameManager.Credits, counts, behindMenu);
+    }
 
     /// <summary>Puts back the run that was current before attract play behind the menu, once that is over.</summary>
     internal static void RestoreRun(Run run) => Session.Run = run;

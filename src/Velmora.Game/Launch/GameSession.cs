@@ -65,8 +65,6 @@ public sealed class GameSession : IDisposable
         else
         {
             Host = OpenWindowBesideSetUp(backend, windowSettings, options);
-            // The game was built against the host's input on the set-up thread; this thread runs its frames.
-            Engine.Input.Input.Current = Host.Input;
         }
         // The game was built for the reference screen before the window said its size and focus; learning them now,
         // before any run has started, fits the shaft and the screens to the window without pausing anything.
@@ -162,7 +160,7 @@ public sealed class GameSession : IDisposable
             scriptedInput = backend is HeadlessBackend headless ? headless.ScriptedInput : new ScriptedInputDevice();
             if (backend is not HeadlessBackend) input = new Engine.Input.MergedInputDevice(backend.Input, scriptedInput);
         }
-        var host = new GameHost(backend, World, input);
+        var host = new GameHost(backend, World, input, GameButtons.Bindings);
         Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
         return host;
     }

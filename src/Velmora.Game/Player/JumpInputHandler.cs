@@ -31,7 +31,7 @@ public sealed class JumpInputHandler
     /// </summary>
     public void RegisterJumpInput()
     {
-        bool button = Input.GetButtonDown(InputMap.Jump);
+        bool button = Input.GetButtonDown(GameButtons.Jump);
         bool pointer = IsPointerJumpPress();
         if (!Time.inFixedTimeStep)
         {

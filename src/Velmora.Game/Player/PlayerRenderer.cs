@@ -66,7 +66,8 @@ public sealed class PlayerRenderer : Component
     {
         UpdateRendererAndCamera(false);
         var player = PlayerController.LivePlayer;
-        if (player is null || UI.PauseUI.Paused) return;
+        // Game time stands still exactly while a run is paused: the runner then neither falls out nor finishes.
+        if (player is null || Time.timeScale == 0f) return;
         if (!player.CheckLossDueToFall()) player.CheckWinDueToLevelCompletion();
     }
 

@@ -1,7 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
-using Velmora.Game.Storage;
 
 namespace Velmora.Game.Runs;
 
@@ -15,8 +14,11 @@ namespace Velmora.Game.Runs;
 /// </summary>
 public sealed class Run
 {
-    /// <summary>Starts a run now, on the current step, with the savegame's best and balance as they stand.</summary>
-    public Run(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false)
+    /// <summary>
+    /// Starts a run now, on the current step, from the savegame's best of this mode or level and its balance as they
+    /// stand: its maker reads them, so a run never reaches into storage.
+    /// </summary>
+    public Run(Level? level, bool isSurvival, LevelPack? pack, int index, int bestScoreAtStart, int creditsAtStart, bool counts = true, bool behindMenu = false)
     {
         Level = level;
         IsSurvival = isSurvival;
@@ -26,10 +28,8 @@ public sealed class Run
         BehindMenu = behindMenu;
         StartStep = Time.fixedStepCount;
         StartedAt = Time.unscaledTime;
-        BestScoreAtStart = isSurvival ? SavegameManager.BestEndlessModeScore
-            : pack is not null ? SavegameManager.GetHighScoreForLevel(pack.PackID, index)
-            : 0;
-        CountCreditsFrom(SavegameManager.Credits);
+        BestScoreAtStart = bestScoreAtStart;
+        CountCreditsFrom(creditsAtStart);
     }
 
     // Credits a player earns before playing (a rewarded showing from the menu) are still theirs.

@@ -1,4 +1,4 @@
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;

@@ -7,7 +7,7 @@ using Rl = Raylib_cs.Raylib;
 using Sound = Raylib_cs.Sound;
 using Wave = Raylib_cs.Wave;
 
-namespace Velmora.Engine.Backends.Raylib;
+namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// Opened by <see cref="RaylibBackend"/> together with the window. One-shots are sounds uploaded once per clip,

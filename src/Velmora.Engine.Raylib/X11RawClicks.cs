@@ -1,7 +1,7 @@
 // Counts every mouse button press on an X11 desktop, even one let go again before the window library looks.
 using System.Runtime.InteropServices;
 
-namespace Velmora.Engine.Backends.Raylib;
+namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// The window library keeps only each button's latest level, so a click whose press and release both arrive between

@@ -7,7 +7,7 @@ using GamepadButton = Raylib_cs.GamepadButton;
 using MouseButton = Raylib_cs.MouseButton;
 using Rl = Raylib_cs.Raylib;
 
-namespace Velmora.Engine.Backends.Raylib;
+namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// The window's input as raw levels. The library gathers events while presenting a frame; <see cref="Poll"/> then

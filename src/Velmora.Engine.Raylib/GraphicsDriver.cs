@@ -1,7 +1,7 @@
 // What OpenGL driver the window runs on, and whether it is a software renderer that multisampling would make slow.
 using System.Runtime.InteropServices;
 
-namespace Velmora.Engine.Backends.Raylib;
+namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// Software OpenGL (Mesa's llvmpipe and softpipe, virtual displays, remote sessions) draws every sample on the CPU,

@@ -9,7 +9,7 @@ using Texture2D = Raylib_cs.Texture2D;
 using TextureFilter = Raylib_cs.TextureFilter;
 using TextureWrap = Raylib_cs.TextureWrap;
 
-namespace Velmora.Engine.Backends.Raylib;
+namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// Owned by <see cref="RaylibBackend"/>; every call belongs between its BeginFrame and EndFrame. Between

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Velmora.Engine.Backends;
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
-namespace Velmora.Engine.Tests.Backends.Raylib;
+namespace Velmora.Engine.Raylib.Tests;
 
 /// <summary>
 /// The window draws an opaque sky and its overlay in one pass; the picture must be the one the flat fill with the

@@ -1,7 +1,7 @@
 // Finds out whether the window library will reach an X display, before it tries: where it cannot, it crashes the process.
 using System.Runtime.InteropServices;
 
-namespace Velmora.Engine.Backends.Raylib;
+namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// A connection of our own to the X display the window library will open, made through the system's X library the way

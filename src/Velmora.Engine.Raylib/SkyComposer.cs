@@ -7,7 +7,7 @@ using Texture2D = Raylib_cs.Texture2D;
 using TextureFilter = Raylib_cs.TextureFilter;
 using TextureWrap = Raylib_cs.TextureWrap;
 
-namespace Velmora.Engine.Backends.Raylib;
+namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// The sky in one pass. The overlay is laid over the flat sky colour ahead of time, into a picture of the overlay's

@@ -1,5 +1,6 @@
 // The desktop platform: a native window with its frame clock, drawing, input and sound, all through the drawing library.
 using Velmora.Engine.Audio;
+using Velmora.Engine.Backends;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
@@ -9,7 +10,7 @@ using Rl = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
 
-namespace Velmora.Engine.Backends.Raylib;
+namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// Create it, <see cref="Open"/> it once, then run frames of <see cref="BeginFrame"/> … <see cref="EndFrame"/>;

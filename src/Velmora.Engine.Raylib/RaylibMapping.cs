@@ -8,7 +8,7 @@ using RlRectangle = Raylib_cs.Rectangle;
 using Rect = Velmora.Engine.Rendering.Rect;
 using EngineColor = Velmora.Engine.Rendering.Color;
 
-namespace Velmora.Engine.Backends.Raylib;
+namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// One table per engine type, so a key or pad button added to the engine has exactly one place to be mapped.

@@ -1,9 +1,9 @@
 // Checks that world rects, points, rotations and tiled textures land where the window backend promises.
 using System.Numerics;
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Engine.Tests.Backends.Raylib;
+namespace Velmora.Engine.Raylib.Tests;
 
 public class ViewTransformTests
 {

@@ -1,11 +1,11 @@
 // Checks the window backend's translation tables: every engine key and pad control reaches a distinct library code.
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
 using GamepadButton = Raylib_cs.GamepadButton;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 
-namespace Velmora.Engine.Tests.Backends.Raylib;
+namespace Velmora.Engine.Raylib.Tests;
 
 public class RaylibMappingTests
 {

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Velmora.Engine.Backends;
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 
-namespace Velmora.Engine.Tests.UI;
+namespace Velmora.Engine.Raylib.Tests;
 
 /// <summary>
 /// A small demo canvas in a real window, saved as screenshots to look at: type crispness at a fractional scale,
@@ -47,7 +47,6 @@ public sealed class WindowDemoTests
             finally
             {
                 world.DestroyAll();
-                Velmora.Engine.Input.Input.Attach(null);
             }
         }
     }

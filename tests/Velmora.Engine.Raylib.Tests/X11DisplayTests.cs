@@ -1,6 +1,6 @@
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 
-namespace Velmora.Engine.Tests.Backends.Raylib;
+namespace Velmora.Engine.Raylib.Tests;
 
 /// <summary>The display is tried before the window library opens a window on it, which would crash without one.</summary>
 public class X11DisplayTests

@@ -2,7 +2,7 @@
 using System.Numerics;
 using Velmora.Engine.Rendering;
 
-namespace Velmora.Engine.Backends.Raylib;
+namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// Where a point or rect drawn by the game lands in the window. Screen drawing is already in pixels (y down);
