@@ -85,7 +85,10 @@ public static class TypeReferences
                     tokens.Add(MetadataTokens.EntityHandle(il.ReadInt32()));
                     break;
                 case OperandType.InlineSwitch:
-                    il.Offset += 4 * il.ReadInt32();
+                    // The count is read before the offset moves past the targets: `Offset += 4 * ReadInt32()` would
+                    // take the offset from before the count and land four bytes short.
+                    int targets = il.ReadInt32();
+                    il.Offset += 4 * targets;
                     break;
                 case OperandType.InlineI8 or OperandType.InlineR:
                     il.Offset += 8;
