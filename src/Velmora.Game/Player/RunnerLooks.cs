@@ -48,7 +48,7 @@ public static class RunnerLooks
         new RunnerLook
         {
             Id = "violet", Name = "VIOLET", StandardPrice = 4200,
-            Body = new Color(0.79f, 0.52f, 1f), BodyShade = new Color(0.62f, 0.36f, 0.88f), Feet = new Color(0.42f, 0.2f, 0.62f),
+            Body = new Color(0.84f, 0.62f, 1f), BodyShade = new Color(0.66f, 0.42f, 0.9f), Feet = new Color(0.42f, 0.2f, 0.62f),
             Roundness = 2.6f, Topper = RunnerTopper.Antennae, FeatureColor = new Color(1f, 0.86f, 0.45f),
             TrailHead = new Color(0.9f, 0.78f, 1f, 0.75f), TrailTail = new Color(0.75f, 0.5f, 1f, 0f), TrailSeconds = 0.2f,
         },
@@ -63,7 +63,7 @@ public static class RunnerLooks
         {
             Id = "shadow", Name = "SHADOW", StandardPrice = 15000,
             // Dark in a light outline: on a night sky the outline carries it, on a day sky the body does.
-            Outline = new Color(0.88f, 0.9f, 1f), Body = new Color(0.25f, 0.25f, 0.31f), BodyShade = new Color(0.17f, 0.17f, 0.22f),
+            Outline = new Color(0.88f, 0.9f, 1f), Body = new Color(0.2f, 0.2f, 0.25f), BodyShade = new Color(0.14f, 0.14f, 0.18f),
             Visor = new Color(1f, 0.72f, 0.25f), VisorShine = new Color(1f, 0.95f, 0.75f), Feet = new Color(0.45f, 0.45f, 0.53f),
             Roundness = 4f, Topper = RunnerTopper.Horns, FeatureColor = new Color(0.42f, 0.4f, 0.52f),
             TrailHead = new Color(0.78f, 0.74f, 0.9f, 0.75f), TrailTail = new Color(0.45f, 0.42f, 0.55f, 0f),

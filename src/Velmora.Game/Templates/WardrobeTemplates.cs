@@ -95,7 +95,7 @@ public static partial class UITemplates
         question.wrap = true;
         var buttons = Row(lines, "Buttons", TileGap);
         var buy = MakeButton(kit, buttons, "Buy", WardrobeLabels.Buy, LabelSize, SurvivalColor, QuestionButton);
-        var cancel = MakeButton(kit, buttons, "Cancel", WardrobeLabels.Cancel, LabelSize, NeutralColor, QuestionButton);
+        var cancel = MakeButton(kit, buttons, "DontBuy", WardrobeLabels.Cancel, LabelSize, NeutralColor, QuestionButton);
         lines.Arrange();
         // Only the two answers: keys and pad never wander off the question onto the page under it.
         buy.navigation = new Navigation(NavigationMode.Explicit, selectOnLeft: cancel, selectOnRight: cancel);
