@@ -86,7 +86,8 @@ public static partial class UITemplates
     private static void BuildPurchaseQuestion(WardrobeUI page, Kit kit)
     {
         var veil = UIFactory.Image("Question", page.canvas!, new Color(0f, 0f, 0f, 0.55f));
-        veil.rectTransform.Stretch();
+        // Far past the reference rect, so the space beside the page in a wide window dims with it.
+        veil.rectTransform.Stretch(-4000f, -4000f, -4000f, -4000f);
         var panel = UIFactory.Image("Panel", veil, new Color(0.1f, 0.11f, 0.14f, 1f), kit.Panel, kit.Slice);
         panel.unitsPerTexel = 0.5f;
         panel.rectTransform.Place(Middle, Vector2.Zero, QuestionPanel);
