@@ -80,12 +80,12 @@ public static class RunnerLooks
         },
     ];
 
-    /// <summary>The look with this id, or none.</summary>
+    /// <summary>The look with this id, or none; asked every frame by the wardrobe page, so it allocates nothing.</summary>
     public static RunnerLook? Find(string? id)
     {
         if (id is null) return null;
-        foreach (var look in All)
-            if (string.Equals(look.Id, id, StringComparison.Ordinal)) return look;
+        for (int i = 0; i < All.Count; i++)
+            if (string.Equals(All[i].Id, id, StringComparison.Ordinal)) return All[i];
         return null;
     }
 

@@ -40,16 +40,11 @@ public static class RunnerSprite
     /// <summary>The classic runner's picture.</summary>
     public static Sprite Sprite => For(RunnerLooks.Classic);
 
-    /// <summary>The runner's picture in a look.</summary>
+    /// <summary>The runner's picture in a look; asked each time the wardrobe's preview changes, so once made it allocates nothing.</summary>
     public static Sprite For(RunnerLook look)
     {
         var runners = World.Current.Slot<SessionState>().Runners;
-        if (!runners.TryGetValue(look.Id, out var sprite))
-        {
-            // The classic picture keeps the name it always had, which the drawing tests look for.
-            sprite = new Sprite(look == RunnerLooks.Classic ? "Runner" : "Runner-" + look.Id, () => Paint(look));
-            runners.Add(look.Id, sprite);
-        }
+        if (!runners.TryGetValue(look.Id, out var sprite)) runners.Add(look.Id, sprite = MakeRunner(look));
         return sprite;
     }
 
@@ -57,13 +52,15 @@ public static class RunnerSprite
     public static Sprite TrailPreview(RunnerLook look)
     {
         var trails = World.Current.Slot<SessionState>().Trails;
-        if (!trails.TryGetValue(look.Id, out var sprite))
-        {
-            sprite = new Sprite("Trail-" + look.Id, () => PaintTrail(look));
-            trails.Add(look.Id, sprite);
-        }
+        if (!trails.TryGetValue(look.Id, out var sprite)) trails.Add(look.Id, sprite = MakeTrail(look));
         return sprite;
     }
+
+    // Apart from the lookups above: a lambda there would make its closure at every call, not only the first.
+    // The classic picture keeps the name it always had, which the drawing tests look for.
+    private static Sprite MakeRunner(RunnerLook look) => new(look == RunnerLooks.Classic ? "Runner" : "Runner-" + look.Id, () => Paint(look));
+
+    private static Sprite MakeTrail(RunnerLook look) => new("Trail-" + look.Id, () => PaintTrail(look));
 
     internal static Image Paint(RunnerLook look)
     {

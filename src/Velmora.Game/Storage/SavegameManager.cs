@@ -147,7 +147,7 @@ public static class SavegameManager
     public static int TotalFiniteLevelsCompletedGlobally => Session.Savegame.totalFiniteLevelsCompletedGlobally;
 
     /// <summary>The runner looks owned, by id, in order; stale after a merge.</summary>
-    public static IReadOnlyList<string?> OwnedLooks => Session.Savegame.ownedLooks ?? [];
+    public static IReadOnlyList<string?> OwnedLooks => Session.Savegame.ownedLooks ?? Array.Empty<string?>();
 
     public static bool OwnsLook(string? id) => id is not null && LookFlags.Contains(Session.Savegame.ownedLooks, id);
 

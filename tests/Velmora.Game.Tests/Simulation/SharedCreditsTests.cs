@@ -208,7 +208,7 @@ public sealed class SharedCreditsTests
 
         var disk = OnDisk(data);
         Assert.Equal(StartCredits - 900 + 12, disk.credits);
-        Assert.Equal(["aqua", "rose"], disk.ownedLooks);
+        Assert.Equal(new[] { "aqua", "rose" }, disk.ownedLooks);
         Assert.Equal("aqua", disk.wornLook);
         using var next = Launch(data);
         Assert.Equal(StartCredits - 900 + 12, SavegameManager.Credits);
@@ -289,6 +289,6 @@ public sealed class SharedCreditsTests
         game.Frames(2);
         Sync();
         Assert.Equal(StartCredits - 300, Cloud().credits);
-        Assert.Equal(["rose"], Cloud().ownedLooks);
+        Assert.Equal(new[] { "rose" }, Cloud().ownedLooks);
     }
 }

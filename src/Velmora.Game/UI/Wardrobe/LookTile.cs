@@ -15,4 +15,7 @@ public sealed class LookTile
     /// <summary>The price as shown, made once so the page never builds it again.</summary>
     public string priceText = "";
     public int price;
+
+    /// <summary>The line under the preview while this look is in focus, made again only when the credits or the looks change.</summary>
+    public string hint = "";
 }

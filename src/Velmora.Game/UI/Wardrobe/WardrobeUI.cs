@@ -112,6 +112,11 @@ public sealed class WardrobeUI : MenuPage
             var (text, color) = StateOf(tile);
             tile.stateText.text = text;
             tile.stateText.color = color;
+            // Made now, with the credits it depends on, so walking the tiles makes no text.
+            int missing = tile.price - credits;
+            tile.hint = IsWorn(tile.look) ? WardrobeLabels.WornHint
+                : IsOwned(tile.look) ? WardrobeLabels.OwnedHint
+                : missing > 0 ? WardrobeLabels.NotEnough(missing) : WardrobeLabels.BuyHint;
         }
         return true;
     }
@@ -156,15 +161,7 @@ public sealed class WardrobeUI : MenuPage
             previewState.text = text;
             previewState.color = color;
         }
-        if (hintText is not null) hintText.text = message ?? HintFor(tile);
-    }
-
-    private static string HintFor(LookTile tile)
-    {
-        if (IsWorn(tile.look)) return WardrobeLabels.WornHint;
-        if (IsOwned(tile.look)) return WardrobeLabels.OwnedHint;
-        int missing = tile.price - SavegameManager.Credits;
-        return missing > 0 ? WardrobeLabels.NotEnough(missing) : WardrobeLabels.BuyHint;
+        if (hintText is not null) hintText.text = message ?? tile.hint;
     }
 
     /// <summary>A press on a look: wear it, ask about buying it, or say what is missing.</summary>

@@ -129,6 +129,29 @@ public sealed class WardrobePageTests
     }
 
     [Fact]
+    public void The_page_left_open_and_walked_with_the_keys_allocates_nothing()
+    {
+        using var game = OnTheMainMenu(1000);
+        OpenWardrobe(game, Of("keys"));
+        game.Frames(60);
+        Assert.Equal(0, game.FewestBytesAllocated(60));
+        // Walking the tiles changes the preview and the hint, from texts made before.
+        Key[] walk = [Key.Right, Key.Right, Key.Down, Key.Left, Key.Left, Key.Up];
+        long walked = long.MaxValue;
+        for (int window = 0; window < 5 && walked > 0; window++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var key in walk)
+            {
+                game.Input.Tap(key);
+                game.Frames(6);
+            }
+            walked = Math.Min(walked, GC.GetAllocatedBytesForCurrentThread() - start);
+        }
+        Assert.Equal(0, walked);
+    }
+
+    [Fact]
     public void With_the_mouse_a_click_asks_a_click_buys_and_a_click_on_an_owned_look_wears_it()
     {
         using var game = OnTheMainMenu(1000);
