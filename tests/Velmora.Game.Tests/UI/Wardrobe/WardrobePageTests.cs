@@ -178,6 +178,13 @@ public sealed class WardrobePageTests
         Assert.Same(RunnerLooks.Classic, RunnerLooks.Worn);
         Assert.Equal(WardrobeLabels.Wearing("CLASSIC"), Page.Hint);
         Assert.Equal(400, SavegameManager.Credits);
+
+        // The pointer over a look shows it in the preview, with what a click would do.
+        game.Input.MousePosition = MenuDriver.CentreOf("tiger");
+        game.Frames(2);
+        Assert.Equal("tiger", Page.Focused?.Id);
+        Assert.Equal("TIGER", Page.previewName!.text);
+        Assert.Equal(WardrobeLabels.NotEnough(Page.TileOf(RunnerLooks.Find("tiger")!)!.price - 400), Page.Hint);
     }
 
     [Fact]
