@@ -304,7 +304,10 @@ public sealed class PlayManager : Component
         int best = isSurvival ? SavegameManager.BestEndlessModeScore
             : pack is not null ? SavegameManager.GetHighScoreForLevel(pack.PackID, index)
             : 0;
-        return new Run(level, isSurvival, pack, index, best, SavegameManager.Credits, counts, behindMenu);
+        return new Run(level, isSurvival, pack, index, best, SavegameManager.Credits, counts, behindMenu)
+        {
+            Look = RunnerLooks.Find(SavegameManager.WornLook) ?? RunnerLooks.Classic,
+        };
     }
 
     /// <summary>Puts back the run that was current before attract play behind the menu, once that is over.</summary>

@@ -77,6 +77,7 @@ public sealed class GameSession : IDisposable
         Report.SoundSummary = Audio.SoundCueLog.WriteJson;
         Report.HudSummary = UI.Play.HudReport.WriteJson;
         Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
+        Report.WardrobeSummary = UI.Wardrobe.WardrobeReport.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;

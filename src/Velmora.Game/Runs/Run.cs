@@ -63,6 +63,9 @@ public sealed class Run
     /// <summary>Played behind the menu, which stays up (attract play): no in-play screen, nothing to pause, a quiet end.</summary>
     public bool BehindMenu { get; }
 
+    /// <summary>The look the run's runner wears: the savegame's worn look as the run started.</summary>
+    public RunnerLook Look { get; init; } = RunnerLooks.Classic;
+
     // ---- clocks ----
 
     /// <summary>The session's fixed step the run started on; its first step is the next one (<see cref="RunClock"/>).</summary>

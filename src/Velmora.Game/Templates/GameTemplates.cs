@@ -44,7 +44,7 @@ public static class GameTemplates
         var player = Resources.Load(PlayerTemplates.PlayerName);
         var extras = Resources.Register(ExtrasName, () => BuildExtras(options, content));
         var audio = Resources.Register(Audio.GlobalAudioSource.TemplateName, Audio.GlobalAudioSource.CreateTemplateObject);
-        UITemplates.Register(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        UITemplates.Register(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory, content.Wardrobe);
         var ui = Resources.Load(UITemplates.Name);
 
         Resources.Register(PlayManager.TemplateName, () =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Game.Content;
 using Velmora.Game.Settings;
 using Velmora.Game.UI;
 using Velmora.Game.UI.Options;
@@ -39,12 +40,13 @@ public static partial class UITemplates
     /// <summary>Anchor and pivot at the top centre: a position's y is the distance of the element's top edge from the canvas's.</summary>
     private static readonly Vector2 TopCentre = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
 
-    public static void Register(string contentDirectory)
+    public static void Register(string contentDirectory, WardrobeTuning? wardrobe = null)
     {
         string fonts = Path.Combine(contentDirectory, "fonts");
         var regular = new UIFont(Path.Combine(fonts, "Lato-Regular.ttf"));
         var bold = new UIFont(Path.Combine(fonts, "Lato-Bold.ttf"));
-        Resources.Register(Name, () => Build(regular, bold, contentDirectory));
+        var prices = wardrobe ?? new WardrobeTuning();
+        Resources.Register(Name, () => Build(regular, bold, contentDirectory, prices));
     }
 
     private sealed class Kit(UIFont regular, UIFont bold, Sprite panel, SliceBorders slice)
@@ -54,7 +56,7 @@ public static partial class UITemplates
         public readonly SliceBorders Slice = slice;
     }
 
-    private static GameObject Build(UIFont regular, UIFont bold, string contentDirectory)
+    private static GameObject Build(UIFont regular, UIFont bold, string contentDirectory, WardrobeTuning prices)
     {
         var (panel, slice) = UIFactory.RoundedPanel(24);
         var kit = new Kit(regular, bold, panel, slice);
@@ -87,6 +89,7 @@ public static partial class UITemplates
         main.editorUI = BuildEditor(menuCanvas, kit, contentDirectory);
         Child(root, "EditorPlayTest").AddComponent<UI.Editor.PlayTestWatcher>();
         main.levelPacksListUI = levels;
+        main.wardrobeUI = BuildWardrobe(menuCanvas, kit, prices);
         controller.mainMenu = main;
         BuildPostRunScreens(root, menuCanvas, kit, controller);
         controller.sampleAlwaysAvailableButton = main.optionsButton;
@@ -199,7 +202,7 @@ public static partial class UITemplates
         var column = PageColumn(page.canvas!, top: 200f);
         column.spacing = 10f;
         Text(kit, column, "Title", MenuLabels.Title, TitleSize, kit.Bold, TitleBox);
-        Space(column, 104f);
+        Space(column, 64f);
 
         var survival = MakeButton(kit, column, "Survival", Strings.Current.EndlessMode, ButtonSize, SurvivalColor, MainButton);
         page.endlessModeLabel = LabelOf(survival);
@@ -216,10 +219,13 @@ public static partial class UITemplates
         page.challengesModeLabel = LabelOf(levels);
         page.challengesModeSubtext = Text(kit, column, "LevelsCompleted", "0/0", LabelSize, kit.Bold, LineBox);
         page.levelPackListButton = levels;
+        Space(column, 8f);
+        var wardrobe = MakeButton(kit, column, "Wardrobe", UI.Wardrobe.WardrobeLabels.Title, LabelSize, NeutralColor, SecondaryButton);
+        page.wardrobeButton = wardrobe;
 
-        // Between the level count and the row of small buttons, clear of the note above them; shown only after a crash.
-        var crashHeading = Label(kit, page.canvas!, "CrashReport", CrashReportNotice.Heading, 18f, kit.Regular, TopCentre, new Vector2(0f, 724f), new Vector2(476f, 26f));
-        var crashPath = Label(kit, page.canvas!, "CrashReportPath", "", 18f, kit.Regular, TopCentre, new Vector2(0f, 752f), new Vector2(476f, 26f));
+        // Between WARDROBE and the row of small buttons, clear of the note above them; shown only after a crash.
+        var crashHeading = Label(kit, page.canvas!, "CrashReport", CrashReportNotice.Heading, 18f, kit.Regular, TopCentre, new Vector2(0f, 752f), new Vector2(476f, 26f));
+        var crashPath = Label(kit, page.canvas!, "CrashReportPath", "", 18f, kit.Regular, TopCentre, new Vector2(0f, 780f), new Vector2(476f, 26f));
         crashPath.wrap = false;
         crashPath.autoSize = true;
         (crashPath.minSize, crashPath.maxSize) = (10f, 18f);
@@ -252,6 +258,7 @@ public static partial class UITemplates
 
         survival.onClick += page.OnClickPlayEndlessMode;
         levels.onClick += page.OnClickChallengesMode;
+        wardrobe.onClick += page.OnClickWardrobe;
         options.onClick += page.OnClickOptions;
         achievements.onClick += page.OnClickAchievements;
         quit.onClick += page.OnClickQuit;

@@ -29,6 +29,8 @@ public sealed class AccessibilityOptionsTests
                 Assert.False(VisualAccessibility.Current.ReduceFlashing);
                 game.Tap(Key.Down);
                 game.Tap(Key.Down);
+                // Past WARDROBE.
+                game.Tap(Key.Down);
                 Assert.Equal("Options", MenuDriver.Selected);
                 game.Tap(Key.Enter);
                 Assert.Equal("Options", MenuDriver.Page);

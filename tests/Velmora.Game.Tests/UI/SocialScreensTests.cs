@@ -76,6 +76,8 @@ public sealed class SocialScreensTests
         game.Frames(3);
         game.Tap(Key.Down);
         game.Tap(Key.Down);
+        // Past WARDROBE.
+        game.Tap(Key.Down);
         game.Tap(Key.Right);
         Assert.Equal("Achievements", MenuDriver.Selected);
         game.Tap(Key.Enter);
