@@ -58,6 +58,8 @@ public sealed class SessionReport
     public Action<Utf8JsonWriter>? HudSummary { get; set; }
     /// <summary>Filled at exit from the result screen, when one is up: what it shows.</summary>
     public Action<Utf8JsonWriter>? PostRunSummary { get; set; }
+    /// <summary>Writes the moments on show at exit: a lost run's held moment and the unlock toast.</summary>
+    public Action<Utf8JsonWriter>? MomentsSummary { get; set; }
 
     public string ToJson(FrameStats stats)
     {
@@ -96,6 +98,7 @@ public sealed class SessionReport
             ServicesSummary?.Invoke(w);
             HudSummary?.Invoke(w);
             PostRunSummary?.Invoke(w);
+            MomentsSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
