@@ -8,8 +8,8 @@ namespace Velmora.Game.UI.Play;
 
 /// <summary>
 /// The celebration of a won level: confetti thrown up from both bottom corners of the column, fluttering as it
-/// falls back, and a soft golden glow over the screen as it starts (left out with "reduce flashing": the confetti
-/// only moves, it never blinks). Drawn in window pixels under the in-play texts, on unscaled time, from pieces laid
+/// falls back, and a soft golden glow over the screen as it starts. With "reduce flashing" there is no glow and the
+/// pieces do not turn over (which twinkles): the confetti only moves. Drawn in window pixels under the in-play texts, on unscaled time, from pieces laid
 /// out once at start-up, so a burst allocates nothing and looks the same every time.
 /// </summary>
 public sealed class ConfettiBurst : Component, IScreenDrawable
@@ -67,6 +67,7 @@ public sealed class ConfettiBurst : Component, IScreenDrawable
         var fit = CanvasScaling.Fit(Canvas.DefaultReferenceResolution, renderer.ScreenWidth, renderer.ScreenHeight);
         if (glowAlpha > 0f && t < glowSeconds && !VisualAccessibility.Current.ReduceFlashing)
             renderer.DrawRectangle(new Rect(0f, 0f, renderer.ScreenWidth, renderer.ScreenHeight), glowColor.WithAlpha(glowAlpha * (1f - t / glowSeconds)));
+        bool calm = VisualAccessibility.Current.ReduceFlashing;
         float fade = Math.Clamp((seconds - t) / MathF.Max(fadeSeconds, 1e-3f), 0f, 1f);
         Vector2 reference = Canvas.DefaultReferenceResolution;
         for (int i = 0; i < pieces.Length; i++)
@@ -76,8 +77,8 @@ public sealed class ConfettiBurst : Component, IScreenDrawable
             bool left = (i & 1) == 0;
             float x = (left ? 0f : reference.X) + (left ? p.Velocity.X : -p.Velocity.X) * t + p.Sway * MathF.Sin(t * 5f + p.Phase);
             float y = reference.Y + p.Velocity.Y * t + 0.5f * gravity * t * t;
-            // Turning over as it flutters: its width swings through zero and back.
-            float w = p.Width * MathF.Abs(MathF.Cos(t * p.Spin + p.Phase));
+            // Turning over as it flutters, its width swinging through zero and back: a twinkle, so not with "reduce flashing".
+            float w = calm ? p.Width * 0.7f : p.Width * MathF.Abs(MathF.Cos(t * p.Spin + p.Phase));
             var centre = fit.offset + new Vector2(x, y) * fit.scale;
             var size = new Vector2(MathF.Max(w, 1.5f), p.Height) * fit.scale;
             renderer.DrawRectangle(Rect.FromCenter(centre, size), colours[p.Colour].WithAlpha(fade));
