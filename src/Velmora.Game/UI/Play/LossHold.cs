@@ -34,9 +34,6 @@ public sealed class LossHold : Component
     /// <summary>Whether a loss is being held now.</summary>
     public bool IsActive => run is not null;
 
-    /// <summary>What ended the held run; meaningful while <see cref="IsActive"/>.</summary>
-    public RunEnding Ending => ending;
-
     /// <summary>The cause as the screen says it, or null when nothing is held.</summary>
     public string? CauseText => IsActive ? CauseWords(ending) : null;
 

@@ -190,9 +190,6 @@ public sealed class PostChallengeModeUI : PostRunPage
         }
     }
 
-    /// <summary>What "Jump" does on this opening of the page.</summary>
-    public PostChallengeDefault JumpChoice => jumpChoice;
-
     public override void OnClickPlay()
     {
         if (!IsShown || IsTooSoonAfterLoss || UIController.Instance is not { } controller) return;
