@@ -73,6 +73,7 @@ public static partial class UITemplates
         controller.pauseUI = BuildPauseScreen(root, kit);
         playUI.pauseUI = controller.pauseUI;
         BuildScreenFlasher(root);
+        BuildMoments(root, kit, playUI, controller);
         controller.menuCreditsIndicator = BuildMenuCredits(root, kit);
         BuildStorageNotice(root, kit);
 
