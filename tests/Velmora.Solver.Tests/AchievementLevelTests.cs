@@ -1,9 +1,11 @@
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Game;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
 using Velmora.Game.Player;
+using Velmora.Game.Powerups;
 using Velmora.Game.Services;
 using Velmora.Game.Services.Desktop;
 using Velmora.Game.Stages;
@@ -37,7 +39,7 @@ public sealed class AchievementLevelTests : IDisposable
         {
             var lowest = platforms.Where(p => p.Type == wall).MinBy(p => p.Bottom)!;
             Assert.Equal(0f, lowest.Bottom);
-            Assert.Equal(PowerupMode.ALWAYS, lowest.BoostInvincibility);
+            Assert.Equal(PowerupMode.ALWAYS, lowest.ModeOf(PowerupTable.BoostInvincibility));
         }
         Assert.True(new TapSolver(game, Quick).Solve(Course.Level("P2", 6), 1).Solved);
     }
@@ -198,7 +200,7 @@ public sealed class AchievementLevelTests : IDisposable
             {
                 if (next < taps.Count && taps[next] == frame)
                 {
-                    Input.QueueVirtualPress(InputMap.Jump);
+                    Input.QueueVirtualPress(GameButtons.Jump);
                     next++;
                 }
                 session.Step();

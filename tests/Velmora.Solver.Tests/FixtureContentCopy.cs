@@ -17,6 +17,14 @@ public sealed class FixtureContentCopy : IDisposable
         }
     }
 
+    /// <summary>Writes (or replaces) a content file of the copy, such as "stages/walls.json".</summary>
+    public void Write(string relativePath, string text)
+    {
+        string target = Path.Combine(Folder, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, text);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Folder, true); } catch (IOException) { }

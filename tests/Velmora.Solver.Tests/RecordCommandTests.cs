@@ -6,33 +6,12 @@ namespace Velmora.Solver.Tests;
 /// </summary>
 public sealed class RecordCommandTests : IDisposable
 {
-    private static readonly string Fixtures = FixtureContentCopy.Fixtures;
     private readonly FixtureContentCopy copy = new();
     private string Content => copy.Folder;
 
     private string SolutionsPath => Path.Combine(Content, SolutionFile.SolutionsFileName);
 
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = RecordCommand.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
-    [Theory]
-    [InlineData("--jobs", "0")]
-    [InlineData("--levels", "stage:hop-gap")]
-    [InlineData("--levels", "P1:9")]
-    [InlineData("--seeds", "3-1")]
-    [InlineData("--out", "/no/such/folder/solutions.json")]
-    [InlineData("--fast")]
-    public void A_bad_flag_level_or_path_exits_2_and_is_named(params string[] args)
-    {
-        var (code, _, error) = Run([.. args, "--content", Fixtures]);
-        Assert.Equal(2, code);
-        Assert.StartsWith("Velmora.Solver: ", error);
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => SolutionCommands.Run(SolutionCommands.Record, args);
 
     [Fact]
     public void A_recording_proves_its_content_and_a_stale_or_missing_one_names_the_level_and_the_command()
@@ -62,6 +41,37 @@ public sealed class RecordCommandTests : IDisposable
         // Re-recording just that level mends the file.
         Assert.Equal(0, Run("--content", Content, "--levels", "P1:1").Code);
         Assert.True(RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 2).Passed);
+    }
+
+    /// <summary>
+    /// The shaft's first crossing, entered on the wall that stops: the latest change that works is a long hop over the
+    /// gap, timed to a few frames, where a cross over to the far wall may be pressed over many.
+    /// </summary>
+    [Fact]
+    public void The_recorder_keeps_the_route_with_the_widest_narrowest_tap_window()
+    {
+        copy.Write("stages/first-cross.json", """
+            { "name": "first-cross", "platforms": [
+                { "type": "LEFT_BORDER", "bottom": 0, "top": 6 }, { "type": "LEFT_BORDER", "bottom": 9.5, "top": 18 },
+                { "type": "RIGHT_BORDER", "bottom": 0, "top": 13 }, { "type": "RIGHT_BORDER", "bottom": 16, "top": 18 } ] }
+            """);
+        copy.Write("packs/P1.json", """{ "packID": "P1", "levels": [ { "name": "Cross", "stages": ["first-cross"], "overrides": { "playerStartDirection": "LEFT_SIDE" } } ] }""");
+        string firstPath = Path.Combine(Content, "first.json");
+
+        var first = Run("--content", Content, "--first-found", "--out", firstPath);
+        var wide = Run("--content", Content);
+
+        Assert.Equal((0, 0), (first.Code, wide.Code));
+        Assert.Contains("wide-first kept", wide.Output);
+        Assert.Contains("1 of 1 levels kept the wide-first route", wide.Output);
+        using var fresh = new GameAdapter(Content, reuseSessions: false);
+        int Narrowest(string path)
+        {
+            var route = SolutionFile.Read(path)["P1:1"];
+            return Forgiveness.TapWindow.Of(route.TapFrames, plan => fresh.Play(route.Course, route.Seed, plan, 3000).Succeeded).Min(w => w.Frames);
+        }
+        int before = Narrowest(firstPath), after = Narrowest(SolutionsPath);
+        Assert.True(after > before, $"the kept route's narrowest window is {after} frames, the first found's {before}");
     }
 
     [Theory]

@@ -6,7 +6,9 @@ namespace Velmora.Solver.Tests;
 /// <summary>
 /// Every shipped level is proven beatable by its recorded solution in content/solutions.json, replayed in fresh
 /// sessions of the real game on parallel threads: it completes, each tap still completes a margin floor early or
-/// late, and the packs' difficulty from the recordings rises within the tolerances. The full search behind the
+/// late, makes the moves its stages demand, and the packs' difficulty from the recordings rises within the
+/// tolerances; every level's standing on human timing (from forgiveness.json) is printed, and held only once
+/// HumanFloors.ShippedContentHeldToFloors is on. The full search behind the
 /// recordings (every level with two seeds, every stage from both walls) is the validate command, run here only on
 /// request.
 /// </summary>

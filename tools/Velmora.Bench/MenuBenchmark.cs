@@ -63,5 +63,49 @@ public sealed class MenuBenchmark(int frames)
             backend.Dispose();
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+        RunOptions(name, output);
+    }
+
+    /// <summary>
+    /// The options page, whose rows show their settings every frame: shown and idle, then walked down and up its rows
+    /// with the arrow keys (nothing pressed, so no setting changes).
+    /// </summary>
+    private void RunOptions(string name, TextWriter output)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "velmora-bench-" + Guid.NewGuid().ToString("N"));
+        var backend = new HeadlessBackend();
+        try
+        {
+            using var session = new GameSession(backend, new GameOptions { Headless = true, Seed = 1, DataDirectory = data });
+            var keys = backend.ScriptedInput;
+            for (int i = 0; i < WarmUpFrames; i++) session.Step();
+            foreach (var key in new[] { Key.Down, Key.Down, Key.Enter })
+            {
+                keys.Tap(key);
+                for (int i = 0; i < NavigationPressEveryFrames; i++) session.Step();
+            }
+            for (int i = 0; i < WarmUpFrames; i++) session.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) session.Step();
+            long idle = GC.GetAllocatedBytesForCurrentThread() - before;
+            output.WriteLine($"{name}.options_bytes_per_frame: {(double)idle / frames:0.0} B");
+
+            // Down through the rows and back up, a press every few frames, never as far as BACK.
+            const int RowsWalked = 5;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                int press = i / NavigationPressEveryFrames;
+                if (i % NavigationPressEveryFrames == 0) keys.Tap(press / RowsWalked % 2 == 0 ? Key.Down : Key.Up);
+                session.Step();
+            }
+            long walked = GC.GetAllocatedBytesForCurrentThread() - before;
+            output.WriteLine($"{name}.options_navigation_bytes_per_frame: {(double)walked / frames:0.0} B");
+        }
+        finally
+        {
+            backend.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 }

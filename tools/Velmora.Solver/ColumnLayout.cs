@@ -54,7 +54,7 @@ public static class ColumnLayout
     {
         if (top <= bottom) return;
         foreach (var type in new[] { PlatformType.LEFT_BORDER, PlatformType.RIGHT_BORDER })
-            platforms.Add(new PlacedPlatform(new Platform(type, 0f, top - bottom, 0f, 0f, PowerupMode.OFF, PowerupMode.OFF, PowerupMode.OFF), bottom, top));
+            platforms.Add(new PlacedPlatform(new Platform(type, 0f, top - bottom, 0f, 0f), bottom, top));
     }
 
     private static void Place(Stage stage, float start, bool mirrored, List<PlacedPlatform> platforms, List<float> starts)

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Velmora.Game.Content;
 using Velmora.Game.Stages;
+using Velmora.Solver.Forgiveness;
+using Velmora.Solver.Routes;
 
 namespace Velmora.Solver;
 
@@ -9,8 +11,10 @@ namespace Velmora.Solver;
 /// Checks a content folder as shipped: the game's loader must find no problem (warnings, overlaps included, count),
 /// every level must be solved for each of a few seeds and every stage from both walls, plain and mirrored, each
 /// within the time budget and with the margin its pack asks for, and each pack's difficulty must rise from level
-/// to level within the tolerances of <see cref="ValidationRules"/>. The courses are solved on parallel threads,
-/// each playing its own game sessions (the game keeps its state on the thread's world).
+/// to level within the tolerances of <see cref="ValidationRules"/>; each level's answers must make the moves its stages
+/// demand (<see cref="DemandCheck"/>), and the answer of its first solved seed is measured on human timing and held to
+/// <see cref="HumanFloors"/> (reported only, while the rules do not hold them). The courses are solved on parallel
+/// threads, each playing its own game sessions (the game keeps its state on the thread's world).
 /// </summary>
 public sealed class ContentValidator
 {
@@ -66,6 +70,7 @@ public sealed class ContentValidator
         }
 
         var results = new SolveResult[work.Count];
+        var demands = new List<string>?[work.Count];
         // The longest courses first, so that no long one is left to run alone at the end while the other threads idle.
         var order = Enumerable.Range(0, work.Count).OrderByDescending(i => EstimatedLength(content, work[i].Course)).ToArray();
         int next = -1;
@@ -83,8 +88,11 @@ public sealed class ContentValidator
                 {
                     var r = solver.Solve(course, seed);
                     // The search plays in one kept session; the answer must also win in a fresh one, as the game runs it.
-                    if (r.Solved && !fresh.Play(course, seed, r.TapFrames, solverOptions.FrameLimit, solverOptions.MaxPlatformsTouched).Succeeded)
+                    var recording = course.IsStage ? null : new Recording();
+                    if (r.Solved && !fresh.Play(course, seed, r.TapFrames, solverOptions.FrameLimit, solverOptions.MaxPlatformsTouched, recording).Succeeded)
                         r = r with { Verdict = "lost when replayed in a fresh session" };
+                    else if (r.Solved && recording is not null)
+                        demands[order[k]] = DemandCheck.Problems(fresh.Content, $"{course.Label} seed {seed}", recording, r.TapFrames);
                     results[order[k]] = r;
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
@@ -108,7 +116,14 @@ public sealed class ContentValidator
                 report.Problems.Add($"{what}: a tap of the solution may move only {r.MinMargin} frame(s), the floor is {floor}");
         }
 
+        foreach (var missed in demands) if (missed is not null) report.Problems.AddRange(missed);
+
         foreach (var pack in content.Packs) Summarise(pack, results, rules, report);
+        // The human measure replays one answer per level, that of its first solved seed, as a player meets the level once.
+        var routes = results.Where(r => !r.Course.IsStage && r.Solved).GroupBy(r => r.Course.Label).Select(g => g.MinBy(r => r.Seed)!)
+            .Select(r => new RecordedSolution(r.Course.Label, r.Seed, r.TapFrames, r.TapMargins)).ToList();
+        var measured = ForgivenessMeasure.MeasureAll(contentDirectory, routes, jobs).ToDictionary(m => m.Level, StringComparer.Ordinal);
+        HumanStanding.Add(report, content, measured, [], rules.HoldHumanFloors);
         report.Seconds = clock.Elapsed.TotalSeconds;
         return report;
     }

@@ -1,10 +1,12 @@
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Game;
 using Velmora.Game.Content;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
 using Velmora.Game.Player;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
 namespace Velmora.Solver;
@@ -92,7 +94,7 @@ public sealed class GameAdapter : IDisposable
         for (int frame = 0; frame < frameLimit; frame++)
         {
             while (nextTap < tapFrames.Count && tapFrames[nextTap] < frame) nextTap++;
-            if (nextTap < tapFrames.Count && tapFrames[nextTap] == frame) Input.QueueVirtualPress(InputMap.Jump);
+            if (nextTap < tapFrames.Count && tapFrames[nextTap] == frame) Input.QueueVirtualPress(GameButtons.Jump);
             session.Step();
 
             var player = PlayerController.LivePlayer;
@@ -172,8 +174,7 @@ public sealed class GameAdapter : IDisposable
                 continue;
             }
             var tint = platform.ImageTint;
-            string? powerup = platform.AssignedPowerup?.GetType().Name;
-            if (powerup == "NoPowerup") powerup = null;
+            PowerupKind? powerup = platform.AssignedKind == PowerupTable.None ? null : platform.AssignedKind;
             seenPlatforms[platform] = recording.Platforms.Count;
             recording.Platforms.Add(new SeenPlatform(data, bottom, bottom + data.Height, tint.r, tint.g, tint.b, powerup, platform.PlayerTouchedOnce));
         }

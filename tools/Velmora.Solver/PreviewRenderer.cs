@@ -1,10 +1,11 @@
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
 namespace Velmora.Solver;
 
 /// <summary>
 /// Draws a whole course to a picture: the shaft with its wall ledges in the side strips, the floating platforms
-/// between, every platform in the colour the game gave it (a powerup platform framed in its powerup's colour), a
+/// between, every platform in the colour the game gave it (a powerup platform framed in its kind's own tint), a
 /// tick at each stage's start, and the runner's path with its taps as dots, ending in a cross where it was lost.
 /// Platforms the attempt never reached are drawn from the content, in the plain platform colour.
 /// </summary>
@@ -50,7 +51,7 @@ public sealed class PreviewRenderer
     {
         var data = placed.Data;
         var colour = PlainPlatform;
-        string? powerup = null;
+        PowerupKind? powerup = null;
         foreach (var seen in recording.Platforms)
         {
             if (seen.Data.Type != data.Type || MathF.Abs(seen.Bottom - placed.Bottom) > 0.05f || MathF.Abs(seen.Top - placed.Top) > 0.05f) continue;
@@ -72,13 +73,8 @@ public sealed class PreviewRenderer
         int y0 = Y(placed.Top), y1 = Y(placed.Bottom);
         Fill(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0), colour);
         if (powerup is null) return;
-        var frame = powerup switch
-        {
-            "BoostPowerup" => ((byte)0xFF, (byte)0x9F, (byte)0x1C),
-            "InvincibilityPowerup" => ((byte)0x2E, (byte)0xC4, (byte)0xB6),
-            _ => ((byte)0xE7, (byte)0x1D, (byte)0x73),
-        };
-        Outline(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0), frame, 3);
+        // The pulse passes through white, so the fill alone may not say which kind it was; the frame always does.
+        Outline(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0), (Byte(powerup.Tint.r), Byte(powerup.Tint.g), Byte(powerup.Tint.b)), 3);
     }
 
     private void DrawPath(Recording recording, IReadOnlyList<int> taps, bool succeeded)

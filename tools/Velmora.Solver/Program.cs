@@ -3,9 +3,11 @@
 using System.Globalization;
 using Velmora.Game.Content;
 using Velmora.Solver;
+using Velmora.Solver.Forgiveness;
 
 if (args is ["attract", ..]) return AttractCommand.Run(args[1..], Console.Out, Console.Error);
 if (args is ["record", ..]) return RecordCommand.Run(args[1..], Console.Out, Console.Error);
+if (args is ["forgiveness", ..]) return ForgivenessCommand.Run(args[1..], Console.Out, Console.Error);
 var line = SolverCommandLine.Parse(args);
 if (line.Error is not null)
 {

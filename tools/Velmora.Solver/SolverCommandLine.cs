@@ -13,7 +13,8 @@ public sealed record SolverCommandLine
                                           [--max-attempts N] [--polish ROUNDS] [--no-centre] [--json] [--content DIR]
                Velmora.Solver validate [--jobs N] [--json] [--content DIR]
                Velmora.Solver preview COURSE --out FILE.png [--seed N] [--taps F1,F2,...] [--content DIR]
-               Velmora.Solver record [--levels P1:3,...] [--seeds N-M] [--jobs N] [--content DIR] [--out FILE]
+               Velmora.Solver record [--levels P1:3,...] [--seeds N-M] [--jobs N] [--first-found] [--content DIR] [--out FILE]
+               Velmora.Solver forgiveness [--levels P1:3,...] [--jobs N] [--draws N] [--content DIR] [--solutions FILE] [--out FILE]
                Velmora.Solver attract [--levels P1:3,...] [--per-pack N] [--seeds N-M] [--budget SECONDS] [--content DIR] [--out FILE]
         COURSE is a pack's level, P1:3, or a stage, stage:NAME with optional /mirrored and /right (stage:left-steps/mirrored/right).
         """;

@@ -48,6 +48,23 @@ public sealed record SolverOptions
     /// <summary>Move each tap to the middle of the frames in which it still works, so the solution does not ride an edge.</summary>
     public bool CentreTaps { get; init; } = true;
 
+    /// <summary>
+    /// At each loss, try every change in the window before following one, and follow first the kind of change (a hop,
+    /// or a cross with a given delay) that works over the longest run of neighbouring grid frames, from the middle of
+    /// that run: the route a player finds easiest to time, rather than the latest change that works. It plays the whole
+    /// window at every step: over the shipped levels it played 2.3 times the plain search's attempts. It does not prove
+    /// a course unsolvable.
+    /// </summary>
+    public bool PreferWideSteps { get; init; }
+
+    /// <summary>
+    /// A run of this many grid frames is wide enough for a person to time (16 frames: an average player's press lands
+    /// in it nearly always); the wide-first search counts longer runs as equally wide, and then takes a hop before a
+    /// cross. Without the cap it would cross back and forth wherever a cross works over a few more frames than a hop,
+    /// tripling a route's taps for windows no player needs.
+    /// </summary>
+    public int ComfortableRunSteps { get; init; } = 4;
+
     /// <summary>The longest attempt, frames; a course not finished by then counts as lost.</summary>
     public int FrameLimit { get; init; } = 60 * 60 * 5;
 }

@@ -50,7 +50,7 @@ public sealed class TapSolver
         // only taken when no such plan exists, and only that second, exact search can prove a course unsolvable.
         slack = options.RobustSlackFrames;
         var found = root.Succeeded ? new List<int>() : Search([], root);
-        if (found is null && slack > 0 && !outOfBudget)
+        if (found is null && slack > 0 && !outOfBudget && !options.PreferWideSteps)
         {
             slack = 0;
             tried.Clear();
@@ -107,6 +107,7 @@ public sealed class TapSolver
 
     private List<int>? Search(List<int> taps, Attempt lost)
     {
+        if (options.PreferWideSteps) return SearchWide(taps, lost);
         int loss = lost.EndFrame;
         int last = taps.Count > 0 ? taps[^1] : int.MinValue / 2;
         int earliest = Math.Max(Math.Max(last + options.MinTapGapFrames, loss - options.WindowFrames), 0);
@@ -127,6 +128,60 @@ public sealed class TapSolver
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// The search of <see cref="SolverOptions.PreferWideSteps"/>: every change in the window is played; the changes that
+    /// make progress are grouped by kind into runs of neighbouring grid frames, and each run is followed from its middle,
+    /// the longest runs first, counting every run of <see cref="SolverOptions.ComfortableRunSteps"/> or more as equally
+    /// long, and a hop before a cross of the same length, as it is one tap fewer. A run stands for the frames a player
+    /// may press in; the taps are centred in their winning frames afterwards anyway.
+    /// </summary>
+    private List<int>? SearchWide(List<int> taps, Attempt lost)
+    {
+        int loss = lost.EndFrame;
+        int last = taps.Count > 0 ? taps[^1] : int.MinValue / 2;
+        int earliest = Math.Max(Math.Max(last + options.MinTapGapFrames, loss - options.WindowFrames), 0);
+        var progress = new Dictionary<(int Start, int Variant), Attempt>();
+        for (int start = loss - options.LatestBeforeLossFrames; start >= earliest; start -= options.GridFrames)
+        {
+            for (int variant = -1; variant < options.CrossDelayFrames.Length; variant++)
+            {
+                if (!BudgetLeft()) return null;
+                var result = Play(Plan(taps, start, variant));
+                if (result.Succeeded || result.EndFrame >= loss + options.MinProgressFrames) progress[(start, variant)] = result;
+            }
+        }
+        var runs = new List<(int Middle, int Variant, int Length)>();
+        foreach (var variant in progress.Keys.Select(k => k.Variant).Distinct())
+        {
+            var starts = progress.Keys.Where(k => k.Variant == variant).Select(k => k.Start).Order().ToList();
+            for (int i = 0; i < starts.Count;)
+            {
+                int j = i;
+                while (j + 1 < starts.Count && starts[j + 1] - starts[j] == options.GridFrames) j++;
+                runs.Add((starts[(i + j + 1) / 2], variant, j - i + 1));
+                i = j + 1;
+            }
+        }
+        var order = runs.OrderByDescending(r => Math.Min(r.Length, options.ComfortableRunSteps)).ThenBy(r => r.Variant < 0 ? 0 : 1)
+            .ThenByDescending(r => r.Length).ThenByDescending(r => r.Middle);
+        foreach (var (middle, variant, _) in order)
+        {
+            var plan = Plan(taps, middle, variant);
+            var result = progress[(middle, variant)];
+            if (result.Succeeded) return plan;
+            var deeper = SearchWide(plan, result);
+            if (deeper is not null || outOfBudget) return deeper;
+        }
+        return null;
+    }
+
+    private List<int> Plan(List<int> taps, int start, int variant)
+    {
+        var plan = new List<int>(taps) { start };
+        if (variant >= 0) plan.Add(start + options.CrossDelayFrames[variant]);
+        return plan;
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Velmora.Solver.Forgiveness;
 
 namespace Velmora.Solver;
 
@@ -9,6 +10,12 @@ public sealed class ValidationReport
     public List<string> Problems { get; } = new();
     public List<SolveResult> Results { get; } = new();
     public List<LevelSummary> Levels { get; } = new();
+
+    /// <summary>Every measured level's standing against its floors on human timing.</summary>
+    public List<LevelStanding> Standings { get; } = new();
+
+    /// <summary>What is worth knowing but does not fail the content (standings and a stale measure, while the floors are not held).</summary>
+    public List<string> Notes { get; } = new();
     public double Seconds { get; set; }
 
     public bool Passed => Problems.Count == 0;
@@ -26,8 +33,21 @@ public sealed class ValidationReport
         foreach (var r in Results)
             s.AppendLine($"{r.Course.Label,-31} {r.Seed,4}  {Trim(r.Verdict, 10),-10} {r.TapFrames.Count,5}  {r.MinMargin,6} fr  {r.DistinctSolutions,9}  {r.Attempts,8}  {r.Seconds,5:0.0} s");
         s.AppendLine();
+        s.Append(StandingsText());
+        foreach (string n in Notes) s.AppendLine("note: " + n);
         foreach (string p in Problems) s.AppendLine("problem: " + p);
         s.AppendLine($"{Results.Count} courses in {Seconds:0.0} s: {(Passed ? "passed" : $"{Problems.Count} problem(s)")}");
+        return s.ToString();
+    }
+
+    /// <summary>How many levels meet every floor on human timing, then a line for each that does not.</summary>
+    public string StandingsText()
+    {
+        if (Standings.Count == 0) return "";
+        var s = new StringBuilder();
+        s.AppendLine($"human floors: {Standings.Count(l => l.Meets)} of {Standings.Count} levels meet every floor");
+        foreach (var l in Standings.Where(l => !l.Meets)) s.AppendLine("  " + l.Describe());
+        s.AppendLine();
         return s.ToString();
     }
 
@@ -57,6 +77,30 @@ public sealed class ValidationReport
                 w.WriteNumber("widestGap", Math.Round(l.WidestGap, 3));
                 w.WriteEndObject();
             }
+            w.WriteEndArray();
+            w.WriteStartArray("standings");
+            foreach (var l in Standings)
+            {
+                w.WriteStartObject();
+                w.WriteString("level", l.Level);
+                w.WriteString("role", l.Role);
+                w.WriteBoolean("meets", l.Meets);
+                w.WriteStartArray("floors");
+                foreach (var f in l.Floors)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("floor", f.Floor);
+                    w.WriteString("measured", f.Measured);
+                    w.WriteString("asked", f.Asked);
+                    w.WriteBoolean("met", f.Met);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("notes");
+            foreach (string n in Notes) w.WriteStringValue(n);
             w.WriteEndArray();
             w.WriteStartArray("courses");
             foreach (var r in Results) ResultJson.Write(w, r);

@@ -53,5 +53,12 @@ public sealed record ValidationRules
     /// <summary>How many frames a level's smallest margin may sit from its pack's narrowing curve.</summary>
     public double MarginToleranceFrames { get; init; } = 3;
 
+    /// <summary>
+    /// Whether the levels' standings against <see cref="Forgiveness.HumanFloors"/> are problems or only reported, and with
+    /// them a forgiveness measure that is missing or stale. Off for the shipped content until it is renewed
+    /// (<see cref="Forgiveness.HumanFloors.ShippedContentHeldToFloors"/>); the fixture tests turn it on.
+    /// </summary>
+    public bool HoldHumanFloors { get; init; } = Forgiveness.HumanFloors.ShippedContentHeldToFloors;
+
     public int FloorFor(string packId) => MarginFloorFrames.TryGetValue(packId, out int floor) ? floor : DefaultMarginFloorFrames;
 }

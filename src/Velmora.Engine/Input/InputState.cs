@@ -4,10 +4,12 @@ using Velmora.Engine.Core;
 namespace Velmora.Engine.Input;
 
 /// <summary>
-/// One game's input, owned by its host: a snapshot of every key, pad button, the mouse and the touches taken once at
-/// the start of each frame, and what the interface consumed of it since. A key serves several named buttons (Space
-/// is Jump and Submit), so consuming a button consumes the keys and pad buttons that pressed it: a press handled by
-/// a screen reaches no other reader that frame. The static <see cref="Input"/> is a view of the current one.
+/// One game's input, owned by its world and polled by its host: a snapshot of every key, pad button, the mouse and
+/// the touches taken once at the start of each frame, and what the interface consumed of it since. A key serves
+/// several named buttons (Space is Submit and a game's jump), so consuming a button consumes the keys and pad buttons
+/// that pressed it: a press handled by a screen reaches no other reader that frame. The named buttons are the
+/// engine's (<see cref="InputMap"/>) and the game's own, given when it is made. The static <see cref="Input"/> is a
+/// view of the current world's.
 /// </summary>
 public sealed class InputState
 {
@@ -20,7 +22,10 @@ public sealed class InputState
     private static readonly PadAxis[] AllPadAxes = Enum.GetValues<PadAxis>();
 
     private readonly IInputDevice? device;
+    private readonly InputBinding[] buttons;
     private readonly Dictionary<string, int> buttonIndex = new(StringComparer.Ordinal);
+    // The other buttons a key or pad button of each button (or each direction of each axis) also presses.
+    private readonly string[][] sharingButton, sharingAxis;
     private readonly Dictionary<string, int> axisIndex = new(StringComparer.Ordinal);
 
     // Per physical source: held now, held at the last poll, pressed since the last poll (even if let go again), consumed.
@@ -74,12 +79,16 @@ public sealed class InputState
     // The number of the first step after this frame's poll: the step in which this frame's presses act.
     private long firstStepOfFrame = NoStep;
 
-    public InputState(IInputDevice? device)
+    /// <param name="gameButtons">The game's own named buttons, beside the engine's (<see cref="InputMap.Buttons"/>).</param>
+    /// <exception cref="ArgumentException">A game button takes the name of another button.</exception>
+    public InputState(IInputDevice? device, IReadOnlyList<InputBinding>? gameButtons = null)
     {
         this.device = device;
-        for (int i = 0; i < InputMap.Buttons.Length; i++) buttonIndex[InputMap.Buttons[i].Name] = i;
+        buttons = [.. InputMap.Buttons, .. gameButtons ?? []];
+        for (int i = 0; i < buttons.Length; i++)
+            if (!buttonIndex.TryAdd(buttons[i].Name, i)) throw new ArgumentException($"Two buttons are named \"{buttons[i].Name}\".", nameof(gameButtons));
         for (int i = 0; i < InputMap.Axes.Length; i++) axisIndex[InputMap.Axes[i].Name] = i;
-        int n = InputMap.Buttons.Length;
+        int n = buttons.Length;
         virtualNow = new bool[n];
         virtualBefore = new bool[n];
         buttonConsumed = new bool[n];
@@ -89,7 +98,19 @@ public sealed class InputState
         Array.Fill(stepPressQueuedAt, NoStep);
         axisBefore = new float[InputMap.Axes.Length];
         axisConsumed = new bool[InputMap.Axes.Length];
+        sharingButton = new string[n][];
+        for (int i = 0; i < n; i++) sharingButton[i] = Sharing(buttons[i].Keys, buttons[i].PadButtons, except: buttons[i].Name);
+        sharingAxis = new string[InputMap.Axes.Length * 2][];
+        for (int a = 0; a < InputMap.Axes.Length; a++)
+        {
+            var axis = InputMap.Axes[a];
+            sharingAxis[2 * a] = Sharing(axis.NegativeKeys, [axis.NegativePad], except: null);
+            sharingAxis[2 * a + 1] = Sharing(axis.PositiveKeys, [axis.PositivePad], except: null);
+        }
     }
+
+    /// <summary>Every named button this input knows, the engine's first, then the game's.</summary>
+    public IReadOnlyList<InputBinding> Buttons => buttons;
 
     public IInputDevice? Device => device;
 
@@ -157,7 +178,7 @@ public sealed class InputState
     {
         if (device is null) return;
         // Last frame's levels, before this poll replaces them: releases and axis leans are measured against them.
-        for (int i = 0; i < InputMap.Buttons.Length; i++) buttonBefore[i] = IsHeld(i, visibleOnly: false);
+        for (int i = 0; i < buttons.Length; i++) buttonBefore[i] = IsHeld(i, visibleOnly: false);
         for (int i = 0; i < InputMap.Axes.Length; i++) axisBefore[i] = AxisValue(i, visibleOnly: false);
 
         device.Poll();
@@ -210,7 +231,7 @@ public sealed class InputState
             for (int a = 0; a < AllPadAxes.Length; a++) stick[pad, a] = pad < pads ? device.GetPadAxis(pad, AllPadAxes[a]) : 0f;
         }
 
-        for (int i = 0; i < InputMap.Buttons.Length; i++)
+        for (int i = 0; i < buttons.Length; i++)
         {
             virtualBefore[i] = virtualNow[i];
             virtualNow[i] = queuedVirtual[i];
@@ -252,14 +273,14 @@ public sealed class InputState
     /// <summary>
     /// Takes this frame's press of a named button or axis for the caller, together with every key and pad button
     /// held for it: for the rest of the frame no reader sees them, whichever button they also belong to. A key of
-    /// the same other button that the caller did not take (W for Jump when Submit came from Enter) still counts.
+    /// the same other button that the caller did not take (W for a jump when Submit came from Enter) still counts.
     /// </summary>
     public void Consume(string name)
     {
         if (buttonIndex.TryGetValue(name, out int i))
         {
             buttonConsumed[i] = true;
-            var b = InputMap.Buttons[i];
+            var b = buttons[i];
             foreach (var k in b.Keys) ConsumeKey(k);
             foreach (var pb in b.PadButtons) ConsumePadButton(pb);
             return;
@@ -314,6 +335,24 @@ public sealed class InputState
             if (padNow[pad, b]) padConsumed[pad, b] = true;
     }
 
+    /// <summary>
+    /// The other named buttons that a key or pad button of <paramref name="name"/> also presses (Space is Submit and a
+    /// game's jump): when the interface takes such a press, it takes those too. Empty for a name it does not know.
+    /// </summary>
+    internal string[] ButtonsSharingKeysWith(string name) => buttonIndex.TryGetValue(name, out int i) ? sharingButton[i] : [];
+
+    /// <summary>The named buttons that a key or pad button leaning <paramref name="axis"/> towards <paramref name="sign"/> also presses.</summary>
+    internal string[] ButtonsSharingKeysWith(string axis, int sign)
+        => axisIndex.TryGetValue(axis, out int a) ? sharingAxis[2 * a + (sign > 0 ? 1 : 0)] : [];
+
+    private string[] Sharing(Key[] keys, PadButton[] pads, string? except)
+    {
+        var names = new List<string>();
+        foreach (var b in buttons)
+            if (b.Name != except && (b.Keys.Intersect(keys).Any() || b.PadButtons.Intersect(pads).Any())) names.Add(b.Name);
+        return names.ToArray();
+    }
+
     // ---- reading ----
 
     public bool GetButton(string name) => buttonIndex.TryGetValue(name, out int i) && !buttonConsumed[i] && IsHeld(i, visibleOnly: true);
@@ -332,7 +371,7 @@ public sealed class InputState
         }
         if (buttonConsumed[i]) return false;
         if (virtualNow[i] && !virtualBefore[i]) return true;
-        var b = InputMap.Buttons[i];
+        var b = buttons[i];
         foreach (var key in b.Keys)
         {
             int k = (int)key;
@@ -380,7 +419,7 @@ public sealed class InputState
     private bool IsHeld(int i, bool visibleOnly)
     {
         if (virtualNow[i]) return true;
-        var b = InputMap.Buttons[i];
+        var b = buttons[i];
         foreach (var key in b.Keys)
         {
             int k = (int)key;

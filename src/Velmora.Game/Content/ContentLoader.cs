@@ -8,7 +8,8 @@ namespace Velmora.Game.Content;
 
 /// <summary>
 /// Loads the game's authored data from the content folder: stages/*.json (one stage each), levels/survival.json,
-/// packs/P1.json … in the order of packs/index.json, and the powerup tuning in powerups.json. Content never stops
+/// packs/P1.json … in the order of packs/index.json, the powerup tuning in powerups.json and the wardrobe's prices in
+/// wardrobe.json. Content never stops
 /// the game: a problem is named in a warning with the file, the field and the reason, and only the record it is in is
 /// left out: a stage; a level's entry for a stage that did not load; a level (whose place in its pack stays, empty, so
 /// the progress saved for the levels after it stays theirs); a pack; the tuning. Everything else loads. Without a
@@ -22,6 +23,7 @@ public static class ContentLoader
     public const string SurvivalFile = "survival.json";
     public const string PackIndexFile = "index.json";
     public const string PowerupsFile = "powerups.json";
+    public const string WardrobeFile = "wardrobe.json";
 
     /// <summary>Far above any hand-written content file; a larger one is refused unread, as is anything but an ordinary file.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -39,7 +41,12 @@ public static class ContentLoader
     public static ContentLibrary Load(string contentDirectory) => Load(contentDirectory, LookNames.Shipped);
 
     /// <summary>Loads with the given names of backgrounds, platform looks and runner appearances a level may ask for.</summary>
-    public static ContentLibrary Load(string contentDirectory, LookNames looks)
+    public static ContentLibrary Load(string contentDirectory, LookNames looks) => Load(contentDirectory, looks, PowerupTable.Standard);
+
+    /// <summary>Loads stages whose platforms name the modes of the given kinds of powerup.</summary>
+    public static ContentLibrary Load(string contentDirectory, PowerupTable powerups) => Load(contentDirectory, LookNames.Shipped, powerups);
+
+    public static ContentLibrary Load(string contentDirectory, LookNames looks, PowerupTable powerups)
     {
         var problems = new List<string>();
         if (!Directory.Exists(contentDirectory))
@@ -49,17 +56,43 @@ public static class ContentLoader
         }
 
         var context = new LoadContext(contentDirectory, problems);
-        List<Stage> stages = LoadStages(context);
+        List<Stage> stages = LoadStages(context, powerups);
         var stagesByName = stages.ToDictionary(s => s.Name, StringComparer.Ordinal);
         var sources = new LevelSources(stagesByName, looks);
         InfiniteLevel? survival = LoadSurvival(context, sources);
         List<LevelPack> packs = LoadPacks(context, sources);
-        PowerupSettings? powerups = LoadPowerupSettings(context);
+        PowerupSettings? tuning = LoadPowerupSettings(context);
+        WardrobeTuning? wardrobe = LoadWardrobe(context);
         var attract = AttractReader.Load(contentDirectory, packs, path => context.TryParse(path, "no attract runs are played", out var d) ? d : null, context.Warn);
 
         Log.Info($"Content loaded from \"{contentDirectory}\": {stages.Count} stages, "
             + $"{(survival is null ? "no survival level" : "the survival level")}, {packs.Count} packs, {problems.Count} problems.");
-        return new ContentLibrary(stages, survival, packs, problems, powerups, attract);
+        return new ContentLibrary(stages, survival, packs, problems, tuning, attract, wardrobe);
+    }
+
+    /// <summary>The wardrobe's prices; none (the standard prices) when the file is missing or cannot be used.</summary>
+    private static WardrobeTuning? LoadWardrobe(LoadContext context)
+    {
+        string path = Path.Combine(context.Directory, WardrobeFile);
+        const string leftOut = "the file is left out (the looks keep their standard prices)";
+        if (!File.Exists(path))
+        {
+            Log.Info($"{context.Relative(path)}: not found; the looks keep their standard prices.");
+            return null;
+        }
+        if (!context.TryParse(path, leftOut, out JsonDocument? document)) return null;
+        using (document)
+        {
+            try
+            {
+                return WardrobeReader.Read(document.RootElement);
+            }
+            catch (ContentException problem)
+            {
+                context.Warn(context.Relative(path), problem, leftOut);
+                return null;
+            }
+        }
     }
 
     /// <summary>The powerup tuning; none (the standard tuning) when the file is missing or cannot be used.</summary>
@@ -88,7 +121,7 @@ public static class ContentLoader
         }
     }
 
-    private static List<Stage> LoadStages(LoadContext context)
+    private static List<Stage> LoadStages(LoadContext context, PowerupTable powerups)
     {
         var stages = new List<Stage>();
         var fileOfStage = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -104,7 +137,7 @@ public static class ContentLoader
         const string leftOut = "the stage is left out";
         var paths = JsonFilesIn(context, folder, SearchOption.AllDirectories);
         var read = new StageFile[paths.Count];
-        Parallel.For(0, paths.Count, i => read[i] = StageFile.Read(paths[i]));
+        Parallel.For(0, paths.Count, i => read[i] = StageFile.Read(paths[i], powerups));
         for (int i = 0; i < paths.Count; i++)
         {
             string file = context.Relative(paths[i]);
@@ -279,14 +312,14 @@ public static class ContentLoader
     /// <summary>One stage file as read on its own: the stage, or why the file or the stage in it cannot be used.</summary>
     private readonly record struct StageFile(Stage? Stage, IReadOnlyList<Platform>? Listed, string? Unreadable, ContentException? Problem)
     {
-        public static StageFile Read(string path)
+        public static StageFile Read(string path, PowerupTable powerups)
         {
             if (!TryParseFile(path, out JsonDocument? document, out string? unreadable)) return new(null, null, unreadable, null);
             using (document)
             {
                 try
                 {
-                    var (stage, listed) = StageReader.Read(document.RootElement);
+                    var (stage, listed) = StageReader.Read(document.RootElement, powerups);
                     return new(stage, listed, null, null);
                 }
                 catch (ContentException problem)

@@ -16,7 +16,7 @@ internal static class LevelReader
     public const string DefaultSurvivalName = "Survival";
 
     private static readonly string[] SurvivalFields = { "name", "startingStages", "admissibleStages", "transitionStages", "overrides" };
-    private static readonly string[] FiniteFields = { "name", "stages", "overrides" };
+    private static readonly string[] FiniteFields = { "name", "role", "stages", "overrides" };
     private static readonly string[] EntryFields = { "stage", "mirrorProbability" };
     private static readonly string[] OverrideFields =
         { "headStart", "heightOfDefaultStage", "playerStartDirection", "background", "platformLook", "playerRenderer", "physics" };
@@ -52,7 +52,7 @@ internal static class LevelReader
         var problems = new RecordProblems();
         JsonFields fields = JsonFields.Object(element, path, problems, FiniteFields);
         string name = problems.Read(() => fields.OptionalString("name"), null) ?? defaultName;
-        var level = new FiniteLevel(name, null);
+        var level = new FiniteLevel(name, null) { Role = problems.Read(() => ReadRole(fields), FiniteLevel.DefaultRole) };
         bool stagesRead = problems.TryRead(() => fields.RequireArray("stages"), out var items);
         if (stagesRead && items.Count == 0) problems.Add(fields.Fail("stages", "a level needs at least one stage"));
         ReadOverrides(fields, level, sources.Looks, warn, problems);
@@ -65,6 +65,14 @@ internal static class LevelReader
         }
         problems.ThrowIfAny();
         return level;
+    }
+
+    private static string ReadRole(JsonFields fields)
+    {
+        string role = fields.OptionalString("role") ?? FiniteLevel.DefaultRole;
+        if (!FiniteLevel.Roles.Contains(role))
+            throw fields.Fail("role", $"unknown role \"{role}\" (expected one of {string.Join(", ", FiniteLevel.Roles)})");
+        return role;
     }
 
     private static StageConfig?[]? ReadOptionalEntries(JsonFields fields, string name, LevelSources sources, ContentWarning warn)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
 namespace Velmora.Game.Content;
@@ -9,12 +10,12 @@ namespace Velmora.Game.Content;
 /// meant (a negative bottom, a top at or below its bottom, a platform taller than the runner's precision allows,
 /// edges outside the shaft, heights beyond the content bound); one such platform refuses the whole stage, as a stage with a ledge missing is a different stage. Overlaps
 /// are left to <see cref="Stage.Create(string, IEnumerable{Platform}, float, bool)"/>, which repairs them with a warning.
+/// A platform's powerup modes are written under the content key of each kind of the powerup table.
 /// </summary>
 internal static class StageReader
 {
-    private static readonly string[] StageFields = { "name", "emptySpaceAfterLastPlatform", "powerups", "platforms" };
-    private static readonly string[] PowerupFields = { "boost", "invincibility", "boostInvincibility" };
-    private static readonly string[] PlatformFields = { "type", "bottom", "top", "left", "right", "boost", "invincibility", "boostInvincibility" };
+    private static readonly string[] StageFields = { "name", "emptySpaceAfterLastPlatform", "powerups", "demands", "platforms" };
+    private static readonly string[] PlacementFields = { "type", "bottom", "top", "left", "right" };
 
     /// <summary>Left and right edges a ledge gets when none are written; the walls ignore them anyway.</summary>
     private const float DefaultLeft = 0f;
@@ -45,7 +46,7 @@ internal static class StageReader
 
     /// <summary>The stage and the platforms its file lists (more than it kept, when overlaps were discarded).</summary>
     /// <exception cref="ContentException">Naming every problem found in the stage.</exception>
-    public static (Stage Stage, IReadOnlyList<Platform> PlatformsListed) Read(JsonElement root)
+    public static (Stage Stage, IReadOnlyList<Platform> PlatformsListed) Read(JsonElement root, PowerupTable powerupKinds)
     {
         var problems = new RecordProblems();
         JsonFields fields = JsonFields.Root(root, problems, StageFields);
@@ -53,21 +54,19 @@ internal static class StageReader
         bool spaceRead = problems.TryRead(() => fields.OptionalNumber("emptySpaceAfterLastPlatform", 0f, Height), out float emptySpace);
 
         // Modes written once for the stage apply to every platform that does not write its own.
-        var defaults = new PowerupModes(PowerupMode.OFF, PowerupMode.OFF, PowerupMode.OFF);
-        if (problems.Read(() => fields.OptionalObject("powerups", problems, PowerupFields), null) is JsonFields powerups)
-        {
-            defaults = new PowerupModes(problems.Read(() => powerups.OptionalEnum("boost", PowerupMode.OFF), PowerupMode.OFF),
-                problems.Read(() => powerups.OptionalEnum("invincibility", PowerupMode.OFF), PowerupMode.OFF),
-                problems.Read(() => powerups.OptionalEnum("boostInvincibility", PowerupMode.OFF), PowerupMode.OFF));
-        }
+        string[] powerupFields = [.. powerupKinds.ContentKeys];
+        var defaults = new PowerupModes(powerupKinds);
+        if (problems.Read(() => fields.OptionalObject("powerups", problems, powerupFields), null) is JsonFields powerups)
+            defaults = ReadModes(powerups, defaults, problems);
 
+        string[] platformFields = [.. PlacementFields, .. powerupFields];
         var platforms = new List<Platform>();
         if (problems.TryRead(() => fields.RequireArray("platforms"), out var items))
         {
             foreach ((JsonElement element, string path) in items)
                 problems.Check(() =>
                 {
-                    if (ReadPlatform(JsonFields.Object(element, path, problems, PlatformFields), defaults, problems) is { } platform)
+                    if (ReadPlatform(JsonFields.Object(element, path, problems, platformFields), defaults, problems) is { } platform)
                         platforms.Add(platform);
                 });
             if (spaceRead && items.Count == 0 && emptySpace <= 0f)
@@ -82,12 +81,40 @@ internal static class StageReader
             }
         }
 
+        IReadOnlyList<string> demands = problems.Read(() => ReadDemands(fields, problems), []);
         problems.ThrowIfAny();
-        return (Stage.Create(name, platforms, emptySpace, logOverlaps: true), platforms);
+        return (Stage.Create(name, platforms, emptySpace, logOverlaps: true, demands), platforms);
+    }
+
+    /// <summary>The moves the stage says it demands: each a known name, none twice (a repeat is nearly always a typo).</summary>
+    private static IReadOnlyList<string> ReadDemands(JsonFields fields, RecordProblems problems)
+    {
+        var demands = new List<string>();
+        foreach ((JsonElement element, string path) in fields.OptionalArray("demands") ?? [])
+        {
+            if (!problems.TryRead(() => JsonFields.ReadStringValue(element, path), out string demand)) continue;
+            if (!Stage.DemandNames.Contains(demand))
+                problems.Add(path, $"unknown demand \"{demand}\" (expected one of {string.Join(", ", Stage.DemandNames)})");
+            else if (demands.Contains(demand)) problems.Add(path, $"\"{demand}\" is demanded twice");
+            else demands.Add(demand);
+        }
+        return demands;
+    }
+
+    /// <summary>The modes the object writes, in the table's order; each kind it leaves out as in the defaults.</summary>
+    private static PowerupModes ReadModes(JsonFields fields, PowerupModes defaults, RecordProblems problems)
+    {
+        PowerupModes modes = defaults;
+        foreach (PowerupKind kind in defaults.Table.Kinds)
+        {
+            if (kind.ContentKey is not { } key || !fields.Has(key)) continue;
+            modes = modes.With(kind, problems.Read(() => fields.OptionalEnum(key, defaults[kind]), defaults[kind]));
+        }
+        return modes;
     }
 
     /// <summary>The platform, or null when any of its fields is wrong (each problem kept).</summary>
-    private static Platform? ReadPlatform(JsonFields fields, PowerupModes defaults, RecordProblems problems)
+    private static Platform? ReadPlatform(JsonFields fields, PowerupModes stageModes, RecordProblems problems)
     {
         int before = problems.Count;
         bool typeRead = problems.TryRead(() => fields.RequireEnum<PlatformType>("type"), out PlatformType type);
@@ -108,13 +135,8 @@ internal static class StageReader
         if (typeRead && leftRead && rightRead && edgesWritten && (floating ? right <= left : right < left))
             problems.Add(fields.Fail("right", $"must be {(floating ? "greater than" : "at least")} left ({left}), is {right}"));
 
-        PowerupMode boost = problems.Read(() => fields.OptionalEnum("boost", defaults.Boost), defaults.Boost);
-        PowerupMode invincibility = problems.Read(() => fields.OptionalEnum("invincibility", defaults.Invincibility), defaults.Invincibility);
-        PowerupMode boostInvincibility = problems.Read(() => fields.OptionalEnum("boostInvincibility", defaults.BoostInvincibility), defaults.BoostInvincibility);
+        PowerupModes modes = ReadModes(fields, stageModes, problems);
         if (problems.Count > before) return null;
-        return new Platform(type, bottom, top, left, right, boost, invincibility, boostInvincibility);
+        return new Platform(type, bottom, top, left, right, modes);
     }
-
-    /// <summary>The powerup modes a platform takes when it does not write its own.</summary>
-    private readonly record struct PowerupModes(PowerupMode Boost, PowerupMode Invincibility, PowerupMode BoostInvincibility);
 }

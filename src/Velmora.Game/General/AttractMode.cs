@@ -162,7 +162,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
     {
         Input.ResetInputAxes();
         Input.ConsumePointer();
-        foreach (var button in InputMap.Buttons) Input.Consume(button.Name);
+        foreach (var button in Input.Current.Buttons) Input.Consume(button.Name);
         foreach (var axis in InputMap.Axes) Input.Consume(axis.Name);
     }
 

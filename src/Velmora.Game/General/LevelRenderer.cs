@@ -172,7 +172,7 @@ public sealed class LevelRenderer : Renderer2D
         if (rect.width <= 0f || rect.height <= 0f || tint.a <= 0f) return false;
         bool floating = image.PlatformData is { } data && data.Type != PlatformType.LEFT_BORDER && data.Type != PlatformType.RIGHT_BORDER;
         var sprite = image.imageSprite;
-        if (colorBlindSafe) sprite = Powerups.PowerupSprites.ColorBlindSafe(sprite);
+        if (colorBlindSafe) sprite = PlatformSprites.ColorBlindSafe(sprite);
         if (floating)
         {
             if (ReferenceEquals(sprite, PlatformSprites.Platform)) sprite = PlatformSprites.Floating;

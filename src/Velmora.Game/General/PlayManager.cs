@@ -1,9 +1,9 @@
 using System.Collections;
-using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Powerups;
 using Velmora.Game.Runs;
+using Velmora.Game.Settings;
 using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 using Velmora.Game.Cameras;
@@ -43,9 +43,6 @@ public sealed class PlayManager : Component
     public Template? extraScriptsToInstantiate;
     public PlatformVisualSettings defaultPlatformVisualSettings = PlatformVisualSettings.CreateDefault();
     public PowerupSettings powerupSettings = new();
-
-    /// <summary>Whether frames wait for the display's refresh; the launch's display settings decide.</summary>
-    public bool vSync = true;
 
     /// <summary>Platform looks a level may ask for by name instead of the default one.</summary>
     public Dictionary<string, PlatformVisualSettings> platformLooks = new(StringComparer.Ordinal);
@@ -103,6 +100,16 @@ public sealed class PlayManager : Component
         return index >= 0 && index < packs.Length ? packs[index] : null;
     }
 
+    /// <summary>Puts <paramref name="pack"/> in the place of the pack with its id (the player's own pack, saved anew); false when there is none.</summary>
+    public bool ReplaceLevelPack(LevelPack pack)
+    {
+        int index = Array.FindIndex(levelPacks, p => p?.PackID == pack.PackID);
+        if (index < 0) return false;
+        levelPacks[index] = pack;
+        IndexLevelPacks();
+        return true;
+    }
+
     protected override void Awake()
     {
         Interlocked.Increment(ref liveManagers);
@@ -156,7 +163,7 @@ public sealed class PlayManager : Component
         {
             var pack = levelPacks[i];
             if (pack is null) continue;
-            if (pack.GetLevels() is { } levels) totalChallenges += levels.Count;
+            if (pack.GetLevels() is { } levels && !pack.IsPlayerMade) totalChallenges += levels.Count;
             // A later pack with the same id takes the id over.
             if (pack.PackID is { } id) _levelPackIDtoIndex[id] = i;
         }
@@ -172,8 +179,9 @@ public sealed class PlayManager : Component
 
     private void ApplyPlatformSettings()
     {
-        AudioOutput.masterVolume = PrefsManager.Volume;
-        Application.vSync = vSync;
+        // The settings kept in the preferences (the volume) take effect now that those are read; the display's were
+        // read as the session opened its window.
+        SettingsManager.Load(SettingStore.Preferences);
         Application.targetFrameRate = targetFramerateIfNotStandalone;
     }
 
@@ -223,6 +231,15 @@ public sealed class PlayManager : Component
     }
 
     /// <summary>
+    /// Starts a level to try out (the editor's play-test): played and shown as any run, but it does not count, so
+    /// nothing of it is saved, rewarded or reported and no result page follows; whoever started it takes over at its end.
+    /// </summary>
+    public void StartTestLevel(Level? level, int? seed = null)
+    {
+        if (level is not null) StartGame(level, false, null, -1, counts: false, seed: seed);
+    }
+
+    /// <summary>
     /// Plays a replay again in the real game: its level, from its seed, the runner taking its presses from the
     /// replay. The run does not count. Attract play starts its solutions so, behind the menu, which stays up. False
     /// when this game has no such level.
@@ -259,7 +276,7 @@ public sealed class PlayManager : Component
         // Every run draws from a source seeded for it alone, so it plays the same from its seed whatever came before.
         int runSeed = seed ?? GameRandom.NextRunSeed();
         GameRandom.SeedPlay(runSeed);
-        var run = new Run(level, isSurvival, pack, index, counts, behindMenu, runSeed, replay);
+        var run = NewRun(level, isSurvival, pack, index, counts, behindMenu, runSeed, replay);
         Session.Run = run;
 
         PrepareForRun(run);
@@ -304,7 +321,20 @@ public sealed class PlayManager : Component
 
     /// <summary>Puts a fresh counting run in place as a start would, without starting one; for tests of what reads it.</summary>
     internal static Run SetLastRunForTests(Level? level, bool endless, LevelPack? pack, int index)
-        => Session.Run = new Run(level, endless, pack, index);
+        => Session.Run = NewRun(level, endless, pack, index);
+
+    // The savegame's best of the mode or level and its balance, as they stand when the run starts.
+    private static Run NewRun(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false,
+        int seed = 0, Replays.Replay? replay = null)
+    {
+        int best = isSurvival ? SavegameManager.BestEndlessModeScore
+            : pack is not null ? SavegameManager.GetHighScoreForLevel(pack.PackID, index)
+            : 0;
+        return new Run(level, isSurvival, pack, index, best, SavegameManager.Credits, counts, behindMenu, seed, replay)
+        {
+            Look = RunnerLooks.Find(SavegameManager.WornLook) ?? RunnerLooks.Classic,
+        };
+    }
 
     /// <summary>Puts back the run that was current before attract play behind the menu, once that is over.</summary>
     internal static void RestoreRun(Run run) => Session.Run = run;

@@ -5,8 +5,8 @@ namespace Velmora.Game.General;
 /// <summary>
 /// The session's looks settings that help players who need them: "reduce flashing" turns every screen flash and
 /// pulse into a gentle fade, and the colour-blind-safe powerup look gives each powerup kind a pattern of its own on
-/// top of its colour. The menus bind their toggles here and the settings file remembers them; effects read them
-/// every time they draw, so a change shows at once.
+/// top of its colour. The settings table's two rows set them here as they are read and changed (display.json keeps
+/// them); effects read them every time they draw, so a change shows at once.
 /// </summary>
 public sealed class VisualAccessibility
 {

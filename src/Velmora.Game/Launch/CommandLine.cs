@@ -20,6 +20,7 @@ public static class CommandLine
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
           --replay FILE      play the replay in FILE; with --headless, check that it reproduces its
                              recorded score and distance exactly (exit 1 if it does not)
+          --edit FILE        open the stage (or level) FILE in the stage editor
           --input FILE       play the timed input in FILE (over the player's own), one event a line:
                              'FRAME press|release BUTTON' (Jump, Cancel, Pause, Submit, Up, Down, Left,
                              Right), 'FRAME click X Y' (window pixels) or 'FRAME type TEXT' (typed into a
@@ -136,7 +137,7 @@ public static class CommandLine
                 case "--msaa":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int samples) || !DisplaySettings.IsValidMsaa(samples))
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int samples) || !Settings.GameSettings.Msaa.IsChoice(samples))
                     { error = $"--msaa needs 0 or 4, not '{v}'"; return null; }
                     o = o with { Msaa = samples };
                     break;
@@ -179,6 +180,16 @@ public static class CommandLine
                         error = $"--replay {full} {e.Message}";
                         return null;
                     }
+                    break;
+                }
+                case "--edit":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--edit needs a stage or level file"; return null; }
+                    string full = Path.GetFullPath(v);
+                    // A file that does not load opens in the editor with its problems; one that is not there, or is not a file, cannot.
+                    if (FileProbe.KindOf(full) != FileKind.Regular) { error = $"--edit {full} is not a file"; return null; }
+                    o = o with { EditFile = full };
                     break;
                 }
                 case "--input":

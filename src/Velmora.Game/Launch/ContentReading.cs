@@ -15,9 +15,10 @@ internal sealed class ContentReading
     private readonly Task<ContentLibrary> content;
     private readonly Task<ServicesSettings> settings;
 
-    public ContentReading(string contentDirectory)
+    /// <summary>Starts reading; the stages name the modes of the session's kinds of powerup.</summary>
+    public ContentReading(string contentDirectory, Powerups.PowerupTable powerups)
     {
-        content = Read(contentLines, () => ContentLoader.Load(contentDirectory));
+        content = Read(contentLines, () => ContentLoader.Load(contentDirectory, powerups));
         settings = Read(settingsLines, () => ServicesSettings.Load(contentDirectory));
     }
 

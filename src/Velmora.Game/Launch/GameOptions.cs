@@ -38,6 +38,9 @@ public sealed record GameOptions
     /// <summary>The file the replay was read from, as the command line gave it; for the verdict's line.</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>A stage or level file to open in the editor at start (--edit FILE); null opens the menus.</summary>
+    public string? EditFile { get; init; }
+
     /// <summary>Timed input for a headless run (--input FILE); null plays without a script.</summary>
     public InputScript? InputScript { get; init; }
 

@@ -5,6 +5,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Storage;
 using Velmora.Game.Content;
+using Velmora.Game.Settings;
 using Velmora.Game.Storage;
 using Velmora.Game.Templates;
 using Velmora.Game.General;
@@ -49,11 +50,8 @@ public sealed class GameSession : IDisposable
         else DataPaths.UsePlatformDefaults();
         RefuseWithoutDisplay(backend);
 
-        Display = DisplaySettings.Load(DisplaySettings.DefaultPath).WithOverrides(options.VSync, options.Msaa);
-        // The looks settings belong to this session's world; the options page changes them and writes them back.
-        var looks = VisualAccessibility.Current;
-        looks.ReduceFlashing = Display.ReduceFlashing;
-        looks.ColorBlindSafePowerups = Display.ColorBlindSafePowerups;
+        // Read before the window opens, which takes v-sync and anti-aliasing from them; the flags win for this launch.
+        SettingsManager.Load(SettingStore.Display, GivenForThisLaunch(options));
         // Read before the game is built: it decides whether the game starts in full screen.
         var windowSettings = WindowSettingsFor(backend, options);
 
@@ -67,8 +65,6 @@ public sealed class GameSession : IDisposable
         else
         {
             Host = OpenWindowBesideSetUp(backend, windowSettings, options);
-            // The game was built against the host's input on the set-up thread; this thread runs its frames.
-            Engine.Input.Input.Current = Host.Input;
         }
         // The game was built for the reference screen before the window said its size and focus; learning them now,
         // before any run has started, fits the shaft and the screens to the window without pausing anything.
@@ -82,6 +78,8 @@ public sealed class GameSession : IDisposable
         Report.HudSummary = UI.Play.HudReport.WriteJson;
         Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
         Report.ReplaySummary = Replays.ReplayTheater.WriteJson;
+        Report.WardrobeSummary = UI.Wardrobe.WardrobeReport.WriteJson;
+        Report.MomentsSummary = UI.MomentsReport.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;
@@ -142,7 +140,7 @@ public sealed class GameSession : IDisposable
     private void SetUpSession(GameOptions options, bool warmUpCode)
     {
         // Reading the content takes longest, so it starts first.
-        var reading = new ContentReading(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        var reading = new ContentReading(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory, Powerups.PowerupTable.Current);
         // The game's code is made ready beside the rest, so building the game and its first frame come sooner.
         if (warmUpCode) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
         // The sounds take a while to synthesise; the first to need them is the game's sound output, built last.
@@ -165,7 +163,7 @@ public sealed class GameSession : IDisposable
             scriptedInput = backend is HeadlessBackend headless ? headless.ScriptedInput : new ScriptedInputDevice();
             if (backend is not HeadlessBackend) input = new Engine.Input.MergedInputDevice(backend.Input, scriptedInput);
         }
-        var host = new GameHost(backend, World, input);
+        var host = new GameHost(backend, World, input, GameButtons.Bindings);
         Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
         return host;
     }
@@ -179,7 +177,7 @@ public sealed class GameSession : IDisposable
     {
         var content = loadedContent!;
         if (ContentCheck.Summary(content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
-        GameTemplates.Register(content, options with { VSync = Display.VSync, Msaa = Display.Msaa });
+        GameTemplates.Register(content, options);
         StartupTrace.Mark("templates");
         runTracker = new RunTracker(Report);
 
@@ -199,6 +197,8 @@ public sealed class GameSession : IDisposable
         }
         else if (start is not null && StartTarget.TryParse(start, out var target))
             entry.AddComponent<LaunchStarter>().target = target;
+        else if (options.EditFile is { } edit)
+            entry.AddComponent<UI.Editor.EditorStarter>().path = edit;
         PlayManager.GetOrCreate();
         StartupTrace.Mark("play manager");
     }
@@ -217,7 +217,7 @@ public sealed class GameSession : IDisposable
         serializerWarmUp = Task.Run(() =>
         {
             Log.BindThread(sessionLog);
-            try { StorageUtilities.WarmUpSerializer(); }
+            try { RecordJson.WarmUp(); }
             finally { Log.BindThread(null); }
         });
 
@@ -238,8 +238,8 @@ public sealed class GameSession : IDisposable
         Diagnostics.DeveloperOverlay.Create();
         StartupTrace.Mark("overlay");
         writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
-        StorageUtilities.WarmUpSavePath();
+        StorageSession.Current.Writer = writer;
+        WriteHandOff.WarmUp();
         Application.OnPauseChanged += AutoSaver.OnApplicationPause;
         Application.OnFocusChanged += AutoSaver.OnApplicationFocus;
         Application.OnQuit += AutoSaver.OnApplicationQuit;
@@ -256,8 +256,17 @@ public sealed class GameSession : IDisposable
 
     public IPlatformBackend Backend { get; }
 
-    /// <summary>The display settings of this launch: the file's, with the command line's flags over them.</summary>
-    public DisplaySettings Display { get; }
+    /// <summary>The settings the command line gives for this launch only; they are not written back.</summary>
+    private static Dictionary<Setting, object> GivenForThisLaunch(GameOptions options)
+    {
+        var given = new Dictionary<Setting, object>();
+        if (options.VSync is { } vsync) given[GameSettings.VSync] = vsync;
+        if (options.Msaa is { } msaa) given[GameSettings.Msaa] = msaa;
+        return given;
+    }
+
+    private static bool VSync => SettingsManager.Get(GameSettings.VSync);
+    private static int? Msaa => SettingsManager.Get(GameSettings.Msaa);
     public GameOptions Options { get; }
     public World World { get; }
     public GameHost Host { get; }
@@ -280,7 +289,7 @@ public sealed class GameSession : IDisposable
     private WindowSettings WindowSettingsFor(IPlatformBackend backend, GameOptions options)
     {
         if (backend.IsHeadless)
-            return new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: Display.VSync, MsaaSamples: Display.Msaa);
+            return new WindowSettings(WindowTitle, options.WindowWidth, options.WindowHeight, VSync: VSync, MsaaSamples: Msaa);
         windowState = WindowState.Load(WindowState.DefaultPath, UI.ResolutionChecker.MinRes);
         // A size asked for on the command line is a window's size, unless full screen is asked for too.
         Application.fullScreen = options.Fullscreen ?? (options.WindowSizeGiven ? false : windowState.Fullscreen ?? false);
@@ -291,7 +300,7 @@ public sealed class GameSession : IDisposable
             if (windowState.Width is { } w && windowState.Height is { } h) (width, height) = (w, h);
             else fit = FirstWindowMonitorHeight;
         }
-        return new WindowSettings(WindowTitle, width, height, VSync: Display.VSync, MsaaSamples: Display.Msaa,
+        return new WindowSettings(WindowTitle, width, height, VSync: VSync, MsaaSamples: Msaa,
             FitMonitorHeight: fit, MinSize: UI.ResolutionChecker.MinRes);
     }
 
@@ -474,7 +483,7 @@ public sealed class GameSession : IDisposable
         serializerWarmUp?.Wait();
         serializerWarmUp = null;
         writer.Dispose();
-        if (ReferenceEquals(StorageUtilities.Writer, writer)) StorageUtilities.Writer = null;
+        if (ReferenceEquals(StorageSession.Current.Writer, writer)) StorageSession.Current.Writer = null;
         writer = null;
         SavegameManager.AbsorbWriterResults();
     }
@@ -514,9 +523,9 @@ public sealed class GameSession : IDisposable
 
     private void LogDisplay(GameOptions options)
     {
-        static string From(object? flag) => flag is null ? DisplaySettings.FileName : "command line";
-        string msaa = Display.Msaa switch { null => "left to the graphics driver", 0 => "off", var n => $"{n}x" };
-        Log.Info($"Display settings: v-sync {(Display.VSync ? "on" : "off")} ({From(options.VSync)}), anti-aliasing {msaa} ({From(options.Msaa)})");
+        static string From(object? flag) => flag is null ? DisplayFile.FileName : "command line";
+        string msaa = Msaa switch { null => "left to the graphics driver", 0 => "off", var n => $"{n}x" };
+        Log.Info($"Display settings: v-sync {(VSync ? "on" : "off")} ({From(options.VSync)}), anti-aliasing {msaa} ({From(options.Msaa)})");
     }
 
     /// <summary>What the player sees as the session ends, for the report.</summary>

@@ -27,9 +27,9 @@ public sealed class InputScript
 
     private static readonly Dictionary<string, Key> Buttons = new(StringComparer.OrdinalIgnoreCase)
     {
-        [InputMap.Jump] = Key.Space,
+        [GameButtons.Jump] = Key.Space,
         [InputMap.Cancel] = Key.Backspace,
-        [InputMap.Pause] = Key.P,
+        [GameButtons.Pause] = Key.P,
         [InputMap.Submit] = Key.Enter,
         ["Up"] = Key.Up,
         ["Down"] = Key.Down,

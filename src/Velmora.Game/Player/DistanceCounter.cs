@@ -200,7 +200,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         if (credits >= 1f)
         {
             Audio.GlobalAudioSource.PlayCreditsAwardByDistanceSound();
-            UI.Play.PlayUI.Instance?.IndicateCreditsAwardedByDistance((int)credits);
+            PlayFeedback.ShowCreditsAwardedByDistance((int)credits);
         }
     }
 

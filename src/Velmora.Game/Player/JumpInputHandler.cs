@@ -47,7 +47,7 @@ public sealed class JumpInputHandler
             if (Time.inFixedTimeStep) PlayBack(replay.Presses);
             return;
         }
-        bool button = Input.GetButtonDown(InputMap.Jump);
+        bool button = Input.GetButtonDown(GameButtons.Jump);
         bool pointer = IsPointerJumpPress();
         if (!Time.inFixedTimeStep)
         {

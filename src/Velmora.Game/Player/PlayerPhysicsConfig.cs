@@ -5,6 +5,8 @@ namespace Velmora.Game.Player;
 /// <summary>
 /// The tuning of the runner's movement: sideways gravity, jump impulses, air jumps and running speed.
 /// The runner has a default one; a level may replace it for its runs. All values are in unscaled units.
+/// The bounds of each value are declared once, where a level writes them (<see cref="Content.PhysicsOverrides"/>),
+/// which is the only way a value other than the standard one reaches the runner.
 /// </summary>
 public sealed class PlayerPhysicsConfig
 {
@@ -18,25 +20,25 @@ public sealed class PlayerPhysicsConfig
     public const float DefaultSpeedDecayRate = 0.165f;
 
     /// <summary>Sideways pull towards the wall the runner is on, units/s².</summary>
-    [MinValue(0f)] private readonly float gravity;
+    private readonly float gravity;
 
     /// <summary>Sideways impulse of a jump from a wall (the runner's mass is 1, so also its take-off speed).</summary>
-    [MinValue(0f)] private readonly float groundJumpForce;
+    private readonly float groundJumpForce;
 
     /// <summary>Sideways impulse of a jump in the air; it replaces the sideways speed rather than adding to it.</summary>
-    [MinValue(0f)] private readonly float airJumpForce;
+    private readonly float airJumpForce;
 
     /// <summary>Air jumps allowed between two landings; negative means unlimited.</summary>
     private readonly int maxAirJumps;
 
     /// <summary>Upward running speed, units/s: runs start at the minimum, boosts push towards the maximum.</summary>
-    [MinMax.Range(0f, 20f)] private readonly MinMax runningSpeedRange;
+    private readonly MinMax runningSpeedRange;
 
     /// <summary>Speed gained per second while touching a boost platform, units/s².</summary>
-    [MinValue(0f)] private readonly float speedIncreaseRate;
+    private readonly float speedIncreaseRate;
 
     /// <summary>Speed lost per second otherwise, units/s².</summary>
-    [MinValue(0f)] private readonly float speedDecayRate;
+    private readonly float speedDecayRate;
 
     /// <summary>The game's standard feel.</summary>
     public PlayerPhysicsConfig()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Game.General;
 using Velmora.Engine.Physics.Components;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Stages;
@@ -55,11 +56,24 @@ public sealed class PlayerRenderer : Component
     public float FlipValue => flipValue;
     public Color? LastPlatformColor => lastPlatformColor;
 
-    // Placed the moment it is made (inside the runner's creation), so not a single frame shows it anywhere else.
+    /// <summary>The look this runner wears, put on as it was made.</summary>
+    public RunnerLook Look { get; private set; } = RunnerLooks.Classic;
+
+    // Placed the moment it is made (inside the runner's creation), so not a single frame shows it anywhere else, and
+    // dressed then too: a look chosen in the wardrobe shows from the next runner on.
     protected override void Awake()
     {
+        Wear(PlayManager.CurrentRun.Look);
         effects?.OnCreated();
         UpdateRendererAndCamera(true);
+    }
+
+    private void Wear(RunnerLook look)
+    {
+        Look = look;
+        RunnerLooks.LastPutOn = look;
+        if (rend is not null) rend.sprite = RunnerSprite.For(look);
+        effects?.playerTrail?.Wear(look);
     }
 
     protected override void Update() => UpdateRendererAndCamera(false, followCamera: false);
@@ -73,7 +87,8 @@ public sealed class PlayerRenderer : Component
         var player = PlayerController.LivePlayer;
         if (camera is null || player is null) return;
         if (!DistanceCounter.CompletedLastLevel) FollowCamera(camera, player, immediate: false);
-        if (UI.PauseUI.Paused) return;
+        // Game time stands still exactly while a run is paused: the runner then neither falls out nor finishes.
+        if (Time.timeScale == 0f) return;
         if (!player.CheckLossDueToFall()) player.CheckWinDueToLevelCompletion();
     }
 

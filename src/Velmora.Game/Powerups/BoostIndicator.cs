@@ -14,16 +14,26 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     /// <summary>Above the world and below the in-play texts.</summary>
     public const int OverlayScreenOrder = 50;
 
-    /// <summary>The session's overlay.</summary>
+    /// <summary>Side of the overlay's picture, pixels; it is stretched over the whole window, so it can be small.</summary>
+    public const int VignetteSizePixels = 64;
+
+    /// <summary>How far in from each window edge the overlay's glow reaches, as a fraction of half the window.</summary>
+    private const float VignetteReach = 0.45f;
+
+    /// <summary>Opacity of the glow right at the window's edge.</summary>
+    private const float VignetteEdgeAlpha = 0.7f;
+
+    /// <summary>The session's overlay, and its picture (a sprite keeps the texture of the window that drew it).</summary>
     private sealed class SessionState
     {
         public BoostIndicator? Instance;
+        public Sprite? vignette;
     }
 
     private static SessionState Session => World.Current.Slot<SessionState>();
 
     /// <summary>The overlay's picture, stretched over the window and tinted; none fills the window with the tint.</summary>
-    public Sprite? fadeGraphic = PowerupSprites.BoostVignetteSprite;
+    public Sprite? fadeGraphic = VignetteSprite;
 
     /// <summary>Smoothing time toward full intensity, seconds.</summary>
     public float fadeInTime = 0.2f;
@@ -43,6 +53,9 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     private Color currentColor = Color.Clear;
 
     public static BoostIndicator? Instance => Session.Instance;
+
+    /// <summary>White, clear in the middle and glowing towards the edges; the overlay tints it. Painted once a session.</summary>
+    public static Sprite VignetteSprite => Session.vignette ??= new Sprite("BoostVignette", PaintVignette);
 
     /// <summary>0 (dark) to 1 (fully lit).</summary>
     public float CurrentIntensity => currentIntensity;
@@ -123,5 +136,23 @@ public sealed class BoostIndicator : Component, IScreenDrawable
     {
         Color color = PowerupSettings.Current.BoostIndicatorColor;
         currentColor = color.WithAlpha(color.a * currentIntensity);
+    }
+
+    private static Image PaintVignette()
+    {
+        const int size = VignetteSizePixels;
+        var image = new Image(size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                // Distance to the nearest edge, 0 at the edge and 1 in the middle.
+                float dx = 1f - MathF.Abs((x + 0.5f) / size * 2f - 1f);
+                float dy = 1f - MathF.Abs((y + 0.5f) / size * 2f - 1f);
+                float glow = MathF.Max(0f, 1f - MathF.Min(dx, dy) / VignetteReach);
+                image.SetPixel(x, y, new Color(1f, 1f, 1f, VignetteEdgeAlpha * glow * glow));
+            }
+        }
+        return image;
     }
 }

@@ -1,8 +1,6 @@
 using Velmora.Engine.Core;
-using Velmora.Engine.Rendering;
 using Velmora.Game.General;
 using Velmora.Game.Player;
-using Velmora.Game.Stages;
 
 namespace Velmora.Game.Powerups;
 
@@ -22,16 +20,14 @@ public sealed class BoostInvincibilityPowerup : PowerupHandler
 
     private static SessionState Session => World.Current.Slot<SessionState>();
 
+    public BoostInvincibilityPowerup(PowerupKind kind) : base(kind) { }
+
     /// <summary>Whether the runner has touched a combined powerup since the run started.</summary>
     public static bool PickedUpOnceSinceRunStart
     {
         get => Session.PickedUpOnceSinceRunStart;
         private set => Session.PickedUpOnceSinceRunStart = value;
     }
-
-    public override Image? PlatformSprite => PlatformVisualSettings.Instance?.BoostInvincibilityPlatformSprite;
-
-    protected override Color KindTint => PlatformVisualSettings.Instance?.BoostInvincibilityPlatformTint ?? Color.White;
 
     /// <summary>Called at the start of every run.</summary>
     public static void PrepareForNewGame() => PickedUpOnceSinceRunStart = false;
@@ -40,11 +36,7 @@ public sealed class BoostInvincibilityPowerup : PowerupHandler
 
     protected override void KeptTouchingPlayer() => ConferPowerup();
 
-    internal override void Reset()
-    {
-        base.Reset();
-        touchedOnce = false;
-    }
+    protected override void OnPlacement() => touchedOnce = false;
 
     private void ConferPowerup()
     {
@@ -53,27 +45,18 @@ public sealed class BoostInvincibilityPowerup : PowerupHandler
         if (!touchedOnce)
         {
             touchedOnce = true;
-            Audio.GlobalAudioSource.PlayBoostInvincibilityPickupSound();
-            UI.Play.ScreenFlasher.Flash(settings.BoostInvincibilityPickupFlashDuration, settings.BoostInvincibilityPickupFlashCycles,
+            Kind.PickupSound?.Invoke();
+            PlayFeedback.FlashScreen(settings.BoostInvincibilityPickupFlashDuration, settings.BoostInvincibilityPickupFlashCycles,
                 settings.BoostInvincibilityPickupFlashFadeInColor, settings.BoostInvincibilityPickupFlashFadeOutColor);
             if (PlayManager.IsEndlessGameMode)
             {
                 CreditsCounter.PickupCreditsDuringPlay(settings.CreditsGivenOnBoostInvincibility);
-                UI.Play.PlayUI.Instance?.IndicateCreditsAwardedByPowerup((int)settings.CreditsGivenOnBoostInvincibility,
+                PlayFeedback.ShowCreditsAwardedByPowerup((int)settings.CreditsGivenOnBoostInvincibility,
                     settings.BoostInvincibilityCreditsIndicatorColor, settings.BoostInvincibilityCreditsIndicatorSpeedMultiplier);
             }
         }
 
-        float duration = settings.BoostInvincibilityPowerupDuration;
-        if (SafetyBorders.Instance is { } borders)
-        {
-            borders.ActivateForSeconds(duration);
-            if (PlatformVisualSettings.Instance is { } look) borders.BordersColor = look.BoostInvincibilitySafetyBorderTint;
-        }
-        if (PlayerController.LivePlayer is { } player)
-        {
-            player.ActivateResistanceToFrontCollisionsForSeconds(duration);
-            player.MaxOutSpeed();
-        }
+        Protect(settings.BoostInvincibilityPowerupDuration);
+        PlayerController.LivePlayer?.MaxOutSpeed();
     }
 }

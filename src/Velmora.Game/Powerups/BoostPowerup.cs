@@ -1,5 +1,4 @@
 using Velmora.Engine.Core;
-using Velmora.Engine.Rendering;
 using Velmora.Game.General;
 using Velmora.Game.Player;
 
@@ -17,9 +16,7 @@ public sealed class BoostPowerup : PowerupHandler
     // The fixed step of the session this platform last boosted in: a step's number, which no run start reuses.
     private long lastTouchStep = long.MinValue;
 
-    public override Image? PlatformSprite => PlatformVisualSettings.Instance?.BoostPlatformSprite;
-
-    protected override Color KindTint => PlatformVisualSettings.Instance?.BoostPlatformTint ?? Color.White;
+    public BoostPowerup(PowerupKind kind) : base(kind) { }
 
     protected override void StartedTouchingPlayer() { }
 
@@ -38,17 +35,13 @@ public sealed class BoostPowerup : PowerupHandler
             int paid = CreditsCounter.CreditsObtainedDuringLastRun - creditsBefore;
             if (paid > 0)
             {
-                Audio.GlobalAudioSource.PlayCreditsAwardByBoostSound();
+                Kind.CreditsSound?.Invoke();
                 var settings = PowerupSettings.Current;
-                UI.Play.PlayUI.Instance?.IndicateCreditsAwardedByPowerup(paid, settings.BoostCreditsIndicatorColor, settings.BoostCreditsIndicatorSpeedMultiplier);
+                PlayFeedback.ShowCreditsAwardedByPowerup(paid, settings.BoostCreditsIndicatorColor, settings.BoostCreditsIndicatorSpeedMultiplier);
             }
         }
         BoostIndicator.Activate();
     }
 
-    internal override void Reset()
-    {
-        base.Reset();
-        lastTouchStep = long.MinValue;
-    }
+    protected override void OnPlacement() => lastTouchStep = long.MinValue;
 }

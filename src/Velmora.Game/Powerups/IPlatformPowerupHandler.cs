@@ -5,7 +5,8 @@ namespace Velmora.Game.Powerups;
 /// <summary>
 /// The behaviour every live platform carries: it decides how the platform looks and what touching it does.
 /// The platform reads the sprite and tint when the behaviour is assigned and the tint again every frame, so a
-/// behaviour may animate its colour; the runner's contact handling calls the touch operations.
+/// behaviour may animate its colour; the runner's contact handling calls the touch operations. Each platform keeps
+/// one behaviour of every kind (<see cref="PowerupKind.CreateHandler"/>) and prepares it for every placement.
 /// </summary>
 public interface IPlatformPowerupHandler
 {
@@ -20,4 +21,7 @@ public interface IPlatformPowerupHandler
 
     /// <summary>That contact lasted through another fixed step.</summary>
     void OnPlatformKeptTouchingPlayer();
+
+    /// <summary>Makes the behaviour as good as a new one for the platform's next placement.</summary>
+    void PrepareForPlacement();
 }

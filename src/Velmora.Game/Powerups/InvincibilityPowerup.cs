@@ -1,6 +1,4 @@
-using Velmora.Engine.Rendering;
 using Velmora.Game.Player;
-using Velmora.Game.Stages;
 
 namespace Velmora.Game.Powerups;
 
@@ -13,35 +11,23 @@ public sealed class InvincibilityPowerup : PowerupHandler
 {
     private bool touchedOnce;
 
-    public override Image? PlatformSprite => PlatformVisualSettings.Instance?.InvincibilityPlatformSprite;
-
-    protected override Color KindTint => PlatformVisualSettings.Instance?.InvincibilityPlatformTint ?? Color.White;
+    public InvincibilityPowerup(PowerupKind kind) : base(kind) { }
 
     protected override void StartedTouchingPlayer() => ConferPowerup();
 
     protected override void KeptTouchingPlayer() => ConferPowerup();
 
-    internal override void Reset()
-    {
-        base.Reset();
-        touchedOnce = false;
-    }
+    protected override void OnPlacement() => touchedOnce = false;
 
     private void ConferPowerup()
     {
+        PowerupSettings s = PowerupSettings.Current;
         if (!touchedOnce)
         {
-            Audio.GlobalAudioSource.PlayInvincibilityPickupSound();
-            var s = PowerupSettings.Current;
-            UI.Play.ScreenFlasher.Flash(s.InvincibilityPickupFlashDuration, s.InvincibilityPickupFlashCycles, s.InvincibilityPickupFlashFadeInColor, s.InvincibilityPickupFlashFadeOutColor);
+            Kind.PickupSound?.Invoke();
+            PlayFeedback.FlashScreen(s.InvincibilityPickupFlashDuration, s.InvincibilityPickupFlashCycles, s.InvincibilityPickupFlashFadeInColor, s.InvincibilityPickupFlashFadeOutColor);
         }
         touchedOnce = true;
-        float duration = PowerupSettings.Current.InvincibilityPowerupDuration;
-        if (SafetyBorders.Instance is { } borders)
-        {
-            borders.ActivateForSeconds(duration);
-            if (PlatformVisualSettings.Instance is { } look) borders.BordersColor = look.InvincibilitySafetyBorderTint;
-        }
-        PlayerController.LivePlayer?.ActivateResistanceToFrontCollisionsForSeconds(duration);
+        Protect(s.InvincibilityPowerupDuration);
     }
 }

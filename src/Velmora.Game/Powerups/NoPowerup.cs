@@ -26,8 +26,8 @@ public sealed class NoPowerup : IPlatformPowerupHandler
     public void OnPlatformKeptTouchingPlayer() { }
 
     /// <summary>
-    /// Makes this handler as good as a new one. Each platform keeps one and resets it for every placement,
-    /// so streaming ordinary platforms in and out never allocates.
+    /// Forgets the colour, so the next placement takes the walk's next one. Each platform keeps one and prepares it
+    /// for every placement, so streaming ordinary platforms in and out never allocates.
     /// </summary>
-    internal void Reset() => platformTint = null;
+    public void PrepareForPlacement() => platformTint = null;
 }

@@ -7,10 +7,11 @@ using Velmora.Game.Stages;
 namespace Velmora.Game.Powerups;
 
 /// <summary>
-/// The look of platforms: the sprites and tints of each powerup kind, the safety borders' colours, and the slow
-/// random walk through hue, saturation and brightness that gives each ordinary platform a colour slightly
-/// different from the one before. The play manager registers one (the level's own or the default) at every run
+/// The look of platforms: the ordinary platforms' tile and the slow random walk through hue, saturation and
+/// brightness that gives each of them a colour slightly different from the one before, how powerup platforms pulse,
+/// and the safety wall's pictures. The play manager registers one (the level's own or the default) at every run
 /// start and restarts the walk; ordinary platforms then take their colours through <see cref="GetNextPlatformTint()"/>.
+/// A powerup's own tile, tint and wall colour are its row's (<see cref="PowerupTable"/>), the same in every look.
 /// </summary>
 public sealed class PlatformVisualSettings
 {
@@ -42,21 +43,6 @@ public sealed class PlatformVisualSettings
     public MinMax brightnessVariation = new(0f, 0.1f);
     public RangeWrap brightnessWrap = RangeWrap.REPEAT;
 
-    public Image? boostPlatformSprite;
-    public Color boostPlatformTint = new(0f, 0f, 1f, 1f);
-
-    public Image? invincibilityPlatformSprite;
-
-    /// <summary>Also the shield's colour once picked up.</summary>
-    public Color invincibilityPlatformTint = new(0f, 1f, 0f, 1f);
-    public Color invincibilitySafetyBorderTint = new(0f, 1f, 0f, 1f);
-
-    public Image? boostInvincibilityPlatformSprite;
-
-    /// <summary>Also the shield's colour once picked up.</summary>
-    public Color boostInvincibilityPlatformTint = new(1f, 0f, 0f, 1f);
-    public Color boostInvincibilitySafetyBorderTint = new(1f, 0f, 0f, 1f);
-
     /// <summary>Seconds of one half of the powerup platforms' pulse.</summary>
     public float powerupPlatformFlashDuration = 0.5f;
     public Color powerupPlatformFlashOutColor = Color.White;
@@ -72,14 +58,6 @@ public sealed class PlatformVisualSettings
     public static PlatformVisualSettings? Instance => Session.instance;
 
     public Image? DefaultPlatformSprite => defaultPlatformSprite;
-    public Image? BoostPlatformSprite => boostPlatformSprite;
-    public Color BoostPlatformTint => boostPlatformTint;
-    public Image? InvincibilityPlatformSprite => invincibilityPlatformSprite;
-    public Color InvincibilityPlatformTint => invincibilityPlatformTint;
-    public Color InvincibilitySafetyBorderTint => invincibilitySafetyBorderTint;
-    public Image? BoostInvincibilityPlatformSprite => boostInvincibilityPlatformSprite;
-    public Color BoostInvincibilityPlatformTint => boostInvincibilityPlatformTint;
-    public Color BoostInvincibilitySafetyBorderTint => boostInvincibilitySafetyBorderTint;
     public float PowerupPlatformFlashDuration => powerupPlatformFlashDuration;
     public Color PowerupPlatformFlashOutColor => powerupPlatformFlashOutColor;
     public Image? SafetyBorderLeftSprite => safetyBordersLeftSprite;
@@ -88,18 +66,14 @@ public sealed class PlatformVisualSettings
     public float DisabledSafetyBorderAlpha => disabledSafetyBorderAlpha;
 
     /// <summary>
-    /// The game's default look, with the initial tints and ranges: the wall panel for ordinary platforms, the powerup
-    /// emblems (chevrons, a shield, and both) and the safety wall glowing from the shaft. Every other look starts from
-    /// it, so a powerup looks the same in every level.
+    /// The game's default look, with the initial ranges: the wall panel for ordinary platforms and the safety wall
+    /// glowing from the shaft. Every other look starts from it, so the safety wall looks the same in every level.
     /// </summary>
     public static PlatformVisualSettings CreateDefault() => new()
     {
         defaultPlatformSprite = PlatformSprites.Platform,
-        boostPlatformSprite = PowerupSprites.Boost,
-        invincibilityPlatformSprite = PowerupSprites.Invincibility,
-        boostInvincibilityPlatformSprite = PowerupSprites.BoostInvincibility,
-        safetyBordersLeftSprite = PowerupSprites.SafetyBorderLeft,
-        safetyBordersRightSprite = PowerupSprites.SafetyBorderRight,
+        safetyBordersLeftSprite = PlatformSprites.SafetyBorderLeft,
+        safetyBordersRightSprite = PlatformSprites.SafetyBorderRight,
     };
 
     /// <summary>Half the width of the hue band a pack's platforms walk in, around the pack's colour (hue 0..1).</summary>

@@ -1,24 +1,34 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Game.Player;
+using Velmora.Game.Stages;
 
 namespace Velmora.Game.Powerups;
 
 /// <summary>
-/// What the three powerup behaviours share: the platform pulses between the flash-out colour and the kind's own
-/// tint, all powerup platforms in step with the game clock, and the first touch of each placement is counted for
-/// the run. A behaviour belongs to one placement; the platform that owns it resets it before every placement, so a
-/// fresh behaviour never has to be allocated while the shaft streams.
+/// What the powerup behaviours share: the platform shows its kind's tile and pulses between the flash-out colour and
+/// the kind's tint, all powerup platforms in step with the game clock, and the first touch of each placement is
+/// counted for the run. A behaviour reads what it looks like and sounds like from its row (<see cref="Kind"/>), so
+/// one class may serve several rows. It belongs to one placement; the platform that owns it prepares it before every
+/// placement, so a fresh behaviour never has to be allocated while the shaft streams.
 /// </summary>
 public abstract class PowerupHandler : IPlatformPowerupHandler
 {
     private bool countedTouch;
 
-    public abstract Image? PlatformSprite { get; }
+    protected PowerupHandler(PowerupKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        Kind = kind;
+    }
 
-    /// <summary>The kind's own tint, the colour at the top of the pulse.</summary>
-    protected abstract Color KindTint { get; }
+    /// <summary>The row this behaviour plays.</summary>
+    public PowerupKind Kind { get; }
 
-    public Color PlatformTint => GetPulsingTint(KindTint);
+    /// <summary>The kind's tile; a kind without an emblem shows the level's ordinary one.</summary>
+    public Image? PlatformSprite => PlatformSprites.TileOf(Kind) ?? PlatformVisualSettings.Instance?.DefaultPlatformSprite;
+
+    public Color PlatformTint => GetPulsingTint(Kind.Tint);
 
     public void OnPlatformStartedTouchingPlayer()
     {
@@ -30,6 +40,12 @@ public abstract class PowerupHandler : IPlatformPowerupHandler
     {
         CountTouch();
         KeptTouchingPlayer();
+    }
+
+    public void PrepareForPlacement()
+    {
+        countedTouch = false;
+        OnPlacement();
     }
 
     /// <summary>
@@ -60,8 +76,22 @@ public abstract class PowerupHandler : IPlatformPowerupHandler
 
     protected abstract void KeptTouchingPlayer();
 
-    /// <summary>Makes the behaviour as good as new for the next placement.</summary>
-    internal virtual void Reset() => countedTouch = false;
+    /// <summary>Forgets what the last placement of the platform did; the touch count is forgotten already.</summary>
+    protected virtual void OnPlacement() { }
+
+    /// <summary>
+    /// Renews the runner's protection for the given seconds: the safety wall stands in the kind's colour, and the
+    /// runner breaks through what it runs into.
+    /// </summary>
+    protected void Protect(float seconds)
+    {
+        if (SafetyBorders.Instance is { } borders)
+        {
+            borders.ActivateForSeconds(seconds);
+            borders.BordersColor = Kind.ProtectionTint;
+        }
+        PlayerController.LivePlayer?.ActivateResistanceToFrontCollisionsForSeconds(seconds);
+    }
 
     private void CountTouch()
     {

@@ -10,7 +10,8 @@ namespace Velmora.Game.Powerups;
 /// combined powerup pay, how often each kind comes round (curves over the time since the run began) and how likely a
 /// due kind is to be placed, and the colours of the pickup effects. A new object holds the standard tuning;
 /// content/powerups.json may change any of it: each field is declared once, here, with its name in the file, its
-/// standard value, its unit and its bounds (<see cref="TuningAttribute"/>). The play manager registers one at start-up
+/// standard value, its unit and its bounds (<see cref="TuningAttribute"/>); each kind's row (<see cref="PowerupTable"/>)
+/// says which curves and chance are its own. The play manager registers one at start-up
 /// (<see cref="RegisterInstance"/>); the powerups read it through <see cref="Instance"/>. Both the registered
 /// settings and the standard fallback belong to the session, so a new session starts with none registered.
 /// </summary>
@@ -136,14 +137,14 @@ public sealed class PowerupSettings
         return GameRandom.Range(MathF.Min(a, b), MathF.Max(a, b));
     }
 
-    public float ComputeRandomTimeForNextBoost(float timeSinceBeginning)
-        => ComputeRandomTimeForNextPowerup(timeSinceBeginning, minTimeBetweenBoosts, maxTimeBetweenBoosts);
-
-    public float ComputeRandomTimeForNextInvincibility(float timeSinceBeginning)
-        => ComputeRandomTimeForNextPowerup(timeSinceBeginning, minTimeBetweenInvincibility, maxTimeBetweenInvincibility);
-
-    public float ComputeRandomTimeForNextBoostInvincibility(float timeSinceBeginning)
-        => ComputeRandomTimeForNextPowerup(timeSinceBeginning, minTimeBetweenBoostInvincibility, maxTimeBetweenBoostInvincibility);
+    /// <summary>Seconds until the next powerup of a scheduled kind, between the kind's own two curves.</summary>
+    /// <exception cref="ArgumentException">The kind has no timers.</exception>
+    public float ComputeRandomTimeForNext(PowerupKind kind, float timeSinceBeginning)
+    {
+        if (kind.MinTimeBetween is not { } min || kind.MaxTimeBetween is not { } max)
+            throw new ArgumentException($"The powerup kind \"{kind.Name}\" is never scheduled.", nameof(kind));
+        return ComputeRandomTimeForNextPowerup(timeSinceBeginning, min(this), max(this));
+    }
 
     /// <summary>Credits per second that a boost pays at this run time.</summary>
     public float GetCurrentCreditsIncreaseRateOnBoost(float timeSinceBeginning) => creditsIncreaseRateOnBoost.Evaluate(timeSinceBeginning);

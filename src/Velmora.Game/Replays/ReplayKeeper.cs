@@ -64,17 +64,18 @@ public sealed class ReplayKeeper : IDisposable
         string recent = Path.Combine(folder, $"{RecentPrefix}{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{Session.Written++:D4}{ReplayFile.Extension}");
         string best = Path.Combine(folder, BestFileName(replay.LevelId));
         int score = replay.Result.Score;
-        StorageUtilities.SubmitWrite(recent, () => WriteKept(folder, recent, best, score, bytes), static _ => { });
+        var hooks = StorageSession.Current.WriteHooks;
+        WriteHandOff.Submit(recent, () => WriteKept(folder, recent, best, score, bytes, hooks), static _ => { });
     }
 
     // On the writer thread: everything it needs was handed over.
-    private static bool WriteKept(string folder, string recent, string best, int score, byte[] bytes)
+    private static bool WriteKept(string folder, string recent, string best, int score, byte[] bytes, AtomicFileHooks? hooks)
     {
         try
         {
             Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(recent, bytes);
-            if (IsBetterThanKept(best, score)) AtomicFile.WriteAllBytes(best, bytes);
+            AtomicFile.WriteAllBytes(recent, bytes, hooks);
+            if (IsBetterThanKept(best, score)) AtomicFile.WriteAllBytes(best, bytes, hooks);
             DropOldRecent(folder);
             return true;
         }

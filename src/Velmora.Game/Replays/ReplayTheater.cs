@@ -11,8 +11,9 @@ namespace Velmora.Game.Replays;
 /// Plays a replay again in the real game and keeps its controls: the run is started from the replay's level and seed
 /// with the runner taking the replay's presses, the playback bar (<see cref="UI.Play.ReplayBarUI"/>) goes over the
 /// in-play screen, and pause and 2× / 4× speed are the game's time scale. When the run ends, the verdict says whether
-/// it came to exactly what was recorded; quitting takes the runner away without an ending. Afterwards the game goes
-/// back where the replay was asked for (<see cref="ReplayReturn"/>): the result page of the run it recorded, which is
+/// it came to exactly what was recorded, and a crash or a fall is held as it was when played (<see cref="UI.Play.LossHold"/>),
+/// but no result page follows: the bar stays until QUIT. Quitting takes the runner away without an ending. Afterwards
+/// the game goes back where the replay was asked for (<see cref="ReplayReturn"/>): the result page of the run it recorded, which is
 /// current again, the main menu, or, for a check, the end of the launch. A replay made by another version or tuning
 /// is first played in a headless session beside the game (<see cref="ReplayCheck"/>) and is shown only if it
 /// reproduces there; otherwise the bar says plainly that this game plays it differently. One lives with the game's
@@ -37,6 +38,9 @@ public sealed class ReplayTheater : SingleInstanceComponent<ReplayTheater>
     private string? contentDirectory;
 
     private readonly Action<RunOutcome> onRunEnded;
+
+    // The replay's loss hold leads back to its bar, which is already up.
+    private readonly Action<Run> afterHold = static _ => UIController.Instance?.replayBar?.Refresh();
 
     public ReplayTheater() => onRunEnded = OnRunEnded;
 
@@ -142,6 +146,7 @@ public sealed class ReplayTheater : SingleInstanceComponent<ReplayTheater>
         replay = null;
         run = null;
         check = null;
+        UIController.Instance?.lossHold?.Cancel();
         Time.timeScale = 1f;
         var kept = keptRun;
         keptRun = null;
@@ -207,6 +212,10 @@ public sealed class ReplayTheater : SingleInstanceComponent<ReplayTheater>
         if (replay is null || outcome.Run != run) return;
         Time.timeScale = 1f;
         Conclude(ReplayVerdict.Compare(replay, Replay.ResultOf(outcome.Run, outcome)));
+        // A crash or a fall is watched as it was played: its moment held over the world, the cause said, and then
+        // the bar (which says the verdict at once) stays, with no result page after it.
+        if (back != ReplayReturn.Quit && UIController.Instance?.lossHold is { } hold && UI.Play.LossHold.Holds(outcome))
+            hold.Begin(outcome, afterHold);
     }
 
     private void Conclude(ReplayVerdict found)

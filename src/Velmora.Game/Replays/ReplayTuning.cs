@@ -102,9 +102,25 @@ public static class ReplayTuning
                 Add(ref h, p.Top);
                 Add(ref h, p.LeftNormalized);
                 Add(ref h, p.RightNormalized);
-                Add(ref h, (int)p.Boost | (int)p.Invincibility << 4 | (int)p.BoostInvincibility << 8);
+                AddModes(ref h, p);
             }
         }
+    }
+
+    // The platform's mode of each kind a stage can name, four bits a kind in the table's order, eight kinds to a number.
+    private static void AddModes(ref ulong h, Platform p)
+    {
+        int packed = 0, shift = 0;
+        foreach (PowerupKind kind in p.Modes.Table.Kinds)
+        {
+            if (kind.ContentKey is null) continue;
+            packed |= (int)p.ModeOf(kind) << shift;
+            shift += 4;
+            if (shift < 32) continue;
+            Add(ref h, packed);
+            (packed, shift) = (0, 0);
+        }
+        if (shift > 0) Add(ref h, packed);
     }
 
     private static void Add(ref ulong h, float value) => Add(ref h, BitConverter.SingleToInt32Bits(value));

@@ -1,7 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
-using Velmora.Game.Storage;
 
 namespace Velmora.Game.Runs;
 
@@ -15,11 +14,14 @@ namespace Velmora.Game.Runs;
 /// </summary>
 public sealed class Run
 {
-    /// <summary>Starts a run now, on the current step, with the savegame's best and balance as they stand.</summary>
+    /// <summary>
+    /// Starts a run now, on the current step, from the savegame's best of this mode or level and its balance as they
+    /// stand: its maker reads them, so a run never reaches into storage.
+    /// </summary>
     /// <param name="seed">The seed its random draws come from (the play manager seeds the source with it).</param>
     /// <param name="replay">The replay this run plays again, whose presses it reads instead of the player's; it does not count.</param>
-    public Run(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false,
-        int seed = 0, Replays.Replay? replay = null)
+    public Run(Level? level, bool isSurvival, LevelPack? pack, int index, int bestScoreAtStart, int creditsAtStart, bool counts = true,
+        bool behindMenu = false, int seed = 0, Replays.Replay? replay = null)
     {
         Level = level;
         Seed = seed;
@@ -31,10 +33,8 @@ public sealed class Run
         BehindMenu = behindMenu;
         StartStep = Time.fixedStepCount;
         StartedAt = Time.unscaledTime;
-        BestScoreAtStart = isSurvival ? SavegameManager.BestEndlessModeScore
-            : pack is not null ? SavegameManager.GetHighScoreForLevel(pack.PackID, index)
-            : 0;
-        CountCreditsFrom(SavegameManager.Credits);
+        BestScoreAtStart = bestScoreAtStart;
+        CountCreditsFrom(creditsAtStart);
     }
 
     // Credits a player earns before playing (a rewarded showing from the menu) are still theirs.
@@ -60,13 +60,17 @@ public sealed class Run
     public int Index { get; }
 
     /// <summary>
-    /// Whether the run is the player's: a run that does not count (attract play) is played and shown, but saves,
+    /// Whether the run is the player's: a run that does not count (attract play, a replay, the editor's play-test) is
+    /// played and shown, but saves,
     /// rewards, unlocks and reports nothing, and its end is applied by nobody.
     /// </summary>
     public bool Counts { get; }
 
     /// <summary>Played behind the menu, which stays up (attract play): no in-play screen, nothing to pause, a quiet end.</summary>
     public bool BehindMenu { get; }
+
+    /// <summary>The look the run's runner wears: the savegame's worn look as the run started.</summary>
+    public RunnerLook Look { get; init; } = RunnerLooks.Classic;
 
     // ---- what plays it again ----
 

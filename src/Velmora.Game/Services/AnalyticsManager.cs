@@ -37,7 +37,7 @@ public sealed class AnalyticsManager : SingleInstanceComponent<AnalyticsManager>
         ApplyOptOut(optOut);
         string path = OptOutPath;
         // Keyed by the file: a choice changed again before it was stored replaces the one waiting.
-        StorageUtilities.SubmitWrite(path, () =>
+        WriteHandOff.Submit(path, () =>
         {
             try
             {

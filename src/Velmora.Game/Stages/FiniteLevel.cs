@@ -15,6 +15,17 @@ public sealed class FiniteLevel : Level
         this.stagesSequence = stagesSequence;
     }
 
+    /// <summary>
+    /// What a level is for in its pack, as its file says: the content tools hold each role to its own floors (a
+    /// breather must be easy for people, a finale may be the pack's hardest); the game plays every role alike.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Roles = ["lesson", "normal", "breather", "finale"];
+
+    public const string DefaultRole = "normal";
+
+    /// <summary>One of <see cref="Roles"/>.</summary>
+    public string Role { get; init; } = DefaultRole;
+
     public override bool IsFinite => true;
 
     public override IEnumerable<StageConfig?> CreateStageIterator(StageConfig? headStartStage, StageConfig? defaultStage, StageConfig? finishStage)

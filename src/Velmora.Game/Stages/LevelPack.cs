@@ -40,6 +40,12 @@ public sealed class LevelPack
     /// <summary>The colour the ordinary platforms of this pack's levels walk around; null keeps the standard look.</summary>
     public Color? PlatformColor { get; }
 
+    /// <summary>
+    /// A pack of stages the player made (MY LEVELS): it counts towards no total of levels completed, as no progress is
+    /// kept for it.
+    /// </summary>
+    public bool IsPlayerMade { get; init; }
+
     /// <summary>The levels in order; index 0 is the pack's first level. An entry is empty where a level did not load.</summary>
     public IReadOnlyList<Level?> GetLevels() => readOnlyLevels;
 

@@ -1,10 +1,12 @@
 using System.Globalization;
+using Velmora.Game.Powerups;
 
 namespace Velmora.Game.Stages;
 
 /// <summary>
 /// The immutable description of one platform of a stage: its kind, its vertical span measured from the
-/// stage's start, its horizontal span across the shaft (0 = left wall, 1 = right wall) and its powerup modes.
+/// stage's start, its horizontal span across the shaft (0 = left wall, 1 = right wall) and its powerup modes, one per
+/// kind of powerup (<see cref="ModeOf"/>).
 /// The sequencer turns these into live platforms; a mirrored placement uses <see cref="Mirror"/>.
 /// </summary>
 public sealed class Platform
@@ -14,25 +16,20 @@ public sealed class Platform
     private readonly float top;
     private readonly float leftNormalized;
     private readonly float rightNormalized;
-    private readonly PowerupMode boost;
-    private readonly PowerupMode invincibility;
-    private readonly PowerupMode boostInvincibility;
+    private readonly PowerupModes modes = PowerupModes.AllOff;
 
     /// <summary>
     /// Normalises on the way in, so every platform is well formed: bottom at least 0, top at least bottom,
-    /// left inside the shaft and right between left and the right wall.
+    /// left inside the shaft and right between left and the right wall. Without modes, every powerup is off.
     /// </summary>
-    public Platform(PlatformType type, float bottom, float top, float leftNormalized, float rightNormalized,
-        PowerupMode boost, PowerupMode invincibility, PowerupMode boostInvincibility)
+    public Platform(PlatformType type, float bottom, float top, float leftNormalized, float rightNormalized, PowerupModes? modes = null)
     {
         this.type = type;
         this.bottom = MathF.Max(0f, bottom);
         this.top = MathF.Max(this.bottom, top);
         this.leftNormalized = Math.Clamp(leftNormalized, 0f, 1f);
         this.rightNormalized = Math.Clamp(rightNormalized, this.leftNormalized, 1f);
-        this.boost = boost;
-        this.invincibility = invincibility;
-        this.boostInvincibility = boostInvincibility;
+        this.modes = modes ?? PowerupModes.AllOff;
     }
 
     /// <summary>A field-for-field copy; from no source, a zero-sized left ledge with every powerup off.</summary>
@@ -44,9 +41,7 @@ public sealed class Platform
         top = other.top;
         leftNormalized = other.leftNormalized;
         rightNormalized = other.rightNormalized;
-        boost = other.boost;
-        invincibility = other.invincibility;
-        boostInvincibility = other.boostInvincibility;
+        modes = other.modes;
     }
 
     public PlatformType Type => type;
@@ -54,9 +49,10 @@ public sealed class Platform
     public float Top => top;
     public float LeftNormalized => leftNormalized;
     public float RightNormalized => rightNormalized;
-    public PowerupMode Boost => boost;
-    public PowerupMode Invincibility => invincibility;
-    public PowerupMode BoostInvincibility => boostInvincibility;
+    public PowerupModes Modes => modes;
+
+    /// <summary>How the platform treats the kind: never carries it, may carry it, or always does.</summary>
+    public PowerupMode ModeOf(PowerupKind kind) => modes[kind];
 
     public float Height => top - bottom;
     public float WidthNormalized => rightNormalized - leftNormalized;
@@ -86,15 +82,13 @@ public sealed class Platform
             PlatformType.RIGHT_BORDER => PlatformType.LEFT_BORDER,
             _ => type,
         };
-        return new Platform(mirroredType, bottom, top, 1f - rightNormalized, 1f - leftNormalized,
-            boost, invincibility, boostInvincibility);
+        return new Platform(mirroredType, bottom, top, 1f - rightNormalized, 1f - leftNormalized, modes);
     }
 
     public override string ToString()
         => string.Format(CultureInfo.InvariantCulture,
-            "Type:{0}; Bottom:{1}; Top:{2}; LeftNorm.:{3}; RightNorm.:{4}; Boost:{5}; Invincibility:{6}, BoostInv.:{7}",
-            type, Number(bottom), Number(top), Number(leftNormalized), Number(rightNormalized),
-            boost, invincibility, boostInvincibility);
+            "Type:{0}; Bottom:{1}; Top:{2}; LeftNorm.:{3}; RightNorm.:{4}; {5}",
+            type, Number(bottom), Number(top), Number(leftNormalized), Number(rightNormalized), modes);
 
     private static string Number(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 }

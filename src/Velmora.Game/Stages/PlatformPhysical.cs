@@ -51,14 +51,13 @@ public sealed class PlatformPhysical : Component
     private Rigidbody2D body = null!;
     private BoxCollider2D col = null!;
     private Platform? _platformData;
+    private PowerupTable powerups = PowerupTable.Standard;
+    private PowerupKind assignedKind = PowerupTable.None;
     private IPlatformPowerupHandler assignedPowerup = null!;
 
-    // Reset for every placement instead of allocating a fresh one (see NoPowerup.Reset), powerups included, so a
-    // stage that always carries powerups streams without allocating.
-    private readonly NoPowerup ownNoPowerup = new();
-    private readonly BoostPowerup ownBoost = new();
-    private readonly InvincibilityPowerup ownInvincibility = new();
-    private readonly BoostInvincibilityPowerup ownBoostInvincibility = new();
+    // One behaviour of each kind of the session's table, by the kind's row, prepared for every placement instead of
+    // allocating a fresh one, so a stage that always carries powerups streams without allocating.
+    private IPlatformPowerupHandler[] handlers = [];
 
     // The image, as its strip draws it: horizontal extent in fractions of the strip's width, vertical in world units.
     internal LevelRenderer? imageCanvas;
@@ -83,7 +82,11 @@ public sealed class PlatformPhysical : Component
     /// <summary>Unscaled height at which the platform's stage starts; the record's heights count from here.</summary>
     public float VerticalOffset { get; private set; }
 
+    /// <summary>The behaviour the platform carries: its kind's (<see cref="AssignedKind"/>).</summary>
     public IPlatformPowerupHandler AssignedPowerup => assignedPowerup;
+
+    /// <summary>The kind of powerup the platform carries; <see cref="PowerupTable.None"/> for an ordinary one.</summary>
+    public PowerupKind AssignedKind => assignedKind;
 
     public bool PlayerTouchedOnce { get; private set; }
 
@@ -122,7 +125,10 @@ public sealed class PlatformPhysical : Component
         col = colliderObject.AddComponent<BoxCollider2D>();
         Own.collidersToPlatforms[col] = this;
         imageSprite = PlatformVisualSettings.Instance?.DefaultPlatformSprite;
-        assignedPowerup = ownNoPowerup;
+        powerups = PowerupTable.In(world);
+        handlers = new IPlatformPowerupHandler[powerups.Count];
+        for (int i = 0; i < handlers.Length; i++) handlers[i] = powerups[i].CreateHandler(powerups[i]);
+        assignedPowerup = handlers[PowerupTable.None.Index];
         Disable();
     }
 
@@ -161,7 +167,7 @@ public sealed class PlatformPhysical : Component
         _platformData = null;
         VerticalOffset = 0f;
         PlayerTouchedOnce = false;
-        AssignPowerup(null);
+        AssignPowerup(PowerupTable.None);
         SetColliderActive(false);
         enabled = false;
     }
@@ -191,45 +197,22 @@ public sealed class PlatformPhysical : Component
         General.PlayManager.CurrentRun.CountPlatformTouched();
     }
 
-    /// <summary>Sets the behaviour and the look it gives; with a record, none means an ordinary platform.</summary>
-    public void AssignPowerup(IPlatformPowerupHandler? powerup)
+    /// <summary>
+    /// Gives the platform the kind, with a behaviour as good as new for this placement, and the look it gives. The
+    /// powerup manager hands out the allowed kinds through this; <see cref="PowerupTable.None"/> makes it ordinary.
+    /// </summary>
+    /// <exception cref="ArgumentException">The kind is not one of the session's table, which the platform was built with.</exception>
+    public void AssignPowerup(PowerupKind kind)
     {
-        if (_platformData is null)
-        {
-            // A pooled platform keeps its last look; it only forgets the behaviour.
-            ownNoPowerup.Reset();
-            assignedPowerup = ownNoPowerup;
-            return;
-        }
-        if (powerup is null)
-        {
-            ownNoPowerup.Reset();
-            powerup = ownNoPowerup;
-        }
+        if (!powerups.Contains(kind)) throw new ArgumentException($"The powerup kind \"{kind.Name}\" is not in this session's table.", nameof(kind));
+        IPlatformPowerupHandler powerup = handlers[kind.Index];
+        powerup.PrepareForPlacement();
+        assignedKind = kind;
         assignedPowerup = powerup;
+        // A pooled platform keeps its last look; it only forgets the behaviour.
+        if (_platformData is null) return;
         imageSprite = powerup.PlatformSprite;
         imageColor = powerup.PlatformTint;
-    }
-
-    public void AssignNoPowerup() => AssignPowerup(null);
-
-    // A fresh behaviour of each kind for this placement; the powerup manager hands out the allowed ones through these.
-    public void AssignBoostPowerup()
-    {
-        ownBoost.Reset();
-        AssignPowerup(ownBoost);
-    }
-
-    public void AssignInvincibilityPowerup()
-    {
-        ownInvincibility.Reset();
-        AssignPowerup(ownInvincibility);
-    }
-
-    public void AssignBoostInvincibilityPowerup()
-    {
-        ownBoostInvincibility.Reset();
-        AssignPowerup(ownBoostInvincibility);
     }
 
     /// <summary>True when the platform is placed and its span overlaps the runner's, edges included.</summary>
@@ -310,33 +293,22 @@ public sealed class PlatformPhysical : Component
     };
 
     /// <summary>
-    /// The first kind the record always carries wins, in the order combined, invincibility, boost, and restarts that
-    /// kind's timer; a platform that always carries none is offered to the scheduler, which may give it an allowed one.
+    /// The first kind in priority that the record always carries wins, and restarts that kind's timer; a platform
+    /// that always carries none is offered to the scheduler, which may give it an allowed one.
     /// </summary>
     private void AssignPowerupOnPlacement()
     {
         Platform platform = _platformData!;
         PowerupManager? manager = PowerupManager.Instance;
-        if (platform.BoostInvincibility == PowerupMode.ALWAYS)
+        foreach (PowerupKind kind in powerups.ByPriority)
         {
-            AssignBoostInvincibilityPowerup();
-            manager?.RegisterPlatformWithObligatoryBoostInvincibilityWasActivated();
+            if (platform.ModeOf(kind) != PowerupMode.ALWAYS) continue;
+            AssignPowerup(kind);
+            manager?.RegisterPlatformWithObligatoryPowerupWasActivated(kind);
+            return;
         }
-        else if (platform.Invincibility == PowerupMode.ALWAYS)
-        {
-            AssignInvincibilityPowerup();
-            manager?.RegisterPlatformWithObligatoryInvincibilityWasActivated();
-        }
-        else if (platform.Boost == PowerupMode.ALWAYS)
-        {
-            AssignBoostPowerup();
-            manager?.RegisterPlatformWithObligatoryBoostWasActivated();
-        }
-        else
-        {
-            AssignNoPowerup();
-            manager?.RegisterPlatformEligibleForPowerupWasActivated(this);
-        }
+        AssignPowerup(PowerupTable.None);
+        manager?.RegisterPlatformEligibleForPowerupWasActivated(this);
     }
 
     /// <summary>

@@ -1,14 +1,17 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
+using Velmora.Game.Powerups;
 
 namespace Velmora.Game.Stages;
 
 /// <summary>
-/// The platform tiles, painted in code the first time a session asks for each, and the textures made from them. Tiles
-/// are light grey so that a platform's tint gives them their colour: a softly bevelled panel with a thin seam, so
-/// a tiled platform reads as one solid slab of panels (its strip draws the rim and bright top edge around the
-/// whole platform); the powerup tiles (PowerupSprites) paint their emblems on the same panel. Textures are made
-/// through the renderer that draws them, lazily, because a window's textures can only exist once it is open.
+/// The shaft's pictures, painted in code the first time a session asks for each, and the textures made from them:
+/// the platform tiles and the safety wall's strips. Tiles are light grey so that a platform's tint gives them their
+/// colour: a softly bevelled panel with a thin seam, so a tiled platform reads as one solid slab of panels (its strip
+/// draws the rim and bright top edge around the whole platform). Each powerup kind's tile is the same panel with the
+/// kind's white emblem (so the pulsing tint colours both), and in the colour-blind-safe look also the kind's pattern;
+/// both come from the kind's row, so a new kind brings its own tiles. Textures are made through the renderer that
+/// draws them, lazily, because a window's textures can only exist once it is open.
 /// </summary>
 public static class PlatformSprites
 {
@@ -24,10 +27,24 @@ public static class PlatformSprites
     private const float BodyTopBrightness = 0.86f;
     private const float BodyBottomBrightness = 0.78f;
 
-    /// <summary>The session's painted tiles and the textures made from them.</summary>
+    /// <summary>How much a pattern darkens the panel under it: enough to read in grey alone.</summary>
+    private const float PatternDarkening = 0.55f;
+
+    /// <summary>Width of the safety wall's picture, pixels; it is stretched over its strip, so only its width has detail.</summary>
+    public const int SafetyBorderWidthPixels = 32;
+
+    /// <summary>The safety wall: a bright edge along the shaft, then a glow fading out into the wall.</summary>
+    private const int SafetyBorderEdgePixels = 3;
+    private const float SafetyBorderInnerAlpha = 0.65f;
+    private const float SafetyBorderOuterAlpha = 0.2f;
+
+    /// <summary>The session's painted pictures and the textures made from them.</summary>
     private sealed class SessionState
     {
-        public Image? platform, floating, hazard;
+        public Image? platform, floating, hazard, safetyBorderLeft, safetyBorderRight;
+        public readonly Dictionary<PowerupKind, Image> kindTiles = new(ReferenceEqualityComparer.Instance);
+        // From each kind's tile to the same tile with the kind's pattern.
+        public readonly Dictionary<Image, Image> patterned = new(ReferenceEqualityComparer.Instance);
         public readonly Dictionary<Image, Texture> textures = new(ReferenceEqualityComparer.Instance);
         public IRenderer? texturesOwner;
     }
@@ -43,6 +60,31 @@ public static class PlatformSprites
 
     /// <summary>Width and height of the hazard tile, pixels.</summary>
     public const int HazardWidthPixels = 32, HazardHeightPixels = 8;
+
+    /// <summary>White strips whose bright edge faces the shaft; the safety borders tint them.</summary>
+    public static Image SafetyBorderLeft => Session.safetyBorderLeft ??= PaintSafetyBorder(edgeOnRight: true);
+    public static Image SafetyBorderRight => Session.safetyBorderRight ??= PaintSafetyBorder(edgeOnRight: false);
+
+    /// <summary>The kind's tile: the ordinary panel with the kind's emblem; none for a kind without one.</summary>
+    public static Image? TileOf(PowerupKind kind)
+    {
+        if (kind.Emblem is not { } emblem) return null;
+        var session = Session;
+        if (!session.kindTiles.TryGetValue(kind, out Image? tile))
+        {
+            tile = PaintEmblemTile(emblem);
+            session.kindTiles[kind] = tile;
+            session.patterned[tile] = kind.Pattern is { } pattern ? AddPattern(tile, pattern) : tile;
+        }
+        return tile;
+    }
+
+    /// <summary>The kind's tile in the colour-blind-safe look: its pattern under its emblem.</summary>
+    public static Image? PatternedTileOf(PowerupKind kind) => TileOf(kind) is { } tile ? Session.patterned[tile] : null;
+
+    /// <summary>The tile to draw for a tile in the colour-blind-safe look: a kind's tile with its pattern, any other as it is.</summary>
+    public static Image? ColorBlindSafe(Image? tile)
+        => tile is not null && Session.patterned.TryGetValue(tile, out Image? patterned) ? patterned : tile;
 
     /// <summary>
     /// The texture of a tile for this renderer, made on first use; textures of an earlier renderer are forgotten,
@@ -68,16 +110,14 @@ public static class PlatformSprites
     /// Has the tiles of the look painted and their textures made in the coming frames, one a frame, rather than by
     /// the frame in which the first platform of their kind comes into view.
     /// </summary>
-    public static void PrepareTextures(World world, Powerups.PlatformVisualSettings? look)
+    public static void PrepareTextures(World world, PlatformVisualSettings? look)
     {
         Prepare(world, Platform);
         Prepare(world, Floating);
         Prepare(world, Hazard);
-        if (look is null) return;
-        Prepare(world, look.DefaultPlatformSprite);
-        Prepare(world, look.BoostPlatformSprite);
-        Prepare(world, look.InvincibilityPlatformSprite);
-        Prepare(world, look.BoostInvincibilityPlatformSprite);
+        Prepare(world, look?.DefaultPlatformSprite);
+        PowerupTable powerups = PowerupTable.In(world);
+        for (int i = 0; i < powerups.Count; i++) Prepare(world, TileOf(powerups[i]));
     }
 
     private static void Prepare(World world, Image? tile)
@@ -141,6 +181,54 @@ public static class PlatformSprites
                 bool stripe = ((x + y) / 4) % 2 == 0;
                 image.SetPixel(x, y, stripe ? red : dark);
             }
+        return image;
+    }
+
+    /// <summary>The ordinary panel with an emblem drawn on its 32-pixel grid, scaled to the tile.</summary>
+    private static Image PaintEmblemTile(Func<float, float, float> emblem)
+    {
+        Image panel = Platform;
+        int size = panel.Width;
+        var image = new Image(size, panel.Height);
+        Array.Copy(panel.Pixels, image.Pixels, panel.Pixels.Length);
+        float scale = size / 32f;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float brightness = emblem((x + 0.5f) / scale, (y + 0.5f) / scale);
+                if (brightness > 0f) image.SetPixel(x, y, new Color(brightness, brightness, brightness, 1f));
+            }
+        }
+        return image;
+    }
+
+    /// <summary>Darkens the panel (not the emblem's lines) where the pattern is on.</summary>
+    private static Image AddPattern(Image tile, Func<int, int, bool> pattern)
+    {
+        var image = new Image(tile.Width, tile.Height);
+        Array.Copy(tile.Pixels, image.Pixels, tile.Pixels.Length);
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                Color c = image.GetPixel(x, y);
+                if (c.r >= PowerupEmblems.EmblemBrightness - 0.01f || !pattern(x, y)) continue;
+                image.SetPixel(x, y, new Color(c.r * PatternDarkening, c.g * PatternDarkening, c.b * PatternDarkening, c.a));
+            }
+        return image;
+    }
+
+    private static Image PaintSafetyBorder(bool edgeOnRight)
+    {
+        const int width = SafetyBorderWidthPixels, height = 4;
+        var image = new Image(width, height);
+        for (int x = 0; x < width; x++)
+        {
+            int fromEdge = edgeOnRight ? width - 1 - x : x;
+            float t = (float)(fromEdge - SafetyBorderEdgePixels) / (width - SafetyBorderEdgePixels);
+            float alpha = fromEdge < SafetyBorderEdgePixels ? 1f : SafetyBorderInnerAlpha + (SafetyBorderOuterAlpha - SafetyBorderInnerAlpha) * t;
+            for (int y = 0; y < height; y++) image.SetPixel(x, y, new Color(1f, 1f, 1f, alpha));
+        }
         return image;
     }
 

@@ -305,8 +305,8 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
         if (height <= 0f) return null;
         var platforms = new Platform?[]
         {
-            new Platform(PlatformType.LEFT_BORDER, 0f, height, 0f, 0f, PowerupMode.OFF, PowerupMode.OFF, PowerupMode.OFF),
-            new Platform(PlatformType.RIGHT_BORDER, 0f, height, 0f, 0f, PowerupMode.OFF, PowerupMode.OFF, PowerupMode.OFF),
+            new Platform(PlatformType.LEFT_BORDER, 0f, height, 0f, 0f),
+            new Platform(PlatformType.RIGHT_BORDER, 0f, height, 0f, 0f),
         };
         return new StageConfig(Stage.Create(platforms, 0f, logOverlaps: true), 0f);
     }

@@ -19,9 +19,17 @@ public sealed class Stage
     private readonly float emptySpaceAfterLastPlatform;
     private readonly float cachedTotalLength;
 
-    private Stage(string name, Platform[] platforms, float emptySpaceAfterLastPlatform)
+    /// <summary>
+    /// The moves a stage may say it is there to teach, as its file names them. The game plays a stage the same
+    /// whatever it demands; the content tools check that each level's proof makes the move in the stage (see
+    /// content/README.md for what each one asks of the proof).
+    /// </summary>
+    public static readonly IReadOnlyList<string> DemandNames = ["cross", "hop", "air", "chain", "boost", "rest"];
+
+    private Stage(string name, Platform[] platforms, float emptySpaceAfterLastPlatform, IReadOnlyList<string> demands)
     {
         Name = name;
+        Demands = demands;
         this.platforms = platforms;
         readOnlyPlatforms = Array.AsReadOnly(platforms);
         this.emptySpaceAfterLastPlatform = emptySpaceAfterLastPlatform;
@@ -32,6 +40,9 @@ public sealed class Stage
     public string Name { get; }
 
     public float EmptySpaceAfterLastPlatform => emptySpaceAfterLastPlatform;
+
+    /// <summary>What the stage is there to teach, from <see cref="DemandNames"/>; empty for most stages.</summary>
+    public IReadOnlyList<string> Demands { get; }
 
     /// <summary>Highest platform top plus the empty space above it, in unscaled units.</summary>
     public float CachedTotalLength => cachedTotalLength;
@@ -46,8 +57,9 @@ public sealed class Stage
         => Create(DefaultName, platforms, emptySpaceAfterLastPlatform, logOverlaps);
 
     /// <summary>Validates the platforms (drops absent and repeated entries, sorts them, discards overlaps) into a new stage.</summary>
-    public static Stage Create(string name, IEnumerable<Platform?>? platforms, float emptySpaceAfterLastPlatform, bool logOverlaps)
-        => new(name, ValidatePlatformCollection(platforms, logOverlaps), emptySpaceAfterLastPlatform);
+    public static Stage Create(string name, IEnumerable<Platform?>? platforms, float emptySpaceAfterLastPlatform, bool logOverlaps,
+        IReadOnlyList<string>? demands = null)
+        => new(name, ValidatePlatformCollection(platforms, logOverlaps), emptySpaceAfterLastPlatform, demands ?? []);
 
     public static Platform[] ValidatePlatformCollection(IEnumerable<Platform?>? platforms, bool logOverlaps)
     {

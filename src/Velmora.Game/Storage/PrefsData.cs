@@ -3,18 +3,19 @@ using System.Text.Json.Serialization;
 namespace Velmora.Game.Storage;
 
 /// <summary>
-/// Device-local settings and bookkeeping stored in "/prefs.vls": the volume, v-sync, the counters that pace ads,
+/// Device-local settings and bookkeeping stored in "/prefs.vls": the volume, the counters that pace ads,
 /// the rate reminder, analytics reports and the automatic sign-in, and the id the savegame counts this
 /// installation's credits under. Never sent to the cloud. Its public fields are
-/// the stored members, in this order; a file that lacks one keeps the value given here.
+/// the stored members, in this order; a file that lacks one keeps the value given here, and a member that names no
+/// field is skipped.
 /// </summary>
 public sealed class PrefsData
 {
-    /// <summary>Master volume, 0..1.</summary>
+    /// <summary>Master volume; its range is the settings table's (<see cref="Settings.GameSettings.Volume"/>).</summary>
     [JsonPropertyOrder(0)] public float volume = 1f;
 
-    /// <summary>Vertical-sync setting, 0..2.</summary>
-    [JsonPropertyOrder(1)] public int vsync = 1;
+    // Member 1 was a v-sync number that nothing read: v-sync is kept in display.json, which the window opens with.
+    // Files that still hold it load as before; the member is dropped at their next write.
 
     /// <summary>Credit total last reported to analytics; -1 when never reported.</summary>
     [JsonPropertyOrder(2)] public int lastCreditsReportedToAnalytics = -1;

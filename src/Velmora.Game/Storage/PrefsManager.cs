@@ -1,20 +1,18 @@
 using Velmora.Engine.Core;
+using Velmora.Game.Settings;
 
 namespace Velmora.Game.Storage;
 
 /// <summary>
 /// Owner of the one preferences record: loads "/prefs.vls" once at start-up, answers reads, and takes changes through
 /// writers that clamp their value and mark the record dirty only when it really changes. Unlike the savegame, these
-/// values may go down. Written by the auto-saver. The record and its flags belong to the session.
+/// values may go down. The settings kept here (the volume) are read and changed through the settings table, which
+/// holds their ranges. Written by the auto-saver. The record and its flags belong to the session.
 /// </summary>
 public static class PrefsManager
 {
     public const string prefsFileName = "/prefs.vls";
 
-    public const float MinVolume = 0f;
-    public const float MaxVolume = 1f;
-    public const int MinVsync = 0;
-    public const int MaxVsync = 2;
     public const int NeverReportedCredits = -1;
     public const int MaxCredits = SavegameManager.MaxCredits;
     public const int NoAdCountDrawn = -1;
@@ -46,8 +44,6 @@ public static class PrefsManager
         }
     }
 
-    public static float Volume => Prefs.volume;
-    public static int Vsync => Prefs.vsync;
     public static int LastCreditsReportedToAnalytics => Prefs.lastCreditsReportedToAnalytics;
     public static int LowRewardAdsRemainingUntilHighReward => Prefs.lowRewardAdsRemainingUntilHighReward;
     public static bool LastAdWasIgnored => Prefs.lastAdWasIgnored;
@@ -104,11 +100,11 @@ public static class PrefsManager
         if (!session.Loaded) return;
         if (Interlocked.Exchange(ref session.WriteFailed, 0) != 0) session.IsDirty = true;
         if (!session.IsDirty) return;
-        var storage = StorageUtilities.Session;
+        var storage = StorageSession.Current;
         byte[] bytes;
         try
         {
-            bytes = StorageUtilities.ToStoredBytes(session.Prefs, storage);
+            bytes = Scrambling.ToStoredBytes(session.Prefs, storage);
         }
         catch (Exception e)
         {
@@ -118,7 +114,7 @@ public static class PrefsManager
         session.IsDirty = false;
         // The job keeps the session's storage and path: on the writer thread the current world is not this session's.
         string path = StorageUtilities.GetFullPath(prefsFileName);
-        StorageUtilities.SubmitWrite(path, () => StorageUtilities.WriteStoredFile(storage, path, bytes), ok =>
+        WriteHandOff.Submit(path, () => StoredFile.Write(storage, path, bytes), ok =>
         {
             if (!ok) Volatile.Write(ref session.WriteFailed, 1);
         });
@@ -127,8 +123,7 @@ public static class PrefsManager
     /// <summary>Brings the loaded record into range in place, without marking it dirty; the flags are left alone.</summary>
     public static void SanitizePrefs()
     {
-        Prefs.volume = float.IsNaN(Prefs.volume) ? MaxVolume : Math.Clamp(Prefs.volume, MinVolume, MaxVolume);
-        Prefs.vsync = Math.Clamp(Prefs.vsync, MinVsync, MaxVsync);
+        SettingsManager.SanitizePreferences(Prefs);
         Prefs.lastCreditsReportedToAnalytics = Math.Clamp(Prefs.lastCreditsReportedToAnalytics, NeverReportedCredits, MaxCredits);
         Prefs.lowRewardAdsRemainingUntilHighReward = Math.Clamp(Prefs.lowRewardAdsRemainingUntilHighReward, NoAdCountDrawn, MaxAdCount);
         Prefs.playTimeSinceLastAd = SanitizePlayTime(Prefs.playTimeSinceLastAd);
@@ -138,14 +133,14 @@ public static class PrefsManager
 
     // A NaN argument is ignored by the writers below: it would fail every later write of the file.
 
-    public static void SaveVolume(float volume)
+    /// <summary>Stores a setting kept in the preferences (the settings table has brought it into range), marking the record dirty only when it changed.</summary>
+    internal static void SaveSetting<T>(Setting<T> setting, T value)
     {
-        if (float.IsNaN(volume)) return;
-        StorageUtilities.UpdateValue(ref Prefs.volume, Math.Clamp(volume, MinVolume, MaxVolume), ref Session.IsDirty);
+        var field = setting.PreferencesField;
+        if (EqualityComparer<T>.Default.Equals((T)field.GetValue(Prefs)!, value)) return;
+        field.SetValue(Prefs, value);
+        Session.IsDirty = true;
     }
-
-    public static void SaveVsync(int vsync)
-        => StorageUtilities.UpdateValue(ref Prefs.vsync, Math.Clamp(vsync, MinVsync, MaxVsync), ref Session.IsDirty);
 
     public static void SaveLastCreditsReportedToAnalytics(int credits)
         => StorageUtilities.UpdateValue(ref Prefs.lastCreditsReportedToAnalytics, Math.Clamp(credits, NeverReportedCredits, MaxCredits), ref Session.IsDirty);

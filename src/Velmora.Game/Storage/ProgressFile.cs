@@ -36,11 +36,11 @@ internal sealed class ProgressFile<T> where T : class
     public sealed record Read(T Value, byte[]? CleanBytes);
 
     /// <summary>The merge of the file and its previous generation; null when a file is there that could not be read nor moved aside.</summary>
-    public Read? Load(StorageUtilities.SessionState storage, string path)
+    public Read? Load(StorageSession storage, string path)
     {
         var (current, clean) = ReadOne(storage, path);
         var (previous, _) = ReadOne(storage, path + PreviousGenerationSuffix);
-        if (StorageUtilities.GetBlockedReason(storage, path) is not null) return null;
+        if (storage.BlockedReason(path) is not null) return null;
         return new Read(merge(current ?? empty(), previous ?? empty()), clean);
     }
 
@@ -48,27 +48,27 @@ internal sealed class ProgressFile<T> where T : class
     /// Replaces the file with these bytes, first keeping the file as it was read (when it was read clean) as the previous
     /// generation; false, logged, when either write fails or the file was never read.
     /// </summary>
-    public bool Write(StorageUtilities.SessionState storage, string path, Read read, byte[] bytes)
+    public bool Write(StorageSession storage, string path, Read read, byte[] bytes)
     {
-        if (StorageUtilities.GetBlockedReason(storage, path) is { } reason)
+        if (storage.BlockedReason(path) is { } reason)
         {
             Log.Error($"Not writing {path}: {reason}, and it was never read");
             return false;
         }
         string previousPath = path + PreviousGenerationSuffix;
         if (read.CleanBytes is { } clean && !clean.AsSpan().SequenceEqual(bytes) && !SameBytes(previousPath, clean)
-            && StorageUtilities.GetBlockedReason(storage, previousPath) is null
-            && !StorageUtilities.WriteStoredFile(storage, previousPath, clean))
+            && storage.BlockedReason(previousPath) is null
+            && !StoredFile.Write(storage, previousPath, clean))
             return false;
-        return StorageUtilities.WriteStoredFile(storage, path, bytes);
+        return StoredFile.Write(storage, path, bytes);
     }
 
-    private (T? Value, byte[]? Clean) ReadOne(StorageUtilities.SessionState storage, string path)
+    private (T? Value, byte[]? Clean) ReadOne(StorageSession storage, string path)
     {
         var kind = FileProbe.KindOf(path, followLinks: false);
         if (kind is FileKind.Directory or FileKind.Special or FileKind.Link)
         {
-            StorageUtilities.Block(storage, path, $"{path} {CappedFile.Describe(kind)}");
+            storage.Block(path, $"{path} {CappedFile.Describe(kind)}");
             Log.Error($"{path} {CappedFile.Describe(kind)}; it is left alone, and {what} are read without it. Nothing will be written there in this session.");
             return (null, null);
         }

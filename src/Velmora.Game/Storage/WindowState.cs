@@ -6,13 +6,13 @@ using Velmora.Engine.Storage;
 namespace Velmora.Game.Storage;
 
 /// <summary>
-/// How the desktop window was left: full screen or not and its size, kept beside v-sync and anti-aliasing in the
-/// display settings file next to the preferences. A missing or unreadable file means "as the game first opens"; a
+/// How the desktop window was left: full screen or not and its size, kept beside the display settings in
+/// display.json next to the preferences. A missing or unreadable file means "as the game first opens"; a
 /// value outside its range is dropped rather than trusted. Writing keeps the file's other fields.
 /// </summary>
 public sealed class WindowState
 {
-    public const string FileName = DisplaySettings.FileName;
+    public const string FileName = DisplayFile.FileName;
 
     /// <summary>Larger than any monitor; a stored size beyond it is a damaged file.</summary>
     public const int MaxSide = 16384;
@@ -28,7 +28,7 @@ public sealed class WindowState
         var state = new WindowState();
         try
         {
-            if (AtomicFile.ReadAllBytesOrNull(path, DisplaySettings.MaxFileBytes) is not { } bytes) return state;
+            if (AtomicFile.ReadAllBytesOrNull(path, DisplayFile.MaxFileBytes) is not { } bytes) return state;
             using var json = JsonDocument.Parse(bytes);
             var root = json.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return state;
@@ -48,39 +48,19 @@ public sealed class WindowState
         return state;
     }
 
-    /// <summary>Writes the window's fields into the file on the save writer (at once where there is none), the rest kept.</summary>
+    /// <summary>
+    /// Writes these fields into the file on the save writer, in turn with the other writes; its other members (the
+    /// display settings, any a later version adds) stay.
+    /// </summary>
     public void Save(string path)
     {
-        var state = new WindowState { Fullscreen = Fullscreen, Width = Width, Height = Height };
-        StorageUtilities.SubmitWrite(path + " (window)", () => state.SaveNow(path), static _ => { });
-    }
-
-    private bool SaveNow(string path)
-    {
-        try
+        var members = new List<(string Key, JsonNode? Value)>(3);
+        if (Fullscreen is { } f) members.Add(("fullscreen", f));
+        if (Width is { } width && Height is { } height)
         {
-            // The file also holds v-sync and anti-aliasing (and whatever a later version adds): only these fields change.
-            JsonObject root = ReadObject(path) ?? new JsonObject();
-            if (Fullscreen is { } f) root["fullscreen"] = f;
-            if (Width is { } width && Height is { } height)
-            {
-                root["width"] = width;
-                root["height"] = height;
-            }
-            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true, TypeInfoResolver = GameJsonContext.Default }));
-            return true;
+            members.Add(("width", width));
+            members.Add(("height", height));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The window settings could not be written to {path}: {e.Message}");
-            return false;
-        }
-    }
-
-    // A damaged file is replaced; its fields fall back to their defaults anyway. One that cannot be read is left as it is.
-    private static JsonObject? ReadObject(string path)
-    {
-        byte[]? bytes = AtomicFile.ReadAllBytesOrNull(path, DisplaySettings.MaxFileBytes);
-        return bytes is null ? null : DisplaySettings.ReadObject(path, bytes);
+        if (members.Count > 0) DisplayFile.Update(path, "window", [.. members]);
     }
 }

@@ -44,7 +44,7 @@ public static class GameTemplates
         var player = Resources.Load(PlayerTemplates.PlayerName);
         var extras = Resources.Register(ExtrasName, () => BuildExtras(options, content));
         var audio = Resources.Register(Audio.GlobalAudioSource.TemplateName, Audio.GlobalAudioSource.CreateTemplateObject);
-        UITemplates.Register(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        UITemplates.Register(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory, content.Wardrobe);
         var ui = Resources.Load(UITemplates.Name);
 
         Resources.Register(PlayManager.TemplateName, () =>
@@ -53,7 +53,8 @@ public static class GameTemplates
             var manager = new PlayManager
             {
                 endlessGameModeLevel = content.SurvivalLevel,
-                levelPacks = content.Packs.ToArray(),
+                // The player's own stages come last, after the shipped packs.
+                levelPacks = [.. content.Packs, Editor.UserLevels.ReadPack(Powerups.PowerupTable.Current)],
                 cameraTemplate = camera,
                 sequencerTemplate = sequencer,
                 playerTemplate = player,
@@ -61,7 +62,6 @@ public static class GameTemplates
                 extraScriptsToInstantiate = extras,
                 globalAudioSourceTemplate = audio,
                 powerupSettings = content.PowerupSettings,
-                vSync = options.VSync ?? true,
             };
             go.AddComponent(manager);
             return go;

@@ -66,6 +66,8 @@ public static partial class UITemplates
             packButton.levelsComplete = count;
             packButton.packButton = button;
             buttons.Add(packButton);
+            // The player's own pack shows once it holds a level (the list lays itself out again then).
+            if (pack.IsPlayerMade && pack.GetLevels().Count == 0) button.gameObject.SetActive(false);
         }
 
         var back = BackButton(kit, column);

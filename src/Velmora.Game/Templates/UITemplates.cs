@@ -2,7 +2,10 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Game.Content;
+using Velmora.Game.Settings;
 using Velmora.Game.UI;
+using Velmora.Game.UI.Options;
 
 namespace Velmora.Game.Templates;
 
@@ -19,7 +22,7 @@ public static partial class UITemplates
     private const int BackgroundOrder = 10, MenuOrder = 20, PauseOrder = 80;
 
     private const float Margin = 32f, Gap = 16f;
-    private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f), ToggleRow = new(440f, 72f);
+    private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f), ToggleRowSize = new(440f, 72f);
     private static readonly Vector2 TitleBox = new(480f, 96f), LineBox = new(300f, 36f), HalfLine = new(200f, 36f), Pill = new(88f, 44f);
     private static readonly Vector2 PausePanel = new(440f, 400f), CountdownBox = new(400f, 240f);
 
@@ -37,12 +40,13 @@ public static partial class UITemplates
     /// <summary>Anchor and pivot at the top centre: a position's y is the distance of the element's top edge from the canvas's.</summary>
     private static readonly Vector2 TopCentre = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
 
-    public static void Register(string contentDirectory)
+    public static void Register(string contentDirectory, WardrobeTuning? wardrobe = null)
     {
         string fonts = Path.Combine(contentDirectory, "fonts");
         var regular = new UIFont(Path.Combine(fonts, "Lato-Regular.ttf"));
         var bold = new UIFont(Path.Combine(fonts, "Lato-Bold.ttf"));
-        Resources.Register(Name, () => Build(regular, bold));
+        var prices = wardrobe ?? new WardrobeTuning();
+        Resources.Register(Name, () => Build(regular, bold, contentDirectory, prices));
     }
 
     private sealed class Kit(UIFont regular, UIFont bold, Sprite panel, SliceBorders slice)
@@ -52,7 +56,7 @@ public static partial class UITemplates
         public readonly SliceBorders Slice = slice;
     }
 
-    private static GameObject Build(UIFont regular, UIFont bold)
+    private static GameObject Build(UIFont regular, UIFont bold, string contentDirectory, WardrobeTuning prices)
     {
         var (panel, slice) = UIFactory.RoundedPanel(24);
         var kit = new Kit(regular, bold, panel, slice);
@@ -70,6 +74,7 @@ public static partial class UITemplates
         playUI.pauseUI = controller.pauseUI;
         controller.replayBar = BuildReplayBar(root, kit);
         BuildScreenFlasher(root);
+        BuildMoments(root, kit, playUI, controller);
         controller.menuCreditsIndicator = BuildMenuCredits(root, kit);
         BuildStorageNotice(root, kit);
 
@@ -83,7 +88,10 @@ public static partial class UITemplates
         if (controller.menuCreditsIndicator is { } menuCredits) levels.followContent = menuCredits.OverrideCurrentVerticalPosition;
         BuildLevelGrid(menuCanvas, kit);
         main.optionsUI = options;
+        main.editorUI = BuildEditor(menuCanvas, kit, contentDirectory);
+        Child(root, "EditorPlayTest").AddComponent<UI.Editor.PlayTestWatcher>();
         main.levelPacksListUI = levels;
+        main.wardrobeUI = BuildWardrobe(menuCanvas, kit, prices);
         controller.mainMenu = main;
         BuildPostRunScreens(root, menuCanvas, kit, controller);
         controller.sampleAlwaysAvailableButton = main.optionsButton;
@@ -196,7 +204,7 @@ public static partial class UITemplates
         var column = PageColumn(page.canvas!, top: 200f);
         column.spacing = 10f;
         Text(kit, column, "Title", MenuLabels.Title, TitleSize, kit.Bold, TitleBox);
-        Space(column, 104f);
+        Space(column, 64f);
 
         var survival = MakeButton(kit, column, "Survival", Strings.Current.EndlessMode, ButtonSize, SurvivalColor, MainButton);
         page.endlessModeLabel = LabelOf(survival);
@@ -213,10 +221,13 @@ public static partial class UITemplates
         page.challengesModeLabel = LabelOf(levels);
         page.challengesModeSubtext = Text(kit, column, "LevelsCompleted", "0/0", LabelSize, kit.Bold, LineBox);
         page.levelPackListButton = levels;
+        Space(column, 8f);
+        var wardrobe = MakeButton(kit, column, "Wardrobe", UI.Wardrobe.WardrobeLabels.Title, LabelSize, NeutralColor, SecondaryButton);
+        page.wardrobeButton = wardrobe;
 
-        // Between the level count and the row of small buttons, clear of the note above them; shown only after a crash.
-        var crashHeading = Label(kit, page.canvas!, "CrashReport", CrashReportNotice.Heading, 18f, kit.Regular, TopCentre, new Vector2(0f, 724f), new Vector2(476f, 26f));
-        var crashPath = Label(kit, page.canvas!, "CrashReportPath", "", 18f, kit.Regular, TopCentre, new Vector2(0f, 752f), new Vector2(476f, 26f));
+        // Between WARDROBE and the row of small buttons, clear of the note above them; shown only after a crash.
+        var crashHeading = Label(kit, page.canvas!, "CrashReport", CrashReportNotice.Heading, 18f, kit.Regular, TopCentre, new Vector2(0f, 752f), new Vector2(476f, 26f));
+        var crashPath = Label(kit, page.canvas!, "CrashReportPath", "", 18f, kit.Regular, TopCentre, new Vector2(0f, 780f), new Vector2(476f, 26f));
         crashPath.wrap = false;
         crashPath.autoSize = true;
         (crashPath.minSize, crashPath.maxSize) = (10f, 18f);
@@ -240,8 +251,16 @@ public static partial class UITemplates
         page.achievementsButton = achievements;
         page.quitButton = quit;
 
+        // The stage editor, a desktop's tool: small, in the corner, clear of the column of modes.
+        var editorSize = new Vector2(148f, 48f);
+        var editor = MakeButton(kit, page.canvas!, "Editor", UI.Editor.EditorLabels.MenuEntry, SmallSize, NeutralColor, editorSize);
+        editor.rectTransform.Place(Vector2.Zero, new Vector2(Margin, Margin), editorSize);
+        editor.onClick += page.OnClickEditor;
+        page.editorButton = editor;
+
         survival.onClick += page.OnClickPlayEndlessMode;
         levels.onClick += page.OnClickChallengesMode;
+        wardrobe.onClick += page.OnClickWardrobe;
         options.onClick += page.OnClickOptions;
         achievements.onClick += page.OnClickAchievements;
         quit.onClick += page.OnClickQuit;
@@ -257,39 +276,13 @@ public static partial class UITemplates
         var column = PageColumn(page.canvas!, top: 96f);
         column.spacing = Gap / 2f;
         Text(kit, column, "Title", MenuLabels.Options, TitleSize, kit.Bold, TitleBox);
-        Text(kit, column, "VolumeLabel", MenuLabels.Volume, LabelSize, kit.Bold, LineBox).color = SubtleText;
-        var volume = Row(column, "Volume", 18f);
-        var square = new Vector2(72f, 72f);
-        var minus = MakeButton(kit, volume, "VolumeDown", MenuLabels.Minus, ButtonSize, NeutralColor, square);
-        page.volumeText = Text(kit, volume, "Volume", "0", ButtonSize, kit.Bold, new Vector2(180f, 72f));
-        var plus = MakeButton(kit, volume, "VolumeUp", MenuLabels.Plus, ButtonSize, NeutralColor, square);
-        page.minusVolumeButton = minus;
-        page.plusVolumeButton = plus;
-        minus.onClick += page.OnClickDecreaseVolumeButton;
-        plus.onClick += page.OnClickIncreaseVolumeButton;
 
-        // The page's rows: each a line of its own, linked top to bottom with the volume above and BACK below.
+        // A row for each setting with a label, in the table's order: laid out and linked top to bottom by the stack,
+        // with the title above and BACK below.
         var rows = Stack(column, "Rows", LayoutAxis.Vertical, Gap / 2f);
         page.rows = rows;
-        var vsync = Toggle(kit, rows, "VSync", Strings.Current.VsyncText, out page.toggleVsyncLabel, out page.toggleVsyncGraphic, out page.toggleVsyncState);
-        var fullscreen = Toggle(kit, rows, "Fullscreen", Strings.Current.FullscreenText,
-            out page.toggleFullscreenLabel, out page.toggleFullscreenGraphic, out page.toggleFullscreenState);
-        var reduceFlashing = Toggle(kit, rows, "ReduceFlashing", Strings.Current.ReduceFlashingText,
-            out page.toggleReduceFlashingLabel, out page.toggleReduceFlashingGraphic, out page.toggleReduceFlashingState);
-        var colorBlindSafe = Toggle(kit, rows, "ColorBlindSafe", Strings.Current.ColorBlindSafeText,
-            out page.toggleColorBlindSafeLabel, out page.toggleColorBlindSafeGraphic, out page.toggleColorBlindSafeState);
-        var analytics = Toggle(kit, rows, "Analytics", UI.Social.SocialLabels.AnalyticsText,
-            out page.toggleAnalyticsLabel, out page.toggleAnalyticsGraphic, out page.toggleAnalyticsState);
-        page.toggleAnalyticsButton = analytics;
-        analytics.onClick += page.OnClickAnalyticsToggle;
-        page.toggleVsyncButton = vsync;
-        page.toggleFullscreenButton = fullscreen;
-        page.toggleReduceFlashingButton = reduceFlashing;
-        page.toggleColorBlindSafeButton = colorBlindSafe;
-        vsync.onClick += page.OnClickVSyncToggle;
-        fullscreen.onClick += page.OnClickFullscreenToggle;
-        reduceFlashing.onClick += page.OnClickReduceFlashingToggle;
-        colorBlindSafe.onClick += page.OnClickColorBlindSafeToggle;
+        foreach (var setting in SettingsManager.Rows)
+            if (SettingRowFor(kit, rows, page, setting) is { } row) page.settingRows.Add(row);
 
         var credits = Text(kit, column, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, new Vector2(PageWidth, 104f));
         credits.color = SubtleText;
@@ -305,28 +298,49 @@ public static partial class UITemplates
         page.versionText = version;
         column.Arrange();
         page.layout = column;
-        page.defaultSelection = minus;
+        page.defaultSelection = page.settingRows.Count > 0 ? page.settingRows[0].Selectables[0] : back;
         return page;
     }
 
-    /// <summary>A wide button with its name on the left and an ON/OFF pill on the right; a long name shrinks to one line.</summary>
-    private static SmartButton Toggle(Kit kit, Component parent, string name, string label, out Text? labelText, out UIImage? pill, out Text? state)
+    /// <summary>The row a setting with a label gets on the options page, by its kind; none for the others.</summary>
+    private static SettingRow? SettingRowFor(Kit kit, StackLayout rows, OptionsUI page, Setting setting) => setting switch
     {
-        var button = MakeButton(kit, parent, name, label, LabelSize, NeutralColor, ToggleRow);
-        labelText = LabelOf(button);
+        { Label: null } => null,
+        ToggleSetting toggle => ToggleRowFor(kit, rows, page, toggle),
+        StepperSetting stepper => StepperRowFor(kit, rows, page, stepper),
+        _ => null,
+    };
+
+    /// <summary>A wide button with the setting's label on the left and an ON/OFF pill on the right; a long label shrinks to one line.</summary>
+    private static ToggleRow ToggleRowFor(Kit kit, StackLayout rows, OptionsUI page, ToggleSetting setting)
+    {
+        var button = MakeButton(kit, rows, setting.Name, setting.Label!(), LabelSize, NeutralColor, ToggleRowSize);
+        var labelText = LabelOf(button);
         labelText.horizontalAlignment = TextAlignment.Start;
         labelText.rectTransform.Stretch(24f, 0f, 120f, 0f);
         labelText.wrap = false;
         labelText.autoSize = true;
         (labelText.minSize, labelText.maxSize) = (SmallSize, LabelSize);
-        var pillImage = UIFactory.Image("State", button, Color.White, kit.Panel, kit.Slice);
-        pillImage.unitsPerTexel = 0.5f;
-        pillImage.raycastTarget = false;
-        pillImage.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-Gap, 0f), Pill);
-        var stateText = Label(kit, pillImage, "Text", MenuLabels.Off, SmallSize, kit.Bold, Middle, Vector2.Zero, Pill);
-        pill = pillImage;
-        state = stateText;
-        return button;
+        var pill = UIFactory.Image("State", button, Color.White, kit.Panel, kit.Slice);
+        pill.unitsPerTexel = 0.5f;
+        pill.raycastTarget = false;
+        pill.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-Gap, 0f), Pill);
+        var state = Label(kit, pill, "Text", MenuLabels.Off, SmallSize, kit.Bold, Middle, Vector2.Zero, Pill);
+        return new ToggleRow(page, setting, button) { Root = button.rectTransform, Label = labelText, Pill = pill, State = state };
+    }
+
+    /// <summary>The setting's label over − and + squares with the value between them; a column of its own in the rows.</summary>
+    private static StepperRow StepperRowFor(Kit kit, StackLayout rows, OptionsUI page, StepperSetting setting)
+    {
+        var root = Stack(rows, setting.Name + "Row", LayoutAxis.Vertical, Gap / 2f);
+        var label = Text(kit, root, setting.Name + "Label", setting.Label!(), LabelSize, kit.Bold, LineBox);
+        label.color = SubtleText;
+        var buttons = Row(root, setting.Name + "Buttons", 18f);
+        var square = new Vector2(72f, 72f);
+        var down = MakeButton(kit, buttons, setting.Name + "Down", MenuLabels.Minus, ButtonSize, NeutralColor, square);
+        var value = Text(kit, buttons, setting.Name, "0", ButtonSize, kit.Bold, new Vector2(180f, 72f));
+        var up = MakeButton(kit, buttons, setting.Name + "Up", MenuLabels.Plus, ButtonSize, NeutralColor, square);
+        return new StepperRow(page, setting, down, up) { Root = root.rectTransform, Label = label, Value = value };
     }
 
     private static Text Label(Kit kit, Component parent, string name, string value, float size, UIFont font, Vector2 anchor, Vector2 position, Vector2 box)

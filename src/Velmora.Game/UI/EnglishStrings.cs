@@ -15,6 +15,7 @@ public sealed class EnglishStrings : IStrings
         ["P8"] = "DISORDER",
         ["P9"] = "ESCALATION",
         ["P10"] = "ZEN",
+        [Velmora.Game.Editor.UserLevels.PackId] = "MY LEVELS",
     };
 
     public string BestScore => "BEST: ";
@@ -28,6 +29,14 @@ public sealed class EnglishStrings : IStrings
     public string ReduceFlashingText => "REDUCE FLASHING";
     public string ColorBlindSafeText => "COLOUR-BLIND SAFE";
     public string RateApp => "RATE";
+    public string LossByCrash => "HIT AN UNDERSIDE";
+    public string LossByFall => "FELL OUT";
+    public string LevelComplete => "LEVEL COMPLETE";
+    public string LevelNameSeparator => " · ";
+    public string PackProgressSeparator => " / ";
+    public string NextLevelHint => "Jump for the next level";
+    public string LevelGridHint => "Jump for the level grid";
+    public string AchievementUnlocked => "ACHIEVEMENT UNLOCKED";
 
     /// <summary>Two lines with an empty one between them, written with carriage return and line feed.</summary>
     public string CreditsText => "Design, programming, graphics and sounds by the Velmora team\r\n\r\nLato font by Łukasz Dziedzic";

@@ -99,8 +99,8 @@ public sealed class PauseUI : Screen
     /// <summary>Pause again resumes (or, during the count, pauses once more).</summary>
     public override void OnInput()
     {
-        if (!Input.GetButtonDown(InputMap.Pause)) return;
-        Input.Consume(InputMap.Pause);
+        if (!Input.GetButtonDown(GameButtons.Pause)) return;
+        Input.Consume(GameButtons.Pause);
         if (!IsCountingDown)
         {
             if (resumeButton is null || resumeButton.IsInteractable()) OnClickResume();

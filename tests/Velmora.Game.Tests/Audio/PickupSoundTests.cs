@@ -46,8 +46,8 @@ public sealed class PickupSoundTests : IDisposable
     [Fact]
     public void Each_protection_pickup_sounds_once_per_placement()
     {
-        PowerupHandler invincibility = new InvincibilityPowerup();
-        PowerupHandler both = new BoostInvincibilityPowerup();
+        PowerupHandler invincibility = new InvincibilityPowerup(PowerupTable.Invincibility);
+        PowerupHandler both = new BoostInvincibilityPowerup(PowerupTable.BoostInvincibility);
         foreach (var powerup in new[] { invincibility, both })
         {
             powerup.OnPlatformStartedTouchingPlayer();
@@ -57,7 +57,7 @@ public sealed class PickupSoundTests : IDisposable
         Assert.Equal(1, Count("boost-invincibility-pickup"));
 
         // The platform is placed again: a new pickup, a new sound.
-        invincibility.Reset();
+        invincibility.PrepareForPlacement();
         invincibility.OnPlatformKeptTouchingPlayer();
         Assert.Equal(2, Count("invincibility-pickup"));
     }
@@ -66,7 +66,7 @@ public sealed class PickupSoundTests : IDisposable
     public void Boost_credits_chime_once_per_whole_credit_and_only_in_survival()
     {
         PlayManager.SetLastRunForTests(StreamingFixtures.Survival(), true, null, -1);
-        var boost = new BoostPowerup();
+        var boost = new BoostPowerup(PowerupTable.Boost);
         for (int step = 0; step < 60; step++)
         {
             boost.OnPlatformKeptTouchingPlayer();
@@ -80,7 +80,7 @@ public sealed class PickupSoundTests : IDisposable
     public void The_boost_hum_plays_while_the_boost_display_is_lit_and_fades_after()
     {
         var hum = source.boostPickupSoundController!.audioSource;
-        var boost = new BoostPowerup();
+        var boost = new BoostPowerup(PowerupTable.Boost);
         for (int i = 0; i < 20; i++)
         {
             boost.OnPlatformKeptTouchingPlayer();

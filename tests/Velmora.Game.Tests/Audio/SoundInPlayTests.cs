@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
@@ -101,7 +102,7 @@ public sealed class SoundInPlayTests : IDisposable
         using (var game = new GameDriver(seed: 7, start: "P1:1"))
         {
             Assert.False(AudioOutput.muted);
-            Assert.Equal(Velmora.Game.Storage.PrefsManager.Volume, AudioOutput.masterVolume);
+            Assert.Equal(SettingsManager.Get(GameSettings.Volume), AudioOutput.masterVolume);
             Assert.Equal(AudioOutput.masterVolume, Device(game).MasterVolume);
         }
 

@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Content;
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
 namespace Velmora.Game.Tests.Content;
@@ -32,9 +33,9 @@ public class ContentLoaderTests : IDisposable
         Stage alpha = content.GetStage("alpha")!;
         Assert.Equal(6f, alpha.CachedTotalLength);
         Platform floating = alpha.GetPlatforms().Single(p => p.Type == PlatformType.FLOATING);
-        Assert.Equal((0.4f, 0.6f, PowerupMode.OFF), (floating.LeftNormalized, floating.RightNormalized, floating.Boost));
-        Assert.Equal(PowerupMode.ALLOWED, alpha.GetPlatforms().Single(p => p.Type == PlatformType.RIGHT_BORDER).Boost);
-        Assert.All(content.GetStage("beta")!.GetPlatforms(), p => Assert.Equal((PowerupMode.ALLOWED, PowerupMode.OFF), (p.Boost, p.Invincibility)));
+        Assert.Equal((0.4f, 0.6f, PowerupMode.OFF), (floating.LeftNormalized, floating.RightNormalized, floating.ModeOf(PowerupTable.Boost)));
+        Assert.Equal(PowerupMode.ALLOWED, alpha.GetPlatforms().Single(p => p.Type == PlatformType.RIGHT_BORDER).ModeOf(PowerupTable.Boost));
+        Assert.All(content.GetStage("beta")!.GetPlatforms(), p => Assert.Equal((PowerupMode.ALLOWED, PowerupMode.OFF), (p.ModeOf(PowerupTable.Boost), p.ModeOf(PowerupTable.Invincibility))));
         Assert.Equal(4f, content.GetStage("beta")!.CachedTotalLength);
 
         InfiniteLevel survival = content.SurvivalLevel!;
@@ -130,6 +131,12 @@ public class ContentLoaderTests : IDisposable
         { "too many platforms", "{ \"name\": \"alpha\", \"platforms\": [" + string.Join(",", Enumerable.Repeat("{ \"type\": \"LEFT_BORDER\", \"bottom\": 0, \"top\": 1 }", 10_001)) + "] }",
             new[] { "platforms", "10001 entries, more than the 10000" }, new[] { "beta" } },
         { "no height", """{ "name": "alpha", "platforms": [] }""", new[] { "platforms", "no height" }, new[] { "beta" } },
+        { "unknown demand", """{ "name": "alpha", "demands": ["cross", "leap"], "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 } ] }""",
+            new[] { "demands[1]", "unknown demand \"leap\"" }, new[] { "beta" } },
+        { "demand twice", """{ "name": "alpha", "demands": ["hop", "hop"], "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 } ] }""",
+            new[] { "demands[1]", "demanded twice" }, new[] { "beta" } },
+        { "demands as text", """{ "name": "alpha", "demands": "cross", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 } ] }""",
+            new[] { "demands", "expected a list" }, new[] { "beta" } },
         { "name taken", """{ "name": "beta", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 2 } ] }""",
             new[] { "name", "already the name" }, new[] { "beta" } },
     };
@@ -213,10 +220,10 @@ public class ContentLoaderTests : IDisposable
 
         ContentLibrary content = Load();
 
-        Assert.Contains("Overlapping platforms detected... discarding: Type:LEFT_BORDER; Bottom:1; Top:3; LeftNorm.:0; RightNorm.:1; Boost:OFF; Invincibility:OFF, BoostInv.:OFF",
+        Assert.Contains("Overlapping platforms detected... discarding: Type:LEFT_BORDER; Bottom:1; Top:3; LeftNorm.:0; RightNorm.:1; boost:OFF; invincibility:OFF; boostInvincibility:OFF",
             log.Warnings);
         Assert.Contains("stages/alpha.json: platforms[1]: overlaps an earlier platform of its kind (Type:LEFT_BORDER; Bottom:1; Top:3; LeftNorm.:0; RightNorm.:1; "
-            + "Boost:OFF; Invincibility:OFF, BoostInv.:OFF); the platform is discarded, the rest of the stage is kept.", log.Warnings);
+            + "boost:OFF; invincibility:OFF; boostInvincibility:OFF); the platform is discarded, the rest of the stage is kept.", log.Warnings);
         Assert.StartsWith("stages/alpha.json: platforms[1]: overlaps", Assert.Single(content.Problems));
         Assert.Equal(2, content.GetStage("alpha")!.GetPlatforms().Count);
         Assert.NotNull(content.SurvivalLevel);
@@ -239,23 +246,6 @@ public class ContentLoaderTests : IDisposable
         { """{ "admissibleStages": ["alpha"], "overrides": { "physics": 3 } }""", "overrides.physics", "expected an object" },
         { "[1, 2]", "(file)", "expected an object" },
     };
-
-    [Theory]
-    [MemberData(nameof(BrokenSurvival))]
-    public void A_broken_survival_level_is_named_with_its_field_and_left_out(string text, string field, string reason)
-    {
-        folder.Write("levels/survival.json", text);
-
-        ContentLibrary content = Load();
-
-        string warning = Assert.Single(log.Warnings);
-        Assert.StartsWith($"levels/survival.json: {field}: ", warning);
-        Assert.Contains(reason, warning);
-        Assert.EndsWith("the survival level is left out.", warning);
-        Assert.Null(content.SurvivalLevel);
-        Assert.Equal(2, content.Stages.Count);
-        Assert.Equal(2, content.Packs[0].GetLevels().Count);
-    }
 
     public static TheoryData<string, string, string> BadStageEntries => new()
     {
@@ -328,20 +318,39 @@ public class ContentLoaderTests : IDisposable
         { """{ "packID": "P1" }""", "levels", "is missing" },
     };
 
-    [Theory]
-    [MemberData(nameof(BrokenPacks))]
-    public void A_broken_pack_is_named_with_its_field_and_left_out(string text, string field, string reason)
+    /// <summary>The survival level's and the packs' broken files, each row with the file it is written to.</summary>
+    public static TheoryData<string, string, string, string> BrokenRecords()
     {
-        folder.Write("packs/P1.json", text);
+        var rows = new TheoryData<string, string, string, string>();
+        foreach (var row in BrokenSurvival) rows.Add("levels/survival.json", (string)row[0], (string)row[1], (string)row[2]);
+        foreach (var row in BrokenPacks) rows.Add("packs/P1.json", (string)row[0], (string)row[1], (string)row[2]);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenRecords))]
+    public void A_broken_survival_level_or_pack_is_named_with_its_field_and_only_it_is_left_out(string file, string text, string field, string reason)
+    {
+        folder.Write(file, text);
+        bool survival = file == "levels/survival.json";
 
         ContentLibrary content = Load();
 
         string warning = Assert.Single(log.Warnings);
-        Assert.StartsWith($"packs/P1.json: {field}: ", warning);
+        Assert.StartsWith($"{file}: {field}: ", warning);
         Assert.Contains(reason, warning);
-        Assert.EndsWith("the pack is left out.", warning);
-        Assert.Empty(content.Packs);
-        Assert.NotNull(content.SurvivalLevel);
+        Assert.EndsWith(survival ? "the survival level is left out." : "the pack is left out.", warning);
+        if (survival)
+        {
+            Assert.Null(content.SurvivalLevel);
+            Assert.Equal(2, content.Stages.Count);
+            Assert.Equal(2, content.Packs[0].GetLevels().Count);
+        }
+        else
+        {
+            Assert.Empty(content.Packs);
+            Assert.NotNull(content.SurvivalLevel);
+        }
     }
 
     [Fact]
@@ -416,6 +425,28 @@ public class ContentLoaderTests : IDisposable
         Assert.Null(content.SurvivalLevel);
         Assert.Empty(content.Packs);
         Assert.Equal(2, log.Warnings.Count());
+    }
+
+    [Fact]
+    public void A_stages_demands_and_a_levels_role_reach_them_and_an_unknown_role_refuses_the_level()
+    {
+        folder.Write("stages/alpha.json", """{ "name": "alpha", "demands": ["cross", "air"], "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 6 } ] }""");
+        folder.Write("packs/P1.json", """
+            { "packID": "P1", "levels": [
+                { "name": "one", "role": "breather", "stages": ["alpha"] },
+                { "name": "two", "stages": ["beta"] },
+                { "name": "three", "role": "boss", "stages": ["beta"] } ] }
+            """);
+
+        ContentLibrary content = Load();
+
+        Assert.Equal(new[] { "cross", "air" }, content.GetStage("alpha")!.Demands);
+        Assert.Empty(content.GetStage("beta")!.Demands);
+        var levels = content.Packs[0].GetLevels();
+        Assert.Equal(new[] { "breather", "normal" }, levels.Take(2).Select(l => ((FiniteLevel)l!).Role));
+        Assert.Null(levels[2]);
+        string warning = Assert.Single(log.Warnings);
+        Assert.Contains("levels[2].role: unknown role \"boss\"", warning);
     }
 
     [Fact]

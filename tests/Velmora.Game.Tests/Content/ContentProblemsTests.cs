@@ -95,7 +95,7 @@ public sealed class ContentProblemsTests : IDisposable
         Assert.Equal(1, exit);
         Assert.Equal(new[]
         {
-            "stages/gamma.json: colour: unknown field (expected one of: name, emptySpaceAfterLastPlatform, powerups, platforms)" + stageOut,
+            "stages/gamma.json: colour: unknown field (expected one of: name, emptySpaceAfterLastPlatform, powerups, demands, platforms)" + stageOut,
             "stages/gamma.json: name: is missing" + stageOut,
             "stages/gamma.json: platforms[0].type: unknown value \"LEFT_WALL\" (expected one of LEFT_BORDER, RIGHT_BORDER, FLOATING)" + stageOut,
             "stages/gamma.json: platforms[0].bottom: must not be negative (is -1)" + stageOut,
@@ -104,7 +104,7 @@ public sealed class ContentProblemsTests : IDisposable
             "stages/gamma.json: platforms[2].right: is missing (a FLOATING platform needs its edges)" + stageOut,
             "stages/gamma.json: platforms[2].boost: unknown value \"SOMETIMES\" (expected one of OFF, ALLOWED, ALWAYS)" + stageOut,
             "stages/gamma.json: platforms[3]: expected an object, found the number 7" + stageOut,
-            "packs/P1.json: levels[0].speed: unknown field (expected one of: name, stages, overrides)" + levelOut,
+            "packs/P1.json: levels[0].speed: unknown field (expected one of: name, role, stages, overrides)" + levelOut,
             "packs/P1.json: levels[0].name: expected a text, found the number 5" + levelOut,
             "packs/P1.json: levels[0].stages: a level needs at least one stage" + levelOut,
             "packs/P1.json: levels[0].overrides.headStart: must not be negative (is -1)" + levelOut,

@@ -73,27 +73,38 @@ public sealed class LevelRendererTests : IDisposable
     {
         Sequencer sequencer = streaming.RequiredSequencer;
         sequencer.Pool.CreatePoolablePhysicalPlatform(Floating(1f, 1.35f, 0.25f, 0.5f), 0f);
-        sequencer.Pool.GetActiveAt(1.35f)![0].AssignBoostPowerup();
+        sequencer.Pool.GetActiveAt(1.35f)![0].AssignPowerup(PowerupTable.Boost);
         var renderer = new RecordingRenderer();
         try
         {
             VisualAccessibility.Current.ColorBlindSafePowerups = true;
             streaming.World.Draw(renderer);
-            Assert.Contains(renderer.Tiled, d => d.Image == PowerupSprites.BoostPatterned);
+            Assert.Contains(renderer.Tiled, d => d.Image == PlatformSprites.PatternedTileOf(PowerupTable.Boost));
         }
         finally
         {
             VisualAccessibility.Current.ColorBlindSafePowerups = false;
         }
-        // The three patterned tiles differ from each other even with the emblem and the tint taken away.
-        Image[] patterned = [PowerupSprites.BoostPatterned, PowerupSprites.InvincibilityPatterned, PowerupSprites.BoostInvincibilityPatterned];
-        Image[] plain = [PowerupSprites.Boost, PowerupSprites.Invincibility, PowerupSprites.BoostInvincibility];
-        for (int i = 0; i < 3; i++)
+        // Each kind's pattern shows on its tile, and the three patterns differ from each other with the emblems taken away.
+        PowerupKind[] kinds = PowerupTable.Standard.ByPriority.ToArray();
+        Image[] patterned = [.. kinds.Select(k => PlatformSprites.PatternedTileOf(k)!)];
+        Image[] plain = [.. kinds.Select(k => PlatformSprites.TileOf(k)!)];
+        for (int i = 0; i < kinds.Length; i++)
         {
-            Assert.True(plain[i].Pixels.Zip(patterned[i].Pixels).Count(p => p.First != p.Second) > 100, $"pattern {i} shows");
-            Assert.Same(patterned[i], PowerupSprites.ColorBlindSafe(plain[i]));
+            Assert.True(plain[i].Pixels.Zip(patterned[i].Pixels).Count(p => p.First != p.Second) > 100, $"{kinds[i]}'s pattern shows");
+            Assert.Same(patterned[i], PlatformSprites.ColorBlindSafe(plain[i]));
         }
-        Assert.Same(PlatformSprites.Platform, PowerupSprites.ColorBlindSafe(PlatformSprites.Platform));
+        bool[][] darkened = [.. kinds.Select((_, i) => plain[i].Pixels.Zip(patterned[i].Pixels, (a, b) => a != b).ToArray())];
+        int size = PlatformSprites.TileSizePixels;
+        for (int i = 0; i < kinds.Length; i++)
+            for (int j = i + 1; j < kinds.Length; j++)
+            {
+                // Where neither emblem is, the two patterns darken different pixels.
+                int differ = Enumerable.Range(0, size * size).Count(p => plain[i].Pixels[p] == plain[j].Pixels[p] && darkened[i][p] != darkened[j][p]);
+                Assert.True(differ > 100, $"{kinds[i]} and {kinds[j]} differ in {differ} pixels");
+            }
+        Assert.Same(PlatformSprites.Platform, PlatformSprites.ColorBlindSafe(PlatformSprites.Platform));
+        Assert.Null(PlatformSprites.TileOf(PowerupTable.None));
     }
 
     private static float Brightness(Color c) => c.r + c.g + c.b;
@@ -118,8 +129,11 @@ public sealed class LevelRendererTests : IDisposable
         float shade = tile.GetPixel(middle, size - 2).r, seam = tile.GetPixel(middle, size - 1).r;
         Assert.True(seam < shade && shade < body && body < top, $"seam {seam}, shade {shade}, body {body}, top {top}");
         // Powerup tiles carry a white emblem on the same panel.
-        foreach (Image marked in new[] { PowerupSprites.Boost, PowerupSprites.Invincibility, PowerupSprites.BoostInvincibility })
+        foreach (PowerupKind kind in PowerupTable.Standard.ByPriority)
+        {
+            Image marked = PlatformSprites.TileOf(kind)!;
             Assert.True(tile.Pixels.Zip(marked.Pixels).Count(p => p.First != p.Second) > 20);
+        }
     }
 
     private sealed class RecordingRenderer : IRenderer

@@ -8,7 +8,7 @@ namespace Velmora.Game.Tests.General;
 
 /// <summary>
 /// Packs tint their ordinary platforms with their own colour, but a powerup looks the same wherever it is met: every
-/// level of the shipped packs shows survival's emblems on its powerup platforms and survival's safety wall.
+/// level of the shipped packs shows its kind's emblem tile on each powerup platform, and survival's safety wall.
 /// </summary>
 public sealed class PowerupLookTests
 {
@@ -16,9 +16,9 @@ public sealed class PowerupLookTests
     public void Survival_and_every_level_of_every_pack_show_the_same_powerup_emblems_and_safety_wall()
     {
         using var game = new GameDriver(start: "survival");
-        var survival = Emblems(PlatformVisualSettings.Instance!);
-        Assert.True(survival.SequenceEqual([PowerupSprites.Boost, PowerupSprites.Invincibility, PowerupSprites.BoostInvincibility,
-            PowerupSprites.SafetyBorderLeft, PowerupSprites.SafetyBorderRight], ReferenceEqualityComparer.Instance), "survival's emblems");
+        var survival = SafetyWall(PlatformVisualSettings.Instance!);
+        Assert.True(survival.SequenceEqual([PlatformSprites.SafetyBorderLeft, PlatformSprites.SafetyBorderRight], ReferenceEqualityComparer.Instance),
+            "survival's safety wall");
         AssertShown("survival", survival);
 
         var manager = PlayManager.Instance!;
@@ -32,8 +32,8 @@ public sealed class PowerupLookTests
                 manager.StartChallengeLevel(pack, i);
                 string level = $"{pack.PackID}:{i + 1}";
                 Assert.NotSame(manager.defaultPlatformVisualSettings, PlatformVisualSettings.Instance);
-                Assert.True(survival.SequenceEqual(Emblems(PlatformVisualSettings.Instance!), ReferenceEqualityComparer.Instance),
-                    $"{level}: the look's powerup and safety wall pictures");
+                Assert.True(survival.SequenceEqual(SafetyWall(PlatformVisualSettings.Instance!), ReferenceEqualityComparer.Instance),
+                    $"{level}: the look's safety wall pictures");
                 game.Frames(2);
                 powerupPlatformsSeen += AssertShown(level, survival);
                 levels++;
@@ -44,31 +44,23 @@ public sealed class PowerupLookTests
         Assert.True(powerupPlatformsSeen > 0, "no level showed a powerup platform in its first frames");
     }
 
-    /// <summary>The pictures a look gives the three powerup kinds and the two halves of the safety wall.</summary>
-    private static Image?[] Emblems(PlatformVisualSettings look) =>
-    [
-        look.BoostPlatformSprite, look.InvincibilityPlatformSprite, look.BoostInvincibilityPlatformSprite,
-        look.SafetyBorderLeftSprite, look.SafetyBorderRightSprite,
-    ];
+    /// <summary>The pictures a look gives the two halves of the safety wall.</summary>
+    private static Image?[] SafetyWall(PlatformVisualSettings look) => [look.SafetyBorderLeftSprite, look.SafetyBorderRightSprite];
 
     /// <summary>What the shaft shows now: the safety wall's pictures and each powerup platform's tile; the powerup platforms counted.</summary>
-    private static int AssertShown(string level, Image?[] emblems)
+    private static int AssertShown(string level, Image?[] safetyWall)
     {
         var borders = SafetyBorders.Instance!;
-        Assert.True(ReferenceEquals(emblems[3], borders.LeftBorderImage.sprite?.Image), $"{level}: the left safety wall");
-        Assert.True(ReferenceEquals(emblems[4], borders.RightBorderImage.sprite?.Image), $"{level}: the right safety wall");
+        Assert.True(ReferenceEquals(safetyWall[0], borders.LeftBorderImage.sprite?.Image), $"{level}: the left safety wall");
+        Assert.True(ReferenceEquals(safetyWall[1], borders.RightBorderImage.sprite?.Image), $"{level}: the right safety wall");
         int seen = 0;
         foreach (var platform in PlatformPhysical.AllActivePlatforms)
         {
-            int kind = platform.AssignedPowerup switch
-            {
-                BoostInvincibilityPowerup => 2,
-                BoostPowerup => 0,
-                InvincibilityPowerup => 1,
-                _ => -1,
-            };
-            if (kind < 0) continue;
-            Assert.True(ReferenceEquals(emblems[kind], platform.ImageSprite), $"{level}: a {platform.AssignedPowerup.GetType().Name} platform");
+            PowerupKind kind = platform.AssignedKind;
+            if (kind == PowerupTable.None) continue;
+            Image? emblem = PlatformSprites.TileOf(kind);
+            Assert.NotNull(emblem);
+            Assert.True(ReferenceEquals(emblem, platform.ImageSprite), $"{level}: a {kind} platform");
             seen++;
         }
         return seen;

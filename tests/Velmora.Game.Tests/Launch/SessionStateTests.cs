@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using Velmora.Engine.Core;
 using Velmora.Engine.Storage;
 using Velmora.Game.General;
@@ -49,13 +50,13 @@ public sealed class SessionStateTests
         using var folder = new StorageTestFolder();
         var first = folder.World;
         using var writer = new SaveWriter(start: false);
-        StorageUtilities.Writer = writer;
+        StorageSession.Current.Writer = writer;
         SavegameManager.Initialize();
         PrefsManager.Initialize();
         AutoSaver.Initialize();
         AutoSaver.CloudSyncHook = () => { };
         SavegameManager.RecordCredits(40);
-        PrefsManager.SaveVolume(0.25f);
+        SettingsManager.Set(GameSettings.Volume, 0.25f);
         var tuned = new PowerupSettings { invincibilityPowerupDuration = 1f };
         PowerupSettings.RegisterInstance(tuned);
 
@@ -64,10 +65,11 @@ public sealed class SessionStateTests
         Assert.False(SavegameManager.IsDirty);
         Assert.Equal(0, SavegameManager.Credits);
         Assert.False(PrefsManager.IsLoaded);
-        Assert.Equal(PrefsManager.MaxVolume, PrefsManager.Volume);
+        Assert.Equal(GameSettings.Volume.Default, SettingsManager.Get(GameSettings.Volume));
+        Assert.Equal(GameSettings.Volume.Default, PrefsManager.Current.volume);
         Assert.False(AutoSaver.IsInitialized);
         Assert.Null(AutoSaver.CloudSyncHook);
-        Assert.Null(StorageUtilities.Writer);
+        Assert.Null(StorageSession.Current.Writer);
         Assert.False(DataPaths.IsSingleFolder);
         Assert.Null(PowerupSettings.Instance);
         Assert.Equal(5f, PowerupSettings.Current.InvincibilityPowerupDuration);
@@ -76,7 +78,7 @@ public sealed class SessionStateTests
         first.MakeCurrent();
         Assert.Equal(40, SavegameManager.Credits);
         Assert.True(PrefsManager.IsDirty);
-        Assert.Same(writer, StorageUtilities.Writer);
+        Assert.Same(writer, StorageSession.Current.Writer);
         Assert.Same(tuned, PowerupSettings.Instance);
         Assert.Equal(folder.Directory, DataPaths.DataDirectory);
     }

@@ -323,6 +323,8 @@ public sealed class RunnerScenarioTests
         Assert.Null(game.Player);
         Assert.Single(game.Session.Report.Runs);
 
+        // The loss is held before its result comes; the guard against a late tap counts from the result.
+        Assert.True(game.Until(() => UI.MenuDriver.Page is not null, 120) >= 0);
         game.Frames(30);
         game.TapJump();
         Assert.True(game.Until(() => game.Player is not null, 60) >= 0);

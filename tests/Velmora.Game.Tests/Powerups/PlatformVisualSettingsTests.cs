@@ -112,15 +112,15 @@ public sealed class PlatformVisualSettingsTests
     public void TheDefaultLookHasADistinctTileForEveryKind()
     {
         var settings = PlatformVisualSettings.CreateDefault();
-        var sprites = new[]
-        {
-            settings.DefaultPlatformSprite, settings.BoostPlatformSprite, settings.InvincibilityPlatformSprite,
-            settings.BoostInvincibilityPlatformSprite, settings.SafetyBorderLeftSprite, settings.SafetyBorderRightSprite,
-        };
+        Image?[] sprites =
+        [
+            settings.DefaultPlatformSprite, settings.SafetyBorderLeftSprite, settings.SafetyBorderRightSprite,
+            .. PowerupTable.Standard.ByPriority.ToArray().Select(Velmora.Game.Stages.PlatformSprites.TileOf),
+        ];
         Assert.All(sprites, Assert.NotNull);
         Assert.Equal(sprites.Length, sprites.Distinct().Count());
-        Assert.Equal(new Color(0f, 0f, 1f, 1f), settings.BoostPlatformTint);
-        Assert.Equal(new Color(1f, 0f, 0f, 1f), settings.BoostInvincibilityPlatformTint);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), PowerupTable.Boost.Tint);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), PowerupTable.BoostInvincibility.Tint);
         Assert.Equal(0.5f, settings.PowerupPlatformFlashDuration);
     }
 }

@@ -48,7 +48,7 @@ public sealed class PowerupBehaviourTests : IDisposable
     public void EachBoostPlatformPaysItsRateOncePerStepHoweverManyContactsReportIt(bool survival, int platforms, int expectedCredits)
     {
         PlayIn(survival);
-        var boosts = Enumerable.Range(0, platforms).Select(_ => new BoostPowerup()).ToArray();
+        var boosts = Enumerable.Range(0, platforms).Select(_ => new BoostPowerup(PowerupTable.Boost)).ToArray();
         // 60 steps at 6 credits a second (a step pays for 1/120 s), each platform reported by several contacts.
         for (int step = 0; step < 60; step++)
         {
@@ -63,7 +63,7 @@ public sealed class PowerupBehaviourTests : IDisposable
     public void OnlyAContinuingContactBoostsAndLightsTheOverlayWhichFadesOnceBoostsStop()
     {
         PlayIn(true);
-        var boost = new BoostPowerup();
+        var boost = new BoostPowerup(PowerupTable.Boost);
         boost.OnPlatformStartedTouchingPlayer();
         streaming.Step(5);
         Assert.Equal(0f, indicator.CurrentIntensity);
@@ -97,7 +97,7 @@ public sealed class PowerupBehaviourTests : IDisposable
     public void TheCombinedPowerupPaysOncePerPlacementAndOnlyInSurvival(bool survival, int creditsPerPlacement)
     {
         PlayIn(survival);
-        var both = new BoostInvincibilityPowerup();
+        var both = new BoostInvincibilityPowerup(PowerupTable.BoostInvincibility);
         Assert.False(BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
         both.OnPlatformStartedTouchingPlayer();
         for (int i = 0; i < 30; i++)
@@ -109,7 +109,7 @@ public sealed class PowerupBehaviourTests : IDisposable
         Assert.True(BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
 
         // The same platform placed again is a new pickup.
-        both.Reset();
+        both.PrepareForPlacement();
         both.OnPlatformKeptTouchingPlayer();
         Assert.Equal(2 * creditsPerPlacement, CreditsCounter.CreditsObtainedDuringLastRun);
 
@@ -120,22 +120,21 @@ public sealed class PowerupBehaviourTests : IDisposable
     [Fact]
     public void ProtectionPowerupsRaiseTheSafetyWallInTheirColourForTheirDurationFromTheLastTouch()
     {
-        PlatformVisualSettings look = PlatformVisualSettings.Instance!;
-        var invincibility = new InvincibilityPowerup();
+        var invincibility = new InvincibilityPowerup(PowerupTable.Invincibility);
         invincibility.OnPlatformStartedTouchingPlayer();
         Assert.True(Borders.IsActivated);
         // Five and eight seconds are 600 and 960 steps of 1/120 s.
         Assert.Equal(RunClock.Step + 600, Borders.ActivateUntil);
-        Assert.Equal(look.InvincibilitySafetyBorderTint, Borders.BordersColor);
+        Assert.Equal(PowerupTable.Invincibility.ProtectionTint, Borders.BordersColor);
 
         streaming.Step(60);
         invincibility.OnPlatformKeptTouchingPlayer();
         long lastTouch = RunClock.Step;
         Assert.Equal(lastTouch + 600, Borders.ActivateUntil);
 
-        new BoostInvincibilityPowerup().OnPlatformKeptTouchingPlayer();
+        new BoostInvincibilityPowerup(PowerupTable.BoostInvincibility).OnPlatformKeptTouchingPlayer();
         Assert.Equal(lastTouch + 960, Borders.ActivateUntil);
-        Assert.Equal(look.BoostInvincibilitySafetyBorderTint, Borders.BordersColor);
+        Assert.Equal(PowerupTable.BoostInvincibility.ProtectionTint, Borders.BordersColor);
 
         // A shorter protection granted later never cuts the longer one.
         invincibility.OnPlatformKeptTouchingPlayer();
@@ -146,8 +145,8 @@ public sealed class PowerupBehaviourTests : IDisposable
     public void EachPowerupPlacementCountsOnceTowardTheRunsTouchedPowerups()
     {
         var manager = PowerupManager.Create();
-        var boost = new BoostPowerup();
-        var invincibility = new InvincibilityPowerup();
+        var boost = new BoostPowerup(PowerupTable.Boost);
+        var invincibility = new InvincibilityPowerup(PowerupTable.Invincibility);
         for (int i = 0; i < 3; i++)
         {
             boost.OnPlatformStartedTouchingPlayer();
@@ -155,7 +154,7 @@ public sealed class PowerupBehaviourTests : IDisposable
             invincibility.OnPlatformKeptTouchingPlayer();
         }
         Assert.Equal(2, PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted);
-        boost.Reset();
+        boost.PrepareForPlacement();
         boost.OnPlatformKeptTouchingPlayer();
         Assert.Equal(3, PowerupManager.PowerupPlatformsTouchedSinceLastRunStarted);
         new NoPowerup().OnPlatformKeptTouchingPlayer();
@@ -179,9 +178,11 @@ public sealed class PowerupBehaviourTests : IDisposable
     public void PowerupPlatformsPulseTogetherBetweenTheFlashOutColourAndTheirTint()
     {
         PlatformVisualSettings look = PlatformVisualSettings.Instance!;
-        var handlers = new IPlatformPowerupHandler[] { new BoostPowerup(), new InvincibilityPowerup(), new BoostInvincibilityPowerup() };
-        Color[] tints = [look.BoostPlatformTint, look.InvincibilityPlatformTint, look.BoostInvincibilityPlatformTint];
-        Image?[] sprites = [look.BoostPlatformSprite, look.InvincibilityPlatformSprite, look.BoostInvincibilityPlatformSprite];
+        PowerupKind[] kinds = PowerupTable.Standard.ByPriority.ToArray();
+        var handlers = kinds.Select(k => k.CreateHandler(k)).ToArray();
+        Color[] tints = kinds.Select(k => k.Tint).ToArray();
+        Image?[] sprites = kinds.Select(PlatformSprites.TileOf).ToArray();
+        Assert.All(sprites, Assert.NotNull);
         float lowest = 1f, highest = 0f;
         for (int frame = 0; frame < 60; frame++)
         {

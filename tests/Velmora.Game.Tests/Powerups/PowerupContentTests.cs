@@ -161,12 +161,8 @@ public sealed class PowerupContentTests : IDisposable
     {
         ContentLibrary content = ContentLoader.Load(ContentLoader.DefaultContentDirectory);
         static IEnumerable<Platform> PlatformsOf(IEnumerable<StageConfig?> stages) => stages.SelectMany(c => c!.Stage!.GetPlatforms());
-        static bool[] KindsAlways(IEnumerable<Platform> platforms) =>
-        [
-            platforms.Any(p => p.Boost == PowerupMode.ALWAYS),
-            platforms.Any(p => p.Invincibility == PowerupMode.ALWAYS),
-            platforms.Any(p => p.BoostInvincibility == PowerupMode.ALWAYS),
-        ];
+        static bool[] KindsAlways(IEnumerable<Platform> platforms)
+            => [.. PowerupTable.Standard.ByPriority.ToArray().Select(kind => platforms.Any(p => p.ModeOf(kind) == PowerupMode.ALWAYS))];
 
         StageConfig?[] pool = content.SurvivalLevel!.admissibleStages!;
         Assert.Equal([true, true, true], KindsAlways(PlatformsOf(pool)));
@@ -180,7 +176,7 @@ public sealed class PowerupContentTests : IDisposable
         Assert.All(content.Stages, stage =>
         {
             var platforms = stage.GetPlatforms();
-            Assert.Contains(platforms, p => p.Type != PlatformType.FLOATING && (p.Boost == PowerupMode.ALLOWED || p.Boost == PowerupMode.ALWAYS));
+            Assert.Contains(platforms, p => p.Type != PlatformType.FLOATING && p.ModeOf(PowerupTable.Boost) != PowerupMode.OFF);
             Assert.All(platforms.Where(p => p.Type == PlatformType.FLOATING), p => Assert.True(KindsAlways([p]).All(k => !k)));
         });
     }

@@ -36,7 +36,10 @@ public sealed class PowerupManagerTests : IDisposable
     private float ViewTop => StageUtilities.GetCameraViewBounds(streaming.Camera).yMax;
 
     private static Platform Wall(PowerupMode boost, PowerupMode invincibility, PowerupMode both)
-        => new(PlatformType.LEFT_BORDER, 0f, 2f, 0f, 0f, boost, invincibility, both);
+        => new(PlatformType.LEFT_BORDER, 0f, 2f, 0f, 0f, StreamingFixtures.Modes(boost, invincibility, both));
+
+    /// <summary>The run step after which the kind is due, the standard kinds in priority order.</summary>
+    private long[] DueSteps() => [.. PowerupTable.Standard.ByPriority.ToArray().Select(manager.NextTimeOf)];
 
     private PlatformPhysical Place(Platform platform, float? bottom = null)
     {
@@ -67,9 +70,9 @@ public sealed class PowerupManagerTests : IDisposable
     {
         long now = RunClock.Step;
         manager.Restart();
-        Assert.InRange(RunClock.SecondsOf(manager.NextBoostTime - now), 10f, 15f);
-        Assert.InRange(RunClock.SecondsOf(manager.NextInvincibilityPowerupTime - now), 20f, 27f);
-        Assert.InRange(RunClock.SecondsOf(manager.NextBoostInvincibilityPowerupTime - now), 39f, 48f);
+        Assert.InRange(RunClock.SecondsOf(manager.NextTimeOf(PowerupTable.Boost) - now), 10f, 15f);
+        Assert.InRange(RunClock.SecondsOf(manager.NextTimeOf(PowerupTable.Invincibility) - now), 20f, 27f);
+        Assert.InRange(RunClock.SecondsOf(manager.NextTimeOf(PowerupTable.BoostInvincibility) - now), 39f, 48f);
     }
 
     [Fact]
@@ -100,13 +103,7 @@ public sealed class PowerupManagerTests : IDisposable
 
         Assert.IsType(expected, platform.AssignedPowerup);
         Assert.Same(platform.AssignedPowerup.PlatformSprite, platform.ImageSprite);
-        bool[] stillDue =
-        [
-            IsDue(manager.NextBoostInvincibilityPowerupTime),
-            IsDue(manager.NextInvincibilityPowerupTime),
-            IsDue(manager.NextBoostTime),
-        ];
-        Assert.Equal(Enumerable.Range(0, 3).Select(i => i >= kindsTried), stillDue);
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i >= kindsTried), DueSteps().Select(IsDue));
     }
 
     [Fact]
@@ -118,14 +115,14 @@ public sealed class PowerupManagerTests : IDisposable
         PlatformPhysical boostOnly = Place(Wall(Allowed, Off, Off));
         manager.ProcessLastCreatedPlatforms();
         Assert.IsType<NoPowerup>(boostOnly.AssignedPowerup);
-        Assert.True(IsDue(manager.NextInvincibilityPowerupTime));
+        Assert.True(IsDue(manager.NextTimeOf(PowerupTable.Invincibility)));
 
         PlatformPhysical suitable = Place(Wall(Off, Allowed, Off));
         PlatformPhysical another = Place(Wall(Off, Allowed, Off));
         manager.ProcessLastCreatedPlatforms();
         // One of the two gets it, the other nothing: a kind is placed once per due time.
         Assert.Single(new[] { suitable, another }, p => p.AssignedPowerup is InvincibilityPowerup);
-        Assert.False(IsDue(manager.NextInvincibilityPowerupTime));
+        Assert.False(IsDue(manager.NextTimeOf(PowerupTable.Invincibility)));
     }
 
     [Theory]
@@ -141,7 +138,7 @@ public sealed class PowerupManagerTests : IDisposable
         manager.ProcessLastCreatedPlatforms();
 
         Assert.Equal(eligible, platform.AssignedPowerup is BoostPowerup);
-        Assert.Equal(!eligible, IsDue(manager.NextBoostTime));
+        Assert.Equal(!eligible, IsDue(manager.NextTimeOf(PowerupTable.Boost)));
     }
 
     [Fact]
@@ -156,7 +153,7 @@ public sealed class PowerupManagerTests : IDisposable
         MakeDue(both: false, invincibility: false, boost: true);
         manager.ProcessLastCreatedPlatforms();
         Assert.IsType<NoPowerup>(early.AssignedPowerup);
-        Assert.True(IsDue(manager.NextBoostTime));
+        Assert.True(IsDue(manager.NextTimeOf(PowerupTable.Boost)));
     }
 
     [Fact]
@@ -172,7 +169,7 @@ public sealed class PowerupManagerTests : IDisposable
         manager.ProcessLastCreatedPlatforms();
         Assert.IsType<NoPowerup>(platform.AssignedPowerup);
         Assert.Empty(manager.LastActivatedPlatforms);
-        Assert.True(IsDue(manager.NextBoostTime));
+        Assert.True(IsDue(manager.NextTimeOf(PowerupTable.Boost)));
     }
 
     // A platform that always carries a kind gets the first such kind in priority order, is not offered to the
@@ -189,7 +186,6 @@ public sealed class PowerupManagerTests : IDisposable
 
         Assert.IsType(expected, platform.AssignedPowerup);
         Assert.Empty(manager.LastActivatedPlatforms);
-        long[] dueTimes = [manager.NextBoostInvincibilityPowerupTime, manager.NextInvincibilityPowerupTime, manager.NextBoostTime];
-        Assert.Equal(Enumerable.Range(0, 3).Select(i => i != redrawnKind), dueTimes.Select(IsDue));
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i != redrawnKind), DueSteps().Select(IsDue));
     }
 }

@@ -203,7 +203,7 @@ public sealed class PowerupRunTests
         Assert.True(game.Until(() => player.IsProtected, 600) >= 0, "the runner never touched the combined powerup");
         Assert.Equal(fastest, player.CurrentRunningSpeed);
         Assert.True(BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
-        Assert.Equal(PlatformVisualSettings.Instance!.BoostInvincibilitySafetyBorderTint, SafetyBorders.Instance!.BordersColor);
+        Assert.Equal(PowerupTable.BoostInvincibility.ProtectionTint, SafetyBorders.Instance!.BordersColor);
 
         long lastRenewal = RunClock.Step, protectedUntil = player.ProtectedUntil;
         for (int frame = 0; RunClock.Step <= protectedUntil; frame++)

@@ -25,12 +25,12 @@ public sealed class PowerupSettingsTests : IDisposable
         // kind, run time, shortest and longest interval
         { "boost", 0f, 10f, 15f },
         { "invincibility", 0f, 20f, 27f },
-        { "both", 0f, 39f, 48f },
+        { "boostInvincibility", 0f, 39f, 48f },
         { "boost", 30f, 5.5f, 8f },
         { "boost", 60f, 1f, 1f },
         { "boost", 600f, 1f, 1f },
         { "invincibility", 60f, 25f, 30f },
-        { "both", 90f, 50f, 55f },
+        { "boostInvincibility", 90f, 50f, 55f },
     };
 
     [Theory]
@@ -38,15 +38,11 @@ public sealed class PowerupSettingsTests : IDisposable
     public void IntervalsAreDrawnWithinTheCurvesAtTheRunTimeAndReachBothEnds(string kind, float runTime, float shortest, float longest)
     {
         var settings = new PowerupSettings();
+        PowerupKind row = PowerupTable.Standard.Kinds.Single(k => k.ContentKey == kind);
         float low = float.MaxValue, high = float.MinValue;
         for (int i = 0; i < Draws; i++)
         {
-            float interval = kind switch
-            {
-                "boost" => settings.ComputeRandomTimeForNextBoost(runTime),
-                "invincibility" => settings.ComputeRandomTimeForNextInvincibility(runTime),
-                _ => settings.ComputeRandomTimeForNextBoostInvincibility(runTime),
-            };
+            float interval = settings.ComputeRandomTimeForNext(row, runTime);
             Assert.InRange(interval, shortest - 1e-4f, longest + 1e-4f);
             low = MathF.Min(low, interval);
             high = MathF.Max(high, interval);

@@ -2,6 +2,7 @@ using Velmora.Game.General;
 using Velmora.Game.Replays;
 using Velmora.Game.Tests.Simulation;
 using Velmora.Game.UI;
+using Velmora.Game.UI.Play;
 
 namespace Velmora.Game.Tests.Replays;
 
@@ -84,6 +85,14 @@ public sealed class ReplayPlaybackTests
         Assert.Equal(4, theater.Speed);
         Assert.True(game.Until(() => theater.Verdict is not null, 60 * 60) >= 0, "the replay ended");
         Assert.True(theater.Verdict!.Reproduced, theater.Verdict.Message);
+        // The loss is held as it was when it was played, and then the replay stays on its bar: no result page of its own.
+        var hold = UIController.Instance!.lossHold!;
+        Assert.True(hold.IsActive);
+        Assert.True(game.Until(() => !hold.IsActive, 120) >= 0, "the hold ended");
+        game.Frames(30);
+        Assert.Null(UIController.Instance.ShownMenuName);
+        Assert.True(UIController.Instance.stack!.Contains(UIController.Instance.replayBar!));
+        Assert.Equal(ReplayLabels.Reproduced, UIController.Instance.replayBar!.statusText!.text);
 
         theater.Quit();
         game.Frames(30);

@@ -58,7 +58,7 @@ public sealed class RunTests
         game.Frames(5);
         var writes = new ConcurrentQueue<(string File, int Thread)>();
         int gameThread = Environment.CurrentManagedThreadId;
-        StorageUtilities.WriteHooks = new AtomicFileHooks { MidWrite = path => writes.Enqueue((Path.GetFileName(path), Environment.CurrentManagedThreadId)) };
+        StorageSession.Current.WriteHooks = new AtomicFileHooks { MidWrite = path => writes.Enqueue((Path.GetFileName(path), Environment.CurrentManagedThreadId)) };
         try
         {
             game.Player!.ForceTermination(false, false, false, false, false);
@@ -66,7 +66,7 @@ public sealed class RunTests
         }
         finally
         {
-            StorageUtilities.WriteHooks = null;
+            StorageSession.Current.WriteHooks = null;
         }
 
         var files = writes.Select(w => w.File).ToList();

@@ -113,7 +113,7 @@ public sealed class AchievementsTests
         Velmora.Engine.Core.Log.AddSink(log);
         try
         {
-            StorageUtilities.WriteHooks = new Velmora.Engine.Storage.AtomicFileHooks
+            StorageSession.Current.WriteHooks = new Velmora.Engine.Storage.AtomicFileHooks
             {
                 MidWrite = path =>
                 {
@@ -128,7 +128,7 @@ public sealed class AchievementsTests
         }
         finally
         {
-            StorageUtilities.WriteHooks = null;
+            StorageSession.Current.WriteHooks = null;
             Velmora.Engine.Core.Log.RemoveSink(log);
         }
         game.Frames(20);

@@ -21,6 +21,9 @@ public sealed class DrawRecorder : IRenderer
     /// <summary>Destinations of the tiled strips (platforms) drawn in the world this frame, world units.</summary>
     public List<Rect> WorldTiles { get; } = new();
 
+    /// <summary>The tile each of <see cref="WorldTiles"/> was drawn with.</summary>
+    public List<Image?> WorldTileImages { get; } = new();
+
     public int WorldPasses { get; private set; }
 
     public int ScreenWidth => sizes.ScreenWidth;
@@ -30,6 +33,7 @@ public sealed class DrawRecorder : IRenderer
     {
         WorldPictures.Clear();
         WorldTiles.Clear();
+        WorldTileImages.Clear();
         WorldPasses = 0;
     }
 
@@ -46,11 +50,14 @@ public sealed class DrawRecorder : IRenderer
 
     public void DrawTextureTiled(Texture texture, Rect dest, Vector2 tiles, Vector2 offset, Color tint)
     {
-        if (inWorld) WorldTiles.Add(dest);
+        if (!inWorld) return;
+        WorldTiles.Add(dest);
+        WorldTileImages.Add(texture.BackendHandle as Image);
     }
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
     public void DrawText(Utf8Text text, Vector2 position, float fontSize, Color color) { }
     public Vector2 MeasureText(Utf8Text text, float fontSize) => sizes.MeasureText(text, fontSize);
-    public Texture CreateTexture(Image image, bool repeat = false, bool smooth = true) => sizes.CreateTexture(image, repeat, smooth);
+    // The picture is kept as the texture's handle, so a drawn tile can be told by its picture.
+    public Texture CreateTexture(Image image, bool repeat = false, bool smooth = true) => new(image.Width, image.Height, image);
 }

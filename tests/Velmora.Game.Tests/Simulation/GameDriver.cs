@@ -4,6 +4,7 @@ using Velmora.Engine.Input;
 using Velmora.Game.General;
 using Velmora.Game.Player;
 using Velmora.Game.Launch;
+using Velmora.Game.Settings;
 
 namespace Velmora.Game.Tests.Simulation;
 
@@ -18,7 +19,7 @@ public sealed class GameDriver : IDisposable
     public GameDriver(int seed = 1, string? start = "survival", bool autoplay = false, string? dataDirectory = null,
         int width = 540, int height = 960, string? contentDirectory = null, ILogSink? log = null,
         float frameSeconds = HeadlessBackend.FrameSeconds, bool? vsync = null, int? msaa = null,
-        string? profile = null, string? cloudDirectory = null, long sessionClockFrames = 0)
+        string? profile = null, string? cloudDirectory = null, long sessionClockFrames = 0, IEnumerable<Setting>? extraSettings = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
@@ -27,6 +28,12 @@ public sealed class GameDriver : IDisposable
         // A session late in a long launch starts with its clocks where that many frames would have left them.
         var world = sessionClockFrames > 0 ? World.StartedAfter(sessionClockFrames, frameSeconds) : new World();
         if (log is not null) world.Log.Add(log);
+        // Settings a test adds go after the table's, before the session reads its stores and builds its pages.
+        if (extraSettings is not null)
+        {
+            world.MakeCurrent();
+            foreach (var setting in extraSettings) SettingsManager.Add(setting);
+        }
         Session = new GameSession(Backend, new GameOptions
         {
             Seed = seed, Start = start, Autoplay = autoplay, DataDirectory = DataDirectory, Headless = true,

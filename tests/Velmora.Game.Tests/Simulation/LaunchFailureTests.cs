@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using System.Text.Json;
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
@@ -157,7 +158,7 @@ public sealed class LaunchFailureTests : IDisposable
         {
             using var game = new GameDriver(seed: 8, autoplay: true, dataDirectory: folder, profile: "sam", cloudDirectory: cloud);
             game.Until(() => game.Session.Report.Runs.Count >= 3, 30_000);
-            Velmora.Game.Storage.PrefsManager.SaveVolume(0.25f);
+            SettingsManager.Set(GameSettings.Volume, 0.25f);
             game.Session.Shutdown();
             using var doc = JsonDocument.Parse(game.Session.Report.ToJson(game.Session.Host.Stats));
             return (doc.RootElement.TryGetProperty("storageWarning", out var w) ? w.GetString() : null, SavegameManager.Credits);
@@ -200,7 +201,7 @@ public sealed class LaunchFailureTests : IDisposable
             game.Until(() => game.Session.Report.Runs.Count >= 2, 20_000);
             game.Session.Shutdown();
             credits = SavegameManager.Credits;
-            Assert.Equal(0, StorageUtilities.Writer?.Outstanding ?? 0);
+            Assert.Equal(0, StorageSession.Current.Writer?.Outstanding ?? 0);
         }
 
         using var relaunched = new GameDriver(seed: 5, dataDirectory: folder, start: null);

@@ -1,3 +1,4 @@
+using Velmora.Engine.Core;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
 
@@ -5,22 +6,22 @@ namespace Velmora.Game.Tests.Simulation;
 
 /// <summary>
 /// The real game on a <see cref="RecordingBackend"/>: a seeded session in a temporary data folder, stepped frame by
-/// frame, whose drawing is recorded and whose frames may last as long as the test says. Disposing it shuts the game
-/// down and removes the folder.
+/// frame, whose drawing is recorded and whose frames may last as long as the test says; in a world the test prepared,
+/// if it gives one. Disposing it shuts the game down and removes the folder.
 /// </summary>
 public sealed class RecordedSession : IDisposable
 {
     private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
 
     public RecordedSession(int seed, float frameSeconds = Velmora.Engine.Backends.Headless.HeadlessBackend.FrameSeconds,
-        bool autoplay = false, string? contentDirectory = null)
+        bool autoplay = false, string? contentDirectory = null, World? world = null)
     {
         Backend = new RecordingBackend(frameSeconds);
         Session = new GameSession(Backend, new GameOptions
         {
             Seed = seed, Start = "survival", Autoplay = autoplay, DataDirectory = dataDirectory, Headless = true,
             ContentDirectory = contentDirectory,
-        });
+        }, world);
         Session.Step();
     }
 
@@ -31,6 +32,17 @@ public sealed class RecordedSession : IDisposable
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++) Session.Step();
+    }
+
+    /// <summary>Steps until the condition holds; the number of frames it took, or -1 past the limit.</summary>
+    public int Until(Func<bool> condition, int limit = 10_000)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return i;
+            Session.Step();
+        }
+        return condition() ? limit : -1;
     }
 
     public void Dispose()

@@ -1,4 +1,4 @@
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
@@ -69,7 +69,7 @@ public sealed class WindowLookShots
                 if (SafetyBorders.Instance is { } borders)
                 {
                     borders.ActivateForSeconds(4f);
-                    borders.BordersColor = PlatformVisualSettings.Instance!.InvincibilitySafetyBorderTint;
+                    borders.BordersColor = PowerupTable.Invincibility.ProtectionTint;
                 }
             }
             Protect();
@@ -79,16 +79,10 @@ public sealed class WindowLookShots
             Shot("shield-warning");
 
             // Powerups on the wall ledges in view, so the patterns show side by side.
+            PowerupKind[] kinds = PowerupTable.Standard.ByPriority.ToArray();
             int kind = 0;
             foreach (PlatformPhysical ledge in PlatformPhysical.AllActivePlatforms.ToList())
-            {
-                switch (kind++ % 3)
-                {
-                    case 0: ledge.AssignBoostPowerup(); break;
-                    case 1: ledge.AssignInvincibilityPowerup(); break;
-                    default: ledge.AssignBoostInvincibilityPowerup(); break;
-                }
-            }
+                ledge.AssignPowerup(kinds[kind++ % kinds.Length]);
             Frames(2);
             Shot("powerups");
             VisualAccessibility.Current.ColorBlindSafePowerups = true;

@@ -8,8 +8,8 @@ internal static class LevelTestStages
     public static StageConfig Walls(string name, float height, float emptySpace = 0f)
         => new(Stage.Create(name, new[]
         {
-            new Platform(PlatformType.LEFT_BORDER, 0f, height, 0f, 0f, PowerupMode.OFF, PowerupMode.OFF, PowerupMode.OFF),
-            new Platform(PlatformType.RIGHT_BORDER, 0f, height, 0f, 0f, PowerupMode.OFF, PowerupMode.OFF, PowerupMode.OFF),
+            new Platform(PlatformType.LEFT_BORDER, 0f, height, 0f, 0f),
+            new Platform(PlatformType.RIGHT_BORDER, 0f, height, 0f, 0f),
         }, emptySpace, logOverlaps: true), 0f);
 
     /// <summary>The play order as stage names, "-" for an absent entry.</summary>

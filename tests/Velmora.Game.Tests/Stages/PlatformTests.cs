@@ -1,3 +1,4 @@
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 using static Velmora.Game.Stages.PlatformType;
 using static Velmora.Game.Stages.PowerupMode;
@@ -7,7 +8,13 @@ namespace Velmora.Game.Tests.Stages;
 public class PlatformTests
 {
     internal static Platform Make(PlatformType type, float bottom, float top, float left = 0f, float right = 1f)
-        => new(type, bottom, top, left, right, OFF, OFF, OFF);
+        => new(type, bottom, top, left, right);
+
+    private static Platform Make(PlatformType type, float bottom, float top, float left, float right, PowerupMode boost, PowerupMode inv, PowerupMode both)
+        => new(type, bottom, top, left, right, StreamingFixtures.Modes(boost, inv, both));
+
+    private static (PowerupMode, PowerupMode, PowerupMode) ModesOf(Platform p)
+        => (p.ModeOf(PowerupTable.Boost), p.ModeOf(PowerupTable.Invincibility), p.ModeOf(PowerupTable.BoostInvincibility));
 
     [Theory]
     [InlineData(-2f, -5f, 0.8f, 0.3f, 0f, 0f, 0.8f, 0.8f)]
@@ -26,14 +33,14 @@ public class PlatformTests
     [Fact]
     public void Copying_keeps_every_field_and_copying_nothing_gives_the_defaults()
     {
-        var original = new Platform(FLOATING, 1f, 2f, 0.1f, 0.4f, ALLOWED, ALWAYS, OFF);
+        var original = Make(FLOATING, 1f, 2f, 0.1f, 0.4f, ALLOWED, ALWAYS, OFF);
         var copy = new Platform(original);
         Assert.Equal(original.ToString(), copy.ToString());
         Assert.NotSame(original, copy);
 
         var empty = new Platform((Platform?)null);
-        Assert.Equal((LEFT_BORDER, 0f, 0f, 0f, 0f, OFF, OFF, OFF),
-            (empty.Type, empty.Bottom, empty.Top, empty.LeftNormalized, empty.RightNormalized, empty.Boost, empty.Invincibility, empty.BoostInvincibility));
+        Assert.Equal((LEFT_BORDER, 0f, 0f, 0f, 0f, (OFF, OFF, OFF)),
+            (empty.Type, empty.Bottom, empty.Top, empty.LeftNormalized, empty.RightNormalized, ModesOf(empty)));
     }
 
     public static TheoryData<Platform, Platform?, bool> IntersectionCases => new()
@@ -62,15 +69,15 @@ public class PlatformTests
     [Fact]
     public void Mirroring_flips_the_span_and_swaps_the_walls()
     {
-        var floating = new Platform(FLOATING, 1f, 2f, 0.1f, 0.4f, ALLOWED, OFF, ALWAYS).Mirror();
+        var floating = Make(FLOATING, 1f, 2f, 0.1f, 0.4f, ALLOWED, OFF, ALWAYS).Mirror();
         Assert.Equal(FLOATING, floating.Type);
         Assert.Equal(0.6f, floating.LeftNormalized, 6);
         Assert.Equal(0.9f, floating.RightNormalized, 6);
-        Assert.Equal((ALLOWED, OFF, ALWAYS), (floating.Boost, floating.Invincibility, floating.BoostInvincibility));
+        Assert.Equal((ALLOWED, OFF, ALWAYS), ModesOf(floating));
 
-        var ledge = new Platform(LEFT_BORDER, 3f, 5f, 0f, 1f, ALWAYS, ALLOWED, OFF).Mirror();
+        var ledge = Make(LEFT_BORDER, 3f, 5f, 0f, 1f, ALWAYS, ALLOWED, OFF).Mirror();
         Assert.Equal((RIGHT_BORDER, 3f, 5f), (ledge.Type, ledge.Bottom, ledge.Top));
-        Assert.Equal((ALWAYS, ALLOWED, OFF), (ledge.Boost, ledge.Invincibility, ledge.BoostInvincibility));
+        Assert.Equal((ALWAYS, ALLOWED, OFF), ModesOf(ledge));
         Assert.Equal(LEFT_BORDER, ledge.Mirror().Type);
     }
 
@@ -80,16 +87,16 @@ public class PlatformTests
     [InlineData(0.5f, 1f)]
     public void Mirroring_twice_gives_back_the_same_platform(float left, float right)
     {
-        var p = new Platform(FLOATING, 0.5f, 1.5f, left, right, ALLOWED, OFF, ALWAYS);
+        var p = Make(FLOATING, 0.5f, 1.5f, left, right, ALLOWED, OFF, ALWAYS);
         Assert.Equal(p.ToString(), p.Mirror().Mirror().ToString());
     }
 
     [Theory]
     [InlineData(FLOATING, 1f, 1.5f, 0.25f, 0.75f, OFF, ALLOWED, ALWAYS,
-        "Type:FLOATING; Bottom:1; Top:1.5; LeftNorm.:0.25; RightNorm.:0.75; Boost:OFF; Invincibility:ALLOWED, BoostInv.:ALWAYS")]
+        "Type:FLOATING; Bottom:1; Top:1.5; LeftNorm.:0.25; RightNorm.:0.75; boost:OFF; invincibility:ALLOWED; boostInvincibility:ALWAYS")]
     [InlineData(RIGHT_BORDER, 0.1f, 12.3456789f, 0f, 1f, ALWAYS, OFF, OFF,
-        "Type:RIGHT_BORDER; Bottom:0.1; Top:12.34568; LeftNorm.:0; RightNorm.:1; Boost:ALWAYS; Invincibility:OFF, BoostInv.:OFF")]
+        "Type:RIGHT_BORDER; Bottom:0.1; Top:12.34568; LeftNorm.:0; RightNorm.:1; boost:ALWAYS; invincibility:OFF; boostInvincibility:OFF")]
     public void ToString_names_the_kind_and_modes_and_writes_short_numbers(PlatformType type, float bottom, float top,
         float left, float right, PowerupMode boost, PowerupMode inv, PowerupMode both, string expected)
-        => Assert.Equal(expected, new Platform(type, bottom, top, left, right, boost, inv, both).ToString());
+        => Assert.Equal(expected, Make(type, bottom, top, left, right, boost, inv, both).ToString());
 }

@@ -1,3 +1,4 @@
+using Velmora.Game.Powerups;
 using Velmora.Game.Stages;
 
 namespace Velmora.Game.Tests.Stages;
@@ -5,12 +6,17 @@ namespace Velmora.Game.Tests.Stages;
 /// <summary>Small stages and levels built in code, so each scenario shows exactly the platforms it is about.</summary>
 internal static class StreamingFixtures
 {
-    public static Platform Left(float bottom, float top) => new(PlatformType.LEFT_BORDER, bottom, top, 0f, 0f, PowerupMode.OFF, PowerupMode.OFF, PowerupMode.OFF);
+    public static Platform Left(float bottom, float top) => new(PlatformType.LEFT_BORDER, bottom, top, 0f, 0f);
 
-    public static Platform Right(float bottom, float top) => new(PlatformType.RIGHT_BORDER, bottom, top, 0f, 0f, PowerupMode.OFF, PowerupMode.OFF, PowerupMode.OFF);
+    public static Platform Right(float bottom, float top) => new(PlatformType.RIGHT_BORDER, bottom, top, 0f, 0f);
 
     public static Platform Floating(float bottom, float top, float left, float right)
-        => new(PlatformType.FLOATING, bottom, top, left, right, PowerupMode.OFF, PowerupMode.OFF, PowerupMode.OFF);
+        => new(PlatformType.FLOATING, bottom, top, left, right);
+
+    /// <summary>The standard kinds' modes, as a stage file writes them.</summary>
+    public static PowerupModes Modes(PowerupMode boost, PowerupMode invincibility, PowerupMode boostInvincibility)
+        => PowerupModes.AllOff.With(PowerupTable.Boost, boost).With(PowerupTable.Invincibility, invincibility)
+            .With(PowerupTable.BoostInvincibility, boostInvincibility);
 
     public static StageConfig Config(string name, float emptySpace, params Platform[] platforms)
         => new(Stage.Create(name, platforms, emptySpace, logOverlaps: false), 0f);

@@ -16,7 +16,7 @@ public sealed class CreditLedgerTests : IDisposable
 
     private static SaveData EarnedFrom(SaveData start, string installation, int credits, int best)
     {
-        var save = StorageUtilities.FromJson<SaveData>(StorageUtilities.Serialize(start));
+        var save = RecordJson.FromJson<SaveData>(RecordJson.Serialize(start));
         CreditLedger.Earn(save, installation, credits);
         save.bestEndlessModeScore = Math.Max(save.bestEndlessModeScore, best);
         return save;

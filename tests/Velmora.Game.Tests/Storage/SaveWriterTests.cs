@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using Velmora.Engine.Storage;
 using Velmora.Game.Storage;
 
@@ -47,18 +48,18 @@ public class SaveWriterTests : IDisposable
     public void AFailedBackgroundFlushKeepsTheOldFileAndTheDirtyFlagAndTheNextSaveWritesIt()
     {
         using var writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
+        StorageSession.Current.Writer = writer;
         SavegameManager.Initialize();
         PrefsManager.Initialize();
         SavegameManager.RecordCredits(10);
-        PrefsManager.SaveVolume(0.5f);
+        SettingsManager.Set(GameSettings.Volume, 0.5f);
         SavegameManager.SaveToStorage();
         PrefsManager.SaveToStorage();
         writer.Drain(TimeSpan.FromSeconds(10));
         byte[] save = File.ReadAllBytes(folder.SavePath), prefs = File.ReadAllBytes(folder.PrefsPath);
 
         // The disk answers the flush with an error, as fsync does on a failing drive.
-        StorageUtilities.WriteHooks = new AtomicFileHooks
+        StorageSession.Current.WriteHooks = new AtomicFileHooks
         {
             Step = (step, _) =>
             {
@@ -66,7 +67,7 @@ public class SaveWriterTests : IDisposable
             },
         };
         SavegameManager.RecordCredits(20);
-        PrefsManager.SaveVolume(0.25f);
+        SettingsManager.Set(GameSettings.Volume, 0.25f);
         SavegameManager.SaveToStorage();
         PrefsManager.SaveToStorage();
         writer.Drain(TimeSpan.FromSeconds(10));
@@ -77,7 +78,7 @@ public class SaveWriterTests : IDisposable
         Assert.True(PrefsManager.IsDirty);
         Assert.Equal(2, folder.Log.Errors.Count(e => e.Contains("Input/output error")));
 
-        StorageUtilities.WriteHooks = null;
+        StorageSession.Current.WriteHooks = null;
         SavegameManager.SaveToStorage();
         PrefsManager.SaveToStorage();
         writer.Drain(TimeSpan.FromSeconds(10));
@@ -87,14 +88,14 @@ public class SaveWriterTests : IDisposable
         SavegameManager.Initialize();
         PrefsManager.Initialize();
         Assert.Equal(20, SavegameManager.Credits);
-        Assert.Equal(0.25f, PrefsManager.Volume);
+        Assert.Equal(0.25f, PrefsManager.Current.volume);
     }
 
     [Fact]
     public void TheGameThreadOnlyQueuesTheSaveWhileTheWriterDoesTheDiskWork()
     {
         using var writer = new SaveWriter(start: false);
-        StorageUtilities.Writer = writer;
+        StorageSession.Current.Writer = writer;
         SavegameManager.Initialize();
         SavegameManager.RecordCredits(5);
 
@@ -115,17 +116,17 @@ public class SaveWriterTests : IDisposable
         byte[] key = Enumerable.Range(0, StorageSettings.KeyLength).Select(i => (byte)(251 - 7 * i)).ToArray();
         string settingsPath = Path.Combine(folder.Directory, "storage.json");
         File.WriteAllText(settingsPath, $"{{\"{StorageSettings.KeyMemberName}\":[{string.Join(",", key)}]}}");
-        StorageUtilities.Settings = StorageSettings.Load(settingsPath);
+        StorageSession.Current.Settings = StorageSettings.Load(settingsPath);
         Assert.Equal(key, StorageUtilities.CypherKey.ToArray());
 
         using var writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
+        StorageSession.Current.Writer = writer;
         SavegameManager.Initialize();
         PrefsManager.Initialize();
         // Another copy of the game saved a better score since this one loaded; the writer must read it with the key.
         folder.WriteScrambled(SavegameManager.saveFileName, "{\"bestEndlessModeScore\":300}");
         SavegameManager.RecordCredits(5);
-        PrefsManager.SaveVolume(0.5f);
+        SettingsManager.Set(GameSettings.Volume, 0.5f);
         SavegameManager.SaveToStorage();
         PrefsManager.SaveToStorage();
         Assert.True(writer.Drain(TimeSpan.FromSeconds(10)));

@@ -265,7 +265,7 @@ public class SavegameManagerTests : IDisposable
         SavegameManager.RecordCredits(10);
         SavegameManager.SaveToStorage();
         SavegameManager.RecordCredits(20);
-        StorageUtilities.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
+        StorageSession.Current.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
 
         SavegameManager.SaveToStorage();
 
@@ -273,16 +273,16 @@ public class SavegameManagerTests : IDisposable
         // The player is told while the disk refuses, and no longer once a write gets through.
         Assert.NotNull(SavegameManager.CannotSaveReason);
         Assert.Contains(folder.Log.Errors, e => e.StartsWith(StorageUtilities.ProgressCannotBeSaved));
-        StorageUtilities.WriteHooks = null;
+        StorageSession.Current.WriteHooks = null;
         SavegameManager.SaveToStorage();
         Assert.Null(SavegameManager.CannotSaveReason);
         Assert.Equal(2, folder.ErrorCount);
 
         // The failed write left the file of 10 as it was until the retry wrote 20.
         SavegameManager.RecordCredits(30);
-        StorageUtilities.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
+        StorageSession.Current.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
         SavegameManager.SaveToStorage();
-        StorageUtilities.WriteHooks = null;
+        StorageSession.Current.WriteHooks = null;
         folder.Relaunch();
         SavegameManager.Initialize();
         Assert.Equal(20, SavegameManager.Credits);

@@ -87,7 +87,7 @@ public class SavegameSafetyTests : IDisposable
         Assert.True(SavegameManager.Credits >= 100, kind);
         // Text cut off keeps the members before the cut; the pack list is where this one was cut.
         if (kind != "cut off") Assert.Equal(100, SavegameManager.GetHighScoreForLevel("P2", 0));
-        Assert.True(File.Exists(PreviousPath + StorageUtilities.CorruptBackupSuffix), kind);
+        Assert.True(File.Exists(PreviousPath + CorruptBackups.Suffix), kind);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public class SavegameSafetyTests : IDisposable
         // Far larger than a savegame, and different each time: kept whole, three would fill the disk.
         for (int launch = 0; launch < 3; launch++)
         {
-            var huge = new byte[8 * StorageUtilities.MaxStoredFileBytes];
+            var huge = new byte[8 * StoredFile.MaxBytes];
             new Random(launch).NextBytes(huge);
             File.WriteAllBytes(folder.SavePath, huge);
             Relaunch();
@@ -104,8 +104,8 @@ public class SavegameSafetyTests : IDisposable
         }
 
         var backups = Backups().Select(b => new FileInfo(b)).ToList();
-        Assert.InRange(backups.Count, 1, StorageUtilities.MaxBackups);
-        Assert.InRange(backups.Sum(b => b.Length), 1, StorageUtilities.MaxBackupBytesPerFile);
+        Assert.InRange(backups.Count, 1, CorruptBackups.MaxBackups);
+        Assert.InRange(backups.Sum(b => b.Length), 1, CorruptBackups.MaxBackupBytesPerFile);
         Assert.Equal(300, SavegameManager.Credits);
     }
 
@@ -183,10 +183,10 @@ public class SavegameSafetyTests : IDisposable
     public void AFileThatCanNeitherBeReadNorMovedAsideIsNeverWrittenOver()
     {
         // Too large to be read as a savegame, and the backup name is taken by a folder, so the move fails as well.
-        var unread = new byte[StorageUtilities.MaxStoredFileBytes + 1];
+        var unread = new byte[StoredFile.MaxBytes + 1];
         new Random(3).NextBytes(unread);
         File.WriteAllBytes(folder.SavePath, unread);
-        Directory.CreateDirectory(folder.SavePath + StorageUtilities.CorruptBackupSuffix);
+        Directory.CreateDirectory(folder.SavePath + CorruptBackups.Suffix);
 
         SavegameManager.Initialize();
         SavegameManager.RecordCredits(60);
@@ -203,7 +203,7 @@ public class SavegameSafetyTests : IDisposable
     [Fact]
     public void AFileTooLargeToBeASavegameHasItsStartKeptAndIsReplaced()
     {
-        var unread = new byte[StorageUtilities.MaxStoredFileBytes + 1];
+        var unread = new byte[StoredFile.MaxBytes + 1];
         File.WriteAllBytes(folder.SavePath, unread);
 
         SavegameManager.Initialize();
@@ -212,7 +212,7 @@ public class SavegameSafetyTests : IDisposable
 
         Assert.Null(SavegameManager.CannotSaveReason);
         // No record is that large: only its start could be one, and that much is kept, within the backups' cap.
-        Assert.Equal(StorageUtilities.MaxStoredFileBytes, new FileInfo(folder.SavePath + StorageUtilities.CorruptBackupSuffix).Length);
+        Assert.Equal(StoredFile.MaxBytes, new FileInfo(folder.SavePath + CorruptBackups.Suffix).Length);
         Assert.Contains("\"credits\":60", folder.ReadUnscrambled(SavegameManager.saveFileName));
     }
 
@@ -249,7 +249,7 @@ public class SavegameSafetyTests : IDisposable
     public void TheWriterWaitsForTheOtherCopysLockInsteadOfWritingThroughIt()
     {
         using var writer = new SaveWriter();
-        StorageUtilities.Writer = writer;
+        StorageSession.Current.Writer = writer;
         SavegameManager.Initialize();
         SavegameManager.RecordCredits(5);
         var held = AdvisoryFileLock.TryAcquire(folder.Directory + SavegameManager.lockFileName, TimeSpan.Zero)!;

@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using System.Text;
 using Velmora.Game.Content;
 using Velmora.Game.Storage;
@@ -71,7 +72,7 @@ public class StorageFuzzTests : IDisposable
     public void MutatedPreferencesNeverThrowLoadInRangeAndAreRepaired()
     {
         PrefsManager.Initialize();
-        PrefsManager.SaveVolume(0.3f);
+        SettingsManager.Set(GameSettings.Volume, 0.3f);
         PrefsManager.SaveLowRewardAdsRemainingUntilHighReward(4);
         PrefsManager.SavePlayTimeSinceLastAd(120);
         PrefsManager.SaveAuthenticatedToSocialOnce(true);
@@ -84,8 +85,7 @@ public class StorageFuzzTests : IDisposable
             folder.Relaunch();
             PrefsManager.Initialize();
 
-            Assert.InRange(PrefsManager.Volume, 0f, 1f);
-            Assert.InRange(PrefsManager.Vsync, 0, 2);
+            Assert.InRange(PrefsManager.Current.volume, 0f, 1f);
             Assert.InRange(PrefsManager.LastCreditsReportedToAnalytics, -1, 999999);
             Assert.True(PrefsManager.LowRewardAdsRemainingUntilHighReward >= -1);
             Assert.True(PrefsManager.PlayTimeSinceLastAd >= 0 && PrefsManager.PlayTimeSinceLastRateReminder >= 0);
@@ -132,12 +132,12 @@ public class StorageFuzzTests : IDisposable
 
     private void AssertBackupsBounded(string name)
     {
-        string prefix = name + StorageUtilities.CorruptBackupSuffix;
+        string prefix = name + CorruptBackups.Suffix;
         var backups = new DirectoryInfo(folder.Directory).GetFiles(prefix + "*")
             .Where(f => f.Name == prefix || (f.Name.StartsWith(prefix + ".", StringComparison.Ordinal) && int.TryParse(f.Name[(prefix.Length + 1)..], out _)))
             .ToList();
-        Assert.InRange(backups.Count, 0, StorageUtilities.MaxBackups);
-        Assert.InRange(backups.Sum(b => b.Length), 0, StorageUtilities.MaxBackupBytesPerFile);
+        Assert.InRange(backups.Count, 0, CorruptBackups.MaxBackups);
+        Assert.InRange(backups.Sum(b => b.Length), 0, CorruptBackups.MaxBackupBytesPerFile);
     }
 
     // Half the mutations work on the JSON text (so they reach the reader), half on the stored bytes themselves.

@@ -8,10 +8,11 @@ public class StorageUtilitiesTests : IDisposable
 {
     private const string DefaultSaveJson =
         "{\"bestEndlessModeScore\":0,\"credits\":0,\"hasRated\":false,\"totalCreditsOnLastVisitToChallengeMode\":0," +
-        "\"totalAppTime\":0,\"levelPackProgress\":[],\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null}";
+        "\"totalAppTime\":0,\"levelPackProgress\":[],\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null," +
+        "\"ownedLooks\":null,\"wornLook\":null,\"wornLookChosenAt\":0}";
 
     private const string DefaultPrefsJson =
-        "{\"volume\":1,\"vsync\":1,\"lastCreditsReportedToAnalytics\":-1,\"lowRewardAdsRemainingUntilHighReward\":-1," +
+        "{\"volume\":1,\"lastCreditsReportedToAnalytics\":-1,\"lowRewardAdsRemainingUntilHighReward\":-1," +
         "\"lastAdWasIgnored\":false,\"playTimeSinceLastAd\":0,\"playTimeSinceLastRateReminder\":0," +
         "\"remindedRateAfterLastRun\":false,\"authenticatedToSocialOnce\":false,\"installationId\":\"\"}";
 
@@ -46,7 +47,7 @@ public class StorageUtilitiesTests : IDisposable
         byte[] key = Enumerable.Range(100, 32).Select(i => (byte)i).ToArray();
         var data = new byte[33];
 
-        StorageUtilities.XORCipher(data, key);
+        Scrambling.XOR(data, key);
 
         Assert.Equal(100, data[0]);
         Assert.Equal(131, data[31]);
@@ -65,7 +66,8 @@ public class StorageUtilitiesTests : IDisposable
         Assert.Equal(
             "{\"bestEndlessModeScore\":0,\"credits\":12,\"hasRated\":false,\"totalCreditsOnLastVisitToChallengeMode\":0," +
             "\"totalAppTime\":2.5,\"levelPackProgress\":[null,{\"bestScorePerLevel\":[100,7],\"totalFiniteLevelsCompleted\":1}]," +
-            "\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null}",
+            "\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null," +
+            "\"ownedLooks\":null,\"wornLook\":null,\"wornLookChosenAt\":0}",
             StorageTestFolder.Unscramble(saveBytes));
         Assert.Equal(DefaultPrefsJson, StorageTestFolder.Unscramble(prefsBytes));
         Assert.Equal(StorageTestFolder.Scramble(DefaultSaveJson), StorageUtilities.ConvertToBytes(new SaveData()));
@@ -120,7 +122,6 @@ public class StorageUtilitiesTests : IDisposable
 
         var prefs = StorageUtilities.LoadFromFile<PrefsData>("/prefs.vls");
 
-        Assert.Equal(2, prefs.vsync);
         Assert.True(prefs.lastAdWasIgnored);
         Assert.Equal(1f, prefs.volume);
         Assert.Equal(-1, prefs.lowRewardAdsRemainingUntilHighReward);
@@ -235,7 +236,7 @@ public class StorageUtilitiesTests : IDisposable
         Assert.False(dirty);
         byte[] written = File.ReadAllBytes(folder.SavePath);
 
-        StorageUtilities.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
+        StorageSession.Current.WriteHooks = new AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
         dirty = true;
         StorageUtilities.SaveToFileIfDirty(new SaveData { credits = 2 }, "/save.vls", ref dirty);
 

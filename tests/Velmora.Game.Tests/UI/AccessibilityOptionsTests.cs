@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Velmora.Engine.Core;
@@ -5,6 +6,7 @@ using Velmora.Engine.Input;
 using Velmora.Game.General;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.UI.Options;
 
 namespace Velmora.Game.Tests.UI;
 
@@ -17,7 +19,7 @@ public sealed class AccessibilityOptionsTests
         string data = NewFolder();
         try
         {
-            string file = Path.Combine(data, DisplaySettings.FileName);
+            string file = Path.Combine(data, DisplayFile.FileName);
             // Fields the switches must leave alone: the display's, the window's and one this version does not know.
             File.WriteAllText(file, """{ "vsync": false, "msaa": 4, "fullscreen": true, "width": 700, "height": 1000, "future": [1, 2] }""");
 
@@ -26,6 +28,8 @@ public sealed class AccessibilityOptionsTests
                 game.Frames(3);
                 Assert.False(VisualAccessibility.Current.ReduceFlashing);
                 game.Tap(Key.Down);
+                game.Tap(Key.Down);
+                // Past WARDROBE.
                 game.Tap(Key.Down);
                 Assert.Equal("Options", MenuDriver.Selected);
                 game.Tap(Key.Enter);
@@ -99,13 +103,13 @@ public sealed class AccessibilityOptionsTests
         string data = NewFolder();
         try
         {
-            File.WriteAllText(Path.Combine(data, DisplaySettings.FileName),
+            File.WriteAllText(Path.Combine(data, DisplayFile.FileName),
                 $$"""{ "reduceFlashing": {{damaged}}, "colorBlindSafePowerups": {{damaged}}, "vsync": false }""");
             var log = new MemoryLogSink();
             using var game = new GameDriver(start: null, dataDirectory: data, log: log);
             Assert.False(VisualAccessibility.Current.ReduceFlashing);
             Assert.False(VisualAccessibility.Current.ColorBlindSafePowerups);
-            Assert.False(game.Session.Display.VSync);
+            Assert.False(SettingsManager.Get(GameSettings.VSync));
             Assert.Contains(log.Warnings, w => w.Contains("\"reduceFlashing\""));
             Assert.Contains(log.Warnings, w => w.Contains("\"colorBlindSafePowerups\""));
         }
@@ -119,7 +123,7 @@ public sealed class AccessibilityOptionsTests
         try
         {
             // A folder where the file should be: the write fails, the game carries on with the switch turned.
-            Directory.CreateDirectory(Path.Combine(data, DisplaySettings.FileName));
+            Directory.CreateDirectory(Path.Combine(data, DisplayFile.FileName));
             var log = new MemoryLogSink();
             using var game = new GameDriver(start: null, dataDirectory: data, log: log);
             game.Frames(3);
@@ -146,15 +150,15 @@ public sealed class AccessibilityOptionsTests
         var boxes = onPage.Select(s => (s.name, rect: s.rectTransform.screenRect)).ToList();
         Assert.Equal(8, boxes.Count);
         boxes.Add(("Credits", page.creditsText!.rectTransform.screenRect));
-        boxes.Add(("Volume", page.volumeText!.rectTransform.screenRect));
+        boxes.Add(("Volume", ((StepperRow)page.Row("Volume")!).Value!.rectTransform.screenRect));
         foreach (var (name, rect) in boxes)
             Assert.True(rect.xMin >= 0f && rect.yMin >= 0f && rect.xMax <= 540f && rect.yMax <= 960f, $"{name} {rect}");
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
                 Assert.False(boxes[i].rect.Overlaps(boxes[j].rect), $"{boxes[i].name} overlaps {boxes[j].name}");
         // The long switch names shrink to one line rather than wrap inside their row.
-        Assert.Equal(1, page.toggleColorBlindSafeLabel!.lineCount);
-        Assert.Equal(1, page.toggleReduceFlashingLabel!.lineCount);
+        Assert.Equal(1, page.Row("ColorBlindSafe")!.Label!.lineCount);
+        Assert.Equal(1, page.Row("ReduceFlashing")!.Label!.lineCount);
     }
 
     private static string MenuLabelsState(bool on) => on ? Velmora.Game.UI.MenuLabels.On : Velmora.Game.UI.MenuLabels.Off;
@@ -162,12 +166,7 @@ public sealed class AccessibilityOptionsTests
     private static string? StateOf(GameDriver game, string toggle)
     {
         var page = (Velmora.Game.UI.OptionsUI)Velmora.Game.UI.UIController.Instance!.ShownPage!;
-        return toggle switch
-        {
-            "ReduceFlashing" => page.toggleReduceFlashingState?.text,
-            "ColorBlindSafe" => page.toggleColorBlindSafeState?.text,
-            _ => throw new ArgumentException(toggle),
-        };
+        return ((ToggleRow)page.Row(toggle)!).State?.text;
     }
 
     private static JsonObject Read(string file) => (JsonNode.Parse(File.ReadAllText(file)) as JsonObject)!;

@@ -57,9 +57,9 @@ public sealed class DisplayOptionsTests
             // One file for the window and the display: each side keeps what the other wrote.
             File.WriteAllText(path, "{\"vsync\": false, \"msaa\": 4}");
             new WindowState { Fullscreen = false, Width = 700, Height = 1000 }.Save(path);
-            var display = DisplaySettings.Load(path);
-            Assert.Equal((false, (int?)4), (display.VSync, display.Msaa));
-            display.Save(path);
+            var display = DisplayFile.Read(path, out _)!;
+            Assert.Equal((false, 4), (display["vsync"]!.GetValue<bool>(), display["msaa"]!.GetValue<int>()));
+            DisplayFile.Update(path, "vsync", ("vsync", true));
             var window = WindowState.Load(path, 240);
             Assert.Equal((false, 700, 1000), (window.Fullscreen, window.Width, window.Height));
 

@@ -1,3 +1,4 @@
+using Velmora.Game.Settings;
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
@@ -36,7 +37,7 @@ public sealed class FrameworkTests
     public void Volume_steps_clamp_to_the_ends_and_are_stored()
     {
         using var game = new GameDriver(start: null);
-        AudioOutput.masterVolume = 0.7f;
+        SettingsManager.Set(GameSettings.Volume, 0.7f);
         var shown = new List<int>();
         for (int i = 0; i < 9; i++)
         {
@@ -44,12 +45,12 @@ public sealed class FrameworkTests
             shown.Add(OptionsUI.VolumePercent(AudioOutput.masterVolume));
         }
         Assert.Equal([60, 50, 40, 30, 20, 10, 0, 0, 0], shown);
-        Assert.Equal(0f, PrefsManager.Volume);
+        Assert.Equal(0f, PrefsManager.Current.volume);
 
-        AudioOutput.masterVolume = 1f;
+        SettingsManager.Set(GameSettings.Volume, 1f);
         OptionsUI.IncrementVolume(0.1f);
         Assert.Equal(100, OptionsUI.VolumePercent(AudioOutput.masterVolume));
-        Assert.Equal(1f, PrefsManager.Volume);
+        Assert.Equal(1f, PrefsManager.Current.volume);
     }
 
     [Fact]
@@ -59,13 +60,14 @@ public sealed class FrameworkTests
         game.Frames(3);
         game.Click("Options");
         game.Frames(20);
-        AudioOutput.masterVolume = 0.5f;
+        SettingsManager.Set(GameSettings.Volume, 0.5f);
         game.Click("VolumeUp");
-        var options = (OptionsUI)UIController.Instance!.ShownPage!;
-        Assert.Equal("60", options.volumeText!.text);
+        var volume = (Velmora.Game.UI.Options.StepperRow)((OptionsUI)UIController.Instance!.ShownPage!).Row("Volume")!;
+        Assert.Equal("60", volume.Value!.text);
+        Assert.Equal(0.6f, AudioOutput.masterVolume, 5);
         game.Click("VolumeDown");
         game.Click("VolumeDown");
-        Assert.Equal("40", options.volumeText.text);
+        Assert.Equal("40", volume.Value.text);
     }
 
     [Fact]
@@ -78,7 +80,7 @@ public sealed class FrameworkTests
         bool before = Application.vSync;
         game.Click("VSync");
         Assert.Equal(!before, Application.vSync);
-        Assert.Equal(before ? 0 : 1, PrefsManager.Vsync);
+        Assert.Equal(!before, SettingsManager.Get(GameSettings.VSync));
         game.Click("Fullscreen");
         Assert.True(Application.fullScreen);
     }

@@ -35,6 +35,8 @@ public sealed class MenuFlowTests
         down(game);
         Assert.Equal("Levels", MenuDriver.Selected);
         down(game);
+        Assert.Equal("Wardrobe", MenuDriver.Selected);
+        down(game);
         Assert.Equal("Options", MenuDriver.Selected);
         submit(game);
         Assert.Equal("Options", MenuDriver.Page);

@@ -191,7 +191,7 @@ public sealed class PauseTests
         else game.Input.Press(Key.Space);
         Assert.True(game.Until(() => !PauseUI.Paused, 400) > 0);
         game.Frames(3);
-        Assert.False(Input.GetButton(InputMap.Jump));
+        Assert.False(Input.GetButton(GameButtons.Jump));
 
         // Let go and pressed again, it is an ordinary press.
         if (pad) game.Input.Release(PadButton.FaceDown);
@@ -200,7 +200,7 @@ public sealed class PauseTests
         if (pad) game.Input.Press(PadButton.FaceDown);
         else game.Input.Press(Key.Space);
         game.Frames(1);
-        Assert.True(Input.GetButton(InputMap.Jump));
+        Assert.True(Input.GetButton(GameButtons.Jump));
     }
 
     [Theory]

@@ -76,6 +76,8 @@ public sealed class SocialScreensTests
         game.Frames(3);
         game.Tap(Key.Down);
         game.Tap(Key.Down);
+        // Past WARDROBE.
+        game.Tap(Key.Down);
         game.Tap(Key.Right);
         Assert.Equal("Achievements", MenuDriver.Selected);
         game.Tap(Key.Enter);
@@ -316,7 +318,7 @@ public sealed class SocialScreensTests
             game.Click("Analytics");
             Assert.True(AnalyticsManager.IsOptedOut);
             var options = (OptionsUI)UIController.Instance!.ShownPage!;
-            Assert.Equal(MenuLabels.Off, options.toggleAnalyticsState!.text);
+            Assert.Equal(MenuLabels.Off, ((Velmora.Game.UI.Options.ToggleRow)options.Row("Analytics")!).State!.text);
 
             SavegameManager.RecordCredits(40);
             AnalyticsManager.ReportCreditsProgressionIfNecessary();
@@ -328,7 +330,7 @@ public sealed class SocialScreensTests
             Assert.True(AnalyticsManager.IsOptedOut);
             game.Click("Options");
             game.Frames(20);
-            Assert.Equal(MenuLabels.Off, ((OptionsUI)UIController.Instance!.ShownPage!).toggleAnalyticsState!.text);
+            Assert.Equal(MenuLabels.Off, ((Velmora.Game.UI.Options.ToggleRow)((OptionsUI)UIController.Instance!.ShownPage!).Row("Analytics")!).State!.text);
             game.Click("Analytics");
             AnalyticsManager.ReportCreditsProgressionIfNecessary();
             Assert.Equal(1, AnalyticsLines());

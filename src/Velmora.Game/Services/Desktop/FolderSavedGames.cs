@@ -19,7 +19,7 @@ public sealed class FolderSavedGames : ISavedGames
     public const string VersionExtension = ".json";
 
     /// <summary>A stored savegame (at most a megabyte) written as text with its metadata fits well within this; a larger file in the folder is not read.</summary>
-    public const long MaxVersionBytes = 4 * Storage.StorageUtilities.MaxStoredFileBytes;
+    public const long MaxVersionBytes = 4 * Storage.StoredFile.MaxBytes;
 
     private readonly Func<string?> signedInProfile;
     private readonly MainThreadQueue queue;

@@ -13,7 +13,7 @@ namespace Velmora.Game.Services.Desktop;
 /// a profile's files are progress and kept as the savegame is (<see cref="ProgressFile{T}"/>): the previous good file
 /// beside each, a damaged one kept once and what could be read of it merged back. A file that cannot be read at all
 /// or written fails the one request, is logged, and loses nothing stored before. Requests read, merge and write on
-/// the session's save writer (<see cref="StorageUtilities.Writer"/>), in the order they were made, so a score sent
+/// the session's save writer (<see cref="StorageSession.Writer"/>), in the order they were made, so a score sent
 /// at the end of a run costs the game thread no disk; the pages' direct reads wait for a request in progress.
 /// </summary>
 public sealed class LocalGamesService : IGamesService
@@ -76,9 +76,9 @@ public sealed class LocalGamesService : IGamesService
     private void RememberLastProfile(string name)
     {
         string path = Path.Combine(ProfilesDirectory, LastProfileFileName);
-        var hooks = StorageUtilities.WriteHooks;
+        var hooks = StorageSession.Current.WriteHooks;
         byte[] bytes = System.Text.Encoding.UTF8.GetBytes(name);
-        StorageUtilities.SubmitWrite(path, () =>
+        WriteHandOff.Submit(path, () =>
         {
             try
             {
@@ -151,7 +151,7 @@ public sealed class LocalGamesService : IGamesService
         return requests.ReadAfterRequests(storage => Rank(ReadLeaderboard(storage, name, leaderboardId) ?? []));
     }
 
-    private bool AddScore(StorageUtilities.SessionState storage, string name, string leaderboardId, long score, DateTime when)
+    private bool AddScore(StorageSession storage, string name, string leaderboardId, long score, DateTime when)
     {
         string path = LeaderboardPath(name, leaderboardId);
         if (Leaderboards(name).Load(storage, path) is not { } read) return false;
@@ -179,7 +179,7 @@ public sealed class LocalGamesService : IGamesService
         return bytes is null ? null : ProfileNames.Sanitize(System.Text.Encoding.UTF8.GetString(bytes));
     }
 
-    private bool RaiseAchievement(StorageUtilities.SessionState storage, string? name, string id, double percent)
+    private bool RaiseAchievement(StorageSession storage, string? name, string id, double percent)
     {
         if (name is null || string.IsNullOrEmpty(id)) return false;
         string path = AchievementsPath(name);
@@ -194,10 +194,10 @@ public sealed class LocalGamesService : IGamesService
     private string AchievementsPath(string name) => Path.Combine(ProfileDirectory(name), AchievementsFileName);
 
     // Null only when the file is there but can be neither read nor moved aside; damage loses only what it touched.
-    private Dictionary<string, double>? ReadAchievements(StorageUtilities.SessionState storage, string name)
+    private Dictionary<string, double>? ReadAchievements(StorageSession storage, string name)
         => Achievements(name).Load(storage, AchievementsPath(name))?.Value;
 
-    private List<LeaderboardEntry>? ReadLeaderboard(StorageUtilities.SessionState storage, string name, string leaderboardId)
+    private List<LeaderboardEntry>? ReadLeaderboard(StorageSession storage, string name, string leaderboardId)
         => Leaderboards(name).Load(storage, LeaderboardPath(name, leaderboardId))?.Value;
 
     private static ProgressFile<Dictionary<string, double>> Achievements(string name) => new(

@@ -4,7 +4,7 @@ using Velmora.Game.Storage;
 namespace Velmora.Game.Services.Desktop;
 
 /// <summary>
-/// The games service's file work, carried out on the session's save writer (<see cref="StorageUtilities.Writer"/>)
+/// The games service's file work, carried out on the session's save writer (<see cref="StorageSession.Writer"/>)
 /// in the order it was asked for and answered on the game thread, so a score or an achievement reported at the end
 /// of a run costs the game thread no disk. Where there is no writer (tools, tests of the service alone) a request runs
 /// at once and still answers in a later frame. One request at a time touches the files, and a direct read waits for
@@ -27,12 +27,12 @@ internal sealed class ProfileRequests
     /// no session of its own) and hands its answer, or <paramref name="failed"/>, to <paramref name="onDone"/> on the
     /// game thread. Each request has its own key, so a later one never takes an earlier one's place in the writer.
     /// </summary>
-    public void Request<T>(string what, Func<StorageUtilities.SessionState, T> work, T failed, Action<T> onDone)
+    public void Request<T>(string what, Func<StorageSession, T> work, T failed, Action<T> onDone)
     {
-        var storage = StorageUtilities.Session;
+        var storage = StorageSession.Current;
         T answer = failed;
         lock (files) pending++;
-        StorageUtilities.SubmitWrite($"{what} #{Interlocked.Increment(ref made)}", () =>
+        WriteHandOff.Submit($"{what} #{Interlocked.Increment(ref made)}", () =>
         {
             lock (files) answer = work(storage);
             return true;
@@ -55,9 +55,9 @@ internal sealed class ProfileRequests
     }
 
     /// <summary>Reads on the calling thread once the requests before it are done (or <see cref="ReadWaitLimit"/> passed).</summary>
-    public T ReadAfterRequests<T>(Func<StorageUtilities.SessionState, T> read)
+    public T ReadAfterRequests<T>(Func<StorageSession, T> read)
     {
-        var storage = StorageUtilities.Session;
+        var storage = StorageSession.Current;
         lock (files)
         {
             WaitLocked(DateTime.UtcNow + ReadWaitLimit);

@@ -167,10 +167,33 @@ public sealed class LevelPackListUI : MenuPage
     /// <summary>Redraws the totals and every pack button from the savegame, and sets the content's size and links.</summary>
     public void Rebuild()
     {
+        ShowPlayerPacks();
         RefreshCompletedText();
         if (contentParent is not null) contentParent.sizeDelta = contentParent.sizeDelta with { Y = contentHeight };
         if (packsList is not null) packsList.anchoredPosition = packsList.anchoredPosition with { Y = packsListPosition };
         Session.Redraw?.Invoke(this, EventArgs.Empty);
+    }
+
+    /// <summary>
+    /// The player's own pack takes the play manager's latest (a stage saved in the editor joins it at once) and shows
+    /// only once it holds a level; the list is laid out again when it comes or goes.
+    /// </summary>
+    private void ShowPlayerPacks()
+    {
+        bool changed = false;
+        foreach (var button in packButtons)
+        {
+            if (button.levelPack is not { IsPlayerMade: true } pack) continue;
+            button.levelPack = PlayManager.GetLevelPackByID(pack.PackID) ?? pack;
+            bool shown = button.levelPack.GetLevels().Count > 0;
+            if (button.gameObject.activeSelf == shown) continue;
+            button.gameObject.SetActive(shown);
+            changed = true;
+        }
+        if (!changed || packsList?.GetComponent<StackLayout>() is not { } packs) return;
+        packs.Arrange();
+        layout?.Arrange();
+        contentHeight = packs.rectTransform.sizeDelta.Y;
     }
 
     private void RefreshCompletedText()

@@ -45,7 +45,16 @@ public sealed class PlayUI : Screen
 
     private readonly EventHandler onCameraChanged;
 
-    public PlayUI() => onCameraChanged = (_, _) => ReadaptPopUps();
+    // Made once, so answering the run's pop-ups allocates nothing.
+    private readonly PlayFeedback.CreditsByDistance showCreditsByDistance;
+    private readonly PlayFeedback.CreditsByPowerup showCreditsByPowerup;
+
+    public PlayUI()
+    {
+        onCameraChanged = (_, _) => ReadaptPopUps();
+        showCreditsByDistance = IndicateCreditsAwardedByDistance;
+        showCreditsByPowerup = IndicateCreditsAwardedByPowerup;
+    }
 
     private sealed class SessionState
     {
@@ -78,6 +87,7 @@ public sealed class PlayUI : Screen
     {
         base.Awake();
         Session.instance = this;
+        PlayFeedback.ShowCreditsWith(showCreditsByDistance, showCreditsByPowerup);
         CameraController.OnCameraChangedAspectOrSize += onCameraChanged;
     }
 
@@ -85,14 +95,16 @@ public sealed class PlayUI : Screen
     {
         CameraController.OnCameraChangedAspectOrSize -= onCameraChanged;
         var session = world.Slot<SessionState>();
-        if (session.instance == this) session.instance = null;
+        if (session.instance != this) return;
+        session.instance = null;
+        PlayFeedback.ShowCreditsWith(null, null);
     }
 
     /// <summary>The pause keys, read here rather than by the runner: a press that pauses never also throws it.</summary>
     public override void OnInput()
     {
-        if (!Input.GetButtonDown(InputMap.Pause) || PlayerController.LivePlayer is null) return;
-        Input.Consume(InputMap.Pause);
+        if (!Input.GetButtonDown(GameButtons.Pause) || PlayerController.LivePlayer is null) return;
+        Input.Consume(GameButtons.Pause);
         (pauseUI ?? PauseUI.Instance)?.Pause(true);
     }
 

@@ -33,8 +33,8 @@ public sealed class ReplayBarUI : Screen
 
     public override void OnInput()
     {
-        if (!Input.GetButtonDown(InputMap.Pause)) return;
-        Input.Consume(InputMap.Pause);
+        if (!Input.GetButtonDown(GameButtons.Pause)) return;
+        Input.Consume(GameButtons.Pause);
         OnClickPause();
     }
 

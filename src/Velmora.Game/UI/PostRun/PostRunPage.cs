@@ -40,7 +40,7 @@ public abstract class PostRunPage : MenuPage
     // A press the interface took (Submit on a selected button shares the key) is not a second action.
     public override void OnInput()
     {
-        if (Input.GetButtonDown(InputMap.Jump)) OnJumpPressed();
+        if (Input.GetButtonDown(GameButtons.Jump)) OnJumpPressed();
     }
 
     /// <summary>WATCH REPLAY: the run this page shows, played again in the game, then this page once more.</summary>

@@ -269,6 +269,7 @@ public sealed class LevelPackListTests
             levelPackProgress = [null, new Velmora.Game.Storage.LevelPackSaveData { bestScorePerLevel = [100, 100] }],
         });
         Assert.Equal("2/4", list.completedChallengesText.text);
-        Assert.Equal(["0/2", "2/2"], list.packButtons.Select(b => b.levelsComplete!.text));
+        // The player's own pack (MY LEVELS) is there too, hidden while it holds no level.
+        Assert.Equal(["0/2", "2/2"], list.packButtons.Where(b => b.gameObject.activeSelf).Select(b => b.levelsComplete!.text));
     }
 }

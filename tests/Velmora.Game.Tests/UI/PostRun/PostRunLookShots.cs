@@ -1,4 +1,4 @@
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using Velmora.Game.Launch;
 using Velmora.Game.Player;
 using Velmora.Game.Services;
