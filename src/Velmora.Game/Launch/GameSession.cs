@@ -81,6 +81,7 @@ public sealed class GameSession : IDisposable
         Report.SoundSummary = Audio.SoundCueLog.WriteJson;
         Report.HudSummary = UI.Play.HudReport.WriteJson;
         Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
+        Report.OnboardingSummary = Onboarding.OnboardingReport.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;

@@ -58,6 +58,8 @@ public sealed class SessionReport
     public Action<Utf8JsonWriter>? HudSummary { get; set; }
     /// <summary>Filled at exit from the result screen, when one is up: what it shows.</summary>
     public Action<Utf8JsonWriter>? PostRunSummary { get; set; }
+    /// <summary>Writes the climbing hint on screen and what the profile has learnt of the first climbs.</summary>
+    public Action<Utf8JsonWriter>? OnboardingSummary { get; set; }
 
     public string ToJson(FrameStats stats)
     {
@@ -96,6 +98,7 @@ public sealed class SessionReport
             ServicesSummary?.Invoke(w);
             HudSummary?.Invoke(w);
             PostRunSummary?.Invoke(w);
+            OnboardingSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -41,4 +41,16 @@ public sealed class SaveData
     /// counters, whose balance then merges by the larger of the two, as such a file always did.
     /// </summary>
     [JsonPropertyOrder(8)] public CreditLedgerEntry?[]? creditLedger = null;
+
+    /// <summary>
+    /// The ideas of the first climbs the player has been shown and got past, as <c>OnboardingLesson</c> flags, counted
+    /// within <see cref="onboardingRound"/>. Left out of the file while 0, as a savegame from before it has none.
+    /// </summary>
+    [JsonPropertyOrder(9), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int onboardingLessons = 0;
+
+    /// <summary>
+    /// How many times the player asked to be shown the first climbs' hints again. Only grows: the lessons of an
+    /// earlier round stop counting, so asking again survives a merge with a copy that had them all.
+    /// </summary>
+    [JsonPropertyOrder(10), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int onboardingRound = 0;
 }

@@ -83,6 +83,7 @@ public static partial class UITemplates
         BuildLevelGrid(menuCanvas, kit);
         main.optionsUI = options;
         main.levelPacksListUI = levels;
+        main.howToPlayUI = BuildHowToPlay(menuCanvas, kit);
         controller.mainMenu = main;
         BuildPostRunScreens(root, menuCanvas, kit, controller);
         controller.sampleAlwaysAvailableButton = main.optionsButton;
@@ -191,11 +192,15 @@ public static partial class UITemplates
     private static MainMenuUI BuildMainMenu(Canvas menu, Kit kit)
     {
         var page = Page<MainMenuUI>(menu, "MainMenu");
-        // The title high, the two modes in the middle, the small row along the bottom; keys and pad go down the column.
-        var column = PageColumn(page.canvas!, top: 200f);
+        // The title high, HOW TO PLAY under it, the two modes in the middle, the small row along the bottom; keys and pad go down the column.
+        var column = PageColumn(page.canvas!, top: 160f);
         column.spacing = 10f;
         Text(kit, column, "Title", MenuLabels.Title, TitleSize, kit.Bold, TitleBox);
-        Space(column, 104f);
+        // Under the title, where a newcomer reads first; up from SURVIVAL, so the modes stay a press apart.
+        Space(column, 10f);
+        var howToPlay = MakeButton(kit, column, "HowToPlay", Strings.Current.HowToPlay, LabelSize, NeutralColor, SecondaryButton);
+        page.howToPlayButton = howToPlay;
+        Space(column, 36f);
 
         var survival = MakeButton(kit, column, "Survival", Strings.Current.EndlessMode, ButtonSize, SurvivalColor, MainButton);
         page.endlessModeLabel = LabelOf(survival);
@@ -241,6 +246,7 @@ public static partial class UITemplates
 
         survival.onClick += page.OnClickPlayEndlessMode;
         levels.onClick += page.OnClickChallengesMode;
+        howToPlay.onClick += page.OnClickHowToPlay;
         options.onClick += page.OnClickOptions;
         achievements.onClick += page.OnClickAchievements;
         quit.onClick += page.OnClickQuit;

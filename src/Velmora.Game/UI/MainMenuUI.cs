@@ -9,8 +9,8 @@ using Velmora.Game.Storage;
 namespace Velmora.Game.UI;
 
 /// <summary>
-/// The first page of the menus: SURVIVAL with the best score, LEVELS with the levels completed, and a row of
-/// options, achievements and quit. The achievements button opens the games service's page once the service is
+/// The first page of the menus: SURVIVAL with the best score, LEVELS with the levels completed, HOW TO PLAY, and a
+/// row of options, achievements and quit. The achievements button opens the games service's page once the service is
 /// there, and looks unavailable for a moment after each click. Its texts are refreshed every frame without making
 /// strings, so an idle menu allocates nothing. It is the bottom page of the menus: the pages it opens come back to
 /// it with the button that opened them selected.
@@ -21,8 +21,8 @@ public sealed class MainMenuUI : MenuPage
     public const float UnavailableNoteSeconds = 2.5f;
 
     public Text? endlessModeLabel, bestScoreText, challengesModeLabel, challengesModeSubtext, unavailableNote;
-    public Button? levelPackListButton, optionsButton, quitButton, achievementsButton;
-    public MenuPage? levelPacksListUI, optionsUI;
+    public Button? levelPackListButton, optionsButton, quitButton, achievementsButton, howToPlayButton;
+    public MenuPage? levelPacksListUI, optionsUI, howToPlayUI;
     public bool? achievementsButtonInteractable;
 
     private int shownCompleted = -1, shownTotal = -1;
@@ -91,6 +91,13 @@ public sealed class MainMenuUI : MenuPage
         if (!IsShown) return;
         GlobalAudioSource.PlayUIConfirmSound();
         if (levelPacksListUI is not null) stack?.Push(levelPacksListUI);
+    }
+
+    public void OnClickHowToPlay()
+    {
+        if (!IsShown) return;
+        GlobalAudioSource.PlayUIConfirmSound();
+        if (howToPlayUI is not null) stack?.Push(howToPlayUI);
     }
 
     public void OnClickOptions()
