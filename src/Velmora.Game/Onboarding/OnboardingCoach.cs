@@ -15,7 +15,8 @@ namespace Velmora.Game.Onboarding;
 /// ("×2"); a hint stays while a press still works, and one whose moment passes without a press is counted as missed
 /// and simply comes again at the next moment it is needed, in this climb or the next. In any climb of the player's,
 /// the first underside and the first boost wall that come on screen are pointed out (a ring around them, a line of
-/// words under the runner) until the runner is past them; one it did not get past is pointed out again next time.
+/// words under the runner) until the runner is past them or for <see cref="PointerSeconds"/>; one whose climb ended
+/// while it was pointed out is pointed out again next time.
 /// Whether a climb shows the taps is settled when it starts, so a hint never stops half-way up. It only reads play:
 /// seeded runs play the same with or without it. One per session, made with the other managers.
 /// </summary>
@@ -33,8 +34,8 @@ public sealed class OnboardingCoach : SingleInstanceComponent<OnboardingCoach>
     /// <summary>A thing pointed out is at least this far inside the view's top and above the runner's head, units.</summary>
     public const float PointerMargin = 0.5f;
 
-    /// <summary>How long a pointer may stay up if the runner somehow never gets past its platform, seconds of play.</summary>
-    public const float PointerLongestSeconds = 6f;
+    /// <summary>How long a thing stays pointed out at most, seconds of play: long enough to read, not so long it nags.</summary>
+    public const float PointerSeconds = 3f;
 
     private readonly TapMoments moments = new();
     private readonly Action<Run> onRunStarted;
@@ -181,14 +182,13 @@ public sealed class OnboardingCoach : SingleInstanceComponent<OnboardingCoach>
         {
             // A platform released below the view (or placed anew from the pool) has been left behind by a runner still climbing.
             bool gone = pointed is not { isActiveAndEnabled: true } || !ReferenceEquals(pointed.PlatformData, pointedData);
-            if (gone || body.Y - half > pointed!.VisualTop) LearnPointed();
-            else if (RunClock.SecondsOf(Time.fixedStepCount - pointedAtStep) > PointerLongestSeconds) PointerCue = OnboardingCue.None;
+            if (gone || body.Y - half > pointed!.VisualTop || RunClock.SecondsOf(Time.fixedStepCount - pointedAtStep) >= PointerSeconds) LearnPointed();
             return;
         }
         if (CameraController.Instance?.UnderlyingCamera is not { } camera) return;
         float viewTop = camera.GetViewRect().yMax - PointerMargin;
         float above = body.Y + half + PointerMargin;
-        var (found, cue) = PointerTargets.Nearest(pointersThisRun, above, viewTop);
+        var (found, cue) = PointerTargets.Nearest(pointersThisRun, above, viewTop, body.X, player.GravityPullsLeft);
         if (found is null) return;
         pointed = found;
         pointedData = found.PlatformData;

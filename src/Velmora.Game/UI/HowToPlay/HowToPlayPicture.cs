@@ -29,16 +29,14 @@ public sealed class HowToPlayPicture : Graphic
 
     private double startedAt;
 
-    /// <summary>The frame drawn last (what a test or the page's rules read).</summary>
-    public HowToPlayAnimation.Frame Current { get; private set; }
+    /// <summary>What the picture shows now (the page's rules and hint pill follow it).</summary>
+    public HowToPlayAnimation.Frame Current => HowToPlayAnimation.At(Time.unscaledTimeAsDouble - startedAt);
 
     protected override void OnEnable()
     {
         base.OnEnable();
         startedAt = Time.unscaledTimeAsDouble;
     }
-
-    protected override void Update() => Current = HowToPlayAnimation.At(Time.unscaledTimeAsDouble - startedAt);
 
     public override void Draw(IRenderer renderer, float groupAlpha)
     {
