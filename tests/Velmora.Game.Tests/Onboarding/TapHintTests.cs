@@ -179,6 +179,21 @@ public sealed class TapHintTests
     }
 
     [Fact]
+    public void A_click_or_touch_on_the_hint_itself_throws_the_runner()
+    {
+        using var game = new GameDriver(seed: 3, start: "P1:1");
+        var hint = Velmora.Game.UI.Play.PlayUI.Instance!.tapIndicator!;
+        Assert.True(game.Until(() => hint.IsPlaying, 600) >= 0, "no hint came");
+        game.Frames(8);
+        var centre = hint.gameObject.GetComponent<Velmora.Engine.UI.RectTransform>()!.screenRect.center;
+        long jumped = game.Player!.LastJumpStart;
+        game.Input.Click(centre);
+        game.Frames(1);
+        Assert.NotEqual(jumped, game.Player!.LastJumpStart);
+        Assert.Equal(1, Coach.CuesFollowed);
+    }
+
+    [Fact]
     public void The_hints_only_read_play_the_bot_climbs_the_same_runs_with_and_without_them()
     {
         static List<(int, double, string)> Runs(bool coached)

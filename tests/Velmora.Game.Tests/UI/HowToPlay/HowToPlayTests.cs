@@ -43,7 +43,7 @@ public sealed class HowToPlayTests
     }
 
     [Fact]
-    public void Keys_reach_the_page_from_the_main_menu_its_picture_plays_and_Cancel_returns_to_HOW_TO_PLAY()
+    public void Keys_reach_the_page_from_the_main_menu_its_picture_plays_without_allocating_and_Cancel_returns_to_HOW_TO_PLAY()
     {
         using var game = new GameDriver(start: null);
         game.Frames(3);
@@ -69,6 +69,8 @@ public sealed class HowToPlayTests
         Assert.Equal(3, beats.Count);
         Assert.True(pillShown, $"the \"{PlayLabels.TapHint}\" pill never showed over the picture");
         Assert.True(litInTurn, "the rule lit was not the one the picture played");
+        // Playing its picture, the page allocates nothing frame after frame, as the other pages shown.
+        Assert.Equal(0, game.FewestBytesAllocated(120));
 
         game.Tap(Key.Escape);
         game.Frames(20);
