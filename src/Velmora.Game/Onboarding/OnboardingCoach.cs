@@ -75,9 +75,6 @@ public sealed class OnboardingCoach : SingleInstanceComponent<OnboardingCoach>
     public int CuesFollowed { get; private set; }
     public int CuesMissed { get; private set; }
 
-    /// <summary>The fixed step the tap hint up now came on.</summary>
-    public long CueStep { get; private set; }
-
     public static OnboardingCoach Create()
     {
         var go = new GameObject(ObjectName);
@@ -166,7 +163,6 @@ public sealed class OnboardingCoach : SingleInstanceComponent<OnboardingCoach>
             if (due != OnboardingCue.None)
             {
                 CuesShown++;
-                CueStep = Time.fixedStepCount;
                 jumpWhenCued = player.LastJumpStart;
             }
             TimedCue = due;

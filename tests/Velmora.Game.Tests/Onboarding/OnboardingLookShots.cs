@@ -1,5 +1,6 @@
 using Velmora.Engine.Backends.Raylib;
 using Velmora.Engine.Input;
+using Velmora.Game.General;
 using Velmora.Game.Launch;
 using Velmora.Game.Onboarding;
 using Velmora.Game.Player;
@@ -48,10 +49,12 @@ public sealed class OnboardingLookShots
             {
                 // The undersides already learnt, so the boost wall is the one pointed out.
                 Velmora.Game.Storage.SavegameManager.RecordOnboardingLessons((int)OnboardingLesson.Undersides);
-                Velmora.Game.General.PlayManager.Instance!.StartLastLevelOrEndlessGameMode();
+                PlayManager.Instance!.StartLastLevelOrEndlessGameMode();
                 for (int i = 0; i < 120; i++) session.Step();
-                // A boost wall ahead on screen, to be pointed out.
-                var runner = PlayerController.LivePlayer!;
+                // A boost wall ahead on screen, to be pointed out (the bot, playing on the window's clock, may have lost the climb by now).
+                if (PlayerController.LivePlayer is not { } runner) PlayManager.Instance!.StartLastLevelOrEndlessGameMode();
+                for (int i = 0; i < 30 && PlayerController.LivePlayer is null; i++) session.Step();
+                runner = PlayerController.LivePlayer!;
                 foreach (PlatformPhysical ledge in PlatformPhysical.AllActivePlatforms.ToList())
                     if (ledge.VisualBottom > runner.UnscaledPosition.Y + 1.5f && ledge.VisualBottom < runner.UnscaledPosition.Y + 4f)
                         ledge.AssignPowerup(PowerupTable.Boost);
