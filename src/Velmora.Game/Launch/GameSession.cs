@@ -79,6 +79,7 @@ public sealed class GameSession : IDisposable
         Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
         Report.WardrobeSummary = UI.Wardrobe.WardrobeReport.WriteJson;
         Report.MomentsSummary = UI.MomentsReport.WriteJson;
+        Report.OnboardingSummary = Onboarding.OnboardingReport.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;

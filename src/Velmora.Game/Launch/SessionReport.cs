@@ -62,6 +62,8 @@ public sealed class SessionReport
     public Action<Utf8JsonWriter>? WardrobeSummary { get; set; }
     /// <summary>Writes the moments on show at exit: a lost run's held moment and the unlock toast.</summary>
     public Action<Utf8JsonWriter>? MomentsSummary { get; set; }
+    /// <summary>Writes the climbing hint on screen and what the profile has learnt of the first climbs.</summary>
+    public Action<Utf8JsonWriter>? OnboardingSummary { get; set; }
 
     public string ToJson(FrameStats stats)
     {
@@ -102,6 +104,7 @@ public sealed class SessionReport
             PostRunSummary?.Invoke(w);
             WardrobeSummary?.Invoke(w);
             MomentsSummary?.Invoke(w);
+            OnboardingSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

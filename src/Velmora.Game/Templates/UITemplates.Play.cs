@@ -2,6 +2,8 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Game.Powerups;
+using Velmora.Game.Stages;
 using Velmora.Game.Storage;
 using Velmora.Game.UI;
 using Velmora.Game.UI.Play;
@@ -30,12 +32,10 @@ public static partial class UITemplates
 
     private static readonly Color WarningColor = new(1f, 0.45f, 0.4f, 0.95f);
 
-    /// <summary>Where survival climbs teach the button, in units climbed: a single tap first, then the double tap.</summary>
-    private static readonly TapIndicationInterval[] TapHintIntervals =
-    [
-        new(0.3f, 8f, isDoubleTap: false),
-        new(12f, 20f, isDoubleTap: true),
-    ];
+    /// <summary>The climbing hints: the tap pill, and the line that names what the coach points out under it.</summary>
+    private static readonly Vector2 TapPill = new(232f, 64f), PointerPill = new(476f, 52f), Swatch = new(48f, 18f);
+    private static readonly Color HintPanelColor = new(0f, 0f, 0f, 0.72f);
+    private static readonly Color AirJumpMarkColor = new(1f, 235f / 255f, 4f / 255f, 1f);
 
     private static PlayUI BuildPlayScreen(GameObject root, Kit kit)
     {
@@ -75,7 +75,7 @@ public static partial class UITemplates
         screen.creditsByPowerupIndicators = powerupPopUps;
         screen.creditsByPowerupIndicatorsOffset = new Vector2(0f, -72f);
 
-        screen.tapIndicator = TapHint(kit, canvas);
+        screen.tapIndicator = Hints(kit, canvas);
         go.AddComponent(screen);
         return screen;
     }
@@ -115,28 +115,77 @@ public static partial class UITemplates
         return indicator;
     }
 
-    /// <summary>"TAP", with a "×2" beside it for the double tap; its animator's "Play" fades it in and out.</summary>
-    private static TapIndicatorController TapHint(Kit kit, Canvas canvas)
+    /// <summary>
+    /// The climbing hints, kept just under the runner (<see cref="HintPlacement"/>): "TAP" on a dark pill, with a
+    /// yellow "×2" beside it when the air jump is due, and under it the line naming what is pointed out. Each fades
+    /// on its animator's "Play".
+    /// </summary>
+    private static TapIndicatorController Hints(Kit kit, Canvas canvas)
     {
-        var rt = UIFactory.Element("TapHint", canvas);
-        rt.Place(TopCentre, new Vector2(0f, 700f), new Vector2(360f, 72f));
-        var go = rt.gameObject;
-        var animator = go.AddComponent<Animator>();
+        var hints = UIFactory.Element("Hints", canvas);
+        hints.Place(TopCentre, Vector2.Zero, new Vector2(PointerPill.X, TapPill.Y + Gap + PointerPill.Y));
+        hints.gameObject.AddComponent(new HintPlacement { rectTransform = hints });
+
+        var tap = HintPill(kit, hints, "TapHint", TapPill, 0f, out var tapAnimator);
+        var word = Outlined(Label(kit, tap, "Tap", PlayLabels.TapHint, ButtonSize, kit.Bold, Middle, Vector2.Zero, new Vector2(120f, 56f)), SmallOutline);
+        var mark = Outlined(Label(kit, tap, "DoubleTap", PlayLabels.DoubleTapMark, ButtonSize, kit.Bold, Middle, new Vector2(56f, 0f),
+            new Vector2(72f, 56f)), SmallOutline);
+        mark.color = AirJumpMarkColor;
+        mark.gameObject.SetActive(false);
+        var controller = tap.gameObject.AddComponent<TapIndicatorController>();
+        controller.tapIndicatorAnimator = tapAnimator;
+        controller.doubleTapIndicator = mark.gameObject;
+        controller.tapLabel = word.rectTransform;
+        controller.tapLabelShiftWithMark = -28f;
+
+        var pointer = HintPill(kit, hints, "PointerHint", PointerPill, TapPill.Y + Gap, out var pointerAnimator);
+        var lines = new PointerHintController { animator = pointerAnimator };
+        lines.undersideLine = PointerLine(kit, pointer, "Underside", Strings.Current.UndersideHint, static () => PlatformSprites.Hazard, 3f, Color.White);
+        lines.boostWallLine = PointerLine(kit, pointer, "BoostWall", Strings.Current.BoostWallHint,
+            static () => PlatformSprites.TileOf(PowerupTable.Boost), 2f, PowerupTable.Boost.Tint);
+        pointer.gameObject.AddComponent(lines);
+        return controller;
+    }
+
+    /// <summary>A hidden dark pill at the top of the hints, <paramref name="top"/> units down, that fades on "Play".</summary>
+    private static UIImage HintPill(Kit kit, RectTransform hints, string name, Vector2 size, float top, out Animator animator)
+    {
+        var pill = UIFactory.Image(name, hints, HintPanelColor, kit.Panel, kit.Slice);
+        pill.unitsPerTexel = 0.5f;
+        pill.raycastTarget = false;
+        pill.rectTransform.Place(TopCentre, new Vector2(0f, top), size);
+        var go = pill.gameObject;
+        animator = go.AddComponent<Animator>();
         var tween = go.AddComponent<ParameterTween>();
         tween.parameter = "Play";
-        tween.seconds = 0.2f;
+        tween.seconds = 0.12f;
         var group = go.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
-        Outlined(Label(kit, rt, "Tap", PlayLabels.TapHint, ButtonSize, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 56f)), SmallOutline);
-        var mark = Outlined(Label(kit, rt, "DoubleTap", PlayLabels.DoubleTapMark, ButtonSize, kit.Bold, new Vector2(0.5f, 0.5f), new Vector2(64f, 0f),
-            new Vector2(72f, 56f)), SmallOutline);
-        mark.gameObject.SetActive(false);
-        var controller = go.AddComponent<TapIndicatorController>();
-        controller.tapIndicatorAnimator = animator;
-        controller.doubleTapIndicator = mark.gameObject;
-        controller.exhibitionIntervals = TapHintIntervals;
-        return controller;
+        return pill;
+    }
+
+    /// <summary>One line of the pointer pill: a piece of the thing in the shaft, then its words; shown only while it is the one pointed out.</summary>
+    private static GameObject PointerLine(Kit kit, Component pill, string name, string words, Func<Image?> picture, float tiles, Color tint)
+    {
+        var row = Row(pill, name, 12f);
+        row.childAlignment = LayoutAlignment.Center;
+        row.rectTransform.Place(Middle, Vector2.Zero, Vector2.Zero);
+        var swatch = UIFactory.Element("Swatch", row).gameObject.AddComponent<HintSwatch>();
+        swatch.rectTransform.sizeDelta = Swatch;
+        swatch.picture = picture;
+        swatch.tiles = tiles;
+        swatch.color = tint;
+        swatch.raycastTarget = false;
+        var text = Outlined(Text(kit, row, "Words", words, 22f, kit.Bold, new Vector2(PointerPill.X - Swatch.X - 3f * Gap, 36f)), SmallOutline);
+        text.shadowColor = Color.Clear;
+        text.horizontalAlignment = TextAlignment.Start;
+        text.wrap = false;
+        text.autoSize = true;
+        (text.minSize, text.maxSize) = (16f, 22f);
+        row.Arrange();
+        row.gameObject.SetActive(false);
+        return row.gameObject;
     }
 
     private static void BuildScreenFlasher(GameObject root) => Child(root, "ScreenFlash").AddComponent<ScreenFlasher>();

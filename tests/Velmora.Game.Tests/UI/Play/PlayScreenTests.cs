@@ -196,20 +196,22 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void The_tap_hint_shows_early_in_survival_and_never_in_a_challenge_level()
+    public void The_tap_hint_plays_while_the_coach_asks_for_a_tap_with_the_mark_for_the_air_jump_and_never_past_the_teaching_levels()
     {
         using (var survival = new GameDriver(seed: 3, autoplay: true))
         {
             var hint = Screen.tapIndicator!;
+            var coach = Velmora.Game.Onboarding.OnboardingCoach.Instance!;
             Assert.True(survival.Until(() => hint.IsPlaying, 600) >= 0);
+            Assert.Equal(Velmora.Game.Onboarding.OnboardingCue.Tap, coach.TimedCue);
             Assert.False(hint.IsDoubleTap);
-            Assert.True(survival.Until(() => hint.IsDoubleTap, 1200) >= 0, "the double-tap hint never came");
+            Assert.True(survival.Until(() => hint.IsDoubleTap, 1200) >= 0, "the air jump's hint never came");
+            Assert.Equal(Velmora.Game.Onboarding.OnboardingCue.AirJump, coach.TimedCue);
             Assert.True(hint.doubleTapIndicator!.activeSelf);
             Assert.True(survival.Until(() => !hint.IsPlaying, 1200) >= 0);
-            Assert.False(hint.doubleTapIndicator.activeSelf);
         }
 
-        using var challenge = new GameDriver(seed: 3, start: "P1:1", autoplay: true);
+        using var challenge = new GameDriver(seed: 3, start: "P1:4", autoplay: true);
         for (int i = 0; i < 600 && challenge.Player is not null; i++)
         {
             challenge.Frames(1);
