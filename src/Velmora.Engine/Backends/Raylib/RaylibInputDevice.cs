@@ -146,6 +146,12 @@ public sealed class RaylibInputDevice : IInputDevice
 
     public Vector2 MousePosition => Rl.GetMousePosition();
 
+    /// <summary>
+    /// The library learns of the pointer entering and leaving from the window system; until it has entered once,
+    /// the position it reports is the window's middle, which no pointer ever visited.
+    /// </summary>
+    public bool IsPointerInWindow => Rl.IsCursorOnScreen();
+
     public float MouseWheelMove => Rl.GetMouseWheelMove();
 
     public bool SupportsTouch => true;
