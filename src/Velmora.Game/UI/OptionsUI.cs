@@ -72,8 +72,10 @@ public sealed class OptionsUI : MenuPage
 
     private void ShowToggle(UIImage? graphic, Text? state, bool on)
     {
-        if (graphic is not null) graphic.color = on ? toggleOnColor : toggleOffColor;
+        Color fill = on ? toggleOnColor : toggleOffColor;
+        if (graphic is not null) graphic.color = fill;
         if (state is not null) state.text = on ? MenuLabels.On : MenuLabels.Off;
+        LabelInk.Apply(state, fill);
     }
 
     /// <summary>The volume as the page shows it: times 100, halves rounded to even.</summary>
