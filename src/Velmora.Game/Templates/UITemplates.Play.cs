@@ -66,6 +66,7 @@ public static partial class UITemplates
         // Never a stop for keys or pad: P, Escape and Start pause from anywhere.
         pause.navigation = new Navigation(NavigationMode.None);
         pause.onClick += screen.OnClickPause;
+        screen.pauseButton = pause;
 
         var score = Outlined(Label(kit, column, "Score", "0", TitleSize, kit.Bold, TopCentre, new Vector2(0f, TopRowCentre - ScoreBox.Y / 2f), ScoreBox), BigOutline);
         score.wrap = false;

@@ -83,6 +83,15 @@ public sealed class PlayUI : Screen
     /// <summary>A best existed before this run and the run has beaten it: the score pulses.</summary>
     public static bool IsNewBestPulseActive => DistanceCounter.NewBestScore && DistanceCounter.BestScoreAtStart > 0;
 
+    /// <summary>
+    /// Window pixels from the window's top edge to the top of the in-play display (the pause button, the row that
+    /// hangs highest), as last laid out; none before it was.
+    /// </summary>
+    public float? DisplayTop => pauseButton is { } pause && pause.rectTransform.screenRect.height > 0f ? pause.rectTransform.screenRect.y : null;
+
+    /// <summary>The pause button at the top of the column.</summary>
+    public Button? pauseButton;
+
     /// <summary>Whether the sides of the window carry the score and the run's progress (and the column does not).</summary>
     public bool SidePanelsShown { get; private set; }
 
