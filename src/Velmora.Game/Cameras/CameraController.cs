@@ -86,6 +86,16 @@ public sealed class CameraController : Component
     /// <summary>The column of the window the game is drawn in, pixels (origin top-left); the window while it is narrow.</summary>
     public Rect ColumnRect => cam?.pixelRect ?? default;
 
+    /// <summary>
+    /// Where the game's own screen effects go (a flash, the boost's vignette): over the column the world is drawn
+    /// in, never stretched over the scene beside it; the whole window without a camera.
+    /// </summary>
+    public static Rect GameArea(IRenderer renderer)
+    {
+        var column = Instance?.ColumnRect ?? default;
+        return column.width > 0f && column.height > 0f ? column : new Rect(0f, 0f, renderer.ScreenWidth, renderer.ScreenHeight);
+    }
+
     /// <summary>The logical centre of the view; setting it moves the camera (plus the shake offset).</summary>
     public Vector2 Position
     {
