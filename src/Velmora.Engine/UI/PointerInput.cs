@@ -16,6 +16,9 @@ internal sealed class PointerInput
 
     private readonly PointerEventData data = new();
     private IPointerHandler? hovered, pressed;
+
+    /// <summary>What the pointer is over and lights up now, if anything.</summary>
+    public IPointerHandler? Hovered => hovered;
     private IDragHandler? dragTarget;
     private bool dragging, touchActive, pressActive;
     private Vector2 lastPosition;

@@ -16,8 +16,11 @@ public static class BackgroundLooks
     /// <summary>The least world size of one repetition of an overlay, either way: more than the view ever shows.</summary>
     public const float MinTileWorldSize = 12f;
 
-    /// <summary>Sides of the overlay pictures, pixels: about 20 to 30 texels a world unit, as sharp as the sky needs.</summary>
-    public const int CloudsSizePixels = 256, HazeSizePixels = 256, StarsSizePixels = 384, AuroraSizePixels = 256;
+    /// <summary>
+    /// Sides of the overlay pictures, pixels: 16 to 43 texels a world unit, as sharp as each needs (stars the most).
+    /// Powers of two, which a software renderer repeats across the sky more cheaply than other sizes.
+    /// </summary>
+    public const int CloudsSizePixels = 256, HazeSizePixels = 256, StarsSizePixels = 512, AuroraSizePixels = 256;
 
     /// <summary>Fixed seeds of the painted pictures: the art is the same on every start.</summary>
     private const int StarsSeed = 7, CloudsSeed = 11, BandsSeed = 13;
@@ -34,7 +37,7 @@ public static class BackgroundLooks
     // attempt of the level solver, which starts hundreds) shares them; each session keeps its own sprites and textures.
     private static readonly Lazy<Image> CloudsArt = new(() => PaintClouds(CloudsSeed, CloudsSizePixels, 36, 0.55f));
     private static readonly Lazy<Image> HazeArt = new(() => PaintBands(BandsSeed, HazeSizePixels));
-    private static readonly Lazy<Image> StarsArt = new(() => PaintStars(StarsSeed, StarsSizePixels, 630));
+    private static readonly Lazy<Image> StarsArt = new(() => PaintStars(StarsSeed, StarsSizePixels, 1120, radiusScale: 4f / 3f));
     private static readonly Lazy<Image> AuroraArt = new(PaintAurora);
 
     public static Sprite Clouds => Session.clouds ??= new Sprite("SkyClouds", () => CloudsArt.Value, repeat: true);
@@ -127,7 +130,8 @@ public static class BackgroundLooks
         return MathF.Min(d, size - d);
     }
 
-    private static Image PaintStars(int seed, int size, int count)
+    /// <param name="radiusScale">Texels a star's radius takes per texel it had on the first pictures (32 a world unit).</param>
+    private static Image PaintStars(int seed, int size, int count, float radiusScale = 1f)
     {
         var image = new Image(size, size);
         image.Fill(Color.Clear);
@@ -137,7 +141,7 @@ public static class BackgroundLooks
             float cx = (float)random.NextDouble() * size, cy = (float)random.NextDouble() * size;
             // A few big bright stars, many small dim ones.
             float big = (float)random.NextDouble();
-            float radius = big > 0.9f ? 2.2f : big > 0.6f ? 1.4f : 0.9f;
+            float radius = (big > 0.9f ? 2.2f : big > 0.6f ? 1.4f : 0.9f) * radiusScale;
             float brightness = 0.55f + 0.45f * (float)random.NextDouble();
             StampSoftDot(image, cx, cy, radius, brightness);
             if (big > 0.95f)
