@@ -35,6 +35,9 @@ public sealed class RaylibInputDevice : IInputDevice
     // Whether this poll's raw presses happened over the window while it had focus; asked once per poll, not per read.
     private bool rawPressOverWindow;
 
+    // Whether the pointer is over the window as of this poll.
+    private bool pointerInWindow;
+
     // Engine keys pressed since the last poll, indexed by the key's number.
     private readonly bool[] pressedSincePoll = new bool[Enum.GetValues<Key>().Length];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -76,6 +79,9 @@ public sealed class RaylibInputDevice : IInputDevice
                     break;
                 }
         }
+        // Asked of the display server where it can be: the library believes a pointer that never entered to be in the
+        // window's middle, and over it.
+        pointerInWindow = rawClicks is not null ? IsPointerOverWindow(rawClicks) : Rl.IsCursorOnScreen();
         padCount = 0;
         for (int pad = 0; pad < MaxPads; pad++)
             if (Rl.IsGamepadAvailable(pad)) padCount = pad + 1;
@@ -147,10 +153,11 @@ public sealed class RaylibInputDevice : IInputDevice
     public Vector2 MousePosition => Rl.GetMousePosition();
 
     /// <summary>
-    /// The library learns of the pointer entering and leaving from the window system; until it has entered once,
-    /// the position it reports is the window's middle, which no pointer ever visited.
+    /// Until the pointer has entered once, the position the library reports is the window's middle, which no pointer
+    /// ever visited; on an X11 desktop the display server is asked where the pointer is, elsewhere the library's
+    /// record of the pointer entering and leaving.
     /// </summary>
-    public bool IsPointerInWindow => Rl.IsCursorOnScreen();
+    public bool IsPointerInWindow => pointerInWindow;
 
     public float MouseWheelMove => Rl.GetMouseWheelMove();
 
