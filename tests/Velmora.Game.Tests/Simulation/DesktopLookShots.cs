@@ -14,6 +14,7 @@ namespace Velmora.Game.Tests.Simulation;
 /// 1920 × 1080 and 2560 × 1080 ones. Runs only when VELMORA_LOOK_SHOTS names a folder, under a virtual display at
 /// least 2560 × 1080 (<c>xvfb-run -a -s "-screen 0 2560x1440x24"</c>).
 /// </summary>
+[Collection(WindowLookShots.RealWindow)]
 public sealed class DesktopLookShots
 {
     private static readonly (int width, int height)[] Shapes = [(540, 960), (1366, 768), (1920, 1080), (2560, 1080)];
