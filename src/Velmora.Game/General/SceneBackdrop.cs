@@ -2,6 +2,9 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Cameras;
 using Velmora.Game.Player;
+using Velmora.Game.UI;
+using Velmora.Game.UI.Levels;
+using Velmora.Game.UI.PostRun;
 
 namespace Velmora.Game.General;
 
@@ -9,9 +12,10 @@ namespace Velmora.Game.General;
 /// The scene around the shaft in a window wider than the game's column: a dusk sky in the accent's hue, two ranges
 /// of distant towers with a few lit windows, a haze between them, and a frame along each edge of the column with a
 /// line of the accent and a shadow falling away from it. It is painted in code, at the window's own pixels, each
-/// side from its own draws of a seed, so nothing in it repeats or is stretched. A run takes its pack's colour (the
-/// survival colour for survival); the menus have their own. Drawn on the screen before the interface, only beside
-/// the column, where the world never draws; in a window no wider than the column there is nothing to draw.
+/// side from its own draws of a fixed seed, so nothing in it repeats or is stretched. A run and its result take the
+/// pack's colour (the survival colour for survival), a pack's level grid that pack's; the other menus have their
+/// own, and the colours ease from one to the next. Drawn on the screen before the interface, only beside the
+/// column, where the world never draws; in a window no wider than the column there is nothing to draw.
 /// </summary>
 public sealed class SceneBackdrop : Component, IScreenDrawable
 {
@@ -21,6 +25,11 @@ public sealed class SceneBackdrop : Component, IScreenDrawable
     /// <summary>The accents when no pack gives one: the menus' (a deep blue) and survival's (its button's orange).</summary>
     public static readonly Color MenuAccent = new(0.22f, 0.55f, 0.93f);
     public static readonly Color SurvivalAccent = new(0.96f, 0.55f, 0.2f);
+
+    /// <summary>Unscaled seconds the colours take to ease to a new accent.</summary>
+    public const float AccentChangeSeconds = 0.4f;
+
+    private const uint SkylineSeed = 2166136261u;
 
     // Sizes as fractions of the window's height, so the scene looks the same at every size.
     private const float FrameWidth = 1f / 108f, AccentLineWidth = 1f / 360f, ShadowWidth = 1f / 24f;
@@ -43,9 +52,13 @@ public sealed class SceneBackdrop : Component, IScreenDrawable
 
     private int laidOutWidth = -1, laidOutHeight = -1;
     private Rect laidOutColumn;
-    private Color laidOutAccent;
-    private Palette palette;
     private uint seed;
+
+    // The accent eased toward, the palettes eased between and since when (unscaled seconds).
+    private Color accent;
+    private bool hasAccent;
+    private Palette palette, fromPalette, toPalette;
+    private double easeStart = double.MinValue;
 
     public int ScreenOrder => DrawOrder;
     public bool IsVisible => isActiveAndEnabled;
@@ -53,8 +66,8 @@ public sealed class SceneBackdrop : Component, IScreenDrawable
     /// <summary>Whether the last frame drew the scene: the window was wider than the column.</summary>
     public bool IsShowing { get; private set; }
 
-    /// <summary>The accent the scene is painted in now.</summary>
-    public Color Accent => laidOutAccent;
+    /// <summary>The accent the scene is painted in, or easing toward.</summary>
+    public Color Accent => accent;
 
     /// <summary>The scene's parts left and right of the column as last drawn, window pixels; empty when not shown.</summary>
     public Rect LeftSide { get; private set; }
@@ -64,13 +77,22 @@ public sealed class SceneBackdrop : Component, IScreenDrawable
 
     protected override void OnDisable() => world.RemoveScreenDrawable(this);
 
-    /// <summary>The accent of what is on screen: the run's pack, survival's, or the menus' own.</summary>
+    /// <summary>The accent of what is on screen: the run's (and its result's), a level grid's pack, or the menus' own.</summary>
     public static Color CurrentAccent()
     {
-        if (PlayerController.LivePlayer is null || PlayManager.IsAttractRun) return MenuAccent;
-        if (PlayManager.IsEndlessGameMode) return SurvivalAccent;
-        return PlayManager.PackOfLastLevel?.PackButtonColor ?? SurvivalAccent;
+        if (PlayManager.IsAttractRun) return MenuAccent;
+        if (PlayerController.LivePlayer is not null) return RunAccent();
+        return UIController.Instance?.ShownPage switch
+        {
+            PostRunPage => RunAccent(),
+            LevelGridUI { CurrentLevelPack: { } pack } => pack.PackButtonColor,
+            _ => MenuAccent,
+        };
     }
+
+    /// <summary>The accent of the run under way or just ended: its pack's colour, survival's orange.</summary>
+    public static Color RunAccent()
+        => PlayManager.IsEndlessGameMode ? SurvivalAccent : PlayManager.PackOfLastLevel?.PackButtonColor ?? SurvivalAccent;
 
     public void DrawScreen(IRenderer renderer)
     {
@@ -82,9 +104,8 @@ public sealed class SceneBackdrop : Component, IScreenDrawable
             LeftSide = RightSide = default;
             return;
         }
-        Color accent = CurrentAccent();
-        if (width != laidOutWidth || height != laidOutHeight || column != laidOutColumn || accent != laidOutAccent)
-            LayOut(width, height, column, accent);
+        if (width != laidOutWidth || height != laidOutHeight || column != laidOutColumn) LayOut(width, height, column);
+        EaseToward(CurrentAccent());
 
         DrawSide(renderer, LeftSide);
         DrawSide(renderer, RightSide);
@@ -133,18 +154,35 @@ public sealed class SceneBackdrop : Component, IScreenDrawable
         }
     }
 
-    /// <summary>Lays the scene out afresh for a window, a column and an accent; nothing is made, the rects are refilled.</summary>
-    private void LayOut(int width, int height, Rect column, Color accent)
+    /// <summary>The palette eased toward <paramref name="target"/>: a new accent starts a fresh ease from where the colours are.</summary>
+    private void EaseToward(Color target)
     {
-        (laidOutWidth, laidOutHeight, laidOutColumn, laidOutAccent) = (width, height, column, accent);
-        palette = Palette.Of(accent);
+        double now = Time.unscaledTimeAsDouble;
+        if (!hasAccent)
+        {
+            (accent, hasAccent) = (target, true);
+            palette = fromPalette = toPalette = Palette.Of(target);
+            return;
+        }
+        if (target != accent)
+        {
+            accent = target;
+            fromPalette = palette;
+            toPalette = Palette.Of(target);
+            easeStart = now;
+        }
+        float t = (float)Math.Clamp((now - easeStart) / AccentChangeSeconds, 0d, 1d);
+        palette = t >= 1f ? toPalette : Palette.Lerp(fromPalette, toPalette, t * t * (3f - 2f * t));
+    }
+
+    /// <summary>Lays the scene out afresh for a window and a column; nothing is made, the rects are refilled.</summary>
+    private void LayOut(int width, int height, Rect column)
+    {
+        (laidOutWidth, laidOutHeight, laidOutColumn) = (width, height, column);
         LeftSide = new Rect(0f, 0f, column.x, height);
         RightSide = new Rect(column.xMax, 0f, width - column.xMax, height);
-        // The same accent always paints the same skyline; another accent, another city.
-        seed = 2166136261u;
-        seed = (seed ^ (uint)(accent.r * 255f)) * 16777619u;
-        seed = (seed ^ (uint)(accent.g * 255f)) * 16777619u;
-        seed = (seed ^ (uint)(accent.b * 255f)) * 16777619u;
+        // One skyline whatever the accent, so a change of colour eases over the same city.
+        seed = SkylineSeed;
         farCount = nearCount = windowCount = starCount = 0;
         LayOutSide(LeftSide);
         LayOutSide(RightSide);
@@ -247,11 +285,17 @@ public sealed class SceneBackdrop : Component, IScreenDrawable
                 Haze: Color.Lerp(Night, glow, 0.8f).WithAlpha(0.5f),
                 FarTower: Color.Lerp(Night, glow, 0.38f),
                 NearTower: Color.Lerp(Night, glow, 0.06f),
-                Window: Color.Lerp(Lamplight, accent, 0.25f).WithAlpha(0.85f),
+                Window: Color.Lerp(Lamplight, accent, 0.12f).WithAlpha(0.92f),
                 Star: new Color(1f, 1f, 1f),
                 Frame: Color.Lerp(Night, glow, 0.04f),
                 Line: accent.WithAlpha(1f),
                 Shadow: new Color(0f, 0f, 0f, 0.5f));
         }
+
+        public static Palette Lerp(in Palette a, in Palette b, float t) => new(
+            Color.Lerp(a.Zenith, b.Zenith, t), Color.Lerp(a.Horizon, b.Horizon, t), Color.Lerp(a.Haze, b.Haze, t),
+            Color.Lerp(a.FarTower, b.FarTower, t), Color.Lerp(a.NearTower, b.NearTower, t), Color.Lerp(a.Window, b.Window, t),
+            Color.Lerp(a.Star, b.Star, t), Color.Lerp(a.Frame, b.Frame, t), Color.Lerp(a.Line, b.Line, t),
+            Color.Lerp(a.Shadow, b.Shadow, t));
     }
 }

@@ -4,6 +4,7 @@ using Velmora.Engine.UI;
 using Velmora.Game.Cameras;
 using Velmora.Game.General;
 using Velmora.Game.Tests.Simulation;
+using Velmora.Game.UI;
 using Velmora.Game.UI.Play;
 
 namespace Velmora.Game.Tests.UI.Play;
@@ -104,7 +105,7 @@ public sealed class PlayScreenLayoutTests
     [Theory]
     [InlineData("survival")]
     [InlineData("P3:2")]
-    public void The_scene_wears_the_run_s_colour_and_the_menus_their_own(string start)
+    public void The_scene_wears_the_run_s_colour_through_its_result_and_the_menus_their_own(string start)
     {
         using var game = new GameDriver(start: start, width: 1920, height: 1080);
         game.Frames(10);
@@ -115,6 +116,17 @@ public sealed class PlayScreenLayoutTests
 
         game.Player!.ForceTermination(false, false, false, false, false);
         game.Frames(10);
+        Assert.Equal(expected, scene.Accent);
+        UIController.Instance!.stack!.Reset(ScreenMotion.Cut, UIController.Instance.mainMenu!);
+        game.Frames(30);
+        Assert.Equal("MainMenu", MenuDriver.Page);
         Assert.Equal(SceneBackdrop.MenuAccent, scene.Accent);
+
+        // A pack's level grid is that pack's.
+        var grid = Velmora.Game.UI.Levels.LevelGridUI.Instance!;
+        grid.CurrentLevelPack = PlayManager.GetLevelPackByID("P7");
+        UIController.Instance.stack!.Push(grid);
+        game.Frames(30);
+        Assert.Equal(PlayManager.GetLevelPackByID("P7")!.PackButtonColor, scene.Accent);
     }
 }
