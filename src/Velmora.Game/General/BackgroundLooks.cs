@@ -7,20 +7,22 @@ namespace Velmora.Game.General;
 /// <summary>
 /// The authored skies: two looks for the day (a clear sky with drifting clouds, a hazy sky with soft bands) and two
 /// for the night (stars, and stars under a faint aurora), each a sky gradient from dawn or dusk through the phase and
-/// an overlay painted in code. The overlays tile seamlessly, and each repeats only every 12 world units or more: the
-/// view is at most 7.5 wide and 10 high, so no cloud or star is ever in sight twice. Registered as the template
-/// "Background".
+/// an overlay painted in code. The overlays tile seamlessly, and each repeats only every 8 world units or more across
+/// and 12 or more down: the view is at most 7.5 wide and 10 high, so no cloud or star is ever in sight twice.
+/// Registered as the template "Background".
 /// </summary>
 public static class BackgroundLooks
 {
-    /// <summary>The least world size of one repetition of an overlay, either way: more than the view ever shows.</summary>
-    public const float MinTileWorldSize = 12f;
+    /// <summary>The least world size of one repetition of an overlay across and down: more than the view ever shows (7.5 by 10).</summary>
+    public const float MinTileWorldWidth = 8f, MinTileWorldHeight = 12f;
 
     /// <summary>
-    /// Sides of the overlay pictures, pixels: 16 to 43 texels a world unit, as sharp as each needs (stars the most).
-    /// Powers of two, which a software renderer repeats across the sky more cheaply than other sizes.
+    /// Sizes of the overlay pictures, pixels: as many texels a world unit as the first, smaller pictures had (16 to 32),
+    /// so the sky is as sharp and a frame reads no more of them. Powers of two, which a software renderer repeats
+    /// across the sky more cheaply than other sizes. The stars are twice as tall as wide: 8 units across is already
+    /// more than the view, and keeps them at their first sharpness.
     /// </summary>
-    public const int CloudsSizePixels = 256, HazeSizePixels = 256, StarsSizePixels = 512, AuroraSizePixels = 256;
+    public const int CloudsSizePixels = 256, HazeSizePixels = 256, StarsWidthPixels = 256, StarsHeightPixels = 512, AuroraSizePixels = 256;
 
     /// <summary>Fixed seeds of the painted pictures: the art is the same on every start.</summary>
     private const int StarsSeed = 7, CloudsSeed = 11, BandsSeed = 13;
@@ -37,7 +39,7 @@ public static class BackgroundLooks
     // attempt of the level solver, which starts hundreds) shares them; each session keeps its own sprites and textures.
     private static readonly Lazy<Image> CloudsArt = new(() => PaintClouds(CloudsSeed, CloudsSizePixels, 36, 0.55f));
     private static readonly Lazy<Image> HazeArt = new(() => PaintBands(BandsSeed, HazeSizePixels));
-    private static readonly Lazy<Image> StarsArt = new(() => PaintStars(StarsSeed, StarsSizePixels, 1120, radiusScale: 4f / 3f));
+    private static readonly Lazy<Image> StarsArt = new(() => PaintStars(StarsSeed, StarsWidthPixels, StarsHeightPixels, 560));
     private static readonly Lazy<Image> AuroraArt = new(PaintAurora);
 
     public static Sprite Clouds => Session.clouds ??= new Sprite("SkyClouds", () => CloudsArt.Value, repeat: true);
@@ -64,9 +66,9 @@ public static class BackgroundLooks
         var go = new GameObject(BackgroundController.DefaultTemplateName);
         var controller = new BackgroundController
         {
-            // Texture units: with pictures 12 units and more across, this keeps the sky sliding past at about
-            // half the climb's speed, behind the platforms.
-            verticalScrollPerUnitMovedByCamera = 0.05f,
+            // Texture units: with pictures 12 to 16 units tall, this keeps the sky sliding past at about half the
+            // climb's speed (0.4 to 0.6 units a unit), well behind the platforms.
+            verticalScrollPerUnitMovedByCamera = 0.035f,
             dayTimeBackgrounds = [ClearDay(), HazyDay()],
             nightTimeBackgrounds = [StarryNight(), AuroraNight()],
         };
@@ -107,9 +109,9 @@ public static class BackgroundLooks
         skyColor = Gradient((0f, "#3A2A5C"), (0.12f, "#111A3A"), (0.8f, "#0B1230"), (1f, "#3B3A6E")),
         textureTint = Gradient((0f, "#FFFFFF60"), (0.25f, "#FFFFFFFF"), (0.8f, "#E0E8FFFF"), (1f, "#FFFFFF60")),
         overlayTexture = Stars,
-        baseScrollSpeed = new Vector2(0.0007f, 0f),
-        horizontalTileWorldSize = 12f,
-        verticalTileWorldSize = 12f,
+        baseScrollSpeed = new Vector2(0.001f, 0f),
+        horizontalTileWorldSize = 8f,
+        verticalTileWorldSize = 16f,
     };
 
     public static BackgroundConfiguration AuroraNight() => new()
@@ -130,18 +132,17 @@ public static class BackgroundLooks
         return MathF.Min(d, size - d);
     }
 
-    /// <param name="radiusScale">Texels a star's radius takes per texel it had on the first pictures (32 a world unit).</param>
-    private static Image PaintStars(int seed, int size, int count, float radiusScale = 1f)
+    private static Image PaintStars(int seed, int width, int height, int count)
     {
-        var image = new Image(size, size);
+        var image = new Image(width, height);
         image.Fill(Color.Clear);
         var random = new Random(seed);
         for (int i = 0; i < count; i++)
         {
-            float cx = (float)random.NextDouble() * size, cy = (float)random.NextDouble() * size;
+            float cx = (float)random.NextDouble() * width, cy = (float)random.NextDouble() * height;
             // A few big bright stars, many small dim ones.
             float big = (float)random.NextDouble();
-            float radius = (big > 0.9f ? 2.2f : big > 0.6f ? 1.4f : 0.9f) * radiusScale;
+            float radius = big > 0.9f ? 2.2f : big > 0.6f ? 1.4f : 0.9f;
             float brightness = 0.55f + 0.45f * (float)random.NextDouble();
             StampSoftDot(image, cx, cy, radius, brightness);
             if (big > 0.95f)
@@ -160,14 +161,14 @@ public static class BackgroundLooks
 
     private static void StampSoftDot(Image image, float cx, float cy, float radius, float brightness)
     {
-        int size = image.Width;
+        int width = image.Width, height = image.Height;
         int r = (int)MathF.Ceiling(radius + 1f);
         for (int dy = -r; dy <= r; dy++)
         {
             for (int dx = -r; dx <= r; dx++)
             {
-                int x = ((int)cx + dx + size) % size, y = ((int)cy + dy + size) % size;
-                float d = MathF.Sqrt(MathF.Pow(WrappedDistance(x + 0.5f, cx, size), 2) + MathF.Pow(WrappedDistance(y + 0.5f, cy, size), 2));
+                int x = ((int)cx + dx + width) % width, y = ((int)cy + dy + height) % height;
+                float d = MathF.Sqrt(MathF.Pow(WrappedDistance(x + 0.5f, cx, width), 2) + MathF.Pow(WrappedDistance(y + 0.5f, cy, height), 2));
                 float a = Math.Clamp(1f - d / (radius + 0.5f), 0f, 1f);
                 Blend(image, x, y, a * brightness);
             }
@@ -239,7 +240,7 @@ public static class BackgroundLooks
     private static Image PaintAurora()
     {
         const int size = AuroraSizePixels;
-        Image stars = PaintStars(StarsSeed + 1, size, 180);
+        Image stars = PaintStars(StarsSeed + 1, size, size, 180);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
