@@ -21,6 +21,9 @@ public sealed class SessionReport
     /// <summary>The selected button's name, or null; read at exit.</summary>
     public string? Selected { get; set; }
 
+    /// <summary>The button the pointer hovers, or null (outside the window, over nothing).</summary>
+    public string? Hovered { get; set; }
+
     /// <summary>The pack whose level grid is shown at exit, or null.</summary>
     public string? Pack { get; set; }
 
@@ -78,6 +81,7 @@ public sealed class SessionReport
             w.WriteString("screen", Screen);
             w.WriteString("menu", Menu);
             w.WriteString("selected", Selected);
+            w.WriteString("hovered", Hovered);
             if (Pack is not null) w.WriteString("pack", Pack);
             if (Scroll is { } scroll) w.WriteNumber("scroll", Math.Round(scroll, 2));
             w.WriteBoolean("paused", Paused);

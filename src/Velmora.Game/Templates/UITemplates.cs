@@ -438,6 +438,7 @@ public static partial class UITemplates
         var text = UIFactory.Text("Label", rt, label, fontSize, kit.Bold);
         text.shadowColor = ShadowColor;
         text.rectTransform.Stretch(8, 0, 8, 0);
+        LabelInk.Apply(text, color);
         return button;
     }
 }

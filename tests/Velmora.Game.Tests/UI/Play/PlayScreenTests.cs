@@ -122,23 +122,30 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void A_pop_up_stays_put_while_the_camera_climbs_and_only_moves_sideways_when_the_window_changes_shape()
+    public void A_pop_up_stays_put_while_the_camera_climbs_and_keeps_over_its_point_of_the_shaft_when_the_window_changes_shape()
     {
         using var game = new GameDriver();
         game.Frames(10);
         var popUp = Screen.creditsByPowerupIndicators[0];
+        var at = game.Player!.UnscaledPosition;
         Screen.IndicateCreditsAwardedByPowerup(3, Color.White, 1f);
         var placed = popUp.rectTransform!.anchorMin;
         game.Frames(20);
         Assert.Equal(placed, popUp.rectTransform.anchorMin);
 
-        // Wider: the portrait canvas sits in the middle of the window while the shaft fills it differently.
-        game.Backend.Resize(1920, 1080);
-        game.Frames(2);
-        var after = popUp.rectTransform.anchorMin;
-        Assert.Equal(placed.Y, after.Y);
-        Assert.NotEqual(placed.X, after.X);
-        Assert.Equal(after, popUp.rectTransform.anchorMax);
+        // Wider: the shaft stands in a column in the middle of the window, and the pop-up moves along with it.
+        foreach (var (width, height) in new[] { (1920, 1080), (700, 1400) })
+        {
+            game.Backend.Resize(width, height);
+            game.Frames(2);
+            Assert.Equal(placed.Y, popUp.rectTransform.anchorMin.Y);
+            Assert.Equal(popUp.rectTransform.anchorMin, popUp.rectTransform.anchorMax);
+            var camera = Velmora.Game.Cameras.CameraController.Instance!;
+            float play = Velmora.Game.Stages.StageUtilities.GetPlayAreaVisualWidth(camera);
+            float expected = camera.UnderlyingCamera!.WorldToScreenPoint(new System.Numerics.Vector2(at.X * play, at.Y)).X;
+            Assert.Equal(expected, popUp.rectTransform.screenRect.center.X, 1f);
+            Assert.True(camera.ColumnRect.Contains(popUp.rectTransform.screenRect.center));
+        }
     }
 
     [Fact]
