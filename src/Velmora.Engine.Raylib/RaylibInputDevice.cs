@@ -35,6 +35,10 @@ public sealed class RaylibInputDevice : IInputDevice
     // Whether this poll's raw presses happened over the window while it had focus; asked once per poll, not per read.
     private bool rawPressOverWindow;
 
+    // Whether the pointer is over the window as of this poll, and where the library last saw it.
+    private bool pointerInWindow;
+    private Vector2 lastMousePosition = new(float.NaN, float.NaN);
+
     // Engine keys pressed since the last poll, indexed by the key's number.
     private readonly bool[] pressedSincePoll = new bool[Enum.GetValues<Key>().Length];
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
@@ -76,6 +80,11 @@ public sealed class RaylibInputDevice : IInputDevice
                     break;
                 }
         }
+        // The library's record of the pointer entering and leaving, and a pointer that moves is over the window too (the
+        // window only hears of motion over it), should an entry have gone unreported.
+        Vector2 mouse = Rl.GetMousePosition();
+        pointerInWindow = Rl.IsCursorOnScreen() || (!float.IsNaN(lastMousePosition.X) && mouse != lastMousePosition);
+        lastMousePosition = mouse;
         padCount = 0;
         for (int pad = 0; pad < MaxPads; pad++)
             if (Rl.IsGamepadAvailable(pad)) padCount = pad + 1;
@@ -145,6 +154,12 @@ public sealed class RaylibInputDevice : IInputDevice
         => (uint)button < MouseButtonCount && Rl.IsMouseButtonDown((MouseButton)button);
 
     public Vector2 MousePosition => Rl.GetMousePosition();
+
+    /// <summary>
+    /// Until the pointer has entered once, the position the library reports is where it started the pointer (the
+    /// window's middle), and after it left, where it was last: neither may light anything up.
+    /// </summary>
+    public bool IsPointerInWindow => pointerInWindow;
 
     public float MouseWheelMove => Rl.GetMouseWheelMove();
 

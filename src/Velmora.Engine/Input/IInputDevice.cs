@@ -24,6 +24,12 @@ public interface IInputDevice
 
     Vector2 MousePosition { get; }
 
+    /// <summary>
+    /// Whether the mouse pointer is over the window now. Outside it <see cref="MousePosition"/> is only where the
+    /// pointer last was (or wherever the library started it), so nothing may light up under it.
+    /// </summary>
+    bool IsPointerInWindow => true;
+
     /// <summary>Wheel notches turned since the last poll, positive away from the player (scrolls up).</summary>
     float MouseWheelMove => 0f;
 

@@ -122,6 +122,9 @@ public sealed class InputState
 
     public Vector2 mousePosition { get; private set; }
 
+    /// <summary>Whether the mouse pointer is over the window in this frame (a scripted click always is).</summary>
+    public bool pointerInWindow { get; private set; }
+
     /// <summary>Wheel notches turned in this frame, positive away from the player (scrolls up).</summary>
     public float mouseScrollDelta { get; private set; }
     public bool touchSupported => device?.SupportsTouch ?? false;
@@ -249,6 +252,7 @@ public sealed class InputState
         mousePressed = device.WasMouseButtonPressed(MousePrimary) || (mouseDown && !mouseBefore) || queuedVirtualClick;
         mouseNow = mouseDown || mousePressed;
         mousePosition = queuedVirtualClick ? virtualClickPosition : device.MousePosition;
+        pointerInWindow = queuedVirtualClick || device.IsPointerInWindow;
         mouseScrollDelta = device.MouseWheelMove;
         queuedVirtualClick = false;
         any |= mousePressed;

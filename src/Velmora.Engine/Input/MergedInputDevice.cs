@@ -35,6 +35,7 @@ public sealed class MergedInputDevice(IInputDevice real, ScriptedInputDevice scr
         => (pad < real.PadCount && real.WasPadButtonPressed(pad, button)) || script.WasPadButtonPressed(pad, button);
     public bool IsMouseButtonDown(int button) => real.IsMouseButtonDown(button) || script.IsMouseButtonDown(button);
     public Vector2 MousePosition => scriptOwnsPointer ? script.MousePosition : real.MousePosition;
+    public bool IsPointerInWindow => scriptOwnsPointer ? script.IsPointerInWindow : real.IsPointerInWindow;
     public float MouseWheelMove => real.MouseWheelMove + script.MouseWheelMove;
     public int ReadTypedCharacters(Span<int> into)
     {

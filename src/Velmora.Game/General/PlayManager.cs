@@ -196,6 +196,7 @@ public sealed class PlayManager : Component
         if (extraScriptsToInstantiate is not null) GameObject.Instantiate(extraScriptsToInstantiate);
         Services.ServiceManagers.CreateAll();
         PlayerIndicators.CreateIfMissing();
+        Onboarding.OnboardingCoach.CreateIfMissing();
         BackgroundController.ReplaceBackground(Resources.Load(BackgroundController.DefaultTemplateName));
         UIController.Instance?.StartMainMenuUI();
     }

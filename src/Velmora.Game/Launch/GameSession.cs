@@ -80,6 +80,7 @@ public sealed class GameSession : IDisposable
         Report.ReplaySummary = Replays.ReplayTheater.WriteJson;
         Report.WardrobeSummary = UI.Wardrobe.WardrobeReport.WriteJson;
         Report.MomentsSummary = UI.MomentsReport.WriteJson;
+        Report.OnboardingSummary = Onboarding.OnboardingReport.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;
@@ -535,6 +536,7 @@ public sealed class GameSession : IDisposable
         // An overlay over a page is what the player looks at, so it names the screen.
         Report.Menu = controller?.ShownMenuName;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
+        Report.Hovered = Engine.UI.EventSystem.current?.hoveredGameObject?.name;
         Report.Pack = UI.Levels.LevelGridUI.Instance is { isActiveAndEnabled: true } grid ? grid.CurrentLevelPack?.PackID : null;
         Report.Scroll = UI.Levels.LevelPackListUI.Instance is { isActiveAndEnabled: true } list ? list.scrollRect?.scrollOffset : null;
         Report.Paused = UI.PauseUI.Paused;

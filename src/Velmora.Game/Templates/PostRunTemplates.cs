@@ -183,6 +183,7 @@ public static partial class UITemplates
         toMenu.onClick += page.OnClickMainMenu;
         page.playButton = replay;
         page.packAccentImage = replay.GetComponent<UIImage>();
+        page.packAccentLabel = LabelOf(replay);
         page.neutralAccentColor = LevelsColor;
         page.playNextLevelButton = next;
         page.levelGridButton = grid;

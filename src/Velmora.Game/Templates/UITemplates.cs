@@ -92,6 +92,7 @@ public static partial class UITemplates
         Child(root, "EditorPlayTest").AddComponent<UI.Editor.PlayTestWatcher>();
         main.levelPacksListUI = levels;
         main.wardrobeUI = BuildWardrobe(menuCanvas, kit, prices);
+        main.howToPlayUI = BuildHowToPlay(menuCanvas, kit);
         controller.mainMenu = main;
         BuildPostRunScreens(root, menuCanvas, kit, controller);
         controller.sampleAlwaysAvailableButton = main.optionsButton;
@@ -200,11 +201,14 @@ public static partial class UITemplates
     private static MainMenuUI BuildMainMenu(Canvas menu, Kit kit)
     {
         var page = Page<MainMenuUI>(menu, "MainMenu");
-        // The title high, the two modes in the middle, the small row along the bottom; keys and pad go down the column.
-        var column = PageColumn(page.canvas!, top: 200f);
+        // The title high, HOW TO PLAY under it, the two modes in the middle, the small row along the bottom; keys and pad go down the column.
+        var column = PageColumn(page.canvas!, top: 160f);
         column.spacing = 10f;
         Text(kit, column, "Title", MenuLabels.Title, TitleSize, kit.Bold, TitleBox);
-        Space(column, 64f);
+        // Under the title, where a newcomer reads first; up from SURVIVAL, so the modes stay a press apart.
+        var howToPlay = MakeButton(kit, column, "HowToPlay", Strings.Current.HowToPlay, LabelSize, NeutralColor, SecondaryButton);
+        page.howToPlayButton = howToPlay;
+        Space(column, 8f);
 
         var survival = MakeButton(kit, column, "Survival", Strings.Current.EndlessMode, ButtonSize, SurvivalColor, MainButton);
         page.endlessModeLabel = LabelOf(survival);
@@ -261,6 +265,7 @@ public static partial class UITemplates
         survival.onClick += page.OnClickPlayEndlessMode;
         levels.onClick += page.OnClickChallengesMode;
         wardrobe.onClick += page.OnClickWardrobe;
+        howToPlay.onClick += page.OnClickHowToPlay;
         options.onClick += page.OnClickOptions;
         achievements.onClick += page.OnClickAchievements;
         quit.onClick += page.OnClickQuit;
@@ -434,6 +439,7 @@ public static partial class UITemplates
         var text = UIFactory.Text("Label", rt, label, fontSize, kit.Bold);
         text.shadowColor = ShadowColor;
         text.rectTransform.Stretch(8, 0, 8, 0);
+        LabelInk.Apply(text, color);
         return button;
     }
 }

@@ -251,6 +251,12 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
         if (showcase is not null && stack is not null && PlatformServices.Current?.Ads is HouseRewardedAds { IsShowing: true }
             && !stack.Contains(showcase))
             stack.Push(showcase, ScreenMotion.Fade);
+        SceneBackdrop.PageAccent = ShownPage switch
+        {
+            PostRunPage => SceneBackdrop.RunAccent(),
+            LevelGridUI { CurrentLevelPack: { } pack } => pack.PackButtonColor,
+            _ => null,
+        };
     }
 
     /// <summary>

@@ -27,7 +27,24 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly List<(double at, Key key)> scheduled = new();
     private bool mouse, queuedTapMouse, visibleTapMouse, queuedInstantMouse, visibleInstantMouse;
 
-    public Vector2 MousePosition { get; set; }
+    /// <summary>Where the pointer is; placing it (or clicking, dragging) puts it over the window.</summary>
+    public Vector2 MousePosition
+    {
+        get => mousePosition;
+        set
+        {
+            mousePosition = value;
+            IsPointerInWindow = true;
+        }
+    }
+
+    private Vector2 mousePosition;
+
+    /// <summary>No pointer is over a headless window until a test or script places one.</summary>
+    public bool IsPointerInWindow { get; private set; }
+
+    /// <summary>The pointer leaves the window: nothing is hovered until it is placed again.</summary>
+    public void MovePointerOut() => IsPointerInWindow = false;
     public bool SupportsTouch { get; set; } = true;
     public int PadCount { get; set; }
 

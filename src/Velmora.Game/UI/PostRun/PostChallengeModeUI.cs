@@ -32,6 +32,9 @@ public sealed class PostChallengeModeUI : PostRunPage
 
     /// <summary>Takes the played pack's colour, so the screen reads as that pack's.</summary>
     public UIImage? packAccentImage;
+
+    /// <summary>The words on the accent button, inked for the pack's colour.</summary>
+    public Text? packAccentLabel;
     public Velmora.Engine.Rendering.Color neutralAccentColor = Velmora.Engine.Rendering.Color.White;
 
     private LevelPack? shownNamePack;
@@ -50,7 +53,9 @@ public sealed class PostChallengeModeUI : PostRunPage
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (packAccentImage is not null) packAccentImage.color = PlayManager.PackOfLastLevel?.PackButtonColor ?? neutralAccentColor;
+        Velmora.Engine.Rendering.Color accent = LabelInk.ReadableFill(PlayManager.PackOfLastLevel?.PackButtonColor ?? neutralAccentColor);
+        if (packAccentImage is not null) packAccentImage.color = accent;
+        LabelInk.Apply(packAccentLabel, accent);
         ShowWinOrLoss();
         RefreshNextLevelAvailability();
         RefreshTexts();
