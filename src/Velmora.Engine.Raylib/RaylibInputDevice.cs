@@ -29,6 +29,10 @@ public sealed class RaylibInputDevice : IInputDevice
 
     private int padCount;
 
+    // Mappings handed over by the game's set-up thread, for the next poll to give the library on the window's thread.
+    private string? pendingMappings;
+    private readonly object mappingsGate = new();
+
     // Every press of every button on the display since the last poll; null where only the library's levels exist.
     private X11RawClicks? rawClicks;
 
@@ -76,6 +80,7 @@ public sealed class RaylibInputDevice : IInputDevice
                     break;
                 }
         }
+        ApplyPendingMappings();
         padCount = 0;
         for (int pad = 0; pad < MaxPads; pad++)
             if (Rl.IsGamepadAvailable(pad)) padCount = pad + 1;
@@ -177,4 +182,24 @@ public sealed class RaylibInputDevice : IInputDevice
         => float.IsFinite(value) && MathF.Abs(value) >= StickDeadZone ? Math.Clamp(value, -1f, 1f) : 0f;
 
     private static bool IsPadReady(int pad) => (uint)pad < MaxPads && Rl.IsGamepadAvailable(pad);
+
+    public bool IsPadConnected(int pad) => IsPadReady(pad);
+
+    public string GetPadName(int pad) => IsPadReady(pad) ? Rl.GetGamepadName_(pad) ?? "" : "";
+
+    public bool AddPadMappings(string mappings)
+    {
+        lock (mappingsGate) pendingMappings = pendingMappings is null ? mappings : pendingMappings + "\n" + mappings;
+        return true;
+    }
+
+    // The library keeps its mappings per window; a pad it already sees takes a new mapping at once.
+    private void ApplyPendingMappings()
+    {
+        string? mappings;
+        lock (mappingsGate) (mappings, pendingMappings) = (pendingMappings, null);
+        if (mappings is null) return;
+        int result = Rl.SetGamepadMappings(mappings);
+        if (result <= 0) Log.Warning("The pad mappings could not be given to the window's pad support; pads it does not know keep the built-in mapping");
+    }
 }

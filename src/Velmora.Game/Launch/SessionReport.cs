@@ -62,6 +62,8 @@ public sealed class SessionReport
     public Action<Utf8JsonWriter>? WardrobeSummary { get; set; }
     /// <summary>Writes the moments on show at exit: a lost run's held moment and the unlock toast.</summary>
     public Action<Utf8JsonWriter>? MomentsSummary { get; set; }
+    /// <summary>Writes every action's bindings, the pads plugged in and what the CONTROLS page is doing.</summary>
+    public Action<Utf8JsonWriter>? BindingsSummary { get; set; }
 
     public string ToJson(FrameStats stats)
     {
@@ -102,6 +104,7 @@ public sealed class SessionReport
             PostRunSummary?.Invoke(w);
             WardrobeSummary?.Invoke(w);
             MomentsSummary?.Invoke(w);
+            BindingsSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
