@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Core;
 using Velmora.Engine.UI;
 using Velmora.Game.Controls;
 using Velmora.Game.UI;
@@ -57,5 +58,52 @@ public static partial class UITemplates
         page.layout = column;
         page.defaultSelection = page.slots[0].Button;
         return page;
+    }
+
+    private static readonly Vector2 KeyboardKey = new(44f, 44f);
+    private const float KeyboardGap = 4f;
+
+    /// <summary>
+    /// The on-screen keyboard under <paramref name="parent"/>: a panel of four rows of ten keys (ABC and DEL at the
+    /// ends of the last) and SPACE and DONE under them, 476 units wide; the rows link column by column.
+    /// </summary>
+    private static OnScreenKeyboard BuildKeyboard(Kit kit, Component parent)
+    {
+        var panel = UIFactory.Image("Keyboard", parent, DialogPanelColor, kit.Panel, kit.Slice);
+        panel.unitsPerTexel = 0.5f;
+        var keyboard = panel.gameObject.AddComponent<OnScreenKeyboard>();
+        var column = Stack(panel, "Keys", LayoutAxis.Vertical, KeyboardGap);
+        column.padding = LayoutPadding.All(8f);
+        for (int r = 0; r < OnScreenKeyboard.Rows.Length; r++)
+        {
+            var row = Row(column, "Row" + r, KeyboardGap);
+            string letters = OnScreenKeyboard.Rows[r];
+            bool last = r == OnScreenKeyboard.Rows.Length - 1;
+            if (last) keyboard.shiftButton = KeyboardButton(kit, row, "Shift", "ABC", KeyboardKey, keyboard.ToggleCapitals);
+            foreach (char c in letters)
+            {
+                char typed = c;
+                var button = KeyboardButton(kit, row, "Key" + c, c.ToString(), KeyboardKey, () => keyboard.Press(typed));
+                keyboard.keys.Add((button, LabelOf(button), c));
+            }
+            if (last) keyboard.deleteButton = KeyboardButton(kit, row, "Delete", "DEL", KeyboardKey, keyboard.PressDelete);
+        }
+        var bottom = Row(column, "Bottom", KeyboardGap);
+        float half = (10f * KeyboardKey.X + 9f * KeyboardGap - KeyboardGap) / 2f;
+        keyboard.spaceButton = KeyboardButton(kit, bottom, "Space", "SPACE", new Vector2(half, KeyboardKey.Y), keyboard.PressSpace);
+        keyboard.doneButton = KeyboardButton(kit, bottom, "Done", "DONE", new Vector2(half, KeyboardKey.Y), keyboard.PressDone);
+        column.Arrange();
+        panel.rectTransform.sizeDelta = column.rectTransform.sizeDelta;
+        column.rectTransform.Place(Vector2.Zero, Vector2.Zero, column.rectTransform.sizeDelta);
+        return keyboard;
+    }
+
+    private static SmartButton KeyboardButton(Kit kit, StackLayout row, string name, string label, Vector2 size, Action click)
+    {
+        var button = MakeButton(kit, row, name, label, size.X > KeyboardKey.X ? SmallSize : SmallSize + 2f, NeutralColor, size);
+        var text = LabelOf(button);
+        (text.wrap, text.autoSize, text.minSize, text.maxSize) = (false, true, 10f, SmallSize + 2f);
+        button.onClick += click;
+        return button;
     }
 }

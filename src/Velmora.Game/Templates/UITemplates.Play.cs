@@ -128,7 +128,10 @@ public static partial class UITemplates
         var group = go.AddComponent<CanvasGroup>();
         group.alpha = 0f;
         group.blocksRaycasts = false;
-        Outlined(Label(kit, rt, "Tap", PlayLabels.TapHint, ButtonSize, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 56f)), SmallOutline);
+        // The key that jumps for the device last used: TAP after a click or a touch, SPACE or the pad's A otherwise.
+        var tap = Outlined(Label(kit, rt, "Tap", PlayLabels.TapHint, ButtonSize, kit.Bold, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 56f)), SmallOutline);
+        (tap.wrap, tap.autoSize, tap.minSize, tap.maxSize) = (false, true, 16f, ButtonSize);
+        UI.Controls.KeyPrompt.On(tap, () => Controls.Bindings.NameOf(GameButtons.Jump));
         var mark = Outlined(Label(kit, rt, "DoubleTap", PlayLabels.DoubleTapMark, ButtonSize, kit.Bold, new Vector2(0.5f, 0.5f), new Vector2(64f, 0f),
             new Vector2(72f, 56f)), SmallOutline);
         mark.gameObject.SetActive(false);

@@ -34,8 +34,8 @@ public sealed class EnglishStrings : IStrings
     public string LevelComplete => "LEVEL COMPLETE";
     public string LevelNameSeparator => " · ";
     public string PackProgressSeparator => " / ";
-    public string NextLevelHint => "Jump for the next level";
-    public string LevelGridHint => "Jump for the level grid";
+    public string NextLevelHint => "{0} for the next level";
+    public string LevelGridHint => "{0} for the level grid";
     public string AchievementUnlocked => "ACHIEVEMENT UNLOCKED";
 
     /// <summary>Two lines with an empty one between them, written with carriage return and line feed.</summary>
