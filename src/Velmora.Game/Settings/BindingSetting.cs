@@ -31,7 +31,7 @@ public sealed class BindingSetting(string key, string name, string action, Bindi
     public override JsonNode? ToJson(BoundSlots value)
     {
         var list = new JsonArray();
-        foreach (int code in value.Codes()) list.Add(ButtonNames.StoredName(Device, code));
+        foreach (int code in value.Codes()) list.Add(JsonValue.Create(ButtonNames.StoredName(Device, code)));
         return list;
     }
 
