@@ -325,7 +325,8 @@ public sealed class EditorPage : MenuPage, IInputConsumer
         if (Model is null) return;
         Renaming = true;
         typedName.Clear().Append(Model.Document.Name);
-        keyboard?.Show(true);
+        // A pad goes straight to the keys; a keyboard types, and Enter still ends the name.
+        keyboard?.Show(true, select: Velmora.Game.Controls.Bindings.LastDevice == InputDeviceKind.Pad);
         Changed();
     }
 
