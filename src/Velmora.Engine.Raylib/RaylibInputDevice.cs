@@ -29,6 +29,10 @@ public sealed class RaylibInputDevice : IInputDevice
 
     private int padCount;
 
+    // Mappings handed over by the game's set-up thread, for the next poll to give the library on the window's thread.
+    private string? pendingMappings;
+    private readonly object mappingsGate = new();
+
     // Every press of every button on the display since the last poll; null where only the library's levels exist.
     private X11RawClicks? rawClicks;
 
@@ -80,6 +84,7 @@ public sealed class RaylibInputDevice : IInputDevice
                     break;
                 }
         }
+        ApplyPendingMappings();
         // The library's record of the pointer entering and leaving, and a pointer that moves is over the window too (the
         // window only hears of motion over it), should an entry have gone unreported.
         Vector2 mouse = Rl.GetMousePosition();
@@ -192,4 +197,24 @@ public sealed class RaylibInputDevice : IInputDevice
         => float.IsFinite(value) && MathF.Abs(value) >= StickDeadZone ? Math.Clamp(value, -1f, 1f) : 0f;
 
     private static bool IsPadReady(int pad) => (uint)pad < MaxPads && Rl.IsGamepadAvailable(pad);
+
+    public bool IsPadConnected(int pad) => IsPadReady(pad);
+
+    public string GetPadName(int pad) => IsPadReady(pad) ? Rl.GetGamepadName_(pad) ?? "" : "";
+
+    public bool AddPadMappings(string mappings)
+    {
+        lock (mappingsGate) pendingMappings = pendingMappings is null ? mappings : pendingMappings + "\n" + mappings;
+        return true;
+    }
+
+    // The library keeps its mappings per window; a pad it already sees takes a new mapping at once.
+    private void ApplyPendingMappings()
+    {
+        string? mappings;
+        lock (mappingsGate) (mappings, pendingMappings) = (pendingMappings, null);
+        if (mappings is null) return;
+        int result = Rl.SetGamepadMappings(mappings);
+        if (result <= 0) Log.Warning("The pad mappings could not be given to the window's pad support; pads it does not know keep the built-in mapping");
+    }
 }

@@ -81,6 +81,7 @@ public sealed class GameSession : IDisposable
         Report.WardrobeSummary = UI.Wardrobe.WardrobeReport.WriteJson;
         Report.MomentsSummary = UI.MomentsReport.WriteJson;
         Report.OnboardingSummary = Onboarding.OnboardingReport.WriteJson;
+        Report.BindingsSummary = Controls.BindingsReport.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;
@@ -165,6 +166,9 @@ public sealed class GameSession : IDisposable
             if (backend is not HeadlessBackend) input = new Engine.Input.MergedInputDevice(backend.Input, scriptedInput);
         }
         var host = new GameHost(backend, World, input, GameButtons.Bindings);
+        // The player's bindings were read with display.json, before there was an input to give them to.
+        Controls.Bindings.ApplyAll();
+        Controls.PadMappings.LoadInto(host.Input.Device, DataPaths.DataDirectory);
         Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
         return host;
     }

@@ -101,7 +101,9 @@ public static partial class UITemplates
         page.creditsScoreText = Text(kit, lines, "Credits", "", SmallSize, kit.Regular, ResultLine);
 
         var again = MakeButton(kit, column, "PlayAgain", PostRunLabels.PlayAgain, ButtonSize, SurvivalColor, MainButton);
-        Text(kit, column, "Hint", PostRunLabels.PlayAgainHint, SmallSize, kit.Regular, HintBox).color = SubtleText;
+        var hint = Text(kit, column, "Hint", "", SmallSize, kit.Regular, HintBox);
+        hint.color = SubtleText;
+        UI.Controls.KeyPrompt.On(hint, PostRunTexts.PlayAgainHint);
 
         var offer = SecondaryButtonIn(kit, column, "WatchAdOrRate", "");
         offer.GetComponent<UIImage>()!.color = OfferColor;
@@ -166,9 +168,10 @@ public static partial class UITemplates
         page.wonPanelHeight = ResultPanelHeight + HeadlineBox.Y + BestBox.Y + 2f * ResultLineGap - LineBox.Y - ResultLineGap;
 
         var replay = MakeButton(kit, column, "Replay", PostRunLabels.Replay, ButtonSize, LevelsColor, MainButton);
-        var hint = Text(kit, column, "Hint", PostRunLabels.ReplayHint, SmallSize, kit.Regular, HintBox);
+        var hint = Text(kit, column, "Hint", "", SmallSize, kit.Regular, HintBox);
         hint.color = SubtleText;
         page.hintText = hint;
+        UI.Controls.KeyPrompt.On(hint, () => page.JumpHint);
         var next = SecondaryButtonIn(kit, column, "NextLevel", PostRunLabels.NextLevel);
         var grid = SecondaryButtonIn(kit, column, "LevelGrid", PostRunLabels.LevelGrid);
         var (watch, toMenu) = WatchAndMenuRow(kit, column);

@@ -212,6 +212,9 @@ public static partial class UITemplates
 
         var tap = HintPill(kit, hints, "TapHint", TapPill, 0f, out var tapAnimator);
         var word = Outlined(Label(kit, tap, "Tap", PlayLabels.TapHint, ButtonSize, kit.Bold, Middle, Vector2.Zero, new Vector2(120f, 56f)), SmallOutline);
+        // The key that jumps for the device last used: TAP after a click or a touch, SPACE or the pad's A otherwise.
+        (word.wrap, word.autoSize, word.minSize, word.maxSize) = (false, true, 16f, ButtonSize);
+        UI.Controls.KeyPrompt.On(word, () => Controls.Bindings.NameOf(GameButtons.Jump));
         var mark = Outlined(Label(kit, tap, "DoubleTap", PlayLabels.DoubleTapMark, ButtonSize, kit.Bold, Middle, new Vector2(56f, 0f),
             new Vector2(72f, 56f)), SmallOutline);
         mark.color = AirJumpMarkColor;

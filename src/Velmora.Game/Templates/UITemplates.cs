@@ -66,6 +66,7 @@ public static partial class UITemplates
         var controller = root.AddComponent<UIController>();
         Child(root, "EventSystem").AddComponent<EventSystem>();
         Child(root, "Cursor").AddComponent<CursorController>();
+        Child(root, "Pads").AddComponent<Controls.PadWatcher>();
 
         controller.fade = BuildBackground(root);
         var playUI = BuildPlayScreen(root, kit);
@@ -289,7 +290,13 @@ public static partial class UITemplates
         foreach (var setting in SettingsManager.Rows)
             if (SettingRowFor(kit, rows, page, setting) is { } row) page.settingRows.Add(row);
 
-        var credits = Text(kit, column, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, new Vector2(PageWidth, 104f));
+        // The bindings have a page of their own: this one is full.
+        var controls = MakeButton(kit, column, "Controls", UI.Controls.ControlsLabels.Title, LabelSize - 4f, NeutralColor, new Vector2(ToggleRowSize.X, 48f));
+        controls.onClick += page.OnClickControls;
+        page.controlsButton = controls;
+        page.controlsUI = BuildControls(menu, kit);
+
+        var credits = Text(kit, column, "Credits", Strings.Current.CreditsText, SmallSize - 2f, kit.Regular, new Vector2(PageWidth, 76f));
         credits.color = SubtleText;
         page.creditsText = credits;
 

@@ -34,8 +34,8 @@ public sealed class EnglishStrings : IStrings
     public string LevelComplete => "LEVEL COMPLETE";
     public string LevelNameSeparator => " · ";
     public string PackProgressSeparator => " / ";
-    public string NextLevelHint => "Jump for the next level";
-    public string LevelGridHint => "Jump for the level grid";
+    public string NextLevelHint => "{0} for the next level";
+    public string LevelGridHint => "{0} for the level grid";
     public string AchievementUnlocked => "ACHIEVEMENT UNLOCKED";
     public string HowToPlay => "HOW TO PLAY";
     public string HowToPlayHop => "Tap to hop off your wall and back onto it";

@@ -29,7 +29,10 @@ public interface IStrings
     /// <summary>Between the levels completed and the levels of a pack ("BASICS 6 / 20").</summary>
     string PackProgressSeparator { get; }
 
-    /// <summary>What "Jump" does on a level's result after a win: go on to the next level, or to the pack's grid after its last.</summary>
+    /// <summary>
+    /// What "Jump" does on a level's result after a win: go on to the next level, or to the pack's grid after its last;
+    /// {0} is the key that jumps ("SPACE", the pad's "A").
+    /// </summary>
     string NextLevelHint { get; }
     string LevelGridHint { get; }
 

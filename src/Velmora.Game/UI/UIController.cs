@@ -270,7 +270,8 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
         selectable.colors = isAvailable ? AvailableButtonStandardColors : UnavailableButtonStandardColors;
     }
 
-    private void PauseIfPlaying()
+    /// <summary>Pauses a run the player is playing (not one behind the menu); the window losing focus, a pad pulled out.</summary>
+    public void PauseIfPlaying()
     {
         // Attract play behind the menu has nothing to pause; the menu stays up.
         // A replay has its own pause, on its playback bar, and no run to end.

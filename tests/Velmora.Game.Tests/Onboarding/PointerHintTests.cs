@@ -58,7 +58,7 @@ public sealed class PointerHintTests
 
         // Past the held moment of the loss and the result page's retry guard.
         game.Frames(90);
-        game.Tap(Key.W);
+        game.Tap(Key.Up);
         Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
         var again = new Newcomer(game, 1) { Ignores = true };
         Assert.True(again.PlayUntil(() => coach.PointerCue != OnboardingCue.None, 900));

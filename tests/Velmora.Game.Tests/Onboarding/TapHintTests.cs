@@ -170,7 +170,7 @@ public sealed class TapHintTests
         // The result page's quick retry, past its guard: the hint comes back where the climb needs it again.
         // Past the held moment of the loss and the result page's retry guard.
         game.Frames(90);
-        game.Tap(Key.W);
+        game.Tap(Key.Up);
         Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
         var retry = new Newcomer(game, 4);
         Assert.True(retry.PlayUntil(() => retry.HintFrames.Count > 0, 600), "the hint did not come again");

@@ -217,7 +217,7 @@ public sealed class MenuFlowTests
         Assert.Equal("MainMenu", MenuDriver.Page);
         // Back in the menus a jump press is no longer a restart.
         game.Frames(30);
-        game.Tap(Key.W);
+        game.Tap(Key.Up);
         Assert.Null(game.Player);
     }
 

@@ -44,6 +44,9 @@ public sealed class PostChallengeModeUI : PostRunPage
     // What "Jump" does on this opening of the page: the way the result leads.
     private PostChallengeDefault jumpChoice = PostChallengeDefault.Replay;
 
+    /// <summary>The hint under the button Jump presses, naming the key that jumps now.</summary>
+    public string JumpHint => PostRunTexts.JumpHint(jumpChoice);
+
     /// <summary>Whether the page shows a won level's result (the headline and the pack's progress).</summary>
     public static bool ShowsWin => DistanceCounter.CompletedLastLevel && PlayManager.PackOfLastLevel is not null;
 
@@ -118,7 +121,7 @@ public sealed class PostChallengeModeUI : PostRunPage
     private void PlaceHintUnder(Selectable? target)
     {
         if (hintText is null) return;
-        hintText.text = PostRunTexts.JumpHint(jumpChoice);
+        hintText.text = JumpHint;
         if (target is not null && target.transform.parent == hintText.transform.parent)
         {
             var hint = hintText.transform;
