@@ -1,4 +1,5 @@
 using System.Numerics;
+using Velmora.Engine.Core;
 
 namespace Velmora.Engine.Rendering;
 
@@ -17,7 +18,7 @@ public sealed class SkyQuadRenderer : Renderer2D
 
     public Material? material;
 
-    /// <summary>Textures to make on the first draw, so a later change of look never uploads one in the middle of play.</summary>
+    /// <summary>Textures to make in the frames after the first draw, so a later change of look never uploads one in the middle of play.</summary>
     public Sprite?[] preloadTextures = [];
 
     private IRenderer? preloadedFor;
@@ -28,8 +29,10 @@ public sealed class SkyQuadRenderer : Renderer2D
         if (!ReferenceEquals(preloadedFor, renderer))
         {
             preloadedFor = renderer;
+            // After the frame, not in it: the first frame shows one sky, and a launch's first frame is its own to show.
             foreach (Sprite? sprite in preloadTextures)
-                if (sprite?.GetTexture(renderer) is { } texture) renderer.PrepareSkyOverlay(texture);
+                if (sprite is not null)
+                    World.Current.PrepareForDrawing(r => { if (sprite.GetTexture(r) is { } texture) r.PrepareSkyOverlay(texture); });
         }
         var p = transform.position;
         var s = transform.lossyScale;

@@ -143,8 +143,10 @@ public sealed class GameSession : IDisposable
     {
         // Reading the content takes longest, so it starts first.
         var reading = new ContentReading(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory, Powerups.PowerupTable.Current);
-        // The game's code is made ready beside the rest, so building the game and its first frame come sooner.
-        if (warmUpCode) CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly);
+        // The game's code is made ready once the first frame is out, for the frames of the first run. Started here, on
+        // three threads beside the window's opening and the set-up, it held the first frame back by a fifth (measured
+        // launch to first frame): the code is compiled ahead, and its walk over every method competes for the processor.
+        if (warmUpCode) World.PrepareForDrawing(_ => CodeWarmUp.Start(typeof(GameSession).Assembly, typeof(GameHost).Assembly));
         // The sounds take a while to synthesise; the first to need them is the game's sound output, built last.
         Audio.SoundLibrary.StartRendering();
         // The icon takes a few milliseconds to paint, which neither the window's opening nor the first frame waits
