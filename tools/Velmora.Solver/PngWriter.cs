@@ -3,11 +3,9 @@ using System.IO.Compression;
 
 namespace Velmora.Solver;
 
-/// <summary>Writes an RGB picture as a PNG file: one IDAT chunk of zlib data, each row unfiltered, CRCs computed here.</summary>
+/// <summary>Writes an RGB picture as a PNG file: one IDAT chunk of zlib data, each row unfiltered, its chunks checked by the common CRC-32.</summary>
 public static class PngWriter
 {
-    private static readonly uint[] CrcTable = BuildCrcTable();
-
     /// <summary>Writes <paramref name="rgb"/> (width x height x 3 bytes, rows top to bottom) to the file.</summary>
     public static void Write(string path, int width, int height, byte[] rgb)
     {
@@ -43,26 +41,8 @@ public static class PngWriter
         var typeBytes = System.Text.Encoding.ASCII.GetBytes(type);
         output.Write(typeBytes);
         output.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, typeBytes), data) ^ 0xFFFFFFFFu;
+        uint crc = Velmora.Engine.Storage.Crc32.Of(typeBytes, data);
         BinaryPrimitives.WriteUInt32BigEndian(four, crc);
         output.Write(four);
-    }
-
-    private static uint Crc(uint crc, byte[] data)
-    {
-        foreach (byte b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }

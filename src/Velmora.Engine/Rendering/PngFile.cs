@@ -59,7 +59,7 @@ public static class PngFile
             if (length < 0 || at + 12 + length > png.Length) throw new InvalidDataException("a chunk runs past the end of the file");
             string type = Encoding.ASCII.GetString(png.Slice(at + 4, 4));
             var data = png.Slice(at + 8, length);
-            if (BinaryPrimitives.ReadUInt32BigEndian(png[(at + 8 + length)..]) != Crc32(png.Slice(at + 4, 4 + length)))
+            if (BinaryPrimitives.ReadUInt32BigEndian(png[(at + 8 + length)..]) != Storage.Crc32.Of(png.Slice(at + 4, 4 + length)))
                 throw new InvalidDataException($"the {type} chunk is damaged");
             at += 12 + length;
             if (type == "IHDR")
@@ -98,28 +98,7 @@ public static class PngFile
         Encoding.ASCII.GetBytes(type, typeAndData);
         data.CopyTo(typeAndData.AsSpan(4));
         output.Write(typeAndData);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32(typeAndData));
+        BinaryPrimitives.WriteUInt32BigEndian(word, Storage.Crc32.Of(typeAndData));
         output.Write(word);
-    }
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
-
-    private static uint Crc32(ReadOnlySpan<byte> bytes)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
     }
 }
