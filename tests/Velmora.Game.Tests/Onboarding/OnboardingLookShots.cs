@@ -1,4 +1,3 @@
-using Velmora.Engine.Raylib;
 using Velmora.Engine.Input;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
@@ -17,6 +16,7 @@ namespace Velmora.Game.Tests.Onboarding;
 /// BASICS 1 (played by a newcomer who taps at the hints), and the page at two moments of its picture. Runs only when
 /// VELMORA_LOOK_SHOTS names a folder, under a virtual display, as the other look shots do.
 /// </summary>
+[Collection(WindowLookShots.RealWindow)]
 public sealed class OnboardingLookShots
 {
     [WindowLookShots.LookShotFact]
@@ -75,22 +75,8 @@ public sealed class OnboardingLookShots
 
     private static void Shoot(string folder, int width, int height, string? start, Action<GameSession> play, bool autoplay = false)
     {
-        string data = Path.Combine(Path.GetTempPath(), "velmora-look-" + Guid.NewGuid().ToString("N"));
-        var backend = new RaylibBackend();
-        try
-        {
-            using var session = new GameSession(backend, new GameOptions
-            {
-                Seed = 3, Start = start, Autoplay = autoplay, DataDirectory = data, Mute = true,
-                WindowWidth = width, WindowHeight = height, WindowSizeGiven = true,
-            });
-            play(session);
-        }
-        finally
-        {
-            backend.Dispose();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
+        using var window = new LookShotWindow((width, height), start, autoplay);
+        play(window.Session);
     }
 
     private static void Save(GameSession session, string folder, string name)

@@ -1,4 +1,3 @@
-using Velmora.Engine.Raylib;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
 using Velmora.Game.Player;
@@ -31,27 +30,7 @@ public sealed class DesktopLookShots
     }
 
     private static void Run(int width, int height, string? start, Action<GameSession, Action<int>, Action<string>> script, bool autoplay = false)
-    {
-        string folder = Environment.GetEnvironmentVariable("VELMORA_LOOK_SHOTS")!;
-        Directory.CreateDirectory(folder);
-        string data = Path.Combine(Path.GetTempPath(), "velmora-look-" + Guid.NewGuid().ToString("N"));
-        var backend = new RaylibBackend();
-        try
-        {
-            using var session = new GameSession(backend, new GameOptions
-            {
-                Seed = 3, Start = start, Autoplay = autoplay, DataDirectory = data, WindowWidth = width, WindowHeight = height, WindowSizeGiven = true,
-            });
-            void Frames(int n) { for (int i = 0; i < n; i++) session.Step(); }
-            void Shot(string name) => Assert.True(backend.SaveScreenshot(Path.Combine(folder, $"{name}-{width}x{height}.png")));
-            script(session, Frames, Shot);
-        }
-        finally
-        {
-            backend.Dispose();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
+        => LookShotWindow.Run(width, height, start, autoplay, script);
 
     private static void Menus(int width, int height) => Run(width, height, null, (session, frames, shot) =>
     {

@@ -1,4 +1,3 @@
-using Velmora.Engine.Raylib;
 using Velmora.Game.Launch;
 using Velmora.Game.Services;
 using Velmora.Game.Storage;
@@ -19,18 +18,12 @@ public sealed class SocialLookShots
     [WindowLookShots.LookShotFact]
     public void The_name_dialog_and_the_social_pages_look_finished_in_a_window()
     {
-        string folder = Path.Combine(Environment.GetEnvironmentVariable("VELMORA_LOOK_SHOTS")!, "social");
-        Directory.CreateDirectory(folder);
         foreach (var (width, height) in new[] { (540, 960), (1920, 1080) })
         {
             using var dirs = new ServicesFixture();
-            var backend = new RaylibBackend();
-            using var session = new GameSession(backend, new GameOptions
-            {
-                Seed = 3, DataDirectory = dirs.Folder("data"), WindowWidth = width, WindowHeight = height, WindowSizeGiven = true, Mute = true,
-            });
-            void Frames(int n) { for (int i = 0; i < n; i++) session.Step(); }
-            void Shot(string name) => Assert.True(backend.SaveScreenshot(Path.Combine(folder, $"{name}-{width}x{height}.png")));
+            using var window = new LookShotWindow((width, height), dataDirectory: dirs.Folder("data"), subfolder: "social");
+            void Frames(int n) => window.Frames(n);
+            void Shot(string name) => window.Shot(name);
 
             Frames(30);
             LeaderboardsManager.HandleSocialButtonClick(goToLeaderboard: false, sendLastScoreIfPossible: false);

@@ -1,4 +1,3 @@
-using Velmora.Engine.Raylib;
 using Velmora.Engine.Core;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
@@ -15,6 +14,7 @@ namespace Velmora.Game.Tests.UI.Play;
 /// their loss is held, a level's title as it starts, the celebration of a win and its result page, and the unlock
 /// toast in play and over a result. Runs only when VELMORA_LOOK_SHOTS names a folder, under a virtual display.
 /// </summary>
+[Collection(WindowLookShots.RealWindow)]
 public sealed class MomentLookShots
 {
     [WindowLookShots.LookShotFact]
@@ -28,28 +28,7 @@ public sealed class MomentLookShots
     }
 
     private static void Run(int width, int height, string start, bool autoplay, Action<GameSession, Action<int>, Action<string>> script)
-    {
-        string folder = Environment.GetEnvironmentVariable("VELMORA_LOOK_SHOTS")!;
-        Directory.CreateDirectory(folder);
-        string data = Path.Combine(Path.GetTempPath(), "velmora-look-" + Guid.NewGuid().ToString("N"));
-        var backend = new RaylibBackend();
-        try
-        {
-            using var session = new GameSession(backend, new GameOptions
-            {
-                Seed = 3, Start = start, Autoplay = autoplay, DataDirectory = data, Profile = "sam",
-                WindowWidth = width, WindowHeight = height, WindowSizeGiven = true,
-            });
-            void Frames(int n) { for (int i = 0; i < n; i++) session.Step(); }
-            void Shot(string name) => Assert.True(backend.SaveScreenshot(Path.Combine(folder, $"{name}-{width}x{height}.png")));
-            script(session, Frames, Shot);
-        }
-        finally
-        {
-            backend.Dispose();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
-    }
+        => LookShotWindow.Run(width, height, start, autoplay, script, profile: "sam");
 
     private static void Losses(int width, int height) => Run(width, height, "survival", autoplay: false, (session, frames, shot) =>
     {

@@ -1,4 +1,3 @@
-using Velmora.Engine.Raylib;
 using Velmora.Game.Launch;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Simulation;
@@ -12,6 +11,7 @@ namespace Velmora.Game.Tests.UI.Wardrobe;
 /// tall and wide. Runs only when VELMORA_LOOK_SHOTS names a folder, under a virtual display large enough for the
 /// widest window.
 /// </summary>
+[Collection(WindowLookShots.RealWindow)]
 public sealed class WardrobeLookShots
 {
     [WindowLookShots.LookShotFact]
@@ -19,40 +19,26 @@ public sealed class WardrobeLookShots
     {
         foreach (var (width, height) in new[] { (540, 960), (1366, 768), (1920, 1080) })
         {
-            string folder = Environment.GetEnvironmentVariable("VELMORA_LOOK_SHOTS")!;
-            Directory.CreateDirectory(folder);
-            string data = Path.Combine(Path.GetTempPath(), "velmora-look-" + Guid.NewGuid().ToString("N"));
-            var backend = new RaylibBackend();
-            try
-            {
-                using var session = new GameSession(backend, new GameOptions
-                {
-                    Seed = 3, DataDirectory = data, WindowWidth = width, WindowHeight = height, WindowSizeGiven = true,
-                });
-                void Frames(int n) { for (int i = 0; i < n; i++) session.Step(); }
-                void Shot(string name) => Assert.True(backend.SaveScreenshot(Path.Combine(folder, $"{name}-{width}x{height}.png")));
-                Frames(10);
-                // Some looks within reach and some beyond, one of them owned and worn.
-                SavegameManager.RecordCredits(2500);
-                SavegameManager.BuyLook("aqua", 600);
-                Frames(90);
-                Shot("main-menu");
-                var main = UIController.Instance!.mainMenu!;
-                main.OnClickWardrobe();
-                Frames(40);
-                var page = (WardrobeUI)main.wardrobeUI!;
-                Velmora.Engine.UI.EventSystem.current!.SetSelectedGameObject(page.tiles[3].button.gameObject);
-                Frames(10);
-                Shot("wardrobe");
-                page.OnClickLook(page.tiles[3]);
-                Frames(10);
-                Shot("wardrobe-question");
-            }
-            finally
-            {
-                backend.Dispose();
-                try { Directory.Delete(data, true); } catch (IOException) { }
-            }
+            using var window = new LookShotWindow((width, height));
+            void Frames(int n) => window.Frames(n);
+            void Shot(string name) => window.Shot(name);
+            Frames(10);
+            // Some looks within reach and some beyond, one of them owned and worn.
+            SavegameManager.RecordCredits(2500);
+            SavegameManager.BuyLook("aqua", 600);
+            Frames(90);
+            Shot("main-menu");
+            var main = UIController.Instance!.mainMenu!;
+            main.OnClickWardrobe();
+            Frames(40);
+            var page = (WardrobeUI)main.wardrobeUI!;
+            Velmora.Engine.UI.EventSystem.current!.SetSelectedGameObject(page.tiles[3].button.gameObject);
+            Frames(10);
+            Shot("wardrobe");
+            page.OnClickLook(page.tiles[3]);
+            Frames(10);
+            Shot("wardrobe-question");
         }
     }
 }
+
