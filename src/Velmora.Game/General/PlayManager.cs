@@ -221,6 +221,13 @@ public sealed class PlayManager : Component
     public void StartDailyClimb(DateOnly day)
         => StartGame(endlessGameModeLevel, true, null, -1, seed: DailyClimb.SeedOf(day), seedCode: DailyClimb.CodeOf(day), dailyDay: day);
 
+    /// <summary>PLAY AGAIN after survival: the same column after a code's or a day's climb, else a newly drawn one.</summary>
+    public void StartSurvivalAgain()
+    {
+        if (CurrentRun is { SeedCode: not null, Level: not null }) StartLastLevelOrEndlessGameMode();
+        else StartEndlessGameMode();
+    }
+
     /// <summary>
     /// Plays the last run's level again: a level, survival on a newly drawn seed, or the same column again after a
     /// code's or a day's climb (after midnight too: PLAY AGAIN retries the climb just shown).

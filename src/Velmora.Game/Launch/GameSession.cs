@@ -79,6 +79,7 @@ public sealed class GameSession : IDisposable
         Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
         Report.ReplaySummary = Replays.ReplayTheater.WriteJson;
         Report.WardrobeSummary = UI.Wardrobe.WardrobeReport.WriteJson;
+        Report.SeedCodeSummary = UI.SeedCodes.SeedCodeReport.WriteJson;
         Report.MomentsSummary = UI.MomentsReport.WriteJson;
         Report.OnboardingSummary = Onboarding.OnboardingReport.WriteJson;
         Report.BindingsSummary = Controls.BindingsReport.WriteJson;
