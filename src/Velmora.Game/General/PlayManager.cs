@@ -206,12 +206,15 @@ public sealed class PlayManager : Component
 
     /// <summary>
     /// Starts survival on the column a seed code names (a friend's, or one typed in the menus); false, starting
-    /// nothing, when the text is not a code.
+    /// nothing, when the text is not a code. Today's daily code starts the daily climb.
     /// </summary>
     public bool StartSeedCode(string? typed)
     {
         if (!SeedCode.TryDecode(typed, out int seed, out string code, out _)) return false;
-        StartGame(endlessGameModeLevel, true, null, -1, seed: seed, seedCode: code);
+        // Today's daily code, passed on by a friend, is today's daily climb, with its best.
+        var today = DailyClimb.Today;
+        if (code == DailyClimb.CodeOf(today)) StartDailyClimb(today);
+        else StartGame(endlessGameModeLevel, true, null, -1, seed: seed, seedCode: code);
         return true;
     }
 

@@ -154,6 +154,12 @@ public sealed class SeedCodeFlowTests
                 Assert.True(game.Until(() => PlayManager.CurrentRun != run && game.Player is not null, 300) >= 0);
                 Assert.Equal(DailyClimb.SeedOf(day.AddDays(1)), PlayManager.CurrentRun.Seed);
                 Assert.Equal(0, PlayManager.CurrentRun.BestScoreAtStart);
+
+                // Yesterday's code, passed on, is a code's climb now; today's is today's daily climb.
+                PlayManager.GetOrCreate().StartSeedCode(DailyClimb.CodeOf(day));
+                Assert.Equal((DailyClimb.CodeOf(day), (DateOnly?)null), (PlayManager.CurrentRun.SeedCode, PlayManager.CurrentRun.DailyDay));
+                PlayManager.GetOrCreate().StartSeedCode(DailyClimb.CodeOf(day.AddDays(1)).ToLowerInvariant());
+                Assert.Equal(day.AddDays(1), PlayManager.CurrentRun.DailyDay);
             }
             // The day's best was saved with the savegame.
             using (var again = new GameDriver(seed: 7, start: null, dataDirectory: folder))
