@@ -1,4 +1,7 @@
+using System.Text.Json;
+using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Input;
+using Velmora.Game.Launch;
 using Velmora.Game.General;
 using Velmora.Game.Replays;
 using Velmora.Game.Runs;
@@ -168,6 +171,47 @@ public sealed class SeedCodeFlowTests
         finally
         {
             try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_script_walks_to_PLAY_A_CODE_types_a_code_climbs_it_and_the_report_names_the_column()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string code = SeedCode.Encode(2027);
+            string script = Path.Combine(dir, "code.txt");
+            File.WriteAllLines(script,
+            [
+                "# down past LEVELS and WARDROBE to DAILY CLIMB, right to PLAY A CODE, open it, type the code in halves, play",
+                "5 press Down", "6 release Down", "9 press Down", "10 release Down", "13 press Down", "14 release Down",
+                "17 press Right", "18 release Right", "21 press Submit", "22 release Submit",
+                "30 type " + code[..4].ToLowerInvariant() + " -",
+                "32 type " + code[4..],
+                "40 press Submit", "41 release Submit",
+            ]);
+            string report = Path.Combine(dir, "report.json");
+            var options = CommandLine.Parse(["--headless", "--frames", "200", "--input", script, "--report", report, "--data-dir", dir], out _, out _)!;
+            using (var backend = new HeadlessBackend(540, 960))
+            using (var session = new GameSession(backend, options))
+                Assert.Equal(0, session.Run());
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            var root = json.RootElement;
+            Assert.Equal("play", root.GetProperty("screen").GetString());
+            var run = root.GetProperty("runs").EnumerateArray().Single();
+            Assert.Equal(code, run.GetProperty("seedCode").GetString());
+            Assert.True(run.GetProperty("chosenColumn").GetBoolean());
+            Assert.Equal(JsonValueKind.Null, run.GetProperty("daily").ValueKind);
+            var daily = root.GetProperty("daily");
+            Assert.True(DailyClimb.TryParse(daily.GetProperty("today").GetString(), out var today));
+            Assert.Equal(DailyClimb.CodeOf(today), daily.GetProperty("code").GetString());
+            Assert.Equal(0, daily.GetProperty("todaysBest").GetInt32());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 
