@@ -34,9 +34,11 @@ internal static class DailyBests
     private static DailyBestEntry? Find(DailyBestEntry?[]? bests, DateOnly day)
     {
         if (bests is null) return null;
-        // Newest last, so today's is found first; compared as dates, so a lookup every step makes no string.
+        // Newest last, so today's is found first; the day spelled on the stack, so a lookup every step makes no string.
+        Span<char> text = stackalloc char[10];
+        if (!day.TryFormat(text, out int written, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) || written != 10) return null;
         for (int i = bests.Length - 1; i >= 0; i--)
-            if (bests[i] is { day: { Length: 10 } text } entry && DailyClimb.TryParse(text, out var d) && d == day) return entry;
+            if (bests[i] is { day: { } stored } entry && text.SequenceEqual(stored)) return entry;
         return null;
     }
 
