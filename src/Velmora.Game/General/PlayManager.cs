@@ -204,10 +204,42 @@ public sealed class PlayManager : Component
     /// <param name="seed">The run's seed; by default the next one the session draws.</param>
     public void StartEndlessGameMode(int? seed = null) => StartGame(endlessGameModeLevel, true, null, -1, seed: seed);
 
+    /// <summary>
+    /// Starts survival on the column a seed code names (a friend's, or one typed in the menus); false, starting
+    /// nothing, when the text is not a code. Today's daily code starts the daily climb.
+    /// </summary>
+    public bool StartSeedCode(string? typed)
+    {
+        if (!SeedCode.TryDecode(typed, out int seed, out string code, out _)) return false;
+        // Today's daily code, passed on by a friend, is today's daily climb, with its best.
+        var today = DailyClimb.Today;
+        if (code == DailyClimb.CodeOf(today)) StartDailyClimb(today);
+        else StartGame(endlessGameModeLevel, true, null, -1, seed: seed, seedCode: code);
+        return true;
+    }
+
+    /// <summary>Starts today's daily climb (today in UTC, by the session's clock).</summary>
+    public void StartDailyClimb() => StartDailyClimb(DailyClimb.Today);
+
+    public void StartDailyClimb(DateOnly day)
+        => StartGame(endlessGameModeLevel, true, null, -1, seed: DailyClimb.SeedOf(day), seedCode: DailyClimb.CodeOf(day), dailyDay: day);
+
+    /// <summary>PLAY AGAIN after survival: the same column after a code's or a day's climb, else a newly drawn one.</summary>
+    public void StartSurvivalAgain()
+    {
+        if (CurrentRun is { SeedCode: not null, Level: not null }) StartLastLevelOrEndlessGameMode();
+        else StartEndlessGameMode();
+    }
+
+    /// <summary>
+    /// Plays the last run's level again: a level, survival on a newly drawn seed, or the same column again after a
+    /// code's or a day's climb (after midnight too: PLAY AGAIN retries the climb just shown).
+    /// </summary>
     public void StartLastLevelOrEndlessGameMode()
     {
         var last = CurrentRun;
         if (last.Level is null) StartEndlessGameMode();
+        else if (last.SeedCode is { } code) StartGame(last.Level, true, null, -1, seed: last.Seed, seedCode: code, dailyDay: last.DailyDay);
         else StartGame(last.Level, last.IsSurvival, last.Pack, last.Index);
     }
 
@@ -271,13 +303,13 @@ public sealed class PlayManager : Component
     /// objects that show play are set for it, the sequencer places the level and a new runner replaces the old one.
     /// </summary>
     private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false,
-        int? seed = null, Replays.Replay? replay = null)
+        int? seed = null, Replays.Replay? replay = null, string? seedCode = null, DateOnly? dailyDay = null)
     {
         if (level is null) return;
         // Every run draws from a source seeded for it alone, so it plays the same from its seed whatever came before.
         int runSeed = seed ?? GameRandom.NextRunSeed();
         GameRandom.SeedPlay(runSeed);
-        var run = NewRun(level, isSurvival, pack, index, counts, behindMenu, runSeed, replay);
+        var run = NewRun(level, isSurvival, pack, index, counts, behindMenu, runSeed, replay, seedCode, dailyDay);
         Session.Run = run;
 
         PrepareForRun(run);
@@ -326,14 +358,19 @@ public sealed class PlayManager : Component
 
     // The savegame's best of the mode or level and its balance, as they stand when the run starts.
     private static Run NewRun(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false,
-        int seed = 0, Replays.Replay? replay = null)
+        int seed = 0, Replays.Replay? replay = null, string? seedCode = null, DateOnly? dailyDay = null)
     {
-        int best = isSurvival ? SavegameManager.BestEndlessModeScore
+        // A chosen column keeps a best of its own: the day's in the savegame, a code's in its kept replay.
+        int best = dailyDay is { } day ? SavegameManager.GetDailyBest(day)
+            : seedCode is not null ? Replays.ReplayKeeper.BestScoreOfSeedCode(seedCode)
+            : isSurvival ? SavegameManager.BestEndlessModeScore
             : pack is not null ? SavegameManager.GetHighScoreForLevel(pack.PackID, index)
             : 0;
         return new Run(level, isSurvival, pack, index, best, SavegameManager.Credits, counts, behindMenu, seed, replay)
         {
             Look = RunnerLooks.Find(SavegameManager.WornLook) ?? RunnerLooks.Classic,
+            SeedCode = isSurvival ? seedCode : null,
+            DailyDay = isSurvival && seedCode is not null ? dailyDay : null,
         };
     }
 

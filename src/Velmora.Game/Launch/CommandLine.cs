@@ -18,6 +18,8 @@ public static class CommandLine
           --report FILE      on exit, write a JSON summary of the session
           --autoplay         let the bot play
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
+          --seed-code CODE   start survival on the column the seed code CODE names (8 characters,
+                             shown on every survival result)
           --replay FILE      play the replay in FILE; with --headless, check that it reproduces its
                              recorded score and distance exactly (exit 1 if it does not)
           --edit FILE        open the stage (or level) FILE in the stage editor
@@ -166,6 +168,18 @@ public static class CommandLine
                     o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                     break;
                 }
+                case "--seed-code":
+                {
+                    var v = Value();
+                    if (v is null) { error = "--seed-code needs a code, such as the 8 characters a survival result shows"; return null; }
+                    if (!Runs.SeedCode.TryDecode(v, out _, out string code, out string problem))
+                    {
+                        error = $"--seed-code '{Utilities.QuotedText.Of(v)}' {problem}";
+                        return null;
+                    }
+                    o = o with { SeedCode = code };
+                    break;
+                }
                 case "--replay":
                 {
                     var v = Value();
@@ -206,8 +220,15 @@ public static class CommandLine
                     return null;
             }
         }
+        // A code names a survival column: it cannot also start a level.
+        if (o.SeedCode is not null && o.Start is { } start && !(StartTarget.TryParse(start, out var target) && target.Survival))
+        {
+            error = $"--seed-code starts survival, so it cannot go with --start {start}";
+            return null;
+        }
         return o;
     }
+
 
     /// <summary>
     /// What stops a parsed launch before it plays, checked against the machine: an unusable --data-dir or no absolute

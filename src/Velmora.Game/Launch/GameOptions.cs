@@ -32,6 +32,9 @@ public sealed record GameOptions
     /// <summary>What to start at once: "survival", or a pack id and a level number from 1 ("P1:2"); null opens the menus.</summary>
     public string? Start { get; init; }
 
+    /// <summary>The seed code to climb at once (--seed-code CODE), spelled as codes are; null plays as usual.</summary>
+    public string? SeedCode { get; init; }
+
     /// <summary>A replay to play at once (--replay FILE): headless, the launch checks it and ends; null plays as usual.</summary>
     public Replays.Replay? Replay { get; init; }
 

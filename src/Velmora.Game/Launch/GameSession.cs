@@ -79,6 +79,7 @@ public sealed class GameSession : IDisposable
         Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
         Report.ReplaySummary = Replays.ReplayTheater.WriteJson;
         Report.WardrobeSummary = UI.Wardrobe.WardrobeReport.WriteJson;
+        Report.SeedCodeSummary = UI.SeedCodes.SeedCodeReport.WriteJson;
         Report.MomentsSummary = UI.MomentsReport.WriteJson;
         Report.OnboardingSummary = Onboarding.OnboardingReport.WriteJson;
         Report.BindingsSummary = Controls.BindingsReport.WriteJson;
@@ -194,7 +195,7 @@ public sealed class GameSession : IDisposable
         displayKeeper = entry.AddComponent<DisplayKeeper>();
         // Without a start target the game opens on its main menu, which the play manager shows at start-up; the bot
         // cannot work a menu, so it starts in survival.
-        string? start = options.Start ?? (options.Autoplay ? "survival" : null);
+        string? start = options.Start ?? (options.Autoplay || options.SeedCode is not null ? "survival" : null);
         if (options.Replay is { } replay)
         {
             var starter = entry.AddComponent<LaunchStarter>();
@@ -203,7 +204,11 @@ public sealed class GameSession : IDisposable
             starter.contentDirectory = options.ContentDirectory;
         }
         else if (start is not null && StartTarget.TryParse(start, out var target))
-            entry.AddComponent<LaunchStarter>().target = target;
+        {
+            var starter = entry.AddComponent<LaunchStarter>();
+            starter.target = target;
+            starter.seedCode = options.SeedCode;
+        }
         else if (options.EditFile is { } edit)
             entry.AddComponent<UI.Editor.EditorStarter>().path = edit;
         PlayManager.GetOrCreate();

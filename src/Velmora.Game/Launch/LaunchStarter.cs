@@ -14,6 +14,9 @@ public sealed class LaunchStarter : Component
     /// <summary>A replay to play instead (--replay): checked to its end headless, watched in a window.</summary>
     public Replays.Replay? replay;
     public bool checkOnly;
+
+    /// <summary>A seed code to climb (--seed-code): survival on the column it names.</summary>
+    public string? seedCode;
     public string? contentDirectory;
 
     protected override void Start()
@@ -24,6 +27,7 @@ public sealed class LaunchStarter : Component
             Replays.ReplayTheater.Instance?.Watch(replay, checkOnly ? Replays.ReplayReturn.Quit : Replays.ReplayReturn.MainMenu, contentDirectory);
             return;
         }
+        if (seedCode is not null && manager.StartSeedCode(seedCode)) return;
         if (target.Survival)
         {
             manager.StartEndlessGameMode();

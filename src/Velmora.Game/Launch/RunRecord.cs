@@ -35,6 +35,14 @@ public sealed class RunRecord
         w.WriteNumber("creditsDuring", Math.Round(CreditsDuring, 3));
         w.WriteString("endedBy", EndedBy);
         w.WriteNumber("powerupsTouched", PowerupsTouched);
+        // The column climbed, for a survival run: its code (a friend types it to climb the same), whether the run
+        // was started on a code (the daily climb's included) and the daily's day.
+        if (Run.IsSurvival)
+        {
+            w.WriteString("seedCode", Run.SeedCode ?? Runs.SeedCode.Encode(Run.Seed));
+            w.WriteBoolean("chosenColumn", Run.SeedCode is not null);
+            if (Run.DailyDay is { } day) w.WriteString("daily", Runs.DailyClimb.Text(day)); else w.WriteNull("daily");
+        }
         w.WriteEndObject();
     }
 }

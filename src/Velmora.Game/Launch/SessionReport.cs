@@ -69,6 +69,8 @@ public sealed class SessionReport
     public Action<Utf8JsonWriter>? MomentsSummary { get; set; }
     /// <summary>Writes the climbing hint on screen and what the profile has learnt of the first climbs.</summary>
     public Action<Utf8JsonWriter>? OnboardingSummary { get; set; }
+    /// <summary>Writes today's daily climb (its day, code and best) and what PLAY A CODE holds while it is up.</summary>
+    public Action<Utf8JsonWriter>? SeedCodeSummary { get; set; }
     /// <summary>Writes every action's bindings, the pads plugged in and what the CONTROLS page is doing.</summary>
     public Action<Utf8JsonWriter>? BindingsSummary { get; set; }
 
@@ -115,6 +117,7 @@ public sealed class SessionReport
             MomentsSummary?.Invoke(w);
             OnboardingSummary?.Invoke(w);
             BindingsSummary?.Invoke(w);
+            SeedCodeSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -85,7 +85,9 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         if (run.Level is not { } level) return;
         if (run.IsSurvival)
         {
-            SavegameManager.RecordPotentialBestEndlessModeScore(run.Score);
+            // A chosen column's best is its own: the day's goes to the savegame, a code's lives in its kept replay.
+            if (run.DailyDay is { } day) SavegameManager.RecordPotentialBestDailyScore(day, run.Score);
+            else if (run.SeedCode is null) SavegameManager.RecordPotentialBestEndlessModeScore(run.Score);
         }
         else if (run.Pack is { } pack)
         {

@@ -11,8 +11,9 @@ namespace Velmora.Game.Replays;
 /// pages' "WATCH REPLAY" plays it), and on disk in <c>replays/</c> of the data folder, written by the save writer like
 /// every file the game keeps: the last <see cref="RecentKept"/> runs as <c>recent-*.vreplay</c> (the oldest going as a
 /// new one comes) and the best run of survival and of each level as <c>best-survival.vreplay</c> and
-/// <c>best-P1-2.vreplay</c>, replaced only by a run that scored more. Replayed runs and attract play are nobody's runs
-/// and are not kept. The play manager makes the one keeper of a session.
+/// <c>best-P1-2.vreplay</c>, replaced only by a run that scored more. A survival run on a chosen column (a seed code,
+/// the daily climb) is the best of its code instead, <c>best-seed-K7M2QX9P.vreplay</c>, so the survival best stays the
+/// ordinary climb's. Replayed runs and attract play are nobody's runs and are not kept. The play manager makes the one keeper of a session.
 /// </summary>
 public sealed class ReplayKeeper : IDisposable
 {
@@ -20,12 +21,16 @@ public sealed class ReplayKeeper : IDisposable
     public const int RecentKept = 20;
     public const string RecentPrefix = "recent-";
     public const string BestPrefix = "best-";
+    public const string BestSeedPrefix = "best-seed-";
 
     private sealed class SessionState
     {
         public Replay? Last;
         public Runs.Run? LastRun;
         public int Written;
+        // The best score kept for each code this session asked about or played: the file is read once, and a run
+        // just ended counts before its write has landed.
+        public readonly Dictionary<string, int> SeedBests = new(StringComparer.Ordinal);
     }
 
     private static SessionState Session => World.Current.Slot<SessionState>();
@@ -52,6 +57,31 @@ public sealed class ReplayKeeper : IDisposable
     /// <summary>The file of the best run of a level id ("survival", "P1:2").</summary>
     public static string BestFileName(string levelId) => BestPrefix + levelId.Replace(':', '-') + ReplayFile.Extension;
 
+    /// <summary>The file of the best run on a seed code ("K7M2QX9P", as <see cref="Runs.SeedCode.Encode"/> spells it).</summary>
+    public static string BestSeedFileName(string code) => BestSeedPrefix + code + ReplayFile.Extension;
+
+    /// <summary>The score of the best run kept for a seed code; 0 before one was kept (or when its file cannot be read).</summary>
+    public static int BestScoreOfSeedCode(string code)
+    {
+        var bests = Session.SeedBests;
+        if (bests.TryGetValue(code, out int known)) return known;
+        int score = 0;
+        // A code comes from the player: only one spelled as codes are can name a file.
+        if (Runs.SeedCode.IsCanonical(code))
+        {
+            try
+            {
+                score = ReplayFile.Load(Path.Combine(Folder, BestSeedFileName(code))).Result.Score;
+            }
+            catch (ReplayFormatException)
+            {
+                // None yet, or one that cannot be read.
+            }
+        }
+        bests[code] = score;
+        return score;
+    }
+
     private static void Keep(RunOutcome outcome)
     {
         var run = outcome.Run;
@@ -62,8 +92,15 @@ public sealed class ReplayKeeper : IDisposable
         string folder = Folder;
         // Named by the moment and the session's count, so names sort as the runs ended and two runs never share one.
         string recent = Path.Combine(folder, $"{RecentPrefix}{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{Session.Written++:D4}{ReplayFile.Extension}");
-        string best = Path.Combine(folder, BestFileName(replay.LevelId));
         int score = replay.Result.Score;
+        string best;
+        if (run.SeedCode is { } code && Runs.SeedCode.IsCanonical(code))
+        {
+            best = Path.Combine(folder, BestSeedFileName(code));
+            var bests = Session.SeedBests;
+            if (!bests.TryGetValue(code, out int known) || score > known) bests[code] = score;
+        }
+        else best = Path.Combine(folder, BestFileName(replay.LevelId));
         var hooks = StorageSession.Current.WriteHooks;
         WriteHandOff.Submit(recent, () => WriteKept(folder, recent, best, score, bytes, hooks), static _ => { });
     }

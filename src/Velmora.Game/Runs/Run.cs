@@ -83,6 +83,16 @@ public sealed class Run
     /// <summary>The replay this run plays again (its presses are the runner's input); null for a player's own run.</summary>
     public Replays.Replay? Replay { get; }
 
+    /// <summary>
+    /// The code of the column a survival run climbs when it was chosen (a code typed in, or the daily climb's);
+    /// null for an ordinary survival run, whose seed is drawn, and for levels. Such a run counts as survival does,
+    /// but keeps a best of its own: the survival best and the leaderboard stay the ordinary climb's.
+    /// </summary>
+    public string? SeedCode { get; init; }
+
+    /// <summary>The UTC day whose daily climb this is; null for every other run.</summary>
+    public DateOnly? DailyDay { get; init; }
+
     // ---- clocks ----
 
     /// <summary>The session's fixed step the run started on; its first step is the next one (<see cref="RunClock"/>).</summary>

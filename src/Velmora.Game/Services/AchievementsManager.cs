@@ -187,6 +187,10 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
     private static bool PickedUpBoostInvincibility(Run run)
         => run.Outcome?.PickedUpBoostInvincibility ?? (run == PlayManager.CurrentRun && BoostInvincibilityPowerup.PickedUpOnceSinceRunStart);
 
+    // A climb on a chosen column (a code, the daily) keeps the survival best as it is, but its score is a survival score all the same.
+    private static int SurvivalScoreReached(Run? judged)
+        => Math.Max(SavegameManager.BestEndlessModeScore, judged is { IsSurvival: true } ? judged.Score : 0);
+
     private static bool IsGoodSurvivalScore(Run? run) => run is { IsSurvival: true } && run.Score >= minScoreForGoodScoreRepetitionAchievement;
 
     private bool RuleHolds(string id)
@@ -199,11 +203,11 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
         switch (id)
         {
             case IdsManager.endlessBestScoreFirstAchievementID:
-                return SavegameManager.BestEndlessModeScore >= minScoreForFirstBestScoreAchievement;
+                return SurvivalScoreReached(last) >= minScoreForFirstBestScoreAchievement;
             case IdsManager.endlessBestScoreSecondAchievementID:
-                return SavegameManager.BestEndlessModeScore >= minScoreForSecondBestScoreAchievement;
+                return SurvivalScoreReached(last) >= minScoreForSecondBestScoreAchievement;
             case IdsManager.endlessBestScoreThirdAchievementID:
-                return SavegameManager.BestEndlessModeScore >= minScoreForThirdBestScoreAchievement;
+                return SurvivalScoreReached(last) >= minScoreForThirdBestScoreAchievement;
             case IdsManager.beatTakeoffSevenEasilyAchievementID:
                 return Pack(takeoffLevelPack) is { } takeoff && score >= beatenLevelScore && lastPack == takeoff
                     && lastIndex == takeoffSevenLazyAchievementLevelIndex && PickedUpBoostInvincibility(last!);

@@ -57,7 +57,8 @@ public sealed class LeaderboardsManager : SingleInstanceComponent<LeaderboardsMa
     /// <summary>Once a survival run that counts ended: its score goes to the leaderboard if the player is signed in.</summary>
     public static void SubmitScoreOf(Run run)
     {
-        if (Instance is not { } m || !run.IsSurvival) return;
+        // The board ranks the ordinary climb, whose columns are drawn; a chosen column is a contest of its own.
+        if (Instance is not { } m || !run.IsSurvival || run.SeedCode is not null) return;
         int score = run.Score;
         float time = Time.unscaledTime;
         AuthenticationManager.AuthenticateIfNecessary(true, true, () => m.SendLastScoreImpl(time, score, null), null);

@@ -65,4 +65,10 @@ public sealed class SaveData
     /// earlier round stop counting, so asking again survives a merge with a copy that had them all.
     /// </summary>
     [JsonPropertyOrder(13), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int onboardingRound = 0;
+
+    /// <summary>
+    /// The best score of each day's daily climb, by UTC day, in day order. Left out of the file while there is none,
+    /// so a savegame from before the daily climb reads as it always did, and merged day by day by the larger score.
+    /// </summary>
+    [JsonPropertyOrder(14), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] public DailyBestEntry?[]? dailyBests = null;
 }

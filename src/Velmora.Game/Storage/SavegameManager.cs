@@ -457,6 +457,15 @@ public static class SavegameManager
         RaiseTo(session, ref session.Savegame.bestEndlessModeScore, Math.Clamp(lastScore, 0, MaxSurvivalScore));
     }
 
+    /// <summary>The best score of a day's daily climb; 0 before one was climbed.</summary>
+    public static int GetDailyBest(DateOnly day) => DailyBests.Get(Session.Savegame.dailyBests, day);
+
+    public static void RecordPotentialBestDailyScore(DateOnly day, int lastScore)
+    {
+        var session = Session;
+        if (DailyBests.Raise(session.Savegame, day, Math.Clamp(lastScore, 0, MaxSurvivalScore))) session.IsDirty = true;
+    }
+
     /// <summary>Takes the new credit balance (not an increment); the rise is what this installation earned.</summary>
     public static void RecordCredits(int credits)
     {
@@ -607,6 +616,7 @@ public static class SavegameManager
         save.totalAppTime = double.IsNaN(save.totalAppTime) ? 0d : Math.Clamp(save.totalAppTime, 0d, MaxTotalAppTimeSeconds);
         save.onboardingRound = Math.Max(save.onboardingRound, 0);
         save.onboardingLessons &= MaxOnboardingLessons;
+        if (save.dailyBests is not null) save.dailyBests = DailyBests.Merge(save.dailyBests, null);
         var progress = save.levelPackProgress ?? Array.Empty<LevelPackSaveData?>();
         if (progress.Length > MaxStoredPacks) Array.Resize(ref progress, MaxStoredPacks);
         save.levelPackProgress = progress;
@@ -693,6 +703,7 @@ public static class SavegameManager
             wornLookChosenAt = wornChosenAt,
             onboardingLessons = lessons,
             onboardingRound = round,
+            dailyBests = DailyBests.Merge(a.dailyBests, b.dailyBests),
         };
     }
 

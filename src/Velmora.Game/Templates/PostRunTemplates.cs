@@ -99,6 +99,11 @@ public static partial class UITemplates
         page.modeText = ResultTitle(kit, lines, Strings.Current.EndlessMode);
         (_, page.lastScoreText, page.bestScoreText) = ScoreAndBest(kit, lines);
         page.creditsScoreText = Text(kit, lines, "Credits", "", SmallSize, kit.Regular, ResultLine);
+        // The column's code, for a friend to climb it too; the last line the panel has room for.
+        var code = Text(kit, lines, "SeedCode", "", SmallSize, kit.Bold, ResultLine);
+        code.color = SubtleText;
+        code.wrap = false;
+        page.seedCodeText = code;
 
         var again = MakeButton(kit, column, "PlayAgain", PostRunLabels.PlayAgain, ButtonSize, SurvivalColor, MainButton);
         var hint = Text(kit, column, "Hint", "", SmallSize, kit.Regular, HintBox);

@@ -203,7 +203,7 @@ public static partial class UITemplates
     {
         var page = Page<MainMenuUI>(menu, "MainMenu");
         // The title high, HOW TO PLAY under it, the two modes in the middle, the small row along the bottom; keys and pad go down the column.
-        var column = PageColumn(page.canvas!, top: 160f);
+        var column = PageColumn(page.canvas!, top: 120f);
         column.spacing = 10f;
         Text(kit, column, "Title", MenuLabels.Title, TitleSize, kit.Bold, TitleBox);
         // Under the title, where a newcomer reads first; up from SURVIVAL, so the modes stay a press apart.
@@ -220,7 +220,7 @@ public static partial class UITemplates
         var best = Text(kit, bestRow, "BestScore", "0", LabelSize, kit.Bold, HalfLine);
         best.horizontalAlignment = TextAlignment.Start;
         page.bestScoreText = best;
-        Space(column, 22f);
+        Space(column, 14f);
 
         var levels = MakeButton(kit, column, "Levels", Strings.Current.ChallengesMode, ButtonSize, LevelsColor, MainButton);
         page.challengesModeLabel = LabelOf(levels);
@@ -229,6 +229,19 @@ public static partial class UITemplates
         Space(column, 8f);
         var wardrobe = MakeButton(kit, column, "Wardrobe", UI.Wardrobe.WardrobeLabels.Title, LabelSize, NeutralColor, SecondaryButton);
         page.wardrobeButton = wardrobe;
+
+        // The chosen columns of survival, in its colour: the day's and a friend's. Under the WARDROBE, so the modes
+        // above keep the places keys and pads know them by.
+        var chosen = Row(column, "Columns", Gap);
+        var half = new Vector2((PageWidth - 3f * Gap) / 2f, 48f);
+        var daily = MakeButton(kit, chosen, "DailyClimb", UI.SeedCodes.SeedCodeLabels.DailyClimb, SmallSize + 2f, SurvivalColor, half);
+        var playCode = MakeButton(kit, chosen, "PlayACode", UI.SeedCodes.SeedCodeLabels.PlayACode, SmallSize + 2f, SurvivalColor, half);
+        var todaysBest = Text(kit, column, "TodaysBest", "", SmallSize, kit.Bold, new Vector2(PageWidth, 26f));
+        todaysBest.color = SubtleText;
+        page.todaysBestText = todaysBest;
+        page.dailyClimbButton = daily;
+        page.playCodeButton = playCode;
+        page.seedCodeUI = BuildSeedCodePage(menu, kit);
 
         // Between WARDROBE and the row of small buttons, clear of the note above them; shown only after a crash.
         var crashHeading = Label(kit, page.canvas!, "CrashReport", CrashReportNotice.Heading, 18f, kit.Regular, TopCentre, new Vector2(0f, 752f), new Vector2(476f, 26f));
@@ -264,6 +277,8 @@ public static partial class UITemplates
         page.editorButton = editor;
 
         survival.onClick += page.OnClickPlayEndlessMode;
+        daily.onClick += page.OnClickDailyClimb;
+        playCode.onClick += page.OnClickPlayACode;
         levels.onClick += page.OnClickChallengesMode;
         wardrobe.onClick += page.OnClickWardrobe;
         howToPlay.onClick += page.OnClickHowToPlay;

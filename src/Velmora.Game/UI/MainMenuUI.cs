@@ -21,13 +21,17 @@ public sealed class MainMenuUI : MenuPage
     /// <summary>Unscaled seconds the "not available" note stays up after a click on an unavailable button.</summary>
     public const float UnavailableNoteSeconds = 2.5f;
 
-    public Text? endlessModeLabel, bestScoreText, challengesModeLabel, challengesModeSubtext, unavailableNote;
+    public Text? endlessModeLabel, bestScoreText, challengesModeLabel, challengesModeSubtext, unavailableNote, todaysBestText;
     public Button? levelPackListButton, wardrobeButton, optionsButton, quitButton, achievementsButton, editorButton, howToPlayButton;
-    public MenuPage? levelPacksListUI, optionsUI, wardrobeUI, howToPlayUI;
+    public Button? dailyClimbButton, playCodeButton;
+    public MenuPage? levelPacksListUI, optionsUI, wardrobeUI, howToPlayUI, seedCodeUI;
     public Editor.EditorPage? editorUI;
     public bool? achievementsButtonInteractable;
 
     private int shownCompleted = -1, shownTotal = -1;
+    // The day and best the daily line shows, so it is written only when either changes (the day at UTC midnight).
+    private DateOnly shownDay;
+    private int shownDailyBest = -1;
     private double noteUntil = double.NegativeInfinity;
 
     protected override void Awake()
@@ -57,6 +61,7 @@ public sealed class MainMenuUI : MenuPage
         bestScoreText?.SetNumber(SavegameManager.IsLoaded ? SavegameManager.BestEndlessModeScore : 0);
         if (challengesModeLabel is not null) challengesModeLabel.text = strings.ChallengesMode;
         RefreshChallengesSubtext();
+        RefreshTodaysBest();
         RefreshAchievementsAvailability();
         if (unavailableNote is not null) unavailableNote.enabled = Time.unscaledTimeAsDouble < noteUntil;
     }
@@ -80,6 +85,31 @@ public sealed class MainMenuUI : MenuPage
         shownCompleted = completed;
         shownTotal = total;
         challengesModeSubtext.text = $"{completed}/{total}";
+    }
+
+    private void RefreshTodaysBest()
+    {
+        if (todaysBestText is null) return;
+        var today = Runs.DailyClimb.Today;
+        int best = SavegameManager.IsLoaded ? SavegameManager.GetDailyBest(today) : 0;
+        if (today == shownDay && best == shownDailyBest) return;
+        shownDay = today;
+        shownDailyBest = best;
+        todaysBestText.text = SeedCodes.SeedCodeLabels.TodaysBest + best.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>DAILY CLIMB: today's column (today in UTC).</summary>
+    public void OnClickDailyClimb()
+    {
+        if (!IsShown || UIController.Instance is not { } controller) return;
+        controller.FadeToPlay(static () => PlayManager.GetOrCreate().StartDailyClimb());
+    }
+
+    public void OnClickPlayACode()
+    {
+        if (!IsShown) return;
+        GlobalAudioSource.PlayUIConfirmSound();
+        if (seedCodeUI is not null) stack?.Push(seedCodeUI);
     }
 
     public void OnClickPlayEndlessMode()

@@ -59,6 +59,28 @@ public sealed class CommandLineTests
         Assert.DoesNotContain('\n', error);
     }
 
+    [Theory]
+    [InlineData(new[] { "--seed-code" }, "--seed-code needs a code")]
+    [InlineData(new[] { "--seed-code", "ABC" }, "--seed-code 'ABC' is too short")]
+    [InlineData(new[] { "--seed-code", "ABCDEFGU" }, "--seed-code 'ABCDEFGU' has 'U'")]
+    [InlineData(new[] { "--seed-code", "00000001" }, "--seed-code '00000001' is mistyped")]
+    [InlineData(new[] { "--seed-code", "\u001B[2J" }, "--seed-code '\\x1B[2J' has a character no code has")]
+    [InlineData(new[] { "--start", "P1:2", "--seed-code", "V69XZ93F" }, "--seed-code starts survival, so it cannot go with --start P1:2")]
+    public void A_seed_code_that_is_not_one_is_refused_naming_it_and_why(string[] args, string reason)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error, out _));
+        Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void A_seed_code_is_taken_as_typed_and_kept_in_its_own_spelling()
+    {
+        string code = Velmora.Game.Runs.SeedCode.Encode(5150);
+        var o = CommandLine.Parse(["--seed-code", code[..4].ToLowerInvariant() + "-" + code[4..], "--start", "survival"], out var error, out _);
+        Assert.Null(error);
+        Assert.Equal(code, o!.SeedCode);
+    }
+
     [Fact]
     public void Help_is_recognised()
     {

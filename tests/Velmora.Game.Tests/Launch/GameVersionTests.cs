@@ -32,7 +32,8 @@ public sealed class GameVersionTests
         game.Frames(3);
         game.Tap(Key.Down);
         game.Tap(Key.Down);
-        // Past WARDROBE.
+        // Past WARDROBE and the row of DAILY CLIMB.
+        game.Tap(Key.Down);
         game.Tap(Key.Down);
         game.Tap(Key.Enter);
         Assert.Equal("Options", MenuDriver.Page);

@@ -19,7 +19,8 @@ public sealed class GameDriver : IDisposable
     public GameDriver(int seed = 1, string? start = "survival", bool autoplay = false, string? dataDirectory = null,
         int width = 540, int height = 960, string? contentDirectory = null, ILogSink? log = null,
         float frameSeconds = HeadlessBackend.FrameSeconds, bool? vsync = null, int? msaa = null,
-        string? profile = null, string? cloudDirectory = null, long sessionClockFrames = 0, IEnumerable<Setting>? extraSettings = null)
+        string? profile = null, string? cloudDirectory = null, long sessionClockFrames = 0, IEnumerable<Setting>? extraSettings = null,
+        string? seedCode = null)
     {
         ownsFolder = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "velmora-test-" + Guid.NewGuid().ToString("N"));
@@ -38,6 +39,7 @@ public sealed class GameDriver : IDisposable
         {
             Seed = seed, Start = start, Autoplay = autoplay, DataDirectory = DataDirectory, Headless = true,
             ContentDirectory = contentDirectory, VSync = vsync, Msaa = msaa, Profile = profile, CloudDirectory = cloudDirectory,
+            SeedCode = seedCode,
         }, world);
         // The first frame boots the game: the play manager, its managers and (with a start target) the first run.
         Session.Step();

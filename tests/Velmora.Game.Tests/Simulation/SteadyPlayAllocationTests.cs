@@ -5,16 +5,24 @@ namespace Velmora.Game.Tests.Simulation;
 /// <summary>
 /// The whole game, bot playing, with everything a climb shows running (the display, the sky, particles, trail and
 /// indicators): once warmed up, a frame in which the same runner climbs from start to end allocates nothing, in a
-/// portrait window and in a wide one (the column, the scene beside it and the side panels).
+/// portrait window and in a wide one (the column, the scene beside it and the side panels), and on the daily climb,
+/// whose best is raised in the savegame's list of days as the score rises.
 /// </summary>
 public sealed class SteadyPlayAllocationTests
 {
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1920, 1080)]
-    public void Climbing_frames_allocate_nothing_once_the_game_has_warmed_up(int width, int height)
+    [InlineData(540, 960, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(540, 960, true)]
+    public void Climbing_frames_allocate_nothing_once_the_game_has_warmed_up(int width, int height, bool daily)
     {
         using var game = new GameDriver(seed: 3, autoplay: true, width: width, height: height);
+        if (daily)
+        {
+            // The bot takes over the day's climb, and its retries climb the day again.
+            Velmora.Game.Runs.DailyClimb.UseClock(static () => new DateTimeOffset(2027, 1, 4, 12, 0, 0, TimeSpan.Zero));
+            Velmora.Game.General.PlayManager.GetOrCreate().StartDailyClimb();
+        }
         // Warm-up: past the first run end and well into the next runs, so first uses (a protection's bubble, its
         // warning sound, the safety walls) are behind it.
         int runsSeen = 0;
@@ -40,6 +48,7 @@ public sealed class SteadyPlayAllocationTests
         }
 
         Assert.True(quietest.Frames > 3000, $"only {quietest.Frames} climbing frames");
+        Assert.Equal(daily, Velmora.Game.General.PlayManager.CurrentRun.DailyDay is not null);
         Assert.True(game.Backend.NullRenderer.SkyQuadsDrawn > 0);
         Assert.True(game.Backend.NullRenderer.TexturesDrawn > 0);
         Assert.True(game.Backend.NullRenderer.TextsDrawn > 0);

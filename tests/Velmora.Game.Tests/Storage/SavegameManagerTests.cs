@@ -173,6 +173,41 @@ public class SavegameManagerTests : IDisposable
     }
 
     [Fact]
+    public void DailyBestsMergeDayByDayByTheLargerScoreAndDropWhatIsNoDay()
+    {
+        static DailyBestEntry Day(string day, int score) => new() { day = day, score = score };
+        var a = new SaveData { dailyBests = [Day("2027-01-03", 40), Day("2027-01-04", 90), Day("not a day", 500)] };
+        var b = new SaveData { dailyBests = [Day("2027-01-04", 120), null, Day("2027-01-04", 60), Day("2027-01-05", 99999)] };
+
+        var merged = SavegameManager.MergeSaveData(a, b).dailyBests!;
+
+        Assert.Equal(new[] { ("2027-01-03", 40), ("2027-01-04", 120), ("2027-01-05", SavegameManager.MaxSurvivalScore) },
+            merged.Select(e => (e!.day!, e.score)));
+        Assert.Null(SavegameManager.MergeSaveData(new SaveData(), new SaveData()).dailyBests);
+        // Only the newest days are kept, so the list cannot grow without end.
+        var year = new SaveData { dailyBests = Enumerable.Range(0, 500).Select(i => Day(new DateOnly(2026, 1, 1).AddDays(i).ToString("yyyy-MM-dd"), i + 1)).ToArray() };
+        SavegameManager.SanitizeSavegame(year);
+        Assert.Equal(400, year.dailyBests!.Length);
+        Assert.Equal(500, year.dailyBests[^1]!.score);
+    }
+
+    [Fact]
+    public void A_savegame_from_before_the_daily_climb_loads_as_it_was_and_writes_no_daily_member_until_a_daily_best()
+    {
+        var old = RecordJson.FromJson<SaveData>("{\"bestEndlessModeScore\":77,\"credits\":5}"u8.ToArray());
+        Assert.Equal(77, old.bestEndlessModeScore);
+        Assert.Null(old.dailyBests);
+        Assert.DoesNotContain("dailyBests", System.Text.Encoding.UTF8.GetString(RecordJson.Serialize(old)), StringComparison.Ordinal);
+
+        SavegameManager.RecordPotentialBestDailyScore(new DateOnly(2027, 1, 4), 33);
+        SavegameManager.RecordPotentialBestDailyScore(new DateOnly(2027, 1, 4), 20);
+        Assert.Equal(33, SavegameManager.GetDailyBest(new DateOnly(2027, 1, 4)));
+        Assert.Equal(0, SavegameManager.GetDailyBest(new DateOnly(2027, 1, 5)));
+        Assert.Equal(0, SavegameManager.BestEndlessModeScore);
+        Assert.True(SavegameManager.IsDirty);
+    }
+
+    [Fact]
     public void MergingWithAnAbsentRecordReturnsTheOtherItself()
     {
         var a = new SaveData { credits = 3 };

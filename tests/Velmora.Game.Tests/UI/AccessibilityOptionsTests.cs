@@ -29,7 +29,8 @@ public sealed class AccessibilityOptionsTests
                 Assert.False(VisualAccessibility.Current.ReduceFlashing);
                 game.Tap(Key.Down);
                 game.Tap(Key.Down);
-                // Past WARDROBE.
+                // Past WARDROBE and the row of DAILY CLIMB.
+                game.Tap(Key.Down);
                 game.Tap(Key.Down);
                 Assert.Equal("Options", MenuDriver.Selected);
                 game.Tap(Key.Enter);

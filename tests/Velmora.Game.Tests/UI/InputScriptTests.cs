@@ -91,10 +91,11 @@ public sealed class InputScriptTests
             string script = Path.Combine(dir, "walk.txt");
             File.WriteAllLines(script,
             [
-                "# down three times to OPTIONS (past LEVELS and WARDROBE), open it, one down to VSYNC",
+                "# down four times to OPTIONS (past LEVELS, WARDROBE and DAILY CLIMB), open it, one down to VSYNC",
                 "5 press Down", "6 release Down",
                 "9 press Down  # again", "10 release Down",
                 "13 press Down", "14 release Down",
+                "15 press Down", "16 release Down",
                 "17 press Submit", "18 release Submit",
                 "44 press Down", "45 release Down",
             ]);
@@ -170,8 +171,9 @@ public sealed class InputScriptTests
             string script = Path.Combine(dir, "name.txt");
             File.WriteAllLines(script,
             [
-                "# down three times, right to ACHIEVEMENTS, open it, type a name, OK",
+                "# down four times, right to ACHIEVEMENTS, open it, type a name, OK",
                 "5 press Down", "6 release Down", "9 press Down", "10 release Down", "13 press Down", "14 release Down",
+                "15 press Down", "16 release Down",
                 "17 press Right", "18 release Right", "21 press Submit", "22 release Submit",
                 "27 type Ada Lee",
                 "42 press Submit", "43 release Submit",

@@ -58,6 +58,8 @@ public sealed class MenuFlowTests
         down(game);
         Assert.Equal("Wardrobe", MenuDriver.Selected);
         down(game);
+        Assert.Equal("DailyClimb", MenuDriver.Selected);
+        down(game);
         Assert.Equal("Options", MenuDriver.Selected);
         submit(game);
         Assert.Equal("Options", MenuDriver.Page);

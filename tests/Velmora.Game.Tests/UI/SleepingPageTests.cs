@@ -32,7 +32,8 @@ public sealed class SleepingPageTests
 
         game.Tap(Key.Down);
         game.Tap(Key.Down);
-        // Past WARDROBE.
+        // Past WARDROBE and the row of DAILY CLIMB.
+        game.Tap(Key.Down);
         game.Tap(Key.Down);
         game.Tap(Key.Enter);
         Assert.Equal("Options", MenuDriver.Page);
@@ -50,7 +51,7 @@ public sealed class SleepingPageTests
         game.Frames(SettleFrames);
         Assert.False(PageCanvas("Options").enabled);
         game.Tap(PadButton.DPadUp);
-        Assert.Equal("Wardrobe", MenuDriver.Selected);
+        Assert.Equal("DailyClimb", MenuDriver.Selected);
 
         // The pointer reaches the woken page where it is drawn: a click opens the page it names, twice over.
         game.Click("Options");

@@ -76,7 +76,8 @@ public sealed class SocialScreensTests
         game.Frames(3);
         game.Tap(Key.Down);
         game.Tap(Key.Down);
-        // Past WARDROBE.
+        // Past WARDROBE and the row of DAILY CLIMB.
+        game.Tap(Key.Down);
         game.Tap(Key.Down);
         game.Tap(Key.Right);
         Assert.Equal("Achievements", MenuDriver.Selected);

@@ -18,12 +18,17 @@ public sealed class PostEndlessModeUI : PostRunPage
     public Button? mainMenuButton;
     public Button? leaderboardsButton;
     public WatchAdOrRateButton? watchAdOrRateButton;
-    public Text? modeText, lastScoreText, bestScoreText, creditsScoreText;
+    public Text? modeText, lastScoreText, bestScoreText, creditsScoreText, seedCodeText;
     public bool? leaderboardsButtonInteractable;
 
     private int shownDuring = int.MinValue, shownAfter = int.MinValue;
 
     private static readonly Func<int, string> formatBest = PostRunTexts.SurvivalBest;
+    private static readonly Func<int, string> formatTodaysBest = PostRunTexts.TodaysBest;
+    private static readonly Func<int, string> formatCodeBest = PostRunTexts.CodeBest;
+
+    // The run whose code the code line shows: made once per run, not per frame.
+    private Runs.Run? codeShownFor;
 
     /// <summary>Whether the rewarded showcase (or any advertisement) covers the screen.</summary>
     public static bool IsAdShowing => PlatformServices.Current?.Ads.IsShowing ?? false;
@@ -65,9 +70,18 @@ public sealed class PostEndlessModeUI : PostRunPage
 
     private void RefreshTexts()
     {
-        if (modeText is not null) modeText.text = Strings.Current.EndlessMode;
+        var run = PlayManager.CurrentRun;
+        if (modeText is not null) modeText.text = run.DailyDay is not null ? PostRunLabels.DailyClimb : Strings.Current.EndlessMode;
         if (lastScoreText is not null) lastScoreText.text = DistanceCounter.ScoreString;
-        ShowBest(bestScoreText, SavegameManager.IsLoaded ? SavegameManager.BestEndlessModeScore : 0, formatBest);
+        // A chosen column's best is its own: the day's, or the code's; the ordinary climb's otherwise.
+        if (run.DailyDay is { } day) ShowBest(bestScoreText, SavegameManager.IsLoaded ? SavegameManager.GetDailyBest(day) : 0, formatTodaysBest);
+        else if (run.SeedCode is { } code) ShowBest(bestScoreText, Replays.ReplayKeeper.BestScoreOfSeedCode(code), formatCodeBest);
+        else ShowBest(bestScoreText, SavegameManager.IsLoaded ? SavegameManager.BestEndlessModeScore : 0, formatBest);
+        if (seedCodeText is not null && codeShownFor != run)
+        {
+            codeShownFor = run;
+            seedCodeText.text = PostRunTexts.SeedCodeLine(run);
+        }
         RefreshCredits();
         RefreshLeaderboardsAvailability();
     }
@@ -99,7 +113,8 @@ public sealed class PostEndlessModeUI : PostRunPage
     public override void OnClickPlay()
     {
         if (!IsShown || IsTooSoonAfterLoss || UIController.Instance is not { } controller) return;
-        FadeToRun(controller, static () => PlayManager.GetOrCreate().StartEndlessGameMode());
+        // After a code's or the day's climb, the same column again; after the ordinary climb, a new one.
+        FadeToRun(controller, static () => PlayManager.GetOrCreate().StartSurvivalAgain());
     }
 
     public void OnClickLeaderboards()

@@ -18,5 +18,9 @@ public static class PostRunLabels
     public const string ShowcaseTitle = "TEN PACKS TO CLIMB";
     public const string RewardIn = "REWARD IN";
     public const string Skip = "SKIP";
+    public const string DailyClimb = "DAILY CLIMB";
+    public const string TodaysBest = "TODAY'S BEST: ";
+    public const string CodeBest = "BEST ON THIS CODE: ";
+    public const string SeedCode = "SEED CODE ";
     public const string SkipHint = "Closing early pays nothing";
 }

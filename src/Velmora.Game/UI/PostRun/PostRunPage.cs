@@ -24,6 +24,7 @@ public abstract class PostRunPage : MenuPage
     private double shownAt = double.NegativeInfinity;
     private string shownBest = "";
     private int shownBestValue = int.MinValue;
+    private Func<int, string>? shownBestFormat;
 
     protected override void OnEnable()
     {
@@ -82,9 +83,10 @@ public abstract class PostRunPage : MenuPage
                 VisualAccessibility.Current.ReduceFlashing);
             return;
         }
-        if (best != shownBestValue)
+        if (best != shownBestValue || format != shownBestFormat)
         {
             shownBestValue = best;
+            shownBestFormat = format;
             shownBest = format(best);
         }
         text.text = shownBest;

@@ -21,6 +21,8 @@ public static class PostRunReport
                 w.WriteString("credits", survival.creditsScoreText?.text);
                 w.WriteString("offer", (survival.watchAdOrRateButton?.CurrentMode ?? WatchAdOrRateButtonMode.OFF).ToString());
                 w.WriteString("hint", PostRunTexts.PlayAgainHint());
+                w.WriteString("title", survival.modeText?.text);
+                w.WriteString("seedCode", survival.seedCodeText?.text);
                 w.WriteEndObject();
                 break;
             case PostChallengeModeUI challenge:

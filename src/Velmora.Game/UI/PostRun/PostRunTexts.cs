@@ -26,6 +26,23 @@ public static class PostRunTexts
 
     public static string SurvivalBest(int best) => Strings.Current.BestScore + Number(best);
 
+    /// <summary>The daily climb's best line: "TODAY'S BEST: 120", the best of the day the run climbed.</summary>
+    public static string TodaysBest(int best) => PostRunLabels.TodaysBest + Number(best);
+
+    /// <summary>A code's climb: "BEST ON THIS CODE: 120".</summary>
+    public static string CodeBest(int best) => PostRunLabels.CodeBest + Number(best);
+
+    /// <summary>
+    /// "SEED CODE K7M2QX9P" under every survival result: the column just climbed, which a friend can type to climb
+    /// it too; the daily climb's says its day as well. Empty after a level.
+    /// </summary>
+    public static string SeedCodeLine(Runs.Run run)
+    {
+        if (!run.IsSurvival || run.Level is null) return "";
+        string code = run.SeedCode ?? Runs.SeedCode.Encode(run.Seed);
+        return run.DailyDay is { } day ? PostRunLabels.SeedCode + code + " · " + Runs.DailyClimb.Text(day) : PostRunLabels.SeedCode + code;
+    }
+
     public static string ChallengeBest(int bestPercent) => Strings.Current.BestScore + Number(bestPercent) + PercentSuffix;
 
     /// <summary>"BASICS - 3" for the third level of the first pack; empty without a pack or a level.</summary>
