@@ -208,8 +208,19 @@ public sealed class PlayManager : Component
     {
         var last = CurrentRun;
         if (last.Level is null) StartEndlessGameMode();
+        // After practice, the level is played again from its start, as a run of the player's.
+        else if (last.Practice is { } practice) StartGame(practice.WholeLevel, false, practice.Pack, practice.Index);
         else StartGame(last.Level, last.IsSurvival, last.Pack, last.Index);
     }
+
+    /// <summary>
+    /// Practises a challenge level from a stage's foot (<see cref="Practice.From"/>): the run plays the level cut
+    /// there, from the seed of the run it came from, with the stages that run placed mirrored as they were. It counts
+    /// for nothing (no score, best, credit, unlock, achievement or kept replay) but ends on a result page of its own.
+    /// </summary>
+    /// <param name="seed">The seed of the run practised, so the column's own draws start where that run's did.</param>
+    public void StartPractice(Practice practice, int seed)
+        => StartGame(practice.Level, false, practice.Pack, practice.Index, counts: false, seed: seed, practice: practice);
 
     public void StartChallengeLevel(LevelPack? pack, int index, int? seed = null)
     {
@@ -271,13 +282,13 @@ public sealed class PlayManager : Component
     /// objects that show play are set for it, the sequencer places the level and a new runner replaces the old one.
     /// </summary>
     private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false,
-        int? seed = null, Replays.Replay? replay = null)
+        int? seed = null, Replays.Replay? replay = null, Practice? practice = null)
     {
         if (level is null) return;
         // Every run draws from a source seeded for it alone, so it plays the same from its seed whatever came before.
         int runSeed = seed ?? GameRandom.NextRunSeed();
         GameRandom.SeedPlay(runSeed);
-        var run = NewRun(level, isSurvival, pack, index, counts, behindMenu, runSeed, replay);
+        var run = NewRun(level, isSurvival, pack, index, counts, behindMenu, runSeed, replay, practice);
         Session.Run = run;
 
         PrepareForRun(run);
@@ -326,12 +337,12 @@ public sealed class PlayManager : Component
 
     // The savegame's best of the mode or level and its balance, as they stand when the run starts.
     private static Run NewRun(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false,
-        int seed = 0, Replays.Replay? replay = null)
+        int seed = 0, Replays.Replay? replay = null, Practice? practice = null)
     {
         int best = isSurvival ? SavegameManager.BestEndlessModeScore
             : pack is not null ? SavegameManager.GetHighScoreForLevel(pack.PackID, index)
             : 0;
-        return new Run(level, isSurvival, pack, index, best, SavegameManager.Credits, counts, behindMenu, seed, replay)
+        return new Run(level, isSurvival, pack, index, best, SavegameManager.Credits, counts, behindMenu, seed, replay, practice)
         {
             Look = RunnerLooks.Find(SavegameManager.WornLook) ?? RunnerLooks.Classic,
         };
