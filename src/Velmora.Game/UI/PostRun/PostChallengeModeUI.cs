@@ -140,15 +140,20 @@ public sealed class PostChallengeModeUI : PostRunPage
         if (stack is { leaveSelectionEmpty: false } && defaultSelection is not null) EventSystem.current?.SetSelectedGameObject(defaultSelection.gameObject);
     }
 
-    /// <summary>The hint goes under the button "Jump" presses and says what it does; the column is laid out again.</summary>
+    /// <summary>
+    /// The hint goes under the button "Jump" presses (under its row, for one of two side by side) and says what it
+    /// does; the column is laid out again.
+    /// </summary>
     private void PlaceHintUnder(Selectable? target)
     {
         if (hintText is null) return;
         hintText.text = JumpHint;
-        if (target is not null && target.transform.parent == hintText.transform.parent)
+        var line = target?.transform;
+        while (line is not null && line.parent != hintText.transform.parent) line = line.parent;
+        if (line is not null)
         {
             var hint = hintText.transform;
-            int under = target.transform.GetSiblingIndex();
+            int under = line.GetSiblingIndex();
             hint.SetSiblingIndex(hint.GetSiblingIndex() < under ? under : under + 1);
         }
         layout?.Arrange();
