@@ -41,6 +41,22 @@ public sealed class RouteReplayTests
     }
 
     [Fact]
+    public void Watched_in_the_game_a_route_is_checked_first_then_shown_to_its_completion()
+    {
+        var replay = RouteFile.LoadReplay(Shipped("attract.json"), "P1:5");
+        using var game = new GameDriver(start: null);
+        var theater = ReplayTheater.Instance!;
+        theater.Watch(replay, ReplayReturn.MainMenu);
+        // It carries no tuning of its own, so it is played headless beside the game before it is shown.
+        Assert.True(theater.IsChecking);
+        Assert.True(game.Until(() => theater.Verdict is not null, 60 * 120) >= 0, "the route never ended");
+        Assert.True(theater.Verdict!.Reproduced, theater.Verdict.Message);
+        Assert.False(theater.Refused);
+        Assert.Equal(RunEnding.Completed, PlayManager.CurrentRun.Outcome!.Ending);
+        Assert.Same(replay, PlayManager.CurrentRun.Replay);
+    }
+
+    [Fact]
     public void A_tap_on_a_solver_frame_is_the_press_the_runner_notes_on_that_frames_first_step()
     {
         // Played as the solver plays it: the run started from the route's seed, "Jump" queued before frame F (from 0,
