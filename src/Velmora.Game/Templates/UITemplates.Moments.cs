@@ -59,6 +59,7 @@ public static partial class UITemplates
         var mark = markRect.gameObject.AddComponent<PracticeMark>();
         mark.text = markText;
         mark.group = markGroup;
+        mark.screen = playUI;
         controller.practiceMark = mark;
 
         var banner = Banner(kit, play);

@@ -167,6 +167,7 @@ public sealed class PracticeTests
         Assert.Equal(PostRunLabels.PracticeFrom(below), page.packProgressText!.text);
         Assert.Equal("", page.bonusCreditsText!.text);
         Assert.Equal("Replay", MenuDriver.Selected);
+        Assert.Null(UIController.Instance.practiceMark.ShownText);
 
         Assert.Equal(before, Kept(game));
         Assert.Equal(counted, game.Session.Report.Runs);

@@ -17,12 +17,15 @@ public sealed class PracticeMark : UIBehaviour
     public Text? text;
     public CanvasGroup? group;
 
+    /// <summary>The in-play screen it is drawn on, which the menus put away.</summary>
+    public Screen? screen;
+
     private readonly Action<Run> onRunStarted;
 
     public PracticeMark() => onRunStarted = Begin;
 
-    /// <summary>The words on show, or null while no practice climbs.</summary>
-    public string? ShownText => group is { alpha: > 0f } ? text?.text : null;
+    /// <summary>The words on show, or null while no practice climbs or the in-play screen is away (a result page is up).</summary>
+    public string? ShownText => screen is not { isActiveAndEnabled: false } && group is { alpha: > 0f } ? text?.text : null;
 
     /// <summary>"PRACTICE · FROM STAGE 3 · NOT COUNTED".</summary>
     public static string TextOf(Practice practice) => PostRunLabels.PracticeHeadline + " · " + PostRunLabels.PracticeFrom(practice.FromStage);
