@@ -240,8 +240,19 @@ public sealed class PlayManager : Component
         var last = CurrentRun;
         if (last.Level is null) StartEndlessGameMode();
         else if (last.SeedCode is { } code) StartGame(last.Level, true, null, -1, seed: last.Seed, seedCode: code, dailyDay: last.DailyDay);
+        // After practice, the level is played again from its start, as a run of the player's.
+        else if (last.Practice is { } practice) StartGame(practice.WholeLevel, false, practice.Pack, practice.Index);
         else StartGame(last.Level, last.IsSurvival, last.Pack, last.Index);
     }
+
+    /// <summary>
+    /// Practises a challenge level from a stage's foot (<see cref="Practice.From"/>): the run plays the level cut
+    /// there, from the seed of the run it came from, with the stages that run placed mirrored as they were. It counts
+    /// for nothing (no score, best, credit, unlock, achievement or kept replay) but ends on a result page of its own.
+    /// </summary>
+    /// <param name="seed">The seed of the run practised, so the column's own draws start where that run's did.</param>
+    public void StartPractice(Practice practice, int seed)
+        => StartGame(practice.Level, false, practice.Pack, practice.Index, counts: false, seed: seed, practice: practice);
 
     public void StartChallengeLevel(LevelPack? pack, int index, int? seed = null)
     {
@@ -303,13 +314,13 @@ public sealed class PlayManager : Component
     /// objects that show play are set for it, the sequencer places the level and a new runner replaces the old one.
     /// </summary>
     private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false,
-        int? seed = null, Replays.Replay? replay = null, string? seedCode = null, DateOnly? dailyDay = null)
+        int? seed = null, Replays.Replay? replay = null, string? seedCode = null, DateOnly? dailyDay = null, Practice? practice = null)
     {
         if (level is null) return;
         // Every run draws from a source seeded for it alone, so it plays the same from its seed whatever came before.
         int runSeed = seed ?? GameRandom.NextRunSeed();
         GameRandom.SeedPlay(runSeed);
-        var run = NewRun(level, isSurvival, pack, index, counts, behindMenu, runSeed, replay, seedCode, dailyDay);
+        var run = NewRun(level, isSurvival, pack, index, counts, behindMenu, runSeed, replay, seedCode, dailyDay, practice);
         Session.Run = run;
 
         PrepareForRun(run);
@@ -358,7 +369,7 @@ public sealed class PlayManager : Component
 
     // The savegame's best of the mode or level and its balance, as they stand when the run starts.
     private static Run NewRun(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false,
-        int seed = 0, Replays.Replay? replay = null, string? seedCode = null, DateOnly? dailyDay = null)
+        int seed = 0, Replays.Replay? replay = null, string? seedCode = null, DateOnly? dailyDay = null, Practice? practice = null)
     {
         // A chosen column keeps a best of its own: the day's in the savegame, a code's in its kept replay.
         int best = dailyDay is { } day ? SavegameManager.GetDailyBest(day)
@@ -366,7 +377,7 @@ public sealed class PlayManager : Component
             : isSurvival ? SavegameManager.BestEndlessModeScore
             : pack is not null ? SavegameManager.GetHighScoreForLevel(pack.PackID, index)
             : 0;
-        return new Run(level, isSurvival, pack, index, best, SavegameManager.Credits, counts, behindMenu, seed, replay)
+        return new Run(level, isSurvival, pack, index, best, SavegameManager.Credits, counts, behindMenu, seed, replay, practice)
         {
             Look = RunnerLooks.Find(SavegameManager.WornLook) ?? RunnerLooks.Classic,
             SeedCode = isSurvival ? seedCode : null,

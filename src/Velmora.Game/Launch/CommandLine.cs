@@ -22,6 +22,9 @@ public static class CommandLine
                              shown on every survival result)
           --replay FILE      play the replay in FILE; with --headless, check that it reproduces its
                              recorded score and distance exactly (exit 1 if it does not)
+          --route LEVEL      with --replay, FILE is a file of the solver's routes (content/solutions.json,
+                             content/attract.json) and the route of LEVEL (e.g. P1:3) is played; headless,
+                             check that it completes its level
           --edit FILE        open the stage (or level) FILE in the stage editor
           --input FILE       play the timed input in FILE (over the player's own), one event a line:
                              'FRAME press|release BUTTON' (Jump, Cancel, Pause, Submit, Up, Down, Left,
@@ -47,6 +50,7 @@ public static class CommandLine
         error = null;
         help = false;
         var o = new GameOptions();
+        string? replayPath = null, route = null;
         for (int i = 0; i < args.Length; i++)
         {
             string flag = args[i];
@@ -184,16 +188,14 @@ public static class CommandLine
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--replay needs a file name"; return null; }
-                    string full = Path.GetFullPath(v);
-                    try
-                    {
-                        o = o with { Replay = Replays.ReplayFile.Load(full), ReplayPath = full };
-                    }
-                    catch (Replays.ReplayFormatException e)
-                    {
-                        error = $"--replay {full} {e.Message}";
-                        return null;
-                    }
+                    replayPath = Path.GetFullPath(v);
+                    break;
+                }
+                case "--route":
+                {
+                    var v = Value();
+                    if (v is null || !Replays.Replay.TryParseLevelId(v, out _, out _)) { error = $"--route needs a pack's level such as P1:3, not '{v}'"; return null; }
+                    route = v;
                     break;
                 }
                 case "--edit":
@@ -225,6 +227,21 @@ public static class CommandLine
         {
             error = $"--seed-code starts survival, so it cannot go with --start {start}";
             return null;
+        }
+        if (route is not null && replayPath is null) { error = "--route needs --replay FILE, the file of routes it is in"; return null; }
+        if (replayPath is not null)
+        {
+            try
+            {
+                // A file of the solver's routes is read as one only when a route is named; else it is a replay file.
+                var replay = route is null ? Replays.ReplayFile.Load(replayPath) : Replays.RouteFile.LoadReplay(replayPath, route);
+                o = o with { Replay = replay, ReplayPath = route is null ? replayPath : $"{replayPath} --route {route}" };
+            }
+            catch (Replays.ReplayFormatException e)
+            {
+                error = $"--replay {replayPath} {e.Message}";
+                return null;
+            }
         }
         return o;
     }

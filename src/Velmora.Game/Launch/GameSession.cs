@@ -78,6 +78,7 @@ public sealed class GameSession : IDisposable
         Report.HudSummary = UI.Play.HudReport.WriteJson;
         Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
         Report.ReplaySummary = Replays.ReplayTheater.WriteJson;
+        Report.PracticeSummary = UI.Play.PracticeMark.WriteJson;
         Report.WardrobeSummary = UI.Wardrobe.WardrobeReport.WriteJson;
         Report.SeedCodeSummary = UI.SeedCodes.SeedCodeReport.WriteJson;
         Report.MomentsSummary = UI.MomentsReport.WriteJson;

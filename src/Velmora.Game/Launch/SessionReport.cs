@@ -61,6 +61,8 @@ public sealed class SessionReport
     public Action<Utf8JsonWriter>? HudSummary { get; set; }
     /// <summary>Filled at exit from the result screen, when one is up: what it shows.</summary>
     public Action<Utf8JsonWriter>? PostRunSummary { get; set; }
+    /// <summary>Writes the practice run in play or on its result page (the level, the stage it starts from), or null.</summary>
+    public Action<Utf8JsonWriter>? PracticeSummary { get; set; }
     /// <summary>Writes what the replay being watched (or the last one) shows: playing, speed, step, reproduced.</summary>
     public Action<Utf8JsonWriter>? ReplaySummary { get; set; }
     /// <summary>Writes the looks owned and worn and what the wardrobe page shows, once the savegame is loaded.</summary>
@@ -112,6 +114,7 @@ public sealed class SessionReport
             ServicesSummary?.Invoke(w);
             HudSummary?.Invoke(w);
             PostRunSummary?.Invoke(w);
+            PracticeSummary?.Invoke(w);
             ReplaySummary?.Invoke(w);
             WardrobeSummary?.Invoke(w);
             MomentsSummary?.Invoke(w);

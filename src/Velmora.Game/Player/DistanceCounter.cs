@@ -71,6 +71,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         counter.scoreIntervalBetweenCreditsAwardsInEndlessMode = scoreIntervalBetweenCreditsAwardsInEndlessMode;
         counter.creditsPerAwardInEndlessMode = creditsPerAwardInEndlessMode;
 
+        Run.StartHeight = startPositionY;
         Level? level = Run.Level;
         counter.unscaledUnitsToRunForCompletion = level is null
             ? 0f
@@ -173,6 +174,9 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
     {
         int percent = unscaledUnitsToRunForCompletion <= 0f
             ? completedLevelScore
+            : run.Practice is { } practice
+            // Practice climbs the level from a cut: its percentage is the whole level's, the climb below the cut counted.
+            ? TruncateToScore((run.Distance + practice.DistanceBefore) * 100d / (unscaledUnitsToRunForCompletion + practice.DistanceBefore), completedLevelScore)
             : TruncateToScore(run.Distance * 100d / unscaledUnitsToRunForCompletion, completedLevelScore);
         // The percentage never goes down.
         run.Score = Math.Clamp(Math.Max(percent, run.Score), 0, completedLevelScore);

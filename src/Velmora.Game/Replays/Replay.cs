@@ -13,8 +13,11 @@ public sealed class Replay
     /// <summary>The level id of the survival climb; a pack's level is "P1:2" (its number from 1).</summary>
     public const string SurvivalLevelId = "survival";
 
-    public Replay(string gameVersion, ulong tuningHash, int seed, string levelId, PressLog presses, ReplayResult result, long recordedAtUnixSeconds = 0)
+    /// <param name="isRoute">A solver's route (<see cref="RecordedRoute"/>): its result is only the completion it promises.</param>
+    public Replay(string gameVersion, ulong tuningHash, int seed, string levelId, PressLog presses, ReplayResult result, long recordedAtUnixSeconds = 0,
+        bool isRoute = false)
     {
+        IsRoute = isRoute;
         GameVersion = gameVersion;
         TuningHash = tuningHash;
         Seed = seed;
@@ -44,6 +47,12 @@ public sealed class Replay
     public long RecordedAtUnixSeconds { get; }
 
     public bool IsSurvival => LevelId == SurvivalLevelId;
+
+    /// <summary>
+    /// A route the solver recorded rather than a run the game did: it reproduces when it completes its level, its
+    /// figures being unknown; it carries no tuning hash, so a window checks it before showing it.
+    /// </summary>
+    public bool IsRoute { get; }
 
     /// <summary>The id a run's level is replayed by; null for a level of no pack (a tool's loose level), which cannot be found again.</summary>
     public static string? LevelIdOf(Run run)

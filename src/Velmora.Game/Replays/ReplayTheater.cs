@@ -24,6 +24,9 @@ public sealed class ReplayTheater : SingleInstanceComponent<ReplayTheater>
     /// <summary>Steps a replay may go on past its recorded end before it is taken as not reproducing: five seconds.</summary>
     public const long StepsBeyondRecordedEnd = 600;
 
+    /// <summary>A route knows no end but its last press, from which the runner may climb a long way to the finish: twenty seconds.</summary>
+    public const long RouteStepsBeyondLastPress = 2400;
+
     /// <summary>The speeds the bar goes through, in turn.</summary>
     public static readonly int[] Speeds = [1, 2, 4];
 
@@ -187,10 +190,13 @@ public sealed class ReplayTheater : SingleInstanceComponent<ReplayTheater>
             player.ForceTermination(flashScreen: true, shakeCamera: false, spawnLossParticles: true, playLossSound: true, sendLossAnalytics: false);
             return;
         }
-        if (step > recorded.EndStep + StepsBeyondRecordedEnd)
+        long beyond = replay.IsRoute ? RouteStepsBeyondLastPress : StepsBeyondRecordedEnd;
+        if (step > recorded.EndStep + beyond)
         {
             TakeRunnerAway();
-            Conclude(ReplayVerdict.NotPlayed(replay, $"the run was still going {StepsBeyondRecordedEnd} steps after its recorded end ({recorded})"));
+            Conclude(ReplayVerdict.NotPlayed(replay, replay.IsRoute
+                ? $"the run was still going {beyond} steps after the route's last press"
+                : $"the run was still going {beyond} steps after its recorded end ({recorded})"));
         }
     }
 

@@ -10,6 +10,13 @@ public sealed record ReplayVerdict(bool Reproduced, ReplayResult Recorded, Repla
     public static ReplayVerdict Compare(Replay replay, ReplayResult played)
     {
         var recorded = replay.Result;
+        if (replay.IsRoute)
+        {
+            bool completed = played.Ending == Player.RunEnding.Completed;
+            return new ReplayVerdict(completed, recorded, played, completed
+                ? $"completed its level as its route promises: {played}"
+                : $"did not complete its level as its route promises: played {played}");
+        }
         bool same = recorded.Score == played.Score && recorded.Distance.Equals(played.Distance)
             && recorded.Credits == played.Credits && recorded.Ending == played.Ending && recorded.EndStep == played.EndStep;
         string message = same

@@ -20,16 +20,19 @@ public sealed class Run
     /// </summary>
     /// <param name="seed">The seed its random draws come from (the play manager seeds the source with it).</param>
     /// <param name="replay">The replay this run plays again, whose presses it reads instead of the player's; it does not count.</param>
+    /// <param name="practice">What this run practises (its level is the practice's cut level); it does not count.</param>
     public Run(Level? level, bool isSurvival, LevelPack? pack, int index, int bestScoreAtStart, int creditsAtStart, bool counts = true,
-        bool behindMenu = false, int seed = 0, Replays.Replay? replay = null)
+        bool behindMenu = false, int seed = 0, Replays.Replay? replay = null, Practice? practice = null)
     {
         Level = level;
         Seed = seed;
         Replay = replay;
+        Practice = practice;
         IsSurvival = isSurvival;
         Pack = pack;
         Index = index;
-        Counts = counts && replay is null;
+        Counts = counts && replay is null && practice is null;
+        if (level is FiniteLevel finite) placements = new List<StagePlacement>(finite.StageCount);
         BehindMenu = behindMenu;
         StartStep = Time.fixedStepCount;
         StartedAt = Time.unscaledTime;
@@ -92,6 +95,23 @@ public sealed class Run
 
     /// <summary>The UTC day whose daily climb this is; null for every other run.</summary>
     public DateOnly? DailyDay { get; init; }
+
+    /// <summary>What this run practises; null for every run but a practice one, which counts for nothing but has a result page.</summary>
+    public Practice? Practice { get; }
+
+    // ---- the column ----
+
+    private readonly List<StagePlacement>? placements;
+
+    /// <summary>The stages of a challenge level this run placed so far, in order (the sequencer notes them); none in survival.</summary>
+    public IReadOnlyList<StagePlacement> Placements => (IReadOnlyList<StagePlacement>?)placements ?? Array.Empty<StagePlacement>();
+
+    /// <summary>The sequencer placed the next of the level's stages; survival's endless stages are not kept.</summary>
+    internal void NotePlacement(double startDistance, bool mirrored)
+        => placements?.Add(new StagePlacement(placements.Count + 1, startDistance, mirrored));
+
+    /// <summary>The runner's starting height from the start line, unscaled units: where <see cref="Distance"/> counts from.</summary>
+    public float StartHeight { get; internal set; }
 
     // ---- clocks ----
 

@@ -10,8 +10,8 @@ namespace Velmora.Game.Runs;
 /// (<see cref="PlayerController.OnRunEnded"/>): the savegame (the final score and the consolation prize), the
 /// achievements (the run joins the ones they judge), the leaderboard (a survival score), analytics (the loss, the
 /// credit total), the result page (which a crash or a fall holds back for its moment; what came before is applied
-/// at once), and one save, which also asks for a cloud sync. A run that does not count (attract play) never gets
-/// here. The play manager makes the one object of a session and keeps it for good.
+/// at once), and one save, which also asks for a cloud sync. A run that does not count (attract play) gets none of
+/// it, but for practice's result page. The play manager makes the one object of a session and keeps it for good.
 /// </summary>
 public sealed class RunResults : IDisposable
 {
@@ -28,6 +28,8 @@ public sealed class RunResults : IDisposable
     private static void Apply(RunOutcome outcome)
     {
         var run = outcome.Run;
+        // Practice counts for nothing, but the player asked for it and is shown where it ended.
+        if (run.Practice is not null) UIController.Instance?.ShowResultOf(outcome);
         if (!run.Counts) return;
 
         DistanceCounter.SaveScore(run);

@@ -60,6 +60,34 @@ public sealed class FiniteLevel : Level
         return (float)length;
     }
 
+    /// <summary>The stages it places (its sequence without the places of refused stages).</summary>
+    public int StageCount => (stagesSequence ?? Array.Empty<StageConfig?>()).Count(s => s is not null);
+
+    /// <summary>
+    /// This level from the foot of stage <paramref name="number"/> (from 1, as <see cref="StageCount"/> counts) on,
+    /// behind the same head start and with every setting of its own; a stage whose entry in
+    /// <paramref name="mirrors"/> (index 0 is stage 1) says how it was placed is placed so again, the others as the
+    /// level draws them. Null when there is no such stage.
+    /// </summary>
+    public FiniteLevel? From(int number, IReadOnlyList<bool?> mirrors)
+    {
+        if (number < 1 || number > StageCount) return null;
+        var kept = new List<StageConfig?>();
+        int counted = 0;
+        foreach (var config in stagesSequence!)
+        {
+            if (config is null) continue;
+            counted++;
+            if (counted < number) continue;
+            bool? mirrored = counted - 1 < mirrors.Count ? mirrors[counted - 1] : null;
+            // A chance of 1 always mirrors, one of 0 never does.
+            kept.Add(mirrored is { } m ? new StageConfig(config.Stage, m ? 1f : 0f) : config);
+        }
+        var cut = (FiniteLevel)MemberwiseClone();
+        cut.stagesSequence = kept.ToArray();
+        return cut;
+    }
+
     public override void LogErrors()
     {
     }

@@ -256,7 +256,11 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
         reusablePlatformSequencer.Restart(stageConfig, stageStartOffset);
         currentPlatformSequencer = reusablePlatformSequencer;
         if (stageConfig is not null && stageConfig != headStartStage && stageConfig != defaultStage && stageConfig != endStage)
+        {
             StageHistory.RegisterNewStage(stageConfig, stageStartTotalDistance);
+            // The run keeps where each of a level's stages stands and how it was placed: practice starts there.
+            PlayManager.CurrentRun.NotePlacement(stageStartTotalDistance, reusablePlatformSequencer.Mirror);
+        }
     }
 
     /// <summary>The play area in the middle, a border strip on each side filling the rest of the view.</summary>

@@ -77,18 +77,23 @@ public static partial class UITemplates
     /// the won level's taller panel still leaves every button on the screen.
     /// </summary>
     private static (SmartButton watch, SmartButton toMenu) WatchAndMenuRow(Kit kit, StackLayout column)
+        => HalfButtonRow(kit, column, "WatchAndMenu", ("WatchReplay", UI.Play.ReplayLabels.WatchReplay), ("MainMenu", PostRunLabels.MainMenu));
+
+    /// <summary>Two buttons side by side in one button's height, their words shrinking to fit the half width.</summary>
+    private static (SmartButton left, SmartButton right) HalfButtonRow(Kit kit, StackLayout column, string rowName,
+        (string name, string label) left, (string name, string label) right)
     {
-        var row = Row(column, "WatchAndMenu", Gap);
+        var row = Row(column, rowName, Gap);
         var half = new Vector2((ResultLine.X - Gap) / 2f, SecondaryButton.Y);
-        var watch = MakeButton(kit, row, "WatchReplay", UI.Play.ReplayLabels.WatchReplay, LabelSize, NeutralColor, half);
-        var toMenu = MakeButton(kit, row, "MainMenu", PostRunLabels.MainMenu, LabelSize, NeutralColor, half);
-        foreach (var label in new[] { LabelOf(watch), LabelOf(toMenu) })
+        var first = MakeButton(kit, row, left.name, left.label, LabelSize, NeutralColor, half);
+        var second = MakeButton(kit, row, right.name, right.label, LabelSize, NeutralColor, half);
+        foreach (var label in new[] { LabelOf(first), LabelOf(second) })
         {
             label.wrap = false;
             label.autoSize = true;
             (label.minSize, label.maxSize) = (SmallSize, LabelSize);
         }
-        return (watch, toMenu);
+        return (first, second);
     }
 
     private static PostEndlessModeUI BuildPostSurvival(Canvas menu, Kit kit)
@@ -178,7 +183,8 @@ public static partial class UITemplates
         page.hintText = hint;
         UI.Controls.KeyPrompt.On(hint, () => page.JumpHint);
         var next = SecondaryButtonIn(kit, column, "NextLevel", PostRunLabels.NextLevel);
-        var grid = SecondaryButtonIn(kit, column, "LevelGrid", PostRunLabels.LevelGrid);
+        // Practice shares the grid's row, so the won level's taller panel still leaves every button on the screen.
+        var (practice, grid) = HalfButtonRow(kit, column, "PracticeAndGrid", ("Practice", PostRunLabels.PracticeFromHere), ("LevelGrid", PostRunLabels.LevelGrid));
         var (watch, toMenu) = WatchAndMenuRow(kit, column);
         column.Arrange();
         page.layout = column;
@@ -188,8 +194,12 @@ public static partial class UITemplates
         replay.onClick += page.OnClickPlay;
         next.onClick += page.OnClickPlayNextLevel;
         grid.onClick += page.OnClickLevelGridMenuOrPressCancelKey;
+        practice.onClick += page.OnClickPractice;
         toMenu.onClick += page.OnClickMainMenu;
         page.playButton = replay;
+        page.playLabel = LabelOf(replay);
+        page.practiceButton = practice;
+        page.practiceLabel = LabelOf(practice);
         page.packAccentImage = replay.GetComponent<UIImage>();
         page.packAccentLabel = LabelOf(replay);
         page.neutralAccentColor = LevelsColor;

@@ -44,6 +44,24 @@ public static partial class UITemplates
         title.group = titleGroup;
         controller.runTitle = title;
 
+        // Under the title, for the whole of a practice climb.
+        var markRect = UIFactory.Element("PracticeMark", play);
+        markRect.Place(TopCentre, new Vector2(0f, TopRowCentre + ScoreBox.Y / 2f + 8f + RunTitleBox.Y), RunTitleBox);
+        var markGroup = markRect.gameObject.AddComponent<CanvasGroup>();
+        markGroup.alpha = 0f;
+        markGroup.blocksRaycasts = false;
+        var markText = Outlined(UIFactory.Text("Text", markRect, "", SmallSize, kit.Bold), SmallOutline);
+        markText.rectTransform.Stretch();
+        markText.wrap = false;
+        markText.autoSize = true;
+        (markText.minSize, markText.maxSize) = (14f, SmallSize);
+        markText.color = new Color(1f, 0.84f, 0.3f);
+        var mark = markRect.gameObject.AddComponent<PracticeMark>();
+        mark.text = markText;
+        mark.group = markGroup;
+        mark.screen = playUI;
+        controller.practiceMark = mark;
+
         var banner = Banner(kit, play);
         var hold = play.gameObject.AddComponent<LossHold>();
         hold.banner = banner;

@@ -45,6 +45,7 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
 
     /// <summary>The moments of play beside it: the level's title as a run starts, a won level's celebration, the unlock toast.</summary>
     public RunTitle? runTitle;
+    public PracticeMark? practiceMark;
     public LevelCompleteMoment? levelComplete;
     public ToastOverlay? toast;
 

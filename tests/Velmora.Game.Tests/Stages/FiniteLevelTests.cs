@@ -65,4 +65,24 @@ public class FiniteLevelTests
         Assert.Equal(-1f + 10f + 4f + 4f, level.ComputeLength(), 4);
         Assert.True(level.IsFinite);
     }
+
+    [Fact]
+    public void A_cut_from_a_stage_keeps_the_stages_from_it_on_their_known_mirroring_and_every_setting()
+    {
+        var level = new FiniteLevel("l", new StageConfig?[] { A, null, B, C }) { HeadStart = 2f, Role = "finale" };
+        Assert.Equal(3, level.StageCount);
+        // Stage 2 is B (the refused place is no stage); B was placed mirrored, C never placed.
+        var cut = level.From(2, new bool?[] { false, true, null })!;
+        Assert.Equal("head b gap c finish", Names(cut.CreateStageIterator(Head, Gap, Finish)));
+        Assert.Equal(new[] { 1f, 0f }, cut.stagesSequence!.Select(s => s!.MirrorProbability));
+        Assert.Same(B.Stage, cut.stagesSequence![0]!.Stage);
+        Assert.Same(C, cut.stagesSequence[1]);
+        Assert.Equal((2f, "finale", "l"), (cut.HeadStart, cut.Role, cut.Name));
+        // What the cut leaves out is the first stage and its gap.
+        Assert.Equal(10f + 2.5f, level.ComputeLength() - cut.ComputeLength(), 4);
+        Assert.Equal(new[] { A, null, B, C }, level.stagesSequence);
+
+        Assert.Null(level.From(0, []));
+        Assert.Null(level.From(4, []));
+    }
 }

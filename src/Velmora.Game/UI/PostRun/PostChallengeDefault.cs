@@ -6,4 +6,7 @@ public enum PostChallengeDefault
     Replay,
     NextLevel,
     LevelGrid,
+
+    /// <summary>A practice run's page: its big button practises again.</summary>
+    Practice,
 }

@@ -12,11 +12,17 @@ namespace Velmora.Game.UI.PostRun;
 /// bonus, replay, the next level, the pack's level grid and the main menu. After a win the panel says "LEVEL
 /// COMPLETE" over the name and the pack's progress under the bonus ("BASICS 6 / 20"), and the way forward is
 /// selected (the next level, or the grid after the pack's last level); after a loss, replay. "Jump" does what the
-/// selected way does, and the hint under the big button says which.
+/// selected way does, and the hint under the big button says which. PRACTICE FROM HERE climbs the level again from
+/// the foot of the highest stage the runner reached, for nothing. A practice run's own page says "PRACTICE" and
+/// where it started, and offers PRACTICE AGAIN (the big button, and Jump) and FROM THE START (the level as a run of
+/// the player's) in their places.
 /// </summary>
 public sealed class PostChallengeModeUI : PostRunPage
 {
-    public Button? levelGridButton, playButton, playNextLevelButton, mainMenuButton;
+    public Button? levelGridButton, playButton, playNextLevelButton, mainMenuButton, practiceButton;
+
+    /// <summary>The words on the big button and on the practice button, which a practice run's page swaps.</summary>
+    public Text? playLabel, practiceLabel;
     public Text? challengeNameText, lastScoreText, bestScoreText, bonusCreditsText;
 
     /// <summary>Shown after a win only: the headline, the pack's progress; the "SCORE" caption after a loss only.</summary>
@@ -48,7 +54,13 @@ public sealed class PostChallengeModeUI : PostRunPage
     public string JumpHint => PostRunTexts.JumpHint(jumpChoice);
 
     /// <summary>Whether the page shows a won level's result (the headline and the pack's progress).</summary>
-    public static bool ShowsWin => DistanceCounter.CompletedLastLevel && PlayManager.PackOfLastLevel is not null;
+    public static bool ShowsWin => DistanceCounter.CompletedLastLevel && PlayManager.PackOfLastLevel is not null && !ShowsPractice;
+
+    /// <summary>Whether the page shows a practice run's result.</summary>
+    public static bool ShowsPractice => PlayManager.CurrentRun.Practice is not null;
+
+    /// <summary>What practising from here would climb: the level from the highest stage foot the last run reached; null when none.</summary>
+    public static Runs.Practice? PracticeOffered => Runs.Practice.From(PlayManager.CurrentRun);
 
     /// <summary>Whether the level after the one just played can be started.</summary>
     public static bool IsNextLevelAvailable => PostRunTexts.IsNextLevelAvailable(PlayManager.PackOfLastLevel, PlayManager.LastLevelIndexInPack);
@@ -68,16 +80,23 @@ public sealed class PostChallengeModeUI : PostRunPage
     private void ShowWinOrLoss()
     {
         bool won = ShowsWin;
+        var practice = PlayManager.CurrentRun.Practice;
+        // Practice takes the won page's two lines to say what it is: "PRACTICE", and where it started.
+        bool twoMoreLines = won || practice is not null;
         var pack = PlayManager.PackOfLastLevel;
-        headlineText?.gameObject.SetActive(won);
-        scoreCaptionText?.gameObject.SetActive(!won);
+        headlineText?.gameObject.SetActive(twoMoreLines);
+        if (headlineText is not null) headlineText.text = practice is null ? Strings.Current.LevelComplete : PostRunLabels.PracticeHeadline;
+        scoreCaptionText?.gameObject.SetActive(!twoMoreLines);
         if (packProgressText is not null)
         {
-            packProgressText.gameObject.SetActive(won);
-            if (won) packProgressText.text = PostRunTexts.PackProgress(pack, SavegameManager.GetTotalFiniteLevelsCompletedForPack(pack!.PackID));
+            packProgressText.gameObject.SetActive(twoMoreLines);
+            if (practice is not null) packProgressText.text = PostRunLabels.PracticeFrom(practice.FromStage);
+            else if (won) packProgressText.text = PostRunTexts.PackProgress(pack, SavegameManager.GetTotalFiniteLevelsCompletedForPack(pack!.PackID));
         }
+        if (playLabel is not null) playLabel.text = practice is null ? PostRunLabels.Replay : PostRunLabels.PracticeAgain;
+        if (practiceLabel is not null) practiceLabel.text = practice is null ? PostRunLabels.PracticeFromHere : PostRunLabels.FromTheStart;
         if (resultPanel is not null && wonPanelHeight > 0f)
-            resultPanel.sizeDelta = new System.Numerics.Vector2(resultPanel.sizeDelta.X, won ? wonPanelHeight : lostPanelHeight);
+            resultPanel.sizeDelta = new System.Numerics.Vector2(resultPanel.sizeDelta.X, twoMoreLines ? wonPanelHeight : lostPanelHeight);
         layout?.Arrange();
     }
 
@@ -95,9 +114,13 @@ public sealed class PostChallengeModeUI : PostRunPage
         return true;
     }
 
-    /// <summary>The button a win or a loss leads to; <paramref name="nextLevelAvailable"/> decides between going on and the grid.</summary>
-    public static PostChallengeDefault ChooseDefault(bool completedLevel, bool hadPackAndLevel, bool nextLevelAvailable)
+    /// <summary>
+    /// The button a win or a loss leads to; <paramref name="nextLevelAvailable"/> decides between going on and the
+    /// grid. Practice, won or lost, leads to more practice: going on is for the level climbed from its start.
+    /// </summary>
+    public static PostChallengeDefault ChooseDefault(bool completedLevel, bool hadPackAndLevel, bool nextLevelAvailable, bool practice = false)
     {
+        if (practice) return PostChallengeDefault.Practice;
         if (!completedLevel || !hadPackAndLevel) return PostChallengeDefault.Replay;
         return nextLevelAvailable ? PostChallengeDefault.NextLevel : PostChallengeDefault.LevelGrid;
     }
@@ -105,7 +128,7 @@ public sealed class PostChallengeModeUI : PostRunPage
     private void ChooseDefaultButton()
     {
         var choice = ChooseDefault(DistanceCounter.CompletedLastLevel,
-            PlayManager.PackOfLastLevel is not null && PlayManager.LastLevelIndexInPack >= 0, IsNextLevelAvailable);
+            PlayManager.PackOfLastLevel is not null && PlayManager.LastLevelIndexInPack >= 0, IsNextLevelAvailable, ShowsPractice);
         defaultSelection = choice switch
         {
             PostChallengeDefault.NextLevel => playNextLevelButton,
@@ -117,15 +140,20 @@ public sealed class PostChallengeModeUI : PostRunPage
         if (stack is { leaveSelectionEmpty: false } && defaultSelection is not null) EventSystem.current?.SetSelectedGameObject(defaultSelection.gameObject);
     }
 
-    /// <summary>The hint goes under the button "Jump" presses and says what it does; the column is laid out again.</summary>
+    /// <summary>
+    /// The hint goes under the button "Jump" presses (under its row, for one of two side by side) and says what it
+    /// does; the column is laid out again.
+    /// </summary>
     private void PlaceHintUnder(Selectable? target)
     {
         if (hintText is null) return;
         hintText.text = JumpHint;
-        if (target is not null && target.transform.parent == hintText.transform.parent)
+        var line = target?.transform;
+        while (line is not null && line.parent != hintText.transform.parent) line = line.parent;
+        if (line is not null)
         {
             var hint = hintText.transform;
-            int under = target.transform.GetSiblingIndex();
+            int under = line.GetSiblingIndex();
             hint.SetSiblingIndex(hint.GetSiblingIndex() < under ? under : under + 1);
         }
         layout?.Arrange();
@@ -198,10 +226,42 @@ public sealed class PostChallengeModeUI : PostRunPage
         }
     }
 
+    /// <summary>The big button: the level again (REPLAY), or on a practice run's page, practice again.</summary>
     public override void OnClickPlay()
     {
+        if (ShowsPractice)
+        {
+            PracticeFromHere();
+            return;
+        }
         if (!IsShown || IsTooSoonAfterLoss || UIController.Instance is not { } controller) return;
         FadeToRun(controller, static () => PlayManager.GetOrCreate().StartLastLevelOrEndlessGameMode());
+    }
+
+    /// <summary>PRACTICE FROM HERE, or on a practice run's page FROM THE START: the level as the player's own run.</summary>
+    public void OnClickPractice()
+    {
+        if (!ShowsPractice)
+        {
+            PracticeFromHere();
+            return;
+        }
+        if (!IsShown || IsTooSoonAfterLoss || UIController.Instance is not { } controller) return;
+        FadeToRun(controller, static () => PlayManager.GetOrCreate().StartLastLevelOrEndlessGameMode());
+    }
+
+    // From the foot of the highest stage the run shown reached, on its column: what it is is settled now, as the run
+    // shown is the current one only until the next starts.
+    private void PracticeFromHere()
+    {
+        if (!IsShown || IsTooSoonAfterLoss || UIController.Instance is not { } controller) return;
+        if (PracticeOffered is not { } practice)
+        {
+            GlobalAudioSource.PlayUINoActionSound();
+            return;
+        }
+        int seed = PlayManager.CurrentRun.Seed;
+        FadeToRun(controller, () => PlayManager.GetOrCreate().StartPractice(practice, seed));
     }
 
     public void OnClickPlayNextLevel()

@@ -11,6 +11,11 @@ public static class PostRunLabels
     public const string NextLevel = "NEXT LEVEL";
     public const string LevelGrid = "LEVEL GRID";
     public const string MainMenu = "MAIN MENU";
+    public const string PracticeFromHere = "PRACTICE FROM HERE";
+    public const string PracticeAgain = "PRACTICE AGAIN";
+    public const string FromTheStart = "FROM THE START";
+    public const string PracticeHeadline = "PRACTICE";
+    public const string PracticeHint = "{0} to practice again";
     public const string Leaderboard = "LEADERBOARD";
     public const string PlayAgainHint = "{0} to play again";
     public const string ReplayHint = "{0} to replay";
@@ -23,4 +28,8 @@ public static class PostRunLabels
     public const string CodeBest = "BEST ON THIS CODE: ";
     public const string SeedCode = "SEED CODE ";
     public const string SkipHint = "Closing early pays nothing";
+
+    /// <summary>Under a practice run's score, on its result page and over its climb: "FROM STAGE 3 · NOT COUNTED".</summary>
+    public static string PracticeFrom(int stage)
+        => "FROM STAGE " + stage.ToString(System.Globalization.CultureInfo.InvariantCulture) + " · NOT COUNTED";
 }

@@ -35,6 +35,11 @@ public static class PostRunReport
                 w.WriteString("progress", Shown(challenge.packProgressText));
                 w.WriteString("hint", challenge.hintText?.text);
                 w.WriteBoolean("nextLevelAvailable", PostChallengeModeUI.IsNextLevelAvailable);
+                w.WriteString("play", challenge.playLabel?.text);
+                w.WriteString("practiceButton", challenge.practiceLabel?.text);
+                // The stage foot the practice button (PRACTICE AGAIN on a practice run's page) starts from.
+                if (PostChallengeModeUI.PracticeOffered is { } offered) w.WriteNumber("practiceFrom", offered.FromStage);
+                else w.WriteNull("practiceFrom");
                 w.WriteEndObject();
                 break;
         }

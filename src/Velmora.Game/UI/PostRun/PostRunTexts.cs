@@ -65,6 +65,7 @@ public static class PostRunTexts
     {
         PostChallengeDefault.NextLevel => Strings.Current.NextLevelHint,
         PostChallengeDefault.LevelGrid => Strings.Current.LevelGridHint,
+        PostChallengeDefault.Practice => PostRunLabels.PracticeHint,
         _ => PostRunLabels.ReplayHint,
     });
 
