@@ -197,6 +197,7 @@ public sealed class PlayManager : Component
         Services.ServiceManagers.CreateAll();
         PlayerIndicators.CreateIfMissing();
         Onboarding.OnboardingCoach.CreateIfMissing();
+        Ghosts.GhostRunner.CreateIfMissing();
         BackgroundController.ReplaceBackground(Resources.Load(BackgroundController.DefaultTemplateName));
         UIController.Instance?.StartMainMenuUI();
     }
@@ -276,6 +277,10 @@ public sealed class PlayManager : Component
         if (level is null) return;
         // Every run draws from a source seeded for it alone, so it plays the same from its seed whatever came before.
         int runSeed = seed ?? GameRandom.NextRunSeed();
+        // A level raced against its best run is seeded as that run was, so both climb the same column; the session's
+        // seed is drawn all the same, so the runs after it are those they would have been.
+        var ghost = Ghosts.GhostSource.ForChallengeLevel(isSurvival, pack, index, counts && !behindMenu && replay is null, seed);
+        if (ghost is not null) runSeed = ghost.Seed;
         GameRandom.SeedPlay(runSeed);
         var run = NewRun(level, isSurvival, pack, index, counts, behindMenu, runSeed, replay);
         Session.Run = run;
@@ -284,6 +289,7 @@ public sealed class PlayManager : Component
         Sequencer.Instance?.StartSequencer(level);
         if (PlayerController.LivePlayer is { } oldPlayer) GameObject.Destroy(oldPlayer.gameObject);
         if (playerTemplate is not null) GameObject.Instantiate(playerTemplate);
+        Ghosts.GhostRunner.Instance?.Follow(run, ghost ?? Ghosts.GhostSource.ForSeededSurvival(run));
         Session.OnRunStarted?.Invoke(run);
     }
 

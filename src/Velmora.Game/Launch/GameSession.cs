@@ -78,6 +78,7 @@ public sealed class GameSession : IDisposable
         Report.HudSummary = UI.Play.HudReport.WriteJson;
         Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
         Report.ReplaySummary = Replays.ReplayTheater.WriteJson;
+        Report.GhostSummary = Ghosts.GhostRunner.WriteJson;
         Report.WardrobeSummary = UI.Wardrobe.WardrobeReport.WriteJson;
         Report.MomentsSummary = UI.MomentsReport.WriteJson;
         Report.OnboardingSummary = Onboarding.OnboardingReport.WriteJson;
@@ -183,6 +184,7 @@ public sealed class GameSession : IDisposable
         var content = loadedContent!;
         if (ContentCheck.Summary(content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
         GameTemplates.Register(content, options);
+        Ghosts.GhostRunner.ContentDirectory = options.ContentDirectory;
         StartupTrace.Mark("templates");
         runTracker = new RunTracker(Report);
 

@@ -1,0 +1,66 @@
+using Velmora.Engine.Core;
+using Velmora.Game.Replays;
+using Velmora.Game.Runs;
+using Velmora.Game.Settings;
+using Velmora.Game.Stages;
+
+namespace Velmora.Game.Ghosts;
+
+/// <summary>
+/// Which kept run a new run races, if any. Only a player's own climb has one (not a replay, attract play, the
+/// editor's play-test or any other run that does not count), and only while the GHOST option shows it. A challenge
+/// level's ghost is its best run (<c>best-P1-2.vreplay</c>), and the run is seeded as that run was, so both climb
+/// the same column; a seeded survival run's is the best run on its seed. A file that cannot be read, or is of
+/// another level, gives none.
+/// </summary>
+public static class GhostSource
+{
+    /// <summary>Whether the player wants ghosts shown.</summary>
+    public static bool Shown => SettingsManager.Get(GameSettings.Ghost);
+
+    /// <summary>
+    /// The best run of a pack's level, read as its run is about to start (its seed decides the run's); null for
+    /// survival, a run that does not count, a loose level, a given seed other than the best run's, or the option hidden.
+    /// </summary>
+    public static Replay? ForChallengeLevel(bool isSurvival, LevelPack? pack, int index, bool counts, int? givenSeed)
+    {
+        if (isSurvival || !counts || pack?.PackID is not { } packId || index < 0 || !Shown) return null;
+        string levelId = $"{packId}:{index + 1}";
+        var best = Load(ChallengeLevelFile(levelId), levelId);
+        // A tool or a test that gives a seed chose the column; a ghost of another one would climb beside it wrongly.
+        return best is not null && (givenSeed is null || givenSeed == best.Seed) ? best : null;
+    }
+
+    /// <summary>The ghost of a survival run that was started from a seed code, on that seed; null for any other run.</summary>
+    public static Replay? ForSeededSurvival(Run run)
+    {
+        if (!run.IsSurvival || !run.Counts || run.BehindMenu || !Shown || SeededSurvivalFile(run) is not { } path) return null;
+        var best = Load(path, Replay.SurvivalLevelId);
+        return best is not null && best.Seed == run.Seed ? best : null;
+    }
+
+    /// <summary>Where a challenge level's best run is kept.</summary>
+    public static string ChallengeLevelFile(string levelId) => Path.Combine(ReplayKeeper.Folder, ReplayKeeper.BestFileName(levelId));
+
+    /// <summary>
+    /// Where the best run on a seeded survival run's seed is kept (<c>replays/best-seed-CODE.vreplay</c>); null while
+    /// survival runs carry no seed code, which is all of them so far.
+    /// </summary>
+    public static string? SeededSurvivalFile(Run run) => null;
+
+    private static Replay? Load(string path, string levelId)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            var replay = ReplayFile.Load(path);
+            if (replay.LevelId == levelId) return replay;
+            Log.Warning($"The best run kept in {path} is of {replay.LevelId}, not {levelId}; it shows no ghost.");
+        }
+        catch (ReplayFormatException e)
+        {
+            Log.Warning($"The best run kept in {path} {e.Message}; it shows no ghost.");
+        }
+        return null;
+    }
+}
