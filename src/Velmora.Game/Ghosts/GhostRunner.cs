@@ -15,8 +15,8 @@ namespace Velmora.Game.Ghosts;
 /// Draws the ghost of the run being raced: the kept run's runner, translucent and behind the player's, at the pose
 /// its track has for the run step the player's run stands at, so both climb the same column step by step. It is
 /// only drawn: no body, no collider, no sound, nothing scored or saved. The track is made off the game thread as the
-/// run starts (<see cref="GhostBuilder"/>) and fades in once it is whole; a track made once is kept for the retries
-/// of the same run. The ghost stops and fades where its run ended, and goes when the player's run ends or the GHOST
+/// run starts (<see cref="GhostBuilder"/>) and fades in once it is whole; the last track made is kept for the
+/// retries of the same run, and a level's new best has its track made while its result page is up. The ghost stops and fades where its run ended, and goes when the player's run ends or the GHOST
 /// option is switched off. One per session, made with the other managers.
 /// </summary>
 public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
@@ -37,13 +37,27 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
     private sealed class SessionState
     {
         public string? ContentDirectory;
+        public bool WaitsForTracks;
     }
+
+    /// <summary>How long a headless frame waits for a ghost's track at most.</summary>
+    public static readonly TimeSpan TrackWait = TimeSpan.FromSeconds(30);
 
     /// <summary>The content the ghosts' headless sessions load: the session's own (null for the shipped one).</summary>
     public static string? ContentDirectory
     {
         get => World.Current.Slot<SessionState>().ContentDirectory;
         set => World.Current.Slot<SessionState>().ContentDirectory = value;
+    }
+
+    /// <summary>
+    /// Headless, a frame is 1/60 s however long it takes, so the first frame of a run waits for its ghost's track as
+    /// a machine that keeps up would have it: a script or a test sees the same ghost on any machine.
+    /// </summary>
+    public static bool WaitsForTracks
+    {
+        get => World.Current.Slot<SessionState>().WaitsForTracks;
+        set => World.Current.Slot<SessionState>().WaitsForTracks = value;
     }
 
     private SpriteRenderer picture = null!;
@@ -55,9 +69,11 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
     private double readyAt;
     private double playerEndedAt = double.NaN;
 
-    // The last track made, with the file it was made from, so a retry of the same level starts with its ghost.
+    // The last track made or being made, with the file it is made from: a retry of the same level starts with its
+    // ghost, and so does the retry after a new best, whose track is made while the result page is up.
     private byte[]? keptBytes;
-    private GhostTrack? keptTrack;
+    private Task<(GhostTrack? Track, ReplayVerdict Verdict)>? keptBuild;
+    private bool lookedAtEnd;
 
     private readonly EventHandler<OverflowPreventionEventArgs> onRecentred;
 
@@ -106,40 +122,42 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
         building = null;
         shift = 0d;
         playerEndedAt = double.NaN;
+        lookedAtEnd = false;
         picture.color = Color.Clear;
         if (ghost is null) return;
-        byte[] bytes = ReplayFile.Write(ghost);
-        if (keptTrack is not null && keptBytes is not null && bytes.AsSpan().SequenceEqual(keptBytes))
-        {
-            Ready(keptTrack);
-            return;
-        }
-        keptBytes = bytes;
-        keptTrack = null;
-        string? content = ContentDirectory;
-        building = Task.Run(() => GhostBuilder.Build(ghost, content));
+        building = BuildFor(ghost);
     }
 
-    /// <summary>Waits for the ghost's track to be made (tests and tools that step the game faster than it builds).</summary>
-    public bool WaitUntilBuilt(TimeSpan timeout)
+    // The track of a kept run: the one made or being made already if it is of the same file, else a new one made beside the game.
+    private Task<(GhostTrack? Track, ReplayVerdict Verdict)> BuildFor(Replay kept)
+    {
+        byte[] bytes = ReplayFile.Write(kept);
+        if (keptBuild is not null && keptBytes is not null && bytes.AsSpan().SequenceEqual(keptBytes)) return keptBuild;
+        keptBytes = bytes;
+        string? content = ContentDirectory;
+        return keptBuild = Task.Run(() => GhostBuilder.Build(kept, content));
+    }
+
+    private bool WaitUntilBuilt(TimeSpan timeout)
     {
         if (building is not { } task) return true;
         try { return task.Wait(timeout); }
         catch (AggregateException) { return true; }
     }
 
-    private void Ready(GhostTrack made)
-    {
-        track = made;
-        readyAt = Time.unscaledTimeAsDouble;
-    }
-
     protected override void LateUpdate()
     {
+        if (WaitsForTracks) WaitUntilBuilt(TrackWait);
         if (building is { IsCompleted: true } done)
         {
             building = null;
-            TakeBuilt(done);
+            track = TakeBuilt(done);
+            readyAt = Time.unscaledTimeAsDouble;
+        }
+        if (run is { Outcome: not null } && !lookedAtEnd)
+        {
+            lookedAtEnd = true;
+            MakeReadyForRetry(run);
         }
         picture.color = Color.Clear;
         if (Current is null || track is null || run is null || !GhostSource.Shown || CameraController.Instance is not { } camera) return;
@@ -157,21 +175,24 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
         picture.color = Tint.WithAlpha(alpha);
     }
 
-    private void TakeBuilt(Task<(GhostTrack? Track, ReplayVerdict Verdict)> done)
+    private GhostTrack? TakeBuilt(Task<(GhostTrack? Track, ReplayVerdict Verdict)> done)
     {
         if (!done.IsCompletedSuccessfully)
         {
             Log.Warning($"The ghost of {replay?.LevelId} could not be made: {done.Exception?.GetBaseException().Message}");
-            return;
+            return null;
         }
         var (made, verdict) = done.Result;
-        if (made is null)
-        {
-            Log.Warning($"The best run of {replay?.LevelId} {verdict.Message}, so it shows no ghost.");
-            return;
-        }
-        keptTrack = made;
-        Ready(made);
+        if (made is null) Log.Warning($"The best run of {replay?.LevelId} {verdict.Message}, so it shows no ghost.");
+        return made;
+    }
+
+    // A level's run that beat the ghost it raced (or had none to race) is the ghost of the next try.
+    private void MakeReadyForRetry(Run ended)
+    {
+        if (!ended.Counts || ended.IsSurvival || !GhostSource.Shown || ReplayKeeper.ReplayOf(ended) is not { } kept) return;
+        if (Current is { } raced && kept.Result.Score <= raced.Result.Score) return;
+        BuildFor(kept);
     }
 
     /// <summary>The run step the player's run stands at: the step in progress, or the last one once it ended.</summary>

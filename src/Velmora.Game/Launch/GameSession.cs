@@ -185,6 +185,7 @@ public sealed class GameSession : IDisposable
         if (ContentCheck.Summary(content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
         GameTemplates.Register(content, options);
         Ghosts.GhostRunner.ContentDirectory = options.ContentDirectory;
+        Ghosts.GhostRunner.WaitsForTracks = Backend.IsHeadless && !options.WritesBesideFrames;
         StartupTrace.Mark("templates");
         runTracker = new RunTracker(Report);
 

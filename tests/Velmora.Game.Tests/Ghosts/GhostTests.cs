@@ -78,13 +78,13 @@ public sealed class GhostTests
 
         var ghost = GhostRunner.Instance!;
         Assert.Equal(kept.Result, ghost.Current?.Result);
-        Assert.True(ghost.WaitUntilBuilt(TimeSpan.FromSeconds(60)));
+        // Headless, a run's first frame waits for its ghost's track, which fades in from there.
         int compared = 0;
-        while (again.Outcome is null)
+        for (int frame = 0; again.Outcome is null; frame++)
         {
             game.Frames(1);
             if (again.Outcome is not null || game.Player?.Renderer is not { } runner) break;
-            Assert.True(ghost.IsShown || compared == 0, "the ghost is drawn all the way up");
+            Assert.True(ghost.IsShown || frame == 0, $"frame {frame}: the ghost is drawn all the way up");
             if (!ghost.IsShown) continue;
             var at = ghost.transform.position;
             var player = runner.transform.position;
@@ -165,7 +165,6 @@ public sealed class GhostTests
             Assert.Equal(777, PlayManager.CurrentRun.Seed);
             var ghost = GhostRunner.Instance!;
             Assert.NotNull(ghost.Current);
-            Assert.True(ghost.WaitUntilBuilt(TimeSpan.FromSeconds(60)));
             for (int i = 0; i < 30; i++)
             {
                 game.Frames(1);
