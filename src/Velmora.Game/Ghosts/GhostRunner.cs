@@ -74,6 +74,7 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
     private byte[]? keptBytes;
     private Task<(GhostTrack? Track, ReplayVerdict Verdict)>? keptBuild;
     private bool lookedAtEnd;
+    private bool racesItsBest;
 
     private readonly EventHandler<OverflowPreventionEventArgs> onRecentred;
 
@@ -114,9 +115,14 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
     /// The player's new run races <paramref name="ghost"/> (none: no ghost). Called by the play manager as every run
     /// starts, before its first step: the world stands at its start, with no re-centring yet.
     /// </summary>
-    public void Follow(Run started, Replay? ghost)
+    /// <param name="racesItsBest">
+    /// The run is one that races its level's best run (whether there is one yet or not), so if it sets a new best
+    /// its track is made for the next try.
+    /// </param>
+    public void Follow(Run started, Replay? ghost, bool racesItsBest = false)
     {
         run = started;
+        this.racesItsBest = racesItsBest;
         replay = ghost;
         track = null;
         building = null;
@@ -190,7 +196,7 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
     // A level's run that beat the ghost it raced (or had none to race) is the ghost of the next try.
     private void MakeReadyForRetry(Run ended)
     {
-        if (!ended.Counts || ended.IsSurvival || !GhostSource.Shown || ReplayKeeper.ReplayOf(ended) is not { } kept) return;
+        if (!racesItsBest || !GhostSource.Shown || ReplayKeeper.ReplayOf(ended) is not { } kept) return;
         if (Current is { } raced && kept.Result.Score <= raced.Result.Score) return;
         BuildFor(kept);
     }

@@ -19,16 +19,22 @@ public static class GhostSource
     public static bool Shown => SettingsManager.Get(GameSettings.Ghost);
 
     /// <summary>
-    /// The best run of a pack's level, read as its run is about to start (its seed decides the run's); null for
-    /// survival, a run that does not count, a loose level, a given seed other than the best run's, or the option hidden.
+    /// Whether a run about to start may race its level's best run: a player's own climb of a pack's level, on the seed
+    /// the session draws. A run given its seed (a tool's, such as the solver's thousands of attempts) chose its column
+    /// itself and races nothing.
     /// </summary>
-    public static Replay? ForChallengeLevel(bool isSurvival, LevelPack? pack, int index, bool counts, int? givenSeed)
+    public static bool MayRace(bool isSurvival, LevelPack? pack, int index, bool counts, int? givenSeed)
+        => !isSurvival && counts && givenSeed is null && pack?.PackID is not null && index >= 0;
+
+    /// <summary>
+    /// The best run of a pack's level, read as a run that may race it is about to start (its seed decides the run's);
+    /// null with the option hidden, or when none can be read.
+    /// </summary>
+    public static Replay? ForChallengeLevel(LevelPack pack, int index)
     {
-        if (isSurvival || !counts || pack?.PackID is not { } packId || index < 0 || !Shown) return null;
-        string levelId = $"{packId}:{index + 1}";
-        var best = Load(ChallengeLevelFile(levelId), levelId);
-        // A tool or a test that gives a seed chose the column; a ghost of another one would climb beside it wrongly.
-        return best is not null && (givenSeed is null || givenSeed == best.Seed) ? best : null;
+        if (!Shown) return null;
+        string levelId = $"{pack.PackID}:{index + 1}";
+        return Load(ChallengeLevelFile(levelId), levelId);
     }
 
     /// <summary>The ghost of a survival run that was started from a seed code, on that seed; null for any other run.</summary>
