@@ -8,12 +8,14 @@ namespace Velmora.Game.Ghosts;
 
 /// <summary>
 /// Notes where the runner of a replayed run stands at every run step, in the headless session that plays the replay
-/// for a ghost (<see cref="GhostBuilder"/>). It is made before the replay's runner, so at the start of each step it
-/// reads the body as the step before left it; heights are kept with the world's re-centring taken out.
+/// for a ghost (<see cref="GhostBuilder"/>), and every platform its shaft streams. It is made before the replay's
+/// runner, so at the start of each step it reads the body as the step before left it; heights are kept with the
+/// world's re-centring taken out.
 /// </summary>
 public sealed class GhostRecorder : Component
 {
     private readonly List<GhostPose> poses = new(4096);
+    private GhostColumn column = new();
     private Run? run;
     private double shift;
     private float runnerWidth;
@@ -47,13 +49,17 @@ public sealed class GhostRecorder : Component
         if (started.Replay is null) return;
         run = started;
         poses.Clear();
+        column = new GhostColumn();
         shift = 0d;
         if (PlayerController.LivePlayer is { } player) runnerWidth = player.transform.localScale.X;
     }
 
     protected override void FixedUpdate()
     {
-        if (run is null || PlayerController.LivePlayer is not { } player) return;
+        if (run is null) return;
+        foreach (var live in PlatformPhysical.AllActivePlatforms)
+            if (live.PlatformData is { } data) column.Note(data, live.VisualBottom - shift);
+        if (PlayerController.LivePlayer is not { } player) return;
         // The body as the step before this one left it; the first step finds it where it was made.
         long step = Time.fixedStepCount - run.StartStep - 1;
         if (step < 0 || step != poses.Count || (run.Outcome is not null && step > run.EndStep)) return;
@@ -71,6 +77,6 @@ public sealed class GhostRecorder : Component
         long last = replay.Result.EndStep;
         var track = new List<GhostPose>(poses.Take((int)Math.Min(poses.Count, last + 1)));
         while (track.Count <= last) track.Add(track[^1]);
-        return new GhostTrack(replay, track, runnerWidth);
+        return new GhostTrack(replay, track, runnerWidth, column);
     }
 }

@@ -16,8 +16,11 @@ namespace Velmora.Game.Ghosts;
 /// its track has for the run step the player's run stands at, so both climb the same column step by step. It is
 /// only drawn: no body, no collider, no sound, nothing scored or saved. The track is made off the game thread as the
 /// run starts (<see cref="GhostBuilder"/>) and fades in once it is whole; the last track made is kept for the
-/// retries of the same run, and a level's new best has its track made while its result page is up. The ghost stops and fades where its run ended, and goes when the player's run ends or the GHOST
-/// option is switched off. One per session, made with the other managers.
+/// retries of the same run, and a level's new best has its track made while its result page is up. The ghost stops
+/// and fades where its run ended, and goes when the player's run ends, when the player's column parts from the one
+/// the ghost climbed (a platform streams in that the ghost's run never met, <see cref="GhostColumn"/>: the ghost
+/// would be climbing another shaft) or when the GHOST option is switched off. One per session, made with the other
+/// managers.
 /// </summary>
 public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
 {
@@ -75,6 +78,7 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
     private Task<(GhostTrack? Track, ReplayVerdict Verdict)>? keptBuild;
     private bool lookedAtEnd;
     private bool racesItsBest;
+    private long partedAt = -1;
 
     private readonly EventHandler<OverflowPreventionEventArgs> onRecentred;
 
@@ -108,6 +112,9 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
     /// <summary>The ghost's track, once it is made for the current run.</summary>
     public GhostTrack? Track => Current is null ? null : track;
 
+    /// <summary>The run step at which the run's column parted from the ghost's, which then went; null while they climb one column.</summary>
+    public long? PartedAt => Current is not null && partedAt >= 0 ? partedAt : null;
+
     /// <summary>Whether the ghost is drawn in this frame.</summary>
     public bool IsShown => picture.color.a > 0f;
 
@@ -129,6 +136,7 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
         shift = 0d;
         playerEndedAt = double.NaN;
         lookedAtEnd = false;
+        partedAt = -1;
         picture.color = Color.Clear;
         if (ghost is null) return;
         building = BuildFor(ghost);
@@ -167,6 +175,8 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
         }
         picture.color = Color.Clear;
         if (Current is null || track is null || run is null || !GhostSource.Shown || CameraController.Instance is not { } camera) return;
+        if (partedAt < 0 && run.Outcome is null && !OnItsColumn(track.Column)) partedAt = StepOf(run);
+        if (partedAt >= 0) return;
         float alpha = Opacity * (float)Math.Clamp((Time.unscaledTimeAsDouble - readyAt) / FadeSeconds, 0d, 1d);
         long step = StepOf(run);
         if (step > track.LastStep) alpha *= 1f - Math.Clamp((step - track.LastStep) / (float)EndFadeSteps, 0f, 1f);
@@ -199,6 +209,21 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
         if (!racesItsBest || !GhostSource.Shown || ReplayKeeper.ReplayOf(ended) is not { } kept) return;
         if (Current is { } raced && kept.Result.Score <= raced.Result.Score) return;
         BuildFor(kept);
+    }
+
+    /// <summary>Whether every platform streamed now is one of the ghost's column; the first that is not is logged.</summary>
+    private bool OnItsColumn(GhostColumn column)
+    {
+        if (PlatformPhysical.AllActivePlatforms is not HashSet<PlatformPhysical> live) return true;
+        foreach (var platform in live)
+        {
+            if (platform.PlatformData is not { } data) continue;
+            double bottom = platform.VisualBottom - shift;
+            if (column.Fits(data, bottom)) continue;
+            Log.Warning($"The run's column parted from the ghost's at {bottom:0.##} units, so the ghost goes.");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>The run step the player's run stands at: the step in progress, or the last one once it ended.</summary>
@@ -235,6 +260,8 @@ public sealed class GhostRunner : SingleInstanceComponent<GhostRunner>
         w.WriteNumber("step", step);
         if (current is null) w.WriteNull("score"); else w.WriteNumber("score", current.Result.Score);
         w.WriteBoolean("ended", ghost is { run: { } run, track: { } track } && current is not null && StepOf(run) >= track.LastStep);
+        // Where the run's column parted from the ghost's and the ghost went; null while they climb the same one.
+        if (ghost?.PartedAt is { } parted) w.WriteNumber("partedAt", parted); else w.WriteNull("partedAt");
         w.WriteEndObject();
     }
 }

@@ -178,4 +178,39 @@ public sealed class GhostTests
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
+
+    [Theory]
+    [InlineData(1.4f, false)]
+    [InlineData(2.5f, true)]
+    public void A_survival_ghost_on_its_seed_climbs_beside_the_runner_until_their_columns_part_and_then_goes(float horizon, bool parts)
+    {
+        Replay kept;
+        using (var game = new GameDriver(seed: 3, autoplay: true))
+            kept = ReplayKeeper.ReplayOf(PlayToEnd(game))!;
+
+        using var other = new GameDriver(seed: 11, start: null);
+        other.Frames(2);
+        // The bot's own look ahead plays the kept run again exactly; a longer one climbs its own way, and in survival
+        // the powerup schedule's draws then move the stages' draws, so its column parts from the kept run's.
+        new GameObject("Bot").AddComponent<AutoplayBot>().horizon = horizon;
+        PlayManager.Instance!.StartEndlessGameMode(kept.Seed);
+        var run = PlayManager.CurrentRun;
+        var ghost = GhostRunner.Instance!;
+        // What a seeded survival run's start does once survival runs carry a seed code.
+        ghost.Follow(run, kept);
+        double partedAt = double.NaN;
+        int shownFrames = 0;
+        for (int frame = 0; run.Outcome is null && frame < 60 * 600; frame++)
+        {
+            other.Frames(1);
+            if (ghost.IsShown) shownFrames++;
+            if (double.IsNaN(partedAt) && ghost.PartedAt is not null) partedAt = run.Distance;
+            if (!double.IsNaN(partedAt)) Assert.False(ghost.IsShown, "a ghost on another column is not shown");
+        }
+        using var report = JsonDocument.Parse(other.Session.Report.ToJson(other.Session.Host.Stats));
+        Assert.Equal(parts, report.RootElement.GetProperty("ghost").GetProperty("partedAt").ValueKind == JsonValueKind.Number);
+        Assert.True(shownFrames > 600, $"the ghost climbed beside the runner ({shownFrames} frames)");
+        if (parts) Assert.True(partedAt > 100d, $"parted at {partedAt:0.#}, past the climb both made alike");
+        else Assert.True(double.IsNaN(partedAt), $"one column all the way, but parted at {partedAt:0.#}");
+    }
 }
