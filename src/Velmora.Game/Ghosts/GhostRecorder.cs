@@ -14,6 +14,9 @@ namespace Velmora.Game.Ghosts;
 /// </summary>
 public sealed class GhostRecorder : Component
 {
+    /// <summary>Run steps between two looks at the shaft's platforms.</summary>
+    public const int ColumnNoteSteps = 8;
+
     private readonly List<GhostPose> poses = new(4096);
     private GhostColumn column = new();
     private Run? run;
@@ -57,8 +60,11 @@ public sealed class GhostRecorder : Component
     protected override void FixedUpdate()
     {
         if (run is null) return;
-        foreach (var live in PlatformPhysical.AllActivePlatforms)
-            if (live.PlatformData is { } data) column.Note(data, live.VisualBottom - shift);
+        // A platform stays in the shaft from a unit above the view to a unit below it, seconds of climbing, so a look
+        // every few steps notes every one at a fraction of the cost.
+        if (Time.fixedStepCount % ColumnNoteSteps == 0)
+            foreach (var live in PlatformPhysical.AllActivePlatforms)
+                if (live.PlatformData is { } data) column.Note(data, live.VisualBottom - shift);
         if (PlayerController.LivePlayer is not { } player) return;
         // The body as the step before this one left it; the first step finds it where it was made.
         long step = Time.fixedStepCount - run.StartStep - 1;
