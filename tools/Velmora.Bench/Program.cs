@@ -77,6 +77,7 @@ if (Wanted("input")) new PressLatencyBenchmark(seed: 1).Run("input", Console.Out
 if (Wanted("menu")) new MenuBenchmark(frames ?? (quick ? QuickMenuFrames : MenuFrames)).Run("menu", Console.Out);
 if (Wanted("hud")) new HudBenchmark(frames ?? (quick ? QuickMenuFrames : MenuFrames)).Run("hud", Console.Out);
 if (Wanted("replay")) new Velmora.Bench.ReplayBenchmark().Run("replay", Console.Out);
+if (Wanted("ghost")) new Velmora.Bench.GhostBenchmark().Run("ghost", Console.Out);
 
 if (!Wanted("window") && !Wanted("render") && !Wanted("startup") && !Wanted("menu")) { }
 else if (window)

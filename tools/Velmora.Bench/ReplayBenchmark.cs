@@ -46,7 +46,7 @@ public sealed class ReplayBenchmark
     }
 
     /// <summary>The replay of the bot's first survival run, ended at five minutes of play if it lives that long.</summary>
-    private static Replay? Record(int seed, bool keepAlive)
+    internal static Replay? Record(int seed, bool keepAlive)
     {
         string data = Path.Combine(Path.GetTempPath(), "velmora-bench-replay-" + Guid.NewGuid().ToString("N"));
         try

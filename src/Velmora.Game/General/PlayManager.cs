@@ -197,6 +197,7 @@ public sealed class PlayManager : Component
         Services.ServiceManagers.CreateAll();
         PlayerIndicators.CreateIfMissing();
         Onboarding.OnboardingCoach.CreateIfMissing();
+        Ghosts.GhostRunner.CreateIfMissing();
         BackgroundController.ReplaceBackground(Resources.Load(BackgroundController.DefaultTemplateName));
         UIController.Instance?.StartMainMenuUI();
     }
@@ -319,6 +320,12 @@ public sealed class PlayManager : Component
         if (level is null) return;
         // Every run draws from a source seeded for it alone, so it plays the same from its seed whatever came before.
         int runSeed = seed ?? GameRandom.NextRunSeed();
+        // A level raced against its best run is seeded as that run was, so both climb the same column; the session's
+        // seed is drawn all the same, so the runs after it are those they would have been. A run given its seed
+        // (a tool's) chose its column and races nothing.
+        bool mayRace = Ghosts.GhostSource.MayRace(isSurvival, pack, index, counts && !behindMenu && replay is null, seed);
+        var ghost = mayRace ? Ghosts.GhostSource.ForChallengeLevel(pack!, index) : null;
+        if (ghost is not null) runSeed = ghost.Seed;
         GameRandom.SeedPlay(runSeed);
         var run = NewRun(level, isSurvival, pack, index, counts, behindMenu, runSeed, replay, seedCode, dailyDay, practice);
         Session.Run = run;
@@ -327,6 +334,7 @@ public sealed class PlayManager : Component
         Sequencer.Instance?.StartSequencer(level);
         if (PlayerController.LivePlayer is { } oldPlayer) GameObject.Destroy(oldPlayer.gameObject);
         if (playerTemplate is not null) GameObject.Instantiate(playerTemplate);
+        Ghosts.GhostRunner.Instance?.Follow(run, ghost ?? Ghosts.GhostSource.ForSeededSurvival(run), mayRace);
         Session.OnRunStarted?.Invoke(run);
     }
 

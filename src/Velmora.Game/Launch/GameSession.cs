@@ -79,6 +79,7 @@ public sealed class GameSession : IDisposable
         Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
         Report.ReplaySummary = Replays.ReplayTheater.WriteJson;
         Report.PracticeSummary = UI.Play.PracticeMark.WriteJson;
+        Report.GhostSummary = Ghosts.GhostRunner.WriteJson;
         Report.WardrobeSummary = UI.Wardrobe.WardrobeReport.WriteJson;
         Report.SeedCodeSummary = UI.SeedCodes.SeedCodeReport.WriteJson;
         Report.MomentsSummary = UI.MomentsReport.WriteJson;
@@ -187,6 +188,8 @@ public sealed class GameSession : IDisposable
         var content = loadedContent!;
         if (ContentCheck.Summary(content) is string contentProblems) Console.Error.WriteLine($"velmora: {contentProblems}");
         GameTemplates.Register(content, options);
+        Ghosts.GhostRunner.ContentDirectory = options.ContentDirectory;
+        Ghosts.GhostRunner.WaitsForTracks = Backend.IsHeadless && !options.WritesBesideFrames;
         StartupTrace.Mark("templates");
         runTracker = new RunTracker(Report);
 

@@ -65,6 +65,8 @@ public sealed class SessionReport
     public Action<Utf8JsonWriter>? PracticeSummary { get; set; }
     /// <summary>Writes what the replay being watched (or the last one) shows: playing, speed, step, reproduced.</summary>
     public Action<Utf8JsonWriter>? ReplaySummary { get; set; }
+    /// <summary>Writes "ghost": the ghost of the run being raced.</summary>
+    public Action<Utf8JsonWriter>? GhostSummary { get; set; }
     /// <summary>Writes the looks owned and worn and what the wardrobe page shows, once the savegame is loaded.</summary>
     public Action<Utf8JsonWriter>? WardrobeSummary { get; set; }
     /// <summary>Writes the moments on show at exit: a lost run's held moment and the unlock toast.</summary>
@@ -116,6 +118,7 @@ public sealed class SessionReport
             PostRunSummary?.Invoke(w);
             PracticeSummary?.Invoke(w);
             ReplaySummary?.Invoke(w);
+            GhostSummary?.Invoke(w);
             WardrobeSummary?.Invoke(w);
             MomentsSummary?.Invoke(w);
             OnboardingSummary?.Invoke(w);

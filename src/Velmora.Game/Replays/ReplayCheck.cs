@@ -10,7 +10,8 @@ namespace Velmora.Game.Replays;
 /// </summary>
 public static class ReplayCheck
 {
-    public static ReplayVerdict Run(Replay replay, string? contentDirectory = null)
+    /// <param name="alongside">Made in the check's session once it is built, before its first frame (a ghost's recorder).</param>
+    public static ReplayVerdict Run(Replay replay, string? contentDirectory = null, Action? alongside = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "velmora-replay-check-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
@@ -20,6 +21,7 @@ public static class ReplayCheck
             {
                 Headless = true, Mute = true, Seed = 1, DataDirectory = data, ContentDirectory = contentDirectory, Replay = replay,
             });
+            alongside?.Invoke();
             session.Run();
             return session.ReplayVerdict ?? ReplayVerdict.NotPlayed(replay, "the game stopped before its run ended");
         }

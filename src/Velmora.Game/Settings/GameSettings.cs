@@ -21,6 +21,8 @@ public static class GameSettings
     public static readonly ToggleSetting Fullscreen = new("fullscreen", "Fullscreen", false, SettingStore.Session, () => Strings.Current.FullscreenText) { Live = () => Application.fullScreen, Applied = on => Application.fullScreen = on };
     public static readonly ToggleSetting ReduceFlashing = new("reduceFlashing", "ReduceFlashing", false, SettingStore.Display, () => Strings.Current.ReduceFlashingText) { Applied = on => VisualAccessibility.Current.ReduceFlashing = on };
     public static readonly ToggleSetting ColorBlindSafePowerups = new("colorBlindSafePowerups", "ColorBlindSafe", false, SettingStore.Display, () => Strings.Current.ColorBlindSafeText) { Applied = on => VisualAccessibility.Current.ColorBlindSafePowerups = on };
+    /// <summary>Whether a run raced against its level's best run shows that run's ghost; hidden, runs are seeded as without one.</summary>
+    public static readonly ToggleSetting Ghost = new("ghost", "Ghost", true, SettingStore.Display, () => MenuLabels.Ghost);
     public static readonly ToggleSetting ShareAnalytics = new("analytics", "Analytics", true, SettingStore.Session, () => SocialLabels.AnalyticsText) { Live = () => !AnalyticsManager.IsOptedOut, Applied = on => AnalyticsManager.SetOptOut(!on) };
 
     /// <summary>Anti-aliasing samples: "auto" (null) leaves them to the game, 4 on a graphics card and off under a software renderer.</summary>
@@ -38,6 +40,6 @@ public static class GameSettings
     public static readonly BindingSetting CancelPad = BindingSetting.Make("cancelPad", "CancelPad", InputMap.Cancel, BindingDevice.Pad, (int)PadButton.FaceRight);
 
     /// <summary>The table, in the options page's order.</summary>
-    public static IReadOnlyList<Setting> All { get; } = [Volume, VSync, Fullscreen, ReduceFlashing, ColorBlindSafePowerups, ShareAnalytics, Msaa,
+    public static IReadOnlyList<Setting> All { get; } = [Volume, VSync, Fullscreen, ReduceFlashing, ColorBlindSafePowerups, Ghost, ShareAnalytics, Msaa,
         JumpKeys, JumpPad, PauseKeys, PausePad, CancelKeys, CancelPad];
 }

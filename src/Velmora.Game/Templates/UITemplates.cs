@@ -22,7 +22,7 @@ public static partial class UITemplates
     private const int BackgroundOrder = 10, MenuOrder = 20, PauseOrder = 80;
 
     private const float Margin = 32f, Gap = 16f;
-    private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f), ToggleRowSize = new(440f, 72f);
+    private static readonly Vector2 MainButton = new(360f, 72f), SecondaryButton = new(280f, 56f), ToggleRowSize = new(440f, 64f);
     private static readonly Vector2 TitleBox = new(480f, 96f), LineBox = new(300f, 36f), HalfLine = new(200f, 36f), Pill = new(88f, 44f);
     private static readonly Vector2 PausePanel = new(440f, 400f), CountdownBox = new(400f, 240f);
 
@@ -292,9 +292,10 @@ public static partial class UITemplates
     private static OptionsUI BuildOptions(Canvas menu, Kit kit)
     {
         var page = Page<OptionsUI>(menu, "Options");
-        // Five switches, the volume and the credits share the page: everything sits higher and closer than on the
-        // other pages so the credits still end clear above BACK on the 540 × 960 reference.
-        var column = PageColumn(page.canvas!, top: 96f);
+        // Six switches, the volume and the credits share the page: everything sits higher and closer than on the
+        // other pages, the switches a little lower than the menus' buttons, so the credits still end clear above
+        // BACK on the 540 × 960 reference.
+        var column = PageColumn(page.canvas!, top: 80f);
         column.spacing = Gap / 2f;
         Text(kit, column, "Title", MenuLabels.Options, TitleSize, kit.Bold, TitleBox);
 
@@ -311,7 +312,7 @@ public static partial class UITemplates
         page.controlsButton = controls;
         page.controlsUI = BuildControls(menu, kit);
 
-        var credits = Text(kit, column, "Credits", Strings.Current.CreditsText, SmallSize - 2f, kit.Regular, new Vector2(PageWidth, 76f));
+        var credits = Text(kit, column, "Credits", Strings.Current.CreditsText, SmallSize - 2f, kit.Regular, new Vector2(PageWidth, 64f));
         credits.color = SubtleText;
         page.creditsText = credits;
 

@@ -11,6 +11,7 @@ public static class MenuLabels
     public const string Volume = "VOLUME";
     public const string Minus = "−";
     public const string Plus = "+";
+    public const string Ghost = "GHOST";
     public const string On = "ON";
     public const string Off = "OFF";
     public const string Paused = "PAUSED";

@@ -58,12 +58,12 @@ public sealed class SettingsTableTests
                 game.Frames(2);
                 Assert.Equal("Options", MenuDriver.Page);
                 var page = (OptionsUI)UIController.Instance!.ShownPage!;
-                Assert.Equal(["Volume", "VSync", "Fullscreen", "ReduceFlashing", "ColorBlindSafe", "Analytics", "DemoSwitch"], page.settingRows.Select(r => r.Setting.Name));
+                Assert.Equal(["Volume", "VSync", "Fullscreen", "ReduceFlashing", "ColorBlindSafe", "Ghost", "Analytics", "DemoSwitch"], page.settingRows.Select(r => r.Setting.Name));
                 var row = (ToggleRow)page.Row("DemoSwitch")!;
                 Assert.Equal(("DEMO SWITCH", MenuLabels.Off), (row.Label!.text, row.State!.text));
 
                 Assert.Equal("VolumeDown", MenuDriver.Selected);
-                foreach (string expected in new[] { "VSync", "Fullscreen", "ReduceFlashing", "ColorBlindSafe", "Analytics", "DemoSwitch" })
+                foreach (string expected in new[] { "VSync", "Fullscreen", "ReduceFlashing", "ColorBlindSafe", "Ghost", "Analytics", "DemoSwitch" })
                 {
                     game.Tap(Key.Down);
                     Assert.Equal(expected, MenuDriver.Selected);

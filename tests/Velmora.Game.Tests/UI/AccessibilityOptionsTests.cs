@@ -49,11 +49,14 @@ public sealed class AccessibilityOptionsTests
                 Assert.True(VisualAccessibility.Current.ColorBlindSafePowerups);
                 Assert.Equal(MenuLabelsState(on: true), StateOf(game, "ColorBlindSafe"));
                 game.Tap(Key.Down);
+                Assert.Equal("Ghost", MenuDriver.Selected);
+                game.Tap(Key.Down);
                 Assert.Equal("Analytics", MenuDriver.Selected);
                 game.Tap(Key.Down);
                 Assert.Equal("Controls", MenuDriver.Selected);
                 game.Tap(Key.Down);
                 Assert.Equal("Back", MenuDriver.Selected);
+                game.Tap(Key.Up);
                 game.Tap(Key.Up);
                 game.Tap(Key.Up);
                 game.Tap(Key.Up);
@@ -152,14 +155,14 @@ public sealed class AccessibilityOptionsTests
         var onPage = new List<Velmora.Engine.UI.Selectable>();
         page.gameObject.GetComponentsInChildren(onPage);
         var boxes = onPage.Select(s => (s.name, rect: s.rectTransform.screenRect)).ToList();
-        Assert.Equal(9, boxes.Count);
+        Assert.Equal(10, boxes.Count);
         boxes.Add(("Credits", page.creditsText!.rectTransform.screenRect));
         boxes.Add(("Volume", ((StepperRow)page.Row("Volume")!).Value!.rectTransform.screenRect));
         foreach (var (name, rect) in boxes)
             Assert.True(rect.xMin >= 0f && rect.yMin >= 0f && rect.xMax <= 540f && rect.yMax <= 960f, $"{name} {rect}");
         for (int i = 0; i < boxes.Count; i++)
             for (int j = i + 1; j < boxes.Count; j++)
-                Assert.False(boxes[i].rect.Overlaps(boxes[j].rect), $"{boxes[i].name} overlaps {boxes[j].name}");
+                Assert.False(boxes[i].rect.Overlaps(boxes[j].rect), $"{boxes[i].name} {boxes[i].rect} overlaps {boxes[j].name} {boxes[j].rect}");
         // The long switch names shrink to one line rather than wrap inside their row.
         Assert.Equal(1, page.Row("ColorBlindSafe")!.Label!.lineCount);
         Assert.Equal(1, page.Row("ReduceFlashing")!.Label!.lineCount);
