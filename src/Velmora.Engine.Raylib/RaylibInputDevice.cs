@@ -29,11 +29,19 @@ public sealed class RaylibInputDevice : IInputDevice
 
     private int padCount;
 
+    // Mappings handed over by the game's set-up thread, for the next poll to give the library on the window's thread.
+    private string? pendingMappings;
+    private readonly object mappingsGate = new();
+
     // Every press of every button on the display since the last poll; null where only the library's levels exist.
     private X11RawClicks? rawClicks;
 
     // Whether this poll's raw presses happened over the window while it had focus; asked once per poll, not per read.
     private bool rawPressOverWindow;
+
+    // Whether the pointer is over the window as of this poll, and where the library last saw it.
+    private bool pointerInWindow;
+    private Vector2 lastMousePosition = new(float.NaN, float.NaN);
 
     // Engine keys pressed since the last poll, indexed by the key's number.
     private readonly bool[] pressedSincePoll = new bool[Enum.GetValues<Key>().Length];
@@ -76,6 +84,12 @@ public sealed class RaylibInputDevice : IInputDevice
                     break;
                 }
         }
+        ApplyPendingMappings();
+        // The library's record of the pointer entering and leaving, and a pointer that moves is over the window too (the
+        // window only hears of motion over it), should an entry have gone unreported.
+        Vector2 mouse = Rl.GetMousePosition();
+        pointerInWindow = Rl.IsCursorOnScreen() || (!float.IsNaN(lastMousePosition.X) && mouse != lastMousePosition);
+        lastMousePosition = mouse;
         padCount = 0;
         for (int pad = 0; pad < MaxPads; pad++)
             if (Rl.IsGamepadAvailable(pad)) padCount = pad + 1;
@@ -146,6 +160,12 @@ public sealed class RaylibInputDevice : IInputDevice
 
     public Vector2 MousePosition => Rl.GetMousePosition();
 
+    /// <summary>
+    /// Until the pointer has entered once, the position the library reports is where it started the pointer (the
+    /// window's middle), and after it left, where it was last: neither may light anything up.
+    /// </summary>
+    public bool IsPointerInWindow => pointerInWindow;
+
     public float MouseWheelMove => Rl.GetMouseWheelMove();
 
     public bool SupportsTouch => true;
@@ -177,4 +197,24 @@ public sealed class RaylibInputDevice : IInputDevice
         => float.IsFinite(value) && MathF.Abs(value) >= StickDeadZone ? Math.Clamp(value, -1f, 1f) : 0f;
 
     private static bool IsPadReady(int pad) => (uint)pad < MaxPads && Rl.IsGamepadAvailable(pad);
+
+    public bool IsPadConnected(int pad) => IsPadReady(pad);
+
+    public string GetPadName(int pad) => IsPadReady(pad) ? Rl.GetGamepadName_(pad) ?? "" : "";
+
+    public bool AddPadMappings(string mappings)
+    {
+        lock (mappingsGate) pendingMappings = pendingMappings is null ? mappings : pendingMappings + "\n" + mappings;
+        return true;
+    }
+
+    // The library keeps its mappings per window; a pad it already sees takes a new mapping at once.
+    private void ApplyPendingMappings()
+    {
+        string? mappings;
+        lock (mappingsGate) (mappings, pendingMappings) = (pendingMappings, null);
+        if (mappings is null) return;
+        int result = Rl.SetGamepadMappings(mappings);
+        if (result <= 0) Log.Warning("The pad mappings could not be given to the window's pad support; pads it does not know keep the built-in mapping");
+    }
 }

@@ -36,9 +36,23 @@ public sealed class RaylibRenderer : IRenderer
 
     public void Clear(Color color) => Rl.ClearBackground(RaylibMapping.ToRaylib(color));
 
-    public void BeginWorld(in ViewRect view) => transform = ViewTransform.ForView(view, ScreenWidth, ScreenHeight);
+    // Whether the world is clipped to a part of the window, as a column in a wide one is.
+    private bool worldClipped;
 
-    public void EndWorld() => transform = ViewTransform.Screen;
+    public void BeginWorld(in ViewRect view)
+    {
+        transform = ViewTransform.ForView(view, ScreenWidth, ScreenHeight);
+        Rect area = ViewTransform.AreaOf(view, ScreenWidth, ScreenHeight);
+        worldClipped = area.x > 0f || area.y > 0f || area.width < ScreenWidth || area.height < ScreenHeight;
+        if (worldClipped) BeginClip(area);
+    }
+
+    public void EndWorld()
+    {
+        if (worldClipped) EndClip();
+        worldClipped = false;
+        transform = ViewTransform.Screen;
+    }
 
     public void DrawRectangle(Rect rect, Color color)
         => Rl.DrawRectangleRec(RaylibMapping.ToRaylib(transform.Rect(rect)), RaylibMapping.ToRaylib(color));
@@ -64,6 +78,17 @@ public sealed class RaylibRenderer : IRenderer
 
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
         => Rl.DrawLineEx(transform.Point(from), transform.Point(to), transform.Thickness(thickness), RaylibMapping.ToRaylib(color));
+
+    /// <summary>One quad with its colours at the corners; the library takes whole pixels here, which screen drawing is in.</summary>
+    public void DrawGradient(Rect rect, Color from, Color to, bool horizontal)
+    {
+        Rect r = transform.Rect(rect);
+        int x = (int)MathF.Round(r.x), y = (int)MathF.Round(r.y);
+        int w = (int)MathF.Round(r.xMax) - x, h = (int)MathF.Round(r.yMax) - y;
+        if (w <= 0 || h <= 0) return;
+        if (horizontal) Rl.DrawRectangleGradientH(x, y, w, h, RaylibMapping.ToRaylib(from), RaylibMapping.ToRaylib(to));
+        else Rl.DrawRectangleGradientV(x, y, w, h, RaylibMapping.ToRaylib(from), RaylibMapping.ToRaylib(to));
+    }
 
     public unsafe void DrawText(Utf8Text text, Vector2 position, float fontSize, Color color)
     {
@@ -239,7 +264,11 @@ public sealed class RaylibRenderer : IRenderer
     }
 
     /// <summary>A frame always starts in screen space, even if the last one forgot to end its world drawing.</summary>
-    internal void OnFrameStarted() => transform = ViewTransform.Screen;
+    internal void OnFrameStarted()
+    {
+        transform = ViewTransform.Screen;
+        worldClipped = false;
+    }
 
     public void PrepareSkyOverlay(Texture overlay)
     {

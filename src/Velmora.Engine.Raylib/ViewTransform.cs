@@ -6,23 +6,28 @@ namespace Velmora.Engine.Raylib;
 
 /// <summary>
 /// Where a point or rect drawn by the game lands in the window. Screen drawing is already in pixels (y down);
-/// world drawing maps the view rect (world units, y up) onto the whole window, each axis scaled on its own.
+/// world drawing maps the view rect (world units, y up) onto its area of the window (the whole window unless the
+/// view names one), each axis scaled on its own.
 /// We transform every rect ourselves instead of using a flipped camera, so textures keep their natural
 /// orientation and nothing depends on the library's matrix conventions.
 /// </summary>
 internal readonly struct ViewTransform
 {
     /// <summary>Drawing in window pixels, origin top-left, y down.</summary>
-    public static readonly ViewTransform Screen = new(1f, 1f, 0f, 0f, flipsY: false);
+    public static readonly ViewTransform Screen = new(1f, 1f, 0f, 0f, flipsY: false, Vector2.Zero);
 
-    private ViewTransform(float scaleX, float scaleY, float left, float top, bool flipsY)
+    private ViewTransform(float scaleX, float scaleY, float left, float top, bool flipsY, Vector2 origin)
     {
         ScaleX = scaleX;
         ScaleY = scaleY;
         Left = left;
         Top = top;
         FlipsY = flipsY;
+        Origin = origin;
     }
+
+    /// <summary>The window pixel where the drawing area's top-left corner lies.</summary>
+    public Vector2 Origin { get; }
 
     /// <summary>Pixels per drawing unit.</summary>
     public float ScaleX { get; }
@@ -41,14 +46,19 @@ internal readonly struct ViewTransform
     /// </summary>
     public static ViewTransform ForView(in ViewRect view, int screenWidth, int screenHeight)
     {
-        float scaleX = view.halfWidth > 0f ? Math.Max(screenWidth, 0) / (2f * view.halfWidth) : 0f;
-        float scaleY = view.halfHeight > 0f ? Math.Max(screenHeight, 0) / (2f * view.halfHeight) : 0f;
-        return new ViewTransform(scaleX, scaleY, view.xMin, view.yMax, flipsY: true);
+        Rect area = AreaOf(view, screenWidth, screenHeight);
+        float scaleX = view.halfWidth > 0f ? Math.Max(area.width, 0f) / (2f * view.halfWidth) : 0f;
+        float scaleY = view.halfHeight > 0f ? Math.Max(area.height, 0f) / (2f * view.halfHeight) : 0f;
+        return new ViewTransform(scaleX, scaleY, view.xMin, view.yMax, flipsY: true, new Vector2(area.x, area.y));
     }
 
-    public float X(float x) => (x - Left) * ScaleX;
+    /// <summary>The pixels a view is drawn into: its own area, or the whole window when it names none.</summary>
+    public static Rect AreaOf(in ViewRect view, int screenWidth, int screenHeight)
+        => view.screenArea.width > 0f && view.screenArea.height > 0f ? view.screenArea : new Rect(0f, 0f, Math.Max(screenWidth, 0), Math.Max(screenHeight, 0));
 
-    public float Y(float y) => FlipsY ? (Top - y) * ScaleY : (y - Top) * ScaleY;
+    public float X(float x) => Origin.X + (x - Left) * ScaleX;
+
+    public float Y(float y) => Origin.Y + (FlipsY ? (Top - y) * ScaleY : (y - Top) * ScaleY);
 
     public Vector2 Point(Vector2 p) => new(X(p.X), Y(p.Y));
 

@@ -193,8 +193,7 @@ public sealed class AchievementLevelTests : IDisposable
         {
             var course = Course.Parse(level)!;
             int runsBefore = session.Report.Runs.Count;
-            GameRandom.Seed(seed);
-            PlayManager.GetOrCreate().StartChallengeLevel(PlayManager.GetLevelPackByID(course.Name), course.LevelIndex);
+            PlayManager.GetOrCreate().StartChallengeLevel(PlayManager.GetLevelPackByID(course.Name), course.LevelIndex, seed);
             Assert.NotNull(PlayerController.LivePlayer);
             int next = 0;
             for (int frame = 0; frame < 60 * 120 && PlayerController.LivePlayer is not null; frame++)

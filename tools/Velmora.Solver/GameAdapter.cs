@@ -86,9 +86,8 @@ public sealed class GameAdapter : IDisposable
         using var ownedSession = ReuseSessions ? null : fresh;
         // The run starts from the seed itself, whatever the session drew before it, so a run in a kept session is the
         // run a fresh session plays.
-        GameRandom.Seed(seed);
         int runsBefore = session.Report.Runs.Count;
-        if (!StartCourse(session, course, out float goal)) return Attempt.NotStarted;
+        if (!StartCourse(session, course, seed, out float goal)) return Attempt.NotStarted;
         seenPlatforms.Clear();
 
         int nextTap = 0;
@@ -115,7 +114,8 @@ public sealed class GameAdapter : IDisposable
     }
 
     /// <summary>
-    /// Plays one survival run in a fresh session, seeded as a player's run with that seed, with the given player
+    /// Plays one survival run in a fresh session, the run drawing from its own source seeded with that seed, as a
+    /// replay of a player's run with that seed would, with the given player
     /// (a component the session's world runs, such as the bot) pressing "Jump", until the run is lost, it has climbed
     /// <paramref name="goal"/> units or <paramref name="frameLimit"/> frames have passed. Each stage is noted as the
     /// game places it.
@@ -135,9 +135,8 @@ public sealed class GameAdapter : IDisposable
         session.World.MakeCurrent();
         // Made before the runner, so it decides each fixed step before the runner moves, as the bot made at start-up does.
         new GameObject("Player under test").AddComponent(player());
-        GameRandom.Seed(seed);
         int runsBefore = session.Report.Runs.Count;
-        PlayManager.GetOrCreate().StartEndlessGameMode();
+        PlayManager.GetOrCreate().StartEndlessGameMode(seed);
         if (session.Report.Runs.Count <= runsBefore) throw new InvalidOperationException("the survival run did not start");
         var stages = new List<Survival.MetStage>();
         for (int frame = 0; frame < frameLimit; frame++)
@@ -166,7 +165,7 @@ public sealed class GameAdapter : IDisposable
         return attempt;
     }
 
-    private static bool StartCourse(GameSession session, Course course, out float goal)
+    private static bool StartCourse(GameSession session, Course course, int seed, out float goal)
     {
         goal = 0f;
         var manager = PlayManager.GetOrCreate();
@@ -177,13 +176,13 @@ public sealed class GameAdapter : IDisposable
             if (course.Mirrored) stage = Stage.Create(stage.Name, stage.GetPlatforms().Select(p => p.Mirror()), stage.EmptySpaceAfterLastPlatform, false);
             var level = InfiniteLevel.CreateStageTestLevel(new StageConfig(stage, 0f),
                 course.StartOnLeft ? PlayerStartDirection.LEFT_SIDE : PlayerStartDirection.RIGHT_SIDE, false, null);
-            manager.StartLooseLevel(level);
+            manager.StartLooseLevel(level, seed);
             goal = level.HeadStart + stage.CachedTotalLength;
             return PlayManager.LastLevelLoaded == level;
         }
         var pack = PlayManager.GetLevelPackByID(course.Name);
         if (pack is null) return false;
-        manager.StartChallengeLevel(pack, course.LevelIndex);
+        manager.StartChallengeLevel(pack, course.LevelIndex, seed);
         if (PlayManager.LastLevelLoaded is not { } started) return false;
         goal = started.ComputeLength() + DistanceCounter.extraRunDistanceForCompletion;
         return true;

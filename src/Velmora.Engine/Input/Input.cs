@@ -34,6 +34,9 @@ public static class Input
 
     public static bool anyKeyDown => Current.anyKeyDown;
     public static Vector2 mousePosition => Current.mousePosition;
+
+    /// <inheritdoc cref="InputState.pointerInWindow"/>
+    public static bool pointerInWindow => Current.pointerInWindow;
     public static bool touchSupported => Current.touchSupported;
     public static int touchCount => Current.touchCount;
 

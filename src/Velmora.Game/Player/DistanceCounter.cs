@@ -100,6 +100,12 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         lastUnscaledPosY += e.displacement;
     }
 
+    /// <summary>
+    /// Made with the game's other counters, before the first runner: it then measures each step before the runner acts
+    /// in every run, the first one too, so a run measures the same whichever run of its session it is.
+    /// </summary>
+    internal static void CreateIfMissing() => GetOrCreate();
+
     private static DistanceCounter GetOrCreate()
     {
         if (Instance is { } live) return live;

@@ -76,16 +76,27 @@ public sealed class PlayerRenderer : Component
         effects?.playerTrail?.Wear(look);
     }
 
-    protected override void Update()
+    protected override void Update() => UpdateRendererAndCamera(false, followCamera: false);
+
+    // The camera's follow and the fall and completion checks run on the fixed step, from the body as the step finds
+    // it: the camera decides which platforms stream in and which may carry a powerup, and the checks end the run, so
+    // a frame of any length (a fast display, a replay at 4x) must not move either by a step.
+    protected override void FixedUpdate()
     {
-        UpdateRendererAndCamera(false);
+        var camera = CameraController.Instance;
         var player = PlayerController.LivePlayer;
+        if (camera is null || player is null) return;
+        if (!DistanceCounter.CompletedLastLevel) FollowCamera(camera, player, immediate: false);
         // Game time stands still exactly while a run is paused: the runner then neither falls out nor finishes.
-        if (player is null || Time.timeScale == 0f) return;
+        if (Time.timeScale == 0f) return;
         if (!player.CheckLossDueToFall()) player.CheckWinDueToLevelCompletion();
     }
 
-    public void UpdateRendererAndCamera(bool immediate)
+    private void FollowCamera(CameraController camera, PlayerController player, bool immediate)
+        => cameraFollow.Follow(camera, player.rbody.position.Y / StageUtilities.physicsScaleFactor, StageUtilities.GetCameraVisibleUnitsVertically(camera),
+            player.GetCurrentNormalizedSpeed(), verticalPositionRange, cameraLagDuration, immediate);
+
+    public void UpdateRendererAndCamera(bool immediate, bool followCamera = true)
     {
         var camera = CameraController.Instance;
         var player = PlayerController.LivePlayer;
@@ -119,8 +130,7 @@ public sealed class PlayerRenderer : Component
             rend.drawOffset = new Vector2(player.GravityPullsLeft ? grow : -grow, 0f);
         }
 
-        if (!DistanceCounter.CompletedLastLevel)
-            cameraFollow.Follow(camera, y, H, player.GetCurrentNormalizedSpeed(), verticalPositionRange, cameraLagDuration, immediate);
+        if (followCamera && !DistanceCounter.CompletedLastLevel) FollowCamera(camera, player, immediate);
         effects?.AfterPlacement(BoundsUnflipped, Bounds, w, player.GravityPullsLeft, player.IsGrounded, flipValue, lastPlatformColor);
     }
 
@@ -192,13 +202,33 @@ public sealed class PlayerRenderer : Component
     {
         var camera = CameraController.Instance;
         var view = camera is null ? new Rect(0, 0, 1, 0) : StageUtilities.GetCameraViewBounds(camera);
-        return leftSideCheck ? Bounds.xMax < view.xMin : Bounds.xMin > view.xMax;
+        var bounds = BodyBounds(camera);
+        return leftSideCheck ? bounds.xMax < view.xMin : bounds.xMin > view.xMax;
     }
 
     public bool HasRendererMovedBeyondScreenTop()
     {
         var camera = CameraController.Instance;
         float top = camera is null ? 0f : StageUtilities.GetCameraViewBounds(camera).yMax;
-        return Bounds.yMin > minDistanceFromTopForDisappearance + top;
+        return BodyBounds(camera).yMin > minDistanceFromTopForDisappearance + top;
+    }
+
+    /// <summary>
+    /// The picture's box where the body is now, unmirrored: what the checks of a step measure, rather than the box
+    /// last drawn, which lags by the frame and eases through a side switch.
+    /// </summary>
+    private Rect BodyBounds(CameraController? camera)
+    {
+        var player = PlayerController.LivePlayer;
+        if (camera is null || player is null) return Bounds;
+        float W = StageUtilities.GetPlayAreaVisualWidth(camera);
+        float P = StageUtilities.GetPlayAreaPhysicalWidth();
+        var body = player.rbody.position;
+        float s = player.transform.localScale.X;
+        float w = W * s / P;
+        float k = rend is null ? w : w / rend.size.X;
+        float x = player.GravityPullsLeft ? w / 2f + W * (body.X - s / 2f) / P : -w / 2f + W * (body.X + s / 2f) / P;
+        var unit = rend?.size ?? Vector2.One;
+        return Rect.FromCenter(new Vector2(x, body.Y / StageUtilities.physicsScaleFactor), new Vector2(unit.X * k, unit.Y * k));
     }
 }

@@ -53,4 +53,16 @@ public sealed class SaveData
 
     /// <summary>When the worn look was chosen, milliseconds since 1970 (UTC): of two savegames the later choice is worn.</summary>
     [JsonPropertyOrder(11)] public long wornLookChosenAt = 0;
+
+    /// <summary>
+    /// The ideas of the first climbs the player has been shown and got past, as <c>OnboardingLesson</c> flags, counted
+    /// within <see cref="onboardingRound"/>. Left out of the file while 0, as a savegame from before it has none.
+    /// </summary>
+    [JsonPropertyOrder(12), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int onboardingLessons = 0;
+
+    /// <summary>
+    /// How many times the player asked to be shown the first climbs' hints again. Only grows: the lessons of an
+    /// earlier round stop counting, so asking again survives a merge with a copy that had them all.
+    /// </summary>
+    [JsonPropertyOrder(13), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int onboardingRound = 0;
 }

@@ -50,6 +50,9 @@ public static class SavegameManager
 
     public const double MaxTotalAppTimeSeconds = double.MaxValue;
 
+    /// <summary>The onboarding lesson flags a savegame may hold: eight, room for lessons a later game adds; bits past them are damage.</summary>
+    public const int MaxOnboardingLessons = 0xFF;
+
     // The save index is independent of the order in which packs are shown, so reordering packs never moves progress.
     private static readonly Dictionary<string, int> levelPackIDtoSaveDataIndex = new()
     {
@@ -153,6 +156,10 @@ public static class SavegameManager
 
     /// <summary>The worn look's id when it is owned; null for the classic runner (and for a worn look not owned here yet).</summary>
     public static string? WornLook => Session.Savegame.wornLook is { } worn && OwnsLook(worn) ? worn : null;
+
+    /// <summary>The onboarding's lessons the player has got past in the current round (flags), and that round.</summary>
+    public static int OnboardingLessons => Session.Savegame.onboardingLessons;
+    public static int OnboardingRound => Session.Savegame.onboardingRound;
 
     /// <summary>The record itself, for tests only.</summary>
     internal static SaveData Current => Session.Savegame;
@@ -530,6 +537,26 @@ public static class SavegameManager
         StorageUtilities.UpdateValue(ref session.Savegame.hasRated, true, ref session.IsDirty);
     }
 
+    /// <summary>Adds lessons (flags) to those learnt in the current round.</summary>
+    public static void RecordOnboardingLessons(int lessons)
+    {
+        var session = Session;
+        int merged = session.Savegame.onboardingLessons | lessons;
+        if (merged == session.Savegame.onboardingLessons) return;
+        session.Savegame.onboardingLessons = merged;
+        session.IsDirty = true;
+    }
+
+    /// <summary>The player asked to be shown the hints again: a new round, with nothing learnt in it yet.</summary>
+    public static void StartOnboardingRound()
+    {
+        var session = Session;
+        if (session.Savegame.onboardingRound == int.MaxValue) return;
+        session.Savegame.onboardingRound++;
+        session.Savegame.onboardingLessons = 0;
+        session.IsDirty = true;
+    }
+
     /// <summary>
     /// Keeps the level's best score, counting a completion the first time a challenge level reaches 100. Called every
     /// fixed step during a run, so it allocates only when a pack or level is recorded for the first time.
@@ -578,6 +605,8 @@ public static class SavegameManager
         LookFlags.Settle(save);
         save.totalCreditsOnLastVisitToChallengeMode = Math.Clamp(save.totalCreditsOnLastVisitToChallengeMode, 0, MaxCredits);
         save.totalAppTime = double.IsNaN(save.totalAppTime) ? 0d : Math.Clamp(save.totalAppTime, 0d, MaxTotalAppTimeSeconds);
+        save.onboardingRound = Math.Max(save.onboardingRound, 0);
+        save.onboardingLessons &= MaxOnboardingLessons;
         var progress = save.levelPackProgress ?? Array.Empty<LevelPackSaveData?>();
         if (progress.Length > MaxStoredPacks) Array.Resize(ref progress, MaxStoredPacks);
         save.levelPackProgress = progress;
@@ -645,6 +674,9 @@ public static class SavegameManager
         var ledger = CreditLedger.Merge(a.creditLedger, b.creditLedger);
         int opening = ledger is null ? Math.Max(a.openingCredits, b.openingCredits) : CreditLedger.OpeningOfMerge(a, b, ledger);
         var (worn, wornChosenAt) = LookFlags.Worn(a, b);
+        // Lessons are flags of their round: a later round (the player asked to see the hints again) starts afresh.
+        int round = Math.Max(a.onboardingRound, b.onboardingRound);
+        int lessons = (a.onboardingRound == round ? a.onboardingLessons : 0) | (b.onboardingRound == round ? b.onboardingLessons : 0);
         return new SaveData
         {
             bestEndlessModeScore = Math.Max(a.bestEndlessModeScore, b.bestEndlessModeScore),
@@ -659,6 +691,8 @@ public static class SavegameManager
             ownedLooks = LookFlags.Merge(a.ownedLooks, b.ownedLooks),
             wornLook = worn,
             wornLookChosenAt = wornChosenAt,
+            onboardingLessons = lessons,
+            onboardingRound = round,
         };
     }
 

@@ -72,6 +72,25 @@ public static partial class UITemplates
     private static SmartButton SecondaryButtonIn(Kit kit, StackLayout column, string name, string label)
         => MakeButton(kit, column, name, label, LabelSize, NeutralColor, SecondaryButton);
 
+    /// <summary>
+    /// WATCH REPLAY beside MAIN MENU, the last row of a result page: side by side they take one button's height, so
+    /// the won level's taller panel still leaves every button on the screen.
+    /// </summary>
+    private static (SmartButton watch, SmartButton toMenu) WatchAndMenuRow(Kit kit, StackLayout column)
+    {
+        var row = Row(column, "WatchAndMenu", Gap);
+        var half = new Vector2((ResultLine.X - Gap) / 2f, SecondaryButton.Y);
+        var watch = MakeButton(kit, row, "WatchReplay", UI.Play.ReplayLabels.WatchReplay, LabelSize, NeutralColor, half);
+        var toMenu = MakeButton(kit, row, "MainMenu", PostRunLabels.MainMenu, LabelSize, NeutralColor, half);
+        foreach (var label in new[] { LabelOf(watch), LabelOf(toMenu) })
+        {
+            label.wrap = false;
+            label.autoSize = true;
+            (label.minSize, label.maxSize) = (SmallSize, LabelSize);
+        }
+        return (watch, toMenu);
+    }
+
     private static PostEndlessModeUI BuildPostSurvival(Canvas menu, Kit kit)
     {
         var page = Page<PostEndlessModeUI>(menu, PostRunLabels.PostSurvivalPage);
@@ -82,7 +101,9 @@ public static partial class UITemplates
         page.creditsScoreText = Text(kit, lines, "Credits", "", SmallSize, kit.Regular, ResultLine);
 
         var again = MakeButton(kit, column, "PlayAgain", PostRunLabels.PlayAgain, ButtonSize, SurvivalColor, MainButton);
-        Text(kit, column, "Hint", PostRunLabels.PlayAgainHint, SmallSize, kit.Regular, HintBox).color = SubtleText;
+        var hint = Text(kit, column, "Hint", "", SmallSize, kit.Regular, HintBox);
+        hint.color = SubtleText;
+        UI.Controls.KeyPrompt.On(hint, PostRunTexts.PlayAgainHint);
 
         var offer = SecondaryButtonIn(kit, column, "WatchAdOrRate", "");
         offer.GetComponent<UIImage>()!.color = OfferColor;
@@ -110,10 +131,11 @@ public static partial class UITemplates
         offer.gameObject.SetActive(false);
 
         var leaderboard = SecondaryButtonIn(kit, column, "Leaderboard", PostRunLabels.Leaderboard);
-        var toMenu = SecondaryButtonIn(kit, column, "MainMenu", PostRunLabels.MainMenu);
+        var (watch, toMenu) = WatchAndMenuRow(kit, column);
         column.Arrange();
         page.layout = column;
 
+        watch.onClick += page.OnClickWatchReplay;
         again.onClick += page.OnClickPlay;
         leaderboard.onClick += page.OnClickLeaderboards;
         toMenu.onClick += page.OnClickMainMenuOrPressCancelKey;
@@ -146,14 +168,17 @@ public static partial class UITemplates
         page.wonPanelHeight = ResultPanelHeight + HeadlineBox.Y + BestBox.Y + 2f * ResultLineGap - LineBox.Y - ResultLineGap;
 
         var replay = MakeButton(kit, column, "Replay", PostRunLabels.Replay, ButtonSize, LevelsColor, MainButton);
-        var hint = Text(kit, column, "Hint", PostRunLabels.ReplayHint, SmallSize, kit.Regular, HintBox);
+        var hint = Text(kit, column, "Hint", "", SmallSize, kit.Regular, HintBox);
         hint.color = SubtleText;
         page.hintText = hint;
+        UI.Controls.KeyPrompt.On(hint, () => page.JumpHint);
         var next = SecondaryButtonIn(kit, column, "NextLevel", PostRunLabels.NextLevel);
         var grid = SecondaryButtonIn(kit, column, "LevelGrid", PostRunLabels.LevelGrid);
-        var toMenu = SecondaryButtonIn(kit, column, "MainMenu", PostRunLabels.MainMenu);
+        var (watch, toMenu) = WatchAndMenuRow(kit, column);
         column.Arrange();
         page.layout = column;
+
+        watch.onClick += page.OnClickWatchReplay;
 
         replay.onClick += page.OnClickPlay;
         next.onClick += page.OnClickPlayNextLevel;
@@ -161,6 +186,7 @@ public static partial class UITemplates
         toMenu.onClick += page.OnClickMainMenu;
         page.playButton = replay;
         page.packAccentImage = replay.GetComponent<UIImage>();
+        page.packAccentLabel = LabelOf(replay);
         page.neutralAccentColor = LevelsColor;
         page.playNextLevelButton = next;
         page.levelGridButton = grid;

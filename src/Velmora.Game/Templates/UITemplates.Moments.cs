@@ -109,6 +109,7 @@ public static partial class UITemplates
         (name.minSize, name.maxSize) = (16f, LabelSize);
         overlay.box = panel.rectTransform;
         overlay.title = name;
+        overlay.caption = caption;
         canvas.gameObject.AddComponent(overlay);
         Sleeps(canvas, group);
         return overlay;

@@ -66,12 +66,14 @@ public static partial class UITemplates
         var controller = root.AddComponent<UIController>();
         Child(root, "EventSystem").AddComponent<EventSystem>();
         Child(root, "Cursor").AddComponent<CursorController>();
+        Child(root, "Pads").AddComponent<Controls.PadWatcher>();
 
         controller.fade = BuildBackground(root);
         var playUI = BuildPlayScreen(root, kit);
         controller.playUI = playUI;
         controller.pauseUI = BuildPauseScreen(root, kit);
         playUI.pauseUI = controller.pauseUI;
+        controller.replayBar = BuildReplayBar(root, kit);
         BuildScreenFlasher(root);
         BuildMoments(root, kit, playUI, controller);
         controller.menuCreditsIndicator = BuildMenuCredits(root, kit);
@@ -91,6 +93,7 @@ public static partial class UITemplates
         Child(root, "EditorPlayTest").AddComponent<UI.Editor.PlayTestWatcher>();
         main.levelPacksListUI = levels;
         main.wardrobeUI = BuildWardrobe(menuCanvas, kit, prices);
+        main.howToPlayUI = BuildHowToPlay(menuCanvas, kit);
         controller.mainMenu = main;
         BuildPostRunScreens(root, menuCanvas, kit, controller);
         controller.sampleAlwaysAvailableButton = main.optionsButton;
@@ -199,11 +202,14 @@ public static partial class UITemplates
     private static MainMenuUI BuildMainMenu(Canvas menu, Kit kit)
     {
         var page = Page<MainMenuUI>(menu, "MainMenu");
-        // The title high, the two modes in the middle, the small row along the bottom; keys and pad go down the column.
-        var column = PageColumn(page.canvas!, top: 200f);
+        // The title high, HOW TO PLAY under it, the two modes in the middle, the small row along the bottom; keys and pad go down the column.
+        var column = PageColumn(page.canvas!, top: 160f);
         column.spacing = 10f;
         Text(kit, column, "Title", MenuLabels.Title, TitleSize, kit.Bold, TitleBox);
-        Space(column, 64f);
+        // Under the title, where a newcomer reads first; up from SURVIVAL, so the modes stay a press apart.
+        var howToPlay = MakeButton(kit, column, "HowToPlay", Strings.Current.HowToPlay, LabelSize, NeutralColor, SecondaryButton);
+        page.howToPlayButton = howToPlay;
+        Space(column, 8f);
 
         var survival = MakeButton(kit, column, "Survival", Strings.Current.EndlessMode, ButtonSize, SurvivalColor, MainButton);
         page.endlessModeLabel = LabelOf(survival);
@@ -260,6 +266,7 @@ public static partial class UITemplates
         survival.onClick += page.OnClickPlayEndlessMode;
         levels.onClick += page.OnClickChallengesMode;
         wardrobe.onClick += page.OnClickWardrobe;
+        howToPlay.onClick += page.OnClickHowToPlay;
         options.onClick += page.OnClickOptions;
         achievements.onClick += page.OnClickAchievements;
         quit.onClick += page.OnClickQuit;
@@ -283,7 +290,13 @@ public static partial class UITemplates
         foreach (var setting in SettingsManager.Rows)
             if (SettingRowFor(kit, rows, page, setting) is { } row) page.settingRows.Add(row);
 
-        var credits = Text(kit, column, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, new Vector2(PageWidth, 104f));
+        // The bindings have a page of their own: this one is full.
+        var controls = MakeButton(kit, column, "Controls", UI.Controls.ControlsLabels.Title, LabelSize - 4f, NeutralColor, new Vector2(ToggleRowSize.X, 48f));
+        controls.onClick += page.OnClickControls;
+        page.controlsButton = controls;
+        page.controlsUI = BuildControls(menu, kit);
+
+        var credits = Text(kit, column, "Credits", Strings.Current.CreditsText, SmallSize - 2f, kit.Regular, new Vector2(PageWidth, 76f));
         credits.color = SubtleText;
         page.creditsText = credits;
 
@@ -433,6 +446,7 @@ public static partial class UITemplates
         var text = UIFactory.Text("Label", rt, label, fontSize, kit.Bold);
         text.shadowColor = ShadowColor;
         text.rectTransform.Stretch(8, 0, 8, 0);
+        LabelInk.Apply(text, color);
         return button;
     }
 }

@@ -24,6 +24,7 @@ public static class MomentsReport
         {
             w.WriteStartObject("toast");
             w.WriteString("text", toast.ShownText);
+            w.WriteString("caption", toast.ShownCaption);
             w.WriteNumber("queued", toast.QueuedCount);
             w.WriteEndObject();
         }

@@ -11,7 +11,8 @@ namespace Velmora.Game.UI;
 
 /// <summary>
 /// Names each achievement as it unlocks: a small panel ("ACHIEVEMENT UNLOCKED" over the achievement's title) that
-/// fades in, stays a moment and fades out, one at a time, the others waiting their turn. It lies over every screen and
+/// fades in, stays a moment and fades out, one at a time, the others waiting their turn. A pad plugged in or pulled
+/// out is named the same way, under a caption of its own. It lies over every screen and
 /// takes no input. In play it keeps off the runner: along the bottom of the column, or under the top row when the
 /// runner is down there (and where the runner was lost, while the loss is held); over the menus it sits at the top
 /// left, clear of every page's title and buttons and of the credits counter. All on unscaled time.
@@ -31,8 +32,9 @@ public sealed class ToastOverlay : UIBehaviour
     public RectTransform? box;
     public CanvasGroup? group;
     public Text? title;
+    public Text? caption;
 
-    private readonly Queue<string> waiting = new();
+    private readonly Queue<(string Caption, string Title)> waiting = new();
     private readonly Action<string> onUnlocked;
     private string? shown;
     private double shownAt;
@@ -44,6 +46,11 @@ public sealed class ToastOverlay : UIBehaviour
     /// <summary>The title on show, or null.</summary>
     public string? ShownText => shown;
 
+    /// <summary>The caption over the title on show, or null.</summary>
+    public string? ShownCaption => shown is null ? null : shownCaption;
+
+    private string shownCaption = "";
+
     /// <summary>Toasts waiting behind the one on show.</summary>
     public int QueuedCount => waiting.Count;
 
@@ -54,17 +61,23 @@ public sealed class ToastOverlay : UIBehaviour
 
     protected override void OnDestroy() => AchievementsManager.OnAchievementUnlocked -= onUnlocked;
 
-    public void Enqueue(string text)
+    /// <summary>An unlocked achievement's title, under "ACHIEVEMENT UNLOCKED".</summary>
+    public void Enqueue(string text) => Enqueue(Strings.Current.AchievementUnlocked, text);
+
+    public void Enqueue(string captionText, string text)
     {
-        waiting.Enqueue(text);
+        waiting.Enqueue((captionText, text));
         if (shown is null) ShowNext();
     }
 
     private void ShowNext()
     {
-        shown = waiting.Count > 0 ? waiting.Dequeue() : null;
+        shown = null;
+        if (waiting.Count > 0) (shownCaption, shown) = waiting.Dequeue();
         shownAt = Time.unscaledTimeAsDouble;
-        if (shown is not null && title is not null) title.text = shown;
+        if (shown is null) return;
+        if (title is not null) title.text = shown;
+        if (caption is not null) caption.text = shownCaption;
     }
 
     protected override void Update()

@@ -36,6 +36,7 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
     public PostEndlessModeUI? postEndlessModeMenu;
     public PostChallengeModeUI? postChallengeModeMenu;
     public RewardedShowcaseUI? showcase;
+    public ReplayBarUI? replayBar;
     public Button? sampleAlwaysAvailableButton;
     public MenuUICredits? menuCreditsIndicator;
 
@@ -168,6 +169,18 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
         if (menuCreditsIndicator is not null) menuCreditsIndicator.Activated = true;
     }
 
+    /// <summary>Puts the replay's playback bar over the in-play screen (or over whatever shows, while a replay is checked).</summary>
+    public void ShowReplayBar()
+    {
+        if (stack is not null && replayBar is not null && !stack.Contains(replayBar)) stack.Push(replayBar, ScreenMotion.Fade);
+        replayBar?.Refresh();
+    }
+
+    public void HideReplayBar()
+    {
+        if (stack is not null && replayBar is not null && stack.Contains(replayBar)) stack.Exit(replayBar, ScreenMotion.Cut);
+    }
+
     /// <summary>Fades to black, runs <paramref name="playAction"/> (which starts the run) and fades back in.</summary>
     public void FadeToPlay(Action playAction)
     {
@@ -238,6 +251,12 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
         if (showcase is not null && stack is not null && PlatformServices.Current?.Ads is HouseRewardedAds { IsShowing: true }
             && !stack.Contains(showcase))
             stack.Push(showcase, ScreenMotion.Fade);
+        SceneBackdrop.PageAccent = ShownPage switch
+        {
+            PostRunPage => SceneBackdrop.RunAccent(),
+            LevelGridUI { CurrentLevelPack: { } pack } => pack.PackButtonColor,
+            _ => null,
+        };
     }
 
     /// <summary>
@@ -251,9 +270,11 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
         selectable.colors = isAvailable ? AvailableButtonStandardColors : UnavailableButtonStandardColors;
     }
 
-    private void PauseIfPlaying()
+    /// <summary>Pauses a run the player is playing (not one behind the menu); the window losing focus, a pad pulled out.</summary>
+    public void PauseIfPlaying()
     {
         // Attract play behind the menu has nothing to pause; the menu stays up.
-        if (PlayerController.LivePlayer is not null && !PlayManager.CurrentRun.BehindMenu) pauseUI?.Pause(true);
+        // A replay has its own pause, on its playback bar, and no run to end.
+        if (PlayerController.LivePlayer is not null && !PlayManager.CurrentRun.BehindMenu && PlayManager.CurrentRun.Replay is null) pauseUI?.Pause(true);
     }
 }

@@ -72,7 +72,10 @@ public sealed class SettingsTableTests
                 Assert.True(SettingsManager.Get(demo));
                 Assert.Equal(MenuLabels.On, row.State.text);
                 game.Tap(Key.Down);
+                Assert.Equal("Controls", MenuDriver.Selected);
+                game.Tap(Key.Down);
                 Assert.Equal("Back", MenuDriver.Selected);
+                game.Tap(Key.Up);
                 game.Tap(Key.Up);
                 Assert.Equal("DemoSwitch", MenuDriver.Selected);
 

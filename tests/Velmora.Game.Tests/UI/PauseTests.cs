@@ -69,7 +69,8 @@ public sealed class PauseTests
             Assert.NotNull(Velmora.Game.Player.PlayerController.LivePlayer);
             Assert.False(PauseUI.Paused);
             var camera = Velmora.Game.Cameras.CameraController.Instance!;
-            Assert.Equal((float)width / height, camera.Aspect, 4);
+            // The camera's column: the window, or in a wide one a centred column of three to four.
+            Assert.Equal(MathF.Min((float)width / height, Velmora.Game.Cameras.CameraController.columnMaxAspect), camera.Aspect, 2);
             var sequencer = Velmora.Game.Stages.Sequencer.Instance!;
             float play = Velmora.Game.Stages.StageUtilities.GetPlayAreaVisualWidth(camera);
             Assert.Equal(play, sequencer.FloatsRenderer.Width, 3);

@@ -230,6 +230,34 @@ public sealed class SocialScreensTests
     }
 
     [Fact]
+    public void The_board_ranks_the_runs_of_every_profile_on_this_computer_together()
+    {
+        using var dirs = new ServicesFixture();
+        string data = dirs.Folder("shared");
+        using (var ann = new GameDriver(dataDirectory: data, profile: "ann"))
+        {
+            LeaderboardTests.RaiseScore(40);
+            ServicesFixture.EndRun(ann);
+        }
+        // A linked folder among the profiles is nobody's: its board is not read.
+        string elsewhere = dirs.Folder("elsewhere");
+        string profiles = Path.Combine(data, LocalGamesService.ProfilesFolderName);
+        File.Copy(Directory.GetFiles(Path.Combine(profiles, "ann"), "leaderboard-*.json").Single(), Path.Combine(elsewhere, "leaderboard-endless.json"));
+        Directory.CreateSymbolicLink(Path.Combine(profiles, "eve"), elsewhere);
+
+        using var bob = new GameDriver(dataDirectory: data, profile: "bob");
+        LeaderboardTests.RaiseScore(70);
+        ServicesFixture.EndRun(bob);
+        LeaderboardsManager.HandleSocialButtonClick(goToLeaderboard: true, sendLastScoreIfPossible: true);
+        Assert.NotEqual(-1, bob.Until(() => MenuDriver.Page == LeaderboardUI.PageName, 30));
+        var page = (LeaderboardUI)UIController.Instance!.ShownPage!;
+        Assert.Equal(new[] { ("bob", 70L), ("ann", 40L) }, page.ShownEntries.Select(e => (e.PlayerName, e.Score)));
+        Assert.Equal(new[] { "ann", "bob" }, page.rows.Take(2).Select(r => r.name!.text).Reverse());
+        Assert.Equal(SocialLabels.LeaderboardSubtitle, page.subtitleText!.text);
+        Assert.Equal("ON THIS COMPUTER", SocialLabels.LeaderboardSubtitle);
+    }
+
+    [Fact]
     public void Two_equal_scores_list_the_earlier_first()
     {
         using var game = new GameDriver(profile: "sam");

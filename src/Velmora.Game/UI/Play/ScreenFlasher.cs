@@ -121,5 +121,5 @@ public sealed class ScreenFlasher : Component, IScreenDrawable
     }
 
     public void DrawScreen(IRenderer renderer)
-        => renderer.DrawRectangle(new Rect(0f, 0f, renderer.ScreenWidth, renderer.ScreenHeight), CurrentColor);
+        => renderer.DrawRectangle(Cameras.CameraController.GameArea(renderer), CurrentColor);
 }

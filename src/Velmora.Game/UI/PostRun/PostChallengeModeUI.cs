@@ -32,6 +32,9 @@ public sealed class PostChallengeModeUI : PostRunPage
 
     /// <summary>Takes the played pack's colour, so the screen reads as that pack's.</summary>
     public UIImage? packAccentImage;
+
+    /// <summary>The words on the accent button, inked for the pack's colour.</summary>
+    public Text? packAccentLabel;
     public Velmora.Engine.Rendering.Color neutralAccentColor = Velmora.Engine.Rendering.Color.White;
 
     private LevelPack? shownNamePack;
@@ -40,6 +43,9 @@ public sealed class PostChallengeModeUI : PostRunPage
 
     // What "Jump" does on this opening of the page: the way the result leads.
     private PostChallengeDefault jumpChoice = PostChallengeDefault.Replay;
+
+    /// <summary>The hint under the button Jump presses, naming the key that jumps now.</summary>
+    public string JumpHint => PostRunTexts.JumpHint(jumpChoice);
 
     /// <summary>Whether the page shows a won level's result (the headline and the pack's progress).</summary>
     public static bool ShowsWin => DistanceCounter.CompletedLastLevel && PlayManager.PackOfLastLevel is not null;
@@ -50,7 +56,9 @@ public sealed class PostChallengeModeUI : PostRunPage
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (packAccentImage is not null) packAccentImage.color = PlayManager.PackOfLastLevel?.PackButtonColor ?? neutralAccentColor;
+        Velmora.Engine.Rendering.Color accent = LabelInk.ReadableFill(PlayManager.PackOfLastLevel?.PackButtonColor ?? neutralAccentColor);
+        if (packAccentImage is not null) packAccentImage.color = accent;
+        LabelInk.Apply(packAccentLabel, accent);
         ShowWinOrLoss();
         RefreshNextLevelAvailability();
         RefreshTexts();
@@ -113,7 +121,7 @@ public sealed class PostChallengeModeUI : PostRunPage
     private void PlaceHintUnder(Selectable? target)
     {
         if (hintText is null) return;
-        hintText.text = PostRunTexts.JumpHint(jumpChoice);
+        hintText.text = JumpHint;
         if (target is not null && target.transform.parent == hintText.transform.parent)
         {
             var hint = hintText.transform;

@@ -43,6 +43,18 @@ public abstract class PostRunPage : MenuPage
         if (Input.GetButtonDown(GameButtons.Jump)) OnJumpPressed();
     }
 
+    /// <summary>WATCH REPLAY: the run this page shows, played again in the game, then this page once more.</summary>
+    public void OnClickWatchReplay()
+    {
+        if (!IsShown || UIController.Instance is not { } controller) return;
+        if (Replays.ReplayKeeper.ReplayOf(PlayManager.CurrentRun) is not { } replay || Replays.ReplayTheater.Instance is not { } theater)
+        {
+            Audio.GlobalAudioSource.PlayUINoActionSound();
+            return;
+        }
+        FadeToRun(controller, () => theater.Watch(replay, Replays.ReplayReturn.Results));
+    }
+
     /// <summary>MAIN MENU: back down to the bottom page.</summary>
     protected void GoToMainMenu()
     {

@@ -20,7 +20,7 @@ public static class PostRunReport
                 w.WriteString("best", survival.bestScoreText?.text);
                 w.WriteString("credits", survival.creditsScoreText?.text);
                 w.WriteString("offer", (survival.watchAdOrRateButton?.CurrentMode ?? WatchAdOrRateButtonMode.OFF).ToString());
-                w.WriteString("hint", PostRunLabels.PlayAgainHint);
+                w.WriteString("hint", PostRunTexts.PlayAgainHint());
                 w.WriteEndObject();
                 break;
             case PostChallengeModeUI challenge:

@@ -43,13 +43,18 @@ public static class PostRunTexts
             + Number(pack.GetLevels().Count);
     }
 
-    /// <summary>What "Jump" does on a level's result, said under its big button: replay, go on, or to the grid.</summary>
-    public static string JumpHint(PostChallengeDefault choice) => choice switch
+    /// <summary>What "Jump" does on a level's result, said under its big button: replay, go on, or to the grid, naming the key that jumps.</summary>
+    public static string JumpHint(PostChallengeDefault choice) => WithJumpKey(choice switch
     {
         PostChallengeDefault.NextLevel => Strings.Current.NextLevelHint,
         PostChallengeDefault.LevelGrid => Strings.Current.LevelGridHint,
         _ => PostRunLabels.ReplayHint,
-    };
+    });
+
+    /// <summary>Under survival's PLAY AGAIN: "SPACE to play again", with the key that jumps now.</summary>
+    public static string PlayAgainHint() => WithJumpKey(PostRunLabels.PlayAgainHint);
+
+    private static string WithJumpKey(string hint) => string.Format(CultureInfo.InvariantCulture, hint, Velmora.Game.Controls.Bindings.KeyNameOf(GameButtons.Jump));
 
     /// <summary>"BONUS 20 GP" when this run paid the pack's first-completion bonus; empty otherwise.</summary>
     public static string Bonus(LevelPack? pack, bool awardedForCompletion)

@@ -51,7 +51,7 @@ public sealed class LevelMomentsTests
         Assert.Equal("BASICS - 1", shown.GetProperty("level").GetString());
         Assert.Equal("100%", shown.GetProperty("last").GetString());
         Assert.Equal("BASICS 1 / 2", shown.GetProperty("progress").GetString());
-        Assert.Equal("Jump for the next level", shown.GetProperty("hint").GetString());
+        Assert.Equal("SPACE for the next level", shown.GetProperty("hint").GetString());
         Assert.Equal("NextLevel", MenuDriver.Selected);
         Assert.False(Challenge.scoreCaptionText!.gameObject.activeSelf);
         // The hint stands under the button it speaks for, and the taller panel still leaves the buttons below it.
@@ -70,8 +70,8 @@ public sealed class LevelMomentsTests
     }
 
     [Theory]
-    [InlineData("P1:2", true, "Jump for the level grid", "LevelGrid", "LevelGrid")]
-    [InlineData("P1:1", false, "Jump to replay", "Replay", null)]
+    [InlineData("P1:2", true, "SPACE for the level grid", "LevelGrid", "LevelGrid")]
+    [InlineData("P1:1", false, "SPACE to replay", "Replay", null)]
     public void The_hint_says_what_jump_does_and_jump_does_it(string start, bool win, string hint, string selected, string? pageAfterJump)
     {
         using var content = TwoShortLevels();

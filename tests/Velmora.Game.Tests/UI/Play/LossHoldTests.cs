@@ -70,8 +70,8 @@ public sealed class LossHoldTests
 
         using var game = LoseAlone("crash", null, 1f / 60f);
         int frames = 0;
-        // Every kind of press that means "Jump", each frame of the hold: W, Space (Jump and Submit), the pad's south.
-        Key[] keys = [Key.W, Key.Space, Key.Up];
+        // Every kind of press that means "Jump", each frame of the hold: Up, Space (Jump and Submit), the pad's south.
+        Key[] keys = [Key.Up, Key.Space, Key.Up];
         while (MenuDriver.Page is null && frames < 600)
         {
             if (frames % 4 == 3) game.Input.Tap(PadButton.FaceDown);
@@ -87,11 +87,11 @@ public sealed class LossHoldTests
         // The guard starts with the page: a tap within it is taken for a late one, a tap after it plays again.
         int guardFrames = (int)(PostRunPage.IgnorePressesAfterLoss * 60f);
         game.Frames(guardFrames - 4);
-        game.Input.Tap(Key.W);
+        game.Input.Tap(Key.Up);
         game.Frames(40);
         Assert.Null(game.Player);
         Assert.Single(game.Session.Report.Runs);
-        game.Input.Tap(Key.W);
+        game.Input.Tap(Key.Up);
         Assert.True(game.Until(() => game.Player is not null, 60) >= 0, "a tap after the guard did not play again");
         Assert.Equal(2, game.Session.Report.Runs.Count);
     }

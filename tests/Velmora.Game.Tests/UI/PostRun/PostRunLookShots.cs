@@ -13,6 +13,7 @@ namespace Velmora.Game.Tests.UI.PostRun;
 /// The result screens and the showcase in a real window, saved as screenshots to look at, tall and wide. Runs only
 /// when VELMORA_LOOK_SHOTS names a folder, under a virtual display large enough for a 1920 × 1080 window.
 /// </summary>
+[Collection(WindowLookShots.RealWindow)]
 public sealed class PostRunLookShots
 {
     [WindowLookShots.LookShotFact]
