@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Velmora.Solver.Forgiveness;
 
 namespace Velmora.Solver.Survival;
@@ -67,6 +68,24 @@ public sealed record StageOdds(string Stage, IReadOnlyDictionary<string, double>
             foreach (var m in models) sum[m.Name] += best.Rate(m) / 2;
         }
         return new StageOdds(stage, sum, taps, solved);
+    }
+
+    /// <summary>
+    /// The stages' pass rates an earlier survival table measured (its "stages" with their "passRates"), so the draw
+    /// can be tried again in seconds without measuring the stages anew: the maintainer says the stages are unchanged.
+    /// </summary>
+    public static Dictionary<string, StageOdds> Read(string path)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        var odds = new Dictionary<string, StageOdds>(StringComparer.Ordinal);
+        foreach (var entry in document.RootElement.GetProperty("stages").EnumerateArray())
+        {
+            if (!entry.TryGetProperty("passRates", out var rates)) continue;
+            string name = entry.GetProperty("stage").GetString() ?? throw new InvalidDataException("a stage without a name");
+            var byModel = rates.EnumerateObject().ToDictionary(r => r.Name, r => r.Value.GetDouble(), StringComparer.Ordinal);
+            odds[name] = new StageOdds(name, byModel, entry.GetProperty("taps").GetInt32(), entry.GetProperty("solved").GetBoolean());
+        }
+        return odds;
     }
 
     /// <summary>The seed a stage's route is found and measured with (it places the stage's powerups).</summary>

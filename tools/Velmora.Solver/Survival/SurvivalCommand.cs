@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 
 namespace Velmora.Solver.Survival;
 
@@ -13,17 +14,18 @@ public static class SurvivalCommand
     public const string Command = "dotnet run -c Release --project tools/Velmora.Solver -- survival";
 
     public const string Usage = """
-        usage: Velmora.Solver survival [--runs N] [--bot-runs N] [--players bot,skilled,average,novice] [--draws N] [--jobs N] [--content DIR] [--out FILE]
+        usage: Velmora.Solver survival [--runs N] [--bot-runs N] [--players bot,skilled,average,novice] [--draws N] [--jobs N] [--odds FILE] [--content DIR] [--out FILE]
         Climbs N seeded survival runs (1000) for each human timing model, stage by stage at the rates the models pass
         each stage, and plays --bot-runs (100) through the game with the bot; prints the share reaching 100/200/300/500
         units, the loss rate per 50-unit band and each stage's pass rates, and writes them to --out
-        (content/survival-measure.json).
+        (content/survival-measure.json). --odds takes the stages' pass rates from an earlier table of the same stages
+        (measuring only those it lacks), to try a new draw in seconds.
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         string content = "content";
-        string? outPath = null;
+        string? outPath = null, oddsPath = null;
         int jobs = Environment.ProcessorCount, runs = SurvivalMeasure.Runs, botRuns = SurvivalMeasure.BotRuns, draws = Forgiveness.TimingModels.Draws;
         var players = SurvivalPlayer.All.ToList();
         for (int i = 0; i < args.Length; i++)
@@ -33,6 +35,7 @@ public static class SurvivalCommand
             {
                 "--content" => (content = Value() ?? "").Length == 0 ? "--content needs a folder" : null,
                 "--out" => (outPath = Value()) is null ? "--out needs a file" : null,
+                "--odds" => (oddsPath = Value()) is null ? "--odds needs a file" : null,
                 "--jobs" => RecordingFlags.TryRead(Value(), 1, 64, out jobs) ? null : "--jobs needs a number from 1 to 64",
                 "--runs" => RecordingFlags.TryRead(Value(), 1, 100_000, out runs) ? null : "--runs needs a number from 1 to 100000",
                 "--bot-runs" => RecordingFlags.TryRead(Value(), 1, 100_000, out botRuns) ? null : "--bot-runs needs a number from 1 to 100000",
@@ -52,9 +55,19 @@ public static class SurvivalCommand
             if (game.Content.SurvivalLevel is null) return RecordingFlags.BadInput(error, $"the content in \"{content}\" has no survival level", Usage);
         }
 
+        Dictionary<string, StageOdds>? known = null;
+        if (oddsPath is not null)
+        {
+            try { known = StageOdds.Read(oddsPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or KeyNotFoundException or InvalidDataException)
+            {
+                return RecordingFlags.BadInput(error, $"--odds: \"{oddsPath}\" is not a survival table: {e.Message}", Usage);
+            }
+        }
+
         var clock = Stopwatch.StartNew();
         SurvivalMeasure.Result measured;
-        try { measured = SurvivalMeasure.MeasureAll(content, players, runs, botRuns, jobs, draws); }
+        try { measured = SurvivalMeasure.MeasureAll(content, players, runs, botRuns, jobs, draws, known); }
         catch (InvalidOperationException e)
         {
             error.WriteLine($"Velmora.Solver: {e.Message}");

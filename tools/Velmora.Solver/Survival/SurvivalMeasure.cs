@@ -34,8 +34,9 @@ public static class SurvivalMeasure
 
     public sealed record Result(Dictionary<string, List<SurvivalRun>> Runs, List<StageOdds> Stages);
 
+    /// <param name="known">Stages' pass rates measured before, kept as they are; every other stage is measured.</param>
     public static Result MeasureAll(string contentDirectory, IReadOnlyList<SurvivalPlayer> players, int runs, int botRuns, int jobs,
-        int draws = Forgiveness.TimingModels.Draws)
+        int draws = Forgiveness.TimingModels.Draws, IReadOnlyDictionary<string, StageOdds>? known = null)
     {
         InfiniteLevel level;
         using (var game = new GameAdapter(contentDirectory))
@@ -45,7 +46,11 @@ public static class SurvivalMeasure
         if (players.Contains(SurvivalPlayer.Bot)) byPlayer[SurvivalPlayer.Bot.Name] = PlayBot(contentDirectory, botRuns, jobs);
 
         var people = players.Where(p => p.Model is not null).ToList();
-        var odds = people.Count == 0 ? [] : StageOdds.MeasureAll(contentDirectory, StagesOf(level), people.Select(p => p.Model!).ToList(), jobs, draws);
+        var names = people.Count == 0 ? [] : StagesOf(level);
+        var models = people.Select(p => p.Model!).ToList();
+        var toMeasure = names.Where(n => known is null || !known.ContainsKey(n) || models.Any(m => !known[n].PassRates.ContainsKey(m.Name))).ToList();
+        var measured = toMeasure.Count == 0 ? [] : StageOdds.MeasureAll(contentDirectory, toMeasure, models, jobs, draws).ToDictionary(o => o.Stage, StringComparer.Ordinal);
+        var odds = names.Select(n => measured.TryGetValue(n, out var m) ? m : known![n]).ToList();
         var oddsByName = odds.ToDictionary(o => o.Stage, StringComparer.Ordinal);
         var draws_ = Enumerable.Range(1, people.Count == 0 ? 0 : runs).Select(seed => SurvivalDraw.Stages(level, seed, Goal)).ToList();
         foreach (var person in people)
