@@ -83,7 +83,7 @@ public static class SurvivalCommand
         }
         double cpu = Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{fullOut}: {measured.Stages.Count} stages measured and {measured.Runs.Values.Sum(r => r.Count)} runs in {clock.Elapsed.TotalSeconds:0.0} s on {jobs} threads ({cpu / 60:0.0} CPU-minutes)"));
+            $"{fullOut}: {measured.Stages.Count} stages ({measured.Measured} measured now) and {measured.Runs.Values.Sum(r => r.Count)} runs in {clock.Elapsed.TotalSeconds:0.0} s on {jobs} threads ({cpu / 60:0.0} CPU-minutes)"));
         return 0;
     }
 

@@ -32,7 +32,8 @@ public static class SurvivalMeasure
     /// <summary>The width of the distance bands whose loss rates the measure reports, units.</summary>
     public const double BandWidth = 50;
 
-    public sealed record Result(Dictionary<string, List<SurvivalRun>> Runs, List<StageOdds> Stages);
+    /// <param name="Measured">How many of the stages were measured now, the others' rates given.</param>
+    public sealed record Result(Dictionary<string, List<SurvivalRun>> Runs, List<StageOdds> Stages, int Measured);
 
     /// <param name="known">Stages' pass rates measured before, kept as they are; every other stage is measured.</param>
     public static Result MeasureAll(string contentDirectory, IReadOnlyList<SurvivalPlayer> players, int runs, int botRuns, int jobs,
@@ -55,7 +56,7 @@ public static class SurvivalMeasure
         var draws_ = Enumerable.Range(1, people.Count == 0 ? 0 : runs).Select(seed => SurvivalDraw.Stages(level, seed, Goal)).ToList();
         foreach (var person in people)
             byPlayer[person.Name] = draws_.Select((stages, i) => Climb(person, i + 1, stages, oddsByName)).ToList();
-        return new Result(byPlayer, odds);
+        return new Result(byPlayer, odds, measured.Count);
     }
 
     /// <summary>Every stage survival may place, each once: the openers, the draw and the transitions.</summary>
