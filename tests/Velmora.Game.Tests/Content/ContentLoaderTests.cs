@@ -271,6 +271,22 @@ public class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Every_min_distance_out_of_bounds_is_named_and_the_draw_keeps_the_good_entries()
+    {
+        folder.Write("levels/survival.json", """
+            { "admissibleStages": [ { "stage": "alpha", "minDistance": -0.5 }, { "stage": "beta", "minDistance": 0 }, { "stage": "alpha", "minDistance": 1e999 },
+              { "stage": "alpha", "minDistance": 1000000 } ] }
+            """);
+
+        ContentLibrary content = Load();
+
+        Assert.Equal(2, log.Warnings.Count());
+        Assert.Contains(log.Warnings, w => w.StartsWith("levels/survival.json: admissibleStages[0].minDistance: must not be negative", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, w => w.StartsWith("levels/survival.json: admissibleStages[2].minDistance: ", StringComparison.Ordinal));
+        Assert.Equal([("beta", 0f), ("alpha", 1_000_000f)], content.SurvivalLevel!.admissibleStages!.Select(c => (c!.Stage!.Name, c.MinDistance)));
+    }
+
+    [Fact]
     public void Only_survival_s_draw_keeps_stages_for_later_every_other_list_names_min_distance_as_unknown()
     {
         folder.Write("levels/survival.json", """
