@@ -114,6 +114,46 @@ public sealed class GameAdapter : IDisposable
     }
 
     /// <summary>
+    /// Plays one survival run in a fresh session, the run drawing from its own source seeded with that seed, as a
+    /// replay of a player's run with that seed would, with the given player
+    /// (a component the session's world runs, such as the bot) pressing "Jump", until the run is lost, it has climbed
+    /// <paramref name="goal"/> units or <paramref name="frameLimit"/> frames have passed. Each stage is noted as the
+    /// game places it.
+    /// </summary>
+    public Survival.SurvivalRun PlaySurvival(int seed, Func<Component> player, double goal, int frameLimit)
+    {
+        GameSession session;
+        using (QuietErrors.Begin())
+        {
+            session = new GameSession(new HeadlessBackend(), new GameOptions
+            {
+                Seed = seed, Start = null, Headless = true, DataDirectory = dataDirectory, ContentDirectory = contentDirectory,
+            });
+        }
+        using var owned = session;
+        session.Step();
+        session.World.MakeCurrent();
+        // Made before the runner, so it decides each fixed step before the runner moves, as the bot made at start-up does.
+        new GameObject("Player under test").AddComponent(player());
+        int runsBefore = session.Report.Runs.Count;
+        PlayManager.GetOrCreate().StartEndlessGameMode(seed);
+        if (session.Report.Runs.Count <= runsBefore) throw new InvalidOperationException("the survival run did not start");
+        var stages = new List<Survival.MetStage>();
+        for (int frame = 0; frame < frameLimit; frame++)
+        {
+            session.Step();
+            foreach (var entry in StageHistory.History)
+                if (stages.Count == 0 || entry.startDistanceUnscaled > stages[^1].Start)
+                    stages.Add(new Survival.MetStage(entry.stageName, entry.startDistanceUnscaled));
+            double climbed = DistanceCounter.UnscaledDistanceRun;
+            var runs = session.Report.Runs;
+            if (runs[runsBefore].EndedBy != "quit") return new Survival.SurvivalRun(seed, runs[runsBefore].Distance, runs[runsBefore].EndedBy, stages);
+            if (climbed >= goal) return new Survival.SurvivalRun(seed, climbed, "goal", stages);
+        }
+        return new Survival.SurvivalRun(seed, DistanceCounter.UnscaledDistanceRun, "time", stages);
+    }
+
+    /// <summary>
     /// Drops the kept session after an attempt that did not end in a loss: a won level changes the savegame's progress
     /// and a run cut short leaves its runner in play, and the next attempt must not meet either. Most attempts are
     /// losses, so the session is still kept for most of them.

@@ -4,10 +4,12 @@ using System.Globalization;
 using Velmora.Game.Content;
 using Velmora.Solver;
 using Velmora.Solver.Forgiveness;
+using Velmora.Solver.Survival;
 
 if (args is ["attract", ..]) return AttractCommand.Run(args[1..], Console.Out, Console.Error);
 if (args is ["record", ..]) return RecordCommand.Run(args[1..], Console.Out, Console.Error);
 if (args is ["forgiveness", ..]) return ForgivenessCommand.Run(args[1..], Console.Out, Console.Error);
+if (args is ["survival", ..]) return SurvivalCommand.Run(args[1..], Console.Out, Console.Error);
 var line = SolverCommandLine.Parse(args);
 if (line.Error is not null)
 {

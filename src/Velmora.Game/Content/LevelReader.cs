@@ -7,7 +7,8 @@ namespace Velmora.Game.Content;
 /// Reads levels from content: their stage lists (each entry a stage name, or an object with the stage and its
 /// mirror probability) and their optional overrides. Stages are looked up among those already loaded; an entry
 /// naming a stage that did not load, or with a mirror probability out of range, is left out of the level with a
-/// warning and the level plays the rest. A level left with no stage, or whose own fields are wrong, is refused,
+/// warning and the level plays the rest; so is a survival draw entry whose minDistance is out of bounds. A level
+/// left with no stage, or whose own fields are wrong, is refused,
 /// naming every one of its problems.
 /// A look the game cannot show is refused with a warning, and the level keeps the standard one.
 /// </summary>
@@ -18,6 +19,9 @@ internal static class LevelReader
     private static readonly string[] SurvivalFields = { "name", "startingStages", "admissibleStages", "transitionStages", "overrides" };
     private static readonly string[] FiniteFields = { "name", "role", "stages", "overrides" };
     private static readonly string[] EntryFields = { "stage", "mirrorProbability" };
+
+    /// <summary>An entry of survival's draw may also say how far up the climb it is first drawn.</summary>
+    private static readonly string[] DrawnEntryFields = { "stage", "mirrorProbability", "minDistance" };
     private static readonly string[] OverrideFields =
         { "headStart", "heightOfDefaultStage", "playerStartDirection", "background", "platformLook", "playerRenderer", "physics" };
 
@@ -36,7 +40,7 @@ internal static class LevelReader
         ReadOverrides(fields, level, sources.Looks, warn, problems);
 
         level.startingStagesSequence = problems.Read(() => ReadOptionalEntries(fields, "startingStages", sources, warn), null);
-        bool admissibleRead = problems.TryRead(() => ReadOptionalEntries(fields, "admissibleStages", sources, warn), out var admissible);
+        bool admissibleRead = problems.TryRead(() => ReadOptionalEntries(fields, "admissibleStages", sources, warn, drawn: true), out var admissible);
         level.admissibleStages = admissible;
         level.transitionStages = problems.Read(() => ReadOptionalEntries(fields, "transitionStages", sources, warn), null);
         if (admissibleRead && (admissible is null || admissible.Length == 0))
@@ -75,17 +79,17 @@ internal static class LevelReader
         return role;
     }
 
-    private static StageConfig?[]? ReadOptionalEntries(JsonFields fields, string name, LevelSources sources, ContentWarning warn)
-        => fields.OptionalArray(name) is { } items ? ReadEntries(items, sources, warn) : null;
+    private static StageConfig?[]? ReadOptionalEntries(JsonFields fields, string name, LevelSources sources, ContentWarning warn, bool drawn = false)
+        => fields.OptionalArray(name) is { } items ? ReadEntries(items, sources, warn, drawn) : null;
 
-    private static StageConfig?[] ReadEntries(IReadOnlyList<(JsonElement Element, string Path)> items, LevelSources sources, ContentWarning warn)
+    private static StageConfig?[] ReadEntries(IReadOnlyList<(JsonElement Element, string Path)> items, LevelSources sources, ContentWarning warn, bool drawn = false)
     {
         var entries = new List<StageConfig?>(items.Count);
         foreach ((JsonElement element, string path) in items)
         {
             try
             {
-                entries.Add(ReadEntry(element, path, sources.Stages));
+                entries.Add(ReadEntry(element, path, sources.Stages, drawn));
             }
             catch (ContentException problem)
             {
@@ -95,18 +99,19 @@ internal static class LevelReader
         return entries.ToArray();
     }
 
-    private static StageConfig ReadEntry(JsonElement element, string path, IReadOnlyDictionary<string, Stage> stages)
+    private static StageConfig ReadEntry(JsonElement element, string path, IReadOnlyDictionary<string, Stage> stages, bool drawn)
     {
         if (element.ValueKind == JsonValueKind.String)
             return new StageConfig(FindStage(JsonFields.ReadStringValue(element, path), path, stages), DefaultMirrorProbability);
 
         var problems = new RecordProblems();
-        JsonFields entry = JsonFields.Object(element, path, problems, EntryFields);
+        JsonFields entry = JsonFields.Object(element, path, problems, drawn ? DrawnEntryFields : EntryFields);
         bool stageRead = problems.TryRead(() => entry.RequireString("stage"), out string stageName);
         float mirrorProbability = problems.Read(() => entry.OptionalNumber("mirrorProbability", DefaultMirrorProbability, NumberRange.Fraction), DefaultMirrorProbability);
+        float minDistance = drawn ? problems.Read(() => entry.OptionalNumber("minDistance", 0f, NumberRange.NotNegative.In("units")), 0f) : 0f;
         Stage? stage = stageRead ? problems.Read(() => FindStage(stageName, $"{path}.stage", stages), null) : null;
         problems.ThrowIfAny();
-        return new StageConfig(stage!, mirrorProbability);
+        return new StageConfig(stage!, mirrorProbability, minDistance);
     }
 
     private static Stage FindStage(string stageName, string field, IReadOnlyDictionary<string, Stage> stages)

@@ -1,11 +1,14 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
+using Velmora.Game.Utilities;
 
 namespace Velmora.Game.Stages;
 
 /// <summary>
 /// The survival level: its opening stages once, then forever a randomly drawn stage (never the same one twice
-/// in a row when there are three or more) followed by a random transition stage. It has no finish.
+/// in a row when three or more are due) followed by a random transition stage. A drawn stage may be kept for later
+/// in the climb (its minDistance): it is due once the stage it would be would begin at least that far up. It has no
+/// finish.
 /// </summary>
 public sealed class InfiniteLevel : Level
 {
@@ -35,7 +38,15 @@ public sealed class InfiniteLevel : Level
 
     public override IEnumerable<StageConfig?> CreateStageIterator(StageConfig? headStartStage, StageConfig? defaultStage, StageConfig? finishStage)
     {
-        if (headStartStage is not null) yield return headStartStage;
+        // Where the next stage begins, as the sequencer stacks them: the head start ends at the level's head start,
+        // and each stage begins where the one before it ended. The draw reads it, so a stage kept for later in the
+        // climb is never drawn below its minDistance.
+        double climbed = 0;
+        if (headStartStage is not null)
+        {
+            yield return headStartStage;
+            climbed = MathF.Max(0f, HeadStart);
+        }
 
         if (startingStagesSequence is not null)
         {
@@ -43,17 +54,68 @@ public sealed class InfiniteLevel : Level
             {
                 if (entry is null) continue;
                 yield return entry;
-                yield return GetRandomStageOrDefault(transitionStages, defaultStage);
+                climbed += LengthOf(entry);
+                StageConfig? transition = GetRandomStageOrDefault(transitionStages, defaultStage);
+                yield return transition;
+                climbed += LengthOf(transition);
             }
         }
 
         int lastDrawnIndex = admissibleStages is null ? 0 : GameRandom.Range(0, admissibleStages.Length);
         while (true)
         {
-            yield return GetRandomStageOrDefault(admissibleStages, defaultStage, ref lastDrawnIndex);
-            yield return GetRandomStageOrDefault(transitionStages, defaultStage);
+            StageConfig? drawn = DrawAdmissible(climbed, defaultStage, ref lastDrawnIndex);
+            yield return drawn;
+            climbed += LengthOf(drawn);
+            StageConfig? transition = GetRandomStageOrDefault(transitionStages, defaultStage);
+            yield return transition;
+            climbed += LengthOf(transition);
         }
     }
+
+    private static double LengthOf(StageConfig? config) => config?.Stage?.CachedTotalLength ?? 0f;
+
+    /// <summary>
+    /// The next stage of the draw for a stage that begins <paramref name="climbed"/> units up: drawn as
+    /// <see cref="Level.GetRandomStageOrDefault(IReadOnlyList{StageConfig}, StageConfig, ref int)"/> draws, from the
+    /// stages whose minDistance the climb has reached (when none has, from those with the lowest). With every stage
+    /// due, it is that draw exactly.
+    /// </summary>
+    public StageConfig? DrawAdmissible(double climbed, StageConfig? defaultStage, ref int lastDrawnIndex)
+    {
+        StageConfig?[]? stages = admissibleStages;
+        if (stages is null || stages.Length == 0) return defaultStage;
+
+        // Due: reached by the climb, or the lowest of all when the climb has reached none. Counted, not listed, so a
+        // draw allocates nothing.
+        double lowest = double.PositiveInfinity;
+        foreach (StageConfig? entry in stages) lowest = Math.Min(lowest, MinDistanceOf(entry));
+        double reach = Math.Max(climbed, lowest);
+        int due = 0, lastPlace = -1;
+        for (int i = 0; i < stages.Length; i++)
+        {
+            if (MinDistanceOf(stages[i]) > reach) continue;
+            if (i == lastDrawnIndex) lastPlace = due;
+            due++;
+        }
+
+        int place = due switch
+        {
+            1 => 0,
+            2 => GameRandom.Range(0, 2),
+            _ => lastPlace < 0 ? GameRandom.Range(0, due) : IntUtils.Mod(lastPlace + GameRandom.Range(1, due), due),
+        };
+        for (int i = 0; i < stages.Length; i++)
+        {
+            if (MinDistanceOf(stages[i]) > reach) continue;
+            if (place-- > 0) continue;
+            lastDrawnIndex = i;
+            return stages[i];
+        }
+        return defaultStage;
+    }
+
+    private static double MinDistanceOf(StageConfig? entry) => entry?.MinDistance ?? 0f;
 
     public override float ComputeLength() => float.PositiveInfinity;
 

@@ -247,6 +247,62 @@ public class ContentLoaderTests : IDisposable
         { "[1, 2]", "(file)", "expected an object" },
     };
 
+    public static TheoryData<string, string, string> BadMinDistances => new()
+    {
+        { """{ "stage": "alpha", "minDistance": -5 }""", "admissibleStages[0].minDistance", "must not be negative (is -5 units)" },
+        { """{ "stage": "alpha", "minDistance": 2e6 }""", "admissibleStages[0].minDistance", "must be at most 1000000 units (is 2000000 units)" },
+        { """{ "stage": "alpha", "minDistance": "far" }""", "admissibleStages[0].minDistance", "expected a number" },
+        { """{ "stage": "gamma", "minDistance": -1 }""", "admissibleStages[0].minDistance", "must not be negative" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadMinDistances))]
+    public void A_drawn_stage_with_a_min_distance_out_of_bounds_is_named_and_left_out_of_the_draw(string entry, string field, string reason)
+    {
+        folder.Write("levels/survival.json", $$"""{ "admissibleStages": [ {{entry}}, { "stage": "beta", "minDistance": 150.5 } ] }""");
+
+        ContentLibrary content = Load();
+
+        string warning = Assert.Single(log.Warnings, w => w.StartsWith($"levels/survival.json: {field}: "));
+        Assert.Contains(reason, warning);
+        Assert.EndsWith("; the stage is left out of the level.", warning);
+        var drawn = Assert.Single(content.SurvivalLevel!.admissibleStages!)!;
+        Assert.Equal(("beta", 150.5f), (drawn.Stage!.Name, drawn.MinDistance));
+    }
+
+    [Fact]
+    public void Every_min_distance_out_of_bounds_is_named_and_the_draw_keeps_the_good_entries()
+    {
+        folder.Write("levels/survival.json", """
+            { "admissibleStages": [ { "stage": "alpha", "minDistance": -0.5 }, { "stage": "beta", "minDistance": 0 }, { "stage": "alpha", "minDistance": 1e999 },
+              { "stage": "alpha", "minDistance": 1000000 } ] }
+            """);
+
+        ContentLibrary content = Load();
+
+        Assert.Equal(2, log.Warnings.Count());
+        Assert.Contains(log.Warnings, w => w.StartsWith("levels/survival.json: admissibleStages[0].minDistance: must not be negative", StringComparison.Ordinal));
+        Assert.Contains(log.Warnings, w => w.StartsWith("levels/survival.json: admissibleStages[2].minDistance: ", StringComparison.Ordinal));
+        Assert.Equal([("beta", 0f), ("alpha", 1_000_000f)], content.SurvivalLevel!.admissibleStages!.Select(c => (c!.Stage!.Name, c.MinDistance)));
+    }
+
+    [Fact]
+    public void Only_survival_s_draw_keeps_stages_for_later_every_other_list_names_min_distance_as_unknown()
+    {
+        folder.Write("levels/survival.json", """
+            { "startingStages": [{ "stage": "alpha", "minDistance": 10 }], "admissibleStages": ["alpha", { "stage": "beta" }],
+              "transitionStages": [{ "stage": "beta", "minDistance": 10 }] }
+            """);
+        folder.Write("packs/P1.json", """{ "packID": "P1", "levels": [ { "stages": [ { "stage": "alpha", "minDistance": 10 }, "beta" ] } ] }""");
+
+        ContentLibrary content = Load();
+
+        Assert.Equal(3, log.Warnings.Count());
+        foreach (string field in new[] { "levels/survival.json: startingStages[0].minDistance", "levels/survival.json: transitionStages[0].minDistance", "packs/P1.json: levels[0].stages[0].minDistance" })
+            Assert.Contains(log.Warnings, w => w.StartsWith(field + ": unknown field", StringComparison.Ordinal));
+        Assert.All(content.SurvivalLevel!.admissibleStages!, c => Assert.Equal(0f, c!.MinDistance));
+    }
+
     public static TheoryData<string, string, string> BadStageEntries => new()
     {
         { """{ "stage": "alpha", "mirrorProbability": 1.5 }""", "[0].mirrorProbability", "must lie between 0 and 1 (is 1.5)" },

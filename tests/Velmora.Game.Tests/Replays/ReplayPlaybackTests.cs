@@ -166,7 +166,8 @@ public sealed class ReplayPlaybackTests
     public void The_folder_keeps_the_last_twenty_runs_and_the_best_of_each_level()
     {
         using var game = new GameDriver(seed: 2, autoplay: true);
-        Assert.True(game.Until(() => game.Session.Report.Runs.Count(r => r.EndedBy != "quit") >= 22, 60 * 60 * 30) >= 0);
+        // Up to 45 minutes of play: the bot's survival runs average some 350 units.
+        Assert.True(game.Until(() => game.Session.Report.Runs.Count(r => r.EndedBy != "quit") >= 22, 60 * 60 * 45) >= 0);
         game.Frames(2);
         var recent = Directory.GetFiles(ReplayKeeper.Folder, ReplayKeeper.RecentPrefix + "*");
         Assert.Equal(ReplayKeeper.RecentKept, recent.Length);

@@ -21,8 +21,8 @@ public sealed class ReplaySpeedTests
     [Theory]
     [InlineData(3, 2)]
     [InlineData(3, 4)]
-    [InlineData(8, 4)]
-    [InlineData(13, 4)]
+    [InlineData(4, 4)]
+    [InlineData(7, 4)]
     public void Watched_faster_a_long_survival_run_is_the_same_run(int seed, int speed)
     {
         var replay = BotRun(seed);

@@ -116,6 +116,68 @@ public class InfiniteLevelTests
         Assert.Null(Level.GetRandomStageOrDefault(pool, Gap, ref last));
     }
 
+    private static StageConfig Kept(string name, float minDistance) => new(Walls(name, 5f).Stage, 0f, minDistance);
+
+    /// <summary>The drawn stages with the climbed distance each begins at, as the iterator stacks them after its head start.</summary>
+    private static List<(string Name, double Start)> Draws(InfiniteLevel level, int count)
+    {
+        var placed = new List<(string, double)>();
+        double climbed = level.HeadStart;
+        foreach (var config in level.CreateStageIterator(Head, Gap, Finish).Skip(1).Take(count))
+        {
+            placed.Add((config!.Stage!.Name, climbed));
+            climbed += config.Stage.CachedTotalLength;
+        }
+        return placed;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_stage_kept_for_later_is_never_drawn_where_it_would_begin_below_its_min_distance_and_is_drawn_above(int seed)
+    {
+        GameRandom.Seed(seed);
+        var level = new InfiniteLevel("s", new StageConfig?[] { Walls("o1", 10f) }, new StageConfig?[] { Kept("near-a", 0), Kept("near-b", 0), Kept("late", 60), Kept("later", 120) },
+            new StageConfig?[] { Walls("t", 2.5f) });
+
+        var placed = Draws(level, 200);
+
+        Assert.All(placed.Where(p => p.Name == "late"), p => Assert.True(p.Start >= 60, $"late drawn at {p.Start}"));
+        Assert.All(placed.Where(p => p.Name == "later"), p => Assert.True(p.Start >= 120, $"later drawn at {p.Start}"));
+        Assert.Contains(placed, p => p.Name == "late");
+        Assert.Contains(placed, p => p.Name == "later");
+        // Below 60 only the two near stages are due, and with two a repeat may come; above 120 all four are, and none repeats.
+        var drawn = placed.Where(p => p.Name is not ("o1" or "t")).ToList();
+        for (int i = 1; i < drawn.Count; i++)
+            if (drawn[i].Start >= 120) Assert.NotEqual(drawn[i - 1].Name, drawn[i].Name);
+    }
+
+    [Fact]
+    public void With_every_stage_due_the_draw_is_the_draw_without_min_distances()
+    {
+        var pool = Several("a", 5);
+        var level = new InfiniteLevel("s", null, pool, null);
+        GameRandom.Seed(7);
+        int last = 2;
+        var kept = Enumerable.Range(0, 500).Select(_ => level.DrawAdmissible(10, Gap, ref last)!.Stage!.Name).ToList();
+        GameRandom.Seed(7);
+        last = 2;
+        var plain = Enumerable.Range(0, 500).Select(_ => Level.GetRandomStageOrDefault(pool, Gap, ref last)!.Stage!.Name).ToList();
+        Assert.Equal(plain, kept);
+    }
+
+    [Fact]
+    public void Where_no_stage_is_due_yet_the_draw_takes_those_kept_the_least()
+    {
+        GameRandom.Seed(5);
+        var level = new InfiniteLevel("s", null, new StageConfig?[] { Kept("b", 50), Kept("c", 80), Kept("a", 50) }, null);
+        int last = 0;
+        var names = Enumerable.Range(0, 200).Select(_ => level.DrawAdmissible(0, Gap, ref last)!.Stage!.Name).ToHashSet();
+        Assert.Equal(new HashSet<string> { "a", "b" }, names);
+        Assert.Same(Gap, new InfiniteLevel("s", null, new StageConfig?[0], null).DrawAdmissible(0, Gap, ref last));
+    }
+
     [Fact]
     public void The_stage_test_level_plays_one_stage_with_a_short_head_start()
     {
