@@ -2,7 +2,8 @@ namespace Velmora.Engine.Core;
 
 /// <summary>
 /// The game's random sources, as the code reads them: a view of the current world's <see cref="RandomSource"/>.
-/// Play draws from the main source; looks redrawn by the frame draw from <see cref="CosmeticRange"/>.
+/// Play draws from the main source, an endless column's stages from the column source; looks redrawn by the frame
+/// draw from <see cref="CosmeticRange"/>.
 /// </summary>
 public static class GameRandom
 {
@@ -22,6 +23,12 @@ public static class GameRandom
 
     /// <summary>A uniformly random integer in [min, maxExclusive); min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => World.Current.Random.Range(min, maxExclusive);
+
+    /// <summary>As <see cref="Range(int, int)"/>, from the column source (see <see cref="RandomSource"/>): an endless column's stages.</summary>
+    public static int ColumnRange(int min, int maxExclusive) => World.Current.Random.ColumnRange(min, maxExclusive);
+
+    /// <summary>As <see cref="Value"/>, from the column source: an endless column's mirroring.</summary>
+    public static float ColumnValue => World.Current.Random.ColumnValue;
 
     /// <summary>As <see cref="Range(float, float)"/>, from the cosmetic source: for what only changes how things look.</summary>
     public static float CosmeticRange(float min, float max) => World.Current.Random.CosmeticRange(min, max);

@@ -6,16 +6,23 @@ namespace Velmora.Engine.Core;
 /// from its seed and its input whatever the session drew before it: that is what a replay keeps. The run seeds come
 /// from the session's source, so seeding the session (the --seed flag, or a test) repeats its runs too. Looks that
 /// are redrawn by the frame (camera shake, particles) draw from a cosmetic source of their own, so how many frames a
-/// run is drawn in never changes what it plays. <see cref="GameRandom"/> reads the current world's.
+/// run is drawn in never changes what it plays. An endless column's stages and their mirroring draw from a column
+/// source of their own, seeded with the run: the main source's other draws (the powerups' schedule) come at moments
+/// that depend on how the runner climbs, and two players on one seed must still climb one column, however each
+/// climbs it. <see cref="GameRandom"/> reads the current world's.
 /// </summary>
 public sealed class RandomSource
 {
     /// <summary>Mixed into the seed of the cosmetic source, so its numbers are not a copy of the main source's.</summary>
     private const int CosmeticSeedSalt = 0x5EED_C05;
 
+    /// <summary>Mixed into a run's seed for its column source, so the column's numbers are not a copy of the main source's.</summary>
+    private const int ColumnSeedSalt = 0x0C01_0AA5;
+
     private Random random = new(Environment.TickCount);
     private Random session = new(Environment.TickCount);
     private Random cosmetic = new(Environment.TickCount ^ CosmeticSeedSalt);
+    private Random column = new(Environment.TickCount ^ ColumnSeedSalt);
 
     /// <summary>Seeds every source: a seeded session repeats its runs' seeds and looks as well as its play.</summary>
     public void Seed(int seed)
@@ -23,10 +30,18 @@ public sealed class RandomSource
         random = new Random(seed);
         session = new Random(seed);
         cosmetic = new Random(seed ^ CosmeticSeedSalt);
+        column = new Random(seed ^ ColumnSeedSalt);
     }
 
-    /// <summary>Starts the main source again from a run's own seed; the session's and the cosmetic source go on as they were.</summary>
-    public void SeedPlay(int seed) => random = new Random(seed);
+    /// <summary>
+    /// Starts the main source and the column source again from a run's own seed; the session's and the cosmetic
+    /// source go on as they were.
+    /// </summary>
+    public void SeedPlay(int seed)
+    {
+        random = new Random(seed);
+        column = new Random(seed ^ ColumnSeedSalt);
+    }
 
     /// <summary>The seed of the next run, from the session's own source, which nothing in play draws from.</summary>
     public int NextRunSeed() => session.Next(0, int.MaxValue);
@@ -39,6 +54,12 @@ public sealed class RandomSource
 
     /// <summary>A uniformly random integer in [min, maxExclusive); min when the range is empty.</summary>
     public int Range(int min, int maxExclusive) => maxExclusive <= min ? min : random.Next(min, maxExclusive);
+
+    /// <summary>As <see cref="Range(int, int)"/>, from the column source: for an endless column's stages and their mirroring.</summary>
+    public int ColumnRange(int min, int maxExclusive) => maxExclusive <= min ? min : column.Next(min, maxExclusive);
+
+    /// <summary>As <see cref="Value"/>, from the column source.</summary>
+    public float ColumnValue => Unit(column);
 
     /// <summary>As <see cref="Range(float, float)"/>, from the cosmetic source: for what only changes how things look.</summary>
     public float CosmeticRange(float min, float max) => min + (max - min) * Unit(cosmetic);

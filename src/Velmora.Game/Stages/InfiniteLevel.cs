@@ -61,7 +61,7 @@ public sealed class InfiniteLevel : Level
             }
         }
 
-        int lastDrawnIndex = admissibleStages is null ? 0 : GameRandom.Range(0, admissibleStages.Length);
+        int lastDrawnIndex = admissibleStages is null ? 0 : GameRandom.ColumnRange(0, admissibleStages.Length);
         while (true)
         {
             StageConfig? drawn = DrawAdmissible(climbed, defaultStage, ref lastDrawnIndex);
@@ -102,8 +102,8 @@ public sealed class InfiniteLevel : Level
         int place = due switch
         {
             1 => 0,
-            2 => GameRandom.Range(0, 2),
-            _ => lastPlace < 0 ? GameRandom.Range(0, due) : IntUtils.Mod(lastPlace + GameRandom.Range(1, due), due),
+            2 => GameRandom.ColumnRange(0, 2),
+            _ => lastPlace < 0 ? GameRandom.ColumnRange(0, due) : IntUtils.Mod(lastPlace + GameRandom.ColumnRange(1, due), due),
         };
         for (int i = 0; i < stages.Length; i++)
         {

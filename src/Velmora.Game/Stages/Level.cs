@@ -113,11 +113,14 @@ public abstract class Level
 
     public override string ToString() => Name;
 
-    /// <summary>A uniformly chosen entry (which may itself be absent), or the default when there are none.</summary>
+    /// <summary>
+    /// A uniformly chosen entry (which may itself be absent), or the default when there are none. Drawn from the column
+    /// source, as every draw of an endless column's stages is (see <see cref="RandomSource"/>).
+    /// </summary>
     public static StageConfig? GetRandomStageOrDefault(IReadOnlyList<StageConfig?>? stages, StageConfig? defaultStage)
     {
         if (stages is null || stages.Count == 0) return defaultStage;
-        return stages[GameRandom.Range(0, stages.Count)];
+        return stages[GameRandom.ColumnRange(0, stages.Count)];
     }
 
     /// <summary>
@@ -133,8 +136,8 @@ public abstract class Level
         int index = count switch
         {
             1 => 0,
-            2 => GameRandom.Range(0, 2),
-            _ => IntUtils.Mod(lastDrawnIndex + GameRandom.Range(1, count), count),
+            2 => GameRandom.ColumnRange(0, 2),
+            _ => IntUtils.Mod(lastDrawnIndex + GameRandom.ColumnRange(1, count), count),
         };
         lastDrawnIndex = index;
         return stages[index];

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Velmora.Engine.Core;
 using Velmora.Game.Utilities;
 
 namespace Velmora.Game.Stages;
@@ -47,7 +48,12 @@ public sealed class PlatformSequencer
     public float CurrentHighestPoint => startOffset + CurrentHighestDistanceFromBeginning;
 
     /// <summary>Makes this object a fresh placement of the stage (the sequencer reuses one rather than allocating).</summary>
-    internal void Restart(StageConfig? stageConfig, float offset)
+    /// <param name="endless">
+    /// An endless column's stage, whose mirroring is drawn from the column source (see <see cref="RandomSource"/>),
+    /// so it is the same for every climb of the run's seed; a level's stays with the main source its routes were
+    /// recorded on.
+    /// </param>
+    internal void Restart(StageConfig? stageConfig, float offset, bool endless = false)
     {
         startOffset = offset;
         nextPlatformIndex = 0;
@@ -60,7 +66,7 @@ public sealed class PlatformSequencer
             emptySpaceAfterLastPlatform = 0f;
             return;
         }
-        mirror = GeneralUtilities.RandomBool(stageConfig.MirrorProbability);
+        mirror = endless ? GameRandom.ColumnValue <= stageConfig.MirrorProbability : GeneralUtilities.RandomBool(stageConfig.MirrorProbability);
         Stage? stage = stageConfig.Stage;
         platforms = stage?.GetPlatforms();
         emptySpaceAfterLastPlatform = stage?.EmptySpaceAfterLastPlatform ?? 0f;

@@ -53,6 +53,8 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
 
     private bool startedOnce;
     private bool loadedAllStages;
+    // A level's stages keep the main source for their mirroring; an endless column draws its own (see StartSequencer).
+    private bool levelIsFinite;
     private PlatformSequencer? currentPlatformSequencer;
     private PlatformSequencer? reusablePlatformSequencer;
     private float stageStartOffset;
@@ -136,6 +138,7 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
         if (level is null) return;
         startedOnce = true;
         loadedAllStages = false;
+        levelIsFinite = level.IsFinite;
         level.LogErrors();
         stageIterator?.Dispose();
         stageIterator = null;
@@ -253,7 +256,7 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
         }
         StageConfig? stageConfig = stageIterator.Current;
         reusablePlatformSequencer ??= new PlatformSequencer(null, 0f);
-        reusablePlatformSequencer.Restart(stageConfig, stageStartOffset);
+        reusablePlatformSequencer.Restart(stageConfig, stageStartOffset, endless: !levelIsFinite);
         currentPlatformSequencer = reusablePlatformSequencer;
         if (stageConfig is not null && stageConfig != headStartStage && stageConfig != defaultStage && stageConfig != endStage)
         {

@@ -180,9 +180,9 @@ public sealed class GhostTests
     }
 
     [Theory]
-    [InlineData(1.4f, false)]
-    [InlineData(2.5f, true)]
-    public void A_survival_ghost_on_its_seed_climbs_beside_the_runner_until_their_columns_part_and_then_goes(float horizon, bool parts)
+    [InlineData(1.4f)]
+    [InlineData(2.5f)]
+    public void A_survival_ghost_on_its_seed_climbs_beside_a_runner_that_climbs_its_own_way_on_one_column(float horizon)
     {
         Replay kept;
         using (var game = new GameDriver(seed: 3, autoplay: true))
@@ -190,27 +190,44 @@ public sealed class GhostTests
 
         using var other = new GameDriver(seed: 11, start: null);
         other.Frames(2);
-        // The bot's own look ahead plays the kept run again exactly; a longer one climbs its own way, and in survival
-        // the powerup schedule's draws then move the stages' draws, so its column parts from the kept run's.
+        // The bot's own look ahead plays the kept run again exactly; a longer one climbs its own way, taking other
+        // powerups at other moments, and the column is still the kept run's: its stages draw from a source of their own.
         new GameObject("Bot").AddComponent<AutoplayBot>().horizon = horizon;
         PlayManager.Instance!.StartEndlessGameMode(kept.Seed);
         var run = PlayManager.CurrentRun;
         var ghost = GhostRunner.Instance!;
-        // What a seeded survival run's start does once survival runs carry a seed code.
         ghost.Follow(run, kept);
-        double partedAt = double.NaN;
         int shownFrames = 0;
         for (int frame = 0; run.Outcome is null && frame < 60 * 600; frame++)
         {
             other.Frames(1);
             if (ghost.IsShown) shownFrames++;
-            if (double.IsNaN(partedAt) && ghost.PartedAt is not null) partedAt = run.Distance;
-            if (!double.IsNaN(partedAt)) Assert.False(ghost.IsShown, "a ghost on another column is not shown");
+            Assert.True(ghost.PartedAt is null, $"the columns parted at {run.Distance:0.#}");
         }
         using var report = JsonDocument.Parse(other.Session.Report.ToJson(other.Session.Host.Stats));
-        Assert.Equal(parts, report.RootElement.GetProperty("ghost").GetProperty("partedAt").ValueKind == JsonValueKind.Number);
+        Assert.Equal(JsonValueKind.Null, report.RootElement.GetProperty("ghost").GetProperty("partedAt").ValueKind);
         Assert.True(shownFrames > 600, $"the ghost climbed beside the runner ({shownFrames} frames)");
-        if (parts) Assert.True(partedAt > 100d, $"parted at {partedAt:0.#}, past the climb both made alike");
-        else Assert.True(double.IsNaN(partedAt), $"one column all the way, but parted at {partedAt:0.#}");
+    }
+
+    [Fact]
+    public void A_code_climbed_again_races_the_best_run_on_that_code()
+    {
+        using var game = new GameDriver(seed: 5, start: null, autoplay: true);
+        game.Frames(2);
+        string code = SeedCode.Encode(424242);
+        Assert.True(PlayManager.Instance!.StartSeedCode(code));
+        var first = PlayToEnd(game);
+        Assert.Equal(code, first.SeedCode);
+        Assert.True(File.Exists(Path.Combine(ReplayKeeper.Folder, ReplayKeeper.BestSeedFileName(code))), "the code's best is kept");
+
+        // PLAY AGAIN climbs the same code, and its best climbs beside the runner.
+        game.Until(() => PlayManager.CurrentRun != first && PlayManager.CurrentRun.Outcome is null, 60 * 10);
+        var again = PlayManager.CurrentRun;
+        Assert.Equal(first.Seed, again.Seed);
+        Assert.True(game.Until(() => GhostRunner.Instance!.IsShown, 60 * 5) >= 0, "the code's ghost shows");
+        using var report = JsonDocument.Parse(game.Session.Report.ToJson(game.Session.Host.Stats));
+        var shown = report.RootElement.GetProperty("ghost");
+        Assert.True(shown.GetProperty("shown").GetBoolean());
+        Assert.Equal("survival", shown.GetProperty("level").GetString());
     }
 }

@@ -218,7 +218,9 @@ public sealed class EffectsSimulationTests
         int recentrings = 0;
         Sequencer.OnFiredOverflowPreventionMechanism += (_, _) => recentrings++;
 
-        for (int i = 0; i < 3000; i++) host.RunFrame();
+        // Long enough for the platform pool to have grown to the most the fixture's stages need at once: the column
+        // drawn on this seed first meets a mirrored ladder after 3,000 frames.
+        for (int i = 0; i < 4000; i++) host.RunFrame();
         int recentringsBefore = recentrings;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1600; i++) host.RunFrame();
