@@ -43,8 +43,7 @@ public sealed class PlayUI : Screen
     /// <summary>Room a side needs for its panel, in canvas units (the reference canvas's scale).</summary>
     public const float MinSideWidthForPanels = 288f;
 
-    private Level? shownRunLevel;
-    private bool shownRunWasSurvival;
+    private Runs.Run? shownRun;
 
     /// <summary>Seconds from white to the pulse colour (and as long back).</summary>
     public float newBestScoreFlashDuration = 0.25f;
@@ -194,12 +193,12 @@ public sealed class PlayUI : Screen
         sideBestText?.SetNumber(best, "", suffix);
         sideCreditsText?.SetNumber(SavegameManager.Credits, "", CreditsSuffix);
 
-        if (!ReferenceEquals(shownRunLevel, PlayManager.LastLevelLoaded) || shownRunWasSurvival != survival)
+        if (!ReferenceEquals(shownRun, PlayManager.CurrentRun))
         {
             // Once a run: the name is made as the run starts, never while it climbs.
-            (shownRunLevel, shownRunWasSurvival) = (PlayManager.LastLevelLoaded, survival);
+            shownRun = PlayManager.CurrentRun;
             if (runNameText is not null)
-                runNameText.text = survival ? Strings.Current.EndlessMode : PostRun.PostRunTexts.ChallengeName(PlayManager.PackOfLastLevel, PlayManager.LastLevelIndexInPack);
+                runNameText.text = survival ? PostRun.PostRunTexts.SurvivalTitle(shownRun) : PostRun.PostRunTexts.ChallengeName(PlayManager.PackOfLastLevel, PlayManager.LastLevelIndexInPack);
             if (progressFillImage is not null) progressFillImage.color = SceneBackdrop.CurrentAccent();
         }
 

@@ -71,7 +71,7 @@ public sealed class PostEndlessModeUI : PostRunPage
     private void RefreshTexts()
     {
         var run = PlayManager.CurrentRun;
-        if (modeText is not null) modeText.text = run.DailyDay is not null ? PostRunLabels.DailyClimb : Strings.Current.EndlessMode;
+        if (modeText is not null) modeText.text = PostRunTexts.SurvivalTitle(run);
         if (lastScoreText is not null) lastScoreText.text = DistanceCounter.ScoreString;
         // A chosen column's best is its own: the day's, or the code's; the ordinary climb's otherwise.
         if (run.DailyDay is { } day) ShowBest(bestScoreText, SavegameManager.IsLoaded ? SavegameManager.GetDailyBest(day) : 0, formatTodaysBest);

@@ -24,6 +24,9 @@ public static class PostRunTexts
         return afterRun > 0 ? during + CreditsAfterRunSeparator + Number(afterRun) : during;
     }
 
+    /// <summary>A survival run's name, on its result page and beside its climb: the day's climb is "DAILY CLIMB".</summary>
+    public static string SurvivalTitle(Runs.Run run) => run.DailyDay is not null ? PostRunLabels.DailyClimb : Strings.Current.EndlessMode;
+
     public static string SurvivalBest(int best) => Strings.Current.BestScore + Number(best);
 
     /// <summary>The daily climb's best line: "TODAY'S BEST: 120", the best of the day the run climbed.</summary>

@@ -73,6 +73,27 @@ public sealed class PlayScreenLayoutTests
     }
 
     [Fact]
+    public void The_run_panel_names_each_climb_as_its_result_page_does()
+    {
+        using var game = new GameDriver(start: null, width: 1920, height: 1080);
+        game.Frames(3);
+        var manager = PlayManager.Instance!;
+        (Action start, string name)[] climbs =
+        [
+            (() => manager.StartEndlessGameMode(), "SURVIVAL"),
+            (() => manager.StartDailyClimb(), "DAILY CLIMB"),
+            (() => manager.StartSeedCode(Velmora.Game.Runs.SeedCode.Encode(77)), "SURVIVAL"),
+            (() => manager.StartChallengeLevel(PlayManager.GetLevelPackByID("P1"), 3), "BASICS - 4"),
+        ];
+        foreach (var (start, name) in climbs)
+        {
+            start();
+            game.Frames(2);
+            Assert.Equal(name, Screen.runNameText!.text);
+        }
+    }
+
+    [Fact]
     public void Resizing_moves_the_score_between_the_column_and_the_side_and_back()
     {
         using var game = new GameDriver(width: 540, height: 960);
