@@ -102,7 +102,12 @@ public static class RecordCommand
         int firstSeed, int lastSeed, int jobs, TextWriter output, SolverOptions? options = null, Func<RecordedSolution, bool>? accept = null,
         bool preferWide = false)
     {
-        var solverOptions = options ?? ContentValidator.SearchOptions(new SolverOptions(), rules);
+        // A person aims at the middle of a tap's window, so the routes kept are centred over the window the human
+        // measure probes, not only over the margin the proof needs.
+        var solverOptions = (options ?? ContentValidator.SearchOptions(new SolverOptions(), rules)) with
+        {
+            CentreProbeFrames = TimingModels.WindowProbeFrames,
+        };
         var results = new RecordedSolution?[courses.Count];
         var lines = new string[courses.Count];
         int next = -1, wider = 0;

@@ -49,6 +49,14 @@ public sealed record SolverOptions
     public bool CentreTaps { get; init; } = true;
 
     /// <summary>
+    /// How far each tap is shifted, each way, when it is centred; null for <see cref="MarginProbeFrames"/>. A probe
+    /// narrower than a tap's window leaves it where the search put it: a cross's air jump found on the search's grid
+    /// of delays sits at one end of the 18 frames that carry it over, where a player's usual spread loses one try in
+    /// five, so the recorded routes centre over the window the human measure probes.
+    /// </summary>
+    public int? CentreProbeFrames { get; init; }
+
+    /// <summary>
     /// At each loss, try every change in the window before following one, and follow first the kind of change (a hop,
     /// or a cross with a given delay) that works over the longest run of neighbouring grid frames, from the middle of
     /// that run: the route a player finds easiest to time, rather than the latest change that works. It plays the whole

@@ -226,7 +226,8 @@ public sealed class TapSolver
     {
         for (int i = 0; i < taps.Length; i++)
         {
-            int early = Reach(taps, i, -1), late = Reach(taps, i, +1);
+            int probe = options.CentreProbeFrames ?? options.MarginProbeFrames;
+            int early = Reach(taps, i, -1, probe), late = Reach(taps, i, +1, probe);
             taps[i] += (late - early) / 2;
         }
     }
@@ -239,13 +240,15 @@ public sealed class TapSolver
     }
 
     /// <summary>How many frames tap i may move in the direction and still win, up to the probe; the plan is left as it was.</summary>
-    private int Reach(int[] taps, int i, int direction)
+    private int Reach(int[] taps, int i, int direction) => Reach(taps, i, direction, options.MarginProbeFrames);
+
+    private int Reach(int[] taps, int i, int direction, int probe)
     {
         int original = taps[i];
         int reach = 0;
         try
         {
-            for (int k = 1; k <= options.MarginProbeFrames; k++)
+            for (int k = 1; k <= probe; k++)
             {
                 int moved = original + direction * k;
                 if (moved < 0) break;
