@@ -1,6 +1,6 @@
 using Velmora.Engine.Backends;
 using Velmora.Engine.Backends.Headless;
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using System.Runtime.InteropServices;
 using Velmora.Engine.Core;
 using Velmora.Game.Content;

@@ -1,6 +1,7 @@
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Game;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
 using Velmora.Game.Player;
@@ -192,15 +193,14 @@ public sealed class AchievementLevelTests : IDisposable
         {
             var course = Course.Parse(level)!;
             int runsBefore = session.Report.Runs.Count;
-            GameRandom.Seed(seed);
-            PlayManager.GetOrCreate().StartChallengeLevel(PlayManager.GetLevelPackByID(course.Name), course.LevelIndex);
+            PlayManager.GetOrCreate().StartChallengeLevel(PlayManager.GetLevelPackByID(course.Name), course.LevelIndex, seed);
             Assert.NotNull(PlayerController.LivePlayer);
             int next = 0;
             for (int frame = 0; frame < 60 * 120 && PlayerController.LivePlayer is not null; frame++)
             {
                 if (next < taps.Count && taps[next] == frame)
                 {
-                    Input.QueueVirtualPress(InputMap.Jump);
+                    Input.QueueVirtualPress(GameButtons.Jump);
                     next++;
                 }
                 session.Step();

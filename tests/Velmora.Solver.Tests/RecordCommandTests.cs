@@ -6,33 +6,12 @@ namespace Velmora.Solver.Tests;
 /// </summary>
 public sealed class RecordCommandTests : IDisposable
 {
-    private static readonly string Fixtures = FixtureContentCopy.Fixtures;
     private readonly FixtureContentCopy copy = new();
     private string Content => copy.Folder;
 
     private string SolutionsPath => Path.Combine(Content, SolutionFile.SolutionsFileName);
 
-    private static (int Code, string Output, string Error) Run(params string[] args)
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = RecordCommand.Run(args, output, error);
-        return (code, output.ToString(), error.ToString());
-    }
-
-    [Theory]
-    [InlineData("--jobs", "0")]
-    [InlineData("--levels", "stage:hop-gap")]
-    [InlineData("--levels", "P1:9")]
-    [InlineData("--seeds", "3-1")]
-    [InlineData("--out", "/no/such/folder/solutions.json")]
-    [InlineData("--fast")]
-    public void A_bad_flag_level_or_path_exits_2_and_is_named(params string[] args)
-    {
-        var (code, _, error) = Run([.. args, "--content", Fixtures]);
-        Assert.Equal(2, code);
-        Assert.StartsWith("Velmora.Solver: ", error);
-    }
+    private static (int Code, string Output, string Error) Run(params string[] args) => SolutionCommands.Run(SolutionCommands.Record, args);
 
     [Fact]
     public void A_recording_proves_its_content_and_a_stale_or_missing_one_names_the_level_and_the_command()

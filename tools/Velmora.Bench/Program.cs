@@ -33,7 +33,7 @@ for (int i = 0; i < args.Length; i++)
     else if (args[i] == "--content" && i + 1 < args.Length) contentDirectory = args[++i];
     else
     {
-        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--only streaming|play|game|input|menu|hud|window|render|startup] [--msaa 0|4] [--frames N] [--content DIR]");
+        Console.Error.WriteLine("usage: Velmora.Bench [--quick] [--no-window] [--only streaming|play|game|input|menu|hud|replay|window|render|startup] [--msaa 0|4] [--frames N] [--content DIR]");
         return 2;
     }
 }
@@ -76,6 +76,7 @@ if (Wanted("input")) new PressLatencyBenchmark(seed: 1).Run("input", Console.Out
 
 if (Wanted("menu")) new MenuBenchmark(frames ?? (quick ? QuickMenuFrames : MenuFrames)).Run("menu", Console.Out);
 if (Wanted("hud")) new HudBenchmark(frames ?? (quick ? QuickMenuFrames : MenuFrames)).Run("hud", Console.Out);
+if (Wanted("replay")) new Velmora.Bench.ReplayBenchmark().Run("replay", Console.Out);
 
 if (!Wanted("window") && !Wanted("render") && !Wanted("startup") && !Wanted("menu")) { }
 else if (window)

@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Game;
 using Velmora.Game.General;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using Rl = Raylib_cs.Raylib;
@@ -198,7 +199,7 @@ internal sealed class WindowBenchmark(bool quick, int msaa, bool render = true, 
             for (int i = 0; i < warmUp + measured; i++)
             {
                 if (i == warmUp) cpu = ProcessCpu();
-                if (play && i % TapEveryFrames == 0) Input.QueueVirtualPress(InputMap.Jump);
+                if (play && i % TapEveryFrames == 0) Input.QueueVirtualPress(GameButtons.Jump);
                 bool counting = i >= warmUp;
                 backend.Counter.Counting = counting;
                 long t0 = Stopwatch.GetTimestamp();

@@ -1,6 +1,7 @@
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Game;
 using Velmora.Game.Content;
 using Velmora.Game.General;
 using Velmora.Game.Launch;
@@ -85,16 +86,15 @@ public sealed class GameAdapter : IDisposable
         using var ownedSession = ReuseSessions ? null : fresh;
         // The run starts from the seed itself, whatever the session drew before it, so a run in a kept session is the
         // run a fresh session plays.
-        GameRandom.Seed(seed);
         int runsBefore = session.Report.Runs.Count;
-        if (!StartCourse(session, course, out float goal)) return Attempt.NotStarted;
+        if (!StartCourse(session, course, seed, out float goal)) return Attempt.NotStarted;
         seenPlatforms.Clear();
 
         int nextTap = 0;
         for (int frame = 0; frame < frameLimit; frame++)
         {
             while (nextTap < tapFrames.Count && tapFrames[nextTap] < frame) nextTap++;
-            if (nextTap < tapFrames.Count && tapFrames[nextTap] == frame) Input.QueueVirtualPress(InputMap.Jump);
+            if (nextTap < tapFrames.Count && tapFrames[nextTap] == frame) Input.QueueVirtualPress(GameButtons.Jump);
             session.Step();
 
             var player = PlayerController.LivePlayer;
@@ -125,7 +125,7 @@ public sealed class GameAdapter : IDisposable
         return attempt;
     }
 
-    private static bool StartCourse(GameSession session, Course course, out float goal)
+    private static bool StartCourse(GameSession session, Course course, int seed, out float goal)
     {
         goal = 0f;
         var manager = PlayManager.GetOrCreate();
@@ -136,13 +136,13 @@ public sealed class GameAdapter : IDisposable
             if (course.Mirrored) stage = Stage.Create(stage.Name, stage.GetPlatforms().Select(p => p.Mirror()), stage.EmptySpaceAfterLastPlatform, false);
             var level = InfiniteLevel.CreateStageTestLevel(new StageConfig(stage, 0f),
                 course.StartOnLeft ? PlayerStartDirection.LEFT_SIDE : PlayerStartDirection.RIGHT_SIDE, false, null);
-            manager.StartLooseLevel(level);
+            manager.StartLooseLevel(level, seed);
             goal = level.HeadStart + stage.CachedTotalLength;
             return PlayManager.LastLevelLoaded == level;
         }
         var pack = PlayManager.GetLevelPackByID(course.Name);
         if (pack is null) return false;
-        manager.StartChallengeLevel(pack, course.LevelIndex);
+        manager.StartChallengeLevel(pack, course.LevelIndex, seed);
         if (PlayManager.LastLevelLoaded is not { } started) return false;
         goal = started.ComputeLength() + DistanceCounter.extraRunDistanceForCompletion;
         return true;

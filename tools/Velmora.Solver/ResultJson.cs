@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace Velmora.Solver;
 
 /// <summary>
-/// The machine-readable form of a solver answer (--json), and its reading back: the validator's worker processes
-/// hand their answers to it this way.
+/// The machine-readable form of a solver answer: what <c>solve --json</c> prints, one object per course and seed, and
+/// what <c>validate --json</c> lists under "courses" for each course it checked.
 /// </summary>
 public static class ResultJson
 {
@@ -43,26 +43,5 @@ public static class ResultJson
             w.WriteEndArray();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-    }
-
-    /// <summary>Reads back what <see cref="Write"/> wrote, for the given course.</summary>
-    public static SolveResult Read(JsonElement e, Course course)
-    {
-        static int[] Ints(JsonElement a) => a.EnumerateArray().Select(x => x.GetInt32()).ToArray();
-        return new SolveResult
-        {
-            Course = course,
-            Seed = e.GetProperty("seed").GetInt32(),
-            Verdict = e.GetProperty("verdict").GetString() ?? "unknown",
-            TapFrames = Ints(e.GetProperty("tapFrames")),
-            TapMargins = Ints(e.GetProperty("tapMargins")),
-            MarginProbe = e.GetProperty("marginProbe").GetInt32(),
-            DistinctSolutions = e.GetProperty("distinctSolutions").GetInt32(),
-            Attempts = e.GetProperty("attempts").GetInt32(),
-            Seconds = e.GetProperty("seconds").GetDouble(),
-            BestProgress = (float)e.GetProperty("bestProgress").GetDouble(),
-            Final = new Attempt(e.GetProperty("verdict").GetString() == "solved", e.GetProperty("endFrame").GetInt32(), 0f,
-                (float)e.GetProperty("goal").GetDouble(), "", e.GetProperty("platformsTouched").GetInt32()),
-        };
     }
 }

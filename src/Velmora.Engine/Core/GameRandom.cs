@@ -8,6 +8,12 @@ public static class GameRandom
 {
     public static void Seed(int seed) => World.Current.Random.Seed(seed);
 
+    /// <summary>Seeds what play draws for one run (see <see cref="RandomSource.SeedPlay"/>).</summary>
+    public static void SeedPlay(int seed) => World.Current.Random.SeedPlay(seed);
+
+    /// <summary>A seed for the next run, drawn from the session's source.</summary>
+    public static int NextRunSeed() => World.Current.Random.NextRunSeed();
+
     /// <summary>A uniformly random float in [0, 1], both ends included.</summary>
     public static float Value => World.Current.Random.Value;
 

@@ -125,5 +125,21 @@ public sealed class Transform
         gameObject.OnHierarchyChanged();
     }
 
+    /// <summary>This object's place among its parent's children: the order they are drawn and laid out in.</summary>
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? 0;
+
+    /// <summary>Moves this object to <paramref name="index"/> among its parent's children (clamped to the list).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is not { } p) return;
+        var siblings = p.children;
+        int from = siblings.IndexOf(this);
+        int to = Math.Clamp(index, 0, siblings.Count - 1);
+        if (from == to) return;
+        siblings.RemoveAt(from);
+        siblings.Insert(to, this);
+        gameObject.world.HierarchyChanged();
+    }
+
     public void Translate(Vector3 delta) => localPosition += delta;
 }

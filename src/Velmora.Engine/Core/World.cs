@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Velmora.Engine.Audio;
+using Velmora.Engine.Input;
 using Velmora.Engine.Physics;
 using Velmora.Engine.Physics.Components;
 using Velmora.Engine.Rendering;
@@ -40,8 +41,8 @@ public sealed class World
     private readonly List<BoxCollider2D> colliderSyncs = new();
     private readonly List<Rigidbody2D> bodySyncIteration = new();
     private readonly List<BoxCollider2D> colliderSyncIteration = new();
-    private readonly List<Input.IInputConsumer> inputConsumers = new();
-    private readonly List<Input.IInputConsumer> inputConsumerIteration = new();
+    private readonly List<IInputConsumer> inputConsumers = new();
+    private readonly List<IInputConsumer> inputConsumerIteration = new();
     private readonly Queue<Func<IRenderer, bool>> drawingPreparations = new();
 
     private double gameTime, fixedTime, unscaledTime, realTime;
@@ -86,6 +87,24 @@ public sealed class World
     public ApplicationState Application { get; } = new();
     public AudioState Audio { get; } = new();
     public LogSinks Log { get; } = new();
+
+    /// <summary>
+    /// What the player pressed, as this world's game reads it (the static <see cref="Velmora.Engine.Input.Input"/> is
+    /// a view of the current world's): its host gives it one over the host's device, with the game's own buttons;
+    /// until then an input with no device, on which nothing is ever pressed.
+    /// </summary>
+    public InputState Input
+    {
+        // Read by every button query of the frame: inlined, the first-use path out of line.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => input ?? MakeEmptyInput();
+        set => input = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private InputState? input;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private InputState MakeEmptyInput() => input ??= new InputState(null);
 
     /// <summary>Draw order of each named sorting layer (see <see cref="SortingLayers"/>).</summary>
     internal Dictionary<string, int> SortingLayerOrder { get; } = new(StringComparer.Ordinal) { ["Default"] = 0 };
@@ -387,9 +406,9 @@ public sealed class World
     internal void RemovePhysicsSync(Rigidbody2D body) { if (bodySyncs.Remove(body)) physicsSyncsVersion++; }
     internal void RemovePhysicsSync(BoxCollider2D collider) { if (colliderSyncs.Remove(collider)) physicsSyncsVersion++; }
 
-    /// <summary>Registers something that sees each frame's input before the game (see <see cref="Input.IInputConsumer"/>).</summary>
-    public void AddInputConsumer(Input.IInputConsumer consumer) { if (!inputConsumers.Contains(consumer)) inputConsumers.Add(consumer); }
-    public void RemoveInputConsumer(Input.IInputConsumer consumer) => inputConsumers.Remove(consumer);
+    /// <summary>Registers something that sees each frame's input before the game (see <see cref="IInputConsumer"/>).</summary>
+    public void AddInputConsumer(IInputConsumer consumer) { if (!inputConsumers.Contains(consumer)) inputConsumers.Add(consumer); }
+    public void RemoveInputConsumer(IInputConsumer consumer) => inputConsumers.Remove(consumer);
 
     /// <summary>Lets every input consumer see the freshly polled input, top order first; the host calls it before <see cref="Step"/>.</summary>
     public void ProcessInput()

@@ -14,11 +14,13 @@ public sealed class GameHost
     private int appliedFrameRate = -1;
 
     /// <param name="input">The device the game reads, when not the backend's own (a script laid over it).</param>
-    public GameHost(IPlatformBackend backend, World world, Input.IInputDevice? input = null)
+    /// <param name="gameButtons">The game's own named buttons, beside the engine's.</param>
+    public GameHost(IPlatformBackend backend, World world, Input.IInputDevice? input = null, IReadOnlyList<Input.InputBinding>? gameButtons = null)
     {
         Backend = backend;
         World = world;
-        Input = Engine.Input.Input.Attach(input ?? backend.Input);
+        // A fresh input for the world: every button starts released.
+        Input = world.Input = new Input.InputState(input ?? backend.Input, gameButtons);
         Audio.AudioOutput.Attach(backend.Audio);
     }
 
@@ -26,7 +28,7 @@ public sealed class GameHost
     public World World { get; }
     public FrameStats Stats { get; } = new();
 
-    /// <summary>This game's input; the static view reads it while this host runs frames.</summary>
+    /// <summary>This game's input, its world's; the static view reads it while the world is the thread's current one.</summary>
     public Input.InputState Input { get; }
 
     /// <summary>Why <see cref="Run"/> stopped.</summary>
@@ -54,7 +56,6 @@ public sealed class GameHost
         Stats.BeginFrame();
         float dt = Backend.BeginFrame();
         // Devices first, then the interface, then the game: the runner's first fixed step sees what is left.
-        Engine.Input.Input.Current = Input;
         Input.Update();
         World.ScreenWidth = Backend.Renderer.ScreenWidth;
         World.ScreenHeight = Backend.Renderer.ScreenHeight;

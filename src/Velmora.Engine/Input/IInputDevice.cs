@@ -24,6 +24,12 @@ public interface IInputDevice
 
     Vector2 MousePosition { get; }
 
+    /// <summary>
+    /// Whether the mouse pointer is over the window now. Outside it <see cref="MousePosition"/> is only where the
+    /// pointer last was (or wherever the library started it), so nothing may light up under it.
+    /// </summary>
+    bool IsPointerInWindow => true;
+
     /// <summary>Wheel notches turned since the last poll, positive away from the player (scrolls up).</summary>
     float MouseWheelMove => 0f;
 
@@ -45,4 +51,17 @@ public interface IInputDevice
     bool WasPadButtonPressed(int pad, PadButton button);
 
     float GetPadAxis(int pad, PadAxis axis);
+
+    /// <summary>Whether a pad is plugged in at this slot (0 to 3) as of the last <see cref="Poll"/>; slots below <see cref="PadCount"/> may be empty.</summary>
+    bool IsPadConnected(int pad) => pad >= 0 && pad < PadCount;
+
+    /// <summary>The name the pad gives itself (its maker's), or an empty text where the device cannot tell.</summary>
+    string GetPadName(int pad) => "";
+
+    /// <summary>
+    /// Adds pad mappings in the community's text format (one pad a line: its id, its name, then which of its controls
+    /// is which button), for pads the built-in database does not know; answers whether the device took them. A window
+    /// applies them on its own thread, at the next poll.
+    /// </summary>
+    bool AddPadMappings(string mappings) => false;
 }

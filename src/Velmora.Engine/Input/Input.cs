@@ -1,31 +1,23 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Velmora.Engine.Core;
 
 namespace Velmora.Engine.Input;
 
 /// <summary>
 /// What the player pressed, as the game reads it: named buttons (held, pressed this frame, released this frame),
-/// navigation axes, the mouse and touches. A thin view of the running game's <see cref="InputState"/>, which its host
-/// owns and polls once at the start of every frame; each thread sees its own game, so headless games run side by side.
+/// navigation axes, the mouse and touches. A thin view of the running game's <see cref="InputState"/>, which belongs to
+/// its world (<see cref="World.Input"/>) and which its host polls once at the start of every frame; each thread sees
+/// its own world, so headless games run side by side.
 /// </summary>
 public static class Input
 {
-    [ThreadStatic] private static InputState? current;
-
-    /// <summary>The input of the game running on this thread; an empty one (nothing pressed) when none runs.</summary>
+    /// <summary>The input of the world running on this thread; an empty one (nothing pressed) until a host gives it one.</summary>
     public static InputState Current
     {
-        // Read by every button query of the frame: inlined, the first-use path out of line.
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => current ?? MakeEmpty();
-        set => current = value;
+        get => World.Current.Input;
     }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static InputState MakeEmpty() => current ??= new InputState(null);
-
-    /// <summary>Makes a fresh input over the device the current one; every button starts released.</summary>
-    public static InputState Attach(IInputDevice? newDevice) => Current = new InputState(newDevice);
 
     /// <inheritdoc cref="InputState.QueueVirtualPress"/>
     public static void QueueVirtualPress(string button) => Current.QueueVirtualPress(button);
@@ -42,6 +34,9 @@ public static class Input
 
     public static bool anyKeyDown => Current.anyKeyDown;
     public static Vector2 mousePosition => Current.mousePosition;
+
+    /// <inheritdoc cref="InputState.pointerInWindow"/>
+    public static bool pointerInWindow => Current.pointerInWindow;
     public static bool touchSupported => Current.touchSupported;
     public static int touchCount => Current.touchCount;
 

@@ -1,14 +1,14 @@
 namespace Velmora.Engine.Input;
 
 /// <summary>
-/// The one table of the game's named buttons and navigation axes. Change a mapping here and every screen follows.
-/// Mouse clicks and touches are not buttons: the runner and the UI read them as pointer presses.
+/// The engine's own named buttons and navigation axes: what the interface toolkit reads to move, submit and go back.
+/// A game declares its own buttons beside these when it makes its input (<see cref="InputState"/>), so the table of
+/// what presses each button is still one table per game. Mouse clicks and touches are not buttons: the game and the
+/// interface read them as pointer presses.
 /// </summary>
 public static class InputMap
 {
-    public const string Jump = "Jump";
     public const string Cancel = "Cancel";
-    public const string Pause = "Pause";
     public const string Submit = "Submit";
 
     public const string Horizontal = "Horizontal";
@@ -19,9 +19,7 @@ public static class InputMap
 
     public static readonly InputBinding[] Buttons =
     [
-        new(Jump, [Key.Space, Key.Up, Key.W], [PadButton.FaceDown]),
         new(Cancel, [Key.Escape, Key.Backspace], [PadButton.FaceRight]),
-        new(Pause, [Key.Escape, Key.P, Key.Pause], [PadButton.Start]),
         new(Submit, [Key.Enter, Key.Space], [PadButton.FaceDown]),
     ];
 

@@ -4,10 +4,12 @@ using Velmora.Engine.Core;
 namespace Velmora.Engine.Input;
 
 /// <summary>
-/// One game's input, owned by its host: a snapshot of every key, pad button, the mouse and the touches taken once at
-/// the start of each frame, and what the interface consumed of it since. A key serves several named buttons (Space
-/// is Jump and Submit), so consuming a button consumes the keys and pad buttons that pressed it: a press handled by
-/// a screen reaches no other reader that frame. The static <see cref="Input"/> is a view of the current one.
+/// One game's input, owned by its world and polled by its host: a snapshot of every key, pad button, the mouse and
+/// the touches taken once at the start of each frame, and what the interface consumed of it since. A key serves
+/// several named buttons (Space is Submit and a game's jump), so consuming a button consumes the keys and pad buttons
+/// that pressed it: a press handled by a screen reaches no other reader that frame. The named buttons are the
+/// engine's (<see cref="InputMap"/>) and the game's own, given when it is made. The static <see cref="Input"/> is a
+/// view of the current world's.
 /// </summary>
 public sealed class InputState
 {
@@ -20,7 +22,11 @@ public sealed class InputState
     private static readonly PadAxis[] AllPadAxes = Enum.GetValues<PadAxis>();
 
     private readonly IInputDevice? device;
+    // What presses each named button; a player's own bindings replace a game button's entry (Rebind).
+    private readonly InputBinding[] buttons;
     private readonly Dictionary<string, int> buttonIndex = new(StringComparer.Ordinal);
+    // The other buttons a key or pad button of each button (or each direction of each axis) also presses.
+    private string[][] sharingButton, sharingAxis;
     private readonly Dictionary<string, int> axisIndex = new(StringComparer.Ordinal);
 
     // Per physical source: held now, held at the last poll, pressed since the last poll (even if let go again), consumed.
@@ -35,6 +41,12 @@ public sealed class InputState
     private int pads;
     // A pad slot past the connected ones, once read as all released, stays so until a pad is plugged in there.
     private readonly bool[] padSlotAtRest = new bool[MaxPads];
+
+    // Which slots hold a pad, as of this poll and the last, and the name each pad gave as it came (kept once it goes,
+    // so the player can be told which one was lost). The first poll only learns what is plugged in at launch.
+    private readonly bool[] padIn = new bool[MaxPads], padInBefore = new bool[MaxPads];
+    private readonly string[] padNames = ["", "", "", ""];
+    private bool padsKnown;
 
     // Per named button: a virtual press (bot, replay) this frame and the last, whether a reader consumed it.
     private readonly bool[] virtualNow, virtualBefore, buttonConsumed, buttonBefore;
@@ -65,8 +77,13 @@ public sealed class InputState
     private readonly int[] typed = new int[MaxTypedPerFrame];
     private int typedCount;
 
-    /// <summary>The keys a name is typed with that also press named buttons or lean the navigation axes.</summary>
-    private static readonly Key[] TypingKeys = [Key.Space, Key.Backspace, Key.W, Key.A, Key.S, Key.D, Key.P];
+    /// <summary>The keys a name is typed with: while a text field takes the keyboard they press no named button, whatever is bound to them.</summary>
+    private static readonly Key[] TypingKeys = AllKeys.Where(IsTypingKey).ToArray();
+
+    /// <summary>Whether the key types a character (a letter, a digit, Space) or deletes one (Backspace).</summary>
+    public static bool IsTypingKey(Key key)
+        => key is Key.Space or Key.Backspace or Key.W or Key.A or Key.S or Key.D or Key.P
+            or (>= Key.B and <= Key.Z) or (>= Key.Digit0 and <= Key.Digit9);
 
     /// <summary>The code point <see cref="typedCharacters"/> holds for a press of Backspace.</summary>
     public const int BackspaceCharacter = '\b';
@@ -74,12 +91,16 @@ public sealed class InputState
     // The number of the first step after this frame's poll: the step in which this frame's presses act.
     private long firstStepOfFrame = NoStep;
 
-    public InputState(IInputDevice? device)
+    /// <param name="gameButtons">The game's own named buttons, beside the engine's (<see cref="InputMap.Buttons"/>).</param>
+    /// <exception cref="ArgumentException">A game button takes the name of another button.</exception>
+    public InputState(IInputDevice? device, IReadOnlyList<InputBinding>? gameButtons = null)
     {
         this.device = device;
-        for (int i = 0; i < InputMap.Buttons.Length; i++) buttonIndex[InputMap.Buttons[i].Name] = i;
+        buttons = [.. InputMap.Buttons, .. gameButtons ?? []];
+        for (int i = 0; i < buttons.Length; i++)
+            if (!buttonIndex.TryAdd(buttons[i].Name, i)) throw new ArgumentException($"Two buttons are named \"{buttons[i].Name}\".", nameof(gameButtons));
         for (int i = 0; i < InputMap.Axes.Length; i++) axisIndex[InputMap.Axes[i].Name] = i;
-        int n = InputMap.Buttons.Length;
+        int n = buttons.Length;
         virtualNow = new bool[n];
         virtualBefore = new bool[n];
         buttonConsumed = new bool[n];
@@ -89,6 +110,87 @@ public sealed class InputState
         Array.Fill(stepPressQueuedAt, NoStep);
         axisBefore = new float[InputMap.Axes.Length];
         axisConsumed = new bool[InputMap.Axes.Length];
+        sharingButton = [];
+        sharingAxis = [];
+        WorkOutSharing();
+    }
+
+    private void WorkOutSharing()
+    {
+        int n = buttons.Length;
+        var byButton = new string[n][];
+        for (int i = 0; i < n; i++) byButton[i] = Sharing(buttons[i].Keys, buttons[i].PadButtons, except: buttons[i].Name);
+        var byAxis = new string[InputMap.Axes.Length * 2][];
+        for (int a = 0; a < InputMap.Axes.Length; a++)
+        {
+            var axis = InputMap.Axes[a];
+            byAxis[2 * a] = Sharing(axis.NegativeKeys, [axis.NegativePad], except: null);
+            byAxis[2 * a + 1] = Sharing(axis.PositiveKeys, [axis.PositivePad], except: null);
+        }
+        (sharingButton, sharingAxis) = (byButton, byAxis);
+    }
+
+    /// <summary>Every named button this input knows, the engine's first, then the game's.</summary>
+    public IReadOnlyList<InputBinding> Buttons => buttons;
+
+    /// <summary>What presses the named button now, or null for a name this input does not know.</summary>
+    public InputBinding? BindingOf(string name) => buttonIndex.TryGetValue(name, out int i) ? buttons[i] : null;
+
+    /// <summary>
+    /// Gives a named button new keys and pad buttons (a player's own bindings), from the next read on; the buttons
+    /// that share a key with another are worked out again, so the interface still takes a press with every button it
+    /// also presses. Allocates: call it when a binding changes, not per frame. An unknown name is ignored.
+    /// </summary>
+    public void Rebind(string name, IReadOnlyList<Key> keys, IReadOnlyList<PadButton> padButtons)
+    {
+        if (!buttonIndex.TryGetValue(name, out int i)) return;
+        buttons[i] = buttons[i] with { Keys = [.. keys], PadButtons = [.. padButtons] };
+        WorkOutSharing();
+    }
+
+    /// <summary>The device the player last pressed something on (a key, a pad button or stick, a click or touch); the keyboard until then.</summary>
+    public InputDeviceKind lastDevice { get; private set; }
+
+    /// <summary>The slot of the pad last pressed, or -1 before any pad was.</summary>
+    public int lastPad { get; private set; } = -1;
+
+    /// <summary>Whether a pad is plugged into the slot (0 to 3) as of this frame.</summary>
+    public bool IsPadIn(int pad) => (uint)pad < MaxPads && padIn[pad];
+
+    /// <summary>A pad was plugged into the slot since the last frame (pads there at launch do not count).</summary>
+    public bool PadJoined(int pad) => (uint)pad < MaxPads && padIn[pad] && !padInBefore[pad];
+
+    /// <summary>The pad in the slot was unplugged since the last frame.</summary>
+    public bool PadLeft(int pad) => (uint)pad < MaxPads && !padIn[pad] && padInBefore[pad];
+
+    /// <summary>The name of the pad in the slot, or of the one last there; empty where the device gave none.</summary>
+    public string PadName(int pad) => (uint)pad < MaxPads ? padNames[pad] : "";
+
+    /// <summary>The most pads this input reads.</summary>
+    public const int PadSlots = MaxPads;
+
+    /// <summary>The key went down in this frame, whatever it is bound to, unless a reader consumed it: what a "press a key" capture waits for.</summary>
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)AllKeys.Length && keyPressed[(int)key] && !keyConsumed[(int)key];
+
+    /// <summary>The pad button went down in this frame on any pad (the first such pad in <paramref name="pad"/>), unless consumed.</summary>
+    public bool WasPadButtonPressed(PadButton button, out int pad)
+    {
+        for (pad = 0; pad < MaxPads; pad++)
+            if (padIn[pad] && padPressed[pad, (int)button] && !padConsumed[pad, (int)button]) return true;
+        pad = -1;
+        return false;
+    }
+
+    /// <summary>Takes every key, pad button and axis lean of this frame, and the pointer's press: a capture waiting for a key lets nothing else act on it.</summary>
+    public void ConsumeEverything()
+    {
+        for (int i = 0; i < buttons.Length; i++) buttonConsumed[i] = true;
+        Array.Fill(axisConsumed, true);
+        for (int k = 0; k < AllKeys.Length; k++) if (keyNow[k]) keyConsumed[k] = true;
+        for (int pad = 0; pad < MaxPads; pad++)
+            for (int b = 0; b < AllPadButtons.Length; b++)
+                if (padNow[pad, b]) padConsumed[pad, b] = true;
+        ConsumePointer();
     }
 
     public IInputDevice? Device => device;
@@ -100,6 +202,9 @@ public sealed class InputState
     public bool anyKeyDown { get; private set; }
 
     public Vector2 mousePosition { get; private set; }
+
+    /// <summary>Whether the mouse pointer is over the window in this frame (a scripted click always is).</summary>
+    public bool pointerInWindow { get; private set; }
 
     /// <summary>Wheel notches turned in this frame, positive away from the player (scrolls up).</summary>
     public float mouseScrollDelta { get; private set; }
@@ -157,7 +262,7 @@ public sealed class InputState
     {
         if (device is null) return;
         // Last frame's levels, before this poll replaces them: releases and axis leans are measured against them.
-        for (int i = 0; i < InputMap.Buttons.Length; i++) buttonBefore[i] = IsHeld(i, visibleOnly: false);
+        for (int i = 0; i < buttons.Length; i++) buttonBefore[i] = IsHeld(i, visibleOnly: false);
         for (int i = 0; i < InputMap.Axes.Length; i++) axisBefore[i] = AxisValue(i, visibleOnly: false);
 
         device.Poll();
@@ -178,6 +283,7 @@ public sealed class InputState
                 else { keyPressed[k] = false; keyConsumed[k] = true; }
             }
             any |= keyPressed[k];
+            if (keyPressed[k]) lastDevice = InputDeviceKind.Keyboard;
         }
 
         typedCount = 0;
@@ -191,13 +297,18 @@ public sealed class InputState
         pads = Math.Min(MaxPads, device.PadCount);
         for (int pad = 0; pad < MaxPads; pad++)
         {
-            if (pad >= pads && padSlotAtRest[pad]) continue;
-            padSlotAtRest[pad] = pad >= pads;
+            padInBefore[pad] = padsKnown ? padIn[pad] : pad < pads && device.IsPadConnected(pad);
+            padIn[pad] = pad < pads && device.IsPadConnected(pad);
+            if (padIn[pad] && (!padInBefore[pad] || !padsKnown || padNames[pad].Length == 0)) padNames[pad] = device.GetPadName(pad) ?? "";
+            bool plugged = padIn[pad];
+            if (!plugged && padSlotAtRest[pad]) continue;
+            padSlotAtRest[pad] = !plugged;
+            bool pressedOnPad = false;
             for (int b = 0; b < AllPadButtons.Length; b++)
             {
                 padBefore[pad, b] = padNow[pad, b];
-                bool down = pad < pads && device.IsPadButtonDown(pad, AllPadButtons[b]);
-                padPressed[pad, b] = pad < pads && (device.WasPadButtonPressed(pad, AllPadButtons[b]) || (down && !padBefore[pad, b]));
+                bool down = plugged && device.IsPadButtonDown(pad, AllPadButtons[b]);
+                padPressed[pad, b] = plugged && (device.WasPadButtonPressed(pad, AllPadButtons[b]) || (down && !padBefore[pad, b]));
                 padNow[pad, b] = down || padPressed[pad, b];
                 padConsumed[pad, b] = false;
                 if (padHeldOverReset[pad, b])
@@ -206,11 +317,19 @@ public sealed class InputState
                     else { padPressed[pad, b] = false; padConsumed[pad, b] = true; }
                 }
                 any |= padPressed[pad, b];
+                pressedOnPad |= padPressed[pad, b];
             }
-            for (int a = 0; a < AllPadAxes.Length; a++) stick[pad, a] = pad < pads ? device.GetPadAxis(pad, AllPadAxes[a]) : 0f;
+            for (int a = 0; a < AllPadAxes.Length; a++)
+            {
+                float before = stick[pad, a];
+                stick[pad, a] = plugged ? device.GetPadAxis(pad, AllPadAxes[a]) : 0f;
+                pressedOnPad |= MathF.Abs(stick[pad, a]) >= InputMap.StickPressThreshold && MathF.Abs(before) < InputMap.StickPressThreshold;
+            }
+            if (pressedOnPad) (lastDevice, lastPad) = (InputDeviceKind.Pad, pad);
         }
+        padsKnown = true;
 
-        for (int i = 0; i < InputMap.Buttons.Length; i++)
+        for (int i = 0; i < buttons.Length; i++)
         {
             virtualBefore[i] = virtualNow[i];
             virtualNow[i] = queuedVirtual[i];
@@ -228,9 +347,11 @@ public sealed class InputState
         mousePressed = device.WasMouseButtonPressed(MousePrimary) || (mouseDown && !mouseBefore) || queuedVirtualClick;
         mouseNow = mouseDown || mousePressed;
         mousePosition = queuedVirtualClick ? virtualClickPosition : device.MousePosition;
+        pointerInWindow = queuedVirtualClick || device.IsPointerInWindow;
         mouseScrollDelta = device.MouseWheelMove;
         queuedVirtualClick = false;
         any |= mousePressed;
+        if (mousePressed) lastDevice = InputDeviceKind.Pointer;
         pointerConsumed = false;
 
         previousTouchCount = touches;
@@ -243,6 +364,7 @@ public sealed class InputState
             touchBegan[i] = Array.IndexOf(previousTouchIds, touchIds[i], 0, previousTouchCount) < 0;
             touchConsumed[i] = false;
             any |= touchBegan[i];
+            if (touchBegan[i]) lastDevice = InputDeviceKind.Pointer;
         }
         anyKeyDown = any;
     }
@@ -252,14 +374,14 @@ public sealed class InputState
     /// <summary>
     /// Takes this frame's press of a named button or axis for the caller, together with every key and pad button
     /// held for it: for the rest of the frame no reader sees them, whichever button they also belong to. A key of
-    /// the same other button that the caller did not take (W for Jump when Submit came from Enter) still counts.
+    /// the same other button that the caller did not take (W for a jump when Submit came from Enter) still counts.
     /// </summary>
     public void Consume(string name)
     {
         if (buttonIndex.TryGetValue(name, out int i))
         {
             buttonConsumed[i] = true;
-            var b = InputMap.Buttons[i];
+            var b = buttons[i];
             foreach (var k in b.Keys) ConsumeKey(k);
             foreach (var pb in b.PadButtons) ConsumePadButton(pb);
             return;
@@ -314,6 +436,24 @@ public sealed class InputState
             if (padNow[pad, b]) padConsumed[pad, b] = true;
     }
 
+    /// <summary>
+    /// The other named buttons that a key or pad button of <paramref name="name"/> also presses (Space is Submit and a
+    /// game's jump): when the interface takes such a press, it takes those too. Empty for a name it does not know.
+    /// </summary>
+    internal string[] ButtonsSharingKeysWith(string name) => buttonIndex.TryGetValue(name, out int i) ? sharingButton[i] : [];
+
+    /// <summary>The named buttons that a key or pad button leaning <paramref name="axis"/> towards <paramref name="sign"/> also presses.</summary>
+    internal string[] ButtonsSharingKeysWith(string axis, int sign)
+        => axisIndex.TryGetValue(axis, out int a) ? sharingAxis[2 * a + (sign > 0 ? 1 : 0)] : [];
+
+    private string[] Sharing(Key[] keys, PadButton[] pads, string? except)
+    {
+        var names = new List<string>();
+        foreach (var b in buttons)
+            if (b.Name != except && (b.Keys.Intersect(keys).Any() || b.PadButtons.Intersect(pads).Any())) names.Add(b.Name);
+        return names.ToArray();
+    }
+
     // ---- reading ----
 
     public bool GetButton(string name) => buttonIndex.TryGetValue(name, out int i) && !buttonConsumed[i] && IsHeld(i, visibleOnly: true);
@@ -332,7 +472,7 @@ public sealed class InputState
         }
         if (buttonConsumed[i]) return false;
         if (virtualNow[i] && !virtualBefore[i]) return true;
-        var b = InputMap.Buttons[i];
+        var b = buttons[i];
         foreach (var key in b.Keys)
         {
             int k = (int)key;
@@ -380,7 +520,7 @@ public sealed class InputState
     private bool IsHeld(int i, bool visibleOnly)
     {
         if (virtualNow[i]) return true;
-        var b = InputMap.Buttons[i];
+        var b = buttons[i];
         foreach (var key in b.Keys)
         {
             int k = (int)key;

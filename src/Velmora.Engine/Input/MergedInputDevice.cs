@@ -32,9 +32,10 @@ public sealed class MergedInputDevice(IInputDevice real, ScriptedInputDevice scr
     public bool WasKeyPressed(Key key) => real.WasKeyPressed(key) || script.WasKeyPressed(key);
     public bool WasMouseButtonPressed(int button) => real.WasMouseButtonPressed(button) || script.WasMouseButtonPressed(button);
     public bool WasPadButtonPressed(int pad, PadButton button)
-        => (pad < real.PadCount && real.WasPadButtonPressed(pad, button)) || script.WasPadButtonPressed(pad, button);
+        => (real.IsPadConnected(pad) && real.WasPadButtonPressed(pad, button)) || script.WasPadButtonPressed(pad, button);
     public bool IsMouseButtonDown(int button) => real.IsMouseButtonDown(button) || script.IsMouseButtonDown(button);
     public Vector2 MousePosition => scriptOwnsPointer ? script.MousePosition : real.MousePosition;
+    public bool IsPointerInWindow => scriptOwnsPointer ? script.IsPointerInWindow : real.IsPointerInWindow;
     public float MouseWheelMove => real.MouseWheelMove + script.MouseWheelMove;
     public int ReadTypedCharacters(Span<int> into)
     {
@@ -49,7 +50,13 @@ public sealed class MergedInputDevice(IInputDevice real, ScriptedInputDevice scr
     public int PadCount => Math.Max(real.PadCount, script.PadCount);
 
     public bool IsPadButtonDown(int pad, PadButton button)
-        => (pad < real.PadCount && real.IsPadButtonDown(pad, button)) || script.IsPadButtonDown(pad, button);
+        => (real.IsPadConnected(pad) && real.IsPadButtonDown(pad, button)) || script.IsPadButtonDown(pad, button);
 
     public float GetPadAxis(int pad, PadAxis axis) => pad < real.PadCount ? real.GetPadAxis(pad, axis) : 0f;
+
+    public bool IsPadConnected(int pad) => real.IsPadConnected(pad) || script.IsPadConnected(pad);
+
+    public string GetPadName(int pad) => real.IsPadConnected(pad) ? real.GetPadName(pad) : script.GetPadName(pad);
+
+    public bool AddPadMappings(string mappings) => real.AddPadMappings(mappings);
 }

@@ -14,4 +14,9 @@ public enum PadButton
     Select,
     LeftShoulder,
     RightShoulder,
+    LeftTrigger,
+    RightTrigger,
+    /// <summary>The sticks pressed in.</summary>
+    LeftStick,
+    RightStick,
 }

@@ -61,5 +61,24 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
         h /= 6f;
     }
 
+    /// <summary>
+    /// How bright the colour looks on a screen, from 0 (black) to 1 (white): the sRGB channels made linear and
+    /// weighted as the eye weighs them. Alpha is ignored.
+    /// </summary>
+    public float RelativeLuminance => 0.2126f * Linear(r) + 0.7152f * Linear(g) + 0.0722f * Linear(b);
+
+    /// <summary>How far apart two colours read, from 1 (the same) to 21 (black on white); text wants at least 4.5.</summary>
+    public static float ContrastRatio(Color x, Color y)
+    {
+        float lx = x.RelativeLuminance, ly = y.RelativeLuminance;
+        return (MathF.Max(lx, ly) + 0.05f) / (MathF.Min(lx, ly) + 0.05f);
+    }
+
+    private static float Linear(float channel)
+    {
+        float c = Math.Clamp(channel, 0f, 1f);
+        return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+    }
+
     public Vector4 ToVector4() => new(r, g, b, a);
 }

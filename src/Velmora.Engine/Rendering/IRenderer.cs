@@ -29,6 +29,25 @@ public interface IRenderer
 
     void DrawLine(Vector2 from, Vector2 to, float thickness, Color color);
 
+    /// <summary>Number of bands a renderer without gradients draws one with.</summary>
+    public const int GradientBands = 16;
+
+    /// <summary>
+    /// A rect shading evenly from <paramref name="from"/> (top, or left when <paramref name="horizontal"/>) to
+    /// <paramref name="to"/>. Meant for screen drawing; the default lays it down as flat bands.
+    /// </summary>
+    void DrawGradient(Rect rect, Color from, Color to, bool horizontal)
+    {
+        for (int i = 0; i < GradientBands; i++)
+        {
+            float a = (float)i / GradientBands, b = (float)(i + 1) / GradientBands;
+            Color c = Color.Lerp(from, to, (a + b) * 0.5f);
+            DrawRectangle(horizontal
+                ? new Rect(rect.x + rect.width * a, rect.y, rect.width * (b - a), rect.height)
+                : new Rect(rect.x, rect.y + rect.height * a, rect.width, rect.height * (b - a)), c);
+        }
+    }
+
     /// <summary>Screen-space text; <paramref name="position"/> is the top-left corner in pixels.</summary>
     void DrawText(Utf8Text text, Vector2 position, float fontSize, Color color);
 
@@ -87,9 +106,14 @@ public interface IRenderer
     void PrepareSkyOverlay(Texture overlay) { }
 }
 
-/// <summary>The world rectangle an orthographic camera sees (centre and half sizes), mapped onto the whole window.</summary>
+/// <summary>
+/// The world rectangle an orthographic camera sees (centre and half sizes), mapped onto <see cref="screenArea"/> of
+/// the window (pixels), or onto the whole window while that is empty. Nothing of the world is drawn outside it.
+/// </summary>
 public readonly record struct ViewRect(Vector2 center, float halfWidth, float halfHeight)
 {
+    public Rect screenArea { get; init; }
+
     public float xMin => center.X - halfWidth;
     public float xMax => center.X + halfWidth;
     public float yMin => center.Y - halfHeight;

@@ -27,6 +27,13 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     public Vector2 referenceResolution = DefaultReferenceResolution;
     public int sortingOrder;
 
+    /// <summary>
+    /// Lays the canvas out over the whole window rather than the reference shape fitted into it (same scale): an
+    /// element anchored to the top hangs from the window's top edge in a tall window, and the sides of a wide one
+    /// are there to place things in.
+    /// </summary>
+    public bool fillsWindow;
+
     /// <summary>Snaps every rect to whole pixels; screens turn it on only while they stand still.</summary>
     public bool pixelPerfect;
     public bool overridePixelPerfect;
@@ -89,12 +96,16 @@ public sealed class Canvas : UIBehaviour, IScreenDrawable
     /// <summary>Lays the tree out for a window of the given size; drawing and hit-testing both call it first.</summary>
     public void UpdateLayout(int screenWidth, int screenHeight)
     {
-        scaling = CanvasScaling.Fit(referenceResolution, screenWidth, screenHeight);
+        scaling = fillsWindow
+            ? CanvasScaling.FillWindow(referenceResolution, screenWidth, screenHeight)
+            : CanvasScaling.Fit(referenceResolution, screenWidth, screenHeight);
+        // In canvas units: the reference itself, or the window at the reference's scale.
+        var size = fillsWindow && scaling.scale > 0f ? scaling.size / scaling.scale : referenceResolution;
         var root = rectTransform;
         root.anchorMin = root.anchorMax = root.pivot = Vector2.Zero;
         root.anchoredPosition = Vector2.Zero;
-        root.sizeDelta = referenceResolution;
-        LayoutNode(root, new Rect(0, 0, referenceResolution.X, referenceResolution.Y), new UiTransform(scaling.offset, scaling.scale, scaling.scale), pixelPerfect);
+        root.sizeDelta = size;
+        LayoutNode(root, new Rect(0, 0, size.X, size.Y), new UiTransform(scaling.offset, scaling.scale, scaling.scale), pixelPerfect);
     }
 
     private void LayoutNode(RectTransform node, Rect parent, in UiTransform toScreen, bool snap)

@@ -4,7 +4,8 @@ namespace Velmora.Engine.UI;
 
 /// <summary>
 /// How a canvas laid out in its reference resolution fits a window: scaled uniformly until one side touches the
-/// window's edge, centred, with bars (letterbox or pillarbox) on the other axis. Nothing is cut off or stretched.
+/// window's edge, centred, with bars (letterbox or pillarbox) on the other axis, or grown over the bars to the whole
+/// window at that scale. Nothing is cut off or stretched.
 /// </summary>
 public readonly record struct CanvasScaling(float scale, Vector2 offset, Vector2 size)
 {
@@ -16,6 +17,16 @@ public readonly record struct CanvasScaling(float scale, Vector2 offset, Vector2
         var size = referenceSize * scale;
         var offset = new Vector2((screenWidth - size.X) * 0.5f, (screenHeight - size.Y) * 0.5f);
         return new CanvasScaling(scale, offset, size);
+    }
+
+    /// <summary>
+    /// The same scale as <see cref="Fit"/>, with the canvas grown to the whole window: what is anchored to an edge
+    /// of the canvas sits at that edge of the window, whatever its shape.
+    /// </summary>
+    public static CanvasScaling FillWindow(Vector2 referenceSize, int screenWidth, int screenHeight)
+    {
+        var fit = Fit(referenceSize, screenWidth, screenHeight);
+        return fit.scale > 0f ? new CanvasScaling(fit.scale, Vector2.Zero, new Vector2(screenWidth, screenHeight)) : fit;
     }
 
     /// <summary>The canvas point under a window pixel (may lie outside the canvas, in the bars).</summary>

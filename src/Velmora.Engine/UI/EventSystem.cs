@@ -13,6 +13,9 @@ namespace Velmora.Engine.UI;
 public sealed class EventSystem : UIBehaviour, IInputConsumer
 {
     private readonly PointerInput pointer = new();
+
+    /// <summary>The object the pointer hovers (and lights up) now; none while it is outside the window or over nothing.</summary>
+    public GameObject? hoveredGameObject => (pointer.Hovered as Component) is { destroyed: false } hovered ? hovered.gameObject : null;
     private readonly List<Canvas> sortedCanvases = new();
     private readonly Func<Vector2, bool> pointerOverUI;
     private GameObject? selected;

@@ -16,6 +16,9 @@ internal sealed class PointerInput
 
     private readonly PointerEventData data = new();
     private IPointerHandler? hovered, pressed;
+
+    /// <summary>What the pointer is over and lights up now, if anything.</summary>
+    public IPointerHandler? Hovered => hovered;
     private IDragHandler? dragTarget;
     private bool dragging, touchActive, pressActive;
     private Vector2 lastPosition;
@@ -63,8 +66,10 @@ internal sealed class PointerInput
         var hit = system.Raycast(position);
         var under = EventSystem.FindUp<IPointerHandler>(hit?.gameObject);
 
-        // A finger hovers only while it touches; the mouse hovers always.
-        if (!isTouch || !up) SetHovered(isTouch && !touchActive ? null : under);
+        // A finger hovers only while it touches; the mouse only while it is over the window, since outside it the
+        // position is stale and would light up whatever happens to lie there.
+        bool noHover = isTouch ? !touchActive : !Input.Input.pointerInWindow;
+        if (!isTouch || !up) SetHovered(noHover ? null : under);
 
         if (down) Press(system, hit, under, position);
         else if (pressActive && !up) Hold(position);

@@ -63,7 +63,7 @@ public sealed class AutoplayBot : Component
 
         if (IsExecutingPlan)
         {
-            if (stepsToSecondTap-- == 0) Input.QueueVirtualPress(InputMap.Jump);
+            if (stepsToSecondTap-- == 0) Input.QueueVirtualPress(GameButtons.Jump);
             return;
         }
 
@@ -86,7 +86,7 @@ public sealed class AutoplayBot : Component
             if (s > toBeat) { best = i; bestSurvival = s; }
         }
         if (best < 0) return;
-        Input.QueueVirtualPress(InputMap.Jump);
+        Input.QueueVirtualPress(GameButtons.Jump);
         if (Plans[best].Length > 1) stepsToSecondTap = (int)MathF.Round(Plans[best][1] / RunnerForecast.StepSeconds) - 1;
     }
 
@@ -96,7 +96,7 @@ public sealed class AutoplayBot : Component
         if (double.IsNaN(lastRunEnded)) lastRunEnded = Time.unscaledTimeAsDouble;
         if (Time.unscaledTimeAsDouble - lastRunEnded >= restartDelay)
         {
-            Input.QueueVirtualPress(InputMap.Jump);
+            Input.QueueVirtualPress(GameButtons.Jump);
             lastRunEnded = Time.unscaledTimeAsDouble;
         }
     }

@@ -44,6 +44,12 @@ public sealed class RunnerForecast
         }
     }
 
+    /// <summary>
+    /// Whether a forecast begun in the air knows the runner's air jumps. Off, it counts them as spent, as the bot
+    /// wants: it plans its taps from a wall and never asks about the air. The hints ask when the air jump is due.
+    /// </summary>
+    public bool ReadsAirJumps { get; init; }
+
     /// <summary>Copies made up front; a busier stretch of shaft than this makes more, once.</summary>
     private const int InitialCopies = 32;
 
@@ -115,7 +121,7 @@ public sealed class RunnerForecast
         bool pullsLeft = player.GravityPullsLeft;
         bool grounded = player.IsGrounded;
         float sinceGrounded = grounded ? 0f : GroundedGrace * 2f;
-        int airJumps = grounded ? 0 : 1;
+        int airJumps = grounded ? 0 : ReadsAirJumps ? player.AirJumpsSinceLastGrounded : 1;
         int nextTap = 0;
         float g = config.Gravity * scale;
         float speed = player.CurrentRunningSpeed * scale;

@@ -14,7 +14,8 @@ public sealed class CameraAutoRise : Component
 
     public float riseSpeed = defaultRiseSpeed;
 
-    protected override void Update()
+    // On the fixed step, as a runner's camera moves, which the streaming follows.
+    protected override void FixedUpdate()
     {
         CameraController? camera = CameraController.Instance;
         if (camera is null) return;

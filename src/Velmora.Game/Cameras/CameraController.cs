@@ -19,6 +19,13 @@ public sealed class CameraController : Component
     /// <summary>Half the visible height, in world units; the camera shows 10 units of the shaft.</summary>
     public const float defaultOrthographicSize = 5f;
 
+    /// <summary>
+    /// The widest the camera's view gets, width over height: the shape at which the play area stops widening. A wider
+    /// window would only show more of the walls' ledges beside the shaft, blown up into giant panels; it gets a column
+    /// of this shape instead, the same shaft and height as at this shape, and the sides are the scene around it.
+    /// </summary>
+    public const float columnMaxAspect = StageUtilities.maxAspectRatio;
+
     /// <summary>Highest shake offset an author may configure, world units.</summary>
     public const float shakeEffectAmplitudeTopRange = 0.9f;
 
@@ -76,6 +83,19 @@ public sealed class CameraController : Component
 
     public Camera? UnderlyingCamera => cam;
 
+    /// <summary>The column of the window the game is drawn in, pixels (origin top-left); the window while it is narrow.</summary>
+    public Rect ColumnRect => cam?.pixelRect ?? default;
+
+    /// <summary>
+    /// Where the game's own screen effects go (a flash, the boost's vignette): over the column the world is drawn
+    /// in, never stretched over the scene beside it; the whole window without a camera.
+    /// </summary>
+    public static Rect GameArea(IRenderer renderer)
+    {
+        var column = Instance?.ColumnRect ?? default;
+        return column.width > 0f && column.height > 0f ? column : new Rect(0f, 0f, renderer.ScreenWidth, renderer.ScreenHeight);
+    }
+
     /// <summary>The logical centre of the view; setting it moves the camera (plus the shake offset).</summary>
     public Vector2 Position
     {
@@ -106,8 +126,11 @@ public sealed class CameraController : Component
         go.SetActive(false);
         var camera = go.AddComponent<Camera>();
         camera.orthographicSize = defaultOrthographicSize;
+        camera.maxAspect = columnMaxAspect;
         var controller = go.AddComponent<CameraController>();
         controller.cam = camera;
+        // The scene beside the column lives with the camera that decides where the column is.
+        go.AddComponent<General.SceneBackdrop>();
         go.SetActive(true);
         return go;
     }

@@ -12,4 +12,24 @@ public sealed record AttractSolution(string PackID, int LevelIndex, int Seed, IR
 
     /// <summary>The level as content and the solver name it: "P1:2" is the second level of pack P1.</summary>
     public string LevelId => $"{PackID}:{LevelIndex + 1}";
+
+    /// <summary>
+    /// The run step (from 1) in which a tap recorded on a frame acts: the first step of that frame, as the solver
+    /// presses "Jump" before the frame runs, and as the runner dates a press by the step that sees it.
+    /// </summary>
+    public static long StepOf(int frame, float fixedDeltaTime)
+        => (long)MathF.Round(frame / (float)FramesPerSecond / fixedDeltaTime) + 1;
+
+    /// <summary>
+    /// The solution as a replay of its level: its seed and its taps as the presses of the run steps they act in, so
+    /// the game plays it through the same seam as any replay. Its result is the one it was recorded for, a completion.
+    /// </summary>
+    public Replays.Replay ToReplay(float fixedDeltaTime)
+    {
+        var presses = new List<long>(TapFrames.Count);
+        foreach (int frame in TapFrames) presses.Add(StepOf(frame, fixedDeltaTime));
+        long end = StepOf(TapFrames.Count > 0 ? TapFrames[^1] : 0, fixedDeltaTime);
+        return new Replays.Replay(Launch.GameVersion.Current, 0, Seed, LevelId, new Replays.PressLog(presses, []),
+            new Replays.ReplayResult(Player.DistanceCounter.completedLevelScore, 0d, 0, Player.RunEnding.Completed, end));
+    }
 }

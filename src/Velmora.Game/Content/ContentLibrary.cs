@@ -6,7 +6,7 @@ namespace Velmora.Game.Content;
 
 /// <summary>
 /// Everything loaded from the content folder: the stages by name, the survival level and the level packs in
-/// display order, the powerup tuning, plus the problems found while loading (the same texts that went to the
+/// display order, the powerup tuning, the wardrobe's prices, plus the problems found while loading (the same texts that went to the
 /// log), for tools.
 /// </summary>
 public sealed class ContentLibrary
@@ -16,8 +16,9 @@ public sealed class ContentLibrary
     private readonly Dictionary<string, Stage> stagesByName;
 
     public ContentLibrary(IEnumerable<Stage> stages, InfiniteLevel? survivalLevel, IEnumerable<LevelPack> packs, IEnumerable<string> problems,
-        PowerupSettings? powerupSettings = null, IEnumerable<AttractSolution>? attractSolutions = null)
+        PowerupSettings? powerupSettings = null, IEnumerable<AttractSolution>? attractSolutions = null, WardrobeTuning? wardrobe = null)
     {
+        Wardrobe = wardrobe ?? new WardrobeTuning();
         AttractSolutions = new ReadOnlyCollection<AttractSolution>((attractSolutions ?? []).ToArray());
         PowerupSettings = powerupSettings ?? new PowerupSettings();
         Stages = new ReadOnlyCollection<Stage>(stages.ToArray());
@@ -39,6 +40,9 @@ public sealed class ContentLibrary
 
     /// <summary>The powerup tuning from powerups.json; the standard tuning when there is none to use.</summary>
     public PowerupSettings PowerupSettings { get; }
+
+    /// <summary>The wardrobe's prices from wardrobe.json; the standard prices when there is none to use.</summary>
+    public WardrobeTuning Wardrobe { get; }
 
     /// <summary>The recorded solutions attract mode replays behind the main menu (attract.json); none without the file.</summary>
     public IReadOnlyList<AttractSolution> AttractSolutions { get; }

@@ -8,7 +8,8 @@ namespace Velmora.Game.Content;
 
 /// <summary>
 /// Loads the game's authored data from the content folder: stages/*.json (one stage each), levels/survival.json,
-/// packs/P1.json … in the order of packs/index.json, and the powerup tuning in powerups.json. Content never stops
+/// packs/P1.json … in the order of packs/index.json, the powerup tuning in powerups.json and the wardrobe's prices in
+/// wardrobe.json. Content never stops
 /// the game: a problem is named in a warning with the file, the field and the reason, and only the record it is in is
 /// left out: a stage; a level's entry for a stage that did not load; a level (whose place in its pack stays, empty, so
 /// the progress saved for the levels after it stays theirs); a pack; the tuning. Everything else loads. Without a
@@ -22,6 +23,7 @@ public static class ContentLoader
     public const string SurvivalFile = "survival.json";
     public const string PackIndexFile = "index.json";
     public const string PowerupsFile = "powerups.json";
+    public const string WardrobeFile = "wardrobe.json";
 
     /// <summary>Far above any hand-written content file; a larger one is refused unread, as is anything but an ordinary file.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -60,11 +62,37 @@ public static class ContentLoader
         InfiniteLevel? survival = LoadSurvival(context, sources);
         List<LevelPack> packs = LoadPacks(context, sources);
         PowerupSettings? tuning = LoadPowerupSettings(context);
+        WardrobeTuning? wardrobe = LoadWardrobe(context);
         var attract = AttractReader.Load(contentDirectory, packs, path => context.TryParse(path, "no attract runs are played", out var d) ? d : null, context.Warn);
 
         Log.Info($"Content loaded from \"{contentDirectory}\": {stages.Count} stages, "
             + $"{(survival is null ? "no survival level" : "the survival level")}, {packs.Count} packs, {problems.Count} problems.");
-        return new ContentLibrary(stages, survival, packs, problems, tuning, attract);
+        return new ContentLibrary(stages, survival, packs, problems, tuning, attract, wardrobe);
+    }
+
+    /// <summary>The wardrobe's prices; none (the standard prices) when the file is missing or cannot be used.</summary>
+    private static WardrobeTuning? LoadWardrobe(LoadContext context)
+    {
+        string path = Path.Combine(context.Directory, WardrobeFile);
+        const string leftOut = "the file is left out (the looks keep their standard prices)";
+        if (!File.Exists(path))
+        {
+            Log.Info($"{context.Relative(path)}: not found; the looks keep their standard prices.");
+            return null;
+        }
+        if (!context.TryParse(path, leftOut, out JsonDocument? document)) return null;
+        using (document)
+        {
+            try
+            {
+                return WardrobeReader.Read(document.RootElement);
+            }
+            catch (ContentException problem)
+            {
+                context.Warn(context.Relative(path), problem, leftOut);
+                return null;
+            }
+        }
     }
 
     /// <summary>The powerup tuning; none (the standard tuning) when the file is missing or cannot be used.</summary>

@@ -172,7 +172,7 @@ public sealed class RouteSearch
             bool tap = next < taps.Count && taps[next] == frame;
             if (tap)
             {
-                Input.QueueVirtualPress(InputMap.Jump);
+                Input.QueueVirtualPress(GameButtons.Jump);
                 next++;
             }
             game.Step();

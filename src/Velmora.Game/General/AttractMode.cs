@@ -9,8 +9,9 @@ namespace Velmora.Game.General;
 
 /// <summary>
 /// Plays recorded solutions of shipped levels behind the main menu once nobody has touched the game for a while, as an
-/// arcade cabinet does. Each replay presses "Jump" in exactly the fixed steps in which the solver's taps acted, through the same
-/// input path as a player, with the random source seeded as the solver had it, so the run climbs as it did there. The
+/// arcade cabinet does. Each solution is played as a replay (<see cref="Replays.Replay"/>): the runner takes its taps
+/// as presses in exactly the fixed steps in which the solver's taps acted, with the run seeded as the solver had it,
+/// so the run climbs as it did there. The
 /// menu stays up and keeps its selection; any key, click, wheel turn, pad button or touch ends attract play before the
 /// menu sees it, so that press does nothing else. Nothing of attract play is saved, rewarded or reported
 /// (its runs do not count, <see cref="Runs.Run.Counts"/>), and the run the player last played is current again after it.
@@ -36,10 +37,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
     private bool playing;
     private AttractSolution? current;
     private string? shownLevelId;
-    private int step, nextTap;
-    private bool ownPressBetweenFrames;
     private float pauseLeft;
-    private int resumeSeed;
     private GameObject? keptSelection;
     private Runs.Run? keptRun;
 
@@ -60,9 +58,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
 
     public void ProcessInput()
     {
-        // A replay's press at its very first step is queued between frames and reads as a press in the next one.
-        bool input = (Input.anyKeyDown && !ownPressBetweenFrames) || Input.mouseScrollDelta != 0f;
-        ownPressBetweenFrames = false;
+        bool input = Input.anyKeyDown || Input.mouseScrollDelta != 0f;
         if (!input) return;
         idleSeconds = 0f;
         if (!playing) return;
@@ -70,18 +66,8 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
         SwallowInput();
     }
 
-    protected override void FixedUpdate()
-    {
-        if (current is null) return;
-        // Queued inside this step, a press is seen by the next one: the tap recorded for step + 1.
-        var taps = current.TapFrames;
-        while (nextTap < taps.Count && StepOf(taps[nextTap]) <= step) nextTap++;
-        if (nextTap < taps.Count && StepOf(taps[nextTap]) == step + 1) Input.QueueVirtualPress(InputMap.Jump);
-        step++;
-    }
-
     /// <summary>The fixed step of the run (from 0) in which a tap recorded on a frame acts: the first step of that frame.</summary>
-    public static int StepOf(int frame) => (int)MathF.Round(frame / (float)AttractSolution.FramesPerSecond / Time.fixedDeltaTime);
+    public static int StepOf(int frame) => (int)(AttractSolution.StepOf(frame, Time.fixedDeltaTime) - 1);
 
     protected override void LateUpdate()
     {
@@ -115,7 +101,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
         if (current is not null)
         {
             bool over = PlayerController.LivePlayer is null;
-            bool stale = step > StepOf((current.TapFrames.Count > 0 ? current.TapFrames[^1] : 0) + FramesBeyondLastTap);
+            bool stale = RunClock.Step > StepOf((current.TapFrames.Count > 0 ? current.TapFrames[^1] : 0) + FramesBeyondLastTap);
             if (!over && !stale) return;
             var ended = current;
             EndReplay();
@@ -135,27 +121,15 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
             Stop();
             return;
         }
-        // The session's random source goes on from here once the replay is over; the replay draws as the solver did.
-        resumeSeed = GameRandom.Range(0, int.MaxValue);
-        GameRandom.Seed(solution.Seed);
-        if (!PlayManager.GetOrCreate().StartAttractLevel(PlayManager.GetLevelPackByID(solution.PackID), solution.LevelIndex))
+        // Played as any replay is: from the seed the solver solved it with, the runner taking its taps as presses.
+        if (!PlayManager.GetOrCreate().StartReplay(solution.ToReplay(Time.fixedDeltaTime), behindMenu: true))
         {
-            GameRandom.Seed(resumeSeed);
             Log.Warning($"Attract play cannot start level {solution.LevelId}; it ends.");
             Stop();
             return;
         }
         current = solution;
         shownLevelId = solution.LevelId;
-        step = 0;
-        nextTap = 0;
-        if (solution.TapFrames.Count > 0 && StepOf(solution.TapFrames[0]) == 0)
-        {
-            // Queued between frames, a press is seen by the next frame's first fixed step: the run's first.
-            Input.QueueVirtualPress(InputMap.Jump);
-            ownPressBetweenFrames = true;
-            nextTap = 1;
-        }
     }
 
     // Takes the runner away without a run ending: no loss, no result page.
@@ -168,7 +142,6 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
             player.gameObject.SetActive(false);
             GameObject.Destroy(player.gameObject);
         }
-        GameRandom.Seed(resumeSeed);
     }
 
     private void Stop()
@@ -189,7 +162,7 @@ public sealed class AttractMode : SingleInstanceComponent<AttractMode>, IInputCo
     {
         Input.ResetInputAxes();
         Input.ConsumePointer();
-        foreach (var button in InputMap.Buttons) Input.Consume(button.Name);
+        foreach (var button in Input.Current.Buttons) Input.Consume(button.Name);
         foreach (var axis in InputMap.Axes) Input.Consume(axis.Name);
     }
 

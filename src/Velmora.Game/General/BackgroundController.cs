@@ -107,12 +107,20 @@ public sealed class BackgroundController : Component
         if (session.instance == this) session.instance = null;
     }
 
-    protected override void LateUpdate() => Step(Time.deltaTime);
+    /// <summary>
+    /// Whether the time of day moves: only while the player climbs. Behind the menus (attract replays included) the
+    /// sky keeps the look it has, so going from page to page never flips it from day to sunset to night. An attract
+    /// runner put away (inactive, destroyed at the frame's end) no longer counts, though the player's run is current again.
+    /// </summary>
+    public static bool DayCycleRuns
+        => PlayerController.LivePlayer is { gameObject.activeInHierarchy: true } && !PlayManager.CurrentRun.BehindMenu;
 
-    /// <summary>One frame of the sky: advance the time, colour, cover the view, scroll.</summary>
-    public void Step(float deltaTime)
+    protected override void LateUpdate() => Step(Time.deltaTime, DayCycleRuns);
+
+    /// <summary>One frame of the sky: advance the time (unless held), colour, cover the view, scroll.</summary>
+    public void Step(float deltaTime, bool advancesTimeOfDay = true)
     {
-        AdvanceTime(deltaTime);
+        AdvanceTime(advancesTimeOfDay ? deltaTime : 0f);
         UpdateColors();
         CoverView();
         ScrollTexture(deltaTime);

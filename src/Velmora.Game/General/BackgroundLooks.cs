@@ -7,13 +7,22 @@ namespace Velmora.Game.General;
 /// <summary>
 /// The authored skies: two looks for the day (a clear sky with drifting clouds, a hazy sky with soft bands) and two
 /// for the night (stars, and stars under a faint aurora), each a sky gradient from dawn or dusk through the phase and
-/// an overlay painted in code. The overlays tile seamlessly, so they can repeat at any size. Registered as the
-/// template "Background".
+/// an overlay painted in code. The overlays tile seamlessly, and each repeats only every 8 world units or more across
+/// and 12 or more down: the view is at most 7.5 wide and 10 high, so no cloud or star is ever in sight twice.
+/// Registered as the template "Background".
 /// </summary>
 public static class BackgroundLooks
 {
-    /// <summary>Side of every overlay picture, pixels.</summary>
-    public const int OverlaySizePixels = 128;
+    /// <summary>The least world size of one repetition of an overlay across and down: more than the view ever shows (7.5 by 10).</summary>
+    public const float MinTileWorldWidth = 8f, MinTileWorldHeight = 12f;
+
+    /// <summary>
+    /// Sizes of the overlay pictures, pixels: as many texels a world unit as the first, smaller pictures had (16 to 32),
+    /// so the sky is as sharp and a frame reads no more of them. Powers of two, which a software renderer repeats
+    /// across the sky more cheaply than other sizes. The stars are twice as tall as wide: 8 units across is already
+    /// more than the view, and keeps them at their first sharpness.
+    /// </summary>
+    public const int CloudsSizePixels = 256, HazeSizePixels = 256, StarsWidthPixels = 256, StarsHeightPixels = 512, AuroraSizePixels = 256;
 
     /// <summary>Fixed seeds of the painted pictures: the art is the same on every start.</summary>
     private const int StarsSeed = 7, CloudsSeed = 11, BandsSeed = 13;
@@ -28,9 +37,9 @@ public static class BackgroundLooks
 
     // The pictures are fixed art, painted once per process and never written again: every session (and every
     // attempt of the level solver, which starts hundreds) shares them; each session keeps its own sprites and textures.
-    private static readonly Lazy<Image> CloudsArt = new(() => PaintClouds(CloudsSeed, 9, 0.55f));
-    private static readonly Lazy<Image> HazeArt = new(() => PaintBands(BandsSeed));
-    private static readonly Lazy<Image> StarsArt = new(() => PaintStars(StarsSeed, 70));
+    private static readonly Lazy<Image> CloudsArt = new(() => PaintClouds(CloudsSeed, CloudsSizePixels, 36, 0.55f));
+    private static readonly Lazy<Image> HazeArt = new(() => PaintBands(BandsSeed, HazeSizePixels));
+    private static readonly Lazy<Image> StarsArt = new(() => PaintStars(StarsSeed, StarsWidthPixels, StarsHeightPixels, 560));
     private static readonly Lazy<Image> AuroraArt = new(PaintAurora);
 
     public static Sprite Clouds => Session.clouds ??= new Sprite("SkyClouds", () => CloudsArt.Value, repeat: true);
@@ -57,6 +66,9 @@ public static class BackgroundLooks
         var go = new GameObject(BackgroundController.DefaultTemplateName);
         var controller = new BackgroundController
         {
+            // Texture units: with pictures 12 to 16 units tall, this keeps the sky sliding past at about half the
+            // climb's speed (0.4 to 0.6 units a unit), well behind the platforms.
+            verticalScrollPerUnitMovedByCamera = 0.035f,
             dayTimeBackgrounds = [ClearDay(), HazyDay()],
             nightTimeBackgrounds = [StarryNight(), AuroraNight()],
         };
@@ -75,9 +87,9 @@ public static class BackgroundLooks
         skyColor = Gradient((0f, "#F29A76"), (0.2f, "#6FB7E8"), (0.75f, "#4AA3E0"), (1f, "#E8A15C")),
         textureTint = Gradient((0f, "#FFE2D0B0"), (0.2f, "#FFFFFFC8"), (0.8f, "#FFFFFFC8"), (1f, "#FFD9B0B0")),
         overlayTexture = Clouds,
-        baseScrollSpeed = new Vector2(0.012f, 0f),
-        horizontalTileWorldSize = 6f,
-        verticalTileWorldSize = 6f,
+        baseScrollSpeed = new Vector2(0.006f, 0f),
+        horizontalTileWorldSize = 12f,
+        verticalTileWorldSize = 12f,
     };
 
     public static BackgroundConfiguration HazyDay() => new()
@@ -86,9 +98,9 @@ public static class BackgroundLooks
         skyColor = Gradient((0f, "#E89A8A"), (0.25f, "#7CC4C9"), (0.75f, "#5DB0C0"), (1f, "#D98C6A")),
         textureTint = Gradient((0f, "#FFF0E090"), (0.5f, "#FFFFFFA0"), (1f, "#FFE0C090")),
         overlayTexture = Haze,
-        baseScrollSpeed = new Vector2(0.006f, 0.004f),
-        horizontalTileWorldSize = 8f,
-        verticalTileWorldSize = 5f,
+        baseScrollSpeed = new Vector2(0.003f, 0.0017f),
+        horizontalTileWorldSize = 16f,
+        verticalTileWorldSize = 12f,
     };
 
     public static BackgroundConfiguration StarryNight() => new()
@@ -97,9 +109,9 @@ public static class BackgroundLooks
         skyColor = Gradient((0f, "#3A2A5C"), (0.12f, "#111A3A"), (0.8f, "#0B1230"), (1f, "#3B3A6E")),
         textureTint = Gradient((0f, "#FFFFFF60"), (0.25f, "#FFFFFFFF"), (0.8f, "#E0E8FFFF"), (1f, "#FFFFFF60")),
         overlayTexture = Stars,
-        baseScrollSpeed = new Vector2(0.002f, 0f),
-        horizontalTileWorldSize = 4f,
-        verticalTileWorldSize = 4f,
+        baseScrollSpeed = new Vector2(0.001f, 0f),
+        horizontalTileWorldSize = 8f,
+        verticalTileWorldSize = 16f,
     };
 
     public static BackgroundConfiguration AuroraNight() => new()
@@ -108,9 +120,9 @@ public static class BackgroundLooks
         skyColor = Gradient((0f, "#40305E"), (0.12f, "#0E1C33"), (0.8f, "#0A1A2A"), (1f, "#35406A")),
         textureTint = Gradient((0f, "#B0FFE030"), (0.2f, "#A0FFD8E0"), (0.8f, "#C0E0FFE0"), (1f, "#FFFFFF60")),
         overlayTexture = Aurora,
-        baseScrollSpeed = new Vector2(0.01f, 0f),
-        horizontalTileWorldSize = 7f,
-        verticalTileWorldSize = 7f,
+        baseScrollSpeed = new Vector2(0.005f, 0f),
+        horizontalTileWorldSize = 14f,
+        verticalTileWorldSize = 14f,
     };
 
     /// <summary>Distance on the wrapped picture, so shapes near an edge continue on the other side.</summary>
@@ -120,15 +132,14 @@ public static class BackgroundLooks
         return MathF.Min(d, size - d);
     }
 
-    private static Image PaintStars(int seed, int count)
+    private static Image PaintStars(int seed, int width, int height, int count)
     {
-        const int size = OverlaySizePixels;
-        var image = new Image(size, size);
+        var image = new Image(width, height);
         image.Fill(Color.Clear);
         var random = new Random(seed);
         for (int i = 0; i < count; i++)
         {
-            float cx = (float)random.NextDouble() * size, cy = (float)random.NextDouble() * size;
+            float cx = (float)random.NextDouble() * width, cy = (float)random.NextDouble() * height;
             // A few big bright stars, many small dim ones.
             float big = (float)random.NextDouble();
             float radius = big > 0.9f ? 2.2f : big > 0.6f ? 1.4f : 0.9f;
@@ -150,14 +161,14 @@ public static class BackgroundLooks
 
     private static void StampSoftDot(Image image, float cx, float cy, float radius, float brightness)
     {
-        int size = image.Width;
+        int width = image.Width, height = image.Height;
         int r = (int)MathF.Ceiling(radius + 1f);
         for (int dy = -r; dy <= r; dy++)
         {
             for (int dx = -r; dx <= r; dx++)
             {
-                int x = ((int)cx + dx + size) % size, y = ((int)cy + dy + size) % size;
-                float d = MathF.Sqrt(MathF.Pow(WrappedDistance(x + 0.5f, cx, size), 2) + MathF.Pow(WrappedDistance(y + 0.5f, cy, size), 2));
+                int x = ((int)cx + dx + width) % width, y = ((int)cy + dy + height) % height;
+                float d = MathF.Sqrt(MathF.Pow(WrappedDistance(x + 0.5f, cx, width), 2) + MathF.Pow(WrappedDistance(y + 0.5f, cy, height), 2));
                 float a = Math.Clamp(1f - d / (radius + 0.5f), 0f, 1f);
                 Blend(image, x, y, a * brightness);
             }
@@ -173,9 +184,8 @@ public static class BackgroundLooks
         image.SetPixel(x, y, new Color(1f, 1f, 1f, MathF.Min(1f, c.a + alpha)));
     }
 
-    private static Image PaintClouds(int seed, int puffs, float maxAlpha)
+    private static Image PaintClouds(int seed, int size, int puffs, float maxAlpha)
     {
-        const int size = OverlaySizePixels;
         var field = new float[size * size];
         var random = new Random(seed);
         for (int i = 0; i < puffs; i++)
@@ -210,9 +220,8 @@ public static class BackgroundLooks
         return image;
     }
 
-    private static Image PaintBands(int seed)
+    private static Image PaintBands(int seed, int size)
     {
-        const int size = OverlaySizePixels;
         var image = new Image(size, size);
         var random = new Random(seed);
         float phase1 = (float)random.NextDouble() * MathF.Tau, phase2 = (float)random.NextDouble() * MathF.Tau;
@@ -220,8 +229,8 @@ public static class BackgroundLooks
             for (int x = 0; x < size; x++)
             {
                 float u = (float)x / size * MathF.Tau, v = (float)y / size * MathF.Tau;
-                // Whole periods across the picture keep it seamless.
-                float w = 0.5f + 0.5f * MathF.Sin(2f * v + MathF.Sin(u + phase1) * 0.8f + phase2);
+                // Whole periods across the picture keep it seamless: two bands across, five down its 12 units.
+                float w = 0.5f + 0.5f * MathF.Sin(5f * v + MathF.Sin(2f * u + phase1) * 0.8f + phase2);
                 float a = MathF.Pow(w, 3f) * 0.35f;
                 image.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }
@@ -230,14 +239,15 @@ public static class BackgroundLooks
 
     private static Image PaintAurora()
     {
-        const int size = OverlaySizePixels;
-        Image stars = PaintStars(StarsSeed + 1, 45);
+        const int size = AuroraSizePixels;
+        Image stars = PaintStars(StarsSeed + 1, size, size, 180);
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
                 float u = (float)x / size * MathF.Tau, v = (float)y / size * MathF.Tau;
-                float curtain = 0.5f + 0.5f * MathF.Sin(v + 1.3f * MathF.Sin(u));
-                float ripple = 0.6f + 0.4f * MathF.Sin(5f * u + 2f * v);
+                // Two curtains each way across the 14 units the picture covers.
+                float curtain = 0.5f + 0.5f * MathF.Sin(2f * v + 1.3f * MathF.Sin(2f * u));
+                float ripple = 0.6f + 0.4f * MathF.Sin(10f * u + 4f * v);
                 float a = MathF.Pow(curtain, 6f) * ripple * 0.45f;
                 Color s = stars.GetPixel(x, y);
                 stars.SetPixel(x, y, new Color(1f, 1f, 1f, MathF.Min(1f, s.a + a)));

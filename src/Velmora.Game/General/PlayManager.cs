@@ -29,6 +29,8 @@ public sealed class PlayManager : Component
 
     // Applies the end of every run that counts, for as long as the manager lives.
     private RunResults? results;
+    // Keeps the replay of every run that counts.
+    private Replays.ReplayKeeper? replays;
 
     // Authored settings, given by the template.
     public InfiniteLevel? endlessGameModeLevel;
@@ -117,6 +119,7 @@ public sealed class PlayManager : Component
         ApplyPlatformSettings();
         CreditsCounter.Initialize();
         results = new RunResults();
+        replays = new Replays.ReplayKeeper();
         if (PlatformVisualSettings.Instance is null) PlatformVisualSettings.RegisterInstance(defaultPlatformVisualSettings);
         if (PowerupSettings.Instance is null) PowerupSettings.RegisterInstance(powerupSettings);
         CreateManagers();
@@ -148,6 +151,7 @@ public sealed class PlayManager : Component
     {
         Interlocked.Decrement(ref liveManagers);
         results?.Dispose();
+        replays?.Dispose();
         var session = world.Slot<SessionState>();
         if (session.Instance == this) session.Instance = null;
     }
@@ -192,11 +196,13 @@ public sealed class PlayManager : Component
         if (extraScriptsToInstantiate is not null) GameObject.Instantiate(extraScriptsToInstantiate);
         Services.ServiceManagers.CreateAll();
         PlayerIndicators.CreateIfMissing();
+        Onboarding.OnboardingCoach.CreateIfMissing();
         BackgroundController.ReplaceBackground(Resources.Load(BackgroundController.DefaultTemplateName));
         UIController.Instance?.StartMainMenuUI();
     }
 
-    public void StartEndlessGameMode() => StartGame(endlessGameModeLevel, true, null, -1);
+    /// <param name="seed">The run's seed; by default the next one the session draws.</param>
+    public void StartEndlessGameMode(int? seed = null) => StartGame(endlessGameModeLevel, true, null, -1, seed: seed);
 
     public void StartLastLevelOrEndlessGameMode()
     {
@@ -205,7 +211,7 @@ public sealed class PlayManager : Component
         else StartGame(last.Level, last.IsSurvival, last.Pack, last.Index);
     }
 
-    public void StartChallengeLevel(LevelPack? pack, int index)
+    public void StartChallengeLevel(LevelPack? pack, int index, int? seed = null)
     {
         if (pack?.PackID is not { } id || !_levelPackIDtoIndex.ContainsKey(id)) return;
         var levels = pack.GetLevels();
@@ -217,41 +223,61 @@ public sealed class PlayManager : Component
             Log.Warning($"Level {index + 1} of pack \"{id}\" did not load, so it cannot be started.");
             return;
         }
-        StartGame(level, false, pack, index);
+        StartGame(level, false, pack, index, seed: seed);
     }
 
-    public void StartLooseLevel(Level? level)
+    public void StartLooseLevel(Level? level, int? seed = null)
     {
-        if (level is not null) StartGame(level, false, null, -1);
+        if (level is not null) StartGame(level, false, null, -1, seed: seed);
     }
 
     /// <summary>
     /// Starts a level to try out (the editor's play-test): played and shown as any run, but it does not count, so
     /// nothing of it is saved, rewarded or reported and no result page follows; whoever started it takes over at its end.
     /// </summary>
-    public void StartTestLevel(Level? level)
+    public void StartTestLevel(Level? level, int? seed = null)
     {
-        if (level is not null) StartGame(level, false, null, -1, counts: false);
+        if (level is not null) StartGame(level, false, null, -1, counts: false, seed: seed);
     }
 
-    /// <summary>Starts a pack's level for attract mode: a run that does not count, played behind the menu, which stays up.</summary>
-    public bool StartAttractLevel(LevelPack? pack, int index)
+    /// <summary>
+    /// Plays a replay again in the real game: its level, from its seed, the runner taking its presses from the
+    /// replay. The run does not count. Attract play starts its solutions so, behind the menu, which stays up. False
+    /// when this game has no such level.
+    /// </summary>
+    public bool StartReplay(Replays.Replay replay, bool behindMenu = false)
     {
-        if (pack?.PackID is not { } id || !_levelPackIDtoIndex.ContainsKey(id)) return false;
-        var levels = pack.GetLevels();
-        if (levels is null || index < 0 || index >= levels.Count || levels[index] is not { } level) return false;
-        StartGame(level, false, pack, index, counts: false, behindMenu: true);
+        if (replay.IsSurvival)
+        {
+            if (endlessGameModeLevel is null) return false;
+            StartGame(endlessGameModeLevel, true, null, -1, counts: false, behindMenu: behindMenu, seed: replay.Seed, replay: replay);
+            return true;
+        }
+        if (!Replays.Replay.TryParseLevelId(replay.LevelId, out string packId, out int index)
+            || FindPackLevel(packId, index) is not { } level) return false;
+        StartGame(level, false, GetLevelPackByID(packId), index, counts: false, behindMenu: behindMenu, seed: replay.Seed, replay: replay);
         return true;
+    }
+
+    /// <summary>The loaded level at that index of the pack with that id, or null.</summary>
+    public static Level? FindPackLevel(string? packId, int index)
+    {
+        if (GetLevelPackByID(packId)?.GetLevels() is not { } levels || index < 0 || index >= levels.Count) return null;
+        return levels[index];
     }
 
     /// <summary>
     /// The one place a run starts: a fresh run value (its clocks, score and credits from zero), then the long-lived
     /// objects that show play are set for it, the sequencer places the level and a new runner replaces the old one.
     /// </summary>
-    private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false)
+    private void StartGame(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false,
+        int? seed = null, Replays.Replay? replay = null)
     {
         if (level is null) return;
-        var run = new Run(level, isSurvival, pack, index, counts, behindMenu);
+        // Every run draws from a source seeded for it alone, so it plays the same from its seed whatever came before.
+        int runSeed = seed ?? GameRandom.NextRunSeed();
+        GameRandom.SeedPlay(runSeed);
+        var run = NewRun(level, isSurvival, pack, index, counts, behindMenu, runSeed, replay);
         Session.Run = run;
 
         PrepareForRun(run);
@@ -296,7 +322,20 @@ public sealed class PlayManager : Component
 
     /// <summary>Puts a fresh counting run in place as a start would, without starting one; for tests of what reads it.</summary>
     internal static Run SetLastRunForTests(Level? level, bool endless, LevelPack? pack, int index)
-        => Session.Run = new Run(level, endless, pack, index);
+        => Session.Run = NewRun(level, endless, pack, index);
+
+    // The savegame's best of the mode or level and its balance, as they stand when the run starts.
+    private static Run NewRun(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false,
+        int seed = 0, Replays.Replay? replay = null)
+    {
+        int best = isSurvival ? SavegameManager.BestEndlessModeScore
+            : pack is not null ? SavegameManager.GetHighScoreForLevel(pack.PackID, index)
+            : 0;
+        return new Run(level, isSurvival, pack, index, best, SavegameManager.Credits, counts, behindMenu, seed, replay)
+        {
+            Look = RunnerLooks.Find(SavegameManager.WornLook) ?? RunnerLooks.Classic,
+        };
+    }
 
     /// <summary>Puts back the run that was current before attract play behind the menu, once that is over.</summary>
     internal static void RestoreRun(Run run) => Session.Run = run;

@@ -18,6 +18,8 @@ public static class CommandLine
           --report FILE      on exit, write a JSON summary of the session
           --autoplay         let the bot play
           --start WHAT       start at once: 'survival' or a pack and level, e.g. 'P1:2'
+          --replay FILE      play the replay in FILE; with --headless, check that it reproduces its
+                             recorded score and distance exactly (exit 1 if it does not)
           --edit FILE        open the stage (or level) FILE in the stage editor
           --input FILE       play the timed input in FILE (over the player's own), one event a line:
                              'FRAME press|release BUTTON' (Jump, Cancel, Pause, Submit, Up, Down, Left,
@@ -162,6 +164,22 @@ public static class CommandLine
                         return null;
                     }
                     o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
+                    break;
+                }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--replay needs a file name"; return null; }
+                    string full = Path.GetFullPath(v);
+                    try
+                    {
+                        o = o with { Replay = Replays.ReplayFile.Load(full), ReplayPath = full };
+                    }
+                    catch (Replays.ReplayFormatException e)
+                    {
+                        error = $"--replay {full} {e.Message}";
+                        return null;
+                    }
                     break;
                 }
                 case "--edit":

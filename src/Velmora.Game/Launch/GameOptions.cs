@@ -32,6 +32,12 @@ public sealed record GameOptions
     /// <summary>What to start at once: "survival", or a pack id and a level number from 1 ("P1:2"); null opens the menus.</summary>
     public string? Start { get; init; }
 
+    /// <summary>A replay to play at once (--replay FILE): headless, the launch checks it and ends; null plays as usual.</summary>
+    public Replays.Replay? Replay { get; init; }
+
+    /// <summary>The file the replay was read from, as the command line gave it; for the verdict's line.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>A stage or level file to open in the editor at start (--edit FILE); null opens the menus.</summary>
     public string? EditFile { get; init; }
 

@@ -65,8 +65,6 @@ public sealed class GameSession : IDisposable
         else
         {
             Host = OpenWindowBesideSetUp(backend, windowSettings, options);
-            // The game was built against the host's input on the set-up thread; this thread runs its frames.
-            Engine.Input.Input.Current = Host.Input;
         }
         // The game was built for the reference screen before the window said its size and focus; learning them now,
         // before any run has started, fits the shaft and the screens to the window without pausing anything.
@@ -79,6 +77,11 @@ public sealed class GameSession : IDisposable
         Report.SoundSummary = Audio.SoundCueLog.WriteJson;
         Report.HudSummary = UI.Play.HudReport.WriteJson;
         Report.PostRunSummary = UI.PostRun.PostRunReport.WriteJson;
+        Report.ReplaySummary = Replays.ReplayTheater.WriteJson;
+        Report.WardrobeSummary = UI.Wardrobe.WardrobeReport.WriteJson;
+        Report.MomentsSummary = UI.MomentsReport.WriteJson;
+        Report.OnboardingSummary = Onboarding.OnboardingReport.WriteJson;
+        Report.BindingsSummary = Controls.BindingsReport.WriteJson;
         Report.SavegameSummary = static () => SavegameManager.IsLoaded
             ? (SavegameManager.BestEndlessModeScore, SavegameManager.Credits, SavegameManager.TotalFiniteLevelsCompletedGlobally)
             : null;
@@ -162,7 +165,10 @@ public sealed class GameSession : IDisposable
             scriptedInput = backend is HeadlessBackend headless ? headless.ScriptedInput : new ScriptedInputDevice();
             if (backend is not HeadlessBackend) input = new Engine.Input.MergedInputDevice(backend.Input, scriptedInput);
         }
-        var host = new GameHost(backend, World, input);
+        var host = new GameHost(backend, World, input, GameButtons.Bindings);
+        // The player's bindings were read with display.json, before there was an input to give them to.
+        Controls.Bindings.ApplyAll();
+        Controls.PadMappings.LoadInto(host.Input.Device, DataPaths.DataDirectory);
         Velmora.Engine.Audio.AudioOutput.muted = options.Mute;
         return host;
     }
@@ -187,7 +193,14 @@ public sealed class GameSession : IDisposable
         // Without a start target the game opens on its main menu, which the play manager shows at start-up; the bot
         // cannot work a menu, so it starts in survival.
         string? start = options.Start ?? (options.Autoplay ? "survival" : null);
-        if (start is not null && StartTarget.TryParse(start, out var target))
+        if (options.Replay is { } replay)
+        {
+            var starter = entry.AddComponent<LaunchStarter>();
+            starter.replay = replay;
+            starter.checkOnly = Backend.IsHeadless;
+            starter.contentDirectory = options.ContentDirectory;
+        }
+        else if (start is not null && StartTarget.TryParse(start, out var target))
             entry.AddComponent<LaunchStarter>().target = target;
         else if (options.EditFile is { } edit)
             entry.AddComponent<UI.Editor.EditorStarter>().path = edit;
@@ -266,6 +279,9 @@ public sealed class GameSession : IDisposable
     public SessionReport Report { get; }
     public RunTracker RunTracker { get; }
 
+    /// <summary>Whether the replay of --replay reproduced its run, once the session has run; null when it did not end.</summary>
+    public Replays.ReplayVerdict? ReplayVerdict { get; private set; }
+
     /// <summary>How this desktop window was left last time; headless runs neither read nor write it.</summary>
     private WindowState? windowState;
     private DisplayKeeper? displayKeeper;
@@ -329,6 +345,7 @@ public sealed class GameSession : IDisposable
         World.MakeCurrent();
         for (long frame = 0; Options.Frames is null || frame < Options.Frames; frame++)
             if (!Step()) break;
+        ReplayVerdict = Replays.ReplayTheater.LastVerdict;
         if (Options.ScreenshotPath is { } shot)
         {
             if (Backend.SaveScreenshot(shot)) Log.Info($"Screenshot written to {shot}");
@@ -397,7 +414,17 @@ public sealed class GameSession : IDisposable
         {
             session = new GameSession(backend, options, world);
             prepare?.Invoke(session);
-            return session.Run();
+            int code = session.Run();
+            if (code != 0 || options.Replay is not { } replay || !backend.IsHeadless) return code;
+            // The check's answer is the launch's: said in one line, and 1 when the replay played another run.
+            var verdict = session.ReplayVerdict ?? Replays.ReplayVerdict.NotPlayed(replay, "the launch stopped before its run ended");
+            if (verdict.Reproduced)
+            {
+                Console.Out.WriteLine($"velmora: replay {options.ReplayPath} {verdict.Message}");
+                return 0;
+            }
+            error.WriteLine($"velmora: replay {options.ReplayPath} {verdict.Message}");
+            return 1;
         }
         catch (DisplayUnavailableException e)
         {
@@ -513,6 +540,7 @@ public sealed class GameSession : IDisposable
         // An overlay over a page is what the player looks at, so it names the screen.
         Report.Menu = controller?.ShownMenuName;
         Report.Selected = Engine.UI.EventSystem.current?.currentSelectedGameObject?.name;
+        Report.Hovered = Engine.UI.EventSystem.current?.hoveredGameObject?.name;
         Report.Pack = UI.Levels.LevelGridUI.Instance is { isActiveAndEnabled: true } grid ? grid.CurrentLevelPack?.PackID : null;
         Report.Scroll = UI.Levels.LevelPackListUI.Instance is { isActiveAndEnabled: true } list ? list.scrollRect?.scrollOffset : null;
         Report.Paused = UI.PauseUI.Paused;

@@ -14,22 +14,29 @@ namespace Velmora.Game.Launch;
 /// FRAMES" (the primary button pressed at X1, Y1, moved evenly to X2, Y2 over FRAMES frames, held there a frame
 /// and let go, so the list it moved does not glide on). Frames count from 1, the first frame of the launch; a pressed
 /// button stays down until released; a click is down for that one frame. '#' starts a comment. Buttons are the
-/// game's named buttons and the four directions, pressed through the keys a player would use.
+/// game's named buttons and the four directions, pressed through the keys a player would use. "FRAME key
+/// press|release KEY" holds any key by its name ("J", "Digit1", "LeftShift"); "FRAME pad press|release SLOT BUTTON"
+/// a pad's button ("FaceDown", "Start"), "FRAME pad connect SLOT NAME" plugs a pad in under a name (the rest of the
+/// line, which may be empty) and "FRAME pad disconnect SLOT" pulls it out; slots are 0 to 3.
 /// </summary>
 public sealed class InputScript
 {
-    private enum Kind { Press, Release, Click, Type, Wheel, PointerDown, PointerMove, PointerUp }
+    private enum Kind { Press, Release, Click, Type, Wheel, PointerDown, PointerMove, PointerUp, PadPress, PadRelease, PadConnect, PadDisconnect }
 
-    private readonly record struct Event(long Frame, Kind Kind, Key Key = default, Vector2 Position = default, string? Text = null, float Notches = 0f);
+    private readonly record struct Event(long Frame, Kind Kind, Key Key = default, Vector2 Position = default, string? Text = null, float Notches = 0f,
+        int Pad = 0, PadButton PadButton = default);
+
+    /// <summary>The pad slots a script may plug pads into.</summary>
+    public const int PadSlots = InputState.PadSlots;
 
     /// <summary>The longest drag a line may ask for, frames (a minute): enough for any gesture, bounded for the parser.</summary>
     public const int MaxDragFrames = 3600;
 
     private static readonly Dictionary<string, Key> Buttons = new(StringComparer.OrdinalIgnoreCase)
     {
-        [InputMap.Jump] = Key.Space,
+        [GameButtons.Jump] = Key.Space,
         [InputMap.Cancel] = Key.Backspace,
-        [InputMap.Pause] = Key.P,
+        [GameButtons.Pause] = Key.P,
         [InputMap.Submit] = Key.Enter,
         ["Up"] = Key.Up,
         ["Down"] = Key.Down,
@@ -77,12 +84,13 @@ public sealed class InputScript
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             bool typing = parts.Length >= 3 && parts[1].Equals("type", StringComparison.OrdinalIgnoreCase);
-            if ((typing ? ParseTyping(line, parts[0]) : ParseLine(parts)) is not { } parsed)
+            bool connecting = parts.Length >= 4 && parts[1].Equals("pad", StringComparison.OrdinalIgnoreCase) && parts[2].Equals("connect", StringComparison.OrdinalIgnoreCase);
+            if ((typing ? ParseTyping(line, parts[0]) : connecting ? ParseConnect(line, parts) : ParseLine(parts)) is not { } parsed)
             {
                 // The line is quoted, not echoed: a damaged file can hold megabytes on one line, or bytes a terminal acts on.
                 string offending = lines[i].Trim();
                 string length = offending.Length > QuotedText.MaxCharacters ? $" (a line of {offending.Length} characters)" : "";
-                error = $"{source}:{i + 1}: expected 'FRAME press|release BUTTON', 'FRAME click X Y', 'FRAME type TEXT', 'FRAME wheel X Y NOTCHES' or 'FRAME drag X1 Y1 X2 Y2 FRAMES', not '{QuotedText.Of(offending)}'{length}";
+                error = $"{source}:{i + 1}: expected 'FRAME press|release BUTTON', 'FRAME key press|release KEY', 'FRAME click X Y', 'FRAME type TEXT', 'FRAME wheel X Y NOTCHES', 'FRAME drag X1 Y1 X2 Y2 FRAMES' or 'FRAME pad press|release|connect|disconnect SLOT ...', not '{QuotedText.Of(offending)}'{length}";
                 return null;
             }
             events.AddRange(parsed);
@@ -99,6 +107,12 @@ public sealed class InputScript
         {
             case "press" or "release" when parts.Length == 3 && Buttons.TryGetValue(parts[2], out var key):
                 return [new Event(frame, parts[1].Equals("press", StringComparison.OrdinalIgnoreCase) ? Kind.Press : Kind.Release, key)];
+            case "key" when parts.Length == 4 && IsPressOrRelease(parts[2], out bool keyDown) && TryName(parts[3], out Key named):
+                return [new Event(frame, keyDown ? Kind.Press : Kind.Release, named)];
+            case "pad" when parts.Length == 5 && IsPressOrRelease(parts[2], out bool padDown) && TrySlot(parts[3], out int slot) && TryName(parts[4], out PadButton button):
+                return [new Event(frame, padDown ? Kind.PadPress : Kind.PadRelease, Pad: slot, PadButton: button)];
+            case "pad" when parts.Length == 4 && parts[2].Equals("disconnect", StringComparison.OrdinalIgnoreCase) && TrySlot(parts[3], out int slot):
+                return [new Event(frame, Kind.PadDisconnect, Pad: slot)];
             case "click" when parts.Length == 4 && TryPoint(parts, 2, out var at):
                 return [new Event(frame, Kind.Click, Position: at)];
             case "wheel" when parts.Length == 5 && TryPoint(parts, 2, out var at) && TryNumber(parts[4], out float notches):
@@ -121,6 +135,27 @@ public sealed class InputScript
             events[step] = new Event(frame + step, Kind.PointerMove, Position: Vector2.Lerp(from, to, (float)step / frames));
         events[^1] = new Event(frame + frames + 2, Kind.PointerUp);
         return events;
+    }
+
+    private static bool IsPressOrRelease(string word, out bool press)
+    {
+        press = word.Equals("press", StringComparison.OrdinalIgnoreCase);
+        return press || word.Equals("release", StringComparison.OrdinalIgnoreCase);
+    }
+
+    private static bool TrySlot(string text, out int slot)
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out slot) && slot < PadSlots;
+
+    // By the name the enum gives it, letters only: a number would otherwise name whatever key has that number.
+    private static bool TryName<T>(string text, out T value) where T : struct, Enum
+        => Enum.TryParse(text, ignoreCase: true, out value) && Enum.IsDefined(value) && char.IsLetter(text[0]);
+
+    // The name is what follows the slot on the line, inner spaces kept ("Wireless Controller").
+    private static Event[]? ParseConnect(string line, string[] parts)
+    {
+        if (!long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) || frame < 1 || !TrySlot(parts[3], out int slot)) return null;
+        int at = line.IndexOf(parts[3], line.IndexOf("connect", StringComparison.OrdinalIgnoreCase), StringComparison.Ordinal) + parts[3].Length;
+        return [new Event(frame, Kind.PadConnect, Pad: slot, Text: line[at..].Trim())];
     }
 
     private static bool TryPoint(string[] parts, int at, out Vector2 point)
@@ -161,6 +196,10 @@ public sealed class InputScript
                 case Kind.PointerDown: device.PressMouse(e.Position); break;
                 case Kind.PointerMove: device.MousePosition = e.Position; break;
                 case Kind.PointerUp: device.ReleaseMouse(); break;
+                case Kind.PadPress: device.Press(e.Pad, e.PadButton); break;
+                case Kind.PadRelease: device.Release(e.Pad, e.PadButton); break;
+                case Kind.PadConnect: device.ConnectPad(e.Pad, e.Text ?? ""); break;
+                case Kind.PadDisconnect: device.DisconnectPad(e.Pad); break;
             }
         }
     }

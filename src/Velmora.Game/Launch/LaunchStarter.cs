@@ -4,16 +4,26 @@ using Velmora.Game.General;
 namespace Velmora.Game.Launch;
 
 /// <summary>
-/// Starts the run the command line asked for (survival, or a pack's level) on the first frame, as a level tester
-/// would: straight into play, without the menus.
+/// Starts the run the command line asked for (survival, a pack's level, or a replay) on the first frame, as a level
+/// tester would: straight into play, without the menus.
 /// </summary>
 public sealed class LaunchStarter : Component
 {
     public StartTarget target;
 
+    /// <summary>A replay to play instead (--replay): checked to its end headless, watched in a window.</summary>
+    public Replays.Replay? replay;
+    public bool checkOnly;
+    public string? contentDirectory;
+
     protected override void Start()
     {
         var manager = PlayManager.GetOrCreate();
+        if (replay is not null)
+        {
+            Replays.ReplayTheater.Instance?.Watch(replay, checkOnly ? Replays.ReplayReturn.Quit : Replays.ReplayReturn.MainMenu, contentDirectory);
+            return;
+        }
         if (target.Survival)
         {
             manager.StartEndlessGameMode();

@@ -21,6 +21,9 @@ public sealed class SessionReport
     /// <summary>The selected button's name, or null; read at exit.</summary>
     public string? Selected { get; set; }
 
+    /// <summary>The button the pointer hovers, or null (outside the window, over nothing).</summary>
+    public string? Hovered { get; set; }
+
     /// <summary>The pack whose level grid is shown at exit, or null.</summary>
     public string? Pack { get; set; }
 
@@ -58,6 +61,16 @@ public sealed class SessionReport
     public Action<Utf8JsonWriter>? HudSummary { get; set; }
     /// <summary>Filled at exit from the result screen, when one is up: what it shows.</summary>
     public Action<Utf8JsonWriter>? PostRunSummary { get; set; }
+    /// <summary>Writes what the replay being watched (or the last one) shows: playing, speed, step, reproduced.</summary>
+    public Action<Utf8JsonWriter>? ReplaySummary { get; set; }
+    /// <summary>Writes the looks owned and worn and what the wardrobe page shows, once the savegame is loaded.</summary>
+    public Action<Utf8JsonWriter>? WardrobeSummary { get; set; }
+    /// <summary>Writes the moments on show at exit: a lost run's held moment and the unlock toast.</summary>
+    public Action<Utf8JsonWriter>? MomentsSummary { get; set; }
+    /// <summary>Writes the climbing hint on screen and what the profile has learnt of the first climbs.</summary>
+    public Action<Utf8JsonWriter>? OnboardingSummary { get; set; }
+    /// <summary>Writes every action's bindings, the pads plugged in and what the CONTROLS page is doing.</summary>
+    public Action<Utf8JsonWriter>? BindingsSummary { get; set; }
 
     public string ToJson(FrameStats stats)
     {
@@ -72,6 +85,7 @@ public sealed class SessionReport
             w.WriteString("screen", Screen);
             w.WriteString("menu", Menu);
             w.WriteString("selected", Selected);
+            w.WriteString("hovered", Hovered);
             if (Pack is not null) w.WriteString("pack", Pack);
             if (Scroll is { } scroll) w.WriteNumber("scroll", Math.Round(scroll, 2));
             w.WriteBoolean("paused", Paused);
@@ -96,6 +110,11 @@ public sealed class SessionReport
             ServicesSummary?.Invoke(w);
             HudSummary?.Invoke(w);
             PostRunSummary?.Invoke(w);
+            ReplaySummary?.Invoke(w);
+            WardrobeSummary?.Invoke(w);
+            MomentsSummary?.Invoke(w);
+            OnboardingSummary?.Invoke(w);
+            BindingsSummary?.Invoke(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -9,7 +9,7 @@ namespace Velmora.Game.Player;
 /// The only way credits are earned. Pickups come in fractions (per second of boost, per score interval), are summed
 /// precisely and moved to the savegame's balance in whole credits, never beyond 999999. What a run earned during and
 /// after play, and the balance when it started, are kept on the run (<see cref="Run"/>) for the post-run screens; a
-/// run that does not count earns nothing. It also pays the credits of a level's first completion. The play manager
+/// run that does not count counts what it earns but is paid nothing. It also pays the credits of a level's first completion. The play manager
 /// calls <see cref="Initialize"/> once at start-up.
 /// </summary>
 public sealed class CreditsCounter : SingleInstanceComponent<CreditsCounter>
@@ -54,10 +54,11 @@ public sealed class CreditsCounter : SingleInstanceComponent<CreditsCounter>
     {
         // An infinite pickup would poison the remainder for the rest of the run, so it is refused like a negative one.
         if (!(toIncrease > 0d) || double.IsInfinity(toIncrease)) return;
+        partialCounter = Math.Clamp(partialCounter + toIncrease, 0d, int.MaxValue);
+        // A run that does not count still counts what it earns (its replay must show the same), but is paid nothing.
         if (!run.Counts) return;
 
         run.UnpaidCredits += toIncrease;
-        partialCounter = Math.Clamp(partialCounter + toIncrease, 0d, int.MaxValue);
 
         double wholeCredits = Math.Truncate(run.UnpaidCredits);
         if (wholeCredits < 1d) return;

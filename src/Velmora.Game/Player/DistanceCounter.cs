@@ -100,6 +100,12 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         lastUnscaledPosY += e.displacement;
     }
 
+    /// <summary>
+    /// Made with the game's other counters, before the first runner: it then measures each step before the runner acts
+    /// in every run, the first one too, so a run measures the same whichever run of its session it is.
+    /// </summary>
+    internal static void CreateIfMissing() => GetOrCreate();
+
     private static DistanceCounter GetOrCreate()
     {
         if (Instance is { } live) return live;
@@ -194,7 +200,7 @@ public sealed class DistanceCounter : SingleInstanceComponent<DistanceCounter>
         if (credits >= 1f)
         {
             Audio.GlobalAudioSource.PlayCreditsAwardByDistanceSound();
-            UI.Play.PlayUI.Instance?.IndicateCreditsAwardedByDistance((int)credits);
+            PlayFeedback.ShowCreditsAwardedByDistance((int)credits);
         }
     }
 

@@ -1,5 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Game.Replays;
+using Velmora.Game.Runs;
 
 namespace Velmora.Game.Player;
 
@@ -10,6 +12,8 @@ namespace Velmora.Game.Player;
 /// sees it: the press tolerances then measure from the same moment at every frame rate, a press never outdates the
 /// jump it made (which would let one press jump twice), and a press on the edge of a tolerance counts the same an
 /// hour into a session as in its first minute (seconds of game time would round differently as they grow).
+/// Every press it acts on is noted in its run's <see cref="Run.Presses"/> by run step; a run that plays a replay
+/// takes its presses from the replay's log at those steps instead of from the devices, which it does not read.
 /// </summary>
 public sealed class JumpInputHandler
 {
@@ -24,6 +28,13 @@ public sealed class JumpInputHandler
     // Read in a frame without a fixed step (a display faster than the steps): dated by the next step.
     private bool buttonPressWaiting, pointerPressWaiting;
 
+    // The run whose presses are noted (and, for a replay, read), and where the replay's next presses stand.
+    private readonly Run? run;
+    private int nextButton, nextPointer;
+
+    /// <param name="run">The run the presses belong to; none for a handler that only reads the devices (tests).</param>
+    public JumpInputHandler(Run? run = null) => this.run = run;
+
     /// <summary>
     /// Records the jump presses not yet seen: the "Jump" button, else the first new touch or click not over the UI.
     /// The input only shows a frame's presses to the first fixed step of the frame (a bot's step press to its own
@@ -31,7 +42,12 @@ public sealed class JumpInputHandler
     /// </summary>
     public void RegisterJumpInput()
     {
-        bool button = Input.GetButtonDown(InputMap.Jump);
+        if (run?.Replay is { } replay)
+        {
+            if (Time.inFixedTimeStep) PlayBack(replay.Presses);
+            return;
+        }
+        bool button = Input.GetButtonDown(GameButtons.Jump);
         bool pointer = IsPointerJumpPress();
         if (!Time.inFixedTimeStep)
         {
@@ -39,10 +55,29 @@ public sealed class JumpInputHandler
             pointerPressWaiting |= pointer;
             return;
         }
-        long now = Time.fixedStepCount;
-        if (button || buttonPressWaiting) lastJumpBtnDownPress = now;
-        if (pointer || pointerPressWaiting) lastTouchBegin = now;
+        Date(button || buttonPressWaiting, pointer || pointerPressWaiting);
         buttonPressWaiting = pointerPressWaiting = false;
+    }
+
+    private void Date(bool button, bool pointer)
+    {
+        long now = Time.fixedStepCount;
+        if (button) lastJumpBtnDownPress = now;
+        if (pointer) lastTouchBegin = now;
+        if ((button || pointer) && run is not null) run.Presses.Add(now - run.StartStep, button, pointer);
+    }
+
+    // The replay's presses of this step, as the devices gave them to the run that was recorded.
+    private void PlayBack(PressLog presses)
+    {
+        long step = Time.fixedStepCount - run!.StartStep;
+        Date(IsDue(presses.ButtonPresses, ref nextButton, step), IsDue(presses.PointerPresses, ref nextPointer, step));
+    }
+
+    private static bool IsDue(IReadOnlyList<long> steps, ref int next, long step)
+    {
+        while (next < steps.Count && steps[next] < step) next++;
+        return next < steps.Count && steps[next] == step;
     }
 
     private static bool IsPointerJumpPress()

@@ -117,5 +117,5 @@ public sealed class LossIndicator : Component, IScreenDrawable
     }
 
     public void DrawScreen(IRenderer renderer)
-        => renderer.DrawRectangle(new Rect(0f, 0f, renderer.ScreenWidth, renderer.ScreenHeight), currentColor);
+        => renderer.DrawRectangle(Cameras.CameraController.GameArea(renderer), currentColor);
 }

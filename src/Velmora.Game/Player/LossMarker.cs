@@ -9,8 +9,8 @@ namespace Velmora.Game.Player;
 
 /// <summary>
 /// What killed the runner, shown where it happened for a moment after a loss: after a crash the undersides it ran
-/// into glow red with an impact star at the point of contact; after a fall a red arrow and a red edge mark the side and
-/// height at which it left the shaft. It pulses slowly (never faster than three times a second, and not at all with
+/// into glow red with an impact star at the point of contact, and the runner's last picture stays there, still, as it
+/// fades; after a fall a red arrow and a red edge mark the side and height at which it left the shaft. It pulses slowly (never faster than three times a second, and not at all with
 /// "reduce flashing") and then fades. A run ended from the pause menu shows nothing here.
 /// </summary>
 public sealed class LossMarker : Renderer2D
@@ -29,6 +29,12 @@ public sealed class LossMarker : Renderer2D
     public float undersideGlowReach = 0.45f;
     public Color markColor = new(1f, 0.16f, 0.12f, 1f);
 
+    /// <summary>Unscaled seconds the runner's still picture takes to fade after a crash.</summary>
+    public float stillSeconds = 0.6f;
+
+    /// <summary>What the still picture is tinted toward: the hit shows on the runner too.</summary>
+    public Color stillTint = new(1f, 0.55f, 0.5f, 1f);
+
     public enum Cause { None, Crash, Fall }
 
     private const int MaxUndersides = FrontCollisionChecker.cacheSize;
@@ -36,6 +42,10 @@ public sealed class LossMarker : Renderer2D
     private int undersideCount;
     private Vector2 impactPoint;
     private bool fellLeft;
+    private Sprite? still;
+    private Rect stillRect;
+    private bool stillMirrored;
+    private Color stillColor;
     private double shownAt = double.NaN;
 
     public Cause ShownCause { get; private set; }
@@ -43,6 +53,11 @@ public sealed class LossMarker : Renderer2D
     public Rect GetUnderside(int index) => undersides[index];
     public Vector2 ImpactPoint => impactPoint;
     public bool FellLeft => fellLeft;
+
+    /// <summary>Whether the runner's still picture is on show at the crash point.</summary>
+    public bool IsShowingStill => ShownCause == Cause.Crash && still is not null && IsShowing && Age < stillSeconds;
+
+    private float Age => (float)(Time.unscaledTimeAsDouble - shownAt);
     public bool IsShowing => ShownCause != Cause.None && !double.IsNaN(shownAt) && Time.unscaledTimeAsDouble - shownAt < showSeconds;
 
     protected override void Awake()
@@ -60,6 +75,7 @@ public sealed class LossMarker : Renderer2D
     {
         var player = PlayerController.LivePlayer;
         ShownCause = Cause.None;
+        still = null;
         if (player is null) return;
         Rect body = player.Renderer?.BoundsUnflipped ?? default;
         if (PlayerController.LostDueToCollision)
@@ -76,6 +92,7 @@ public sealed class LossMarker : Renderer2D
             // its head, across its width, is the one it ran into.
             if (undersideCount == 0) FindUndersidesAbove(body);
             impactPoint = new Vector2(body.center.X, undersideCount > 0 ? undersides[0].y : body.yMax);
+            KeepStill(player.Renderer);
             ShownCause = Cause.Crash;
         }
         else if (flashScreen && !shakeCamera && !spawnedParticles)
@@ -85,6 +102,16 @@ public sealed class LossMarker : Renderer2D
             ShownCause = Cause.Fall;
         }
         if (ShownCause != Cause.None) shownAt = Time.unscaledTimeAsDouble;
+    }
+
+    /// <summary>The runner's picture as it was drawn in its last frame, to stay at the crash point while it fades.</summary>
+    private void KeepStill(PlayerRenderer? renderer)
+    {
+        if (renderer?.rend is not { sprite: { } sprite } picture) return;
+        still = sprite;
+        stillRect = renderer.Bounds;
+        stillMirrored = picture.flipX ^ (picture.transform.lossyScale.X < 0f);
+        stillColor = picture.color;
     }
 
     /// <summary>How far above the runner's top an underside still counts as the one it hit, world units.</summary>
@@ -106,12 +133,13 @@ public sealed class LossMarker : Renderer2D
     {
         ShownCause = Cause.None;
         shownAt = double.NaN;
+        still = null;
     }
 
     public override void Draw(IRenderer renderer)
     {
         if (!IsShowing) return;
-        float age = (float)(Time.unscaledTimeAsDouble - shownAt);
+        float age = Age;
         float fade = Math.Clamp((showSeconds - age) / 0.3f, 0f, 1f);
         float pulse = VisualAccessibility.Current.ReduceFlashing ? 0.8f : 0.65f + 0.35f * MathF.Cos(age * pulseRate * MathF.Tau);
         Color color = markColor.WithAlpha(fade * pulse);
@@ -121,6 +149,7 @@ public sealed class LossMarker : Renderer2D
 
     private void DrawCrash(IRenderer renderer, Color color)
     {
+        if (IsShowingStill) DrawStill(renderer, 1f - Age / stillSeconds);
         for (int i = 0; i < undersideCount; i++)
         {
             Rect r = undersides[i];
@@ -137,6 +166,15 @@ public sealed class LossMarker : Renderer2D
             float length = i % 2 == 0 ? 0.42f : 0.28f;
             renderer.DrawLine(impactPoint + dir * 0.06f, impactPoint + dir * length, 0.05f, Color.White.WithAlpha(color.a));
         }
+    }
+
+    private void DrawStill(IRenderer renderer, float left)
+    {
+        var texture = still!.GetTexture(renderer);
+        var src = new Rect(0f, 0f, stillMirrored ? -texture.Width : texture.Width, texture.Height);
+        // Never blinks: it only fades, taking on the hit's tint as it goes.
+        Color tint = Color.Lerp(stillColor, stillTint, 0.6f);
+        renderer.DrawTexture(texture, src, stillRect, tint.WithAlpha(tint.a * Math.Clamp(left, 0f, 1f)));
     }
 
     private void DrawFall(IRenderer renderer, Color color)

@@ -144,7 +144,8 @@ public sealed class PlayerController : Component
     {
         LivePlayer = this;
         LostDueToCollision = false;
-        inputHandler = new JumpInputHandler();
+        run = PlayManager.CurrentRun;
+        inputHandler = new JumpInputHandler(run);
 
         var authored = transform.position;
         DistanceCounter.Restart(authored.Y, distanceToScoreRatio, scoreIntervalBetweenCreditsAwardsInEndlessMode, creditsPerAwardInEndlessMode);
@@ -153,7 +154,6 @@ public sealed class PlayerController : Component
         transform.localScale *= StageUtilities.physicsScaleVector;
         rbody.position = new Vector2(transform.position.X, transform.position.Y);
 
-        run = PlayManager.CurrentRun;
         var level = run.Level;
         physicsConfig = level?.GetPlayerPhysicsConfig(defaultPhysicsConfig) ?? defaultPhysicsConfig;
         var startDirection = level?.PlayerStartDirection ?? PlayerStartDirection.RANDOM;

@@ -54,12 +54,12 @@ public sealed class PlayerEffects : Component
 
         var trailObject = new GameObject("PlayerTrail");
         var line = trailObject.AddComponent<LineRenderer>();
-        line.firstColor = new Color(1f, 0.7f, 0.25f, 0f);
-        line.lastColor = new Color(1f, 0.93f, 0.7f, 0.7f);
+        line.firstColor = PlayerTrail.ClassicTail;
+        line.lastColor = PlayerTrail.ClassicHead;
         line.jointSprite = ParticleSystem.SoftDot;
         var trail = trailObject.AddComponent<DisplaceableTrailRenderer>();
         trail.line = line;
-        trail.trailTime = 0.16f;
+        trail.trailTime = PlayerTrail.ClassicSeconds;
         // The trail fills up in the runner's first moments of climbing; the line is sized for the longest trail
         // now, with the runner, so the filling does not grow its buffer during the climb.
         line.EnsureCapacity(Math.Max(1, trail.maxTrailDivisions));

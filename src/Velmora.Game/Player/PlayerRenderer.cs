@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmora.Engine.Core;
+using Velmora.Game.General;
 using Velmora.Engine.Physics.Components;
 using Velmora.Engine.Rendering;
 using Velmora.Game.Stages;
@@ -55,22 +56,47 @@ public sealed class PlayerRenderer : Component
     public float FlipValue => flipValue;
     public Color? LastPlatformColor => lastPlatformColor;
 
-    // Placed the moment it is made (inside the runner's creation), so not a single frame shows it anywhere else.
+    /// <summary>The look this runner wears, put on as it was made.</summary>
+    public RunnerLook Look { get; private set; } = RunnerLooks.Classic;
+
+    // Placed the moment it is made (inside the runner's creation), so not a single frame shows it anywhere else, and
+    // dressed then too: a look chosen in the wardrobe shows from the next runner on.
     protected override void Awake()
     {
+        Wear(PlayManager.CurrentRun.Look);
         effects?.OnCreated();
         UpdateRendererAndCamera(true);
     }
 
-    protected override void Update()
+    private void Wear(RunnerLook look)
     {
-        UpdateRendererAndCamera(false);
+        Look = look;
+        RunnerLooks.LastPutOn = look;
+        if (rend is not null) rend.sprite = RunnerSprite.For(look);
+        effects?.playerTrail?.Wear(look);
+    }
+
+    protected override void Update() => UpdateRendererAndCamera(false, followCamera: false);
+
+    // The camera's follow and the fall and completion checks run on the fixed step, from the body as the step finds
+    // it: the camera decides which platforms stream in and which may carry a powerup, and the checks end the run, so
+    // a frame of any length (a fast display, a replay at 4x) must not move either by a step.
+    protected override void FixedUpdate()
+    {
+        var camera = CameraController.Instance;
         var player = PlayerController.LivePlayer;
-        if (player is null || UI.PauseUI.Paused) return;
+        if (camera is null || player is null) return;
+        if (!DistanceCounter.CompletedLastLevel) FollowCamera(camera, player, immediate: false);
+        // Game time stands still exactly while a run is paused: the runner then neither falls out nor finishes.
+        if (Time.timeScale == 0f) return;
         if (!player.CheckLossDueToFall()) player.CheckWinDueToLevelCompletion();
     }
 
-    public void UpdateRendererAndCamera(bool immediate)
+    private void FollowCamera(CameraController camera, PlayerController player, bool immediate)
+        => cameraFollow.Follow(camera, player.rbody.position.Y / StageUtilities.physicsScaleFactor, StageUtilities.GetCameraVisibleUnitsVertically(camera),
+            player.GetCurrentNormalizedSpeed(), verticalPositionRange, cameraLagDuration, immediate);
+
+    public void UpdateRendererAndCamera(bool immediate, bool followCamera = true)
     {
         var camera = CameraController.Instance;
         var player = PlayerController.LivePlayer;
@@ -104,8 +130,7 @@ public sealed class PlayerRenderer : Component
             rend.drawOffset = new Vector2(player.GravityPullsLeft ? grow : -grow, 0f);
         }
 
-        if (!DistanceCounter.CompletedLastLevel)
-            cameraFollow.Follow(camera, y, H, player.GetCurrentNormalizedSpeed(), verticalPositionRange, cameraLagDuration, immediate);
+        if (followCamera && !DistanceCounter.CompletedLastLevel) FollowCamera(camera, player, immediate);
         effects?.AfterPlacement(BoundsUnflipped, Bounds, w, player.GravityPullsLeft, player.IsGrounded, flipValue, lastPlatformColor);
     }
 
@@ -177,13 +202,33 @@ public sealed class PlayerRenderer : Component
     {
         var camera = CameraController.Instance;
         var view = camera is null ? new Rect(0, 0, 1, 0) : StageUtilities.GetCameraViewBounds(camera);
-        return leftSideCheck ? Bounds.xMax < view.xMin : Bounds.xMin > view.xMax;
+        var bounds = BodyBounds(camera);
+        return leftSideCheck ? bounds.xMax < view.xMin : bounds.xMin > view.xMax;
     }
 
     public bool HasRendererMovedBeyondScreenTop()
     {
         var camera = CameraController.Instance;
         float top = camera is null ? 0f : StageUtilities.GetCameraViewBounds(camera).yMax;
-        return Bounds.yMin > minDistanceFromTopForDisappearance + top;
+        return BodyBounds(camera).yMin > minDistanceFromTopForDisappearance + top;
+    }
+
+    /// <summary>
+    /// The picture's box where the body is now, unmirrored: what the checks of a step measure, rather than the box
+    /// last drawn, which lags by the frame and eases through a side switch.
+    /// </summary>
+    private Rect BodyBounds(CameraController? camera)
+    {
+        var player = PlayerController.LivePlayer;
+        if (camera is null || player is null) return Bounds;
+        float W = StageUtilities.GetPlayAreaVisualWidth(camera);
+        float P = StageUtilities.GetPlayAreaPhysicalWidth();
+        var body = player.rbody.position;
+        float s = player.transform.localScale.X;
+        float w = W * s / P;
+        float k = rend is null ? w : w / rend.size.X;
+        float x = player.GravityPullsLeft ? w / 2f + W * (body.X - s / 2f) / P : -w / 2f + W * (body.X + s / 2f) / P;
+        var unit = rend?.size ?? Vector2.One;
+        return Rect.FromCenter(new Vector2(x, body.Y / StageUtilities.physicsScaleFactor), new Vector2(unit.X * k, unit.Y * k));
     }
 }

@@ -16,6 +16,12 @@ public sealed class PlayerTrail : Component
 {
     public const string SortingLayerName = "ParticlesBehindPlayer";
 
+    /// <summary>The classic runner's trail: warm at the runner, fading to clear amber, a sixth of a second long, a quarter as wide.</summary>
+    public static readonly Color ClassicHead = new(1f, 0.93f, 0.7f, 0.7f);
+    public static readonly Color ClassicTail = new(1f, 0.7f, 0.25f, 0f);
+    public const float ClassicSeconds = 0.16f;
+    public const float ClassicWidth = 0.25f;
+
     public DisplaceableTrailRenderer? trail;
     public Vector2 normalizedPositionRelativeToPlayer = new(0.5f, 0.05f);
     public float normalizedStartWidthRelativeToPlayer = 0.25f;
@@ -35,6 +41,18 @@ public sealed class PlayerTrail : Component
     protected override void OnDestroy() => CameraController.OnCameraChangedAspectOrSize -= onCameraChanged;
 
     public void DisplaceOnNextUpdate() => displaceOnNextUpdate = true;
+
+    /// <summary>Takes on a look's trail: its colours, its length and its width.</summary>
+    public void Wear(RunnerLook look)
+    {
+        normalizedStartWidthRelativeToPlayer = normalizedEndWidthRelativeToPlayer = look.TrailWidth;
+        if (trail is null) return;
+        trail.trailTime = look.TrailSeconds;
+        if (trail.line is not { } line) return;
+        // The line runs oldest first: its first colour is the tail's.
+        line.firstColor = look.TrailTail;
+        line.lastColor = look.TrailHead;
+    }
 
     public void AdaptToPlayerVisualBounds(Rect playerBoundsUnflipped, float playerVisualWidth, bool isPlayerFacingLeft)
     {

@@ -122,7 +122,7 @@ public sealed class BoostIndicator : Component, IScreenDrawable
 
     public void DrawScreen(IRenderer renderer)
     {
-        var screen = new Rect(0f, 0f, renderer.ScreenWidth, renderer.ScreenHeight);
+        var screen = Cameras.CameraController.GameArea(renderer);
         if (fadeGraphic is null)
         {
             renderer.DrawRectangle(screen, currentColor);

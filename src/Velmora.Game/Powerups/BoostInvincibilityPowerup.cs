@@ -46,12 +46,12 @@ public sealed class BoostInvincibilityPowerup : PowerupHandler
         {
             touchedOnce = true;
             Kind.PickupSound?.Invoke();
-            UI.Play.ScreenFlasher.Flash(settings.BoostInvincibilityPickupFlashDuration, settings.BoostInvincibilityPickupFlashCycles,
+            PlayFeedback.FlashScreen(settings.BoostInvincibilityPickupFlashDuration, settings.BoostInvincibilityPickupFlashCycles,
                 settings.BoostInvincibilityPickupFlashFadeInColor, settings.BoostInvincibilityPickupFlashFadeOutColor);
             if (PlayManager.IsEndlessGameMode)
             {
                 CreditsCounter.PickupCreditsDuringPlay(settings.CreditsGivenOnBoostInvincibility);
-                UI.Play.PlayUI.Instance?.IndicateCreditsAwardedByPowerup((int)settings.CreditsGivenOnBoostInvincibility,
+                PlayFeedback.ShowCreditsAwardedByPowerup((int)settings.CreditsGivenOnBoostInvincibility,
                     settings.BoostInvincibilityCreditsIndicatorColor, settings.BoostInvincibilityCreditsIndicatorSpeedMultiplier);
             }
         }

@@ -37,7 +37,7 @@ public sealed class BoostPowerup : PowerupHandler
             {
                 Kind.CreditsSound?.Invoke();
                 var settings = PowerupSettings.Current;
-                UI.Play.PlayUI.Instance?.IndicateCreditsAwardedByPowerup(paid, settings.BoostCreditsIndicatorColor, settings.BoostCreditsIndicatorSpeedMultiplier);
+                PlayFeedback.ShowCreditsAwardedByPowerup(paid, settings.BoostCreditsIndicatorColor, settings.BoostCreditsIndicatorSpeedMultiplier);
             }
         }
         BoostIndicator.Activate();

@@ -1,3 +1,5 @@
+using Velmora.Game.Player;
+
 namespace Velmora.Game.Powerups;
 
 /// <summary>
@@ -23,7 +25,7 @@ public sealed class InvincibilityPowerup : PowerupHandler
         if (!touchedOnce)
         {
             Kind.PickupSound?.Invoke();
-            UI.Play.ScreenFlasher.Flash(s.InvincibilityPickupFlashDuration, s.InvincibilityPickupFlashCycles, s.InvincibilityPickupFlashFadeInColor, s.InvincibilityPickupFlashFadeOutColor);
+            PlayFeedback.FlashScreen(s.InvincibilityPickupFlashDuration, s.InvincibilityPickupFlashCycles, s.InvincibilityPickupFlashFadeInColor, s.InvincibilityPickupFlashFadeOutColor);
         }
         touchedOnce = true;
         Protect(s.InvincibilityPowerupDuration);

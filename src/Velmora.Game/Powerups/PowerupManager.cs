@@ -11,7 +11,7 @@ namespace Velmora.Game.Powerups;
 /// its own timer, redrawn at random within the bounds of the run's current time; once a kind is due, the next suitable
 /// platform placed out of sight above the view is offered it, the kinds of highest priority first. Platforms report
 /// themselves as they are placed (<see cref="RegisterPlatformEligibleForPowerupWasActivated"/>) and are considered in
-/// the next frame only. The play manager creates the one instance at start-up and calls <see cref="Restart"/> at
+/// the next fixed step only. The play manager creates the one instance at start-up and calls <see cref="Restart"/> at
 /// every run start.
 /// </summary>
 public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
@@ -31,7 +31,7 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
 
     private PowerupTable table = PowerupTable.Standard;
 
-    // By the kind's row: the run step (RunClock) after which the kind is due, and whether it is due in this frame's
+    // By the kind's row: the run step (RunClock) after which the kind is due, and whether it is due in this step's
     // processing. Nothing is due before the first run starts.
     private long[] nextTimes = [];
     private bool[] due = [];
@@ -58,7 +58,8 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
         due = new bool[table.Count];
     }
 
-    protected override void Update() => ProcessLastCreatedPlatforms();
+    // On the fixed step, as the platforms are placed: the draws then come in the same order at any frame rate.
+    protected override void FixedUpdate() => ProcessLastCreatedPlatforms();
 
     /// <summary>The run step (<see cref="RunClock"/>) after which the kind is due; never for a kind that is not scheduled.</summary>
     public long NextTimeOf(PowerupKind kind) => table.Contains(kind) ? nextTimes[kind.Index] : RunClock.NotYet;
@@ -88,7 +89,7 @@ public sealed class PowerupManager : SingleInstanceComponent<PowerupManager>
         => nextTimes[kind.Index] = RunClock.StepAfter(PowerupSettings.Current.ComputeRandomTimeForNext(kind, TimeCounter.GameTimeElapsed));
 
     /// <summary>
-    /// Each frame: offers the due kinds to the platforms placed since the last frame, in random order, and then
+    /// Each fixed step: offers the due kinds to the platforms placed since the last step, in random order, and then
     /// forgets those platforms whatever happened. A due kind that found no platform stays due.
     /// </summary>
     public void ProcessLastCreatedPlatforms()

@@ -1,7 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Game.Player;
 using Velmora.Game.Stages;
-using Velmora.Game.Storage;
 
 namespace Velmora.Game.Runs;
 
@@ -15,21 +14,27 @@ namespace Velmora.Game.Runs;
 /// </summary>
 public sealed class Run
 {
-    /// <summary>Starts a run now, on the current step, with the savegame's best and balance as they stand.</summary>
-    public Run(Level? level, bool isSurvival, LevelPack? pack, int index, bool counts = true, bool behindMenu = false)
+    /// <summary>
+    /// Starts a run now, on the current step, from the savegame's best of this mode or level and its balance as they
+    /// stand: its maker reads them, so a run never reaches into storage.
+    /// </summary>
+    /// <param name="seed">The seed its random draws come from (the play manager seeds the source with it).</param>
+    /// <param name="replay">The replay this run plays again, whose presses it reads instead of the player's; it does not count.</param>
+    public Run(Level? level, bool isSurvival, LevelPack? pack, int index, int bestScoreAtStart, int creditsAtStart, bool counts = true,
+        bool behindMenu = false, int seed = 0, Replays.Replay? replay = null)
     {
         Level = level;
+        Seed = seed;
+        Replay = replay;
         IsSurvival = isSurvival;
         Pack = pack;
         Index = index;
-        Counts = counts;
+        Counts = counts && replay is null;
         BehindMenu = behindMenu;
         StartStep = Time.fixedStepCount;
         StartedAt = Time.unscaledTime;
-        BestScoreAtStart = isSurvival ? SavegameManager.BestEndlessModeScore
-            : pack is not null ? SavegameManager.GetHighScoreForLevel(pack.PackID, index)
-            : 0;
-        CountCreditsFrom(SavegameManager.Credits);
+        BestScoreAtStart = bestScoreAtStart;
+        CountCreditsFrom(creditsAtStart);
     }
 
     // Credits a player earns before playing (a rewarded showing from the menu) are still theirs.
@@ -55,13 +60,28 @@ public sealed class Run
     public int Index { get; }
 
     /// <summary>
-    /// Whether the run is the player's: a run that does not count (attract play) is played and shown, but saves,
+    /// Whether the run is the player's: a run that does not count (attract play, a replay, the editor's play-test) is
+    /// played and shown, but saves,
     /// rewards, unlocks and reports nothing, and its end is applied by nobody.
     /// </summary>
     public bool Counts { get; }
 
     /// <summary>Played behind the menu, which stays up (attract play): no in-play screen, nothing to pause, a quiet end.</summary>
     public bool BehindMenu { get; }
+
+    /// <summary>The look the run's runner wears: the savegame's worn look as the run started.</summary>
+    public RunnerLook Look { get; init; } = RunnerLooks.Classic;
+
+    // ---- what plays it again ----
+
+    /// <summary>The seed of the run's random draws (stages, mirroring, powerups, start wall).</summary>
+    public int Seed { get; }
+
+    /// <summary>The jump presses the runner acted on, by run step: with the seed and the level, the run itself.</summary>
+    public Replays.PressLog Presses { get; } = new();
+
+    /// <summary>The replay this run plays again (its presses are the runner's input); null for a player's own run.</summary>
+    public Replays.Replay? Replay { get; }
 
     // ---- clocks ----
 
@@ -146,11 +166,25 @@ public sealed class Run
     /// <summary>How the run ended; null while it lives (and for a run taken away unfinished).</summary>
     public RunOutcome? Outcome { get; private set; }
 
+    /// <summary>
+    /// The last run step (<see cref="RunClock"/>) whose physics the runner went through: a crash found at the start
+    /// of a step ends it after the step before, as an ending between steps does after the last one; 0 while it lives.
+    /// </summary>
+    public long EndStep { get; private set; }
+
+    /// <summary>
+    /// The credits it earned in play as its runner ended it, the consolation prize its rules grant included: the same
+    /// for a run that counts and for its replay, which is paid nothing.
+    /// </summary>
+    public int CreditsInPlay { get; private set; }
+
     /// <summary>The runner's one way out: the run has ended with this outcome. A second ending is ignored.</summary>
     internal bool End(RunOutcome outcome)
     {
         if (Outcome is not null) return false;
         Outcome = outcome;
+        EndStep = Time.fixedStepCount - StartStep - (Time.inFixedTimeStep ? 1 : 0);
+        CreditsInPlay = (int)Math.Min(CreditsDuringCount + Math.Max(0f, outcome.ConsolationPrize), int.MaxValue);
         return true;
     }
 }

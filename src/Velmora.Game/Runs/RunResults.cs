@@ -9,8 +9,9 @@ namespace Velmora.Game.Runs;
 /// Applies the outcome of a run that counts, in one written order, when its runner reports the end
 /// (<see cref="PlayerController.OnRunEnded"/>): the savegame (the final score and the consolation prize), the
 /// achievements (the run joins the ones they judge), the leaderboard (a survival score), analytics (the loss, the
-/// credit total), the result page, and one save, which also asks for a cloud sync. A run that does not count (attract
-/// play) never gets here. The play manager makes the one object of a session and keeps it for good.
+/// credit total), the result page (which a crash or a fall holds back for its moment; what came before is applied
+/// at once), and one save, which also asks for a cloud sync. A run that does not count (attract play) never gets
+/// here. The play manager makes the one object of a session and keeps it for good.
 /// </summary>
 public sealed class RunResults : IDisposable
 {
@@ -39,7 +40,7 @@ public sealed class RunResults : IDisposable
         if (outcome.ReportLoss) AnalyticsManager.SendLossInformation(outcome);
         AnalyticsManager.ReportCreditsProgressionIfNecessary();
 
-        UIController.Instance?.ShowResultOf(run);
+        UIController.Instance?.ShowResultOf(outcome);
 
         AutoSaver.TriggerSave(updateStoredSavegame: true, updateStoredPreferences: false, syncWithCloud: true);
     }

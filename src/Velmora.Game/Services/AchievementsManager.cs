@@ -59,6 +59,22 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
 
     public AchievementLoadState LoadState => loadState;
 
+    /// <summary>Who hears of unlocks; the session's, so a listener made before the manager (the toast) hears them too.</summary>
+    private sealed class SessionState
+    {
+        public Action<string>? OnAchievementUnlocked;
+    }
+
+    /// <summary>
+    /// An achievement has just unlocked, as the games service confirmed: a standard one reported complete, or an
+    /// incremental one whose steps reached its total. Raised once per unlock, with the achievement's identifier.
+    /// </summary>
+    public static event Action<string>? OnAchievementUnlocked
+    {
+        add => World.Current.Slot<SessionState>().OnAchievementUnlocked += value;
+        remove => World.Current.Slot<SessionState>().OnAchievementUnlocked -= value;
+    }
+
     /// <summary>The manager's view of one achievement's progress, for tests and the achievements screen.</summary>
     public double GetPercent(string id) => Array.Find(achievements, a => a?.Id == id)?.PercentCompleted ?? 0d;
 
@@ -222,27 +238,32 @@ public sealed class AchievementsManager : SingleInstanceComponent<AchievementsMa
 
     private static LevelPack? Pack(string? id) => PlayManager.GetLevelPackByID(id);
 
-    private static void ReportStandardAchievementComplete(AchievementDescription? a)
+    private void ReportStandardAchievementComplete(AchievementDescription? a)
     {
         if (a?.Id is not { } id || Games is not { IsSignedIn: true } games) return;
         double old = a.PercentCompleted;
         a.PercentCompleted = 100d;
-        games.ReportAchievementProgress(id, 100d, ok =>
-        {
-            if (!ok) a.PercentCompleted = old;
-        });
+        games.ReportAchievementProgress(id, 100d, ok => Answered(a, id, old, ok));
     }
 
-    private static void ReportIncrementalAchievementStepsIfNecessary(AchievementDescription? a, int stepsComplete, int totalSteps)
+    private void ReportIncrementalAchievementStepsIfNecessary(AchievementDescription? a, int stepsComplete, int totalSteps)
     {
         if (a?.Id is not { } id || Games is not { IsSignedIn: true } games || totalSteps <= 0) return;
         double percent = stepsComplete * 100d / totalSteps;
         if (a.PercentCompleted >= percent) return;
         double old = a.PercentCompleted;
         a.PercentCompleted = percent;
-        games.SetAchievementStepsAtLeast(id, stepsComplete, totalSteps, ok =>
+        games.SetAchievementStepsAtLeast(id, stepsComplete, totalSteps, ok => Answered(a, id, old, ok));
+    }
+
+    /// <summary>The service's answer to a report: a failure puts the old progress back for the loop to try again; a first 100 % is an unlock.</summary>
+    private void Answered(AchievementDescription a, string id, double old, bool ok)
+    {
+        if (!ok)
         {
-            if (!ok) a.PercentCompleted = old;
-        });
+            a.PercentCompleted = old;
+            return;
+        }
+        if (old < 100d && a.PercentCompleted >= 100d) world.Slot<SessionState>().OnAchievementUnlocked?.Invoke(id);
     }
 }

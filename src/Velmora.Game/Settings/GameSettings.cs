@@ -1,5 +1,7 @@
 using Velmora.Engine.Audio;
 using Velmora.Engine.Core;
+using Velmora.Engine.Input;
+using Velmora.Game.Controls;
 using Velmora.Game.General;
 using Velmora.Game.Services;
 using Velmora.Game.UI;
@@ -24,6 +26,18 @@ public static class GameSettings
     /// <summary>Anti-aliasing samples: "auto" (null) leaves them to the game, 4 on a graphics card and off under a software renderer.</summary>
     public static readonly ChoiceSetting<int?> Msaa = new("msaa", null, SettingStore.Display, ("\"auto\"", null), ("0", 0), ("4", 4));
 
+    /// <summary>
+    /// The player's bindings, two slots each on the keyboard and on a pad: the CONTROLS page's rows (see
+    /// <see cref="Bindings"/>). Escape goes back and pauses besides whatever is bound.
+    /// </summary>
+    public static readonly BindingSetting JumpKeys = BindingSetting.Make("jumpKeys", "JumpKeys", GameButtons.Jump, BindingDevice.Keyboard, (int)Key.Space, (int)Key.Up);
+    public static readonly BindingSetting JumpPad = BindingSetting.Make("jumpPad", "JumpPad", GameButtons.Jump, BindingDevice.Pad, (int)PadButton.FaceDown);
+    public static readonly BindingSetting PauseKeys = BindingSetting.Make("pauseKeys", "PauseKeys", GameButtons.Pause, BindingDevice.Keyboard, (int)Key.P, (int)Key.Pause);
+    public static readonly BindingSetting PausePad = BindingSetting.Make("pausePad", "PausePad", GameButtons.Pause, BindingDevice.Pad, (int)PadButton.Start);
+    public static readonly BindingSetting CancelKeys = BindingSetting.Make("cancelKeys", "CancelKeys", InputMap.Cancel, BindingDevice.Keyboard, (int)Key.Backspace);
+    public static readonly BindingSetting CancelPad = BindingSetting.Make("cancelPad", "CancelPad", InputMap.Cancel, BindingDevice.Pad, (int)PadButton.FaceRight);
+
     /// <summary>The table, in the options page's order.</summary>
-    public static IReadOnlyList<Setting> All { get; } = [Volume, VSync, Fullscreen, ReduceFlashing, ColorBlindSafePowerups, ShareAnalytics, Msaa];
+    public static IReadOnlyList<Setting> All { get; } = [Volume, VSync, Fullscreen, ReduceFlashing, ColorBlindSafePowerups, ShareAnalytics, Msaa,
+        JumpKeys, JumpPad, PauseKeys, PausePad, CancelKeys, CancelPad];
 }

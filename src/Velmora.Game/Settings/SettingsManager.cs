@@ -87,6 +87,15 @@ public static class SettingsManager
         }
     }
 
+    /// <summary>
+    /// Changes the session's value without keeping it in its store, nor handing it on: a correction of what was read
+    /// (two rows that contradict each other), which the store takes at the player's next change.
+    /// </summary>
+    internal static void Hold<T>(Setting<T> setting, T value)
+    {
+        if (setting.Store != SettingStore.Session) ValueOf(setting).Value = setting.Sanitize(value);
+    }
+
     /// <summary>Turns an on/off setting over.</summary>
     public static void Toggle(ToggleSetting setting) => Set(setting, !Get(setting));
 

@@ -135,6 +135,12 @@ public sealed class SafetyBorders : Component
     public void BringToPlayerPosition()
     {
         if (!isActivated) return;
+        PlaceImages();
+        PlaceColliders();
+    }
+
+    private void PlaceImages()
+    {
         if (CameraController.Instance is { } camera)
         {
             float halfHeight = camera.OrthographicSize * ImageHeightInViewHeights;
@@ -142,6 +148,10 @@ public sealed class SafetyBorders : Component
             PlaceImage(leftBorderImg, leftBorderCanvas, bottom, 2f * halfHeight);
             PlaceImage(rightBorderImg, rightBorderCanvas, bottom, 2f * halfHeight);
         }
+    }
+
+    private void PlaceColliders()
+    {
         if (PlayerController.LivePlayer is { } player)
         {
             float height = player.rbody.position.Y;
@@ -150,14 +160,23 @@ public sealed class SafetyBorders : Component
         }
     }
 
-    /// <summary>After every per-frame update: follow gravity and the runner, fade, and switch off once the time is up.</summary>
-    protected override void LateUpdate()
+    /// <summary>
+    /// Every fixed step: follow gravity and the runner with the colliders, and switch off once the time is up. On the
+    /// step, since which side is solid and where is physics, the same at every frame rate and replay speed.
+    /// </summary>
+    protected override void FixedUpdate()
     {
         AdaptToGravity();
-        UpdateColor();
         if (!isActivated) return;
         if (RunClock.Step > activateUntil) Activate(false);
-        else BringToPlayerPosition();
+        else PlaceColliders();
+    }
+
+    /// <summary>After every frame's updates: the strips fade and cover the view where the camera is now.</summary>
+    protected override void LateUpdate()
+    {
+        UpdateColor();
+        if (isActivated) PlaceImages();
     }
 
     private void Activate(bool on)

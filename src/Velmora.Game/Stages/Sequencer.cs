@@ -188,12 +188,18 @@ public sealed class Sequencer : SingleInstanceComponent<Sequencer>
         listeners(this, overflowPreventionArgs);
     }
 
-    protected override void LateUpdate()
+    // Streams on the fixed step: what is loaded when (the stages drawn, the platforms a powerup may go to, the moment
+    // the world is re-centred) is then the same at every frame rate and replay speed.
+    protected override void FixedUpdate()
     {
         if (!startedOnce) return;
         UnloadingStep();
         LoadingStep();
-        PlatformPhysical.UpdateActivePlatforms();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (startedOnce) PlatformPhysical.UpdateActivePlatforms();
     }
 
     private void UnloadingStep()

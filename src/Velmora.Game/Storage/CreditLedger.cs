@@ -33,6 +33,9 @@ internal static class CreditLedger
     /// <summary>What the installation earned as this ledger knows it; 0 when it has no entry.</summary>
     public static int EarnedBy(CreditLedgerEntry?[]? ledger, string installation) => Find(ledger, installation)?.earned ?? 0;
 
+    /// <summary>What the installation spent as this ledger knows it; 0 when it has no entry.</summary>
+    public static int SpentBy(CreditLedgerEntry?[]? ledger, string installation) => Find(ledger, installation)?.spent ?? 0;
+
     // Called as credits come in during play, so it only looks.
     private static CreditLedgerEntry? Find(CreditLedgerEntry?[]? ledger, string installation)
     {
@@ -122,6 +125,25 @@ internal static class CreditLedger
     {
         var entry = Find(save.creditLedger, installation) ?? AddEntry(save, installation);
         entry.earned = (int)Math.Clamp(earned, 0, int.MaxValue);
+        save.credits = Balance(save.openingCredits, save.creditLedger);
+    }
+
+    /// <summary>
+    /// Takes credits this installation spent: onto its counter and off the balance, which must hold them. The first
+    /// spending on a savegame without counters makes its balance the opening credits, as the first earning does.
+    /// </summary>
+    public static void Spend(SaveData save, string installation, int amount)
+    {
+        var entry = Find(save.creditLedger, installation) ?? AddEntry(save, installation);
+        entry.spent = (int)Math.Min((long)entry.spent + amount, int.MaxValue);
+        save.credits -= amount;
+    }
+
+    /// <summary>Sets what this installation spent, as the ledger is to hold it, and works the balance out again.</summary>
+    public static void SetSpent(SaveData save, string installation, long spent)
+    {
+        var entry = Find(save.creditLedger, installation) ?? AddEntry(save, installation);
+        entry.spent = (int)Math.Clamp(spent, 0, int.MaxValue);
         save.credits = Balance(save.openingCredits, save.creditLedger);
     }
 

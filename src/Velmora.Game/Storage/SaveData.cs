@@ -4,9 +4,9 @@ namespace Velmora.Game.Storage;
 
 /// <summary>
 /// The player's progress as stored in "/save.vls" and in the cloud copy. Its public fields are the stored members,
-/// in this order; every value but the credit balance only grows, which is what lets two savegames merge without
-/// losing anything. The balance is worked out instead from the opening credits and the credit ledger, whose counters
-/// only grow. Owned by <see cref="SavegameManager"/>; nothing else keeps a reference to it.
+/// in this order; every value but the credit balance and the worn look only grows, which is what lets two savegames
+/// merge without losing anything. The balance is worked out instead from the opening credits and the credit ledger,
+/// whose counters only grow; the worn look is the later choice of the two. Owned by <see cref="SavegameManager"/>; nothing else keeps a reference to it.
 /// </summary>
 public sealed class SaveData
 {
@@ -41,4 +41,28 @@ public sealed class SaveData
     /// counters, whose balance then merges by the larger of the two, as such a file always did.
     /// </summary>
     [JsonPropertyOrder(8)] public CreditLedgerEntry?[]? creditLedger = null;
+
+    /// <summary>
+    /// The runner looks bought, by id, in the order of the ids; a look once bought stays bought, so two savegames
+    /// merge by the union of theirs. Null until the first purchase.
+    /// </summary>
+    [JsonPropertyOrder(9)] public string?[]? ownedLooks = null;
+
+    /// <summary>The look the runner wears, by id; null for the classic runner.</summary>
+    [JsonPropertyOrder(10)] public string? wornLook = null;
+
+    /// <summary>When the worn look was chosen, milliseconds since 1970 (UTC): of two savegames the later choice is worn.</summary>
+    [JsonPropertyOrder(11)] public long wornLookChosenAt = 0;
+
+    /// <summary>
+    /// The ideas of the first climbs the player has been shown and got past, as <c>OnboardingLesson</c> flags, counted
+    /// within <see cref="onboardingRound"/>. Left out of the file while 0, as a savegame from before it has none.
+    /// </summary>
+    [JsonPropertyOrder(12), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int onboardingLessons = 0;
+
+    /// <summary>
+    /// How many times the player asked to be shown the first climbs' hints again. Only grows: the lessons of an
+    /// earlier round stop counting, so asking again survives a merge with a copy that had them all.
+    /// </summary>
+    [JsonPropertyOrder(13), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int onboardingRound = 0;
 }

@@ -13,9 +13,10 @@ namespace Velmora.Game.Storage;
 /// The record and its flags belong to the session; a write job takes the session's state and full paths along, so
 /// the writer thread never looks them up.
 /// Credits are counted per installation (<see cref="CreditLedger"/>). Copies of the game on one data folder share
-/// its installation's counter, so there the larger of two copies would drop one copy's earnings: instead each write
-/// adds to the counter in the file what this session earned since its last write, and the cloud is sent only what
-/// has reached the file.
+/// its installation's counters, so there the larger of two copies would drop one copy's earnings or spending:
+/// instead each write adds to the counters in the file what this session earned and spent since its last write, and
+/// the cloud is sent only what has reached the file. Credits are spent on runner looks (<see cref="BuyLook"/>),
+/// which the savegame keeps as flags beside the worn one (<see cref="LookFlags"/>).
 /// </summary>
 public static class SavegameManager
 {
@@ -48,6 +49,9 @@ public static class SavegameManager
     public const int CompletedChallengeScore = 100;
 
     public const double MaxTotalAppTimeSeconds = double.MaxValue;
+
+    /// <summary>The onboarding lesson flags a savegame may hold: eight, room for lessons a later game adds; bits past them are damage.</summary>
+    public const int MaxOnboardingLessons = 0xFF;
 
     // The save index is independent of the order in which packs are shown, so reordering packs never moves progress.
     private static readonly Dictionary<string, int> levelPackIDtoSaveDataIndex = new()
@@ -83,6 +87,14 @@ public static class SavegameManager
 
         /// <summary>The largest count of this installation's earnings a cloud savegame brought in this session.</summary>
         public long CloudCounted;
+
+        /// <summary>The same four counts for the credits this session spent.</summary>
+        public long Spent, SpentConfirmed, SpentWritten, CloudCountedSpent;
+
+        /// <summary>The looks this session bought, each with the session's spending once it was paid for.</summary>
+        public readonly List<(string Look, long SpentThrough)> Purchases = new();
+
+        public Func<long> WallClock = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
 
         public EventHandler? BeforeMerge;
         public EventHandler? MergeCompleted;
@@ -137,6 +149,18 @@ public static class SavegameManager
     public static double TotalAppTime => Session.Savegame.totalAppTime;
     public static int TotalFiniteLevelsCompletedGlobally => Session.Savegame.totalFiniteLevelsCompletedGlobally;
 
+    /// <summary>The runner looks owned, by id, in order; stale after a merge.</summary>
+    public static IReadOnlyList<string?> OwnedLooks => Session.Savegame.ownedLooks ?? Array.Empty<string?>();
+
+    public static bool OwnsLook(string? id) => id is not null && LookFlags.Contains(Session.Savegame.ownedLooks, id);
+
+    /// <summary>The worn look's id when it is owned; null for the classic runner (and for a worn look not owned here yet).</summary>
+    public static string? WornLook => Session.Savegame.wornLook is { } worn && OwnsLook(worn) ? worn : null;
+
+    /// <summary>The onboarding's lessons the player has got past in the current round (flags), and that round.</summary>
+    public static int OnboardingLessons => Session.Savegame.onboardingLessons;
+    public static int OnboardingRound => Session.Savegame.onboardingRound;
+
     /// <summary>The record itself, for tests only.</summary>
     internal static SaveData Current => Session.Savegame;
 
@@ -164,6 +188,8 @@ public static class SavegameManager
             Volatile.Write(ref session.BlockedReason, StorageUtilities.GetBlockedReasonFor(saveFileName));
         }
         session.Earned = session.EarnedConfirmed = session.EarnedWritten = session.CloudCounted = 0;
+        session.Spent = session.SpentConfirmed = session.SpentWritten = session.CloudCountedSpent = 0;
+        session.Purchases.Clear();
         if (session.BlockedReason is { } reason) Log.Error($"{StorageUtilities.ProgressCannotBeSaved} in this session: {reason}");
         SanitizeSavegame(session.Savegame);
         session.Loaded = true;
@@ -194,7 +220,7 @@ public static class SavegameManager
         }
         session.IsDirty = false;
         // Everything the writer needs is taken here, on the game thread: there the current world is not this session's.
-        var job = new WriteJob(session, StorageSession.Current, snapshot, session.Installation, session.Earned,
+        var job = new WriteJob(session, StorageSession.Current, snapshot, session.Installation, session.Earned, session.Spent,
             StorageUtilities.GetFullPath(saveFileName), StorageUtilities.GetFullPath(previousGenerationFileName),
             StorageUtilities.GetFullPath(lockFileName));
         WriteHandOff.Submit(job.SavePath, job.Run, ok =>
@@ -216,35 +242,39 @@ public static class SavegameManager
         {
             session.BeforeMerge?.Invoke(null, EventArgs.Empty);
             var merged = MergeSaveData(session.Savegame, written.Savegame);
-            // The file's counter holds this session's earnings up to the write; the ones since are added on top
-            // (unless a cloud merge meanwhile brought a later count of the file's).
+            // The file's counters hold this session's earnings and spending up to the write; the ones since are added
+            // on top (unless a cloud merge meanwhile brought a later count of the file's).
             if (session.Installation is { } installation)
             {
                 long counted = CreditLedger.EarnedBy(written.Savegame.creditLedger, installation) + session.Earned - written.EarnedThrough;
                 CreditLedger.SetEarned(merged, installation, Math.Max(counted, CreditLedger.EarnedBy(merged.creditLedger, installation)));
+                long spent = CreditLedger.SpentBy(written.Savegame.creditLedger, installation) + session.Spent - written.SpentThrough;
+                CreditLedger.SetSpent(merged, installation, Math.Max(spent, CreditLedger.SpentBy(merged.creditLedger, installation)));
             }
             SanitizeSavegame(merged);
             session.Savegame = merged;
             session.MergeCompleted?.Invoke(null, EventArgs.Empty);
         }
         session.EarnedConfirmed = Math.Max(session.EarnedConfirmed, written.EarnedThrough);
+        session.SpentConfirmed = Math.Max(session.SpentConfirmed, written.SpentThrough);
     }
 
     /// <summary>
     /// One write of the savegame, with everything it needs taken on the game thread: the snapshot, and how many of
-    /// the session's earnings it holds, credited to which installation (null while the session has earned nothing).
+    /// the session's earnings and spending it holds, counted to which installation (null while the session has
+    /// earned and spent nothing).
     /// </summary>
     private sealed record WriteJob(SessionState Session, StorageSession Storage, byte[] Snapshot,
-        string? Installation, long EarnedThrough, string SavePath, string PreviousPath, string LockPath)
+        string? Installation, long EarnedThrough, long SpentThrough, string SavePath, string PreviousPath, string LockPath)
     {
         public bool Run() => WriteMergedWithDisk(this);
     }
 
     /// <summary>
-    /// What a write put in the file, for the game thread: the record, the session's earnings it holds, and whether
-    /// the file brought in progress the snapshot did not have.
+    /// What a write put in the file, for the game thread: the record, the session's earnings and spending it holds,
+    /// and whether the file brought in progress the snapshot did not have.
     /// </summary>
-    private sealed record WriteResult(SaveData Savegame, long EarnedThrough, bool AddedProgress);
+    private sealed record WriteResult(SaveData Savegame, long EarnedThrough, long SpentThrough, bool AddedProgress);
 
     // On the writer thread (or inline without one): read, merge, keep the previous generation, write; all under the lock.
     // Only what the job holds is used here, never the static views of the session.
@@ -289,6 +319,11 @@ public static class SavegameManager
             long knownInFile = Math.Max(0, CreditLedger.EarnedBy(mine.creditLedger, installation) - unwritten);
             long inFile = readable ? Math.Max(knownInFile, CreditLedger.EarnedBy(onDisk.creditLedger, installation)) : knownInFile;
             CreditLedger.SetEarned(merged, installation, inFile + unwritten);
+            // Spending the same way: two copies that each bought a look on one folder both pay.
+            long unwrittenSpent = job.SpentThrough - job.Session.SpentWritten;
+            long spentKnownInFile = Math.Max(0, CreditLedger.SpentBy(mine.creditLedger, installation) - unwrittenSpent);
+            long spentInFile = readable ? Math.Max(spentKnownInFile, CreditLedger.SpentBy(onDisk.creditLedger, installation)) : spentKnownInFile;
+            CreditLedger.SetSpent(merged, installation, spentInFile + unwrittenSpent);
         }
         SanitizeSavegame(merged);
         byte[] bytes;
@@ -309,10 +344,11 @@ public static class SavegameManager
         if (Interlocked.Exchange(ref job.Session.WriteProblem, null) is not null) Log.Info($"The savegame could be written again to {path}");
 
         job.Session.EarnedWritten = job.EarnedThrough;
+        job.Session.SpentWritten = job.SpentThrough;
         bool added = readable && !bytes.AsSpan().SequenceEqual(Normalized(mine, storage));
         // A result the game thread has not taken yet is replaced by this later one, which holds all of it.
         var previous = Interlocked.Exchange(ref job.Session.Written, null);
-        Volatile.Write(ref job.Session.Written, new WriteResult(merged, job.EarnedThrough, added || previous is { AddedProgress: true }));
+        Volatile.Write(ref job.Session.Written, new WriteResult(merged, job.EarnedThrough, job.SpentThrough, added || previous is { AddedProgress: true }));
         return true;
     }
 
@@ -353,23 +389,29 @@ public static class SavegameManager
     }
 
     /// <summary>
-    /// The savegame's stored bytes, as sent to the cloud. This installation's counter holds only what has reached
+    /// The savegame's stored bytes, as sent to the cloud. This installation's counters hold only what has reached
     /// the file (and never less than the cloud had): another copy of the game on this folder counts on from the
     /// file, so a count the file never held would come back from the cloud and be paid twice. Every count of this
     /// installation in the cloud is then one the file has passed, which is what lets a cloud merge take the larger.
     /// A write that failed for now (a lock, the folder, a full disk) keeps the rule: the credits wait for a write
-    /// that lands. Only a savegame this session never writes (not an ordinary file) goes to the cloud whole.
+    /// that lands, and so does a look bought with credits not yet spent in the file (the cloud would otherwise hold
+    /// the look unpaid for). Only a savegame this session never writes (not an ordinary file) goes to the cloud whole.
     /// </summary>
     public static byte[] GetSavegameAsBytes()
     {
         var session = Session;
         var save = session.Savegame;
-        long unconfirmed = session.Earned - session.EarnedConfirmed;
-        if (unconfirmed > 0 && session.Installation is { } installation && Volatile.Read(ref session.BlockedReason) is null)
+        long unconfirmed = session.Earned - session.EarnedConfirmed, unconfirmedSpent = session.Spent - session.SpentConfirmed;
+        if ((unconfirmed > 0 || unconfirmedSpent > 0) && session.Installation is { } installation && Volatile.Read(ref session.BlockedReason) is null)
         {
             save = RecordJson.FromJson<SaveData>(RecordJson.Serialize(save));
             long inFile = CreditLedger.EarnedBy(save.creditLedger, installation) - unconfirmed;
             CreditLedger.SetEarned(save, installation, Math.Max(inFile, session.CloudCounted));
+            long spentInFile = CreditLedger.SpentBy(save.creditLedger, installation) - unconfirmedSpent;
+            CreditLedger.SetSpent(save, installation, Math.Max(spentInFile, session.CloudCountedSpent));
+            foreach (var (look, spentThrough) in session.Purchases)
+                if (spentThrough > session.SpentConfirmed && save.ownedLooks is { } owned)
+                    save.ownedLooks = owned.Where(o => !string.Equals(o, look, StringComparison.Ordinal)).ToArray();
         }
         return StorageUtilities.ConvertToBytes(save);
     }
@@ -427,6 +469,51 @@ public static class SavegameManager
         session.IsDirty = true;
     }
 
+    /// <summary>
+    /// Buys a runner look for <paramref name="price"/> credits and wears it. The credits are taken off the balance
+    /// and onto this installation's spending, so wherever else the game spends from the same balance, both purchases
+    /// are paid. Nothing changes unless the answer is <see cref="LookPurchase.Bought"/>.
+    /// </summary>
+    public static LookPurchase BuyLook(string id, int price)
+    {
+        var session = Session;
+        if (!session.Loaded || !LookFlags.IsLookId(id) || price < 0) return LookPurchase.NotForSale;
+        if (OwnsLook(id)) return LookPurchase.AlreadyOwned;
+        if (price > session.Savegame.credits) return LookPurchase.NotEnoughCredits;
+        if (price > 0)
+        {
+            session.Installation ??= PrefsManager.GetOrMakeInstallationId();
+            CreditLedger.Spend(session.Savegame, session.Installation, price);
+            session.Spent += price;
+        }
+        LookFlags.Add(session.Savegame, id);
+        session.Purchases.Add((id, session.Spent));
+        session.IsDirty = true;
+        WearLook(id);
+        return LookPurchase.Bought;
+    }
+
+    /// <summary>Wears an owned look from the next run on, or the classic runner for null; false for a look not owned.</summary>
+    public static bool WearLook(string? id)
+    {
+        var session = Session;
+        if (!session.Loaded || (id is not null && !OwnsLook(id))) return false;
+        var save = session.Savegame;
+        // Strictly later than the last choice, even within one millisecond: this is now the player's newest choice.
+        long now = Math.Max(WallClockMilliseconds(), save.wornLookChosenAt + 1);
+        save.wornLook = id;
+        save.wornLookChosenAt = now;
+        session.IsDirty = true;
+        return true;
+    }
+
+    /// <summary>The session's clock a choice is dated with, milliseconds since 1970; tests set it to order two machines' choices.</summary>
+    internal static Func<long> WallClockMilliseconds
+    {
+        get => Session.WallClock;
+        set => Session.WallClock = value;
+    }
+
     public static void RecordCreditsOnLastVisitToChallengeMode(int creditsOnLastVisit)
     {
         var session = Session;
@@ -448,6 +535,26 @@ public static class SavegameManager
     {
         var session = Session;
         StorageUtilities.UpdateValue(ref session.Savegame.hasRated, true, ref session.IsDirty);
+    }
+
+    /// <summary>Adds lessons (flags) to those learnt in the current round.</summary>
+    public static void RecordOnboardingLessons(int lessons)
+    {
+        var session = Session;
+        int merged = session.Savegame.onboardingLessons | lessons;
+        if (merged == session.Savegame.onboardingLessons) return;
+        session.Savegame.onboardingLessons = merged;
+        session.IsDirty = true;
+    }
+
+    /// <summary>The player asked to be shown the hints again: a new round, with nothing learnt in it yet.</summary>
+    public static void StartOnboardingRound()
+    {
+        var session = Session;
+        if (session.Savegame.onboardingRound == int.MaxValue) return;
+        session.Savegame.onboardingRound++;
+        session.Savegame.onboardingLessons = 0;
+        session.IsDirty = true;
     }
 
     /// <summary>
@@ -495,8 +602,11 @@ public static class SavegameManager
         save.bestEndlessModeScore = Math.Clamp(save.bestEndlessModeScore, 0, MaxSurvivalScore);
         save.credits = Math.Clamp(save.credits, 0, MaxCredits);
         CreditLedger.Settle(save);
+        LookFlags.Settle(save);
         save.totalCreditsOnLastVisitToChallengeMode = Math.Clamp(save.totalCreditsOnLastVisitToChallengeMode, 0, MaxCredits);
         save.totalAppTime = double.IsNaN(save.totalAppTime) ? 0d : Math.Clamp(save.totalAppTime, 0d, MaxTotalAppTimeSeconds);
+        save.onboardingRound = Math.Max(save.onboardingRound, 0);
+        save.onboardingLessons &= MaxOnboardingLessons;
         var progress = save.levelPackProgress ?? Array.Empty<LevelPackSaveData?>();
         if (progress.Length > MaxStoredPacks) Array.Resize(ref progress, MaxStoredPacks);
         save.levelPackProgress = progress;
@@ -529,7 +639,10 @@ public static class SavegameManager
         var session = Session;
         session.BeforeMerge?.Invoke(null, EventArgs.Empty);
         if (session.Installation is { } installation && externalData is not null)
+        {
             session.CloudCounted = Math.Max(session.CloudCounted, CreditLedger.EarnedBy(externalData.creditLedger, installation));
+            session.CloudCountedSpent = Math.Max(session.CloudCountedSpent, CreditLedger.SpentBy(externalData.creditLedger, installation));
+        }
         session.Savegame = MergeSaveData(session.Savegame, externalData);
         SanitizeSavegame(session.Savegame);
         session.MergeCompleted?.Invoke(null, EventArgs.Empty);
@@ -560,6 +673,10 @@ public static class SavegameManager
         // Two savegames from before the counters merge as they always did: the larger balance.
         var ledger = CreditLedger.Merge(a.creditLedger, b.creditLedger);
         int opening = ledger is null ? Math.Max(a.openingCredits, b.openingCredits) : CreditLedger.OpeningOfMerge(a, b, ledger);
+        var (worn, wornChosenAt) = LookFlags.Worn(a, b);
+        // Lessons are flags of their round: a later round (the player asked to see the hints again) starts afresh.
+        int round = Math.Max(a.onboardingRound, b.onboardingRound);
+        int lessons = (a.onboardingRound == round ? a.onboardingLessons : 0) | (b.onboardingRound == round ? b.onboardingLessons : 0);
         return new SaveData
         {
             bestEndlessModeScore = Math.Max(a.bestEndlessModeScore, b.bestEndlessModeScore),
@@ -571,6 +688,11 @@ public static class SavegameManager
             totalFiniteLevelsCompletedGlobally = completedGlobally,
             openingCredits = opening,
             creditLedger = ledger,
+            ownedLooks = LookFlags.Merge(a.ownedLooks, b.ownedLooks),
+            wornLook = worn,
+            wornLookChosenAt = wornChosenAt,
+            onboardingLessons = lessons,
+            onboardingRound = round,
         };
     }
 

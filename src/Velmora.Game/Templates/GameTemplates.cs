@@ -44,7 +44,7 @@ public static class GameTemplates
         var player = Resources.Load(PlayerTemplates.PlayerName);
         var extras = Resources.Register(ExtrasName, () => BuildExtras(options, content));
         var audio = Resources.Register(Audio.GlobalAudioSource.TemplateName, Audio.GlobalAudioSource.CreateTemplateObject);
-        UITemplates.Register(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory);
+        UITemplates.Register(options.ContentDirectory ?? ContentLoader.DefaultContentDirectory, content.Wardrobe);
         var ui = Resources.Load(UITemplates.Name);
 
         Resources.Register(PlayManager.TemplateName, () =>
@@ -72,7 +72,10 @@ public static class GameTemplates
     private static GameObject BuildExtras(GameOptions options, ContentLibrary content)
     {
         var go = new GameObject(ExtrasName);
+        // First of the objects that step: a replay's forced ending comes before anything measures that step.
+        go.AddComponent<Replays.ReplayTheater>();
         go.AddComponent<TimeCounter>();
+        DistanceCounter.CreateIfMissing();
         go.AddComponent<StageHistory>();
         go.AddComponent<BoostIndicator>();
         if (options.Autoplay) go.AddComponent<AutoplayBot>();

@@ -19,7 +19,7 @@ public static partial class UITemplates
     // The result block: a panel with the title, the score, the best and the credits line.
     private const float ResultPanelTop = 96f, ResultPanelHeight = 388f, ResultPanelPadding = 24f, ResultLineGap = 6f;
     private static readonly Vector2 ResultTitleBox = new(440f, 96f), ResultScoreBox = new(400f, 96f), BestBox = new(440f, 40f),
-        ResultLine = new(440f, 32f), HintBox = new(400f, 28f);
+        ResultLine = new(440f, 32f), HintBox = new(400f, 28f), HeadlineBox = new(440f, 44f);
     private static readonly Color OfferColor = new(1f, 0.78f, 0.22f);
     private static readonly Color BonusColor = new(1f, 0.9f, 0.35f);
 
@@ -60,16 +60,36 @@ public static partial class UITemplates
         return title;
     }
 
-    private static (Text score, Text best) ScoreAndBest(Kit kit, StackLayout lines)
+    private static (Text caption, Text score, Text best) ScoreAndBest(Kit kit, StackLayout lines)
     {
-        Text(kit, lines, "ScoreCaption", PostRunLabels.Score, LabelSize, kit.Bold, LineBox).color = SubtleText;
+        var caption = Text(kit, lines, "ScoreCaption", PostRunLabels.Score, LabelSize, kit.Bold, LineBox);
+        caption.color = SubtleText;
         var score = Text(kit, lines, "Score", "0", TitleSize, kit.Bold, ResultScoreBox);
         var best = Text(kit, lines, "Best", "", LabelSize, kit.Bold, BestBox);
-        return (score, best);
+        return (caption, score, best);
     }
 
     private static SmartButton SecondaryButtonIn(Kit kit, StackLayout column, string name, string label)
         => MakeButton(kit, column, name, label, LabelSize, NeutralColor, SecondaryButton);
+
+    /// <summary>
+    /// WATCH REPLAY beside MAIN MENU, the last row of a result page: side by side they take one button's height, so
+    /// the won level's taller panel still leaves every button on the screen.
+    /// </summary>
+    private static (SmartButton watch, SmartButton toMenu) WatchAndMenuRow(Kit kit, StackLayout column)
+    {
+        var row = Row(column, "WatchAndMenu", Gap);
+        var half = new Vector2((ResultLine.X - Gap) / 2f, SecondaryButton.Y);
+        var watch = MakeButton(kit, row, "WatchReplay", UI.Play.ReplayLabels.WatchReplay, LabelSize, NeutralColor, half);
+        var toMenu = MakeButton(kit, row, "MainMenu", PostRunLabels.MainMenu, LabelSize, NeutralColor, half);
+        foreach (var label in new[] { LabelOf(watch), LabelOf(toMenu) })
+        {
+            label.wrap = false;
+            label.autoSize = true;
+            (label.minSize, label.maxSize) = (SmallSize, LabelSize);
+        }
+        return (watch, toMenu);
+    }
 
     private static PostEndlessModeUI BuildPostSurvival(Canvas menu, Kit kit)
     {
@@ -77,11 +97,13 @@ public static partial class UITemplates
         var column = ResultColumn(page.canvas!);
         var lines = ResultPanel(kit, column);
         page.modeText = ResultTitle(kit, lines, Strings.Current.EndlessMode);
-        (page.lastScoreText, page.bestScoreText) = ScoreAndBest(kit, lines);
+        (_, page.lastScoreText, page.bestScoreText) = ScoreAndBest(kit, lines);
         page.creditsScoreText = Text(kit, lines, "Credits", "", SmallSize, kit.Regular, ResultLine);
 
         var again = MakeButton(kit, column, "PlayAgain", PostRunLabels.PlayAgain, ButtonSize, SurvivalColor, MainButton);
-        Text(kit, column, "Hint", PostRunLabels.PlayAgainHint, SmallSize, kit.Regular, HintBox).color = SubtleText;
+        var hint = Text(kit, column, "Hint", "", SmallSize, kit.Regular, HintBox);
+        hint.color = SubtleText;
+        UI.Controls.KeyPrompt.On(hint, PostRunTexts.PlayAgainHint);
 
         var offer = SecondaryButtonIn(kit, column, "WatchAdOrRate", "");
         offer.GetComponent<UIImage>()!.color = OfferColor;
@@ -109,10 +131,11 @@ public static partial class UITemplates
         offer.gameObject.SetActive(false);
 
         var leaderboard = SecondaryButtonIn(kit, column, "Leaderboard", PostRunLabels.Leaderboard);
-        var toMenu = SecondaryButtonIn(kit, column, "MainMenu", PostRunLabels.MainMenu);
+        var (watch, toMenu) = WatchAndMenuRow(kit, column);
         column.Arrange();
         page.layout = column;
 
+        watch.onClick += page.OnClickWatchReplay;
         again.onClick += page.OnClickPlay;
         leaderboard.onClick += page.OnClickLeaderboards;
         toMenu.onClick += page.OnClickMainMenuOrPressCancelKey;
@@ -127,19 +150,35 @@ public static partial class UITemplates
         var page = Page<PostChallengeModeUI>(menu, PostRunLabels.PostChallengePage);
         var column = ResultColumn(page.canvas!);
         var lines = ResultPanel(kit, column);
+        // After a win the panel grows: the headline over the level's name, the pack's progress under the bonus, and
+        // no "SCORE" caption, as "LEVEL COMPLETE" says what the 100 % is.
+        var headline = Text(kit, lines, "Headline", Strings.Current.LevelComplete, ButtonSize, kit.Bold, HeadlineBox);
+        headline.color = BonusColor;
+        page.headlineText = headline;
         page.challengeNameText = ResultTitle(kit, lines, "");
-        (page.lastScoreText, page.bestScoreText) = ScoreAndBest(kit, lines);
+        (page.scoreCaptionText, page.lastScoreText, page.bestScoreText) = ScoreAndBest(kit, lines);
         var bonus = Text(kit, lines, "Bonus", "", SmallSize, kit.Bold, ResultLine);
         bonus.color = BonusColor;
         page.bonusCreditsText = bonus;
+        var progress = Text(kit, lines, "Progress", "", LabelSize, kit.Bold, BestBox);
+        progress.color = SubtleText;
+        page.packProgressText = progress;
+        page.resultPanel = lines.rectTransform.parentRect;
+        page.lostPanelHeight = ResultPanelHeight;
+        page.wonPanelHeight = ResultPanelHeight + HeadlineBox.Y + BestBox.Y + 2f * ResultLineGap - LineBox.Y - ResultLineGap;
 
         var replay = MakeButton(kit, column, "Replay", PostRunLabels.Replay, ButtonSize, LevelsColor, MainButton);
-        Text(kit, column, "Hint", PostRunLabels.ReplayHint, SmallSize, kit.Regular, HintBox).color = SubtleText;
+        var hint = Text(kit, column, "Hint", "", SmallSize, kit.Regular, HintBox);
+        hint.color = SubtleText;
+        page.hintText = hint;
+        UI.Controls.KeyPrompt.On(hint, () => page.JumpHint);
         var next = SecondaryButtonIn(kit, column, "NextLevel", PostRunLabels.NextLevel);
         var grid = SecondaryButtonIn(kit, column, "LevelGrid", PostRunLabels.LevelGrid);
-        var toMenu = SecondaryButtonIn(kit, column, "MainMenu", PostRunLabels.MainMenu);
+        var (watch, toMenu) = WatchAndMenuRow(kit, column);
         column.Arrange();
         page.layout = column;
+
+        watch.onClick += page.OnClickWatchReplay;
 
         replay.onClick += page.OnClickPlay;
         next.onClick += page.OnClickPlayNextLevel;
@@ -147,6 +186,7 @@ public static partial class UITemplates
         toMenu.onClick += page.OnClickMainMenu;
         page.playButton = replay;
         page.packAccentImage = replay.GetComponent<UIImage>();
+        page.packAccentLabel = LabelOf(replay);
         page.neutralAccentColor = LevelsColor;
         page.playNextLevelButton = next;
         page.levelGridButton = grid;

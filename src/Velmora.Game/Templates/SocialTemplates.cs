@@ -74,6 +74,18 @@ public static partial class UITemplates
         column.Arrange();
         ok.onClick += dialog.OnClickOk;
         cancel.onClick += dialog.OnClickCancel;
+
+        // Under the panel: the keys a pad types with, down from either button.
+        var keyboard = BuildKeyboard(kit, canvas);
+        keyboard.rectTransform.Place(TopCentre, new Vector2(0f, (960f + DialogHeight) / 2f + Gap), keyboard.rectTransform.sizeDelta);
+        keyboard.onType = dialog.Type;
+        keyboard.onDone = dialog.OnClickOk;
+        dialog.keyboard = keyboard;
+        if (keyboard.FirstKey is { } first)
+        {
+            ok.navigation = ok.navigation with { selectOnDown = first };
+            cancel.navigation = cancel.navigation with { selectOnDown = first };
+        }
         dialog.okButton = ok;
         dialog.cancelButton = cancel;
         dialog.defaultSelection = ok;

@@ -89,6 +89,13 @@ public static partial class UITemplates
 
         column.Arrange();
         page.layout = column;
+        // Over the panel and the warnings while the stage is renamed, clear of the column's top where the name shows.
+        var keyboard = BuildKeyboard(kit, page.canvas!);
+        keyboard.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -100f), keyboard.rectTransform.sizeDelta);
+        keyboard.onType = page.TypeFromKeyboard;
+        keyboard.onDone = page.DoneFromKeyboard;
+        keyboard.gameObject.SetActive(false);
+        page.keyboard = keyboard;
         // Into the column from the panel's side, and out of it again to the panel.
         page.column.navigation = page.column.navigation with { mode = NavigationMode.Explicit, selectOnRight = tools.gameObject.GetComponentInChildren<Selectable>(), selectOnDown = page.saveButton };
         page.defaultSelection = page.column;

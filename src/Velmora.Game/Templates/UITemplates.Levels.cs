@@ -102,20 +102,26 @@ public static partial class UITemplates
         int buttonCount = LevelGridColumns * LevelGridRows;
         var buttons = new Button?[buttonCount];
         var percentages = new Text?[buttonCount];
+        var numbers = new Text?[buttonCount];
         var grid = Stack(column, "Grid", LayoutAxis.Vertical, LevelGridGap);
         StackLayout? row = null;
         for (int i = 0; i < buttonCount; i++)
         {
             if (i % LevelGridColumns == 0) row = Row(grid, "Row" + (i / LevelGridColumns + 1), LevelGridGap);
             var button = MakeButton(kit, row!, $"Level{i + 1}", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), ButtonSize, Color.White, LevelButton);
-            ReadableOnPackColour(LabelOf(button)).rectTransform.Stretch(4f, 6f, 4f, 34f);
-            var percentage = ReadableOnPackColour(Text(kit, button, "Best", "0%", SmallSize, kit.Bold, Vector2.Zero));
-            percentage.rectTransform.Stretch(4f, 52f, 4f, 8f);
+            var number = ReadableOnPackColour(LabelOf(button));
+            number.rectTransform.Stretch(4f, 4f, 4f, 42f);
+            // The best as large as the labels elsewhere; "100%" shrinks only as far as it must to fit the tile.
+            var percentage = ReadableOnPackColour(Text(kit, button, "Best", "0%", LabelSize, kit.Bold, Vector2.Zero));
+            percentage.rectTransform.Stretch(4f, 46f, 4f, 6f);
+            (percentage.wrap, percentage.autoSize, percentage.minSize, percentage.maxSize) = (false, true, SmallSize, LabelSize);
             buttons[i] = button;
             percentages[i] = percentage;
+            numbers[i] = number;
         }
         page.levelButtons = buttons;
         page.completionPercentages = percentages;
+        page.levelNumbers = numbers;
 
         var back = BackButton(kit, column);
         back.onClick += page.GoBack;
@@ -127,13 +133,13 @@ public static partial class UITemplates
     }
 
     /// <summary>
-    /// White type on a pack's own colour: some packs are light (BASICS' yellow, GLIDE's mint), so the labels on their
-    /// buttons wear a thin dark outline to read on every one of them.
+    /// Type on a pack's own colour: white with a thin dark outline on the deep colours, the dark ink on the light ones
+    /// (BASICS' yellow, GLIDE's mint); the page inks it again whenever it shows another pack or state.
     /// </summary>
     private static Text ReadableOnPackColour(Text text)
     {
-        text.outlineColor = new Color(0f, 0f, 0f, 0.55f);
         text.outlineWidth = 1.5f;
+        LabelInk.Apply(text, Color.White);
         return text;
     }
 }

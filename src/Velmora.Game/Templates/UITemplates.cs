@@ -2,6 +2,7 @@ using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
+using Velmora.Game.Content;
 using Velmora.Game.Settings;
 using Velmora.Game.UI;
 using Velmora.Game.UI.Options;
@@ -39,12 +40,13 @@ public static partial class UITemplates
     /// <summary>Anchor and pivot at the top centre: a position's y is the distance of the element's top edge from the canvas's.</summary>
     private static readonly Vector2 TopCentre = new(0.5f, 0f), Middle = new(0.5f, 0.5f);
 
-    public static void Register(string contentDirectory)
+    public static void Register(string contentDirectory, WardrobeTuning? wardrobe = null)
     {
         string fonts = Path.Combine(contentDirectory, "fonts");
         var regular = new UIFont(Path.Combine(fonts, "Lato-Regular.ttf"));
         var bold = new UIFont(Path.Combine(fonts, "Lato-Bold.ttf"));
-        Resources.Register(Name, () => Build(regular, bold, contentDirectory));
+        var prices = wardrobe ?? new WardrobeTuning();
+        Resources.Register(Name, () => Build(regular, bold, contentDirectory, prices));
     }
 
     private sealed class Kit(UIFont regular, UIFont bold, Sprite panel, SliceBorders slice)
@@ -54,7 +56,7 @@ public static partial class UITemplates
         public readonly SliceBorders Slice = slice;
     }
 
-    private static GameObject Build(UIFont regular, UIFont bold, string contentDirectory)
+    private static GameObject Build(UIFont regular, UIFont bold, string contentDirectory, WardrobeTuning prices)
     {
         var (panel, slice) = UIFactory.RoundedPanel(24);
         var kit = new Kit(regular, bold, panel, slice);
@@ -64,13 +66,16 @@ public static partial class UITemplates
         var controller = root.AddComponent<UIController>();
         Child(root, "EventSystem").AddComponent<EventSystem>();
         Child(root, "Cursor").AddComponent<CursorController>();
+        Child(root, "Pads").AddComponent<Controls.PadWatcher>();
 
         controller.fade = BuildBackground(root);
         var playUI = BuildPlayScreen(root, kit);
         controller.playUI = playUI;
         controller.pauseUI = BuildPauseScreen(root, kit);
         playUI.pauseUI = controller.pauseUI;
+        controller.replayBar = BuildReplayBar(root, kit);
         BuildScreenFlasher(root);
+        BuildMoments(root, kit, playUI, controller);
         controller.menuCreditsIndicator = BuildMenuCredits(root, kit);
         BuildStorageNotice(root, kit);
 
@@ -87,6 +92,8 @@ public static partial class UITemplates
         main.editorUI = BuildEditor(menuCanvas, kit, contentDirectory);
         Child(root, "EditorPlayTest").AddComponent<UI.Editor.PlayTestWatcher>();
         main.levelPacksListUI = levels;
+        main.wardrobeUI = BuildWardrobe(menuCanvas, kit, prices);
+        main.howToPlayUI = BuildHowToPlay(menuCanvas, kit);
         controller.mainMenu = main;
         BuildPostRunScreens(root, menuCanvas, kit, controller);
         controller.sampleAlwaysAvailableButton = main.optionsButton;
@@ -195,11 +202,14 @@ public static partial class UITemplates
     private static MainMenuUI BuildMainMenu(Canvas menu, Kit kit)
     {
         var page = Page<MainMenuUI>(menu, "MainMenu");
-        // The title high, the two modes in the middle, the small row along the bottom; keys and pad go down the column.
-        var column = PageColumn(page.canvas!, top: 200f);
+        // The title high, HOW TO PLAY under it, the two modes in the middle, the small row along the bottom; keys and pad go down the column.
+        var column = PageColumn(page.canvas!, top: 160f);
         column.spacing = 10f;
         Text(kit, column, "Title", MenuLabels.Title, TitleSize, kit.Bold, TitleBox);
-        Space(column, 104f);
+        // Under the title, where a newcomer reads first; up from SURVIVAL, so the modes stay a press apart.
+        var howToPlay = MakeButton(kit, column, "HowToPlay", Strings.Current.HowToPlay, LabelSize, NeutralColor, SecondaryButton);
+        page.howToPlayButton = howToPlay;
+        Space(column, 8f);
 
         var survival = MakeButton(kit, column, "Survival", Strings.Current.EndlessMode, ButtonSize, SurvivalColor, MainButton);
         page.endlessModeLabel = LabelOf(survival);
@@ -216,10 +226,13 @@ public static partial class UITemplates
         page.challengesModeLabel = LabelOf(levels);
         page.challengesModeSubtext = Text(kit, column, "LevelsCompleted", "0/0", LabelSize, kit.Bold, LineBox);
         page.levelPackListButton = levels;
+        Space(column, 8f);
+        var wardrobe = MakeButton(kit, column, "Wardrobe", UI.Wardrobe.WardrobeLabels.Title, LabelSize, NeutralColor, SecondaryButton);
+        page.wardrobeButton = wardrobe;
 
-        // Between the level count and the row of small buttons, clear of the note above them; shown only after a crash.
-        var crashHeading = Label(kit, page.canvas!, "CrashReport", CrashReportNotice.Heading, 18f, kit.Regular, TopCentre, new Vector2(0f, 724f), new Vector2(476f, 26f));
-        var crashPath = Label(kit, page.canvas!, "CrashReportPath", "", 18f, kit.Regular, TopCentre, new Vector2(0f, 752f), new Vector2(476f, 26f));
+        // Between WARDROBE and the row of small buttons, clear of the note above them; shown only after a crash.
+        var crashHeading = Label(kit, page.canvas!, "CrashReport", CrashReportNotice.Heading, 18f, kit.Regular, TopCentre, new Vector2(0f, 752f), new Vector2(476f, 26f));
+        var crashPath = Label(kit, page.canvas!, "CrashReportPath", "", 18f, kit.Regular, TopCentre, new Vector2(0f, 780f), new Vector2(476f, 26f));
         crashPath.wrap = false;
         crashPath.autoSize = true;
         (crashPath.minSize, crashPath.maxSize) = (10f, 18f);
@@ -252,6 +265,8 @@ public static partial class UITemplates
 
         survival.onClick += page.OnClickPlayEndlessMode;
         levels.onClick += page.OnClickChallengesMode;
+        wardrobe.onClick += page.OnClickWardrobe;
+        howToPlay.onClick += page.OnClickHowToPlay;
         options.onClick += page.OnClickOptions;
         achievements.onClick += page.OnClickAchievements;
         quit.onClick += page.OnClickQuit;
@@ -275,7 +290,13 @@ public static partial class UITemplates
         foreach (var setting in SettingsManager.Rows)
             if (SettingRowFor(kit, rows, page, setting) is { } row) page.settingRows.Add(row);
 
-        var credits = Text(kit, column, "Credits", Strings.Current.CreditsText, SmallSize, kit.Regular, new Vector2(PageWidth, 104f));
+        // The bindings have a page of their own: this one is full.
+        var controls = MakeButton(kit, column, "Controls", UI.Controls.ControlsLabels.Title, LabelSize - 4f, NeutralColor, new Vector2(ToggleRowSize.X, 48f));
+        controls.onClick += page.OnClickControls;
+        page.controlsButton = controls;
+        page.controlsUI = BuildControls(menu, kit);
+
+        var credits = Text(kit, column, "Credits", Strings.Current.CreditsText, SmallSize - 2f, kit.Regular, new Vector2(PageWidth, 76f));
         credits.color = SubtleText;
         page.creditsText = credits;
 
@@ -425,6 +446,7 @@ public static partial class UITemplates
         var text = UIFactory.Text("Label", rt, label, fontSize, kit.Bold);
         text.shadowColor = ShadowColor;
         text.rectTransform.Stretch(8, 0, 8, 0);
+        LabelInk.Apply(text, color);
         return button;
     }
 }

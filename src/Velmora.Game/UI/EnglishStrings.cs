@@ -29,6 +29,22 @@ public sealed class EnglishStrings : IStrings
     public string ReduceFlashingText => "REDUCE FLASHING";
     public string ColorBlindSafeText => "COLOUR-BLIND SAFE";
     public string RateApp => "RATE";
+    public string LossByCrash => "HIT AN UNDERSIDE";
+    public string LossByFall => "FELL OUT";
+    public string LevelComplete => "LEVEL COMPLETE";
+    public string LevelNameSeparator => " · ";
+    public string PackProgressSeparator => " / ";
+    public string NextLevelHint => "{0} for the next level";
+    public string LevelGridHint => "{0} for the level grid";
+    public string AchievementUnlocked => "ACHIEVEMENT UNLOCKED";
+    public string HowToPlay => "HOW TO PLAY";
+    public string HowToPlayHop => "Tap to hop off your wall and back onto it";
+    public string HowToPlayCross => "Tap again in the air: the air jump takes you across";
+    public string HowToPlayDanger => "Red undersides and gaps in your wall end the run";
+    public string ShowHintsAgain => "SHOW HINTS AGAIN";
+    public string HintsAreOn => "HINTS ARE ON";
+    public string UndersideHint => "RED UNDERSIDES END THE RUN";
+    public string BoostWallHint => "BOOST WALLS: SPEED AND GP";
 
     /// <summary>Two lines with an empty one between them, written with carriage return and line feed.</summary>
     public string CreditsText => "Design, programming, graphics and sounds by the Velmora team\r\n\r\nLato font by Łukasz Dziedzic";

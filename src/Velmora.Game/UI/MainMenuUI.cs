@@ -9,8 +9,9 @@ using Velmora.Game.Storage;
 namespace Velmora.Game.UI;
 
 /// <summary>
-/// The first page of the menus: SURVIVAL with the best score, LEVELS with the levels completed, and a row of
-/// options, achievements and quit. The achievements button opens the games service's page once the service is
+/// The first page of the menus: HOW TO PLAY under the title, SURVIVAL with the best score, LEVELS with the levels
+/// completed, the WARDROBE where credits buy the runner's looks, and a row of options, achievements and quit. The
+/// achievements button opens the games service's page once the service is
 /// there, and looks unavailable for a moment after each click. Its texts are refreshed every frame without making
 /// strings, so an idle menu allocates nothing. It is the bottom page of the menus: the pages it opens come back to
 /// it with the button that opened them selected.
@@ -21,8 +22,8 @@ public sealed class MainMenuUI : MenuPage
     public const float UnavailableNoteSeconds = 2.5f;
 
     public Text? endlessModeLabel, bestScoreText, challengesModeLabel, challengesModeSubtext, unavailableNote;
-    public Button? levelPackListButton, optionsButton, quitButton, achievementsButton, editorButton;
-    public MenuPage? levelPacksListUI, optionsUI;
+    public Button? levelPackListButton, wardrobeButton, optionsButton, quitButton, achievementsButton, editorButton, howToPlayButton;
+    public MenuPage? levelPacksListUI, optionsUI, wardrobeUI, howToPlayUI;
     public Editor.EditorPage? editorUI;
     public bool? achievementsButtonInteractable;
 
@@ -92,6 +93,20 @@ public sealed class MainMenuUI : MenuPage
         if (!IsShown) return;
         GlobalAudioSource.PlayUIConfirmSound();
         if (levelPacksListUI is not null) stack?.Push(levelPacksListUI);
+    }
+
+    public void OnClickWardrobe()
+    {
+        if (!IsShown) return;
+        GlobalAudioSource.PlayUIConfirmSound();
+        if (wardrobeUI is not null) stack?.Push(wardrobeUI);
+    }
+
+    public void OnClickHowToPlay()
+    {
+        if (!IsShown) return;
+        GlobalAudioSource.PlayUIConfirmSound();
+        if (howToPlayUI is not null) stack?.Push(howToPlayUI);
     }
 
     public void OnClickOptions()

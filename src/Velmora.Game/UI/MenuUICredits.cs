@@ -10,7 +10,9 @@ namespace Velmora.Game.UI;
 /// <summary>
 /// The credits counter over the menus. It fades in with the menus and out for play, counts up (or down) toward
 /// the saved credits with a tally tick for every number it passes, louder the longer it counts, and shows a total
-/// merged in from the cloud at once. A page that scrolls (the pack list) keeps it riding along by calling
+/// merged in from the cloud at once. Out of sight it keeps up with the balance without counting: a run's credits
+/// join the total as they are earned, on the in-play display, so the menus come back showing that total, never the
+/// one the run started from. A page that scrolls (the pack list) keeps it riding along by calling
 /// <see cref="OverrideCurrentVerticalPosition"/> or <see cref="Follow"/> every frame; left alone, it eases home.
 /// Everything runs on unscaled time. The interface sets <see cref="Activated"/>.
 /// </summary>
@@ -107,7 +109,12 @@ public sealed class MenuUICredits : SingleInstanceComponent<MenuUICredits>
         }
 
         bool counted = false;
-        if (creditsCanvasGroup is null || creditsCanvasGroup.alpha > 0f)
+        // Fading out for play or gone: nobody sees it count.
+        if (creditsCanvasGroup is { } group && (!Activated || group.alpha <= 0f))
+        {
+            if ((long)lastCreditsShown != SavegameManager.Credits) UpdateDisplayImmediately();
+        }
+        else
         {
             int saved = SavegameManager.Credits;
             long shownBefore = (long)lastCreditsShown;

@@ -8,13 +8,23 @@ namespace Velmora.Game.UI;
 /// <summary>
 /// The options page: a row for each setting of the table that has a label, in its order (the volume in steps of a
 /// tenth, shown 0–100; the v-sync, full-screen, "reduce flashing", colour-blind-safe and play-data switches), the
-/// authors' credits and the game's version. Back (or Cancel) returns to the page it was opened from (the main menu,
+/// CONTROLS button to the page of the bindings, the authors' credits and the game's version. Back (or Cancel) returns to the page it was opened from (the main menu,
 /// with the options button selected).
 /// </summary>
 public sealed class OptionsUI : MenuPage
 {
     public Text? creditsText, versionText;
-    public Button? backButton;
+    public Button? backButton, controlsButton;
+
+    /// <summary>The CONTROLS page, which the CONTROLS button pushes.</summary>
+    public Controls.ControlsPage? controlsUI;
+
+    public void OnClickControls()
+    {
+        if (!IsShown) return;
+        GlobalAudioSource.PlayUIConfirmSound();
+        if (controlsUI is not null) stack?.Push(controlsUI);
+    }
 
     /// <summary>The stack the setting rows stand in, under the title and above the credits; a row added to it is laid out and linked with <see cref="MenuPage.layout"/>.</summary>
     public StackLayout? rows;

@@ -55,6 +55,12 @@ public sealed class PauseUI : Screen
     /// <summary>With the flag set, nothing happens without a live runner or after the level was completed.</summary>
     public void Pause(bool ignoreIfNoPlayerOrLevelCompleted)
     {
+        // A replay pauses on its playback bar and has no run to end.
+        if (General.PlayManager.CurrentRun.Replay is not null && PlayerController.LivePlayer is not null)
+        {
+            Replays.ReplayTheater.Instance?.TogglePause();
+            return;
+        }
         if (ignoreIfNoPlayerOrLevelCompleted && (PlayerController.LivePlayer is null || DistanceCounter.CompletedLastLevel)) return;
         bool fresh = !IsPaused || IsCountingDown;
         IsPaused = true;
@@ -93,8 +99,8 @@ public sealed class PauseUI : Screen
     /// <summary>Pause again resumes (or, during the count, pauses once more).</summary>
     public override void OnInput()
     {
-        if (!Input.GetButtonDown(InputMap.Pause)) return;
-        Input.Consume(InputMap.Pause);
+        if (!Input.GetButtonDown(GameButtons.Pause)) return;
+        Input.Consume(GameButtons.Pause);
         if (!IsCountingDown)
         {
             if (resumeButton is null || resumeButton.IsInteractable()) OnClickResume();

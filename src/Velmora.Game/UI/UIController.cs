@@ -36,8 +36,17 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
     public PostEndlessModeUI? postEndlessModeMenu;
     public PostChallengeModeUI? postChallengeModeMenu;
     public RewardedShowcaseUI? showcase;
+    public ReplayBarUI? replayBar;
     public Button? sampleAlwaysAvailableButton;
     public MenuUICredits? menuCreditsIndicator;
+
+    /// <summary>Holds a lost run's moment before its result page comes.</summary>
+    public LossHold? lossHold;
+
+    /// <summary>The moments of play beside it: the level's title as a run starts, a won level's celebration, the unlock toast.</summary>
+    public RunTitle? runTitle;
+    public LevelCompleteMoment? levelComplete;
+    public ToastOverlay? toast;
 
     public float standardBackgroundAlpha = 0.25f;
     public float standardBackgroundFadeTime = 1f;
@@ -68,8 +77,11 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
     private readonly Action<bool> onFocusChanged;
     private readonly Action<bool> onPauseChanged;
 
+    private readonly Action<Run> showResult;
+
     public UIController()
     {
+        showResult = ShowResultOf;
         onCameraChanged = (_, _) => PauseIfPlaying();
         onFocusChanged = focused => { if (!focused) PauseIfPlaying(); };
         onPauseChanged = paused => { if (paused) PauseIfPlaying(); };
@@ -104,6 +116,7 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
     /// <summary>Shows the in-play screen; the play manager calls it at the start of every run.</summary>
     public void StartGameUI()
     {
+        lossHold?.Cancel();
         pauseUI?.Unpause();
         if (stack is not null && playUI is not null) stack.Reset(ScreenMotion.Fade, playUI);
         if (menuCreditsIndicator is not null)
@@ -115,13 +128,23 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
     }
 
     /// <summary>
+    /// The result of a run that counted and ended, as its results ask for it: after a crash or a fall the moment of
+    /// the loss is held first (<see cref="LossHold"/>), anything else shows its page at once.
+    /// </summary>
+    public void ShowResultOf(RunOutcome outcome)
+    {
+        if (lossHold is not null && LossHold.Holds(outcome)) lossHold.Begin(outcome, showResult);
+        else ShowResultOf(outcome.Run);
+    }
+
+    /// <summary>
     /// The menus after a run: its result page, over the pages it leads back through. After a pack's level those are
     /// the main menu (LEVELS selected), the pack list (the pack selected and in view) and the pack's grid (the level
     /// selected); after survival or a level of no pack, the main menu.
     /// </summary>
-    /// <summary>Opens the result page of the run's mode over the pages it leads back through; the run's results call it once a run that counts ended.</summary>
     public void ShowResultOf(Run run)
     {
+        lossHold?.Cancel();
         pauseUI?.Unpause();
         if (stack is null || mainMenu is null) return;
         if (run.IsSurvival)
@@ -144,6 +167,18 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
             else stack.Reset(ScreenMotion.Fade, mainMenu, postChallengeModeMenu);
         }
         if (menuCreditsIndicator is not null) menuCreditsIndicator.Activated = true;
+    }
+
+    /// <summary>Puts the replay's playback bar over the in-play screen (or over whatever shows, while a replay is checked).</summary>
+    public void ShowReplayBar()
+    {
+        if (stack is not null && replayBar is not null && !stack.Contains(replayBar)) stack.Push(replayBar, ScreenMotion.Fade);
+        replayBar?.Refresh();
+    }
+
+    public void HideReplayBar()
+    {
+        if (stack is not null && replayBar is not null && stack.Contains(replayBar)) stack.Exit(replayBar, ScreenMotion.Cut);
     }
 
     /// <summary>Fades to black, runs <paramref name="playAction"/> (which starts the run) and fades back in.</summary>
@@ -216,6 +251,12 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
         if (showcase is not null && stack is not null && PlatformServices.Current?.Ads is HouseRewardedAds { IsShowing: true }
             && !stack.Contains(showcase))
             stack.Push(showcase, ScreenMotion.Fade);
+        SceneBackdrop.PageAccent = ShownPage switch
+        {
+            PostRunPage => SceneBackdrop.RunAccent(),
+            LevelGridUI { CurrentLevelPack: { } pack } => pack.PackButtonColor,
+            _ => null,
+        };
     }
 
     /// <summary>
@@ -229,9 +270,11 @@ public sealed class UIController : SingleInstanceComponent<UIController>, IInput
         selectable.colors = isAvailable ? AvailableButtonStandardColors : UnavailableButtonStandardColors;
     }
 
-    private void PauseIfPlaying()
+    /// <summary>Pauses a run the player is playing (not one behind the menu); the window losing focus, a pad pulled out.</summary>
+    public void PauseIfPlaying()
     {
         // Attract play behind the menu has nothing to pause; the menu stays up.
-        if (PlayerController.LivePlayer is not null && !PlayManager.CurrentRun.BehindMenu) pauseUI?.Pause(true);
+        // A replay has its own pause, on its playback bar, and no run to end.
+        if (PlayerController.LivePlayer is not null && !PlayManager.CurrentRun.BehindMenu && PlayManager.CurrentRun.Replay is null) pauseUI?.Pause(true);
     }
 }

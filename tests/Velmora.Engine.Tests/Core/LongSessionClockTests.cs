@@ -2,6 +2,7 @@ using System.Collections;
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Engine.Tests.Input;
 using Velmora.Engine.Routines;
 using Velmora.Engine.UI;
 
@@ -56,8 +57,8 @@ public sealed class LongSessionClockTests
 
         protected internal override void FixedUpdate()
         {
-            if (Engine.Input.Input.GetButtonDown(InputMap.Jump)) seenInSteps.Add(Time.fixedStepCount);
-            if (Time.fixedStepCount == pressInStep) Engine.Input.Input.QueueVirtualPress(InputMap.Jump);
+            if (Engine.Input.Input.GetButtonDown(TestButtons.Jump)) seenInSteps.Add(Time.fixedStepCount);
+            if (Time.fixedStepCount == pressInStep) Engine.Input.Input.QueueVirtualPress(TestButtons.Jump);
         }
     }
 
@@ -67,7 +68,7 @@ public sealed class LongSessionClockTests
     public void A_press_queued_in_a_fixed_step_reaches_exactly_the_next_step_however_old_the_session(long sessionFrames)
     {
         var world = (sessionFrames > 0 ? World.StartedAfter(sessionFrames, Frame) : new World()).MakeCurrent();
-        var input = Engine.Input.Input.Attach(new ScriptedInputDevice());
+        var input = world.Input = new InputState(new ScriptedInputDevice(), TestButtons.Bindings);
         // The first step of a frame, then the second: the press crosses into the next frame, or stays within one.
         long firstStep = world.Clock.fixedStepCount + 21, secondStep = world.Clock.fixedStepCount + 40;
         var presser = new GameObject("presser").AddComponent<StepPresser>();

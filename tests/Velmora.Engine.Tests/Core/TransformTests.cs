@@ -57,4 +57,24 @@ public sealed class TransformTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(0, 3, "BCDA")]
+    [InlineData(3, 0, "DABC")]
+    [InlineData(1, 2, "ACBD")]
+    [InlineData(2, 2, "ABCD")]
+    [InlineData(1, 99, "ACDB")]
+    [InlineData(2, -5, "CABD")]
+    public void A_child_moved_among_its_siblings_takes_the_place_asked_for_and_the_others_keep_their_order(int from, int to, string order)
+    {
+        new World().MakeCurrent();
+        var parent = new GameObject("Parent").transform;
+        var children = "ABCD".Select(c => new GameObject(c.ToString()).transform).ToList();
+        foreach (var child in children) child.SetParent(parent, keepWorldPosition: false);
+
+        children[from].SetSiblingIndex(to);
+
+        Assert.Equal(order, string.Concat(parent.Children.Select(c => c.gameObject.name)));
+        Assert.Equal(order.IndexOf(children[from].gameObject.name, StringComparison.Ordinal), children[from].GetSiblingIndex());
+    }
 }

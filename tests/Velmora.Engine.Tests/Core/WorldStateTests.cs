@@ -1,4 +1,8 @@
+using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
+using Velmora.Engine.Hosting;
+using Velmora.Engine.Input;
+using Velmora.Engine.Tests.Input;
 
 namespace Velmora.Engine.Tests.Core;
 
@@ -48,6 +52,27 @@ public sealed class WorldStateTests
         Assert.Equal(0.05f, Time.time, 4);
         Assert.NotNull(Resources.Load("Thing"));
         Assert.Equal(0f, second.Clock.time);
+    }
+
+    [Fact]
+    public void The_input_read_is_the_current_worlds_whichever_host_was_made_last()
+    {
+        var firstBackend = new HeadlessBackend();
+        var first = new World().MakeCurrent();
+        var firstHost = new GameHost(firstBackend, first, gameButtons: TestButtons.Bindings);
+        var second = new World().MakeCurrent();
+        _ = new GameHost(new HeadlessBackend(), second, gameButtons: TestButtons.Bindings);
+
+        firstBackend.ScriptedInput.Press(Key.Space);
+        first.MakeCurrent();
+        firstHost.RunFrame();
+        Assert.True(Engine.Input.Input.GetButton(TestButtons.Jump));
+        Assert.Same(first.Input, Engine.Input.Input.Current);
+
+        // A session checked beside another on the same thread (the solver's fresh session) reads its own keys.
+        second.MakeCurrent();
+        Assert.False(Engine.Input.Input.GetButton(TestButtons.Jump));
+        Assert.Same(second.Input, Engine.Input.Input.Current);
     }
 
     [Fact]

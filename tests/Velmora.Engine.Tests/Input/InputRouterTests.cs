@@ -13,7 +13,7 @@ public sealed class InputRouterTests
     private readonly ScriptedInputDevice device = new();
     private readonly InputState input;
 
-    public InputRouterTests() => input = new InputState(device);
+    public InputRouterTests() => input = new InputState(device, TestButtons.Bindings);
 
     private void Frame() => input.Update();
 
@@ -30,9 +30,20 @@ public sealed class InputRouterTests
         Frame();
         if (consumed is not null) input.Consume(consumed);
 
-        Assert.Equal(jumpSeen, input.GetButtonDown(InputMap.Jump));
-        Assert.Equal(jumpSeen, input.GetButton(InputMap.Jump));
+        Assert.Equal(jumpSeen, input.GetButtonDown(TestButtons.Jump));
+        Assert.Equal(jumpSeen, input.GetButton(TestButtons.Jump));
         if (consumed is not null) Assert.False(input.GetButtonDown(consumed));
+    }
+
+    [Fact]
+    public void A_game_button_is_read_beside_the_engines_and_may_not_take_one_of_their_names()
+    {
+        Assert.Equal([InputMap.Cancel, InputMap.Submit, TestButtons.Jump, TestButtons.Pause], input.Buttons.Select(b => b.Name));
+        Assert.Throws<ArgumentException>(() => new InputState(device, [new InputBinding(InputMap.Submit, [Key.P], [])]));
+        device.Press(Key.P);
+        input.Update();
+        Assert.True(input.GetButtonDown(TestButtons.Pause));
+        Assert.False(new InputState(device).GetButtonDown(TestButtons.Pause));
     }
 
     [Fact]
@@ -42,19 +53,19 @@ public sealed class InputRouterTests
         device.Press(PadButton.FaceDown);
         Frame();
         input.ResetInputAxes();
-        Assert.False(input.GetButton(InputMap.Jump));
+        Assert.False(input.GetButton(TestButtons.Jump));
 
         Frame();
-        Assert.False(input.GetButton(InputMap.Jump));
-        Assert.False(input.GetButtonDown(InputMap.Jump));
+        Assert.False(input.GetButton(TestButtons.Jump));
+        Assert.False(input.GetButtonDown(TestButtons.Jump));
 
         device.Release(Key.Space);
         device.Release(PadButton.FaceDown);
         Frame();
-        Assert.False(input.GetButton(InputMap.Jump));
+        Assert.False(input.GetButton(TestButtons.Jump));
         device.Press(Key.Space);
         Frame();
-        Assert.True(input.GetButtonDown(InputMap.Jump));
+        Assert.True(input.GetButtonDown(TestButtons.Jump));
     }
 
     [Fact]
@@ -64,15 +75,15 @@ public sealed class InputRouterTests
         Frame();
         Assert.True(input.GetButtonDown(InputMap.Submit));
         input.Consume(InputMap.Submit);
-        Assert.False(input.GetButtonDown(InputMap.Jump));
+        Assert.False(input.GetButtonDown(TestButtons.Jump));
 
         // Still held next frame: no new press for anyone, consumed or not.
         Frame();
-        Assert.False(input.GetButtonDown(InputMap.Jump));
+        Assert.False(input.GetButtonDown(TestButtons.Jump));
         Assert.False(input.GetButtonDown(InputMap.Submit));
         device.Release(PadButton.FaceDown);
         Frame();
-        Assert.True(input.GetButtonUp(InputMap.Jump));
+        Assert.True(input.GetButtonUp(TestButtons.Jump));
     }
 
     [Fact]
@@ -109,7 +120,7 @@ public sealed class InputRouterTests
         input.Consume(InputMap.Vertical);
         Assert.Equal(0, input.GetAxisPressed(InputMap.Vertical));
         Assert.Equal(0f, input.GetAxisRaw(InputMap.Vertical));
-        Assert.False(input.GetButtonDown(InputMap.Jump));
+        Assert.False(input.GetButtonDown(TestButtons.Jump));
     }
 
     [Fact]
@@ -119,14 +130,14 @@ public sealed class InputRouterTests
         device.TapWithinFrame(PadButton.Start);
         device.ClickWithinFrame(new Vector2(5, 5));
         Frame();
-        Assert.True(input.GetButtonDown(InputMap.Jump));
-        Assert.True(input.GetButtonDown(InputMap.Pause));
+        Assert.True(input.GetButtonDown(TestButtons.Jump));
+        Assert.True(input.GetButtonDown(TestButtons.Pause));
         Assert.True(input.GetMouseButtonDown(0));
         Assert.True(input.anyKeyDown);
 
         Frame();
-        Assert.False(input.GetButtonDown(InputMap.Jump));
-        Assert.True(input.GetButtonUp(InputMap.Jump));
+        Assert.False(input.GetButtonDown(TestButtons.Jump));
+        Assert.True(input.GetButtonUp(TestButtons.Jump));
         Assert.False(input.GetMouseButtonDown(0));
         Assert.True(input.GetMouseButtonUp(0));
     }
@@ -137,10 +148,10 @@ public sealed class InputRouterTests
         device.Press(Key.Space);
         Frame();
         Frame();
-        Assert.False(input.GetButtonDown(InputMap.Jump));
+        Assert.False(input.GetButtonDown(TestButtons.Jump));
         device.TapWithinFrame(Key.Space); // let go and pressed again between the polls
         Frame();
-        Assert.True(input.GetButtonDown(InputMap.Jump));
+        Assert.True(input.GetButtonDown(TestButtons.Jump));
     }
 
     [Fact]
@@ -148,18 +159,18 @@ public sealed class InputRouterTests
     {
         device.Press(PadButton.FaceDown);
         Frame();
-        Assert.True(input.GetButton(InputMap.Jump));
+        Assert.True(input.GetButton(TestButtons.Jump));
 
         device.PadCount = 0;
         Frame();
         Frame();
-        Assert.False(input.GetButton(InputMap.Jump));
+        Assert.False(input.GetButton(TestButtons.Jump));
 
         device.PadCount = 1;
         Frame();
-        Assert.True(input.GetButtonDown(InputMap.Jump));
+        Assert.True(input.GetButtonDown(TestButtons.Jump));
         Frame();
-        Assert.False(input.GetButtonDown(InputMap.Jump));
-        Assert.True(input.GetButton(InputMap.Jump));
+        Assert.False(input.GetButtonDown(TestButtons.Jump));
+        Assert.True(input.GetButton(TestButtons.Jump));
     }
 }

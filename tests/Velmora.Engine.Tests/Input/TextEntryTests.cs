@@ -12,7 +12,7 @@ public sealed class TextEntryTests
     private readonly ScriptedInputDevice device = new();
     private readonly InputState input;
 
-    public TextEntryTests() => input = new InputState(device);
+    public TextEntryTests() => input = new InputState(device, TestButtons.Bindings);
 
     private string Typed() => string.Concat(input.typedCharacters.ToArray().Select(c => c == InputState.BackspaceCharacter ? "<bs>" : char.ConvertFromUtf32(c)));
 
@@ -20,9 +20,9 @@ public sealed class TextEntryTests
     // A key a player presses with the character it types, and the named button or axis it must not (or must) reach.
     [InlineData(Key.W, "w", InputMap.Vertical, false)]
     [InlineData(Key.D, "d", InputMap.Horizontal, false)]
-    [InlineData(Key.Space, " ", InputMap.Jump, false)]
+    [InlineData(Key.Space, " ", TestButtons.Jump, false)]
     [InlineData(Key.Space, " ", InputMap.Submit, false)]
-    [InlineData(Key.P, "p", InputMap.Pause, false)]
+    [InlineData(Key.P, "p", TestButtons.Pause, false)]
     [InlineData(Key.Backspace, "", InputMap.Cancel, false)]
     [InlineData(Key.Enter, "", InputMap.Submit, true)]
     [InlineData(Key.Escape, "", InputMap.Cancel, true)]
@@ -54,7 +54,7 @@ public sealed class TextEntryTests
         input.Update();
         Assert.Equal("", Typed());
         Assert.Equal(1f, input.GetAxisRaw(InputMap.Vertical));
-        Assert.True(input.GetButtonDown(InputMap.Jump));
+        Assert.True(input.GetButtonDown(TestButtons.Jump));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Engine.Tests.Input;
 using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Tests.UI;
@@ -15,7 +16,7 @@ public sealed class ConsumptionTests
         protected internal override void Update()
         {
             submit = Velmora.Engine.Input.Input.GetButtonDown(InputMap.Submit);
-            jump = Velmora.Engine.Input.Input.GetButtonDown(InputMap.Jump);
+            jump = Velmora.Engine.Input.Input.GetButtonDown(TestButtons.Jump);
             cancel = Velmora.Engine.Input.Input.GetButtonDown(InputMap.Cancel);
             pointerTaken = Velmora.Engine.Input.Input.pointerPressConsumed;
             mouseDown = Velmora.Engine.Input.Input.GetMouseButtonDown(0);

@@ -91,6 +91,31 @@ public sealed class HitTestTests
     }
 
     [Fact]
+    public void Only_a_pointer_over_the_window_hovers_and_a_hover_ends_when_it_leaves()
+    {
+        using var ui = new UiHarness();
+        var middle = ui.AddButton("Middle", Vector2.Zero);
+        ui.Frames();
+
+        // No pointer has been over the window: its stale position lies on the button, which stays unlit.
+        ui.Keys.MousePosition = UiHarness.Centre(middle);
+        ui.Keys.MovePointerOut();
+        ui.Frames(3);
+        Assert.False(middle.isPointerInside);
+        Assert.Equal(SelectionState.Normal, middle.currentState);
+
+        ui.Keys.MousePosition = UiHarness.Centre(middle);
+        ui.Frames();
+        Assert.Equal(SelectionState.Highlighted, middle.currentState);
+
+        // Out of the window from on top of it: the position stays where it left, the highlight does not.
+        ui.Keys.MovePointerOut();
+        ui.Frames();
+        Assert.False(middle.isPointerInside);
+        Assert.Equal(SelectionState.Normal, middle.currentState);
+    }
+
+    [Fact]
     public void Pointer_enter_exit_down_up_and_click_reach_the_button_under_the_mouse()
     {
         using var ui = new UiHarness();

@@ -4,6 +4,7 @@ using Velmora.Engine.Core;
 using Velmora.Engine.Hosting;
 using Velmora.Engine.Input;
 using Velmora.Engine.Rendering;
+using Velmora.Engine.Tests.Input;
 using Velmora.Engine.UI;
 
 namespace Velmora.Engine.Tests.UI;
@@ -18,7 +19,7 @@ internal sealed class UiHarness : IDisposable
     {
         World = new World().MakeCurrent();
         Backend = new HeadlessBackend(width, height);
-        Host = new GameHost(Backend, World);
+        Host = new GameHost(Backend, World, gameButtons: TestButtons.Bindings);
         Events = new GameObject("EventSystem").AddComponent<EventSystem>();
         Canvas = Canvas.Create("Canvas");
     }
@@ -62,9 +63,5 @@ internal sealed class UiHarness : IDisposable
         return button;
     }
 
-    public void Dispose()
-    {
-        World.DestroyAll();
-        Velmora.Engine.Input.Input.Attach(null);
-    }
+    public void Dispose() => World.DestroyAll();
 }

@@ -168,10 +168,36 @@ public sealed class CameraControllerTests : IDisposable
     public void TheNormalisedWidthIsTheViewOverThePlayArea(int width, int height, float expected)
     {
         streaming.Dispose();
-        streaming = StreamingWorld.Create(width, height);
+        streaming = StreamingWorld.Create(width, height, wholeWindowView: true);
         Assert.Equal(expected, Camera.NormalizedWidth, 1e-4f);
         Assert.Equal(StageUtilities.GetCameraVisibleUnitsHorizontally(5f, Camera.Aspect) / Camera.NormalizedWidth,
             StageUtilities.GetPlayAreaVisualWidth(Camera), 1e-4f);
+    }
+
+    // The game's camera: a window wider than 0.75 gets a centred column of 0.75 and the window's height, so the shaft
+    // is as wide (5.625 units) and the view as tall (10 units) as at 0.75, in any landscape window.
+    [Theory]
+    [InlineData(540, 960, 0f, 540f)]
+    [InlineData(540, 1400, 0f, 540f)]    // tall: the whole window
+    [InlineData(720, 960, 0f, 720f)]     // exactly 0.75
+    [InlineData(1366, 768, 395f, 576f)]
+    [InlineData(1920, 1080, 555f, 810f)]
+    [InlineData(2560, 1080, 875f, 810f)]
+    public void A_wide_window_gets_a_centred_column_with_the_shaft_and_height_of_three_to_four(int width, int height, float left, float columnWidth)
+    {
+        streaming.Dispose();
+        streaming = StreamingWorld.Create(width, height);
+        Assert.Equal(new Rect(left, 0f, columnWidth, height), Camera.ColumnRect);
+        Assert.Equal(10f, StageUtilities.GetCameraVisibleUnitsVertically(Camera), Precision);
+        float aspect = (float)width / height;
+        Assert.Equal(StageUtilities.GetPlayAreaVisualWidth(5f, aspect), StageUtilities.GetPlayAreaVisualWidth(Camera), 2e-3f);
+        // Never more wall than a three-to-four window shows: the view is a third wider than the shaft, whatever the window.
+        Assert.Equal(4f / 3f, Camera.NormalizedWidth, 2e-3f);
+
+        // A point in the column maps to the world and back to the same pixel.
+        var pixel = new Vector2(left + columnWidth * 0.25f, height * 0.7f);
+        Camera underlying = Camera.UnderlyingCamera!;
+        Assert.True(Vector2.Distance(pixel, underlying.WorldToScreenPoint(underlying.ScreenToWorldPoint(pixel))) < 1e-2f);
     }
 
     [Fact]

@@ -247,23 +247,6 @@ public class ContentLoaderTests : IDisposable
         { "[1, 2]", "(file)", "expected an object" },
     };
 
-    [Theory]
-    [MemberData(nameof(BrokenSurvival))]
-    public void A_broken_survival_level_is_named_with_its_field_and_left_out(string text, string field, string reason)
-    {
-        folder.Write("levels/survival.json", text);
-
-        ContentLibrary content = Load();
-
-        string warning = Assert.Single(log.Warnings);
-        Assert.StartsWith($"levels/survival.json: {field}: ", warning);
-        Assert.Contains(reason, warning);
-        Assert.EndsWith("the survival level is left out.", warning);
-        Assert.Null(content.SurvivalLevel);
-        Assert.Equal(2, content.Stages.Count);
-        Assert.Equal(2, content.Packs[0].GetLevels().Count);
-    }
-
     public static TheoryData<string, string, string> BadStageEntries => new()
     {
         { """{ "stage": "alpha", "mirrorProbability": 1.5 }""", "[0].mirrorProbability", "must lie between 0 and 1 (is 1.5)" },
@@ -335,20 +318,39 @@ public class ContentLoaderTests : IDisposable
         { """{ "packID": "P1" }""", "levels", "is missing" },
     };
 
-    [Theory]
-    [MemberData(nameof(BrokenPacks))]
-    public void A_broken_pack_is_named_with_its_field_and_left_out(string text, string field, string reason)
+    /// <summary>The survival level's and the packs' broken files, each row with the file it is written to.</summary>
+    public static TheoryData<string, string, string, string> BrokenRecords()
     {
-        folder.Write("packs/P1.json", text);
+        var rows = new TheoryData<string, string, string, string>();
+        foreach (var row in BrokenSurvival) rows.Add("levels/survival.json", (string)row[0], (string)row[1], (string)row[2]);
+        foreach (var row in BrokenPacks) rows.Add("packs/P1.json", (string)row[0], (string)row[1], (string)row[2]);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenRecords))]
+    public void A_broken_survival_level_or_pack_is_named_with_its_field_and_only_it_is_left_out(string file, string text, string field, string reason)
+    {
+        folder.Write(file, text);
+        bool survival = file == "levels/survival.json";
 
         ContentLibrary content = Load();
 
         string warning = Assert.Single(log.Warnings);
-        Assert.StartsWith($"packs/P1.json: {field}: ", warning);
+        Assert.StartsWith($"{file}: {field}: ", warning);
         Assert.Contains(reason, warning);
-        Assert.EndsWith("the pack is left out.", warning);
-        Assert.Empty(content.Packs);
-        Assert.NotNull(content.SurvivalLevel);
+        Assert.EndsWith(survival ? "the survival level is left out." : "the pack is left out.", warning);
+        if (survival)
+        {
+            Assert.Null(content.SurvivalLevel);
+            Assert.Equal(2, content.Stages.Count);
+            Assert.Equal(2, content.Packs[0].GetLevels().Count);
+        }
+        else
+        {
+            Assert.Empty(content.Packs);
+            Assert.NotNull(content.SurvivalLevel);
+        }
     }
 
     [Fact]

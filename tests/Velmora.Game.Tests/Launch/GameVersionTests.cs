@@ -32,6 +32,8 @@ public sealed class GameVersionTests
         game.Frames(3);
         game.Tap(Key.Down);
         game.Tap(Key.Down);
+        // Past WARDROBE.
+        game.Tap(Key.Down);
         game.Tap(Key.Enter);
         Assert.Equal("Options", MenuDriver.Page);
 

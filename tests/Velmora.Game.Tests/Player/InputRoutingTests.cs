@@ -112,9 +112,9 @@ public sealed class InputRoutingTests
         game.Frames(30);
 
         game.Input.Tap(Key.Enter);
-        game.Input.Tap(Key.W);
+        game.Input.Tap(Key.Up);
         game.Frames(3);
 
-        Assert.True(game.Player!.LastJumpStart > 0, "W jumped although Enter pressed the button");
+        Assert.True(game.Player!.LastJumpStart > 0, "Up jumped although Enter pressed the button");
     }
 }

@@ -80,7 +80,7 @@ public sealed class RunnerScenarioTests
         Assert.InRange(furthest, 0.5f, 0.75f);
     }
 
-    public enum Press { Space, Up, W, PadSouth, Click, Touch }
+    public enum Press { Space, Up, PadSouth, Click, Touch }
 
     private static void DoPress(GameDriver game, Press press)
     {
@@ -89,7 +89,6 @@ public sealed class RunnerScenarioTests
         {
             case Press.Space: game.Input.Tap(Velmora.Engine.Input.Key.Space); break;
             case Press.Up: game.Input.Tap(Velmora.Engine.Input.Key.Up); break;
-            case Press.W: game.Input.Tap(Velmora.Engine.Input.Key.W); break;
             case Press.PadSouth: game.Input.Tap(Velmora.Engine.Input.PadButton.FaceDown); break;
             case Press.Click: game.Input.Click(at); break;
             case Press.Touch: game.Input.Touch(1, at); break;
@@ -102,7 +101,6 @@ public sealed class RunnerScenarioTests
     [Theory]
     [InlineData(Press.Space)]
     [InlineData(Press.Up)]
-    [InlineData(Press.W)]
     [InlineData(Press.PadSouth)]
     [InlineData(Press.Click)]
     [InlineData(Press.Touch)]
@@ -323,6 +321,8 @@ public sealed class RunnerScenarioTests
         Assert.Null(game.Player);
         Assert.Single(game.Session.Report.Runs);
 
+        // The loss is held before its result comes; the guard against a late tap counts from the result.
+        Assert.True(game.Until(() => UI.MenuDriver.Page is not null, 120) >= 0);
         game.Frames(30);
         game.TapJump();
         Assert.True(game.Until(() => game.Player is not null, 60) >= 0);

@@ -134,7 +134,8 @@ public sealed class PowerupRunTests
                 Assert.True(borders.LeftBorderCollider.isActiveAndEnabled);
                 Assert.False(borders.RightBorderCollider.isActiveAndEnabled);
                 float centre = (borders.LeftBorderCollider.BoundsMin.Y + borders.LeftBorderCollider.BoundsMax.Y) / 2f;
-                Assert.Equal(player.rbody.position.Y, centre, 0.5f);
+                // Placed on the fixed step: at most a step of climb behind the runner.
+                Assert.Equal(player.rbody.position.Y, centre, 0.5f + player.CurrentRunningSpeed * StageUtilities.physicsScaleFactor * Time.fixedDeltaTime);
             }
             else
             {

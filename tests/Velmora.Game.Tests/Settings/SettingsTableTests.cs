@@ -54,9 +54,8 @@ public sealed class SettingsTableTests
             using (var game = new GameDriver(start: null, dataDirectory: data, extraSettings: [demo]))
             {
                 game.Frames(3);
-                game.Tap(Key.Down);
-                game.Tap(Key.Down);
-                game.Tap(Key.Enter);
+                game.Click("Options");
+                game.Frames(2);
                 Assert.Equal("Options", MenuDriver.Page);
                 var page = (OptionsUI)UIController.Instance!.ShownPage!;
                 Assert.Equal(["Volume", "VSync", "Fullscreen", "ReduceFlashing", "ColorBlindSafe", "Analytics", "DemoSwitch"], page.settingRows.Select(r => r.Setting.Name));
@@ -73,7 +72,10 @@ public sealed class SettingsTableTests
                 Assert.True(SettingsManager.Get(demo));
                 Assert.Equal(MenuLabels.On, row.State.text);
                 game.Tap(Key.Down);
+                Assert.Equal("Controls", MenuDriver.Selected);
+                game.Tap(Key.Down);
                 Assert.Equal("Back", MenuDriver.Selected);
+                game.Tap(Key.Up);
                 game.Tap(Key.Up);
                 Assert.Equal("DemoSwitch", MenuDriver.Selected);
 

@@ -12,9 +12,12 @@ public sealed class FrameRateTests
 {
     public static readonly TheoryData<int> Rates = new() { 30, 144, 240 };
 
+    private const int BotSeed = 3;
+
+
     /// <summary>
-    /// Survival over four of the hardest shipped stages, mirrored at random: a bot run there crashes before the first
-    /// re-centring, with powerups met on the way, where the shipped survival opening is too gentle for that.
+    /// Survival over four of the hardest shipped stages, mirrored at random: a bot run there meets powerups and the
+    /// world's re-centring on the way and is lost in a few minutes, where the shipped survival opening is too gentle.
     /// </summary>
     private static TestContent HardStages()
     {
@@ -26,8 +29,8 @@ public sealed class FrameRateTests
     private static (int, double, float, string, int) FirstBotRun(int framesPerSecond)
     {
         using var content = HardStages();
-        using var game = new GameDriver(seed: 9, autoplay: true, frameSeconds: 1f / framesPerSecond, contentDirectory: content.Directory);
-        game.Until(() => game.Session.Report.Runs.Count >= 2, framesPerSecond * 60);
+        using var game = new GameDriver(seed: BotSeed, autoplay: true, frameSeconds: 1f / framesPerSecond, contentDirectory: content.Directory);
+        game.Until(() => game.Session.Report.Runs.Count >= 2, framesPerSecond * 180);
         var r = game.Session.Report.Runs[0];
         return (r.Score, r.Distance, r.CreditsDuring, r.EndedBy, r.PowerupsTouched);
     }
@@ -35,11 +38,10 @@ public sealed class FrameRateTests
     [Fact]
     public void The_same_seeded_bot_plays_the_same_run_at_30_60_144_and_240_frames_a_second()
     {
-        // A run that stays below the re-centring height: the world is re-centred in the frame's end phase, and the
-        // rounding of positions then differs in the last digits with the frame length.
+        // A run past the re-centring height, which the streaming reaches on a fixed step whatever the frames.
         var atSixty = FirstBotRun(60);
-        Assert.Equal("crash", atSixty.Item4);
-        Assert.True(atSixty.Item1 > 100 && atSixty.Item5 > 0, "a long run with powerups");
+        Assert.Equal("fall", atSixty.Item4);
+        Assert.True(atSixty.Item1 > 300 && atSixty.Item5 > 0, "a long run with powerups");
         foreach (int rate in Rates) Assert.Equal(atSixty, FirstBotRun(rate));
     }
 

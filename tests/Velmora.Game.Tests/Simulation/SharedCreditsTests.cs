@@ -47,6 +47,20 @@ public sealed class SharedCreditsTests
         game.Frames(2);
     }
 
+    // A purchase in the wardrobe, then the save and sync request it makes, let land as Earn's are.
+    private static void Buy(GameDriver game, string look, int price, long chosenAt)
+    {
+        game.Session.World.MakeCurrent();
+        SavegameManager.WallClockMilliseconds = () => chosenAt;
+        Assert.Equal(LookPurchase.Bought, SavegameManager.BuyLook(look, price));
+        AutoSaver.TriggerSave(true, false, true);
+        Assert.True(StorageSession.Current.Writer!.Drain(TimeSpan.FromSeconds(10)));
+        game.Frames(2);
+    }
+
+    private static SaveData OnDisk(string dataDirectory)
+        => StorageUtilities.LoadFromBytes<SaveData>(File.ReadAllBytes(dataDirectory + SavegameManager.saveFileName));
+
     private static int CreditsOnDisk(string dataDirectory)
         => StorageUtilities.LoadFromBytes<SaveData>(File.ReadAllBytes(dataDirectory + SavegameManager.saveFileName)).credits;
 
@@ -173,5 +187,108 @@ public sealed class SharedCreditsTests
         foreach (var machine in machines) machine.Dispose();
         using var fresh = Launch(dirs.Folder("new-machine"), cloud);
         Assert.Equal(expected, SavegameManager.Credits);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Copies_on_one_data_folder_that_each_buy_a_look_both_pay_and_both_looks_are_owned(bool quitInReverse)
+    {
+        using var dirs = new ServicesFixture();
+        string data = dirs.Folder("data");
+        WriteStart(data, fileFromBeforeTheCounters: false);
+        var a = Launch(data);
+        var b = Launch(data);
+        // Each buys from the balance it loaded, saving over the other's save; each earns a little after.
+        Buy(a, "rose", 300, chosenAt: 10);
+        Buy(b, "aqua", 600, chosenAt: 20);
+        Earn(a, 7);
+        Earn(b, 5);
+        foreach (var copy in quitInReverse ? new[] { b, a } : new[] { a, b }) copy.Dispose();
+
+        var disk = OnDisk(data);
+        Assert.Equal(StartCredits - 900 + 12, disk.credits);
+        Assert.Equal(new[] { "aqua", "rose" }, disk.ownedLooks);
+        Assert.Equal("aqua", disk.wornLook);
+        using var next = Launch(data);
+        Assert.Equal(StartCredits - 900 + 12, SavegameManager.Credits);
+        Assert.Equal("aqua", SavegameManager.WornLook);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Machines_sharing_a_cloud_folder_that_each_buy_a_look_all_end_paid_for_both_wearing_the_later_choice(bool syncInReverse)
+    {
+        using var dirs = new ServicesFixture();
+        string cloud = dirs.Folder("cloud");
+        var data = new[] { dirs.Folder("machine-0"), dirs.Folder("machine-1") };
+        WriteStart(dirs.Folder("start"), fileFromBeforeTheCounters: true);
+        foreach (string folder in data) File.Copy(dirs.Folder("start") + SavegameManager.saveFileName, folder + SavegameManager.saveFileName);
+
+        var machines = data.Select(folder => Launch(folder, cloud)).ToList();
+        Buy(machines[0], "rose", 300, chosenAt: 10);
+        Buy(machines[1], "frost", 200, chosenAt: 20);
+        Earn(machines[0], 40);
+        // Each syncs what it did, in turn; then each syncs once more, as its next run's end asks.
+        var order = syncInReverse ? Enumerable.Reverse(machines).ToList() : machines;
+        foreach (var machine in order) machine.Frames((int)(CloudSyncManager.minTimeBetweenSyncs + 1) * FramesPerSecond);
+        foreach (var machine in order)
+        {
+            machine.Session.World.MakeCurrent();
+            CloudSyncManager.SyncSavegameWithCloud();
+            machine.Frames((int)(CloudSyncManager.minTimeBetweenSyncs + 1) * FramesPerSecond);
+        }
+
+        int expected = StartCredits - 500 + 40;
+        foreach (var machine in machines)
+        {
+            machine.Session.World.MakeCurrent();
+            Assert.Equal(expected, SavegameManager.Credits);
+            Assert.Equal(["frost", "rose"], SavegameManager.OwnedLooks);
+            Assert.Equal("frost", SavegameManager.WornLook);
+        }
+        foreach (var machine in machines) machine.Dispose();
+        using var fresh = Launch(dirs.Folder("new-machine"), cloud);
+        Assert.Equal(expected, SavegameManager.Credits);
+        Assert.Equal("frost", SavegameManager.WornLook);
+    }
+
+    [Fact]
+    public void A_look_bought_while_the_savegame_cannot_be_written_reaches_the_cloud_only_with_its_payment()
+    {
+        using var dirs = new ServicesFixture();
+        string data = dirs.Folder("data"), cloud = dirs.Folder("cloud");
+        WriteStart(data, fileFromBeforeTheCounters: false);
+        using var game = Launch(data, cloud);
+        SaveData Cloud()
+        {
+            var slot = new FolderSavedGames(cloud, () => "sam", new Engine.Services.MainThreadQueue());
+            return StorageUtilities.LoadFromBytes<SaveData>(Assert.Single(slot.ReadHeads(slot.SlotDirectory(CloudSyncManager.cloudSaveFileName)!)).Data.ToArray());
+        }
+        void Sync()
+        {
+            game.Session.World.MakeCurrent();
+            CloudSyncManager.SyncSavegameWithCloud();
+            game.Frames((int)(CloudSyncManager.minTimeBetweenSyncs + 1) * FramesPerSecond);
+        }
+
+        game.Session.World.MakeCurrent();
+        StorageSession.Current.WriteHooks = new Engine.Storage.AtomicFileHooks { MidWrite = _ => throw new IOException("No space left on device") };
+        Assert.Equal(LookPurchase.Bought, SavegameManager.BuyLook("rose", 300));
+        Sync();
+        // Neither the look nor its payment went up: the cloud would otherwise hold the look unpaid for.
+        Assert.Equal(StartCredits, Cloud().credits);
+        Assert.Empty(Cloud().ownedLooks ?? []);
+        Assert.Equal(StartCredits - 300, SavegameManager.Credits);
+
+        game.Session.World.MakeCurrent();
+        StorageSession.Current.WriteHooks = null;
+        AutoSaver.TriggerSave(true, false, false);
+        Assert.True(StorageSession.Current.Writer!.Drain(TimeSpan.FromSeconds(10)));
+        game.Frames(2);
+        Sync();
+        Assert.Equal(StartCredits - 300, Cloud().credits);
+        Assert.Equal(new[] { "rose" }, Cloud().ownedLooks);
     }
 }

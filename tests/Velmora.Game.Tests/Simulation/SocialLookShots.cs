@@ -1,4 +1,4 @@
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using Velmora.Game.Launch;
 using Velmora.Game.Services;
 using Velmora.Game.Storage;
@@ -13,6 +13,7 @@ namespace Velmora.Game.Tests.Simulation;
 /// wide size, saved as screenshots to look at. Runs only when VELMORA_LOOK_SHOTS names a folder (under a virtual
 /// display, like <see cref="WindowLookShots"/>).
 /// </summary>
+[Collection(WindowLookShots.RealWindow)]
 public sealed class SocialLookShots
 {
     [WindowLookShots.LookShotFact]

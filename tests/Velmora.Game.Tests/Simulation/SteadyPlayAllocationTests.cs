@@ -4,14 +4,17 @@ namespace Velmora.Game.Tests.Simulation;
 
 /// <summary>
 /// The whole game, bot playing, with everything a climb shows running (the display, the sky, particles, trail and
-/// indicators): once warmed up, a frame in which the same runner climbs from start to end allocates nothing.
+/// indicators): once warmed up, a frame in which the same runner climbs from start to end allocates nothing, in a
+/// portrait window and in a wide one (the column, the scene beside it and the side panels).
 /// </summary>
 public sealed class SteadyPlayAllocationTests
 {
-    [Fact]
-    public void Climbing_frames_allocate_nothing_once_the_game_has_warmed_up()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void Climbing_frames_allocate_nothing_once_the_game_has_warmed_up(int width, int height)
     {
-        using var game = new GameDriver(seed: 3, autoplay: true);
+        using var game = new GameDriver(seed: 3, autoplay: true, width: width, height: height);
         // Warm-up: past the first run end and well into the next runs, so first uses (a protection's bubble, its
         // warning sound, the safety walls) are behind it.
         int runsSeen = 0;

@@ -1,4 +1,4 @@
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
@@ -15,9 +15,16 @@ namespace Velmora.Game.Tests.Simulation;
 /// Runs only when VELMORA_LOOK_SHOTS names a folder (under a virtual display:
 /// <c>VELMORA_LOOK_SHOTS=/tmp/shots xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test --filter WindowLookShots</c>).
 /// </summary>
+[Collection(RealWindow)]
 public sealed class WindowLookShots
 {
     private const string ShotsVariable = "VELMORA_LOOK_SHOTS";
+
+    /// <summary>
+    /// The look-shot classes share one collection, so they take turns: the window library keeps one window per
+    /// process, and two classes opening theirs at once crash the test host.
+    /// </summary>
+    public const string RealWindow = "Real window";
 
     public sealed class LookShotFactAttribute : FactAttribute
     {

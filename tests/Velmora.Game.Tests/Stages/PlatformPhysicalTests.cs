@@ -82,7 +82,7 @@ public sealed class PlatformPhysicalTests : IDisposable
     public void BorderCollidersReachAtLeastFivePlayWidthsIntoTheWall(int width, int height, float expectedPhysicalWidth)
     {
         streaming.Dispose();
-        streaming = StreamingWorld.Create(width, height);
+        streaming = StreamingWorld.Create(width, height, wholeWindowView: true);
 
         PlatformPhysical left = Place(Left(0f, 1f), 0f);
         PlatformPhysical right = Place(Right(0f, 1f), 0f);
@@ -99,7 +99,7 @@ public sealed class PlatformPhysicalTests : IDisposable
     public void TheNormalisedWidthsOfTheBorderCasesAreWhatTheyClaim(int width, int height, float normalizedWidth)
     {
         streaming.Dispose();
-        streaming = StreamingWorld.Create(width, height);
+        streaming = StreamingWorld.Create(width, height, wholeWindowView: true);
         Assert.Equal(normalizedWidth, streaming.RequiredCamera.NormalizedWidth, Precision);
     }
 

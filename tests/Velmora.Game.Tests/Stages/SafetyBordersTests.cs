@@ -16,6 +16,10 @@ public sealed class SafetyBordersTests : IDisposable
 {
     private const float Precision = 1e-3f;
 
+    /// <summary>How far the runner climbs in one fixed step at its present speed, physics units.</summary>
+    private static float OneStepOfClimb(PlayerController player)
+        => player.CurrentRunningSpeed * StageUtilities.physicsScaleFactor * Time.fixedDeltaTime * 1.01f;
+
     private StreamingWorld? streaming;
 
     public void Dispose() => streaming?.Dispose();
@@ -31,8 +35,10 @@ public sealed class SafetyBordersTests : IDisposable
     {
         Assert.Equal(left, collider.BoundsMin.X, 0.01f);
         Assert.Equal(right, collider.BoundsMax.X, 0.01f);
-        Assert.Equal(centreHeight - 250f, collider.BoundsMin.Y, 2f);
-        Assert.Equal(centreHeight + 250f, collider.BoundsMax.Y, 2f);
+        // Placed on the fixed step, from where the runner stood as the frame's last step began.
+        float slack = 2f + (PlayerController.LivePlayer is { } runner ? OneStepOfClimb(runner) : 0f);
+        Assert.Equal(centreHeight - 250f, collider.BoundsMin.Y, slack);
+        Assert.Equal(centreHeight + 250f, collider.BoundsMax.Y, slack);
     }
 
     private static bool IsSolid(BoxCollider2D collider)
@@ -165,8 +171,10 @@ public sealed class SafetyBordersTests : IDisposable
 
         void AssertAtRunnerAndView()
         {
-            Assert.Equal(player.rbody.position.Y, borders.LeftBorderCollider.transform.position.Y, Precision);
-            Assert.Equal(player.rbody.position.Y, borders.RightBorderCollider.transform.position.Y, Precision);
+            // The colliders follow on the fixed step, from where the runner stood as the frame's last step began.
+            float y = player.rbody.position.Y, step = OneStepOfClimb(player);
+            Assert.InRange(borders.LeftBorderCollider.transform.position.Y, y - step - Precision, y + Precision);
+            Assert.InRange(borders.RightBorderCollider.transform.position.Y, y - step - Precision, y + Precision);
             // The strips cover twice the view's height around the camera, over their whole border strip.
             var strip = Sequencer.Instance!.LeftBordersRenderer;
             var image = borders.LeftBorderImage.transform;

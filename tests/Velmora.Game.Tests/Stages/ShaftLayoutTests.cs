@@ -44,7 +44,7 @@ public sealed class ShaftLayoutTests : IDisposable
     public void TheStripsFillTheViewAroundACentredShaft(int width, int height, float playWidth, float borderWidth)
     {
         streaming.Dispose();
-        streaming = StreamingWorld.Create(width, height);
+        streaming = StreamingWorld.Create(width, height, wholeWindowView: true);
         AssertLayout(playWidth, borderWidth);
     }
 
@@ -53,6 +53,7 @@ public sealed class ShaftLayoutTests : IDisposable
     {
         var backend = new HeadlessBackend(540, 960);
         var host = new GameHost(backend, streaming.World);
+        StreamingWorld.SeeWholeWindow(streaming.RequiredCamera);
         streaming.RequiredSequencer.StartSequencer(Finite(Config("Walls", 0f, Left(0f, 20f), Right(0f, 20f))));
         host.RunFrame();
         PlatformPhysical left = PlatformPhysical.ActiveLeftBorders.First();

@@ -19,6 +19,7 @@ public sealed class StreamingSimulationTests : IDisposable
     private const float ClimbSpeed = 5.9f; // the runner's fastest running speed, unscaled units per second
     private const float LoadMargin = Sequencer.loadAreaBeyondSight;
     private const float Tolerance = 1e-3f;
+    private const float StepOfClimb = ClimbSpeed * Velmora.Engine.Core.Time.DefaultFixedDeltaTime;
     private const float MostCameraSinkAfterRecentring = 60f;
     private const double MostStageHeight = 60.0;
 
@@ -70,7 +71,8 @@ public sealed class StreamingSimulationTests : IDisposable
             foreach (PlatformPhysical platform in PlatformPhysical.AllActivePlatforms)
             {
                 live++;
-                Assert.True(platform.VisualTop >= view.yMin - LoadMargin - Tolerance, $"{platform.VisualTop} below {view.yMin}");
+                // The shaft streams on the fixed step, before the camera's rise of that step.
+                Assert.True(platform.VisualTop >= view.yMin - LoadMargin - StepOfClimb - Tolerance, $"{platform.VisualTop} below {view.yMin}");
                 Assert.True(platform.VisualBottom <= view.yMax + LoadMargin + Tolerance, $"{platform.VisualBottom} above {view.yMax}");
             }
             Assert.True(live > 0, "the column ran out");
@@ -79,7 +81,8 @@ public sealed class StreamingSimulationTests : IDisposable
         }
 
         Assert.InRange(recentrings, 12, 14);
-        Assert.Equal(expectedClimb, camera.Position.Y + shifted, 0.05);
+        // The camera rises by steps, whose sum rounds a little differently from the frames'.
+        Assert.Equal(expectedClimb, camera.Position.Y + shifted, 0.1);
         // The stage starts are counted in double precision and never shifted: they stay exactly the loaded
         // column's single-precision height plus everything the re-centrings took away.
         Assert.Equal(sequencer.StageStartTotalDistance, sequencer.StageStartOffset + shifted, 0.01);

@@ -29,8 +29,12 @@ internal sealed class StreamingWorld : IDisposable
     public CameraController RequiredCamera => Camera ?? throw new InvalidOperationException("This world has no camera.");
     public Sequencer RequiredSequencer => Sequencer ?? throw new InvalidOperationException("This world has no sequencer.");
 
+    /// <param name="wholeWindowView">
+    /// The camera sees the whole window whatever its shape, rather than the game's column of at most 0.75: for the
+    /// rules of the shaft's geometry at any aspect.
+    /// </param>
     public static StreamingWorld Create(int width = 540, int height = 960, bool withCamera = true, bool withSequencer = true, int seed = 7,
-        World? world = null)
+        World? world = null, bool wholeWindowView = false)
     {
         world = (world ?? new World()).MakeCurrent();
         GameRandom.Seed(seed);
@@ -39,8 +43,16 @@ internal sealed class StreamingWorld : IDisposable
         PlatformVisualSettings.RegisterInstance(PlatformVisualSettings.CreateDefault());
         PlatformVisualSettings.RandomizeNextPlatformTint();
         CameraController? camera = withCamera ? CameraController.CreateTemplateObject().GetComponent<CameraController>() : null;
+        if (camera is not null && wholeWindowView) SeeWholeWindow(camera);
         Sequencer? sequencer = withSequencer ? Sequencer.CreateTemplateObject().GetComponent<Sequencer>() : null;
         return new StreamingWorld(world, camera, sequencer);
+    }
+
+    /// <summary>Lets the camera see the whole window at any shape; the sequencer, made after it, sizes the shaft from that.</summary>
+    public static void SeeWholeWindow(CameraController camera)
+    {
+        camera.UnderlyingCamera!.maxAspect = float.PositiveInfinity;
+        camera.UpdateNormalizedWidth();
     }
 
     public void Step(int frames = 1)

@@ -8,7 +8,8 @@ public class StorageUtilitiesTests : IDisposable
 {
     private const string DefaultSaveJson =
         "{\"bestEndlessModeScore\":0,\"credits\":0,\"hasRated\":false,\"totalCreditsOnLastVisitToChallengeMode\":0," +
-        "\"totalAppTime\":0,\"levelPackProgress\":[],\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null}";
+        "\"totalAppTime\":0,\"levelPackProgress\":[],\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null," +
+        "\"ownedLooks\":null,\"wornLook\":null,\"wornLookChosenAt\":0}";
 
     private const string DefaultPrefsJson =
         "{\"volume\":1,\"lastCreditsReportedToAnalytics\":-1,\"lowRewardAdsRemainingUntilHighReward\":-1," +
@@ -65,7 +66,8 @@ public class StorageUtilitiesTests : IDisposable
         Assert.Equal(
             "{\"bestEndlessModeScore\":0,\"credits\":12,\"hasRated\":false,\"totalCreditsOnLastVisitToChallengeMode\":0," +
             "\"totalAppTime\":2.5,\"levelPackProgress\":[null,{\"bestScorePerLevel\":[100,7],\"totalFiniteLevelsCompleted\":1}]," +
-            "\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null}",
+            "\"totalFiniteLevelsCompletedGlobally\":0,\"openingCredits\":0,\"creditLedger\":null," +
+            "\"ownedLooks\":null,\"wornLook\":null,\"wornLookChosenAt\":0}",
             StorageTestFolder.Unscramble(saveBytes));
         Assert.Equal(DefaultPrefsJson, StorageTestFolder.Unscramble(prefsBytes));
         Assert.Equal(StorageTestFolder.Scramble(DefaultSaveJson), StorageUtilities.ConvertToBytes(new SaveData()));

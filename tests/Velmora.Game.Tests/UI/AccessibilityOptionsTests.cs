@@ -29,6 +29,8 @@ public sealed class AccessibilityOptionsTests
                 Assert.False(VisualAccessibility.Current.ReduceFlashing);
                 game.Tap(Key.Down);
                 game.Tap(Key.Down);
+                // Past WARDROBE.
+                game.Tap(Key.Down);
                 Assert.Equal("Options", MenuDriver.Selected);
                 game.Tap(Key.Enter);
                 Assert.Equal("Options", MenuDriver.Page);
@@ -48,7 +50,10 @@ public sealed class AccessibilityOptionsTests
                 game.Tap(Key.Down);
                 Assert.Equal("Analytics", MenuDriver.Selected);
                 game.Tap(Key.Down);
+                Assert.Equal("Controls", MenuDriver.Selected);
+                game.Tap(Key.Down);
                 Assert.Equal("Back", MenuDriver.Selected);
+                game.Tap(Key.Up);
                 game.Tap(Key.Up);
                 game.Tap(Key.Up);
                 Assert.Equal("ColorBlindSafe", MenuDriver.Selected);
@@ -146,7 +151,7 @@ public sealed class AccessibilityOptionsTests
         var onPage = new List<Velmora.Engine.UI.Selectable>();
         page.gameObject.GetComponentsInChildren(onPage);
         var boxes = onPage.Select(s => (s.name, rect: s.rectTransform.screenRect)).ToList();
-        Assert.Equal(8, boxes.Count);
+        Assert.Equal(9, boxes.Count);
         boxes.Add(("Credits", page.creditsText!.rectTransform.screenRect));
         boxes.Add(("Volume", ((StepperRow)page.Row("Volume")!).Value!.rectTransform.screenRect));
         foreach (var (name, rect) in boxes)

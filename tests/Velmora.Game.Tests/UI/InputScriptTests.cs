@@ -91,11 +91,12 @@ public sealed class InputScriptTests
             string script = Path.Combine(dir, "walk.txt");
             File.WriteAllLines(script,
             [
-                "# down twice to OPTIONS, open it, one down to VSYNC",
+                "# down three times to OPTIONS (past LEVELS and WARDROBE), open it, one down to VSYNC",
                 "5 press Down", "6 release Down",
                 "9 press Down  # again", "10 release Down",
-                "13 press Submit", "14 release Submit",
-                "40 press Down", "41 release Down",
+                "13 press Down", "14 release Down",
+                "17 press Submit", "18 release Submit",
+                "44 press Down", "45 release Down",
             ]);
             string report = Path.Combine(dir, "report.json");
             var options = CommandLine.Parse(["--headless", "--frames", "60", "--input", script, "--report", report, "--data-dir", dir], out _, out _)!;
@@ -169,11 +170,11 @@ public sealed class InputScriptTests
             string script = Path.Combine(dir, "name.txt");
             File.WriteAllLines(script,
             [
-                "# down twice, right to ACHIEVEMENTS, open it, type a name, OK",
-                "5 press Down", "6 release Down", "9 press Down", "10 release Down",
-                "13 press Right", "14 release Right", "17 press Submit", "18 release Submit",
-                "25 type Ada Lee",
-                "40 press Submit", "41 release Submit",
+                "# down three times, right to ACHIEVEMENTS, open it, type a name, OK",
+                "5 press Down", "6 release Down", "9 press Down", "10 release Down", "13 press Down", "14 release Down",
+                "17 press Right", "18 release Right", "21 press Submit", "22 release Submit",
+                "27 type Ada Lee",
+                "42 press Submit", "43 release Submit",
             ]);
             string report = Path.Combine(dir, "report.json");
             var options = CommandLine.Parse(["--headless", "--frames", frames.ToString(), "--input", script, "--report", report, "--data-dir", dir], out _, out _)!;

@@ -1,9 +1,12 @@
 using Velmora.Engine.Backends.Headless;
 using Velmora.Engine.Core;
+using Velmora.Engine.UI;
 using Velmora.Game.General;
+using Velmora.Game.Player;
 using Velmora.Game.Storage;
 using Velmora.Game.Tests.Simulation;
 using Velmora.Game.UI;
+using Velmora.Game.UI.Play;
 
 namespace Velmora.Game.Tests.UI;
 
@@ -81,6 +84,52 @@ public sealed class MenuCreditsTests
         Assert.True(Counter.Activated);
         Assert.Equal(1f, Counter.creditsCanvasGroup.alpha);
     }
+
+    [Fact]
+    public void Through_a_loss_and_the_result_page_the_total_on_show_never_drops_and_the_runs_credits_join_it_once()
+    {
+        using var game = InTheMenus(1000);
+        UIController.Instance!.FadeToPlay(() => PlayManager.Instance!.StartEndlessGameMode());
+        Assert.True(game.Until(() => game.Player is not null, 120) >= 0);
+        var hud = PlayUI.Instance!;
+        var hudGroup = hud.canvas!.GetComponent<CanvasGroup>()!;
+
+        // The figures a player can see this frame: the in-play display and the counter over the menus, while each shows.
+        IEnumerable<(string what, long total)> OnShow()
+        {
+            if (hud.canvas!.enabled && hudGroup.alpha > 0f) yield return ("in play", Total(hud.creditsText!.text));
+            if (Counter.creditsCanvasGroup!.alpha > 0f) yield return ("menu counter", Total(Counter.creditsText!.text));
+        }
+
+        long highest = 0;
+        int frame = 0, framesAfterLoss = -1;
+        var seen = new HashSet<string>();
+        // The idle runner climbs into its first underside a few seconds in; boosts pay on the way.
+        while (framesAfterLoss < 150 && frame < 1200)
+        {
+            if (game.Player is not null && frame >= 30 && frame % 15 == 0) CreditsCounter.PickupCreditsDuringPlay(7f);
+            game.Frames(1);
+            frame++;
+            if (framesAfterLoss >= 0 || game.Player is null) framesAfterLoss++;
+            foreach (var (what, total) in OnShow())
+            {
+                Assert.True(total >= highest, $"frame {frame}: the {what} shows {total} after {highest} was on show");
+                highest = Math.Max(highest, total);
+                seen.Add(what);
+            }
+        }
+        Assert.True(framesAfterLoss >= 150, "the run never ended");
+        Assert.Equal("postSurvival", UIController.Instance.ShownMenuName);
+        int earned = CreditsCounter.CreditsObtainedDuringLastRun;
+        Assert.InRange(earned, 14, 1000);
+        // Both displays were seen, and the total they end on is the start plus the run's credits, counted once.
+        Assert.Equal(["in play", "menu counter"], seen.Order());
+        Assert.Equal(1000 + earned, highest);
+        Assert.Equal(1000 + earned, SavegameManager.Credits);
+        Assert.Equal(Velmora.Game.UI.PostRun.PostRunTexts.Credits(earned, 0), UIController.Instance.postEndlessModeMenu!.creditsScoreText!.text);
+    }
+
+    private static long Total(string shown) => long.Parse(shown.AsSpan(0, shown.IndexOf(' ')), System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void It_rides_along_with_a_scrolled_page_and_eases_home_once_left_alone()

@@ -1,5 +1,6 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Input;
+using Velmora.Engine.UI;
 using Velmora.Game.Player;
 using Velmora.Game.Tests.Simulation;
 using Velmora.Game.UI;
@@ -20,6 +21,26 @@ public sealed class MenuFlowTests
         Assert.False(PauseUI.Paused);
     }
 
+    [Fact]
+    public void A_pointer_outside_the_window_lights_up_nothing_and_the_report_says_so()
+    {
+        using var game = new GameDriver(start: null);
+        game.Frames(3);
+        game.Click("Options");
+        game.Frames(20);
+        // The pointer left the window from over REDUCE FLASHING; the position it leaves behind is stale.
+        game.Input.MousePosition = MenuDriver.CentreOf("ReduceFlashing");
+        game.Frames(2);
+        Assert.Equal("ReduceFlashing", EventSystem.current!.hoveredGameObject?.name);
+        game.Input.MovePointerOut();
+        game.Frames(2);
+        Assert.Null(EventSystem.current.hoveredGameObject);
+        var reduceFlashing = Selectable.AllEnabled.First(s => s.name == "ReduceFlashing");
+        Assert.Equal(SelectionState.Normal, reduceFlashing.currentState);
+        using var report = System.Text.Json.JsonDocument.Parse(game.Session.Report.ToJson(game.Session.Host.Stats));
+        Assert.Equal(System.Text.Json.JsonValueKind.Null, report.RootElement.GetProperty("hovered").ValueKind);
+    }
+
     public static TheoryData<string, Action<GameDriver>, Action<GameDriver>, Action<GameDriver>> Devices => new()
     {
         { "keys", g => g.Tap(Key.Down), g => g.Tap(Key.Enter), g => g.Tap(Key.Escape) },
@@ -34,6 +55,8 @@ public sealed class MenuFlowTests
         game.Frames(3);
         down(game);
         Assert.Equal("Levels", MenuDriver.Selected);
+        down(game);
+        Assert.Equal("Wardrobe", MenuDriver.Selected);
         down(game);
         Assert.Equal("Options", MenuDriver.Selected);
         submit(game);
@@ -194,7 +217,7 @@ public sealed class MenuFlowTests
         Assert.Equal("MainMenu", MenuDriver.Page);
         // Back in the menus a jump press is no longer a restart.
         game.Frames(30);
-        game.Tap(Key.W);
+        game.Tap(Key.Up);
         Assert.Null(game.Player);
     }
 

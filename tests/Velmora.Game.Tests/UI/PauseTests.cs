@@ -69,7 +69,8 @@ public sealed class PauseTests
             Assert.NotNull(Velmora.Game.Player.PlayerController.LivePlayer);
             Assert.False(PauseUI.Paused);
             var camera = Velmora.Game.Cameras.CameraController.Instance!;
-            Assert.Equal((float)width / height, camera.Aspect, 4);
+            // The camera's column: the window, or in a wide one a centred column of three to four.
+            Assert.Equal(MathF.Min((float)width / height, Velmora.Game.Cameras.CameraController.columnMaxAspect), camera.Aspect, 2);
             var sequencer = Velmora.Game.Stages.Sequencer.Instance!;
             float play = Velmora.Game.Stages.StageUtilities.GetPlayAreaVisualWidth(camera);
             Assert.Equal(play, sequencer.FloatsRenderer.Width, 3);
@@ -191,7 +192,7 @@ public sealed class PauseTests
         else game.Input.Press(Key.Space);
         Assert.True(game.Until(() => !PauseUI.Paused, 400) > 0);
         game.Frames(3);
-        Assert.False(Input.GetButton(InputMap.Jump));
+        Assert.False(Input.GetButton(GameButtons.Jump));
 
         // Let go and pressed again, it is an ordinary press.
         if (pad) game.Input.Release(PadButton.FaceDown);
@@ -200,7 +201,7 @@ public sealed class PauseTests
         if (pad) game.Input.Press(PadButton.FaceDown);
         else game.Input.Press(Key.Space);
         game.Frames(1);
-        Assert.True(Input.GetButton(InputMap.Jump));
+        Assert.True(Input.GetButton(GameButtons.Jump));
     }
 
     [Theory]

@@ -32,6 +32,8 @@ public sealed class SleepingPageTests
 
         game.Tap(Key.Down);
         game.Tap(Key.Down);
+        // Past WARDROBE.
+        game.Tap(Key.Down);
         game.Tap(Key.Enter);
         Assert.Equal("Options", MenuDriver.Page);
         Assert.Equal("VolumeDown", MenuDriver.Selected);
@@ -48,7 +50,7 @@ public sealed class SleepingPageTests
         game.Frames(SettleFrames);
         Assert.False(PageCanvas("Options").enabled);
         game.Tap(PadButton.DPadUp);
-        Assert.Equal("Levels", MenuDriver.Selected);
+        Assert.Equal("Wardrobe", MenuDriver.Selected);
 
         // The pointer reaches the woken page where it is drawn: a click opens the page it names, twice over.
         game.Click("Options");

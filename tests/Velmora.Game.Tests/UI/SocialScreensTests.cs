@@ -76,6 +76,8 @@ public sealed class SocialScreensTests
         game.Frames(3);
         game.Tap(Key.Down);
         game.Tap(Key.Down);
+        // Past WARDROBE.
+        game.Tap(Key.Down);
         game.Tap(Key.Right);
         Assert.Equal("Achievements", MenuDriver.Selected);
         game.Tap(Key.Enter);
@@ -225,6 +227,34 @@ public sealed class SocialScreensTests
         game.Frames(2);
         Assert.Equal(resultsPage, MenuDriver.Page);
         Assert.Equal(SocialScreen.None, LeaderboardsManager.RequestedScreen);
+    }
+
+    [Fact]
+    public void The_board_ranks_the_runs_of_every_profile_on_this_computer_together()
+    {
+        using var dirs = new ServicesFixture();
+        string data = dirs.Folder("shared");
+        using (var ann = new GameDriver(dataDirectory: data, profile: "ann"))
+        {
+            LeaderboardTests.RaiseScore(40);
+            ServicesFixture.EndRun(ann);
+        }
+        // A linked folder among the profiles is nobody's: its board is not read.
+        string elsewhere = dirs.Folder("elsewhere");
+        string profiles = Path.Combine(data, LocalGamesService.ProfilesFolderName);
+        File.Copy(Directory.GetFiles(Path.Combine(profiles, "ann"), "leaderboard-*.json").Single(), Path.Combine(elsewhere, "leaderboard-endless.json"));
+        Directory.CreateSymbolicLink(Path.Combine(profiles, "eve"), elsewhere);
+
+        using var bob = new GameDriver(dataDirectory: data, profile: "bob");
+        LeaderboardTests.RaiseScore(70);
+        ServicesFixture.EndRun(bob);
+        LeaderboardsManager.HandleSocialButtonClick(goToLeaderboard: true, sendLastScoreIfPossible: true);
+        Assert.NotEqual(-1, bob.Until(() => MenuDriver.Page == LeaderboardUI.PageName, 30));
+        var page = (LeaderboardUI)UIController.Instance!.ShownPage!;
+        Assert.Equal(new[] { ("bob", 70L), ("ann", 40L) }, page.ShownEntries.Select(e => (e.PlayerName, e.Score)));
+        Assert.Equal(new[] { "ann", "bob" }, page.rows.Take(2).Select(r => r.name!.text).Reverse());
+        Assert.Equal(SocialLabels.LeaderboardSubtitle, page.subtitleText!.text);
+        Assert.Equal("ON THIS COMPUTER", SocialLabels.LeaderboardSubtitle);
     }
 
     [Fact]

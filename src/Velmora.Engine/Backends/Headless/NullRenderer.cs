@@ -24,6 +24,7 @@ public sealed class NullRenderer : IRenderer
     public void DrawTexture(Texture texture, Rect source, Rect dest, Color tint, float rotationDegrees = 0f) => TexturesDrawn++;
     public void DrawTextureTiled(Texture texture, Rect dest, Vector2 tiles, Vector2 offset, Color tint) => TexturesDrawn++;
     public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => RectanglesDrawn++;
+    public void DrawGradient(Rect rect, Color from, Color to, bool horizontal) => RectanglesDrawn++;
     public void DrawText(Utf8Text text, Vector2 position, float fontSize, Color color) => TextsDrawn++;
 
     /// <summary>A rough monospace measure, good enough for layout in tests.</summary>

@@ -26,6 +26,9 @@ public sealed class LocalGamesService : IGamesService
     /// <summary>Far more than twelve achievements or ten scores ever take; a larger file is read only as far as this.</summary>
     public const long MaxProfileFileBytes = 256 * 1024;
 
+    /// <summary>Profiles read for the board of this computer; a folder with more has its first ones (by name) shown.</summary>
+    public const int MaxProfilesOnOneBoard = 64;
+
     /// <summary>A profile name is a few dozen bytes; the file remembering it is read no further than this.</summary>
     public const long MaxLastProfileBytes = 1024;
 
@@ -159,6 +162,44 @@ public sealed class LocalGamesService : IGamesService
         if (score > 0) entries.Add(new LeaderboardEntry(name, score, when));
         var top = Rank(entries);
         return Leaderboards(name).Write(storage, path, read, JsonSerializer.SerializeToUtf8Bytes(top.Select(e => new StoredScore(e.PlayerName, e.Score, e.DateUtc)).ToList(), GameJsonContext.Default.ListStoredScore));
+    }
+
+    /// <summary>
+    /// The best scores of every profile on this computer, ranked together on one board: whoever is signed in, a family
+    /// sharing the machine sees all its climbs. Only folders named as a profile would be, and no linked folder, count.
+    /// </summary>
+    public IReadOnlyList<LeaderboardEntry> GetLocalTopScores(string leaderboardId)
+    {
+        var names = LocalProfileNames();
+        return requests.ReadAfterRequests(storage =>
+        {
+            var all = new List<LeaderboardEntry>();
+            foreach (string name in names)
+                if (ReadLeaderboard(storage, name, leaderboardId) is { } entries) all.AddRange(entries);
+            return Rank(all);
+        });
+    }
+
+    /// <summary>The profiles with a folder here, in name order, at most <see cref="MaxProfilesOnOneBoard"/>.</summary>
+    public IReadOnlyList<string> LocalProfileNames()
+    {
+        var names = new List<string>();
+        try
+        {
+            if (!Directory.Exists(ProfilesDirectory)) return names;
+            foreach (var folder in new DirectoryInfo(ProfilesDirectory).EnumerateDirectories())
+            {
+                if (folder.LinkTarget is not null || (folder.Attributes & FileAttributes.ReparsePoint) != 0) continue;
+                if (ProfileNames.Sanitize(folder.Name) == folder.Name) names.Add(folder.Name);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The profiles on this computer could not be listed: {e.Message}");
+        }
+        names.Sort(StringComparer.Ordinal);
+        if (names.Count > MaxProfilesOnOneBoard) names.RemoveRange(MaxProfilesOnOneBoard, names.Count - MaxProfilesOnOneBoard);
+        return names;
     }
 
     private string ProfileDirectory(string name) => Path.Combine(ProfilesDirectory, name);

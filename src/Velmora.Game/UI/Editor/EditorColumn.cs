@@ -329,9 +329,17 @@ public sealed class EditorColumn : Selectable, IDragHandler, IScrollHandler
             return true;
         }
         if (up == 0) return base.OnMove(direction);
-        ScrollTo(ViewBottom + up * WheelShare * VisibleUnits);
+        // With nothing selected, Up and Down move the chosen height, where the next platform goes: how a pad places.
+        CursorHeight = MathF.Max(0f, (MathF.Round(CursorHeight / CursorStep(model)) + up) * CursorStep(model));
+        BringIntoView(CursorHeight);
+        page!.Changed();
         return true;
     }
+
+    /// <summary>How far one press moves the chosen height: the grid's step, but never less than half a unit, so a pad crosses a stage in a few dozen presses.</summary>
+    public const float MinCursorStep = 0.5f;
+
+    private static float CursorStep(StageEditor model) => MathF.Max((float)model.VerticalStep, MinCursorStep);
 
     /// <summary>Submit selects the next platform up the column: how a pad picks one.</summary>
     public override bool OnSubmit()

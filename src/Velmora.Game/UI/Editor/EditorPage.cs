@@ -25,6 +25,9 @@ public sealed class EditorPage : MenuPage, IInputConsumer
     public const string PageName = "Editor";
 
     public EditorColumn? column;
+
+    /// <summary>The keyboard on the screen while the stage is renamed, so a pad can type the name.</summary>
+    public Controls.OnScreenKeyboard? keyboard;
     public Text? nameText, statusText, warningsText, problemsText;
     public UIImage? problemsPanel;
     public Button? typeButton, saveButton, testButton, routeButton;
@@ -161,7 +164,7 @@ public sealed class EditorPage : MenuPage, IInputConsumer
         Problems = problems;
         Route = null;
         Note = problems.Count > 0 ? EditorLabels.DidNotOpen : "";
-        Renaming = false;
+        StopRenaming();
         if (column is not null)
         {
             column.CursorHeight = 0f;
@@ -195,7 +198,7 @@ public sealed class EditorPage : MenuPage, IInputConsumer
     {
         if (Renaming)
         {
-            Renaming = false;
+            StopRenaming();
             Changed();
             return true;
         }
@@ -224,8 +227,8 @@ public sealed class EditorPage : MenuPage, IInputConsumer
     public void ProcessInput()
     {
         if (!isCurrent) return;
-        // Enter ends renaming before any button it would otherwise press.
-        if (Renaming && Engine.Input.Input.GetButtonDown(InputMap.Submit) && FinishRenaming()) Engine.Input.Input.Consume(InputMap.Submit);
+        // Enter ends renaming before any button it would otherwise press, but a key of the keyboard on the screen types.
+        if (Renaming && !OnKeyboard && Engine.Input.Input.GetButtonDown(InputMap.Submit) && FinishRenaming()) Engine.Input.Input.Consume(InputMap.Submit);
         foreach (int c in Engine.Input.Input.typedCharacters)
         {
             if (Renaming) TypeName(c);
@@ -322,7 +325,31 @@ public sealed class EditorPage : MenuPage, IInputConsumer
         if (Model is null) return;
         Renaming = true;
         typedName.Clear().Append(Model.Document.Name);
+        // A pad goes straight to the keys; a keyboard types, and Enter still ends the name.
+        keyboard?.Show(true, select: Velmora.Game.Controls.Bindings.LastDevice == InputDeviceKind.Pad);
         Changed();
+    }
+
+    /// <summary>A character from the keyboard on the screen, or DONE.</summary>
+    public void TypeFromKeyboard(int c)
+    {
+        if (Renaming) TypeName(c);
+    }
+
+    public void DoneFromKeyboard()
+    {
+        if (Renaming) FinishRenaming();
+    }
+
+    private bool OnKeyboard => keyboard is not null && keyboard.Owns(Utilities.UIUtilities.GetCurrentSelection());
+
+    private void StopRenaming()
+    {
+        Renaming = false;
+        if (keyboard is null || !keyboard.gameObject.activeSelf) return;
+        bool wasOnIt = OnKeyboard;
+        keyboard.Show(false);
+        if (wasOnIt && column is not null) Utilities.UIUtilities.SetCurrentSelection(column.gameObject);
     }
 
     private void TypeName(int c)
@@ -346,7 +373,7 @@ public sealed class EditorPage : MenuPage, IInputConsumer
             return true;
         }
         Model.Rename(name);
-        Renaming = false;
+        StopRenaming();
         Changed();
         return true;
     }
@@ -354,7 +381,7 @@ public sealed class EditorPage : MenuPage, IInputConsumer
     protected override void LateUpdate()
     {
         // Enter ends renaming before any button it would otherwise press.
-        if (Renaming && Input.GetButtonDown(InputMap.Submit) && FinishRenaming()) Input.Consume(InputMap.Submit);
+        if (Renaming && !OnKeyboard && Input.GetButtonDown(InputMap.Submit) && FinishRenaming()) Input.Consume(InputMap.Submit);
     }
 
     /// <summary>Saves the stage to the player's folder in the stage format; the MY LEVELS pack has it from then on.</summary>

@@ -5,8 +5,8 @@ namespace Velmora.Game.UI.Levels;
 
 /// <summary>
 /// Colour sets for the buttons tinted by a pack: the pack's colour as the normal state, and the highlighted and
-/// pressed states made from it, so a selected pack or level keeps its colour (brighter) instead of turning white
-/// under its white label.
+/// pressed states made from it, so a selected pack or level keeps its colour (brighter, as far as its label still
+/// reads on it) instead of turning white under a white label.
 /// </summary>
 public static class LevelButtonColors
 {
@@ -16,10 +16,16 @@ public static class LevelButtonColors
     /// <summary>Brightness left to a pressed button.</summary>
     public const float PressedBrightness = 0.78f;
 
-    public static ColorBlock WithNormal(ColorBlock kept, Color normal) => kept with
+    public static ColorBlock WithNormal(ColorBlock kept, Color authored)
+    {
+        Color normal = LabelInk.ReadableFill(authored);
+        return Of(kept, normal);
+    }
+
+    private static ColorBlock Of(ColorBlock kept, Color normal) => kept with
     {
         normalColor = normal,
-        highlightedColor = Color.Lerp(normal, Color.White, HighlightTowardWhite).WithAlpha(normal.a),
+        highlightedColor = LabelInk.Highlight(normal, HighlightTowardWhite),
         pressedColor = new Color(normal.r * PressedBrightness, normal.g * PressedBrightness, normal.b * PressedBrightness, normal.a),
     };
 }

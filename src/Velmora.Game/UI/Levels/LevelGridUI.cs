@@ -1,4 +1,5 @@
 using Velmora.Engine.Core;
+using Velmora.Engine.Rendering;
 using Velmora.Engine.UI;
 using Velmora.Game.Audio;
 using Velmora.Game.General;
@@ -23,6 +24,9 @@ public sealed class LevelGridUI : MenuPage
 
     /// <summary>One best-result text per level button, same order.</summary>
     public Text?[] completionPercentages = [];
+
+    /// <summary>The number on each level's button, inked with its best for the colour the button takes.</summary>
+    public Text?[] levelNumbers = [];
 
     public Button? backButton;
 
@@ -137,6 +141,9 @@ public sealed class LevelGridUI : MenuPage
                 // Not left in the colours of whatever pack this slot showed last: it reads as the unplayable slot it is.
                 button.colors = UIController.Instance?.UnavailableButtonStandardColors ?? uncompletedColors;
             }
+            Color fill = button.colors.normalColor;
+            LabelInk.Apply(percentage, fill);
+            LabelInk.Apply(i < levelNumbers.Length ? levelNumbers[i] : null, fill);
         }
     }
 

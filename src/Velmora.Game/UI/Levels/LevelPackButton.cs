@@ -77,6 +77,9 @@ public sealed class LevelPackButton : Component
         }
         if (levelsComplete is not null) levelsComplete.enabled = true;
         if (packButton is not null) packButton.colors = LevelButtonColors.WithNormal(availableBtnColors, pack.PackButtonColor);
+        Color fill = LabelInk.ReadableFill(pack.PackButtonColor);
+        LabelInk.Apply(packName, fill);
+        LabelInk.Apply(levelsComplete, fill);
     }
 
     public void OnClickButton()

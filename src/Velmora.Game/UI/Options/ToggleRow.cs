@@ -39,7 +39,10 @@ public sealed class ToggleRow : SettingRow
     {
         base.Refresh();
         bool on = SettingsManager.Get(toggle);
-        if (Pill is not null) Pill.color = on ? OnColor : OffColor;
+        Color fill = on ? OnColor : OffColor;
+        if (Pill is not null) Pill.color = fill;
         if (State is not null) State.text = on ? MenuLabels.On : MenuLabels.Off;
+        // White on a pale ON pill does not read: the label takes the ink its fill needs.
+        LabelInk.Apply(State, fill);
     }
 }

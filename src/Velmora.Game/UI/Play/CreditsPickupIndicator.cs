@@ -75,23 +75,9 @@ public sealed class CreditsPickupIndicator : Component
         if (CameraController.Instance is not { UnderlyingCamera: { } camera } controller) return;
         var visual = new Vector3(position.X * StageUtilities.GetPlayAreaVisualWidth(controller), position.Y, 0f);
         var viewport = camera.WorldToViewportPoint(visual);
-        var anchor = ViewportToAnchor(new Vector2(viewport.X, viewport.Y));
+        // The pop-ups' parent lies over the camera's column, so a point's place in the view (y up) is its anchor (y down).
+        var anchor = new Vector2(viewport.X, 1f - viewport.Y);
         if (!recomputeVerticalPosition) anchor.Y = rectTransform.anchorMin.Y;
         rectTransform.anchorMin = rectTransform.anchorMax = anchor;
-    }
-
-    /// <summary>
-    /// A viewport point (0..1 across the window, y up) as an anchor of the pop-up's parent (fractions of its rect,
-    /// y down). The interface's canvas keeps its portrait shape inside a wide window, so the two differ there: an
-    /// anchor outside 0..1 is fine, the pop-up is drawn beside the canvas where the runner is.
-    /// </summary>
-    private Vector2 ViewportToAnchor(Vector2 viewport)
-    {
-        var pixel = new Vector2(viewport.X * world.ScreenWidth, (1f - viewport.Y) * world.ScreenHeight);
-        var parent = rectTransform!.parentRect;
-        if (parent is null || parent.screenRect.width <= 0f || parent.screenRect.height <= 0f)
-            return new Vector2(viewport.X, 1f - viewport.Y);
-        var box = parent.screenRect;
-        return new Vector2((pixel.X - box.x) / box.width, (pixel.Y - box.y) / box.height);
     }
 }

@@ -1,6 +1,7 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.Rendering;
 using Velmora.Game.General;
+using Velmora.Game.Player;
 
 namespace Velmora.Game.UI.Play;
 
@@ -41,6 +42,7 @@ public sealed class ScreenFlasher : Component, IScreenDrawable
     protected override void Awake()
     {
         Session.instance = this;
+        PlayFeedback.FlashWith(Flash);
         StopFlash();
     }
 
@@ -51,7 +53,9 @@ public sealed class ScreenFlasher : Component, IScreenDrawable
     {
         StopFlash();
         var session = world.Slot<SessionState>();
-        if (session.instance == this) session.instance = null;
+        if (session.instance != this) return;
+        session.instance = null;
+        PlayFeedback.FlashWith(null);
     }
 
     /// <summary>Flashes <paramref name="flashCycles"/> times, each <paramref name="flashDuration"/> seconds in and as long back.</summary>
@@ -117,5 +121,5 @@ public sealed class ScreenFlasher : Component, IScreenDrawable
     }
 
     public void DrawScreen(IRenderer renderer)
-        => renderer.DrawRectangle(new Rect(0f, 0f, renderer.ScreenWidth, renderer.ScreenHeight), CurrentColor);
+        => renderer.DrawRectangle(Cameras.CameraController.GameArea(renderer), CurrentColor);
 }

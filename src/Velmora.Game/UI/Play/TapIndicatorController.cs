@@ -1,16 +1,18 @@
 using Velmora.Engine.Core;
 using Velmora.Engine.UI;
 using Velmora.Game.General;
+using Velmora.Game.Onboarding;
 using Velmora.Game.Player;
 using Velmora.Game.Utilities;
 
 namespace Velmora.Game.UI.Play;
 
 /// <summary>
-/// Teaches the one button in the first stretch of every survival climb: while the distance climbed lies in one of
-/// the configured intervals the hint plays (its animator's "Play"), with the double-tap mark for a double-tap
-/// interval. The intervals are walked in order and a passed one never comes back in the same run; the play
-/// manager calls <see cref="ResetIndicator"/> at every run start. Challenge levels never show it.
+/// The tap hint of the in-play screen: "TAP" when the first climbs' coach says a tap now clears the next gap, with
+/// the "×2" mark when the air jump is due (<see cref="OnboardingCoach.TimedCue"/>). It can also play over stretches
+/// of a survival climb given as intervals of distance, walked in order so a passed one never comes back in the same
+/// run (the play manager calls <see cref="ResetIndicator"/> at every run start); the game gives none, as a hint tied
+/// to the distance cannot say when to tap.
 /// </summary>
 public sealed class TapIndicatorController : Component
 {
@@ -20,6 +22,10 @@ public sealed class TapIndicatorController : Component
 
     public Animator? tapIndicatorAnimator;
     public GameObject? doubleTapIndicator;
+
+    /// <summary>"TAP", moved aside to make room when the "×2" mark shows beside it.</summary>
+    public RectTransform? tapLabel;
+    public float tapLabelShiftWithMark;
 
     /// <summary>In increasing order of distance.</summary>
     public TapIndicationInterval[] exhibitionIntervals = [];
@@ -45,10 +51,15 @@ public sealed class TapIndicatorController : Component
         bool play = false, doubleTap = false;
         if (PlayerController.LivePlayer is not null && PlayManager.IsEndlessGameMode)
             (play, doubleTap) = Evaluate(exhibitionIntervals, DistanceCounter.UnscaledDistanceRun, ref Session.currentExhibitionIntervalIndex);
+        if (PlayerController.LivePlayer is not null && OnboardingCoach.Instance is { TimedCue: var cue and not OnboardingCue.None })
+            (play, doubleTap) = (true, cue == OnboardingCue.AirJump);
         IsPlaying = play;
         IsDoubleTap = play && doubleTap;
         tapIndicatorAnimator?.SetBool(PlayBoolId, play);
+        // The mark stays as it was while the hint fades out, so a fading "TAP ×2" does not turn into "TAP".
+        if (!play) return;
         if (doubleTapIndicator is not null && doubleTapIndicator.activeSelf != doubleTap) doubleTapIndicator.SetActive(doubleTap);
+        if (tapLabel is not null) tapLabel.anchoredPosition = new System.Numerics.Vector2(doubleTap ? tapLabelShiftWithMark : 0f, tapLabel.anchoredPosition.Y);
     }
 
     /// <summary>

@@ -12,8 +12,8 @@ public static class PostRunLabels
     public const string LevelGrid = "LEVEL GRID";
     public const string MainMenu = "MAIN MENU";
     public const string Leaderboard = "LEADERBOARD";
-    public const string PlayAgainHint = "Jump to play again";
-    public const string ReplayHint = "Jump to replay";
+    public const string PlayAgainHint = "{0} to play again";
+    public const string ReplayHint = "{0} to replay";
     public const string ShowcaseCaption = "SHOWCASE";
     public const string ShowcaseTitle = "TEN PACKS TO CLIMB";
     public const string RewardIn = "REWARD IN";

@@ -40,7 +40,19 @@ public abstract class PostRunPage : MenuPage
     // A press the interface took (Submit on a selected button shares the key) is not a second action.
     public override void OnInput()
     {
-        if (Input.GetButtonDown(InputMap.Jump)) OnJumpPressed();
+        if (Input.GetButtonDown(GameButtons.Jump)) OnJumpPressed();
+    }
+
+    /// <summary>WATCH REPLAY: the run this page shows, played again in the game, then this page once more.</summary>
+    public void OnClickWatchReplay()
+    {
+        if (!IsShown || UIController.Instance is not { } controller) return;
+        if (Replays.ReplayKeeper.ReplayOf(PlayManager.CurrentRun) is not { } replay || Replays.ReplayTheater.Instance is not { } theater)
+        {
+            Audio.GlobalAudioSource.PlayUINoActionSound();
+            return;
+        }
+        FadeToRun(controller, () => theater.Watch(replay, Replays.ReplayReturn.Results));
     }
 
     /// <summary>MAIN MENU: back down to the bottom page.</summary>

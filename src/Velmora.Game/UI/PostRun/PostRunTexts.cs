@@ -35,6 +35,27 @@ public static class PostRunTexts
         return Strings.Current.GetLevelPackNameByID(pack.PackID) + LevelNumberSeparator + Number(levelIndex + 1);
     }
 
+    /// <summary>"BASICS 6 / 20": how many of the pack's levels are completed, of how many; empty without a pack.</summary>
+    public static string PackProgress(LevelPack? pack, int completed)
+    {
+        if (pack is null) return "";
+        return Strings.Current.GetLevelPackNameByID(pack.PackID) + " " + Number(completed) + Strings.Current.PackProgressSeparator
+            + Number(pack.GetLevels().Count);
+    }
+
+    /// <summary>What "Jump" does on a level's result, said under its big button: replay, go on, or to the grid, naming the key that jumps.</summary>
+    public static string JumpHint(PostChallengeDefault choice) => WithJumpKey(choice switch
+    {
+        PostChallengeDefault.NextLevel => Strings.Current.NextLevelHint,
+        PostChallengeDefault.LevelGrid => Strings.Current.LevelGridHint,
+        _ => PostRunLabels.ReplayHint,
+    });
+
+    /// <summary>Under survival's PLAY AGAIN: "SPACE to play again", with the key that jumps now.</summary>
+    public static string PlayAgainHint() => WithJumpKey(PostRunLabels.PlayAgainHint);
+
+    private static string WithJumpKey(string hint) => string.Format(CultureInfo.InvariantCulture, hint, Velmora.Game.Controls.Bindings.KeyNameOf(GameButtons.Jump));
+
     /// <summary>"BONUS 20 GP" when this run paid the pack's first-completion bonus; empty otherwise.</summary>
     public static string Bonus(LevelPack? pack, bool awardedForCompletion)
     {

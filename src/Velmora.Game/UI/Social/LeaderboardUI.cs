@@ -6,8 +6,9 @@ using Velmora.Game.Services;
 namespace Velmora.Game.UI.Social;
 
 /// <summary>
-/// The survival leaderboard page: the best scores of all time on this profile, ranked, each with its name and the
-/// day it was made; a line instead when there are none yet. Read from the stored board when the page opens.
+/// The survival leaderboard page: the best scores of all time of every profile on this computer, ranked on one board,
+/// each with its player's name and the day it was made; a line instead when there are none yet. Read from the stored
+/// boards when the page opens.
 /// </summary>
 public sealed class LeaderboardUI : SocialPageUI
 {
@@ -32,7 +33,7 @@ public sealed class LeaderboardUI : SocialPageUI
 
     protected override void Refresh()
     {
-        shown = PlatformServices.Current?.LocalProfiles?.GetStoredTopScores(IdsManager.endlessModeLeaderboardID) ?? [];
+        shown = PlatformServices.Current?.LocalProfiles?.GetLocalTopScores(IdsManager.endlessModeLeaderboardID) ?? [];
         for (int i = 0; i < rows.Count; i++)
         {
             var row = rows[i];
@@ -48,8 +49,7 @@ public sealed class LeaderboardUI : SocialPageUI
         if (emptyText is not null) emptyText.enabled = shown.Count == 0;
         if (emptyHint is not null) emptyHint.enabled = shown.Count == 0;
         if (scroll?.content is { } content) content.sizeDelta = content.sizeDelta with { Y = ContentHeight(Math.Min(shown.Count, rows.Count)) };
-        if (subtitleText is not null)
-            subtitleText.text = PlatformServices.Current?.Games.PlayerName is { } player ? SocialLabels.ProfilePrefix + player : SocialLabels.LeaderboardSubtitle;
+        if (subtitleText is not null) subtitleText.text = SocialLabels.LeaderboardSubtitle;
     }
 
     /// <summary>Row height plus gap, canvas units; set by the template that lays the rows out.</summary>

@@ -15,7 +15,8 @@ namespace Velmora.Game.UI.Social;
 /// profile folder takes); a proposed name stands until the first key, so a pad or mouse player just presses OK.
 /// Cancel, Escape or the pad's back button answer "no name", and the sign-in quietly does not happen. It sits above
 /// the menus as an overlay on the screen stack and sees the typed input before them, so nothing typed here moves
-/// the page underneath; closing it gives that page back its selection.
+/// the page underneath; closing it gives that page back its selection. A keyboard on the screen under it types with a
+/// pad (or the mouse): down from OK into its keys, DONE for OK.
 /// </summary>
 public sealed class ProfileNameDialog : Screen, IInputConsumer
 {
@@ -31,6 +32,7 @@ public sealed class ProfileNameDialog : Screen, IInputConsumer
     public Canvas? dialogCanvas;
     public Text? nameText;
     public Button? okButton, cancelButton;
+    public UI.Controls.OnScreenKeyboard? keyboard;
 
     private readonly StringBuilder typed = new(ProfileNames.MaxLength);
     private Action<string?>? answer;
@@ -90,6 +92,7 @@ public sealed class ProfileNameDialog : Screen, IInputConsumer
         proposed = true;
         ShowName();
         Show(true);
+        keyboard?.Show(true, select: false);
         Engine.Input.Input.textEntry = true;
         world.AddInputConsumer(this);
         if (stack is null) UIController.Instance?.stack?.Push(this, ScreenMotion.Cut);
@@ -109,7 +112,7 @@ public sealed class ProfileNameDialog : Screen, IInputConsumer
         foreach (int c in Engine.Input.Input.typedCharacters) Type(c);
         RepeatBackspaceWhileHeld();
         var selection = UIUtilities.GetCurrentSelection();
-        bool mine = selection is not null && (selection == okButton?.gameObject || selection == cancelButton?.gameObject);
+        bool mine = selection is not null && (selection == okButton?.gameObject || selection == cancelButton?.gameObject || keyboard?.Owns(selection) == true);
         if (!mine && Engine.Input.Input.GetButtonDown(InputMap.Submit))
         {
             Engine.Input.Input.Consume(InputMap.Submit);

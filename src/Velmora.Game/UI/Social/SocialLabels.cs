@@ -15,13 +15,12 @@ public static class SocialLabels
     public const string Caret = "_";
     public const string AchievementsTitle = "ACHIEVEMENTS";
     public const string LeaderboardTitle = "LEADERBOARD";
-    public const string LeaderboardSubtitle = "SURVIVAL BEST SCORES";
+    public const string LeaderboardSubtitle = "ON THIS COMPUTER";
     public const string Unlocked = "DONE";
     public const string Locked = "LOCKED";
     public const string Percent = "%";
     public const string UnlockedCountSeparator = " / ";
     public const string UnlockedCountSuffix = " UNLOCKED";
-    public const string ProfilePrefix = "PROFILE: ";
     public const string NoScores = "NO SCORES YET";
     public const string NoScoresHint = "Climb in SURVIVAL to set the first one";
     public const string AnalyticsText = "SHARE PLAY DATA";

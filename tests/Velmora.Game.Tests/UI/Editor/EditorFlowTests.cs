@@ -53,6 +53,8 @@ public class EditorFlowTests
         Assert.InRange(page.column.CursorHeight, 4f, 5f);
         Assert.Same(model, page.Model);
         Assert.Equal(runsBefore, game.Session.Report.Runs.Count);
+        // Nobody's run, so no replay of it is kept either.
+        Assert.Null(Velmora.Game.Replays.ReplayKeeper.LastReplay);
     }
 
     [Fact]

@@ -122,23 +122,30 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void A_pop_up_stays_put_while_the_camera_climbs_and_only_moves_sideways_when_the_window_changes_shape()
+    public void A_pop_up_stays_put_while_the_camera_climbs_and_keeps_over_its_point_of_the_shaft_when_the_window_changes_shape()
     {
         using var game = new GameDriver();
         game.Frames(10);
         var popUp = Screen.creditsByPowerupIndicators[0];
+        var at = game.Player!.UnscaledPosition;
         Screen.IndicateCreditsAwardedByPowerup(3, Color.White, 1f);
         var placed = popUp.rectTransform!.anchorMin;
         game.Frames(20);
         Assert.Equal(placed, popUp.rectTransform.anchorMin);
 
-        // Wider: the portrait canvas sits in the middle of the window while the shaft fills it differently.
-        game.Backend.Resize(1920, 1080);
-        game.Frames(2);
-        var after = popUp.rectTransform.anchorMin;
-        Assert.Equal(placed.Y, after.Y);
-        Assert.NotEqual(placed.X, after.X);
-        Assert.Equal(after, popUp.rectTransform.anchorMax);
+        // Wider: the shaft stands in a column in the middle of the window, and the pop-up moves along with it.
+        foreach (var (width, height) in new[] { (1920, 1080), (700, 1400) })
+        {
+            game.Backend.Resize(width, height);
+            game.Frames(2);
+            Assert.Equal(placed.Y, popUp.rectTransform.anchorMin.Y);
+            Assert.Equal(popUp.rectTransform.anchorMin, popUp.rectTransform.anchorMax);
+            var camera = Velmora.Game.Cameras.CameraController.Instance!;
+            float play = Velmora.Game.Stages.StageUtilities.GetPlayAreaVisualWidth(camera);
+            float expected = camera.UnderlyingCamera!.WorldToScreenPoint(new System.Numerics.Vector2(at.X * play, at.Y)).X;
+            Assert.Equal(expected, popUp.rectTransform.screenRect.center.X, 1f);
+            Assert.True(camera.ColumnRect.Contains(popUp.rectTransform.screenRect.center));
+        }
     }
 
     [Fact]
@@ -196,20 +203,22 @@ public sealed class PlayScreenTests
     }
 
     [Fact]
-    public void The_tap_hint_shows_early_in_survival_and_never_in_a_challenge_level()
+    public void The_tap_hint_plays_while_the_coach_asks_for_a_tap_with_the_mark_for_the_air_jump_and_never_past_the_teaching_levels()
     {
         using (var survival = new GameDriver(seed: 3, autoplay: true))
         {
             var hint = Screen.tapIndicator!;
-            Assert.True(survival.Until(() => hint.IsPlaying, 600) >= 0);
-            Assert.False(hint.IsDoubleTap);
-            Assert.True(survival.Until(() => hint.IsDoubleTap, 1200) >= 0, "the double-tap hint never came");
+            var coach = Velmora.Game.Onboarding.OnboardingCoach.Instance!;
+            // Whichever the run asks for first (each run has a seed of its own), the plain tap's hint comes.
+            Assert.True(survival.Until(() => hint.IsPlaying && !hint.IsDoubleTap, 600) >= 0, "the tap's hint never came");
+            Assert.Equal(Velmora.Game.Onboarding.OnboardingCue.Tap, coach.TimedCue);
+            Assert.True(survival.Until(() => hint.IsDoubleTap, 1200) >= 0, "the air jump's hint never came");
+            Assert.Equal(Velmora.Game.Onboarding.OnboardingCue.AirJump, coach.TimedCue);
             Assert.True(hint.doubleTapIndicator!.activeSelf);
             Assert.True(survival.Until(() => !hint.IsPlaying, 1200) >= 0);
-            Assert.False(hint.doubleTapIndicator.activeSelf);
         }
 
-        using var challenge = new GameDriver(seed: 3, start: "P1:1", autoplay: true);
+        using var challenge = new GameDriver(seed: 3, start: "P1:4", autoplay: true);
         for (int i = 0; i < 600 && challenge.Player is not null; i++)
         {
             challenge.Frames(1);

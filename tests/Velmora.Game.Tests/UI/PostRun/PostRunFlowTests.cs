@@ -92,7 +92,7 @@ public sealed class PostRunFlowTests
         Assert.True(Challenge.nextLevelButtonInteractable, "a lost level can still be skipped");
 
         game.Frames(PastLossGuardFrames);
-        game.Tap(Key.W);
+        game.Tap(Key.Up);
         Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
         Assert.Equal(0, PlayManager.LastLevelIndexInPack);
 
@@ -117,13 +117,13 @@ public sealed class PostRunFlowTests
         Assert.Equal("12", Survival.lastScoreText!.text);
         Assert.Equal(PostRunTexts.Credits(CreditsCounter.CreditsObtainedDuringLastRun, 0), Survival.creditsScoreText!.text);
 
-        // W is only "Jump", never a button's submit: this is the result screen's own quick retry.
-        game.Tap(Key.W);
+        // Up is only "Jump" here, never a button's submit: this is the result screen's own quick retry.
+        game.Tap(Key.Up);
         game.Frames(30);
         Assert.Null(game.Player);
         Assert.Single(game.Session.Report.Runs);
 
-        game.Tap(Key.W);
+        game.Tap(Key.Up);
         Assert.True(game.Until(() => game.Player is not null, 60) >= 0);
         Assert.Equal(2, game.Session.Report.Runs.Count);
         Assert.True(PlayManager.IsEndlessGameMode);
@@ -251,7 +251,7 @@ public sealed class PostRunFlowTests
         Assert.True(RewardedShowcaseUI.IsUp);
         Assert.Equal("Skip", MenuDriver.Selected);
         // Behind the showcase the result screen stands still: neither Jump, a click nor Cancel act on it.
-        game.Tap(Key.W);
+        game.Tap(Key.Up);
         game.Input.Click(MenuDriver.CentreOf("PlayAgain"));
         game.Frames(30);
         Assert.Null(game.Player);

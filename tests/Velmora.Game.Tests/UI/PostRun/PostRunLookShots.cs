@@ -1,4 +1,4 @@
-using Velmora.Engine.Backends.Raylib;
+using Velmora.Engine.Raylib;
 using Velmora.Game.Launch;
 using Velmora.Game.Player;
 using Velmora.Game.Services;
@@ -13,6 +13,7 @@ namespace Velmora.Game.Tests.UI.PostRun;
 /// The result screens and the showcase in a real window, saved as screenshots to look at, tall and wide. Runs only
 /// when VELMORA_LOOK_SHOTS names a folder, under a virtual display large enough for a 1920 × 1080 window.
 /// </summary>
+[Collection(WindowLookShots.RealWindow)]
 public sealed class PostRunLookShots
 {
     [WindowLookShots.LookShotFact]
