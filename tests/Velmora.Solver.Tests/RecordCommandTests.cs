@@ -94,7 +94,7 @@ public sealed class RecordCommandTests : IDisposable
         var route = SolutionFile.Read(SolutionsPath)["P1:1"];
         using var fresh = new GameAdapter(Content, reuseSessions: false);
         var windows = Forgiveness.TapWindow.Of(route.TapFrames, plan => fresh.Play(route.Course, route.Seed, plan, 3000).Succeeded);
-        Assert.Equal(2, windows.Count);
+        Assert.Equal(2, windows.Length);
         Assert.All(windows, w => Assert.True(Math.Abs(w.Early - w.Late) <= 1 && w.Late >= 6,
             $"taps {string.Join(' ', route.TapFrames)}: a press may move {w.Early} frames early and {w.Late} late"));
     }
