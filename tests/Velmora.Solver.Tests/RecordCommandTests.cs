@@ -74,6 +74,31 @@ public sealed class RecordCommandTests : IDisposable
         Assert.True(after > before, $"the kept route's narrowest window is {after} frames, the first found's {before}");
     }
 
+    /// <summary>
+    /// A cross over a wide overlap: the take-off could go many frames early and the air jump a dozen either way, so a
+    /// press the search left at one end of its window (the end a four-frame margin probe cannot see past) is a route
+    /// that loses a late player. Each recorded press sits in the middle of the frames it may move and still win.
+    /// </summary>
+    [Fact]
+    public void A_recorded_cross_has_each_press_in_the_middle_of_its_window()
+    {
+        copy.Write("stages/wide-cross.json", """
+            { "name": "wide-cross", "platforms": [
+                { "type": "LEFT_BORDER", "bottom": 0, "top": 6 }, { "type": "LEFT_BORDER", "bottom": 12, "top": 16 },
+                { "type": "RIGHT_BORDER", "bottom": 0, "top": 16 } ] }
+            """);
+        copy.Write("packs/P1.json", """{ "packID": "P1", "levels": [ { "name": "Cross", "stages": ["wide-cross"], "overrides": { "playerStartDirection": "LEFT_SIDE" } } ] }""");
+
+        Assert.Equal(0, Run("--content", Content).Code);
+
+        var route = SolutionFile.Read(SolutionsPath)["P1:1"];
+        using var fresh = new GameAdapter(Content, reuseSessions: false);
+        var windows = Forgiveness.TapWindow.Of(route.TapFrames, plan => fresh.Play(route.Course, route.Seed, plan, 3000).Succeeded);
+        Assert.Equal(2, windows.Length);
+        Assert.All(windows, w => Assert.True(Math.Abs(w.Early - w.Late) <= 1 && w.Late >= 6,
+            $"taps {string.Join(' ', route.TapFrames)}: a press may move {w.Early} frames early and {w.Late} late"));
+    }
+
     [Theory]
     [InlineData("{ \"solutions\": [ { \"level\": \"P1:1\", \"taps\": [1, 2], \"margins\": [1] } ] }")]
     [InlineData("{ \"solutions\": [ { \"level\": \"stage:open\", \"taps\": [] } ] }")]

@@ -221,14 +221,26 @@ public sealed class TapSolver
         return result.Succeeded || result.EndFrame >= loss + options.MinProgressFrames;
     }
 
-    /// <summary>Moves each tap, first to last, to the middle of the shifts that still win, the others kept.</summary>
+    /// <summary>
+    /// Moves each tap, first to last, to the middle of the shifts that still win, the others kept. A cross's two
+    /// presses bound each other (the air jump's delay), so moving the second changes where the first is centred:
+    /// a probe wider than the proof's margin goes over them again until nothing moves (three passes at most).
+    /// </summary>
     private void Centre(int[] taps)
     {
-        for (int i = 0; i < taps.Length; i++)
+        int probe = options.CentreProbeFrames ?? options.MarginProbeFrames;
+        int passes = probe > options.MarginProbeFrames ? 3 : 1;
+        for (int pass = 0; pass < passes; pass++)
         {
-            int probe = options.CentreProbeFrames ?? options.MarginProbeFrames;
-            int early = Reach(taps, i, -1, probe), late = Reach(taps, i, +1, probe);
-            taps[i] += (late - early) / 2;
+            bool moved = false;
+            for (int i = 0; i < taps.Length; i++)
+            {
+                int early = Reach(taps, i, -1, probe), late = Reach(taps, i, +1, probe);
+                int shift = (late - early) / 2;
+                taps[i] += shift;
+                moved |= shift != 0;
+            }
+            if (!moved) break;
         }
     }
 

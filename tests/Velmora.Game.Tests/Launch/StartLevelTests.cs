@@ -8,7 +8,7 @@ public sealed class StartLevelTests
 {
     [Theory]
     [InlineData("P10:20", "P10", 20, "Enlightenment")]
-    [InlineData("P1:1", "P1", 1, "Warm-up")]
+    [InlineData("P1:1", "P1", 1, "First Hops")]
     [InlineData("survival", null, 0, "Survival")]
     public void The_start_target_is_played_and_named_in_the_run_record(string start, string? pack, int level, string name)
     {

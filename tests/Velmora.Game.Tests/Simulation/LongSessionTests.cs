@@ -13,7 +13,7 @@ public sealed class LongSessionTests
 
     [Theory]
     [InlineData("survival", 3, 12_000)]
-    [InlineData("P1:3", 5, 6_000)]
+    [InlineData("P2:8", 5, 6_000)]
     public void A_seeded_run_late_in_a_long_session_reports_exactly_what_it_does_at_the_start(string start, int seed, int frames)
     {
         string atStart = Report(start, seed, frames, sessionClockFrames: 0);

@@ -115,9 +115,9 @@ public sealed class LevelMomentsTests
     {
         using (var game = new GameDriver(start: "P1:4"))
         {
-            Assert.Equal("BASICS 4 · Climb", Report(game, "hud").GetProperty("runTitle").GetString());
+            Assert.Equal("BASICS 4 · Hop and Cross", Report(game, "hud").GetProperty("runTitle").GetString());
             game.Frames(60);
-            Assert.Equal("BASICS 4 · Climb", Report(game, "hud").GetProperty("runTitle").GetString());
+            Assert.Equal("BASICS 4 · Hop and Cross", Report(game, "hud").GetProperty("runTitle").GetString());
             // It goes after a few seconds, leaving the score alone at the top.
             game.Frames(180);
             Assert.Equal(JsonValueKind.Null, Report(game, "hud").GetProperty("runTitle").ValueKind);
