@@ -27,6 +27,7 @@ public static class StageWriter
             text.Append(",\n  \"powerups\": ");
             Object(text, stage.Layout, ModeFields(modes, table));
         }
+        if (stage.Demands.Count > 0) text.Append(",\n  \"demands\": [").AppendJoin(", ", stage.Demands.Select(Quoted)).Append(']');
         text.Append(",\n  \"platforms\": [");
         for (int i = 0; i < stage.Platforms.Count; i++)
         {

@@ -33,6 +33,12 @@ public sealed record StageDocument(
         ]);
     }
 
+    /// <summary>
+    /// The moves the stage says it demands ("cross", "hop" …), as its file lists them; kept through an edit, since the
+    /// content tools hold the stage's proofs to them.
+    /// </summary>
+    public ImmutableList<string> Demands { get; init; } = [];
+
     /// <summary>How tall the walls of a new stage are, units.</summary>
     public const float NewStageHeight = 10f;
 
@@ -54,7 +60,7 @@ public sealed record StageDocument(
     }
 
     /// <summary>The stage the game plays: sorted, overlaps discarded (quietly: the editor shows them itself).</summary>
-    public Stage ToStage(PowerupTable table) => Stage.Create(Name, ToPlatforms(table), EmptySpace, logOverlaps: false);
+    public Stage ToStage(PowerupTable table) => Stage.Create(Name, ToPlatforms(table), EmptySpace, logOverlaps: false, Demands);
 
     /// <summary>Highest top plus the empty space, as the game measures a stage.</summary>
     public float Length => (Platforms.Count == 0 ? 0f : MathF.Max(0f, Platforms.Max(p => p.Top))) + EmptySpace;

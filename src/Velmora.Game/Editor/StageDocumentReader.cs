@@ -10,7 +10,7 @@ namespace Velmora.Game.Editor;
 /// Opens a stage file for editing with the game's own reader: a file the editor opens is one the game loads, and one
 /// the game refuses opens as its list of problems, never as a half-read stage. Once the reader has accepted it, the
 /// file is read once more for what the game does not keep (which optional fields it writes, each platform's own
-/// powerup modes, its hand), so saving it unchanged writes the same bytes.
+/// powerup modes, its hand) and for what it says it demands, so saving it unchanged writes the same bytes.
 /// </summary>
 public static class StageDocumentReader
 {
@@ -63,7 +63,11 @@ public static class StageDocumentReader
         }
         // A file in the spaced hand has a space after the brace of its first one-line object.
         var layout = text.Contains("{ \"", StringComparison.Ordinal) ? StageLayout.Spaced : StageLayout.Compact;
-        return new StageDocument(name, writesSpace ? (float)space.GetDouble() : 0f, stageModes, platforms.ToImmutable(), writesSpace, layout);
+        var demands = Present(root, "demands", out var listed) ? listed.EnumerateArray().Select(d => d.GetString()!).ToImmutableList() : [];
+        return new StageDocument(name, writesSpace ? (float)space.GetDouble() : 0f, stageModes, platforms.ToImmutable(), writesSpace, layout)
+        {
+            Demands = demands,
+        };
     }
 
     private static ImmutableDictionary<string, PowerupMode> Modes(JsonElement owner, PowerupTable table)
