@@ -83,10 +83,10 @@ public sealed class DemandTests : IDisposable
         // The fixture's gap is hopped, so a demand to cross it is what the route does not do.
         string hopGap = File.ReadAllText(Path.Combine(copy.Folder, "stages", "hop-gap.json"));
         copy.Write("stages/hop-gap.json", hopGap.Replace("\"name\": \"hop-gap\",", "\"name\": \"hop-gap\", \"demands\": [\"hop\"],", StringComparison.Ordinal));
-        Assert.True(RecordedProof.Run(copy.Folder, solutions, new ValidationRules(), 1).Passed);
+        Assert.True(RecordedProof.Run(copy.Folder, solutions, new ValidationRules { HoldHumanFloors = false }, 1).Passed);
 
         copy.Write("stages/hop-gap.json", hopGap.Replace("\"name\": \"hop-gap\",", "\"name\": \"hop-gap\", \"demands\": [\"cross\"],", StringComparison.Ordinal));
-        var problem = Assert.Single(RecordedProof.Run(copy.Folder, solutions, new ValidationRules(), 1).Problems);
+        var problem = Assert.Single(RecordedProof.Run(copy.Folder, solutions, new ValidationRules { HoldHumanFloors = false }, 1).Problems);
 
         Assert.StartsWith("P1:1: the stage hop-gap", problem);
         Assert.Contains("demands cross, and the proof never changes wall in it", problem);

@@ -125,7 +125,7 @@ public sealed class ForgivenessTests : IDisposable
         Assert.Equal(ForgivenessFile.ToJson(ForgivenessMeasure.MeasureAll(copy.Folder, routes, 1), TimingModels.Draws), File.ReadAllText(table));
 
         // Read back, the table gives every level a standing; held, the floors it misses are the proof's problems.
-        var loose = RecordedProof.Run(copy.Folder, solutions, new ValidationRules(), 2);
+        var loose = RecordedProof.Run(copy.Folder, solutions, new ValidationRules { HoldHumanFloors = false }, 2);
         Assert.True(loose.Passed, string.Join('\n', loose.Problems));
         Assert.Equal(["P1:1", "P1:2"], loose.Standings.Select(s => s.Level));
         var held = RecordedProof.Run(copy.Folder, solutions, new ValidationRules { HoldHumanFloors = true }, 2);
@@ -133,7 +133,7 @@ public sealed class ForgivenessTests : IDisposable
 
         // A measure taken on another route is stale: a problem when the floors are held, a note otherwise.
         File.WriteAllText(table, File.ReadAllText(table).Replace("\"taps\": [60, 70]", "\"taps\": [61, 70]", StringComparison.Ordinal));
-        Assert.Contains(RecordedProof.Run(copy.Folder, solutions, new ValidationRules(), 2).Notes, n => n.StartsWith("P1:2: measured on another route", StringComparison.Ordinal));
+        Assert.Contains(RecordedProof.Run(copy.Folder, solutions, new ValidationRules { HoldHumanFloors = false }, 2).Notes, n => n.StartsWith("P1:2: measured on another route", StringComparison.Ordinal));
         var stale = RecordedProof.Run(copy.Folder, solutions, new ValidationRules { HoldHumanFloors = true }, 2);
         Assert.Contains(stale.Problems, p => p.StartsWith("P1:2: measured on another route", StringComparison.Ordinal) && p.Contains(ForgivenessCommand.Command + " --levels P1:2", StringComparison.Ordinal));
 
@@ -141,13 +141,13 @@ public sealed class ForgivenessTests : IDisposable
         string before = File.ReadAllLines(table).Single(l => l.Contains("\"P1:1\"", StringComparison.Ordinal));
         Assert.Equal(0, Run("--content", copy.Folder, "--levels", "P1:2").Code);
         Assert.Equal(before, File.ReadAllLines(table).Single(l => l.Contains("\"P1:1\"", StringComparison.Ordinal)));
-        Assert.Empty(RecordedProof.Run(copy.Folder, solutions, new ValidationRules(), 2).Notes);
+        Assert.Empty(RecordedProof.Run(copy.Folder, solutions, new ValidationRules { HoldHumanFloors = false }, 2).Notes);
 
         // A level changed since it was measured is stale too, and so is a table made with other draws.
         copy.Write("stages/walls.json", """{ "name": "walls", "platforms": [ { "type": "LEFT_BORDER", "bottom": 0, "top": 12 }, { "type": "RIGHT_BORDER", "bottom": 0, "top": 13 } ] }""");
-        Assert.Contains(RecordedProof.Run(copy.Folder, solutions, new ValidationRules(), 2).Notes, n => n.StartsWith("P1:2: measured before the level changed", StringComparison.Ordinal));
+        Assert.Contains(RecordedProof.Run(copy.Folder, solutions, new ValidationRules { HoldHumanFloors = false }, 2).Notes, n => n.StartsWith("P1:2: measured before the level changed", StringComparison.Ordinal));
         File.WriteAllText(table, ForgivenessFile.ToJson(levels.Values.ToList(), TimingModels.Draws + 1));
-        Assert.Contains(RecordedProof.Run(copy.Folder, solutions, new ValidationRules(), 2).Notes, n => n.Contains("other timing models, draws or probe", StringComparison.Ordinal));
+        Assert.Contains(RecordedProof.Run(copy.Folder, solutions, new ValidationRules { HoldHumanFloors = false }, 2).Notes, n => n.Contains("other timing models, draws or probe", StringComparison.Ordinal));
     }
 
     public void Dispose() => copy.Dispose();

@@ -67,11 +67,11 @@ public sealed class GhostTests
     [Fact]
     public void A_level_played_again_shows_its_best_run_as_a_ghost_that_stands_where_that_run_did_at_every_step()
     {
-        // The bot crashes here at the same place every time it plays the same column, so its retry races its first run exactly.
-        using var game = new GameDriver(seed: 1, start: "P1:3", autoplay: true);
+        // The bot crashes in GLIDE 16 at the same place every time it plays the same column, so its retry races its first run exactly.
+        using var game = new GameDriver(seed: 1, start: "P4:16", autoplay: true);
         var first = PlayToEnd(game);
         var kept = ReplayKeeper.ReplayOf(first)!;
-        Assert.True(File.Exists(Path.Combine(game.DataDirectory, "replays", "best-P1-3.vreplay")));
+        Assert.True(File.Exists(Path.Combine(game.DataDirectory, "replays", "best-P4-16.vreplay")));
         Assert.True(game.Until(() => PlayManager.CurrentRun != first && game.Player is not null, 60 * 10) >= 0, "the bot played again");
         var again = PlayManager.CurrentRun;
         Assert.Equal(kept.Seed, again.Seed);
@@ -97,7 +97,7 @@ public sealed class GhostTests
 
         using var report = JsonDocument.Parse(game.Session.Report.ToJson(game.Session.Host.Stats));
         var shown = report.RootElement.GetProperty("ghost");
-        Assert.Equal("P1:3", shown.GetProperty("level").GetString());
+        Assert.Equal("P4:16", shown.GetProperty("level").GetString());
         Assert.Equal(kept.Result.Score, shown.GetProperty("score").GetInt32());
         Assert.Equal(kept.Result.EndStep, shown.GetProperty("step").GetInt64());
         Assert.True(shown.GetProperty("ended").GetBoolean());

@@ -18,7 +18,9 @@ namespace Velmora.Game.Tests.Runs;
 /// </summary>
 public sealed class PracticeTests
 {
-    private const string Level = "P1:20";
+    // TAKEOFF 7: four stages, each mirrored by chance, that the bot climbs to the top.
+    private const string Level = "P2:7", PackId = "P2";
+    private const int LevelIndex = 6;
 
     // Stage feet at 3.25 (A), 15.75 (B) and 24.25 (C): the head start, then each stage and the 2.5 gap after it.
     private static readonly FiniteLevel Abc = new("abc", new StageConfig?[]
@@ -111,10 +113,11 @@ public sealed class PracticeTests
         return files;
     }
 
-    // Both seeds place the stage at the cut mirrored; the bot wins the first practice and loses the second.
+    // Both seeds place a stage from the cut up mirrored; the bot wins the first practice, and the second it gives up
+    // after a second of climbing and falls out.
     [Theory]
-    [InlineData(3, "completed")]
-    [InlineData(4, "crash")]
+    [InlineData(1, "completed")]
+    [InlineData(2, "fall")]
     public void A_level_lost_high_is_practised_from_the_stage_below_on_its_column_and_leaves_the_savegame_and_the_counted_runs_as_they_were(
         int seed, string practiceEnds)
     {
@@ -126,7 +129,7 @@ public sealed class PracticeTests
         Assert.True(below >= 3, $"lost at stage {below}");
         var before = Kept(game);
         var counted = game.Session.Report.Runs.ToList();
-        int best = SavegameManager.GetHighScoreForLevel("P1", 19), credits = SavegameManager.Credits;
+        int best = SavegameManager.GetHighScoreForLevel(PackId, LevelIndex), credits = SavegameManager.Credits;
         Assert.Equal(below, PostChallengeModeUI.PracticeOffered!.FromStage);
 
         // As a script or a pad gets there: down past NEXT LEVEL to the practice button.
@@ -144,6 +147,11 @@ public sealed class PracticeTests
         Assert.Equal("PRACTICE · FROM STAGE " + below + " · NOT COUNTED", UIController.Instance!.practiceMark!.ShownText);
         game.Frames(2);
         Assert.True(run.Score >= (int)(practice.DistanceBefore * 100d / whole.ComputeLength()), $"practice shows {run.Score}% from stage {below}");
+        if (practiceEnds != "completed")
+        {
+            game.Frames(60);
+            Bot(game, plays: false);
+        }
         Assert.True(game.Until(() => run.Outcome is not null, 60 * 120) >= 0, "the practice never ended");
         Bot(game, plays: false);
         Assert.Equal(practiceEnds, ReplayResult.EndingName(run.Outcome!.Ending));
@@ -171,7 +179,7 @@ public sealed class PracticeTests
 
         Assert.Equal(before, Kept(game));
         Assert.Equal(counted, game.Session.Report.Runs);
-        Assert.Equal((best, credits), (SavegameManager.GetHighScoreForLevel("P1", 19), SavegameManager.Credits));
+        Assert.Equal((best, credits), (SavegameManager.GetHighScoreForLevel(PackId, LevelIndex), SavegameManager.Credits));
         Assert.Null(ReplayKeeper.ReplayOf(run));
 
         // FROM THE START is the level itself again, a run of the player's.

@@ -9,11 +9,11 @@ namespace Velmora.Solver.Forgiveness;
 public static class HumanFloors
 {
     /// <summary>
-    /// The switch for the shipped content: while it is off the tests and the validator report every level's
-    /// standing against its floors, and only fixture content is held to them. Today's levels were made before the
-    /// floors and do not meet them; the content engineer turns this on once the packs are renewed for people.
+    /// The switch for the shipped content: on, the tests and the validator hold every shipped level to its floors
+    /// (the packs were rebuilt for people to meet them); off, they would only report each level's standing, as they
+    /// did while the levels made before the floors were being renewed.
     /// </summary>
-    public static readonly bool ShippedContentHeldToFloors = false;
+    public static readonly bool ShippedContentHeldToFloors = true;
 
     public static readonly IReadOnlyList<PackFloor> Packs =
     [
