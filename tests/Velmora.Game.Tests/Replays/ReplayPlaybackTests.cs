@@ -126,7 +126,7 @@ public sealed class ReplayPlaybackTests
     }
 
     /// <summary>The check plays in a session on a thread of its own, in real time: frames until it has answered.</summary>
-    private static bool UntilChecked(GameDriver game, ReplayTheater theater)
+    internal static bool UntilChecked(GameDriver game, ReplayTheater theater)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         do game.Frames(1);

@@ -49,6 +49,7 @@ public sealed class RouteReplayTests
         theater.Watch(replay, ReplayReturn.MainMenu);
         // It carries no tuning of its own, so it is played headless beside the game before it is shown.
         Assert.True(theater.IsChecking);
+        Assert.True(ReplayPlaybackTests.UntilChecked(game, theater), "the check never answered");
         Assert.True(game.Until(() => theater.Verdict is not null, 60 * 120) >= 0, "the route never ended");
         Assert.True(theater.Verdict!.Reproduced, theater.Verdict.Message);
         Assert.False(theater.Refused);
