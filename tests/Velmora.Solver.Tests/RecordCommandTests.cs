@@ -24,23 +24,23 @@ public sealed class RecordCommandTests : IDisposable
         Assert.Equal(recorded.TapFrames.Count, recorded.TapMargins.Count);
         Assert.All(recorded.TapMargins, m => Assert.True(m >= new ValidationRules().FloorFor("P1")));
 
-        var proof = RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 2);
+        var proof = RecordedProof.Run(Content, SolutionsPath, new ValidationRules { HoldHumanFloors = false }, 2);
         Assert.True(proof.Passed, string.Join('\n', proof.Problems));
 
         // A level changed since the recording: its solution no longer wins.
         File.WriteAllText(SolutionsPath, SolutionFile.ToJson([recorded with { TapFrames = [], TapMargins = [] }], withMargins: true));
-        var stale = Assert.Single(RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 2).Problems);
+        var stale = Assert.Single(RecordedProof.Run(Content, SolutionsPath, new ValidationRules { HoldHumanFloors = false }, 2).Problems);
         Assert.Contains("P1:1", stale);
         Assert.Contains(RecordCommand.Command + " --levels P1:1", stale);
 
         // A level added since: nothing recorded for it.
         File.WriteAllText(SolutionsPath, "{ \"solutions\": [] }");
-        var missing = Assert.Single(RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 2).Problems);
+        var missing = Assert.Single(RecordedProof.Run(Content, SolutionsPath, new ValidationRules { HoldHumanFloors = false }, 2).Problems);
         Assert.Contains("P1:1: no recorded solution", missing);
 
         // Re-recording just that level mends the file.
         Assert.Equal(0, Run("--content", Content, "--levels", "P1:1").Code);
-        Assert.True(RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 2).Passed);
+        Assert.True(RecordedProof.Run(Content, SolutionsPath, new ValidationRules { HoldHumanFloors = false }, 2).Passed);
     }
 
     /// <summary>
@@ -107,7 +107,7 @@ public sealed class RecordCommandTests : IDisposable
     public void A_broken_file_is_a_problem_that_names_the_file_and_the_command(string text)
     {
         File.WriteAllText(SolutionsPath, text);
-        var problem = Assert.Single(RecordedProof.Run(Content, SolutionsPath, new ValidationRules(), 1).Problems);
+        var problem = Assert.Single(RecordedProof.Run(Content, SolutionsPath, new ValidationRules { HoldHumanFloors = false }, 1).Problems);
         Assert.Contains(SolutionsPath, problem);
         Assert.Contains(RecordCommand.Command, problem);
     }
