@@ -102,12 +102,16 @@ public static class ReplayFile
 
     /// <summary>Loads a replay file as the game reads every outside file: probed, capped, then read.</summary>
     /// <exception cref="ReplayFormatException">The file is missing, not an ordinary file, too large, or not a readable replay.</exception>
-    public static Replay Load(string path)
+    public static Replay Load(string path) => Read(ReadCapped(path, MaxBytes));
+
+    /// <summary>The bytes of a file of replays or routes, probed and capped; every way it cannot be had is said as a refusal.</summary>
+    /// <exception cref="ReplayFormatException">The file is missing, not an ordinary file, too large or unreadable.</exception>
+    internal static byte[] ReadCapped(string path, long maxBytes)
     {
         byte[]? bytes;
         try
         {
-            bytes = CappedFile.ReadAllBytesOrNull(path, MaxBytes, followLinks: true);
+            bytes = CappedFile.ReadAllBytesOrNull(path, maxBytes, followLinks: true);
         }
         catch (RefusedFileException e)
         {
@@ -117,8 +121,7 @@ public static class ReplayFile
         {
             throw new ReplayFormatException($"cannot be read: {e.Message}");
         }
-        if (bytes is null) throw new ReplayFormatException("is not there");
-        return Read(bytes);
+        return bytes ?? throw new ReplayFormatException("is not there");
     }
 
     private static void WritePresses(List<byte> to, IReadOnlyList<long> steps)

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Velmora.Engine.Storage;
 
 namespace Velmora.Game.Replays;
 
@@ -21,23 +20,7 @@ public static class RouteFile
     /// <summary>Every route of the file at <paramref name="path"/>, in its order, with its margins (none where the file has none).</summary>
     /// <exception cref="ReplayFormatException">The file is not there, cannot be read, or is not a file of routes; the message says which.</exception>
     public static IReadOnlyList<(RecordedRoute Route, IReadOnlyList<int> Margins)> Load(string path)
-    {
-        byte[]? bytes;
-        try
-        {
-            bytes = CappedFile.ReadAllBytesOrNull(path, MaxBytes, followLinks: true);
-        }
-        catch (RefusedFileException e)
-        {
-            throw new ReplayFormatException(e.Reason);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException($"cannot be read: {e.Message}");
-        }
-        if (bytes is null) throw new ReplayFormatException("is not there");
-        return Read(bytes);
-    }
+        => Read(ReplayFile.ReadCapped(path, MaxBytes));
 
     /// <summary>The routes of a file's bytes.</summary>
     /// <exception cref="ReplayFormatException">It is not a file of routes; the message says where.</exception>
