@@ -172,8 +172,11 @@ public sealed class PowerupContentTests : IDisposable
         Assert.Contains(firstPack, level => KindsAlways(PlatformsOf(level.stagesSequence!)).Any(k => k));
         Assert.Equal([true, true, true], KindsAlways(firstPack.SelectMany(level => PlatformsOf(level.stagesSequence!))));
 
-        // Every shipped stage lets the scheduler place powerups on its walls, and never on a floating obstacle.
-        Assert.All(content.Stages, stage =>
+        // Every shipped stage lets the scheduler place powerups on its walls, and never on a floating obstacle. The
+        // exception is ESCALATION's own seven, whose proofs and human measures were taken without powerups: let in,
+        // they made ESCALATION 16 twice as hard as its place in the pack's curve, so they wait for that level's redesign.
+        string[] escalationWithout = ["e-flurry", "e-frenzy", "e-onset", "e-press", "e-rest", "e-spike", "e-surge"];
+        Assert.All(content.Stages.Where(stage => !escalationWithout.Contains(stage.Name)), stage =>
         {
             var platforms = stage.GetPlatforms();
             Assert.Contains(platforms, p => p.Type != PlatformType.FLOATING && p.ModeOf(PowerupTable.Boost) != PowerupMode.OFF);
